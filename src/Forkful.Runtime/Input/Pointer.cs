@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Forkful.Runtime;
+
+/// <summary>
+/// The primary pointer (mouse or first touch). Screen points are pixels of the game view, origin bottom-left, y up.
+/// The host feeds what happened since the last frame; the engine reads it at the start of the frame.
+/// </summary>
+public sealed class Pointer
+{
+    private bool _feedPressed;
+    private bool _feedReleased;
+    private bool _feedHeld;
+    private Vector2 _feedPosition;
+
+    /// <summary>The pointer went down in this frame.</summary>
+    public bool Pressed { get; private set; }
+
+    /// <summary>The pointer is down.</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>The pointer went up in this frame.</summary>
+    public bool Released { get; private set; }
+
+    /// <summary>Where the pointer is, in game-view pixels.</summary>
+    public Vector2 Position { get; private set; }
+
+    /// <summary>Tells the engine where the pointer is and what it did since the previous frame.</summary>
+    public void Feed(Vector2 position, bool pressed, bool held, bool released)
+    {
+        _feedPosition = position;
+        _feedPressed |= pressed;
+        _feedReleased |= released;
+        _feedHeld = held;
+    }
+
+    /// <summary>Moves the pointer without pressing.</summary>
+    public void Move(Vector2 position) => _feedPosition = position;
+
+    public void Press(Vector2 position) => Feed(position, pressed: true, held: true, released: false);
+
+    public void Release(Vector2 position) => Feed(position, pressed: false, held: false, released: true);
+
+    internal void BeginFrame()
+    {
+        Pressed = _feedPressed;
+        Released = _feedReleased;
+        Held = _feedHeld;
+        Position = _feedPosition;
+        _feedPressed = false;
+        _feedReleased = false;
+    }
+}

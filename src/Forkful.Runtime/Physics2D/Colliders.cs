@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Forkful.Runtime;
+
+/// <summary>A 2D shape in the object's own plane, tested against world points through the object's transform.</summary>
+public abstract class Collider2D : Component
+{
+    public Vector2 Offset { get; set; }
+
+    internal override void Register() => Engine.Physics.Colliders.Add(this);
+
+    internal override void Unregister() => Engine.Physics.Colliders.Remove(this);
+
+    /// <summary>True when the world point lies inside the shape.</summary>
+    public bool OverlapPoint(Vector2 worldPoint)
+    {
+        var m = Transform.LocalToWorld;
+        if (!Matrix4x4.Invert(m, out var inv))
+            return false;
+        var local = Vector3.Transform(new Vector3(worldPoint, m.Translation.Z), inv);
+        return ContainsLocal(new Vector2(local.X, local.Y) - Offset);
+    }
+
+    private protected abstract bool ContainsLocal(Vector2 p);
+}
+
+public sealed class CircleCollider2D : Collider2D
+{
+    public float Radius { get; set; } = 0.5f;
+
+    private protected override bool ContainsLocal(Vector2 p) => p.LengthSquared() <= Radius * Radius;
+}
+
+public sealed class BoxCollider2D : Collider2D
+{
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    private protected override bool ContainsLocal(Vector2 p) =>
+        MathF.Abs(p.X) <= Size.X * 0.5f && MathF.Abs(p.Y) <= Size.Y * 0.5f;
+}
+
+/// <summary>One or more closed outlines; a point inside any of them is inside the collider.</summary>
+public sealed class PolygonCollider2D : Collider2D
+{
+    private List<Vector2[]> _paths = [];
+
+    public int PathCount
+    {
+        get => _paths.Count;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            while (_paths.Count > value)
+                _paths.RemoveAt(_paths.Count - 1);
+            while (_paths.Count < value)
+                _paths.Add([]);
+        }
+    }
+
+    public Vector2[] GetPath(int index) => _paths[index];
+
+    public void SetPath(int index, IReadOnlyList<Vector2> points) => _paths[index] = [.. points];
+
+    /// <summary>Removes every path.</summary>
+    public void ClearPaths() => _paths.Clear();
+
+    /// <summary>Takes the outline of a sprite: one path per physics shape.</summary>
+    public void SetPathsFromSprite(Sprite sprite)
+    {
+        ClearPaths();
+        PathCount = sprite.PhysicsShapeCount;
+        for (int i = 0; i < sprite.PhysicsShapeCount; i++)
+            SetPath(i, sprite.PhysicsShapes[i]);
+    }
+
+    private protected override bool ContainsLocal(Vector2 p)
+    {
+        foreach (var path in _paths)
+        {
+            if (Inside(path, p))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool Inside(Vector2[] poly, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            var a = poly[i];
+            var b = poly[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X)
+                inside = !inside;
+        }
+        return inside;
+    }
+}
+
+/// <summary>What a ray found: the collider, or none, and the point where it was hit.</summary>
+public readonly record struct RaycastHit2D(Collider2D? Collider, Vector2 Point)
+{
+    public bool Hit => Collider is not null;
+    public GameObject? GameObject => Collider?.GameObject;
+    public Transform? Transform => Collider?.Transform;
+    public string? Tag => Collider?.GameObject.Tag;
+}
+
+/// <summary>The 2D physics layer: the live colliders and point queries against them.</summary>
+public sealed class Physics2DWorld
+{
+    internal Physics2DWorld()
+    {
+    }
+
+    public ComponentRegistry<Collider2D> Colliders { get; } = new();
+
+    /// <summary>
+    /// A ray of zero length at a world point: the collider under it, the one nearest the camera (smallest z) when
+    /// several overlap, the one that entered the world last when they stand at the same depth. The hit point is
+    /// the query point; with no collider it is (0, 0).
+    /// </summary>
+    public RaycastHit2D Raycast(Vector2 worldPoint)
+    {
+        Collider2D? best = null;
+        float bestZ = float.PositiveInfinity;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c is null || !c.Enabled || c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+                continue;
+            if (!c.OverlapPoint(worldPoint))
+                continue;
+            float z = c.Transform.Position.Z;
+            if (best is null || z < bestZ || (z == bestZ && c._seq > best._seq))
+            {
+                best = c;
+                bestZ = z;
+            }
+        }
+        return best is null ? new RaycastHit2D(null, Vector2.Zero) : new RaycastHit2D(best, worldPoint);
+    }
+
+    public Collider2D? OverlapPoint(Vector2 worldPoint) => Raycast(worldPoint).Collider;
+}

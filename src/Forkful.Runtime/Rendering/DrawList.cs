@@ -1,0 +1,278 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Forkful.Runtime;
+
+public enum DrawKind
+{
+    Sprite,
+    Text,
+}
+
+/// <summary>
+/// One thing to draw, already in game-view pixels (origin bottom-left, y up). The host maps the game view
+/// to the window and turns each command into its drawing calls, in list order.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+
+    /// <summary>Sprite: the texture and the source rectangle in its pixels (origin top-left).</summary>
+    public Texture2D? Texture;
+    public Rect Source;
+
+    /// <summary>Where the pivot lands, in game-view pixels.</summary>
+    public Vector2 Position;
+
+    /// <summary>Destination size in game-view pixels; a negative component mirrors the picture.</summary>
+    public Vector2 Size;
+
+    /// <summary>Pivot inside the destination, 0..1 from the bottom-left.</summary>
+    public Vector2 Pivot;
+
+    /// <summary>Degrees, anticlockwise.</summary>
+    public float Rotation;
+
+    public Color Color;
+    public FillMethod Fill;
+    public float FillAmount;
+    public bool FillClockwise;
+
+    /// <summary>Text: the words, their line height in pixels, the alignment about the position, and a shadow colour.</summary>
+    public string? Text;
+    public float FontSize;
+    public TextAlign Align;
+    public Color Shadow;
+
+    /// <summary>True for the screen layer, drawn after the world.</summary>
+    public bool Screen;
+
+    internal int Order;
+    internal float Depth;
+    internal long Seq;
+}
+
+/// <summary>The commands of one frame, in drawing order, and the background colour.</summary>
+public sealed class DrawList
+{
+    private static readonly Comparison<DrawCommand> s_order = Compare;
+    private readonly List<DrawCommand> _commands = new(512);
+
+    public Color Background { get; internal set; }
+    public int Count => _commands.Count;
+    public long Frame { get; internal set; }
+
+    public ReadOnlySpan<DrawCommand> Commands => CollectionsMarshal.AsSpan(_commands);
+
+    internal void Clear() => _commands.Clear();
+
+    internal void Add(in DrawCommand c) => _commands.Add(c);
+
+    internal void Sort() => CollectionsMarshal.AsSpan(_commands).Sort(s_order);
+
+    private static int Compare(DrawCommand a, DrawCommand b)
+    {
+        if (a.Screen != b.Screen)
+            return a.Screen ? 1 : -1;
+        int c = a.Order.CompareTo(b.Order);
+        if (c != 0)
+            return c;
+        if (!a.Screen)
+        {
+            // Farther from the camera (larger z) first.
+            c = b.Depth.CompareTo(a.Depth);
+            if (c != 0)
+                return c;
+        }
+        return a.Seq.CompareTo(b.Seq);
+    }
+}
+
+/// <summary>Builds the frame's draw list from the world renderers, particles and the screen layer.</summary>
+internal static class DrawListBuilder
+{
+    public static void Build(Engine engine, DrawList list)
+    {
+        list.Clear();
+        list.Frame = engine.Time.FrameCount;
+        var cam = engine.MainCamera;
+        if (cam is null)
+        {
+            list.Background = Color.Black;
+        }
+        else
+        {
+            list.Background = cam.BackgroundColor;
+            var view = cam.ViewRect;
+            float margin = Math.Max(view.Width, view.Height);
+            var cull = new Rect(view.X - margin, view.Y - margin, view.Width + 2 * margin, view.Height + 2 * margin);
+            float ppu = cam.PixelsPerUnit;
+            var renderers = engine.Renderers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r is null || !r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy)
+                    continue;
+                AddWorld(engine, list, cam, ppu, cull, r);
+            }
+            var systems = engine.ParticleSystems;
+            for (int i = 0; i < systems.Count; i++)
+            {
+                var ps = systems[i];
+                if (ps is null || !ps.Enabled || ps.IsDestroyed || !ps.GameObject.ActiveInHierarchy)
+                    continue;
+                AddParticles(list, cam, ppu, ps);
+            }
+        }
+        var screen = engine.ScreenElements;
+        for (int i = 0; i < screen.Count; i++)
+        {
+            var e = screen[i];
+            if (e is null || !e.Enabled || e.IsDestroyed || !e.GameObject.ActiveInHierarchy)
+                continue;
+            AddScreen(list, e);
+        }
+        list.Sort();
+    }
+
+    private static void Decompose(in Matrix4x4 m, out Vector2 scale, out float rotation)
+    {
+        var ax = new Vector2(m.M11, m.M12);
+        var ay = new Vector2(m.M21, m.M22);
+        float sx = ax.Length();
+        float sy = ay.Length();
+        rotation = MathF.Atan2(ax.Y, ax.X) * Angles.Rad2Deg;
+        // A mirrored frame keeps its rotation and flips y.
+        if (ax.X * ay.Y - ax.Y * ay.X < 0)
+            sy = -sy;
+        scale = new Vector2(sx, sy);
+    }
+
+    private static void AddWorld(Engine engine, DrawList list, Camera cam, float ppu, Rect cull, WorldRenderer r)
+    {
+        var m = r.Transform.LocalToWorld;
+        var pos = m.Translation;
+        if (!cull.Contains(pos.X, pos.Y))
+            return;
+        Decompose(m, out var scale, out float rot);
+        var sp = cam.WorldToScreen(pos);
+        var cmd = new DrawCommand
+        {
+            Position = new Vector2(sp.X, sp.Y),
+            Rotation = rot,
+            Order = r.SortingOrder,
+            Depth = pos.Z,
+            Seq = r._seq,
+        };
+        switch (r)
+        {
+            case SpriteRenderer s:
+                if (s.Sprite is null || s.Color.A <= 0)
+                    return;
+                SetSprite(ref cmd, s.Sprite, scale * (ppu / s.Sprite.PixelsPerUnit), s.Color, s.FlipX, s.FlipY);
+                break;
+            case ImageRenderer img:
+                if (img.Sprite is null || img.Color.A <= 0)
+                    return;
+                SetSprite(ref cmd, img.Sprite, scale * (ppu / img.Sprite.PixelsPerUnit), img.Color, false, false);
+                cmd.Fill = img.Fill;
+                cmd.FillAmount = Math.Clamp(img.FillAmount, 0f, 1f);
+                cmd.FillClockwise = img.FillClockwise;
+                if (cmd.Fill != FillMethod.None && cmd.FillAmount <= 0)
+                    return;
+                break;
+            case TextRenderer t:
+                if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0)
+                    return;
+                cmd.Kind = DrawKind.Text;
+                cmd.Text = t.Text;
+                cmd.FontSize = t.FontSize * ppu * MathF.Abs(scale.Y);
+                cmd.Align = t.Align;
+                cmd.Color = t.Color;
+                cmd.Shadow = t.Shadow;
+                break;
+            default:
+                return;
+        }
+        list.Add(cmd);
+    }
+
+    private static void SetSprite(ref DrawCommand cmd, Sprite sprite, Vector2 pixelScale, Color color, bool flipX, bool flipY)
+    {
+        cmd.Kind = DrawKind.Sprite;
+        cmd.Texture = sprite.Texture;
+        cmd.Source = sprite.PixelRect;
+        cmd.Size = new Vector2(sprite.PixelRect.Width * pixelScale.X * (flipX ? -1 : 1),
+            sprite.PixelRect.Height * pixelScale.Y * (flipY ? -1 : 1));
+        cmd.Pivot = sprite.Pivot;
+        cmd.Color = color;
+    }
+
+    private static void AddParticles(DrawList list, Camera cam, float ppu, ParticleSystem ps)
+    {
+        var sprite = ps.Sprite;
+        if (sprite is null)
+            return;
+        var particles = ps.LiveParticles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var sp = cam.WorldToScreen(p.Position);
+            float size = p.Size * ppu / sprite.PixelRect.Height;
+            var cmd = new DrawCommand
+            {
+                Position = new Vector2(sp.X, sp.Y),
+                Rotation = p.Rotation,
+                Order = ps.SortingOrder,
+                Depth = p.Position.Z,
+                Seq = ps._seq,
+            };
+            SetSprite(ref cmd, sprite, new Vector2(size, size), ps.Color, false, false);
+            list.Add(cmd);
+        }
+    }
+
+    private static void AddScreen(DrawList list, ScreenElement e)
+    {
+        var m = e.Transform.LocalToWorld;
+        Decompose(m, out var scale, out float rot);
+        var cmd = new DrawCommand
+        {
+            Screen = true,
+            Position = new Vector2(m.Translation.X, m.Translation.Y),
+            Rotation = rot,
+            Order = e.SortingOrder,
+            Seq = e._seq,
+        };
+        switch (e)
+        {
+            case ScreenImage img:
+                if (img.Sprite is null || img.Color.A <= 0)
+                    return;
+                var src = img.Sprite.PixelRect;
+                cmd.Kind = DrawKind.Sprite;
+                cmd.Texture = img.Sprite.Texture;
+                cmd.Source = src;
+                cmd.Size = new Vector2(e.Size.X * scale.X, e.Size.Y * scale.Y);
+                cmd.Pivot = e.Pivot;
+                cmd.Color = img.Color;
+                cmd.Fill = img.Fill;
+                cmd.FillAmount = Math.Clamp(img.FillAmount, 0f, 1f);
+                cmd.FillClockwise = img.FillClockwise;
+                break;
+            case ScreenText t:
+                if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0)
+                    return;
+                cmd.Kind = DrawKind.Text;
+                cmd.Text = t.Text;
+                cmd.FontSize = t.FontSize * MathF.Abs(scale.Y);
+                cmd.Align = t.Align;
+                cmd.Color = t.Color;
+                cmd.Shadow = t.Shadow;
+                break;
+            default:
+                return;
+        }
+        list.Add(cmd);
+    }
+}

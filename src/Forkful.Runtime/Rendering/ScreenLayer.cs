@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Forkful.Runtime;
+
+/// <summary>
+/// An element of the screen layer, drawn over the world. Its object's world x and y are read as game-view
+/// pixels (origin bottom-left), so screen elements sit under a root at the origin with scale 1.
+/// </summary>
+public abstract class ScreenElement : Component
+{
+    /// <summary>Size in game-view pixels before the object's scale.</summary>
+    public Vector2 Size { get; set; } = new(100, 40);
+
+    /// <summary>Where the object's position lies in the element, 0..1 from the bottom-left.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public int SortingOrder { get; set; }
+
+    internal override void Register() => Engine.ScreenElements.Add(this);
+
+    internal override void Unregister() => Engine.ScreenElements.Remove(this);
+
+    /// <summary>The element's rectangle in game-view pixels.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var p = Transform.Position;
+            var s = Transform.LossyScale;
+            float w = Size.X * MathF.Abs(s.X), h = Size.Y * MathF.Abs(s.Y);
+            return new Rect(p.X - Pivot.X * w, p.Y - Pivot.Y * h, w, h);
+        }
+    }
+}
+
+/// <summary>A text on the screen layer. <see cref="FontSize"/> is the line height in game-view pixels.</summary>
+public class ScreenText : ScreenElement, ITextElement
+{
+    public string Text { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+    public float FontSize { get; set; } = 32f;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public Color Shadow { get; set; } = Color.Clear;
+}
+
+/// <summary>A label whose colour and alpha are animated as a whole.</summary>
+public sealed class RichTextLabel : ScreenText
+{
+}
+
+/// <summary>A picture on the screen layer, optionally filled part-way.</summary>
+public sealed class ScreenImage : ScreenElement
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public FillMethod Fill { get; set; } = FillMethod.None;
+    public float FillAmount { get; set; } = 1f;
+    public bool FillClockwise { get; set; } = true;
+}
+
+/// <summary>
+/// A clickable area of the screen layer: a press and a release both inside it, while it is enabled for input,
+/// call its listeners in the order they were added.
+/// </summary>
+public sealed class Button : ScreenElement
+{
+    private readonly List<Action> _listeners = [];
+
+    /// <summary>A button that is not interactable ignores clicks.</summary>
+    public bool Interactable { get; set; } = true;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    public int ListenerCount => _listeners.Count;
+
+    /// <summary>Runs the listeners as a click would.</summary>
+    public void Click()
+    {
+        if (!Interactable || !Enabled)
+            return;
+        for (int i = 0; i < _listeners.Count; i++)
+        {
+            try
+            {
+                _listeners[i]();
+            }
+            catch (Exception e) when (Engine.ReportError(e, $"click on {this}"))
+            {
+            }
+        }
+    }
+
+    internal override void Register()
+    {
+        base.Register();
+        Engine.Buttons.Add(this);
+    }
+
+    internal override void Unregister()
+    {
+        base.Unregister();
+        Engine.Buttons.Remove(this);
+    }
+}

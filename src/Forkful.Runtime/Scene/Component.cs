@@ -1,0 +1,127 @@
+using System.Collections;
+
+namespace Forkful.Runtime;
+
+/// <summary>
+/// A part of a game object: a renderer, a collider, a sound source or a behaviour. Fields of a component
+/// are copied when its object is cloned, except fields marked <see cref="NotClonedAttribute"/>.
+/// </summary>
+public abstract class Component
+{
+    [NotCloned] private GameObject _gameObject = null!;
+    [NotCloned] internal bool _destroyed;
+    [NotCloned] internal long _seq;
+    [NotCloned] private bool _enabled = true;
+
+    public GameObject GameObject
+    {
+        get => _gameObject;
+        internal set => _gameObject = value;
+    }
+
+    public Transform Transform => _gameObject.Transform;
+    public Engine Engine => _gameObject.Engine;
+    public string Name => _gameObject.Name;
+    public string Tag => _gameObject.Tag;
+
+    /// <summary>True once the component (or its object) has been destroyed at the end of a frame.</summary>
+    public bool IsDestroyed => _destroyed;
+
+    /// <summary>A disabled renderer is not drawn, a disabled collider is not hit, a disabled behaviour gets no update calls.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            OnEnabledChanged();
+        }
+    }
+
+    internal void SetEnabledRaw(bool value) => _enabled = value;
+
+    private protected virtual void OnEnabledChanged() { }
+
+    /// <summary>The object entered the running world: join the engine's subsystems.</summary>
+    internal virtual void Register() { }
+
+    /// <summary>The object left the running world.</summary>
+    internal virtual void Unregister() { }
+
+    public T? GetComponent<T>() where T : class => _gameObject.GetComponent<T>();
+
+    public override string ToString() => $"{GetType().Name} on {(_gameObject is null ? "?" : _gameObject.Path)}";
+}
+
+/// <summary>Sets the order in which behaviours of different classes get their calls; lower runs first, the default is 0.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class RunOrderAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
+}
+
+/// <summary>
+/// Game code attached to an object. The engine calls, in this order over a behaviour's life:
+/// <list type="number">
+/// <item><see cref="OnCreate"/> at once when the behaviour is added or its object is cloned into the world
+/// (for objects built by a scene builder: after the builder has finished);</item>
+/// <item><see cref="OnEnable"/> right after, and whenever it is enabled again;</item>
+/// <item><see cref="OnStart"/> on its first frame, before its first physics step or frame call, never inside the
+/// call that created it, and only once it is enabled;</item>
+/// <item><see cref="OnFixedUpdate"/> every physics step, <see cref="OnUpdate"/> every frame and
+/// <see cref="OnLateUpdate"/> after every frame, while enabled and active;</item>
+/// <item><see cref="OnDisable"/> when disabled or destroyed, and <see cref="OnDestroy"/> at the end of the frame of its destruction.</item>
+/// </list>
+/// Named messages reach a behaviour whatever its enabled flag, as long as its object is active.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    [NotCloned] internal bool _created;
+    [NotCloned] internal bool _started;
+    [NotCloned] internal bool _startQueued;
+    [NotCloned] internal bool _enableCalled;
+    [NotCloned] internal BehaviourHooks _hooks = null!;
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnFixedUpdate() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool IsActiveAndEnabled => Enabled && !_destroyed && GameObject.ActiveInHierarchy;
+
+    private protected override void OnEnabledChanged() => Engine.BehaviourEnabledChanged(this);
+
+    internal override void Register() => Engine.RegisterBehaviour(this);
+
+    internal override void Unregister() => Engine.UnregisterBehaviour(this);
+
+    // Shortcuts into the engine that most behaviours need.
+    protected GameTime Time => Engine.Time;
+    protected GameRandom Random => Engine.Random;
+    protected PrefsStore Store => Engine.Store;
+    protected Pointer Input => Engine.Input;
+
+    protected GameObject? Find(string name) => Engine.Find(name);
+
+    protected void Destroy(GameObject obj, float delay = 0) => Engine.Destroy(obj, delay);
+
+    protected void Destroy(Component component, float delay = 0) => Engine.Destroy(component, delay);
+
+    /// <summary>Runs a routine: its first step runs now, later steps after the frame calls of later frames.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
+
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    public void SendMessage(string method, object? arg = null, bool required = true) =>
+        GameObject.SendMessage(method, arg, required);
+
+    public void BroadcastMessage(string method, object? arg = null, bool required = true) =>
+        GameObject.BroadcastMessage(method, arg, required);
+}

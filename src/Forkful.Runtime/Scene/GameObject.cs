@@ -1,0 +1,173 @@
+using System.Text;
+
+namespace Forkful.Runtime;
+
+/// <summary>
+/// A named, tagged object with a transform and components. An object lives either in the running world
+/// (the active scene, or kept alive across scene loads) or outside it as a template that is only cloned.
+/// </summary>
+public sealed class GameObject
+{
+    private string _name;
+    private bool _activeSelf = true;
+    internal readonly List<Component> _components = [];
+    internal bool _inWorld;
+    internal bool _persistent;
+    internal bool _destroyed;
+    internal float _destroyAt = float.PositiveInfinity;
+    internal long _seq;
+
+    internal GameObject(Engine engine, string name)
+    {
+        Engine = engine;
+        _name = name;
+        Transform = new Transform(this);
+        _seq = engine.NextSeq();
+    }
+
+    public Engine Engine { get; }
+    public Transform Transform { get; }
+    public string Tag { get; set; } = "Untagged";
+    public IReadOnlyList<Component> Components => _components;
+
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value)
+                return;
+            var old = _name;
+            _name = value;
+            if (_inWorld && !_destroyed)
+                Engine.Renamed(this, old);
+        }
+    }
+
+    /// <summary>True for an object in the running world; false for a template.</summary>
+    public bool InWorld => _inWorld;
+
+    /// <summary>True once the object has been destroyed at the end of a frame.</summary>
+    public bool IsDestroyed => _destroyed;
+
+    /// <summary>True when a destruction has been asked for and not yet carried out.</summary>
+    public bool IsDestroyPending => !_destroyed && !float.IsPositiveInfinity(_destroyAt);
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.GameObject._activeSelf)
+                    return false;
+            }
+            return true;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+            return;
+        if (!_inWorld)
+        {
+            _activeSelf = active;
+            return;
+        }
+        Engine.SetActive(this, active);
+    }
+
+    internal void SetActiveRaw(bool active) => _activeSelf = active;
+
+    /// <summary>Path from the top of the tree, names joined with '/'.</summary>
+    public string Path
+    {
+        get
+        {
+            var sb = new StringBuilder(_name);
+            for (var p = Transform.Parent; p is not null; p = p.Parent)
+                sb.Insert(0, p.GameObject._name + "/");
+            return sb.ToString();
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)Engine.AddComponent(this, new T());
+
+    /// <summary>Adds a component and sets its fields before its creation call runs.</summary>
+    public T AddComponent<T>(Action<T> init) where T : Component, new()
+    {
+        var c = new T();
+        init(c);
+        return (T)Engine.AddComponent(this, c);
+    }
+
+    public Component AddComponent(Component component) => Engine.AddComponent(this, component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c._destroyed)
+                return t;
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c._destroyed)
+                into.Add(t);
+        }
+    }
+
+    /// <summary>The first component of the type on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null)
+            return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>();
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into) where T : class
+    {
+        GetComponents(into);
+        foreach (var child in Transform.Children)
+            child.GameObject.GetComponentsInChildren(into);
+    }
+
+    /// <summary>Calls the method of that name on every behaviour of this object.</summary>
+    public void SendMessage(string method, object? arg = null, bool required = true) =>
+        Engine.Messages.Send(this, method, arg, required, broadcast: false);
+
+    /// <summary>Calls the method of that name on every behaviour of this object and of all its descendants.</summary>
+    public void BroadcastMessage(string method, object? arg = null, bool required = true) =>
+        Engine.Messages.Send(this, method, arg, required, broadcast: true);
+
+    public override string ToString() => _name;
+}
+
+public static class GameObjectExtensions
+{
+    /// <summary>True for an object that exists and has not been destroyed yet.</summary>
+    public static bool Alive(this GameObject? obj) => obj is { IsDestroyed: false };
+
+    public static bool Alive(this Component? c) => c is { IsDestroyed: false } && !c.GameObject.IsDestroyed;
+}
