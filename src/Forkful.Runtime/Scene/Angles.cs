@@ -57,8 +57,8 @@ public static class Angles
         // Rounding can turn a tiny negative angle into exactly 360.
         if (r >= 360f)
             r -= 360f;
-        // Keep values within a rounding hair of a whole turn at zero.
-        if (r > 359.9999f)
+        // A rounding hair short of a whole turn reads as zero.
+        if (r > 359.999f)
             r = 0f;
         return r;
     }

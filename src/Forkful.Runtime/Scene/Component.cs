@@ -96,7 +96,12 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on an active object.</summary>
     public bool IsActiveAndEnabled => Enabled && !_destroyed && GameObject.ActiveInHierarchy;
 
-    private protected override void OnEnabledChanged() => Engine.BehaviourEnabledChanged(this);
+    private protected override void OnEnabledChanged()
+    {
+        // Set before the behaviour is attached (in an AddComponent initialiser): nothing to tell yet.
+        if (GameObject is not null)
+            Engine.BehaviourEnabledChanged(this);
+    }
 
     internal override void Register() => Engine.RegisterBehaviour(this);
 

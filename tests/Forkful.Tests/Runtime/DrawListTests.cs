@@ -1,0 +1,59 @@
+using System.Numerics;
+using Forkful.Runtime;
+using Forkful.Tests.Harness;
+
+namespace Forkful.Tests.Runtime;
+
+public class DrawListTests
+{
+    private static Sprite Square()
+    {
+        var tex = new Texture2D("t", 4, 4, new byte[64]);
+        return new Sprite("sq", tex, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 4);
+    }
+
+    [Fact]
+    public void Commands_come_in_order_then_depth_with_the_screen_layer_last()
+    {
+        using var game = new TestGame(rendering: true);
+        var e = game.Engine;
+        var cam = e.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>().BackgroundColor = new Color(1, 0.5f, 0);
+        var sprite = Square();
+        void Add(string name, int order, float z)
+        {
+            var o = e.CreateObject(name);
+            o.Transform.Position = new Vector3(0, 0, z);
+            o.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = order; });
+        }
+        var label = e.CreateObject("label");
+        label.AddComponent<ScreenText>().Text = "LEVEL 1";
+        Add("front", 0, -1);
+        Add("back", 0, 1);
+        Add("top", 5, 3);
+        var hidden = e.CreateObject("hidden");
+        hidden.Transform.Position = new Vector3(100, 0, 0);
+        hidden.AddComponent<SpriteRenderer>().Sprite = sprite;
+        game.RunFrames(1);
+
+        var list = e.DrawList!;
+        Assert.Equal(new Color(1, 0.5f, 0), list.Background);
+        var cmds = list.Commands.ToArray();
+        Assert.Equal(4, cmds.Length); // the object moved far away is culled
+        Assert.Equal([1f, -1f, 3f], cmds.Take(3).Select(c => e.MainCamera!.ScreenToWorld(c.Position).Z + c.Depth).ToArray());
+        Assert.Equal("LEVEL 1", cmds[3].Text);
+        // One world unit is 96 game-view pixels with a view 10 units tall.
+        Assert.Equal(96f, cmds[0].Size.X, 3);
+        Assert.Equal(new Vector2(270, 480), cmds[0].Position);
+    }
+
+    [Fact]
+    public void A_headless_engine_builds_no_draw_list()
+    {
+        using var game = new TestGame();
+        game.RunFrames(1);
+        Assert.Null(game.Engine.DrawList);
+    }
+}

@@ -1,0 +1,84 @@
+using Forkful.Runtime;
+using Forkful.Tests.Harness;
+
+namespace Forkful.Tests.Runtime;
+
+public class SceneAndMessageTests
+{
+    [Fact]
+    public void Loading_a_scene_at_the_end_of_the_frame_keeps_only_objects_kept_alive()
+    {
+        using var game = new TestGame();
+        var e = game.Engine;
+        var loaded = new List<string>();
+        e.Scenes.SceneLoaded += loaded.Add;
+        e.Scenes.Register("launch", en =>
+        {
+            var keeper = en.CreateObject("NotDestruct");
+            en.CreateObject("child", keeper);
+            en.DontDestroyOnLoad(keeper);
+            en.CreateObject("launch-only");
+        });
+        e.Scenes.Register("game", en => en.CreateObject("FirstScreen"));
+        e.Scenes.LoadNow("launch");
+        Assert.Equal("launch", e.Scenes.ActiveSceneName);
+
+        e.Scenes.Load("game");
+        Assert.NotNull(e.Find("launch-only")); // not before the end of the frame
+        game.RunFrames(1);
+        Assert.Equal("game", e.Scenes.ActiveSceneName);
+        Assert.Null(e.Find("launch-only"));
+        Assert.NotNull(e.Find("NotDestruct"));
+        Assert.NotNull(e.Find("child"));
+        Assert.NotNull(e.Find("FirstScreen"));
+        Assert.Equal(["launch", "game"], loaded);
+
+        e.Scenes.Load("game"); // reloading builds a fresh copy
+        var before = e.Find("FirstScreen");
+        game.RunFrames(1);
+        Assert.True(before!.IsDestroyed);
+        Assert.NotSame(before, e.Find("FirstScreen"));
+    }
+
+    [Fact]
+    public void Broadcast_reaches_descendants_and_send_only_the_object()
+    {
+        using var game = new TestGame();
+        var e = game.Engine;
+        var root = e.CreateObject("Main Camera");
+        var child = e.CreateObject("timer", root);
+        var a = root.AddComponent<LifecycleProbe>();
+        var b = child.AddComponent<LifecycleProbe>();
+        root.SendMessage("Ping", 1);
+        root.BroadcastMessage("Ping", 2);
+        Assert.Equal(["create", "enable", "ping 1", "ping 2"], a.Calls);
+        Assert.Equal(["create", "enable", "ping 2"], b.Calls);
+    }
+
+    [Fact]
+    public void A_missing_required_receiver_writes_one_diagnostic_line_and_nothing_else()
+    {
+        using var game = new TestGame();
+        var obj = game.Engine.CreateObject("LevelBar5");
+        obj.SendMessage("ShowBar", 3);
+        obj.SendMessage("ShowBar", 3, required: false);
+        Assert.Equal(1, game.Log.Count("ShowBar has no receiver"));
+    }
+
+    private sealed class Typed : Behaviour
+    {
+        public float Got;
+        public void SetSpeedRotate(float s) => Got = s;
+    }
+
+    [Fact]
+    public void Numeric_arguments_are_converted_to_the_receiver_type()
+    {
+        using var game = new TestGame();
+        var t = game.Engine.CreateObject("plate").AddComponent<Typed>();
+        t.GameObject.SendMessage("SetSpeedRotate", 3);
+        Assert.Equal(3f, t.Got);
+        t.GameObject.SendMessage("SetSpeedRotate", 0.25);
+        Assert.Equal(0.25f, t.Got);
+    }
+}
