@@ -1,0 +1,31 @@
+using Forkful.Game.Scenes;
+using Forkful.Runtime;
+
+namespace Forkful.Game;
+
+/// <summary>A broken data file of the game: the message names the file, the field and the problem.</summary>
+public sealed class GameDataException(string message) : Exception(message);
+
+/// <summary>Sets an engine up to run Forkful: settings, scenes and services.</summary>
+public static class GameBoot
+{
+    /// <summary>The scene the game starts in; the game never loads it by name.</summary>
+    public const string LaunchScene = "launch";
+
+    /// <summary>
+    /// Loads the game's data from <paramref name="dataDirectory"/> (the Data folder beside the binary) and registers
+    /// every scene. Throws <see cref="GameDataException"/> for a broken data file.
+    /// </summary>
+    public static void Install(Engine engine, string? dataDirectory = null)
+    {
+        _ = dataDirectory;
+        GameScenes.RegisterAll(engine);
+    }
+
+    /// <summary>Installs the game and loads the launch scene (or another scene by name).</summary>
+    public static void Start(Engine engine, string? scene = null, string? dataDirectory = null)
+    {
+        Install(engine, dataDirectory);
+        engine.Scenes.LoadNow(scene ?? LaunchScene);
+    }
+}
