@@ -35,6 +35,6 @@ public static class GameScenes
     private sealed class LoadSceneOnStart : Behaviour
     {
         public string Scene = "";
-        protected internal override void OnStart() => Engine.Scenes.Load(Scene);
+        public override void OnStart() => Engine.Scenes.Load(Scene);
     }
 }

@@ -84,14 +84,14 @@ public abstract class Behaviour : Component
     [NotCloned] internal bool _enableCalled;
     [NotCloned] internal BehaviourHooks _hooks = null!;
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnUpdate() { }
-    protected internal virtual void OnFixedUpdate() { }
-    protected internal virtual void OnLateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    public virtual void OnCreate() { }
+    public virtual void OnEnable() { }
+    public virtual void OnStart() { }
+    public virtual void OnUpdate() { }
+    public virtual void OnFixedUpdate() { }
+    public virtual void OnLateUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
 
     /// <summary>Enabled and on an active object.</summary>
     public bool IsActiveAndEnabled => Enabled && !_destroyed && GameObject.ActiveInHierarchy;

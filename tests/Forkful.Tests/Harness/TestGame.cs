@@ -92,22 +92,22 @@ public sealed class LifecycleProbe : Behaviour
 
     private void Note(string what) => Calls.Add(Label.Length == 0 ? what : $"{Label}.{what}");
 
-    protected internal override void OnCreate() => Note("create");
-    protected internal override void OnEnable() => Note("enable");
-    protected internal override void OnStart()
+    public override void OnCreate() => Note("create");
+    public override void OnEnable() => Note("enable");
+    public override void OnStart()
     {
         Note("start");
         OnStartDo?.Invoke(this);
     }
-    protected internal override void OnFixedUpdate() => Note("fixed");
-    protected internal override void OnUpdate()
+    public override void OnFixedUpdate() => Note("fixed");
+    public override void OnUpdate()
     {
         Note("update");
         OnUpdateDo?.Invoke(this);
     }
-    protected internal override void OnLateUpdate() => Note("late");
-    protected internal override void OnDisable() => Note("disable");
-    protected internal override void OnDestroy() => Note("destroy");
+    public override void OnLateUpdate() => Note("late");
+    public override void OnDisable() => Note("disable");
+    public override void OnDestroy() => Note("destroy");
 
     public void Ping(int value) => Note($"ping {value}");
     public void Poke() => Note("poke");

@@ -16,7 +16,7 @@ public class CloneTests
         public SpriteRenderer? Renderer;
         public int Number;
         public bool Created;
-        protected internal override void OnCreate() => Created = true;
+        public override void OnCreate() => Created = true;
     }
 
     [Fact]

@@ -121,13 +121,13 @@ public class LifecycleTests
     private sealed class Early : Behaviour
     {
         public List<string> Log { get; set; } = [];
-        protected internal override void OnStart() => Log.Add("early");
+        public override void OnStart() => Log.Add("early");
     }
 
     private sealed class Late : Behaviour
     {
         public List<string> Log { get; set; } = [];
-        protected internal override void OnStart() => Log.Add("late");
+        public override void OnStart() => Log.Add("late");
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public class LifecycleTests
     {
         public int Value;
         public int SeenOnCreate = -1;
-        protected internal override void OnCreate() => SeenOnCreate = Value;
+        public override void OnCreate() => SeenOnCreate = Value;
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class ParallelEngineTests
         public int Pings;
         private float _next;
 
-        protected internal override void OnUpdate()
+        public override void OnUpdate()
         {
             _next -= Time.DeltaTime;
             if (_next > 0)
@@ -29,7 +29,7 @@ public class ParallelEngineTests
 
     private sealed class Mover : Behaviour
     {
-        protected internal override void OnFixedUpdate()
+        public override void OnFixedUpdate()
         {
             Transform.Position += Transform.Up * (2f * Time.DeltaTime);
             if (Engine.Physics.Raycast(new Vector2(Transform.Position.X, Transform.Position.Y)).Hit)

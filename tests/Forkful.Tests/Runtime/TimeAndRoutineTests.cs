@@ -36,7 +36,7 @@ public class TimeAndRoutineTests
     private sealed class StepReader : Behaviour
     {
         public List<float> Seen = [];
-        protected internal override void OnFixedUpdate() => Seen.Add(Time.DeltaTime);
+        public override void OnFixedUpdate() => Seen.Add(Time.DeltaTime);
     }
 
     private sealed class Waiter : Behaviour
