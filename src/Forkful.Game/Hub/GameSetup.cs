@@ -1,0 +1,124 @@
+using Forkful.Runtime;
+
+namespace Forkful.Game.Hub;
+
+/// <summary>Which picture an item takes: the game's own target kind or another one.</summary>
+public enum virusType
+{
+    GoodVirus = 0,
+    BadVirus = 1,
+}
+
+/// <summary>One target kind.</summary>
+public sealed class VirusData
+{
+    public Sprite? _sprite;
+    public Sprite? Sprite => _sprite;
+}
+
+/// <summary>One row of the combo table.</summary>
+public sealed class ComboSetting
+{
+    public string _name = "";
+    public int _maxCombo;
+    public Color _textColor = Color.White;
+    public AudioClip? _audio;
+    public float _audioPitchBase = 1f;
+    public float _audioPitchMultiplier = 0.1f;
+
+    public string Name => _name;
+    public int MaxCombo => _maxCombo;
+    public Color TextColor => _textColor;
+    public AudioClip? Audio => _audio;
+    public float AudioPitch => _audioPitchBase;
+    public float AudioPitchMultiplier => _audioPitchMultiplier;
+}
+
+/// <summary>What one hit of a combo looks and sounds like.</summary>
+public sealed class ComboData(Color textColor, AudioClip? audio, float pitch)
+{
+    public Color TextColor { get; } = textColor;
+    public AudioClip? Audio { get; } = audio;
+    public float Pitch { get; } = pitch;
+}
+
+/// <summary>
+/// The game's settings: tuning values read by everyone through <see cref="Instance"/>, set once when the game's
+/// data is loaded. (Defaults in place; loading from the data file is being written.)
+/// </summary>
+public sealed class GameSetup
+{
+    public int _baseLevelBeatReward = 50;
+    public int _wheelCost = 200;
+    public ComboSetting[] _comboSettings = [];
+    public float _comboTime = 1f;
+    public int _scorePerVirus = 100;
+    public int _extraScorePerCombo = 5;
+    public int _comboScoreMultiplierCap = 5;
+    public int _scoreGoldRewardFrequency = 100;
+    public int _scoreGoldRewardAmount = 100;
+    public Color[] _levelColors = [];
+    public int _rushModeStartCombo = 3;
+    public bool _rushModeChangeColors = true;
+    public Gradient? _rushModeColorAnimation;
+    public Curve? _rushModeZoomAnimation;
+    public float _rushAnimationSpeed = 2f;
+    public AudioClip? _winCoinsAudio;
+    public VirusData[] _viruses = [];
+    public GameObject? _farmPowerup;
+    public float _farmPowerupSpawnRange = 1f;
+    public float _farmPowerupSpawnRate = 0.05f;
+    public float _farmBotMinDelay = 0.5f;
+    public float _farmBotMaxDelay = 1f;
+    public float _farmBotLifetime = 3f;
+    public int _gamesPerAd = 3;
+    public string _gameScene = "game";
+    public string _shopScene = "Shop";
+    public string _rouletteScene = "ruletka";
+    public int _coinEffectValue = 10;
+
+    private sealed class Slot
+    {
+        public GameSetup? Value;
+    }
+
+    /// <summary>The enabled settings of the engine running on this thread, or none before they are loaded.</summary>
+    public static GameSetup? Instance => Engine.CurrentOrNull?.Globals.Get<Slot>().Value;
+
+    /// <summary>Makes these the engine's settings.</summary>
+    public void Enable(Engine engine)
+    {
+        engine.Log.Info("Initializing GameSetup...");
+        engine.Globals.Get<Slot>().Value = this;
+        engine.Log.Info($"GameSetup ({nameof(GameSetup)}) was loaded");
+    }
+
+    public int BaseLevelBeatReward => _baseLevelBeatReward;
+    public int WheelCost => _wheelCost;
+    public IReadOnlyList<ComboSetting> ComboSettings => _comboSettings;
+    public float ComboTime => _comboTime;
+    public int ScorePerVirus => _scorePerVirus;
+    public int ExtraScorePerCombo => _extraScorePerCombo;
+    public int ComboScoreMultiplierCap => _comboScoreMultiplierCap;
+    public int ScoreGoldRewardFrequency => _scoreGoldRewardFrequency;
+    public int ScoreGoldRewardAmount => _scoreGoldRewardAmount;
+    public IReadOnlyList<Color> LevelColors => _levelColors;
+    public int RushModeStartCombo => _rushModeStartCombo;
+    public bool RushModeChangeColors => _rushModeChangeColors;
+    public Gradient? RushModeColorAnimation => _rushModeColorAnimation;
+    public Curve? RushModeZoomAnimation => _rushModeZoomAnimation;
+    public float RushAnimationSpeed => _rushAnimationSpeed;
+    public AudioClip? WinCoinsAudio => _winCoinsAudio;
+    public IReadOnlyList<VirusData> Viruses => _viruses;
+    public GameObject? FarmPowerup => _farmPowerup;
+    public float FarmPowerupSpawnRange => _farmPowerupSpawnRange;
+    public float FarmPowerupSpawnRate => _farmPowerupSpawnRate;
+    public float FarmBotMinDelay => _farmBotMinDelay;
+    public float FarmBotMaxDelay => _farmBotMaxDelay;
+    public float FarmBotLifetime => _farmBotLifetime;
+    public int GamesPerAd => _gamesPerAd;
+    public string GameScene => _gameScene;
+    public string ShopScene => _shopScene;
+    public string RouletteScene => _rouletteScene;
+    public int CoinEffectValue => _coinEffectValue;
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Level;
+
+/// <summary>
+/// The progress store's keys: everything the player keeps between runs. The texts are the persisted
+/// interface of the game and never change, letter for letter.
+/// </summary>
+public static class Progress
+{
+    public const string Level = "Level";
+    public const string Gem = "Gem";
+    public const string Tablets = "Tablets";
+    public const string CurHand = "CurHand";
+    public const string CurVilka = "CurVilka";
+    public const string Gift = "Gift";
+    public const string NoAds = "no_ads";
+    public const string LevelS = "LevelS";
+    public const string Sound = "Sound";
+    public const string CurScore = "CurScore";
+    public const string BestScore = "BestScore";
+
+    /// <summary>The ownership key of hand skin <paramref name="number"/>: "hh" and the number.</summary>
+    public static string HandKey(int number) => "hh" + number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The ownership key of fork skin <paramref name="number"/>: "vh" and the number.</summary>
+    public static string ForkKey(int number) => "vh" + number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The initialisation the store gets on every first frame of the game scene: hand and fork 1 worn when
+    /// nothing sensible is worn, hand and fork 1 owned, and level 1 when no level was stored. Returns the level to play.
+    /// Values written by hand are used as they are: only 0 is corrected for the level.
+    /// </summary>
+    public static int FirstRunInit(PrefsStore store)
+    {
+        if (store.GetInt(CurHand) <= 0)
+            store.SetInt(CurHand, 1);
+        if (store.GetInt(CurVilka) <= 0)
+            store.SetInt(CurVilka, 1);
+        store.SetInt(ForkKey(1), 1);
+        store.SetInt(HandKey(1), 1);
+        int level = store.GetInt(Level);
+        if (level == 0)
+        {
+            level = 1;
+            store.SetInt(Level, 1);
+        }
+        return level;
+    }
+
+    /// <summary>
+    /// Today's stamp for the daily gift: the full local date in one fixed form (2026-12-23), so an equal stamp
+    /// means the same day. An older stamp of another form simply compares unequal and the gift is offered.
+    /// </summary>
+    public static string DayStamp(DateTime now) => now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>True when the daily gift has not been taken today.</summary>
+    public static bool GiftOnOffer(PrefsStore store, DateTime now) => store.GetString(Gift) != DayStamp(now);
+
+    /// <summary>A whole number as the game shows it: plain decimal, no leading zeros.</summary>
+    public static string Show(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
