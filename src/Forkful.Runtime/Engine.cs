@@ -545,6 +545,7 @@ public sealed class Engine : IDisposable
         t_current = this;
         Time.BeginFrame(deltaTime);
         Input.BeginFrame();
+        Services.Tick(Time.UnscaledDeltaTime);
         RunStarts();
         DispatchButtons();
         int steps = Time.TakeFixedSteps();

@@ -41,11 +41,14 @@ public sealed class Pointer
 
     public void Release(Vector2 position) => Feed(position, pressed: false, held: false, released: true);
 
+    /// <summary>While true (an advert covers the game) the game sees no presses or releases.</summary>
+    public bool Blocked { get; set; }
+
     internal void BeginFrame()
     {
-        Pressed = _feedPressed;
-        Released = _feedReleased;
-        Held = _feedHeld;
+        Pressed = _feedPressed && !Blocked;
+        Released = _feedReleased && !Blocked;
+        Held = _feedHeld && !Blocked;
         Position = _feedPosition;
         _feedPressed = false;
         _feedReleased = false;

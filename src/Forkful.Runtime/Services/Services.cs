@@ -10,6 +10,15 @@ public sealed class ServiceHub
     public IPlacementAdService? PlacementAds { get; set; }
 
     public IAnalyticsService? Analytics { get; set; }
+
+    /// <summary>Advances the services that run on real time (advert countdowns, load delays, notifications).</summary>
+    internal void Tick(float realDelta)
+    {
+        (Ads as ITickingService)?.Tick(realDelta);
+        if (!ReferenceEquals(PlacementAds, Ads))
+            (PlacementAds as ITickingService)?.Tick(realDelta);
+        (Analytics as ITickingService)?.Tick(realDelta);
+    }
 }
 
 /// <summary>An advertising service with one default zone.</summary>
