@@ -24,8 +24,9 @@ public static class Program
 
     private static void Report(string what, Engine engine, int frames)
     {
-        // Warm up: first-frame calls, JIT, list growth.
-        for (int i = 0; i < 600; i++)
+        // Warm up for a couple of seconds: first-frame calls, list growth, and the JIT's later tiers.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2)
             engine.Frame(1f / 60f);
         GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -40,7 +41,8 @@ public static class Program
     private static void ReportMessages(Engine engine, int count)
     {
         var target = engine.Find("mover 0")!;
-        for (int i = 0; i < 10_000; i++)
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 1)
             target.SendMessage("Nudge");
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

@@ -55,8 +55,9 @@ public struct DrawCommand
 /// <summary>The commands of one frame, in drawing order, and the background colour.</summary>
 public sealed class DrawList
 {
-    private static readonly Comparison<DrawCommand> s_order = Compare;
+    private readonly List<DrawCommand> _staged = new(512);
     private readonly List<DrawCommand> _commands = new(512);
+    private SortKey[] _keys = new SortKey[512];
 
     public Color Background { get; internal set; }
     public int Count => _commands.Count;
@@ -64,27 +65,46 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> Commands => CollectionsMarshal.AsSpan(_commands);
 
-    internal void Clear() => _commands.Clear();
-
-    internal void Add(in DrawCommand c) => _commands.Add(c);
-
-    internal void Sort() => CollectionsMarshal.AsSpan(_commands).Sort(s_order);
-
-    private static int Compare(DrawCommand a, DrawCommand b)
+    internal void Clear()
     {
-        if (a.Screen != b.Screen)
-            return a.Screen ? 1 : -1;
-        int c = a.Order.CompareTo(b.Order);
-        if (c != 0)
-            return c;
-        if (!a.Screen)
+        _staged.Clear();
+        _commands.Clear();
+    }
+
+    internal void Add(in DrawCommand c) => _staged.Add(c);
+
+    /// <summary>Orders the staged commands: world first, then by order, depth (farther first) and creation.</summary>
+    internal void Sort()
+    {
+        int n = _staged.Count;
+        if (_keys.Length < n)
+            _keys = new SortKey[Math.Max(n, _keys.Length * 2)];
+        var staged = CollectionsMarshal.AsSpan(_staged);
+        for (int i = 0; i < n; i++)
         {
-            // Farther from the camera (larger z) first.
-            c = b.Depth.CompareTo(a.Depth);
+            ref readonly var c = ref staged[i];
+            _keys[i] = new SortKey(c.Screen, c.Order, c.Screen ? 0 : c.Depth, c.Seq, i);
+        }
+        var keys = _keys.AsSpan(0, n);
+        keys.Sort();
+        for (int i = 0; i < n; i++)
+            _commands.Add(staged[keys[i].Index]);
+    }
+
+    private readonly record struct SortKey(bool Screen, int Order, float Depth, long Seq, int Index) : IComparable<SortKey>
+    {
+        public int CompareTo(SortKey other)
+        {
+            if (Screen != other.Screen)
+                return Screen ? 1 : -1;
+            int c = Order.CompareTo(other.Order);
             if (c != 0)
                 return c;
+            c = other.Depth.CompareTo(Depth);
+            if (c != 0)
+                return c;
+            return Seq.CompareTo(other.Seq);
         }
-        return a.Seq.CompareTo(b.Seq);
     }
 }
 
@@ -103,17 +123,18 @@ internal static class DrawListBuilder
         else
         {
             list.Background = cam.BackgroundColor;
-            var view = cam.ViewRect;
-            float margin = Math.Max(view.Width, view.Height);
-            var cull = new Rect(view.X - margin, view.Y - margin, view.Width + 2 * margin, view.Height + 2 * margin);
+            var seen = cam.ViewRect;
+            float margin = Math.Max(seen.Width, seen.Height);
+            var cull = new Rect(seen.X - margin, seen.Y - margin, seen.Width + 2 * margin, seen.Height + 2 * margin);
             float ppu = cam.PixelsPerUnit;
+            var view = new View(cam.Transform.Position, ppu, engine.Screen.Width * 0.5f, engine.Screen.Height * 0.5f);
             var renderers = engine.Renderers;
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
                 if (r is null || !r.Enabled || r.IsDestroyed || !r.GameObject.ActiveInHierarchy)
                     continue;
-                AddWorld(engine, list, cam, ppu, cull, r);
+                AddWorld(list, view, ppu, cull, r);
             }
             var systems = engine.ParticleSystems;
             for (int i = 0; i < systems.Count; i++)
@@ -121,7 +142,7 @@ internal static class DrawListBuilder
                 var ps = systems[i];
                 if (ps is null || !ps.Enabled || ps.IsDestroyed || !ps.GameObject.ActiveInHierarchy)
                     continue;
-                AddParticles(list, cam, ppu, ps);
+                AddParticles(list, view, ppu, ps);
             }
         }
         var screen = engine.ScreenElements;
@@ -148,17 +169,23 @@ internal static class DrawListBuilder
         scale = new Vector2(sx, sy);
     }
 
-    private static void AddWorld(Engine engine, DrawList list, Camera cam, float ppu, Rect cull, WorldRenderer r)
+    /// <summary>What turning world points into game-view pixels takes, worked out once per frame.</summary>
+    private readonly struct View(Vector3 camera, float ppu, float halfWidth, float halfHeight)
+    {
+        public Vector2 ToScreen(Vector3 world) =>
+            new((world.X - camera.X) * ppu + halfWidth, (world.Y - camera.Y) * ppu + halfHeight);
+    }
+
+    private static void AddWorld(DrawList list, in View view, float ppu, Rect cull, WorldRenderer r)
     {
         var m = r.Transform.LocalToWorld;
         var pos = m.Translation;
         if (!cull.Contains(pos.X, pos.Y))
             return;
         Decompose(m, out var scale, out float rot);
-        var sp = cam.WorldToScreen(pos);
         var cmd = new DrawCommand
         {
-            Position = new Vector2(sp.X, sp.Y),
+            Position = view.ToScreen(pos),
             Rotation = rot,
             Order = r.SortingOrder,
             Depth = pos.Z,
@@ -208,7 +235,7 @@ internal static class DrawListBuilder
         cmd.Color = color;
     }
 
-    private static void AddParticles(DrawList list, Camera cam, float ppu, ParticleSystem ps)
+    private static void AddParticles(DrawList list, in View view, float ppu, ParticleSystem ps)
     {
         var sprite = ps.Sprite;
         if (sprite is null)
@@ -217,11 +244,10 @@ internal static class DrawListBuilder
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
-            var sp = cam.WorldToScreen(p.Position);
             float size = p.Size * ppu / sprite.PixelRect.Height;
             var cmd = new DrawCommand
             {
-                Position = new Vector2(sp.X, sp.Y),
+                Position = view.ToScreen(p.Position),
                 Rotation = p.Rotation,
                 Order = ps.SortingOrder,
                 Depth = p.Position.Z,
