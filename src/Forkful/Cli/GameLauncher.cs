@@ -146,24 +146,22 @@ public static class GameLauncher
         {
             var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false);
             var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: "English"));
-            int code;
             try
             {
                 GameBoot.Start(engine, options.Scene, gameData);
                 HeadlessHost.Run(engine, driver, options.Frames);
-                if (driver is { Finished: false })
-                    log.Info($"The run stopped after {options.Frames} frames, before the script had finished (at {driver.Position}).");
-                code = driver?.ExitCode ?? ExitCodes.Ok;
             }
             catch (GameDataException e)
             {
-                code = Refuse(stderr, e.Message);
+                return Refuse(stderr, e.Message);
             }
             finally
             {
                 engine.Dispose();
             }
-            return Finish(engine, code);
+            if (driver is { Finished: false })
+                log.Info($"The run stopped after {options.Frames} frames, before the script had finished (at {driver.Position}).");
+            return Finish(engine, driver?.ExitCode ?? ExitCodes.Ok);
         }
 
         public int Windowed()
@@ -186,17 +184,17 @@ public static class GameLauncher
                     GameBoot.Start(engine, options.Scene, gameData);
                     return engine;
                 }, log);
-                if (code == ExitCodes.Ok && driver is not null)
-                    code = driver.ExitCode;
             }
             catch (GameDataException e)
             {
-                code = Refuse(stderr, e.Message);
+                return Refuse(stderr, e.Message);
             }
             finally
             {
                 engine?.Dispose();
             }
+            if (code == ExitCodes.Ok && driver is not null)
+                code = driver.ExitCode;
             return engine is null ? code : Finish(engine, code);
         }
 

@@ -34,24 +34,45 @@ public static class LaunchCommandLine
 {
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {
-        var dataDir = PathOption("--data-dir", "DIR", "Where progress and the log are kept (default: the platform's data folder for Forkful).");
-        var seed = NumberOption<int>("--seed", "N", "Seed of the game's random numbers (default: a fresh one from the clock).", int.TryParse);
+        // The parser would take "--data-dir --headless" as a folder named "--headless"; an option name is never a value.
+        var optionNames = new HashSet<string>(StringComparer.Ordinal);
+        var dataDir = PathOption(optionNames, "--data-dir", "DIR", "Where progress and the log are kept (default: the platform's data folder for Forkful).");
+        var seed = NumberOption<int>(optionNames, "--seed", "N", "Seed of the game's random numbers (default: a fresh one from the clock).", int.TryParse);
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, 1/60 s a frame, as fast as possible." };
-        var frames = NumberOption<long>("--frames", "N", "Stop after N frames (N >= 1).", long.TryParse);
-        var scene = new Option<string?>("--scene") { HelpName = "NAME", Description = "Start in this scene instead of the launch scene." };
-        var script = PathOption("--script", "FILE", "Play a scenario: scripted taps, waits and checks.");
-        var screenshot = PathOption("--screenshot", "FILE", "Write the last frame as a PNG (window runs only).");
-        var dump = PathOption("--dump-state", "FILE|-", "At exit, write the state of the game as JSON (\"-\" for standard output).");
+        var frames = NumberOption<long>(optionNames, "--frames", "N", "Stop after N frames (N >= 1).", long.TryParse);
+        var scene = new Option<string?>("--scene")
+        {
+            HelpName = "NAME",
+            Description = "Start in this scene instead of the launch scene.",
+            CustomParser = r => Value(r, optionNames, "--scene") switch
+            {
+                null => null,
+                "" => Error(r, "--scene needs a scene name."),
+                var name => name,
+            },
+        };
+        var script = PathOption(optionNames, "--script", "FILE", "Play a scenario: scripted taps, waits and checks.");
+        var screenshot = PathOption(optionNames, "--screenshot", "FILE", "Write the last frame as a PNG (window runs only).");
+        var dump = PathOption(optionNames, "--dump-state", "FILE|-", "At exit, write the state of the game as JSON (\"-\" for standard output).");
 
         var root = new RootCommand("Forkful: throw the fork, hit the food.")
         {
             dataDir, seed, headless, frames, scene, script, screenshot, dump,
         };
         root.Directives.Clear();
+        foreach (var option in root.Options)
+        {
+            optionNames.Add(option.Name);
+            optionNames.UnionWith(option.Aliases);
+        }
 
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
-            return new ParsedCommandLine(null, OneLine(result.Errors[0].Message), null);
+        {
+            // A problem with an option's value explains the stray words after it, so it is the one to tell.
+            var first = result.Errors.OrderBy(e => e.SymbolResult is CommandResult ? 1 : 0).First();
+            return new ParsedCommandLine(null, OneLine(first.Message), null);
+        }
         if (result.Action is not null) // --help or --version: the root command has no action of its own
             return new ParsedCommandLine(null, null, result);
 
@@ -71,7 +92,6 @@ public static class LaunchCommandLine
             { Frames: < 1 } => $"--frames needs a number of frames from 1 up, not {options.Frames}.",
             { Headless: true, Frames: null, ScriptPath: null } => "--headless needs --frames or --script, or the run would never end.",
             { Headless: true, ScreenshotPath: not null } => "--screenshot needs a window; it cannot be used with --headless.",
-            { Scene: "" } => "--scene needs a scene name.",
             _ => null,
         };
         return problem is null ? new ParsedCommandLine(options, null, null) : new ParsedCommandLine(null, problem, null);
@@ -79,14 +99,16 @@ public static class LaunchCommandLine
 
     private delegate bool TryParseNumber<T>(string text, NumberStyles styles, IFormatProvider provider, out T value);
 
-    private static Option<T> NumberOption<T>(string name, string helpName, string description, TryParseNumber<T> tryParse) where T : struct =>
+    private static Option<T> NumberOption<T>(HashSet<string> optionNames, string name, string helpName, string description,
+        TryParseNumber<T> tryParse) where T : struct =>
         new(name)
         {
             HelpName = helpName,
             Description = description,
             CustomParser = r =>
             {
-                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Value(r, optionNames, name) is not { } text)
+                    return default;
                 if (tryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out T value))
                     return value;
                 r.AddError($"{name} needs a whole number, not '{text}'.");
@@ -94,22 +116,34 @@ public static class LaunchCommandLine
             },
         };
 
-    private static Option<string?> PathOption(string name, string helpName, string description) =>
+    private static Option<string?> PathOption(HashSet<string> optionNames, string name, string helpName, string description) =>
         new(name)
         {
             HelpName = helpName,
             Description = description,
-            CustomParser = r =>
+            CustomParser = r => Value(r, optionNames, name) switch
             {
-                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-                if (text.Length == 0 || text.Contains('\0'))
-                {
-                    r.AddError($"{name} needs a path, not '{text}'.");
-                    return null;
-                }
-                return text;
+                null => null,
+                { Length: > 0 } text when !text.Contains('\0') => text,
+                var text => Error(r, $"{name} needs a path, not '{text}'."),
             },
         };
+
+    /// <summary>The option's value, or null (with an error) when the next word is another option.</summary>
+    private static string? Value(ArgumentResult r, HashSet<string> optionNames, string name)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!optionNames.Contains(text))
+            return text;
+        r.AddError($"{name} is missing its value (found the option '{text}').");
+        return null;
+    }
+
+    private static string? Error(ArgumentResult r, string message)
+    {
+        r.AddError(message);
+        return null;
+    }
 
     /// <summary>Keeps a message to one line, whatever it quotes.</summary>
     public static string OneLine(string message) =>
