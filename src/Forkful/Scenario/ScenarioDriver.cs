@@ -20,6 +20,7 @@ public sealed class ScenarioDriver : IFrameDriver
     private readonly bool _screenshots;
     private readonly List<GameObject> _found = [];
     private int _next;
+    private int _line;
     private int _framesLeft;
     private Vector2? _releaseAt;
     private string? _screenshotRequest;
@@ -44,8 +45,7 @@ public sealed class ScenarioDriver : IFrameDriver
     public bool Finished => Failure is not null || (_next >= _script.Steps.Count && _framesLeft == 0 && _releaseAt is null);
 
     /// <summary>The file and line of the step being played, for messages about an unfinished run.</summary>
-    public string Position =>
-        $"{_script.FileName}:{(_next > 0 ? _script.Steps[Math.Min(_next, _script.Steps.Count) - 1].Line : 0)}";
+    public string Position => $"{_script.FileName}:{_line}";
 
     public bool BeforeFrame(Engine engine)
     {
@@ -69,6 +69,7 @@ public sealed class ScenarioDriver : IFrameDriver
             if (_next >= _script.Steps.Count)
                 return false;
             var step = _script.Steps[_next++];
+            _line = step.Line;
             switch (step)
             {
                 case RunFramesStep run:
@@ -134,7 +135,11 @@ public sealed class ScenarioDriver : IFrameDriver
                     break;
                 case ScreenshotStep shot:
                     if (_screenshots)
+                    {
+                        if (_screenshotRequest is { } earlier)
+                            engine.Log.Warn($"{_script.FileName}:{shot.Line}: {shot.Path} replaces {earlier}, asked for in the same frame.");
                         _screenshotRequest = shot.Path;
+                    }
                     else if (!_screenshotSkipNoted)
                     {
                         _screenshotSkipNoted = true;

@@ -51,13 +51,27 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
-    public void A_script_that_holds_ends_the_run_when_it_ends()
+    public void A_script_that_holds_plays_on_the_stored_progress_and_ends_with_the_script()
     {
-        string script = WriteFile("ok.txt", "expect-no-object \"Main Camera\"  # still the launch scene\nframes 2\nexpect-object \"Main Camera\"\n");
+        Directory.CreateDirectory(DataDir("data"));
+        File.WriteAllText(Path.Combine(DataDir("data"), DataFolder.StoreFileName), """{"ints": {"coins": 7}, "strings": {"lang": "Russian"}}""");
+        string script = WriteFile("ok.txt", """
+            expect-no-object "Main Camera"  # still the launch scene
+            expect-store coins 7
+            frames 2
+            expect-object "Main Camera"
+            screenshot end.png
+            expect-store lang Russian
+            """);
         var run = Launch("--headless", "--script", script, "--data-dir", DataDir("data"), "--dump-state", "-");
 
         Assert.Equal(0, run.Code);
-        Assert.Equal(2, JsonDocument.Parse(run.Out).RootElement.GetProperty("frame").GetInt64());
+        using var dump = JsonDocument.Parse(run.Out);
+        Assert.Equal(2, dump.RootElement.GetProperty("frame").GetInt64());
+        Assert.Equal(7, dump.RootElement.GetProperty("store").GetProperty("coins").GetInt32());
+        string note = $"{script}:5: screenshots are skipped in headless runs.";
+        Assert.Equal(note, OneLine(run.Err));
+        Assert.Contains(note, File.ReadAllText(Path.Combine(DataDir("data"), DataFolder.LogFileName)));
     }
 
     [Theory]
