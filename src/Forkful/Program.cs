@@ -1,10 +1,19 @@
+using Forkful.Cli;
+
 namespace Forkful;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Forkful: the desktop host is being built.");
-        return 0;
+        try
+        {
+            return GameLauncher.Run(args, Console.Out, Console.Error);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"forkful: the game stopped on an unexpected error: {e}");
+            return ExitCodes.Crash;
+        }
     }
 }

@@ -1,0 +1,151 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Forkful.Cli;
+
+/// <summary>What the player asked for on the command line.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>The data folder as given; null for the platform's own folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The random seed; null for a fresh one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+
+    /// <summary>The scene to start in; null for the launch scene.</summary>
+    public string? Scene { get; init; }
+
+    public string? ScriptPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Where the state goes at exit: a file, or "-" for standard output.</summary>
+    public string? DumpPath { get; init; }
+}
+
+/// <summary>The outcome of reading the command line: options to run with, a finished action (help), or an error.</summary>
+public sealed record ParsedCommandLine(LaunchOptions? Options, string? Error, ParseResult? Informational);
+
+/// <summary>Reads the command line. Every problem is one line of text; player paths are never expanded or run.</summary>
+public static class LaunchCommandLine
+{
+    public static ParsedCommandLine Parse(IReadOnlyList<string> args)
+    {
+        // The parser would take "--data-dir --headless" as a folder named "--headless"; an option name is never a value.
+        var optionNames = new HashSet<string>(StringComparer.Ordinal);
+        var dataDir = PathOption(optionNames, "--data-dir", "DIR", "Where progress and the log are kept (default: the platform's data folder for Forkful).");
+        var seed = NumberOption<int>(optionNames, "--seed", "N", "Seed of the game's random numbers (default: a fresh one from the clock).", int.TryParse);
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, 1/60 s a frame, as fast as possible." };
+        var frames = NumberOption<long>(optionNames, "--frames", "N", "Stop after N frames (N >= 1).", long.TryParse);
+        var scene = new Option<string?>("--scene")
+        {
+            HelpName = "NAME",
+            Description = "Start in this scene instead of the launch scene.",
+            CustomParser = r => Value(r, optionNames, "--scene") switch
+            {
+                null => null,
+                "" => Error(r, "--scene needs a scene name."),
+                var name => name,
+            },
+        };
+        var script = PathOption(optionNames, "--script", "FILE", "Play a scenario: scripted taps, waits and checks.");
+        var screenshot = PathOption(optionNames, "--screenshot", "FILE", "Write the last frame as a PNG (window runs only).");
+        var dump = PathOption(optionNames, "--dump-state", "FILE|-", "At exit, write the state of the game as JSON (\"-\" for standard output).");
+
+        var root = new RootCommand("Forkful: throw the fork, hit the food.")
+        {
+            dataDir, seed, headless, frames, scene, script, screenshot, dump,
+        };
+        root.Directives.Clear();
+        foreach (var option in root.Options)
+        {
+            optionNames.Add(option.Name);
+            optionNames.UnionWith(option.Aliases);
+        }
+
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (result.Errors.Count > 0)
+        {
+            // A problem with an option's value explains the stray words after it, so it is the one to tell.
+            var first = result.Errors.OrderBy(e => e.SymbolResult is CommandResult ? 1 : 0).First();
+            return new ParsedCommandLine(null, OneLine(first.Message), null);
+        }
+        if (result.Action is not null) // --help or --version: the root command has no action of its own
+            return new ParsedCommandLine(null, null, result);
+
+        var options = new LaunchOptions
+        {
+            DataDirectory = result.GetValue(dataDir),
+            Seed = result.GetResult(seed) is null ? null : result.GetValue(seed),
+            Headless = result.GetValue(headless),
+            Frames = result.GetResult(frames) is null ? null : result.GetValue(frames),
+            Scene = result.GetValue(scene),
+            ScriptPath = result.GetValue(script),
+            ScreenshotPath = result.GetValue(screenshot),
+            DumpPath = result.GetValue(dump),
+        };
+        string? problem = options switch
+        {
+            { Frames: < 1 } => $"--frames needs a number of frames from 1 up, not {options.Frames}.",
+            { Headless: true, Frames: null, ScriptPath: null } => "--headless needs --frames or --script, or the run would never end.",
+            { Headless: true, ScreenshotPath: not null } => "--screenshot needs a window; it cannot be used with --headless.",
+            _ => null,
+        };
+        return problem is null ? new ParsedCommandLine(options, null, null) : new ParsedCommandLine(null, problem, null);
+    }
+
+    private delegate bool TryParseNumber<T>(string text, NumberStyles styles, IFormatProvider provider, out T value);
+
+    private static Option<T> NumberOption<T>(HashSet<string> optionNames, string name, string helpName, string description,
+        TryParseNumber<T> tryParse) where T : struct =>
+        new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r =>
+            {
+                if (Value(r, optionNames, name) is not { } text)
+                    return default;
+                if (tryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out T value))
+                    return value;
+                r.AddError($"{name} needs a whole number, not '{text}'.");
+                return default;
+            },
+        };
+
+    private static Option<string?> PathOption(HashSet<string> optionNames, string name, string helpName, string description) =>
+        new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r => Value(r, optionNames, name) switch
+            {
+                null => null,
+                { Length: > 0 } text when !text.Contains('\0') => text,
+                var text => Error(r, $"{name} needs a path, not '{text}'."),
+            },
+        };
+
+    /// <summary>The option's value, or null (with an error) when the next word is another option.</summary>
+    private static string? Value(ArgumentResult r, HashSet<string> optionNames, string name)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!optionNames.Contains(text))
+            return text;
+        r.AddError($"{name} is missing its value (found the option '{text}').");
+        return null;
+    }
+
+    private static string? Error(ArgumentResult r, string message)
+    {
+        r.AddError(message);
+        return null;
+    }
+
+    /// <summary>Keeps a message to one line, whatever it quotes.</summary>
+    public static string OneLine(string message) =>
+        string.Join(' ', message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+}

@@ -1,0 +1,33 @@
+using Forkful.Runtime;
+
+namespace Forkful.Hosting;
+
+/// <summary>Runs an engine without a window: frames of exactly 1/60 s, one after another, as fast as they go.</summary>
+public static class HeadlessHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>
+    /// Runs frames until the driver stops or <paramref name="maxFrames"/> frames have run; at least one of them must
+    /// be given. Returns the number of frames run.
+    /// </summary>
+    public static long Run(Engine engine, IFrameDriver? driver, long? maxFrames)
+    {
+        if (driver is null && maxFrames is null)
+            throw new ArgumentException("A headless run needs a driver or a frame limit, or it would never end.");
+        long frames = 0;
+        while (maxFrames is not { } limit || frames < limit)
+        {
+            if (driver is not null && !driver.BeforeFrame(engine))
+                break;
+            engine.Frame(FrameTime);
+            frames++;
+            if (driver is not null)
+            {
+                driver.AfterFrame(engine);
+                _ = driver.TakeScreenshotRequest();
+            }
+        }
+        return frames;
+    }
+}

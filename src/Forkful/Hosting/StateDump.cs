@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Forkful.Runtime;
+
+namespace Forkful.Hosting;
+
+/// <summary>
+/// The state of a run as JSON, written when it ends: the active scene, the frame count, the game time, every store
+/// value (keys in ordinal order) and every live object in tree order, one object a line. The same state always gives
+/// the same bytes: invariant culture, four decimals for reals, "\n" line ends, UTF-8 without a byte order mark.
+/// </summary>
+public static class StateDump
+{
+    private static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
+    public static string Format(Engine engine)
+    {
+        var sb = new StringBuilder();
+        sb.Append("{\n");
+        sb.Append("  \"scene\": ").Append(Text(engine.Scenes.ActiveSceneName)).Append(",\n");
+        sb.Append("  \"frame\": ").Append(engine.Time.FrameCount.ToString(CultureInfo.InvariantCulture)).Append(",\n");
+        sb.Append("  \"time\": ").Append(Real(engine.Time.TimeAsDouble)).Append(",\n");
+
+        var store = engine.Store.Snapshot();
+        sb.Append("  \"store\": {");
+        for (int i = 0; i < store.Count; i++)
+        {
+            var (key, value) = store[i];
+            sb.Append(i == 0 ? "\n" : ",\n").Append("    ").Append(Text(key)).Append(": ")
+                .Append(value.IsString ? Text(value.String!) : value.Int.ToString(CultureInfo.InvariantCulture));
+        }
+        sb.Append(store.Count > 0 ? "\n  },\n" : "},\n");
+
+        sb.Append("  \"objects\": [");
+        bool first = true;
+        foreach (var obj in engine.AllObjects())
+        {
+            var p = obj.Transform.Position;
+            sb.Append(first ? "\n" : ",\n")
+                .Append("    { \"path\": ").Append(Text(obj.Path))
+                .Append(", \"tag\": ").Append(Text(obj.Tag))
+                .Append(", \"active\": ").Append(obj.ActiveInHierarchy ? "true" : "false")
+                .Append(", \"position\": [").Append(Real(p.X)).Append(", ").Append(Real(p.Y)).Append(", ").Append(Real(p.Z)).Append("] }");
+            first = false;
+        }
+        sb.Append(first ? "]\n" : "\n  ]\n");
+        sb.Append("}\n");
+        return sb.ToString();
+    }
+
+    /// <summary>Writes the dump to a file, or to <paramref name="standardOutput"/> for the path "-".</summary>
+    public static void Write(Engine engine, string path, TextWriter standardOutput)
+    {
+        string json = Format(engine);
+        if (path == "-")
+        {
+            standardOutput.Write(json);
+            standardOutput.Flush();
+            return;
+        }
+        File.WriteAllText(path, json, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+    }
+
+    private static string Text(string s) => "\"" + JsonEncodedText.Encode(s, Encoder).Value + "\"";
+
+    private static string Real(double v)
+    {
+        if (!double.IsFinite(v))
+            return "null";
+        string s = v.ToString("F4", CultureInfo.InvariantCulture);
+        return s == "-0.0000" ? "0.0000" : s;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using Forkful.Hosting;
+using Forkful.Runtime;
+
+namespace Forkful.Scenario;
+
+/// <summary>
+/// Plays a scenario into a run. Steps that take frames (waits, taps, presses, releases) feed the engine before
+/// frames; checks and screenshots run at once where they stand: before the first frame when the file starts with
+/// them, otherwise right after the frame that finished the step before them. A failed check (or a tap whose
+/// target is missing) prints <c>FILE:LINE: expected …, found …</c> and ends the run with exit code 3.
+/// </summary>
+public sealed class ScenarioDriver : IFrameDriver
+{
+    public const int FailedExitCode = 3;
+
+    private readonly ScenarioScript _script;
+    private readonly TextWriter _errors;
+    private readonly bool _screenshots;
+    private readonly List<GameObject> _found = [];
+    private int _next;
+    private int _line;
+    private int _framesLeft;
+    private Vector2? _releaseAt;
+    private string? _screenshotRequest;
+    private bool _screenshotSkipNoted;
+
+    /// <param name="script">The parsed scenario.</param>
+    /// <param name="errors">Where failed checks are written (standard error).</param>
+    /// <param name="screenshots">True when the host takes screenshots (a window); false skips them with one log line.</param>
+    public ScenarioDriver(ScenarioScript script, TextWriter errors, bool screenshots)
+    {
+        _script = script;
+        _errors = errors;
+        _screenshots = screenshots;
+    }
+
+    public int ExitCode => Failure is null ? 0 : FailedExitCode;
+
+    /// <summary>The message of the failed check, or null while every check has held.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>True when every step has been played (or a check failed).</summary>
+    public bool Finished => Failure is not null || (_next >= _script.Steps.Count && _framesLeft == 0 && _releaseAt is null);
+
+    /// <summary>The file and line of the step being played, for messages about an unfinished run.</summary>
+    public string Position => $"{_script.FileName}:{_line}";
+
+    public bool BeforeFrame(Engine engine)
+    {
+        if (Failure is not null)
+            return false;
+        if (_framesLeft > 0)
+        {
+            _framesLeft--;
+            return true;
+        }
+        if (_releaseAt is { } point)
+        {
+            engine.Input.Release(point);
+            _releaseAt = null;
+            return true;
+        }
+        while (true)
+        {
+            if (!RunChecks(engine))
+                return false;
+            if (_next >= _script.Steps.Count)
+                return false;
+            var step = _script.Steps[_next++];
+            _line = step.Line;
+            switch (step)
+            {
+                case RunFramesStep run:
+                    if (run.Frames == 0)
+                        continue;
+                    _framesLeft = run.Frames - 1;
+                    return true;
+                case PointerStep pointer:
+                    if (ScreenPoint(engine, step, new Vector3(pointer.World, 0), $"tap at {Format(pointer.World)}") is not { } screen)
+                        return false;
+                    if (pointer.Action == PointerAction.Release)
+                        engine.Input.Release(screen);
+                    else
+                        engine.Input.Press(screen);
+                    if (pointer.Action == PointerAction.Tap)
+                        _releaseAt = screen;
+                    return true;
+                case TapObjectStep tapObject:
+                    if (engine.Find(tapObject.Name) is not { } target)
+                        return Fail(step, $"an object named \"{tapObject.Name}\" to tap", "none");
+                    return Tap(engine, step, target);
+                case TapTagStep tapTag:
+                    if (FindTagged(engine, step, tapTag) is not { } tagged)
+                        return false;
+                    return Tap(engine, step, tagged);
+                default:
+                    throw new InvalidOperationException($"{step} is not a step that takes frames.");
+            }
+        }
+    }
+
+    public void AfterFrame(Engine engine)
+    {
+        if (Failure is null && _framesLeft == 0 && _releaseAt is null)
+            RunChecks(engine);
+    }
+
+    public string? TakeScreenshotRequest()
+    {
+        var path = _screenshotRequest;
+        _screenshotRequest = null;
+        return path;
+    }
+
+    /// <summary>Runs the checks and screenshots up to the next step that takes frames; false when a check failed.</summary>
+    private bool RunChecks(Engine engine)
+    {
+        while (_next < _script.Steps.Count)
+        {
+            var step = _script.Steps[_next];
+            switch (step)
+            {
+                case ExpectStoreStep expect:
+                    if (!CheckStore(engine.Store, expect))
+                        return false;
+                    break;
+                case ExpectObjectStep expect:
+                    var found = engine.Find(expect.Name);
+                    if (expect.Present && found is null)
+                        return Fail(step, $"an object named \"{expect.Name}\"", "none");
+                    if (!expect.Present && found is not null)
+                        return Fail(step, $"no object named \"{expect.Name}\"", $"\"{found.Path}\"");
+                    break;
+                case ScreenshotStep shot:
+                    if (_screenshots)
+                    {
+                        if (_screenshotRequest is { } earlier)
+                            engine.Log.Warn($"{_script.FileName}:{shot.Line}: {shot.Path} replaces {earlier}, asked for in the same frame.");
+                        _screenshotRequest = shot.Path;
+                    }
+                    else if (!_screenshotSkipNoted)
+                    {
+                        _screenshotSkipNoted = true;
+                        engine.Log.Info($"{_script.FileName}:{shot.Line}: screenshots are skipped in headless runs.");
+                    }
+                    break;
+                default:
+                    return true;
+            }
+            _next++;
+        }
+        return true;
+    }
+
+    private bool CheckStore(PrefsStore store, ExpectStoreStep expect)
+    {
+        bool wantsInt = int.TryParse(expect.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int expectedInt);
+        string what = $"store \"{expect.Key}\" = {(wantsInt ? expect.Value : Quote(expect.Value))}";
+        PrefValue? stored = null;
+        foreach (var (key, value) in store.Snapshot())
+        {
+            if (key == expect.Key)
+                stored = value;
+        }
+        switch (stored)
+        {
+            case null when wantsInt ? expectedInt == 0 : expect.Value.Length == 0:
+                return true;
+            case null:
+                return Fail(expect, what, $"no such key (reads {(wantsInt ? "0" : "\"\"")})");
+            case { IsString: false } s when wantsInt:
+                return s.Int == expectedInt || Fail(expect, what, s.Int.ToString(CultureInfo.InvariantCulture));
+            case { IsString: false } s:
+                return Fail(expect, what, $"the integer {s.Int.ToString(CultureInfo.InvariantCulture)}");
+            case { } s:
+                return s.String == expect.Value || Fail(expect, what, Quote(s.String!));
+        }
+    }
+
+    private GameObject? FindTagged(Engine engine, ScenarioStep step, TapTagStep tapTag)
+    {
+        _found.Clear();
+        if (tapTag.Within is null)
+        {
+            engine.FindWithTag(tapTag.Tag, _found);
+            if (_found.Count == 0)
+                Fail(step, $"an object tagged \"{tapTag.Tag}\" to tap", "none");
+            return _found.Count > 0 ? _found[0] : null;
+        }
+        if (engine.Find(tapTag.Within) is not { } parent)
+        {
+            Fail(step, $"an object named \"{tapTag.Within}\" to look in for the tag \"{tapTag.Tag}\"", "none");
+            return null;
+        }
+        if (FirstTaggedBelow(parent, tapTag.Tag) is { } below)
+            return below;
+        Fail(step, $"an object tagged \"{tapTag.Tag}\" in \"{parent.Path}\" to tap", "none");
+        return null;
+    }
+
+    /// <summary>The first live, active descendant with the tag, in tree order.</summary>
+    private static GameObject? FirstTaggedBelow(GameObject parent, string tag)
+    {
+        foreach (var child in parent.Transform.Children)
+        {
+            var obj = child.GameObject;
+            if (obj.IsDestroyed || !obj.ActiveSelf)
+                continue;
+            if (obj.Tag == tag)
+                return obj;
+            if (FirstTaggedBelow(obj, tag) is { } deeper)
+                return deeper;
+        }
+        return null;
+    }
+
+    private bool Tap(Engine engine, ScenarioStep step, GameObject target)
+    {
+        if (ScreenPoint(engine, step, target.Transform.Position, $"tap at \"{target.Path}\"") is not { } screen)
+            return false;
+        engine.Input.Press(screen);
+        _releaseAt = screen;
+        return true;
+    }
+
+    private Vector2? ScreenPoint(Engine engine, ScenarioStep step, Vector3 world, string purpose)
+    {
+        if (engine.MainCamera is not { } camera)
+        {
+            Fail(step, $"a main camera for the {purpose}", "none");
+            return null;
+        }
+        var s = camera.WorldToScreen(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private bool Fail(ScenarioStep step, string expected, string found)
+    {
+        Failure = $"{_script.FileName}:{step.Line}: expected {expected}, found {found}";
+        _errors.WriteLine(Failure);
+        _errors.Flush();
+        return false;
+    }
+
+    private static string Quote(string s) => $"\"{s}\"";
+
+    private static string Format(Vector2 v) =>
+        string.Create(CultureInfo.InvariantCulture, $"({v.X:0.###}, {v.Y:0.###})");
+}

@@ -1,0 +1,50 @@
+using Forkful.Cli;
+using static Forkful.Cli.DataFolder;
+
+namespace Forkful.Tests.Cli;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("forkful-data-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData(Platform.Linux, "/xdg", "/xdg/forkful")]
+    [InlineData(Platform.Linux, null, "/home/pat/.local/share/forkful")]
+    [InlineData(Platform.Linux, "", "/home/pat/.local/share/forkful")]
+    [InlineData(Platform.Linux, "relative/data", "/home/pat/.local/share/forkful")] // only absolute paths count
+    [InlineData(Platform.MacOS, "/xdg", "/home/pat/Library/Application Support/Forkful")]
+    [InlineData(Platform.Windows, "/xdg", "/local/Forkful")]
+    public void The_default_folder_follows_the_platform(Platform platform, string? xdg, string expected)
+    {
+        string folder = Default(platform, name => name == "XDG_DATA_HOME" ? xdg : null, "/home/pat", "/local");
+        Assert.Equal(expected, folder.Replace('\\', '/'));
+    }
+
+    [Fact]
+    public void Without_a_home_the_player_is_told_to_give_a_folder()
+    {
+        var e = Assert.Throws<DataFolderException>(() => Default(Platform.Linux, _ => null, "", ""));
+        Assert.Contains("--data-dir", e.Message);
+    }
+
+    [Fact]
+    public void Prepare_creates_missing_folders_and_leaves_nothing_behind()
+    {
+        string nested = Path.Combine(_dir, "a", "b");
+        Assert.Equal(nested, Prepare(nested));
+        Assert.True(Directory.Exists(nested));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(nested));
+    }
+
+    [Fact]
+    public void A_file_in_the_way_is_one_line_naming_the_folder()
+    {
+        string file = Path.Combine(_dir, "taken");
+        File.WriteAllText(file, "");
+        var e = Assert.Throws<DataFolderException>(() => Prepare(Path.Combine(file, "sub")));
+        Assert.StartsWith($"The data folder \"{Path.Combine(file, "sub")}\" cannot be used: ", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Text.Json;
+using Forkful.Cli;
+
+namespace Forkful.Tests.Cli;
+
+/// <summary>Whole runs of the executable's entry, in-process, headless, each with its own data folder.</summary>
+public sealed class GameLauncherTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("forkful-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private sealed record Outcome(int Code, string Out, string Err);
+
+    private Outcome Launch(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = GameLauncher.Run(args, stdout, stderr);
+        return new Outcome(code, stdout.ToString(), stderr.ToString());
+    }
+
+    private string WriteFile(string name, string text)
+    {
+        string path = Path.Combine(_dir, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private string DataDir(string name) => Path.Combine(_dir, name);
+
+    private static string OneLine(string text)
+    {
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return Assert.Single(lines);
+    }
+
+    [Fact]
+    public void A_good_run_exits_0_and_dumps_the_game_to_standard_output()
+    {
+        var run = Launch("--headless", "--frames", "10", "--data-dir", DataDir("data"), "--seed", "5", "--dump-state", "-");
+
+        Assert.Equal(0, run.Code);
+        Assert.Equal("", run.Err);
+        using var dump = JsonDocument.Parse(run.Out);
+        Assert.Equal("game", dump.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(10, dump.RootElement.GetProperty("frame").GetInt64());
+        Assert.Contains(dump.RootElement.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString() == "Main Camera");
+        string log = File.ReadAllText(Path.Combine(DataDir("data"), DataFolder.LogFileName));
+        Assert.Contains("headless run, seed 5", log);
+    }
+
+    [Fact]
+    public void A_script_that_holds_plays_on_the_stored_progress_and_ends_with_the_script()
+    {
+        Directory.CreateDirectory(DataDir("data"));
+        File.WriteAllText(Path.Combine(DataDir("data"), DataFolder.StoreFileName), """{"ints": {"coins": 7}, "strings": {"lang": "Russian"}}""");
+        string script = WriteFile("ok.txt", """
+            expect-no-object "Main Camera"  # still the launch scene
+            expect-store coins 7
+            frames 2
+            expect-object "Main Camera"
+            screenshot end.png
+            expect-store lang Russian
+            """);
+        var run = Launch("--headless", "--script", script, "--data-dir", DataDir("data"), "--dump-state", "-");
+
+        Assert.Equal(0, run.Code);
+        using var dump = JsonDocument.Parse(run.Out);
+        Assert.Equal(2, dump.RootElement.GetProperty("frame").GetInt64());
+        Assert.Equal(7, dump.RootElement.GetProperty("store").GetProperty("coins").GetInt32());
+        string note = $"{script}:5: screenshots are skipped in headless runs.";
+        Assert.Equal(note, OneLine(run.Err));
+        Assert.Contains(note, File.ReadAllText(Path.Combine(DataDir("data"), DataFolder.LogFileName)));
+    }
+
+    [Theory]
+    [InlineData("--frames|x", "forkful: --frames needs a whole number, not 'x'. (see --help)")]
+    [InlineData("--headless", "forkful: --headless needs --frames or --script, or the run would never end. (see --help)")]
+    [InlineData("--headless|--frames|1|--scene|attic", "forkful: There is no scene \"attic\". Known scenes: launch, game.")]
+    [InlineData("--headless|--frames|1|--script|missing.txt", "forkful: The script \"missing.txt\" cannot be read: ")]
+    public void A_run_that_cannot_start_gives_one_line_and_exits_2(string args, string line)
+    {
+        var run = Launch([.. args.Split('|'), "--data-dir", DataDir("data"), "--dump-state", Path.Combine(_dir, "dump.json")]);
+
+        Assert.Equal(2, run.Code);
+        Assert.StartsWith(line, OneLine(run.Err));
+        Assert.Equal("", run.Out);
+        Assert.False(File.Exists(Path.Combine(_dir, "dump.json")));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_exits_2()
+    {
+        string blocker = WriteFile("blocker", "");
+        var run = Launch("--headless", "--frames", "1", "--data-dir", Path.Combine(blocker, "data"));
+
+        Assert.Equal(2, run.Code);
+        Assert.StartsWith($"forkful: The data folder \"{Path.Combine(blocker, "data")}\" cannot be used: ", OneLine(run.Err));
+    }
+
+    [Fact]
+    public void A_malformed_script_stops_before_the_first_frame_with_file_and_line()
+    {
+        string script = WriteFile("bad.txt", "# taps\nframes 2\ntap 1\n");
+        var run = Launch("--headless", "--script", script, "--data-dir", DataDir("data"));
+
+        Assert.Equal(2, run.Code);
+        Assert.Equal($"{script}:3: 'tap' takes tap X Y, found 1 argument", OneLine(run.Err));
+        Assert.False(Directory.Exists(DataDir("data")), "nothing runs, so the data folder is not touched");
+    }
+
+    [Fact]
+    public void A_failed_check_exits_3_after_writing_the_dump()
+    {
+        string script = WriteFile("fail.txt", "frames 3\nexpect-object Fork\nframes 50\n");
+        string dumpPath = Path.Combine(_dir, "state.json");
+        var run = Launch("--headless", "--script", script, "--data-dir", DataDir("data"), "--dump-state", dumpPath);
+
+        Assert.Equal(3, run.Code);
+        Assert.Equal($"{script}:2: expected an object named \"Fork\", found none", OneLine(run.Err));
+        using var dump = JsonDocument.Parse(File.ReadAllText(dumpPath));
+        Assert.Equal(3, dump.RootElement.GetProperty("frame").GetInt64());
+    }
+
+    [Fact]
+    public void The_same_seed_and_script_give_the_same_dump_byte_for_byte()
+    {
+        string script = WriteFile("play.txt", "wait 0.5\ntap 0 -3\ntap-object \"Main Camera\"\npress 1 1\nframes 20\nrelease 1 1\nwait 1\n");
+        byte[] DumpOf(string data, string seed)
+        {
+            string dumpPath = Path.Combine(_dir, $"{data}.json");
+            var run = Launch("--headless", "--script", script, "--seed", seed, "--data-dir", DataDir(data), "--dump-state", dumpPath);
+            Assert.Equal(0, run.Code);
+            return File.ReadAllBytes(dumpPath);
+        }
+
+        byte[] first = DumpOf("one", "42");
+        Assert.Equal(first, DumpOf("two", "42"));
+        Assert.Equal(DumpOf("three", "7"), DumpOf("four", "7"));
+    }
+
+    [Fact]
+    public void Help_goes_to_standard_output_and_exits_0()
+    {
+        var run = Launch("--help");
+        Assert.Equal(0, run.Code);
+        Assert.Contains("--dump-state", run.Out);
+        Assert.Equal("", run.Err);
+    }
+}
