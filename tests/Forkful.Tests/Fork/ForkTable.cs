@@ -31,6 +31,7 @@ internal sealed class ForkTable : IDisposable
 
     public TestGame Game { get; }
     public Engine E => Game.Engine;
+    public PrefsStore Store => Game.Store;
     public ForkRigObjects Rig { get; }
     public LevelLog Level { get; }
     public TapFeeder Feeder { get; }
