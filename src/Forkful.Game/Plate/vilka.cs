@@ -46,9 +46,10 @@ public class vilka : Behaviour
     {
         if (fork is null)
             return null;
-        foreach (var c in fork.Components)
+        var components = fork.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is vilka v && !v.Removed)
+            if (components[i] is vilka v && !v.Removed)
                 return v;
         }
         return null;
