@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Numerics;
+using Forkful.Game.Hub;
+using Forkful.Game.Level;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Plate;
+
+/// <summary>
+/// An item on the plate. When a hand has eaten it, "GetScore" arrives with the eater's player number (1 the
+/// player, 0 the opponent) and the item settles the consequences by its tag: good food ("Eat") moves the boss
+/// meter, counts into the player's combo and disappears; a bad item ("EatBad") costs a tablet, or the level when
+/// no tablet is left, and disappears too. Any other tag is left alone.
+/// </summary>
+public class OnFood : Behaviour
+{
+    /// <summary>The item's weight on the boss meter, set with the food template.</summary>
+    public int score;
+
+    /// <summary>Where the item was when the player tapped it; the origin of the points text and the gem effect.</summary>
+    public Vector3 DeathPoint;
+
+    /// <summary>The praise-text template that <see cref="WoW"/> clones.</summary>
+    public GameObject? GreatText;
+
+    // Set once the item has been eaten: two forks (or a fork and a cut-short tap) can reach it in one frame,
+    // before its destruction has taken effect, and it must count only once.
+    [NotCloned] private bool _eaten;
+
+    public override void OnStart()
+    {
+    }
+
+    /// <summary>The item has been eaten by hand <paramref name="player"/>.</summary>
+    public virtual void GetScore(int player)
+    {
+        if (_eaten)
+            return;
+        if (Tag == "Eat")
+        {
+            _eaten = true;
+            Engine.MainCamera?.GameObject.BroadcastMessage("BossEatScore", new Vector2(player, score), required: true);
+            if (player == 1)
+                GameManager.Instance?.DoCombo(DeathPoint);
+            GameObject.BroadcastMessage("Eaten", null, required: false);
+            Destroy(GameObject);
+        }
+        else if (Tag == "EatBad")
+        {
+            _eaten = true;
+            // Whichever hand ate it, the player pays.
+            int tablets = Store.GetInt(Progress.Tablets);
+            if (tablets <= 0)
+            {
+                Engine.MainCamera?.GameObject.BroadcastMessage("Defeat", null, required: true);
+            }
+            else
+            {
+                Find("sound_tablets")?.GetComponent<AudioSource>()?.Play();
+                tablets--;
+                Store.SetInt(Progress.Tablets, tablets);
+                var count = Find("t_tablets");
+                if (count is not null)
+                {
+                    count.SetText(tablets.ToString(CultureInfo.InvariantCulture));
+                    count.AddComponent<ScaleUpPong>();
+                }
+            }
+            Destroy(GameObject);
+        }
+    }
+
+    /// <summary>Shows the praise text, unless one is showing already.</summary>
+    public virtual void WoW()
+    {
+        if (Find("GreatText(Clone)") is not null || GreatText is null)
+            return;
+        Engine.Instantiate(GreatText, GreatText.Transform.Position, GreatText.Transform.Rotation);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Forkful.Game.Level;
+using Forkful.Game.Plate;
+using Forkful.Runtime;
+
+namespace Forkful.Tests.Fork;
+
+public class FoodTests
+{
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(1, 0)]
+    [InlineData(0, null)]
+    [InlineData(-3, null)]
+    public void A_bad_item_brought_home_costs_a_tablet_or_the_level(int tablets, int? left)
+    {
+        using var t = new ForkTable();
+        t.Store.SetInt(Progress.Tablets, tablets);
+        t.Rig.Tablets.SetText("?");
+        var bad = t.Food("pepper", new Vector2(0.8f, 0.4f), tag: "EatBad");
+
+        t.Tap(bad);
+        t.RunUntilHome();
+
+        Assert.True(bad.IsDestroyed);
+        Assert.Empty(t.Level.Meter);
+        Assert.Empty(t.Manager.Combos);
+        if (left is { } n)
+        {
+            Assert.Equal(0, t.Level.Defeats);
+            Assert.Equal(n, t.Store.GetInt(Progress.Tablets));
+            Assert.Equal(n.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Rig.Tablets.Text()!.Text);
+            Assert.NotNull(t.Rig.Tablets.GetComponent<ScaleUpPong>());
+            Assert.Equal(1, t.E.Audio.RecentFrom("sound_tablets"));
+        }
+        else
+        {
+            Assert.Equal(1, t.Level.Defeats);
+            Assert.Equal(tablets, t.Store.GetInt(Progress.Tablets));
+            Assert.Equal("?", t.Rig.Tablets.Text()!.Text);
+            Assert.Equal(0, t.E.Audio.RecentFrom("sound_tablets"));
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Good_food_moves_the_meter_for_either_hand_and_counts_a_combo_only_for_the_player(int eater)
+    {
+        using var t = new ForkTable();
+        var item = t.Food("cake", new Vector2(-0.6f, 0.9f), score: 6);
+        var eaten = item.GetComponent<EatenProbe>()!;
+        var fork = t.Fork;
+        if (eater == 1)
+        {
+            t.Tap(item);
+        }
+        else
+        {
+            var opponent = t.Opponent();
+            t.Game.RunFrames(1);
+            fork = ForkTable.ForkOf(opponent);
+            opponent.BroadcastMessage("BotDo", item);
+        }
+        t.RunUntilHome(fork);
+
+        Assert.Equal([new Vector2(eater, 6)], t.Level.Meter);
+        Assert.Equal(eater == 1 ? [new Vector3(-0.6f, 0.9f, 0)] : [], t.Manager.Combos);
+        Assert.Equal(1, eaten.Count);
+        Assert.Equal(1, t.Level.GotEats);
+        Assert.True(item.IsDestroyed);
+        t.AssertNoWarnings();
+    }
+
+    [Fact]
+    public void Praise_shows_once_at_a_time_and_only_with_a_template()
+    {
+        using var t = new ForkTable();
+        var praise = t.E.CreateTemplate("GreatText");
+        praise.Transform.LocalPosition = new Vector3(4, 1, 0);
+        var food = t.Food("a", new Vector2(-1, 0)).GetComponent<OnFood>()!;
+        var bare = t.Food("b", new Vector2(1, 0)).GetComponent<OnFood>()!;
+        var shown = new List<GameObject>();
+
+        bare.WoW();
+        t.E.FindAll("GreatText(Clone)", shown);
+        Assert.Empty(shown);
+
+        food.GreatText = praise;
+        food.WoW();
+        food.WoW();
+        t.E.FindAll("GreatText(Clone)", shown);
+        Assert.Equal(new Vector3(4, 1, 0), Assert.Single(shown).Transform.Position);
+    }
+}
