@@ -1,3 +1,4 @@
+using Forkful.Game.Hub;
 using Forkful.Game.Scenes;
 using Forkful.Runtime;
 
@@ -18,7 +19,11 @@ public static class GameBoot
     /// </summary>
     public static void Install(Engine engine, string? dataDirectory = null)
     {
-        _ = dataDirectory;
+        engine.MakeCurrent();
+        string directory = dataDirectory ?? Path.Combine(AppContext.BaseDirectory, "Data");
+        var templates = GameTemplates.Of(engine);
+        templates.RegisterDefault(PowerupTemplate.Name, PowerupTemplate.Build);
+        GameSetupLoader.Load(Path.Combine(directory, GameSetupLoader.FileName), GameMedia.Of(engine), templates).Enable(engine);
         GameScenes.RegisterAll(engine);
     }
 

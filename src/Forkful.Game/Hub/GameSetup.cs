@@ -44,10 +44,11 @@ public sealed class ComboData(Color textColor, AudioClip? audio, float pitch)
 
 /// <summary>
 /// The game's settings: tuning values read by everyone through <see cref="Instance"/>, set once when the game's
-/// data is loaded. (Defaults in place; loading from the data file is being written.)
+/// data is loaded (<see cref="GameSetupLoader"/>). A fresh object holds the defaults of a new settings asset.
 /// </summary>
 public sealed class GameSetup
 {
+    public string _assetName = "GameSetup";
     public int _baseLevelBeatReward = 50;
     public int _wheelCost = 200;
     public ComboSetting[] _comboSettings = [];
@@ -66,6 +67,10 @@ public sealed class GameSetup
     public AudioClip? _winCoinsAudio;
     public VirusData[] _viruses = [];
     public GameObject? _farmPowerup;
+
+    /// <summary>The power-up template by name, looked up in <see cref="_templates"/> when <see cref="_farmPowerup"/> is empty.</summary>
+    public string _farmPowerupTemplate = "";
+    public GameTemplates? _templates;
     public float _farmPowerupSpawnRange = 1f;
     public float _farmPowerupSpawnRate = 0.05f;
     public float _farmBotMinDelay = 0.5f;
@@ -90,8 +95,32 @@ public sealed class GameSetup
     {
         engine.Log.Info("Initializing GameSetup...");
         engine.Globals.Get<Slot>().Value = this;
-        engine.Log.Info($"GameSetup ({nameof(GameSetup)}) was loaded");
+        engine.Log.Info($"{_assetName} ({nameof(GameSetup)}) was loaded");
     }
+
+    /// <summary>
+    /// The colour, sound and pitch of combo number <paramref name="comboNumber"/> (1 for the first hit): the first
+    /// row whose maximum reaches the number, or the last row beyond every maximum, where the pitch keeps rising.
+    /// </summary>
+    public ComboData GetComboSetting(int comboNumber)
+    {
+        var rows = _comboSettings;
+        if (rows.Length == 0)
+            return new ComboData(Color.White, null, 1f); // a table the loader would refuse: a plain white, silent hit
+        for (int i = 0; i < rows.Length; i++)
+        {
+            if (rows[i].MaxCombo >= comboNumber)
+                return ComboSettingToData(rows[i], comboNumber, i == 0 ? 0 : rows[i - 1].MaxCombo);
+        }
+        return ComboSettingToData(rows[^1], comboNumber, rows.Length == 1 ? 0 : rows[^2].MaxCombo);
+    }
+
+    /// <summary>One row's result: the pitch rises by the row's multiplier for every combo number past the row's first.</summary>
+    public static ComboData ComboSettingToData(ComboSetting setting, int comboNumber, int previousMaxCombo) =>
+        new(setting.TextColor, setting.Audio,
+            setting.AudioPitch + setting.AudioPitchMultiplier * (float)(comboNumber - previousMaxCombo - 1));
+
+    public string AssetName => _assetName;
 
     public int BaseLevelBeatReward => _baseLevelBeatReward;
     public int WheelCost => _wheelCost;
@@ -110,7 +139,8 @@ public sealed class GameSetup
     public float RushAnimationSpeed => _rushAnimationSpeed;
     public AudioClip? WinCoinsAudio => _winCoinsAudio;
     public IReadOnlyList<VirusData> Viruses => _viruses;
-    public GameObject? FarmPowerup => _farmPowerup;
+    public GameObject? FarmPowerup =>
+        _farmPowerup ?? (_farmPowerupTemplate.Length > 0 ? _templates?.Get(_farmPowerupTemplate) : null);
     public float FarmPowerupSpawnRange => _farmPowerupSpawnRange;
     public float FarmPowerupSpawnRate => _farmPowerupSpawnRate;
     public float FarmBotMinDelay => _farmBotMinDelay;

@@ -1,0 +1,56 @@
+using System.Globalization;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Hub;
+
+/// <summary>A number display that can be told the number it shows and the number it is to end on.</summary>
+public class NumericText : Behaviour
+{
+    public ITextElement? _text;
+    public int _value;
+    public int _finalValue;
+
+    public int Value => _value;
+    public int FinalValue => _finalValue;
+
+    public override void OnCreate() => _text = GameObject.Text();
+
+    public virtual void SetValue(int amount)
+    {
+        _value = amount;
+        Show();
+    }
+
+    public virtual void SetValue(int amount, bool instant)
+    {
+        if (!instant)
+        {
+            SetValue(amount);
+            return;
+        }
+        _value = _finalValue = amount;
+        Show();
+    }
+
+    /// <summary>The number the display is to end on; what it shows does not change.</summary>
+    public virtual void SetFinalValue(int value) => _finalValue = value;
+
+    public virtual void Increment(int amount = 1)
+    {
+        _value += amount;
+        Show();
+    }
+
+    public virtual void FillFinalValue()
+    {
+        _value = _finalValue;
+        Show();
+    }
+
+    private void Show()
+    {
+        _text ??= GameObject.Text();
+        if (_text is not null)
+            _text.Text = _value.ToString(CultureInfo.InvariantCulture);
+    }
+}

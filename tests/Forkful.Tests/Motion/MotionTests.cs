@@ -1,0 +1,239 @@
+using System.Numerics;
+using Forkful.Game.Plate;
+using Forkful.Runtime;
+using Forkful.Tests.Harness;
+using HubPulse = Forkful.Game.Hub.ScaleUpPong;
+using Scrollable = Forkful.Game.Hub.Scrollable;
+
+namespace Forkful.Tests.Motion;
+
+public sealed class MotionTests
+{
+    private const float Dt = TestGame.Dt;
+
+    private static float Signed(float degrees) => Angles.Signed(degrees);
+
+    [Theory]
+    [InlineData(10f, 10f, false)]
+    [InlineData(10.5f, 0.5f, true)]
+    [InlineData(3f, 3f, false)]
+    [InlineData(0f, 1f, false)] // no speed: 1 on the first frame
+    public void The_turning_speed_message_before_the_first_frame_sets_speed_and_ping_pong(float sent, float speed, bool pingpong)
+    {
+        using var game = new TestGame();
+        var plate = game.Engine.CreateObject("PrefTarelka(Clone)");
+        var rotate = plate.AddComponent<RotateZ>();
+        plate.SendMessage("SetSpeedRotate", sent);
+        game.RunFrames(1);
+        Assert.Equal((speed, pingpong), (rotate.speed, rotate.pingpong));
+        // A plain plate turns clockwise; a ping-pong one starts anticlockwise.
+        float expected = (pingpong ? 300f : -300f) * speed * Dt;
+        Assert.Equal(Signed(expected), Signed(plate.Transform.LocalAngleZ), 2);
+    }
+
+    [Fact]
+    public void A_ping_pong_plate_reverses_every_0_8_to_3_seconds()
+    {
+        using var game = new TestGame(seed: 3);
+        var plate = game.Engine.CreateObject("plate");
+        plate.AddComponent<RotateZ>().SetSpeedRotate(10.2f);
+        var turns = new List<int>();
+        float last = 0;
+        int lastSign = 0, since = 0;
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            game.RunFrames(1);
+            float now = plate.Transform.LocalAngleZ;
+            int sign = Math.Sign(Signed(now - last));
+            last = now;
+            since++;
+            if (sign != lastSign)
+            {
+                if (lastSign != 0)
+                    turns.Add(since);
+                since = 0;
+                lastSign = sign;
+            }
+        }
+        Assert.True(turns.Count >= 10, $"{turns.Count} reversals in 30 s");
+        Assert.All(turns, frames => Assert.InRange(frames * Dt, 0.8f - Dt, 3f + 2 * Dt));
+    }
+
+    [Fact]
+    public void The_swing_stays_within_about_its_angle_either_side()
+    {
+        using var game = new TestGame();
+        var obj = game.Engine.CreateObject("axe");
+        obj.AddComponent<RotateZ_pingpong>();
+        float min = 0, max = 0;
+        for (int i = 0; i < 60 * 10; i++)
+        {
+            game.RunFrames(1);
+            float a = Signed(obj.Transform.LocalAngleZ);
+            min = Math.Min(min, a);
+            max = Math.Max(max, a);
+        }
+        float step = 20f * Dt; // defaults: 20 degrees a second, 15 degrees either side
+        Assert.InRange(max, 15f, 15f + step + 1e-3f);
+        Assert.InRange(min, -15f - step - 1e-3f, -15f);
+    }
+
+    public static TheoryData<string> Pulses => ["down", "up", "hub up"];
+
+    private static Behaviour AddPulse(GameObject obj, string kind) => kind switch
+    {
+        "down" => obj.AddComponent<ScaleDownPong>(),
+        "up" => obj.AddComponent<ScaleUpPong>(),
+        _ => obj.AddComponent<HubPulse>(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Pulses))]
+    public void A_pulse_returns_an_uneven_object_to_a_uniform_size_and_removes_itself(string kind)
+    {
+        using var game = new TestGame();
+        var obj = game.Engine.CreateObject("button");
+        obj.Transform.LocalScale = new Vector3(1, 2, 1);
+        var pulse = AddPulse(obj, kind);
+        game.RunFrames(1);
+        float peak = obj.Transform.LocalScale.X;
+        Assert.Equal(kind == "down" ? 0.8f : 1.5f, peak, 1);
+        Assert.Equal(obj.Transform.LocalScale.X, obj.Transform.LocalScale.Y);
+
+        float seconds = kind == "down" ? 0.2f : 0.5f;
+        game.RunSeconds(seconds - 0.05f);
+        Assert.False(pulse.IsDestroyed);
+        game.RunSeconds(0.1f);
+        Assert.True(pulse.IsDestroyed);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_swell_starts_from_the_enlarged_size_and_the_object_ends_at_its_first_size(bool hubCopy)
+    {
+        using var game = new TestGame();
+        var obj = game.Engine.CreateObject("t_tablets");
+        var first = AddPulse(obj, hubCopy ? "hub up" : "up");
+        game.RunSeconds(0.2f);
+        float enlarged = obj.Transform.LocalScale.X;
+        var second = AddPulse(obj, hubCopy ? "hub up" : "up");
+        game.RunFrames(1);
+        Assert.Equal(enlarged * 1.5f - 2 * Dt, obj.Transform.LocalScale.X, 4); // both shrink it from now on
+
+        game.RunUntil(() => first.IsDestroyed || second.IsDestroyed, 200, "a pulse to end");
+        Assert.True(second.IsDestroyed); // the one with the larger start ends first
+        Assert.False(first.IsDestroyed);
+        game.RunUntil(() => first.IsDestroyed, 200, "the first pulse to end");
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.05f, 0.2f)] // the defaults: 5 %, read as a percentage
+    [InlineData(0.2f, 0.02f, 0.2f, 0.02f)] // written after adding: a fraction, used as it is
+    public void The_breathing_button_waits_up_to_a_second_then_breathes_within_its_size(float size, float speed,
+        float band, float rate)
+    {
+        using var game = new TestGame(seed: 5);
+        var obj = game.Engine.CreateObject("marker");
+        obj.Transform.LocalScale = new Vector3(2, 2, 2);
+        var pulse = obj.AddComponent<ScaleZButton>();
+        if (size != 0)
+        {
+            pulse.size = size;
+            pulse.speed = speed;
+        }
+        float delay = pulse.timer;
+        Assert.InRange(delay, 0f, 1f);
+        game.RunSeconds(delay - 0.02f);
+        Assert.Equal(new Vector3(2, 2, 2), obj.Transform.LocalScale);
+
+        float min = 2, max = 2;
+        int frames = (int)(4 * 2 * 2 * band / rate / Dt); // two full breaths
+        for (int i = 0; i < frames; i++)
+        {
+            game.RunFrames(1);
+            min = Math.Min(min, obj.Transform.LocalScale.X);
+            max = Math.Max(max, obj.Transform.LocalScale.X);
+        }
+        float step = rate * Dt + 1e-4f;
+        Assert.InRange(max, 2 * (1 + band), 2 * (1 + band) + step);
+        Assert.InRange(min, 2 * (1 - band) - step, 2 * (1 - band));
+    }
+
+    [Theory]
+    [InlineData("Russian", "Играть")]
+    [InlineData("English", "Play")]
+    [InlineData("German", "Play")]
+    public void The_two_language_label_shows_the_device_language_or_english(string language, string shown)
+    {
+        using var engine = new Engine(new EngineOptions { SystemLanguage = language, RethrowErrors = true });
+        var obj = engine.CreateObject("b_play");
+        var text = obj.AddComponent<TextRenderer>();
+        obj.AddComponent<Translate>(t =>
+        {
+            t.Rus = "Играть";
+            t.Eng = "Play";
+        });
+        engine.Frame(Dt);
+        Assert.Equal(shown, text.Text);
+    }
+
+    private sealed class Drag(TestGame game)
+    {
+        public void Press(float y) => Step(y, pressed: true, held: true, released: false);
+
+        public void Hold(float y) => Step(y, pressed: false, held: true, released: false);
+
+        public void Release(float y) => Step(y, pressed: false, held: false, released: true);
+
+        private void Step(float y, bool pressed, bool held, bool released)
+        {
+            game.Engine.Input.Feed(new Vector2(500, y), pressed, held, released);
+            game.RunFrames(1);
+        }
+    }
+
+    [Fact]
+    public void A_drag_moves_the_list_only_past_the_threshold_and_within_its_limits()
+    {
+        using var game = new TestGame();
+        var list = game.Engine.CreateObject("Collection"); // the pointer is not tested against the object
+        var scroll = list.AddComponent<Scrollable>();
+        var raised = new List<bool>();
+        scroll._onScroll.AddListener(raised.Add);
+        var drag = new Drag(game);
+        game.RunFrames(1);
+        Assert.Equal([false], raised);
+
+        drag.Press(100);
+        drag.Hold(104.9f); // below 5 pixels: nothing
+        drag.Hold(96);
+        drag.Release(96);
+        Assert.Equal([false], raised);
+        Assert.Equal(0f, list.Transform.Position.Y);
+
+        drag.Press(100);
+        drag.Hold(104);
+        drag.Hold(106); // 6 pixels from the press: 0.6 units, and from here on every pixel counts
+        Assert.Equal(0.6f, list.Transform.Position.Y, 4);
+        drag.Hold(116);
+        Assert.Equal(1.6f, list.Transform.Position.Y, 4);
+        drag.Hold(115);
+        Assert.Equal(1.5f, list.Transform.Position.Y, 4);
+        drag.Hold(215); // held at the top limit
+        Assert.Equal(5f, list.Transform.Position.Y, 4);
+        drag.Hold(205);
+        Assert.Equal(4f, list.Transform.Position.Y, 4);
+        Assert.Equal([false, true], raised);
+        drag.Release(205);
+        Assert.Equal([false, true, false], raised);
+
+        drag.Press(300);
+        drag.Hold(0); // a long pull down stops at the bottom limit
+        Assert.Equal(-5f, list.Transform.Position.Y, 4);
+        drag.Release(0);
+        Assert.Equal([false, true, false, true, false], raised);
+    }
+}
