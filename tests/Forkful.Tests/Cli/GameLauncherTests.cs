@@ -29,11 +29,13 @@ public sealed class GameLauncherTests : IDisposable
 
     private string DataDir(string name) => Path.Combine(_dir, name);
 
-    private static string OneLine(string text)
-    {
-        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        return Assert.Single(lines);
-    }
+    /// <summary>The game's own start-up lines (settings loaded, and so on) also go to standard error.</summary>
+    private static readonly string[] s_startUpLines = ["Initializing GameSetup...", "game-setup (GameSetup) was loaded"];
+
+    private static string[] Problems(string text) =>
+        [.. text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !s_startUpLines.Contains(l))];
+
+    private static string OneLine(string text) => Assert.Single(Problems(text));
 
     [Fact]
     public void A_good_run_exits_0_and_dumps_the_game_to_standard_output()
@@ -41,7 +43,7 @@ public sealed class GameLauncherTests : IDisposable
         var run = Launch("--headless", "--frames", "10", "--data-dir", DataDir("data"), "--seed", "5", "--dump-state", "-");
 
         Assert.Equal(0, run.Code);
-        Assert.Equal("", run.Err);
+        Assert.Empty(Problems(run.Err));
         using var dump = JsonDocument.Parse(run.Out);
         Assert.Equal("game", dump.RootElement.GetProperty("scene").GetString());
         Assert.Equal(10, dump.RootElement.GetProperty("frame").GetInt64());
@@ -146,6 +148,6 @@ public sealed class GameLauncherTests : IDisposable
         var run = Launch("--help");
         Assert.Equal(0, run.Code);
         Assert.Contains("--dump-state", run.Out);
-        Assert.Equal("", run.Err);
+        Assert.Empty(Problems(run.Err));
     }
 }
