@@ -192,12 +192,8 @@ internal sealed unsafe class WindowSession : IDisposable
 
         while (maxFrames is not { } limit || _framesRun < limit)
         {
-            if (Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (Raylib.WindowShouldClose() || HandleKeys(engine))
                 break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                ToggleFullscreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.M))
-                ToggleSound(engine);
 
             var view = CurrentLayout(engine.Screen.Width, engine.Screen.Height);
             _font!.FitScale(view.Scale);
@@ -237,6 +233,31 @@ internal sealed unsafe class WindowSession : IDisposable
                 _log.Info($"First frame shown {_clock.Elapsed.TotalMilliseconds:F0} ms after start.");
             }
         }
+    }
+
+    /// <summary>
+    /// Esc, F11 and M, read from Raylib's queue of key presses rather than its key states, so that a key pressed
+    /// and let go between two frames still counts. True when the player asked to quit.
+    /// </summary>
+    private bool HandleKeys(Engine engine)
+    {
+        bool quit = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Escape:
+                    quit = true;
+                    break;
+                case KeyboardKey.F11:
+                    ToggleFullscreen();
+                    break;
+                case KeyboardKey.M:
+                    ToggleSound(engine);
+                    break;
+            }
+        }
+        return quit;
     }
 
     private void DrawGame(Engine engine, in ViewLayout view)
