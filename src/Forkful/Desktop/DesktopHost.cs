@@ -37,6 +37,12 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(createEngine);
         ArgumentNullException.ThrowIfNull(log);
+        if (!DisplayCheck.CanOpenWindow(out string? why))
+        {
+            // Raylib cannot be asked to try: without a display it goes on as if it had a window and crashes.
+            log.Error($"The game window cannot be opened: {why}");
+            return 1;
+        }
         using var session = new WindowSession(options, log);
         return session.Run(createEngine);
     }
@@ -51,7 +57,7 @@ internal sealed unsafe class WindowSession : IDisposable
     /// <summary>A frame longer than this (a stall, a window restored from the task bar) counts as this long.</summary>
     private const float MaxFrameTime = 0.1f;
 
-    /// <summary>Frames before the drawing's allocations are counted: uploads and first texts happen before.</summary>
+    /// <summary>Frames before the host's own allocations are counted: uploads and first texts happen before.</summary>
     private const long WarmUpFrames = 60;
 
     private readonly DesktopHostOptions _options;
@@ -69,7 +75,7 @@ internal sealed unsafe class WindowSession : IDisposable
     private long _framesRun;
     private long _engineTicks;
     private long _drawTicks;
-    private long _drawAllocated;
+    private long _hostAllocated;
 
     public WindowSession(DesktopHostOptions options, DiagnosticLog log)
     {
@@ -110,7 +116,7 @@ internal sealed unsafe class WindowSession : IDisposable
         fixed (byte* title = "Forkful\0"u8)
             Raylib.InitWindow(width, height, (sbyte*)title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The game window could not be opened (is there a display?).");
+            throw new InvalidOperationException("The game window could not be opened.");
         _windowOpen = true;
         // Esc is the game's own key (it saves before leaving), never Raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -192,6 +198,7 @@ internal sealed unsafe class WindowSession : IDisposable
 
         while (maxFrames is not { } limit || _framesRun < limit)
         {
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread(), allocatedByGame = 0;
             if (Raylib.WindowShouldClose() || HandleKeys(engine))
                 break;
 
@@ -202,6 +209,7 @@ internal sealed unsafe class WindowSession : IDisposable
 
             if (!paused)
             {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 if (driver is not null && !driver.BeforeFrame(engine))
                     break;
                 float dt = Raylib.GetFrameTime();
@@ -211,6 +219,7 @@ internal sealed unsafe class WindowSession : IDisposable
                 engine.Frame(Math.Min(dt, MaxFrameTime));
                 _engineTicks += Stopwatch.GetTimestamp() - t0;
                 _framesRun++;
+                allocatedByGame += GC.GetAllocatedBytesForCurrentThread() - a0;
                 ApplyFrameRate(engine);
             }
 
@@ -221,11 +230,15 @@ internal sealed unsafe class WindowSession : IDisposable
             else if (driver is not null)
             {
                 // The frame is drawn but not shown yet: the driver may ask for exactly this picture.
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 driver.AfterFrame(engine);
                 if (driver.TakeScreenshotRequest() is { } shot)
                     Screenshots.Write(in view, shot, _log);
+                allocatedByGame += GC.GetAllocatedBytesForCurrentThread() - a0;
             }
             Raylib.EndDrawing();
+            if (_framesRun > WarmUpFrames)
+                _hostAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - allocatedByGame;
 
             if (!shown)
             {
@@ -262,12 +275,9 @@ internal sealed unsafe class WindowSession : IDisposable
 
     private void DrawGame(Engine engine, in ViewLayout view)
     {
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         _renderer!.Draw(engine.DrawList, in view);
         _drawTicks += Stopwatch.GetTimestamp() - t0;
-        if (_framesRun > WarmUpFrames)
-            _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - a0;
     }
 
     /// <summary>Draws the last frame once more, without the pause veil, and writes it where the run's screenshot goes.</summary>
@@ -314,7 +324,7 @@ internal sealed unsafe class WindowSession : IDisposable
         double msPerTick = 1000.0 / Stopwatch.Frequency;
         long drawn = Math.Max(1, _framesRun);
         _log.Info($"{_framesRun} frames in {_clock.Elapsed.TotalSeconds:F1} s; per frame {_engineTicks * msPerTick / drawn:F2} ms in the game, "
-            + $"{_drawTicks * msPerTick / drawn:F2} ms to draw; drawing allocated {_drawAllocated} bytes after frame {WarmUpFrames}.");
+            + $"{_drawTicks * msPerTick / drawn:F2} ms to draw; the window host allocated {_hostAllocated} bytes after frame {WarmUpFrames}.");
     }
 
     private static string Version() =>
