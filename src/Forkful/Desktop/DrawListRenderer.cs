@@ -31,10 +31,6 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _log = log;
     }
 
-    public int TextureCount => _textures.Count;
-
-    public int CachedTexts => _texts.Count;
-
     /// <summary>Draws a whole frame: bars, the background, then every command, clipped to the game view.</summary>
     public void Draw(DrawList? list, in ViewLayout view)
     {

@@ -55,8 +55,6 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
     }
 
-    public int ClipCount => _clips.Count;
-
     public void Play(AudioClip clip, float volume, float pitch)
     {
         if (clip.Samples.Length == 0 || !(pitch > 0))

@@ -26,8 +26,6 @@ internal sealed unsafe class TextCache : IDisposable
         public long LastUsed;
     }
 
-    public int Count => _entries.Count;
-
     public Entry Get(string text)
     {
         if (!_entries.TryGetValue(text, out var e))
