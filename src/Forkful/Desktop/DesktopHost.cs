@@ -1,5 +1,9 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.InteropServices;
 using Forkful.Hosting;
 using Forkful.Runtime;
+using Raylib_cs;
 
 namespace Forkful.Desktop;
 
@@ -25,12 +29,319 @@ public static class DesktopHost
     /// <summary>
     /// Opens the window, makes the engine with the host's services, and runs frames until the player closes the
     /// window or presses Esc, the driver stops, or the frame limit is reached. Returns the process exit code.
+    /// The caller disposes the engine afterwards, which writes the store.
     /// </summary>
     public static int Run(DesktopHostOptions options, Func<HostServices, Engine> createEngine, DiagnosticLog log)
     {
-        _ = options;
-        _ = createEngine;
-        log.Error("The window host is not built yet.");
-        return 1;
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(createEngine);
+        ArgumentNullException.ThrowIfNull(log);
+        if (!DisplayCheck.CanOpenWindow(out string? why))
+        {
+            // Raylib cannot be asked to try: without a display it goes on as if it had a window and crashes.
+            log.Error($"The game window cannot be opened: {why}");
+            return 1;
+        }
+        using var session = new WindowSession(options, log);
+        return session.Run(createEngine);
+    }
+}
+
+/// <summary>One run of the game in a window: the window, the device resources and the frame loop.</summary>
+internal sealed unsafe class WindowSession : IDisposable
+{
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+
+    /// <summary>A frame longer than this (a stall, a window restored from the task bar) counts as this long.</summary>
+    private const float MaxFrameTime = 0.1f;
+
+    /// <summary>Frames before the host's own allocations are counted: uploads and first texts happen before.</summary>
+    private const long WarmUpFrames = 60;
+
+    private readonly DesktopHostOptions _options;
+    private readonly DiagnosticLog _log;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly PointerReader _pointer = new();
+    private bool _windowOpen;
+    private RaylibAudio? _audio;
+    private GameFont? _font;
+    private DrawListRenderer? _renderer;
+    private Engine? _engine;
+    private WindowPlacement? _windowed;
+    private int _frameRate;
+
+    private long _framesRun;
+    private long _engineTicks;
+    private long _drawTicks;
+    private long _hostAllocated;
+
+    public WindowSession(DesktopHostOptions options, DiagnosticLog log)
+    {
+        _options = options;
+        _log = log;
+    }
+
+    public int Run(Func<HostServices, Engine> createEngine)
+    {
+        _log.Info($"Forkful {Version()} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}");
+        OpenWindow();
+        _audio = RaylibAudio.Open(_log);
+        _font = GameFont.Load(CurrentLayout(540, 960).Scale, _log);
+        string language = _font.IsBuiltIn ? "English" : FontLocator.LanguageFromEnvironment();
+        if (_font.Path is { } fontPath)
+            _log.Info($"Font: {fontPath}");
+        _renderer = new DrawListRenderer(_font, _log);
+
+        var engine = _engine = createEngine(new HostServices(_audio, Rendering: true, language));
+        ApplySoundSetting(engine);
+        ApplyFrameRate(engine);
+        Loop(engine);
+        WriteFinalScreenshot(engine);
+        LogStats();
+        return _options.Driver?.ExitCode ?? 0;
+    }
+
+    // ------------------------------------------------------------------ window
+
+    private void OpenWindow()
+    {
+        var saved = WindowPlacement.Load(_options.DataDirectory, _log);
+        int width = Math.Max(MinWidth, saved?.Width ?? 540);
+        int height = Math.Max(MinHeight, saved?.Height ?? 960);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        fixed (byte* title = "Forkful\0"u8)
+            Raylib.InitWindow(width, height, (sbyte*)title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The game window could not be opened.");
+        _windowOpen = true;
+        // Esc is the game's own key (it saves before leaving), never Raylib's instant exit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetTextLineSpacing(0);
+        FitOnMonitor(width, height, saved);
+
+        var (renderer, samples) = GlInfo.Query();
+        _log.Info($"Renderer: OpenGL {GlVersionName(Rlgl.GetVersion())}, {renderer ?? "unknown GPU"}, "
+            + $"{(samples > 1 ? $"{samples}x multisampling" : "no multisampling")}; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+    }
+
+    /// <summary>Shrinks a window taller or wider than its monitor and puts it back where it was, if that is on a monitor.</summary>
+    private static void FitOnMonitor(int width, int height, WindowPlacement? saved)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (width > mw || height > mh))
+        {
+            float k = Math.Min(mw / (float)width, mh / (float)height);
+            Raylib.SetWindowSize(Math.Max(MinWidth, (int)(width * k)), Math.Max(MinHeight, (int)(height * k)));
+        }
+        if (saved is { X: { } x, Y: { } y })
+        {
+            for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+            {
+                var at = Raylib.GetMonitorPosition(i);
+                int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+                // The title bar's corner must land on this monitor for the window to be found again.
+                if (x + 40 >= at.X && x + 40 < at.X + w && y + 20 >= at.Y && y + 20 < at.Y + h)
+                {
+                    Raylib.SetWindowPosition(x, y);
+                    break;
+                }
+            }
+        }
+    }
+
+    private static string GlVersionName(GlVersion v) => v switch
+    {
+        GlVersion.OpenGl11 => "1.1",
+        GlVersion.OpenGl21 => "2.1",
+        GlVersion.OpenGl33 => "3.3",
+        GlVersion.OpenGl43 => "4.3",
+        GlVersion.OpenGlEs20 => "ES 2.0",
+        _ => v.ToString(),
+    };
+
+    private static bool IsFullscreen() =>
+        Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+    }
+
+    /// <summary>F11: the whole monitor without a frame, at its own resolution; again for the window as it was.</summary>
+    private void ToggleFullscreen()
+    {
+        if (!IsFullscreen())
+            _windowed = CurrentPlacement();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static ViewLayout CurrentLayout(int gameWidth, int gameHeight) =>
+        ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
+
+    // ------------------------------------------------------------------ the loop
+
+    private void Loop(Engine engine)
+    {
+        var driver = _options.Driver;
+        long? maxFrames = _options.MaxFrames;
+        // Scripted and counted runs go on without focus: nobody is there to give it back.
+        bool pauseWithoutFocus = driver is null && maxFrames is null;
+        string pausedText = engine.SystemLanguage == "Russian" ? "Пауза" : "Paused";
+        bool shown = false;
+
+        while (maxFrames is not { } limit || _framesRun < limit)
+        {
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread(), allocatedByGame = 0;
+            if (Raylib.WindowShouldClose() || HandleKeys(engine))
+                break;
+
+            var view = CurrentLayout(engine.Screen.Width, engine.Screen.Height);
+            _font!.FitScale(view.Scale);
+            bool paused = pauseWithoutFocus && !Raylib.IsWindowFocused();
+            _pointer.Read(engine.Input, in view, paused);
+
+            if (!paused)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                if (driver is not null && !driver.BeforeFrame(engine))
+                    break;
+                float dt = Raylib.GetFrameTime();
+                if (!(dt > 0))
+                    dt = 1f / _frameRate;
+                long t0 = Stopwatch.GetTimestamp();
+                engine.Frame(Math.Min(dt, MaxFrameTime));
+                _engineTicks += Stopwatch.GetTimestamp() - t0;
+                _framesRun++;
+                allocatedByGame += GC.GetAllocatedBytesForCurrentThread() - a0;
+                ApplyFrameRate(engine);
+            }
+
+            Raylib.BeginDrawing();
+            DrawGame(engine, in view);
+            if (paused)
+                _renderer!.DrawVeil(in view, pausedText);
+            else if (driver is not null)
+            {
+                // The frame is drawn but not shown yet: the driver may ask for exactly this picture.
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                driver.AfterFrame(engine);
+                if (driver.TakeScreenshotRequest() is { } shot)
+                    Screenshots.Write(in view, shot, _log);
+                allocatedByGame += GC.GetAllocatedBytesForCurrentThread() - a0;
+            }
+            Raylib.EndDrawing();
+            if (_framesRun > WarmUpFrames)
+                _hostAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - allocatedByGame;
+
+            if (!shown)
+            {
+                shown = true;
+                _log.Info($"First frame shown {_clock.Elapsed.TotalMilliseconds:F0} ms after start.");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Esc, F11 and M, read from Raylib's queue of key presses rather than its key states, so that a key pressed
+    /// and let go between two frames still counts. True when the player asked to quit.
+    /// </summary>
+    private bool HandleKeys(Engine engine)
+    {
+        bool quit = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Escape:
+                    quit = true;
+                    break;
+                case KeyboardKey.F11:
+                    ToggleFullscreen();
+                    break;
+                case KeyboardKey.M:
+                    ToggleSound(engine);
+                    break;
+            }
+        }
+        return quit;
+    }
+
+    private void DrawGame(Engine engine, in ViewLayout view)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        _renderer!.Draw(engine.DrawList, in view);
+        _drawTicks += Stopwatch.GetTimestamp() - t0;
+    }
+
+    /// <summary>Draws the last frame once more, without the pause veil, and writes it where the run's screenshot goes.</summary>
+    private void WriteFinalScreenshot(Engine engine)
+    {
+        if (_options.ScreenshotPath is not { } path)
+            return;
+        var view = CurrentLayout(engine.Screen.Width, engine.Screen.Height);
+        Raylib.BeginDrawing();
+        _renderer!.Draw(engine.DrawList, in view);
+        Screenshots.Write(in view, path, _log);
+        Raylib.EndDrawing();
+    }
+
+    private void ApplyFrameRate(Engine engine)
+    {
+        int fps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
+        if (fps == _frameRate)
+            return;
+        _frameRate = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    // ------------------------------------------------------------------ sound switch
+
+    /// <summary>The store's "Sound" holds 1 when the player turned sound off; anything else means on.</summary>
+    private const string SoundKey = "Sound";
+
+    private static void ApplySoundSetting(Engine engine) =>
+        engine.Audio.MasterVolume = engine.Store.GetInt(SoundKey) == 1 ? 0f : 1f;
+
+    private static void ToggleSound(Engine engine)
+    {
+        engine.Store.SetInt(SoundKey, engine.Store.GetInt(SoundKey) == 1 ? 0 : 1);
+        ApplySoundSetting(engine);
+    }
+
+    // ------------------------------------------------------------------ the end
+
+    private void LogStats()
+    {
+        if (_framesRun == 0)
+            return;
+        double msPerTick = 1000.0 / Stopwatch.Frequency;
+        long drawn = Math.Max(1, _framesRun);
+        _log.Info($"{_framesRun} frames in {_clock.Elapsed.TotalSeconds:F1} s; per frame {_engineTicks * msPerTick / drawn:F2} ms in the game, "
+            + $"{_drawTicks * msPerTick / drawn:F2} ms to draw; the window host allocated {_hostAllocated} bytes after frame {WarmUpFrames}.");
+    }
+
+    private static string Version() =>
+        typeof(DesktopHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(DesktopHost).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    public void Dispose()
+    {
+        if (_engine is not null)
+            _engine.Audio.Backend = null; // the device closes below; the engine outlives the window
+        _renderer?.Dispose();
+        _font?.Dispose();
+        _audio?.Dispose();
+        if (!_windowOpen)
+            return;
+        var placement = IsFullscreen() ? _windowed : CurrentPlacement();
+        placement?.Save(_options.DataDirectory, _log);
+        Raylib.CloseWindow();
+        _windowOpen = false;
     }
 }

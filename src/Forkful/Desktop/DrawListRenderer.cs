@@ -1,0 +1,277 @@
+using System.Numerics;
+using Forkful.Runtime;
+using Raylib_cs;
+using GameColor = Forkful.Runtime.Color;
+using GameTexture = Forkful.Runtime.Texture2D;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Forkful.Desktop;
+
+/// <summary>
+/// Turns the engine's draw list into Raylib calls, in list order, scaled into the game view's place in the window.
+/// Every texture goes to the GPU once; sprites and fills of one texture share a batch (fills are drawn as quads
+/// too), so the number of texture switches is what the list's order demands.
+/// </summary>
+internal sealed unsafe class DrawListRenderer : IDisposable
+{
+    /// <summary>The bars beside or above the game view: a dark, warm brown.</summary>
+    public static readonly RlColor BarColor = new(28, 20, 16, 255);
+
+    private readonly Dictionary<int, RlTexture> _textures = [];
+    private readonly TextCache _texts = new();
+    private readonly DiagnosticLog _log;
+    private readonly GameFont _font;
+    private GameTexture? _lastSource;
+    private RlTexture _lastTexture;
+
+    public DrawListRenderer(GameFont font, DiagnosticLog log)
+    {
+        _font = font;
+        _log = log;
+    }
+
+    /// <summary>Draws a whole frame: bars, the background, then every command, clipped to the game view.</summary>
+    public void Draw(DrawList? list, in ViewLayout view)
+    {
+        Raylib.ClearBackground(BarColor);
+        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, list is null ? new RlColor(0, 0, 0, 255) : ToRl(list.Background));
+        if (list is not null)
+        {
+            var commands = list.Commands;
+            for (int i = 0; i < commands.Length; i++)
+            {
+                ref readonly var c = ref commands[i];
+                if (c.Kind == DrawKind.Sprite)
+                    DrawSprite(in c, in view);
+                else
+                    DrawText(in c, in view);
+            }
+        }
+        Raylib.EndScissorMode();
+        _texts.EndFrame();
+    }
+
+    /// <summary>A dim veil over the game view with a word in the middle (the pause screen).</summary>
+    public void DrawVeil(in ViewLayout view, string text)
+    {
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, new RlColor(10, 6, 4, 150));
+        var cmd = new DrawCommand
+        {
+            Kind = DrawKind.Text,
+            Text = text,
+            FontSize = 72,
+            Position = new Vector2(view.GameWidth * 0.5f, view.GameHeight * 0.5f),
+            Color = GameColor.White,
+            Shadow = new GameColor(0, 0, 0, 0.6f),
+        };
+        DrawText(in cmd, in view);
+    }
+
+    // ------------------------------------------------------------------ sprites
+
+    private void DrawSprite(in DrawCommand c, in ViewLayout view)
+    {
+        if (c.Texture is null || c.Color.A <= 0)
+            return;
+        float s = view.Scale;
+        float aw = MathF.Abs(c.Size.X) * s, ah = MathF.Abs(c.Size.Y) * s;
+        if (aw < 0.01f || ah < 0.01f)
+            return;
+        var tex = TextureFor(c.Texture);
+        var tint = ToRl(c.Color);
+        if (c.Fill == FillMethod.Radial360 && c.FillAmount < 1f)
+        {
+            if (c.FillAmount > 0f)
+                DrawRadial(in c, in view, tex, tint);
+            return;
+        }
+        float u0 = 0f, u1 = 1f;
+        if (c.Fill == FillMethod.Horizontal && c.FillAmount < 1f)
+        {
+            if (c.FillAmount <= 0f)
+                return;
+            if (c.FillClockwise)
+                u1 = c.FillAmount;
+            else
+                u0 = 1f - c.FillAmount;
+        }
+        // The picture spans u, v in 0..1 from its bottom-left, the pivot at (px, py). Mirroring flips it about the
+        // pivot, which for Raylib means a flipped source and the origin measured from the other edge.
+        var src = c.Source;
+        float sw = (u1 - u0) * src.Width;
+        var source = new Rectangle(src.X + u0 * src.Width, src.Y, c.Size.X < 0 ? -sw : sw, c.Size.Y < 0 ? -src.Height : src.Height);
+        float ox = c.Size.X >= 0 ? (c.Pivot.X - u0) * aw : (u1 - c.Pivot.X) * aw;
+        float oy = c.Size.Y >= 0 ? (1f - c.Pivot.Y) * ah : c.Pivot.Y * ah;
+        var dest = new Rectangle(view.WindowX(c.Position.X), view.WindowY(c.Position.Y), (u1 - u0) * aw, ah);
+        // Raylib turns clockwise on a y-down screen; the game's angles turn anticlockwise with y up.
+        Raylib.DrawTexturePro(tex, source, dest, new Vector2(ox, oy), -c.Rotation, tint);
+    }
+
+    /// <summary>
+    /// A pie cut of the picture that starts at the top and sweeps clockwise (or anticlockwise) through the fill
+    /// amount: a fan of up to five triangles from the centre, each sent as a quad whose last corner repeats.
+    /// </summary>
+    private static void DrawRadial(in DrawCommand c, in ViewLayout view, RlTexture tex, RlColor tint)
+    {
+        Span<Vector2> rim = stackalloc Vector2[6];
+        int n = 0;
+        rim[n++] = RimPoint(0f, c.FillClockwise);
+        for (int k = 0; k < 4; k++)
+        {
+            float corner = 0.125f + 0.25f * k;
+            if (corner < c.FillAmount)
+                rim[n++] = RimPoint(corner, c.FillClockwise);
+        }
+        rim[n++] = RimPoint(c.FillAmount, c.FillClockwise);
+
+        float rad = c.Rotation * (MathF.PI / 180f);
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        var centre = Corner(in c, in view, new Vector2(0.5f, 0.5f), cos, sin);
+        float tw = tex.Width, th = tex.Height;
+
+        Rlgl.CheckRenderBatchLimit(4 * (n - 1));
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var prev = Corner(in c, in view, rim[0], cos, sin);
+        for (int i = 1; i < n; i++)
+        {
+            var next = Corner(in c, in view, rim[i], cos, sin);
+            Vector2 uvA = rim[i - 1], uvB = rim[i];
+            Vector2 a = prev, b = next;
+            // Raylib culls faces that turn clockwise on screen; mirroring and the sweep direction decide the turn.
+            if ((a.X - centre.X) * (b.Y - centre.Y) - (a.Y - centre.Y) * (b.X - centre.X) > 0)
+            {
+                (a, b) = (b, a);
+                (uvA, uvB) = (uvB, uvA);
+            }
+            Vertex(in c, centre, new Vector2(0.5f, 0.5f), tw, th);
+            Vertex(in c, a, uvA, tw, th);
+            Vertex(in c, b, uvB, tw, th);
+            Vertex(in c, b, uvB, tw, th);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where the ray from the centre, <paramref name="turn"/> of a full turn past the top, leaves the picture (u, v in 0..1).</summary>
+    private static Vector2 RimPoint(float turn, bool clockwise)
+    {
+        float a = turn * MathF.Tau;
+        float dx = MathF.Sin(a), dy = MathF.Cos(a);
+        if (!clockwise)
+            dx = -dx;
+        float m = MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+        return new Vector2(0.5f + 0.5f * dx / m, 0.5f + 0.5f * dy / m);
+    }
+
+    /// <summary>A point of the picture (u, v from its bottom-left) in window pixels.</summary>
+    private static Vector2 Corner(in DrawCommand c, in ViewLayout view, Vector2 uv, float cos, float sin)
+    {
+        float lx = (uv.X - c.Pivot.X) * c.Size.X;
+        float ly = (uv.Y - c.Pivot.Y) * c.Size.Y;
+        float gx = c.Position.X + lx * cos - ly * sin;
+        float gy = c.Position.Y + lx * sin + ly * cos;
+        return new Vector2(view.WindowX(gx), view.WindowY(gy));
+    }
+
+    private static void Vertex(in DrawCommand c, Vector2 at, Vector2 uv, float tw, float th)
+    {
+        var src = c.Source;
+        Rlgl.TexCoord2f((src.X + uv.X * src.Width) / tw, (src.Y + (1f - uv.Y) * src.Height) / th);
+        Rlgl.Vertex2f(at.X, at.Y);
+    }
+
+    private RlTexture TextureFor(GameTexture texture)
+    {
+        if (ReferenceEquals(texture, _lastSource))
+            return _lastTexture;
+        if (!_textures.TryGetValue(texture.Id, out var tex))
+        {
+            tex = Upload(texture);
+            _textures.Add(texture.Id, tex);
+        }
+        _lastSource = texture;
+        _lastTexture = tex;
+        return tex;
+    }
+
+    private RlTexture Upload(GameTexture texture)
+    {
+        RlTexture tex;
+        fixed (byte* p = texture.Rgba)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        if (tex.Id == 0)
+        {
+            _log.Warn($"The texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded.");
+            return tex;
+        }
+        Raylib.GenTextureMipmaps(&tex);
+        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    // ------------------------------------------------------------------ texts
+
+    private void DrawText(in DrawCommand c, in ViewLayout view)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0)
+            return;
+        float size = c.FontSize * view.Scale;
+        if (size < 1f)
+            return;
+        var entry = _texts.Get(c.Text);
+        var font = _font.Font;
+        if (entry.FontGeneration != _font.Generation)
+        {
+            entry.BaseMeasure = Raylib.MeasureTextEx(font, (sbyte*)entry.Utf8, font.BaseSize, font.BaseSize * _font.SpacingFactor);
+            entry.FontGeneration = _font.Generation;
+        }
+        // Measured sizes grow in step with the font size, so one measurement serves every size.
+        var measure = entry.BaseMeasure * (size / font.BaseSize);
+        float ox = c.Align switch
+        {
+            TextAlign.Left => 0f,
+            TextAlign.Right => measure.X,
+            _ => measure.X * 0.5f,
+        };
+        var origin = new Vector2(ox, measure.Y * 0.5f);
+        var at = new Vector2(view.WindowX(c.Position.X), view.WindowY(c.Position.Y));
+        float spacing = size * _font.SpacingFactor;
+        if (c.Shadow.A > 0)
+        {
+            float d = MathF.Max(1f, size * 0.03f);
+            Raylib.DrawTextPro(font, (sbyte*)entry.Utf8, at + new Vector2(d, d), origin, -c.Rotation, size, spacing, ToRl(c.Shadow));
+        }
+        Raylib.DrawTextPro(font, (sbyte*)entry.Utf8, at, origin, -c.Rotation, size, spacing, ToRl(c.Color));
+    }
+
+    private static RlColor ToRl(GameColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        foreach (var tex in _textures.Values)
+        {
+            if (tex.Id != 0)
+                Raylib.UnloadTexture(tex);
+        }
+        _textures.Clear();
+        _texts.Dispose();
+    }
+}

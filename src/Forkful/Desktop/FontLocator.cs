@@ -1,0 +1,94 @@
+using System.Diagnostics;
+
+namespace Forkful.Desktop;
+
+/// <summary>Finds a TrueType font with Latin and Cyrillic letters on this machine, and the player's language.</summary>
+internal static class FontLocator
+{
+    private static readonly string[] s_knownPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation2/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/google-noto/NotoSans-Regular.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+        @"C:\Windows\Fonts\arial.ttf",
+        @"C:\Windows\Fonts\segoeui.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+    ];
+
+    /// <summary>Font files worth trying, best first: what fontconfig suggests for Russian, then well-known paths.</summary>
+    public static IEnumerable<string> Candidates()
+    {
+        if (FromFontconfig() is { } suggested)
+            yield return suggested;
+        foreach (var path in s_knownPaths)
+        {
+            if (File.Exists(path))
+                yield return path;
+        }
+    }
+
+    /// <summary>True for files the font loader reads: single TrueType or OpenType fonts, not collections.</summary>
+    public static bool IsLoadable(string path) =>
+        path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+
+    private static string? FromFontconfig()
+    {
+        if (OperatingSystem.IsWindows())
+            return null;
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add("sans:lang=ru");
+            using var p = Process.Start(psi);
+            if (p is null)
+                return null;
+            string file = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000))
+            {
+                p.Kill();
+                return null;
+            }
+            return p.ExitCode == 0 && file.Length > 0 && File.Exists(file) && IsLoadable(file) ? file : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null; // no fontconfig on this machine
+        }
+    }
+
+    /// <summary>"Russian" when the locale asks for it (LC_ALL, then LC_MESSAGES, then LANG), else "English".</summary>
+    public static string LanguageFromEnvironment()
+    {
+        foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            var value = Environment.GetEnvironmentVariable(name);
+            if (string.IsNullOrEmpty(value))
+                continue;
+            return value.StartsWith("ru", StringComparison.OrdinalIgnoreCase) ? "Russian" : "English";
+        }
+        return "English";
+    }
+}
