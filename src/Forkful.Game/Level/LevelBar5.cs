@@ -44,12 +44,7 @@ public class LevelBar5 : Behaviour
     /// <summary>Every marker back to its normal size and grey; a pulse still breathing on one of them stops.</summary>
     public virtual void ResetAll()
     {
-        if (_pulse is not null)
-        {
-            _pulse.Enabled = false;
-            Destroy(_pulse);
-            _pulse = null;
-        }
+        StopPulse();
         for (int k = 1; k <= 5; k++)
         {
             if (Marker(k) is not { } marker)
@@ -90,10 +85,21 @@ public class LevelBar5 : Behaviour
         timer -= dt;
         if (timer < 0)
         {
+            // The pulse ends here too, so that its last step cannot land after the restored size.
+            StopPulse();
             if (Marker(level) is { } current)
                 current.Transform.LocalScale = size;
             timer = 9999;
         }
+    }
+
+    private void StopPulse()
+    {
+        if (_pulse is null)
+            return;
+        _pulse.Enabled = false;
+        Destroy(_pulse);
+        _pulse = null;
     }
 
     /// <summary>Shows the group of <paramref name="lvl"/> and starts the growth towards its marker.</summary>
