@@ -6,68 +6,6 @@ using Forkful.Tests.Harness;
 
 namespace Forkful.Tests.Plate;
 
-/// <summary>
-/// A plate on its own: the main camera with a level controller that only hands out the stage food list, a probe
-/// that notes the plate's messages with the physics step they came in, and the rig's plate and food.
-/// </summary>
-internal sealed class PlateBench : IDisposable
-{
-    public PlateBench(float plateX = 6f)
-    {
-        Game = new TestGame();
-        Game.Engine.Build(e =>
-        {
-            var camera = e.CreateObject("Main Camera");
-            camera.Tag = "MainCamera";
-            camera.Transform.Position = new Vector3(0, 0, -10);
-            camera.AddComponent<Camera>();
-            Main = camera.AddComponent<QuietLevelMain>();
-            Heard = camera.AddComponent<PlateMessages>();
-            e.CreateObject("ForTarelok");
-            Main.tarelka = LevelRig.BuildPlateTemplate(e);
-            Main.tarelka.Transform.SetX(plateX);
-            Main.Food = LevelRig.BuildFoodCatalogue(e);
-        });
-        Game.RunFrames(1);
-    }
-
-    public TestGame Game { get; }
-    public Engine Engine => Game.Engine;
-    public QuietLevelMain Main { get; private set; } = null!;
-    public PlateMessages Heard { get; private set; } = null!;
-
-    /// <summary>Fills the stage food list with catalogue entries and clones a plate for it.</summary>
-    public GameObject Serve(params int[] food)
-    {
-        Main.LevelReset();
-        foreach (int f in food)
-            Main.InstantFood(f);
-        Main.InstantiateTarelka(0);
-        return Engine.Find("ForTarelok")!.Transform.Children[^1].GameObject;
-    }
-
-    public void Dispose() => Game.Dispose();
-}
-
-/// <summary>The level controller's stage food list without its level flow: a stage-up changes nothing.</summary>
-internal sealed class QuietLevelMain : LevelMain
-{
-    public override void StageUp() { }
-}
-
-internal sealed class PlateMessages : Behaviour
-{
-    public List<(string Message, long Step)> Log { get; } = [];
-
-    public long? Step(string message) => Log.Where(m => m.Message == message).Select(m => (long?)m.Step).FirstOrDefault();
-
-    public int Count(string message) => Log.Count(m => m.Message == message);
-
-    public void LevelStarted() => Log.Add(("LevelStarted", Time.FixedStepCount));
-
-    public void StageUp() => Log.Add(("StageUp", Time.FixedStepCount));
-}
-
 public class TarelkaTests
 {
     private static GameObject[] Children(GameObject? container) =>
@@ -203,5 +141,67 @@ public class TarelkaTests
         plate.Place = [places[0]];
         plate.MixArray();
         Assert.Same(places[0], plate.Place[0]);
+    }
+
+    /// <summary>
+    /// A plate on its own: the main camera with a level controller that only hands out the stage food list, a probe
+    /// that notes the plate's messages with the physics step they came in, and the rig's plate and food.
+    /// </summary>
+    internal sealed class PlateBench : IDisposable
+    {
+        public PlateBench(float plateX = 6f)
+        {
+            Game = new TestGame();
+            Game.Engine.Build(e =>
+            {
+                var camera = e.CreateObject("Main Camera");
+                camera.Tag = "MainCamera";
+                camera.Transform.Position = new Vector3(0, 0, -10);
+                camera.AddComponent<Camera>();
+                Main = camera.AddComponent<QuietLevelMain>();
+                Heard = camera.AddComponent<PlateMessages>();
+                e.CreateObject("ForTarelok");
+                Main.tarelka = LevelRig.BuildPlateTemplate(e);
+                Main.tarelka.Transform.SetX(plateX);
+                Main.Food = LevelRig.BuildFoodCatalogue(e);
+            });
+            Game.RunFrames(1);
+        }
+
+        public TestGame Game { get; }
+        public Engine Engine => Game.Engine;
+        public QuietLevelMain Main { get; private set; } = null!;
+        public PlateMessages Heard { get; private set; } = null!;
+
+        /// <summary>Fills the stage food list with catalogue entries and clones a plate for it.</summary>
+        public GameObject Serve(params int[] food)
+        {
+            Main.LevelReset();
+            foreach (int f in food)
+                Main.InstantFood(f);
+            Main.InstantiateTarelka(0);
+            return Engine.Find("ForTarelok")!.Transform.Children[^1].GameObject;
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    /// <summary>The level controller's stage food list without its level flow: a stage-up changes nothing.</summary>
+    internal sealed class QuietLevelMain : LevelMain
+    {
+        public override void StageUp() { }
+    }
+
+    internal sealed class PlateMessages : Behaviour
+    {
+        public List<(string Message, long Step)> Log { get; } = [];
+
+        public long? Step(string message) => Log.Where(m => m.Message == message).Select(m => (long?)m.Step).FirstOrDefault();
+
+        public int Count(string message) => Log.Count(m => m.Message == message);
+
+        public void LevelStarted() => Log.Add(("LevelStarted", Time.FixedStepCount));
+
+        public void StageUp() => Log.Add(("StageUp", Time.FixedStepCount));
     }
 }
