@@ -1,0 +1,61 @@
+using System.Numerics;
+using Forkful.Game.Plate;
+using Forkful.Runtime;
+using ScaleUpPong = Forkful.Game.Plate.ScaleUpPong;
+
+namespace Forkful.Game.Level;
+
+/// <summary>
+/// Boss levels: every fifth level an opponent eats from the same plates and the meter <see cref="boss_cirk"/>
+/// (the opponent's share, 0.5 at every level start) decides. The level before shows the crown.
+/// </summary>
+public partial class LevelMain
+{
+    /// <summary>The announcement of the next level's boss: the crown comes into view.</summary>
+    public virtual void BossStageNext() => Find("korona")?.Transform.SetLocalX(0);
+
+    /// <summary>Starts the boss stage: the opponent, the meter in place of the timer, the hint in place of the gems.</summary>
+    public virtual void BossStage()
+    {
+        Find("BossCircle")?.AddComponent<ScaleDownPong>();
+        if (Player2 is not null)
+            Engine.Instantiate(Player2, Player2.Transform.Position, Player2.Transform.Rotation);
+        LvlType = 1;
+        Find("gem")?.Transform.SetLocalY(100);
+        if (Find("boss_help") is { } help)
+        {
+            help.Transform.SetLocalY(0);
+            help.AddComponent<ScaleUpPong>();
+        }
+        TimeCircle?.Transform.SetLocalX(100);
+        Find("korona")?.Transform.SetLocalX(100);
+        Find("LevelBar")?.Transform.SetLocalX(100);
+    }
+
+    /// <summary>Ends the boss stage: after its finish, and when a level-skip reward arrives as "BossStageOff".</summary>
+    public virtual void BossStageOff()
+    {
+        Engine.Destroy(Find("Player2(Clone)"));
+        LvlType = 0;
+        Find("gem")?.Transform.SetLocalY(0);
+        Find("boss_help")?.Transform.SetLocalY(100);
+        Find("korona")?.Transform.SetLocalX(100);
+        Find("LevelBar")?.Transform.SetLocalX(100);
+        TimeCircle?.Transform.SetLocalX(0);
+    }
+
+    /// <summary>
+    /// A good item was eaten: (eater's player number, the item's points). The player's food lowers the meter by
+    /// points / 20, anyone else's raises it; the meter has no bounds.
+    /// </summary>
+    public virtual void BossEatScore(Vector2 boss)
+    {
+        int p = (int)boss.X;
+        float q = boss.Y;
+        if (p == 1)
+            boss_cirk -= q / 20f;
+        else
+            boss_cirk += q / 20f;
+        img_Circle_Boss.SetFill(boss_cirk);
+    }
+}

@@ -1,0 +1,399 @@
+using System.Numerics;
+using Forkful.Game.Hub;
+using Forkful.Game.Plate;
+using Forkful.Runtime;
+using ScaleUpPong = Forkful.Game.Plate.ScaleUpPong;
+
+namespace Forkful.Game.Level;
+
+/// <summary>
+/// Runs play in the game scene from the main camera's object: the first screen, a tap in the start area to begin,
+/// one plate per stage, the stage bar, and the end of a level in a win (next level stored, the five-level bar
+/// redrawn, the roulette after every fifth) or a defeat (effects, plates removed, the defeat screen 1.2 s later).
+/// It is also the game scene's button dispatcher: a tapped object tagged "button" gets "ActionButton".
+/// <para>Messages received: "StageUp", "Defeat", "BossEatScore" (player number, points), "BossStageOff".</para>
+/// <para>Which stage holds what is <see cref="LevelStage"/>'s business; the boss operations sit beside it.</para>
+/// </summary>
+public partial class LevelMain : Behaviour
+{
+    internal static readonly Color Grey = new(0.3f, 0.3f, 0.3f, 1f);
+    internal static readonly Color Orange = new(1f, 0.7f, 0.3f, 1f);
+
+    /// <summary>Seconds between a defeat and its screen; no level starts before it is over.</summary>
+    public const float DefeatScreenDelay = 1.2f;
+
+    internal GameObject? img_Circle_Boss;
+    internal float boss_cirk;
+    internal float deffit;
+    internal GameObject? EffLevelComplete;
+    internal GameObject? eff_bue;
+    internal GameObject? eff_timeout;
+
+    /// <summary>Why the level was lost: 1 when the time ran out (the level timer sets it).</summary>
+    public int timeout;
+
+    internal GameObject? Player2;
+    internal GameObject? progress;
+    internal float prgstag;
+    internal int num_food;
+    internal GameObject? TimeCircle;
+    internal bool LevelStarted;
+    internal int stages;
+    internal float TRotate;
+
+    /// <summary>0 in normal play, 1 while a boss stage runs.</summary>
+    public int LvlType;
+
+    internal bool defet;
+
+    /// <summary>The food catalogue: good food at 0 to 10, bad items at 20 to 30 (11 to 19 unused).</summary>
+    internal List<GameObject?> Food = [];
+
+    /// <summary>This stage's food templates in order; the entries after the last one are empty.</summary>
+    internal List<GameObject?> levelFood = [];
+
+    internal float progrTimer;
+    internal int progrDo;
+    internal int stg;
+    internal GameObject? tarelka;
+
+    /// <summary>The level being played or offered.</summary>
+    public int level;
+
+    /// <summary>The current stage: 0 with no level running, 1 to the stage count while playing.</summary>
+    public int stage;
+
+    /// <summary>Where a tap starts the level, in world units: the middle of the first screen around the origin.</summary>
+    public Rect _tapStartGameArea = new(-2.5f, -2.2f, 5f, 4.8f);
+
+    /// <summary>Entries of the stage food list that each stage clears.</summary>
+    internal const int StageFoodSlots = 18;
+
+    private TapFinger? Tap => GetComponent<TapFinger>();
+
+    public override void OnCreate()
+    {
+        boss_cirk = 0.5f;
+        LevelStarted = false;
+        if (Tap is { } tap)
+            tap.Enabled = false;
+    }
+
+    public override void OnStart()
+    {
+        img_Circle_Boss = Find("img_Circle_Boss");
+        progress = Find("progress");
+        TimeCircle = Find("TimeCircle");
+
+        if (Progress.GiftOnOffer(Store, Engine.Now))
+            Find("DailyGiftOrVideo")?.Transform.SetLocalX(-100);
+
+        level = Progress.FirstRunInit(Store);
+
+        Find("t_curlevels").SetText(Progress.Show(level));
+        TimeCircle?.Transform.SetLocalY(999);
+        Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
+    }
+
+    public override void OnUpdate()
+    {
+        bool pressed = Input.Pressed;
+        bool usedByButton = pressed && TapButton();
+
+        if (LevelStarted)
+        {
+            if (LvlType == 1 && boss_cirk > 1.0f)
+                Defeat();
+        }
+        else if (pressed && !usedByButton && deffit <= 0 && InStartArea())
+        {
+            StartLevel();
+        }
+
+        if (defet)
+        {
+            bool waiting = deffit > 0;
+            deffit -= Time.DeltaTime;
+            // Shown once per defeat: the screen sets the stage back to 0. Reaching exactly 0 counts, so a tap
+            // that is allowed again (deffit at 0 or below) never finds a stage left over from the lost level.
+            if (waiting && deffit <= 0 && stage != 0)
+                ShowDefeatScreen();
+        }
+
+        if (progrDo == 1)
+            GrowStageBar();
+    }
+
+    /// <summary>A press on an object tagged "button" works that button; true when it did.</summary>
+    private bool TapButton()
+    {
+        var cam = Engine.MainCamera;
+        if (cam is null)
+            return false;
+        var world = cam.ScreenToWorld(Input.Position);
+        var hit = Engine.Physics.Raycast(new Vector2(world.X, world.Y));
+        if (hit.GameObject is not { Tag: "button" } button)
+            return false;
+        Play("sound_click");
+        button.AddComponent<ScaleDownPong>();
+        button.BroadcastMessage("ActionButton");
+        return true;
+    }
+
+    private bool InStartArea()
+    {
+        var cam = GameManager.Instance?.Camera;
+        if (!cam.Alive())
+            cam = Engine.MainCamera;
+        if (cam is null)
+            return false;
+        var world = cam.ScreenToWorld(Input.Position);
+        return _tapStartGameArea.Contains(world.X, world.Y);
+    }
+
+    private void StartLevel()
+    {
+        Find("LevelBar")?.Transform.SetLocalX(0);
+        Find("LevelBar5")?.Transform.SetLocalX(100);
+        LevelStarted = true;
+        if (Tap is { } tap)
+            tap.Enabled = true;
+        TimeCircle?.Transform.SetLocalY(0);
+        boss_cirk = 0.5f;
+        img_Circle_Boss.SetFill(0.5f);
+        LevelStage();
+        ProgressReset(stages);
+        Find("FirstScreen")?.Transform.SetY(999);
+    }
+
+    private void GrowStageBar()
+    {
+        float grow = 3f * Time.DeltaTime;
+        progrTimer += grow;
+        AddScaleX(progress, grow);
+        if (progrTimer > prgstag)
+        {
+            // Every growth adds exactly one stage's share.
+            AddScaleX(progress, -(progrTimer - prgstag));
+            progrTimer = 0;
+            progrDo = 0;
+        }
+    }
+
+    /// <summary>Empties the stage bar and sets its growth per cleared stage.</summary>
+    public virtual void ProgressReset(int stg)
+    {
+        if (progress is not null)
+            progress.Transform.LocalScale = progress.Transform.LocalScale with { X = 0.01f };
+        prgstag = 1f / stg;
+    }
+
+    /// <summary>Grows the stage bar by one stage's share over the next frames.</summary>
+    public virtual void ProgressUp() => progrDo = 1;
+
+    /// <summary>Clones this stage's plate under "ForTarelok"; a turning speed other than 0 makes it turn.</summary>
+    public virtual void InstantiateTarelka(float rot)
+    {
+        if (tarelka is null)
+            return;
+        var plate = CloneAtOwnPlace(tarelka);
+        if (Find("ForTarelok") is { } holder)
+            plate.Transform.SetParent(holder.Transform, worldPositionStays: true);
+        if (rot != 0)
+        {
+            plate.AddComponent<RotateZ>();
+            plate.BroadcastMessage("SetSpeedRotate", rot);
+        }
+    }
+
+    /// <summary>The plate is empty: count the stage and build the next one, or finish the level.</summary>
+    public virtual void StageUp()
+    {
+        stage++;
+        ProgressUp();
+        LevelStage();
+    }
+
+    /// <summary>The start of every level, called by the level table before its first stage is built.</summary>
+    public virtual void PreLoadLevel()
+    {
+        GameManager.Instance?.StartGame();
+        timeout = 0;
+        defet = false;
+        Find("PreLevelInfo")?.Transform.SetX(100);
+        Find("TimerCircleAll")?.AddComponent<ScaleDownPong>();
+        stage = 1;
+        Find("c2").SetTint(Grey);
+        Find("t_curlvl").SetText(Progress.Show(level));
+        Find("t_nextlvl").SetText(Progress.Show(level + 1));
+    }
+
+    /// <summary>The level is lost: effects, every plate removed, and the defeat screen 1.2 seconds later.</summary>
+    public virtual void Defeat()
+    {
+        Find("tutorial")?.Transform.SetX(999);
+        Play("sound_bue");
+        deffit = DefeatScreenDelay;
+
+        if (timeout == 0)
+            CloneEffect(eff_bue);
+        if (timeout == 1)
+            CloneEffect(eff_timeout);
+
+        defet = true;
+        Find("boss_help")?.Transform.SetLocalY(100);
+
+        GameManager.Instance?.GameOver();
+
+        LevelStarted = false;
+        Find("gem")?.Transform.SetLocalY(0);
+        TimeCircle?.Transform.SetLocalY(100);
+        if (Tap is { } tap)
+            tap.Enabled = false;
+
+        if (Find("ForTarelok") is { } holder)
+        {
+            foreach (var plate in holder.Transform.Children)
+                Engine.Destroy(plate.GameObject);
+        }
+    }
+
+    private void ShowDefeatScreen()
+    {
+        Find("t_level").SetText("LEVEL " + Progress.Show(level));
+        Find("PreLevelInfo")?.Transform.SetX(0);
+        Find("LevelBar")?.Transform.SetX(100);
+
+        int score = Store.GetInt(Progress.CurScore);
+        var scoreNow = Find("t_scorenow");
+        scoreNow.SetText("SCORE: " + Progress.Show(score));
+        if (score > Store.GetInt(Progress.BestScore))
+        {
+            Store.SetInt(Progress.BestScore, score);
+            scoreNow.SetText("NEW RECORD!");
+        }
+        Find("t_scorebest").SetText("BEST SCORE: " + Progress.Show(Store.GetInt(Progress.BestScore)));
+
+        Store.SetInt(Progress.CurScore, 0);
+        Find("t_score").SetText("0");
+        Find("t_score_sdw").SetText("0");
+
+        Engine.Destroy(Find("Player2(Clone)"));
+
+        stage = 0;
+        LevelStarted = false;
+        Find("FirstScreen")?.Transform.SetY(0);
+    }
+
+    /// <summary>After every fifth won level (the new level leaves remainder 1) the roulette scene is loaded.</summary>
+    public virtual void GetGift()
+    {
+        if (level % 5 == 1)
+            Engine.Scenes.Load("ruletka");
+    }
+
+    /// <summary>The last stage is cleared: the level is won, unless the boss holds more than half of the meter.</summary>
+    public virtual void FinishLevel()
+    {
+        if (defet)
+            return;
+
+        bool won = !(LvlType == 1 && boss_cirk > 0.5f);
+        if (!won)
+            Defeat();
+        Engine.Log.Info("WIN :" + (won ? "1" : "0"));
+
+        if (won)
+        {
+            GameManager.Instance?.Win();
+
+            if (AnalyticsCode(level) is { } code && Find("MetrikaGameObject") is { } metrika)
+                metrika.Transform.SetY(code);
+
+            Play("sound_complete");
+            if (EffLevelComplete is not null)
+                Engine.Instantiate(EffLevelComplete, Vector3.Zero, EffLevelComplete.Transform.Rotation);
+
+            Find("c2").SetTint(Orange);
+            Find("t_nextlvl")?.AddComponent<ScaleUpPong>();
+
+            BroadcastMessage("LevelFinished");
+
+            stg = 0;
+            level++;
+            stage = 0;
+            Store.SetInt(Progress.Level, level);
+
+            GetGift();
+
+            TimeCircle?.Transform.SetLocalY(100);
+            LevelStarted = false;
+            Find("FirstScreen")?.Transform.SetY(0);
+            if (Tap is { } tap)
+                tap.Enabled = false;
+
+            Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
+        }
+
+        Find("t_curlevels").SetText(Progress.Show(level));
+        Find("LevelBar")?.Transform.SetLocalX(100);
+    }
+
+    /// <summary>The analytics event code of a won level, for the levels that have one.</summary>
+    private static int? AnalyticsCode(int wonLevel) => wonLevel switch
+    {
+        5 => 5,
+        10 => 6,
+        15 => 7,
+        20 => 8,
+        30 => 9,
+        40 => 10,
+        50 => 11,
+        _ => null,
+    };
+
+    /// <summary>Empties the stage food list before a stage is built.</summary>
+    public virtual void LevelReset()
+    {
+        num_food = 0;
+        TRotate = 0;
+        while (levelFood.Count < StageFoodSlots)
+            levelFood.Add(null);
+        for (int i = 0; i < StageFoodSlots; i++)
+            levelFood[i] = null;
+        GameManager.Instance?.DishReset();
+    }
+
+    /// <summary>Adds catalogue entry <paramref name="f"/> to this stage's food list.</summary>
+    public virtual void InstantFood(int f)
+    {
+        var template = f >= 0 && f < Food.Count ? Food[f] : null;
+        if (num_food < levelFood.Count)
+            levelFood[num_food] = template;
+        else
+            levelFood.Add(template);
+        num_food++;
+    }
+
+    /// <summary>An outline of the start area for the editor; the running game draws nothing.</summary>
+    public virtual void DrawRect(Rect rect) => _ = rect;
+
+    private GameObject CloneAtOwnPlace(GameObject template) =>
+        Engine.Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+
+    private void CloneEffect(GameObject? template)
+    {
+        if (template is not null)
+            CloneAtOwnPlace(template);
+    }
+
+    private void Play(string name) => Find(name)?.GetComponent<AudioSource>()?.Play();
+
+    private static void AddScaleX(GameObject? obj, float dx)
+    {
+        if (obj is null)
+            return;
+        var s = obj.Transform.LocalScale;
+        obj.Transform.LocalScale = s with { X = s.X + dx };
+    }
+}

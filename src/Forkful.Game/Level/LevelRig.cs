@@ -1,0 +1,235 @@
+using System.Numerics;
+using Forkful.Game.Plate;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Level;
+
+/// <summary>
+/// The bare scene objects the level flow drives, without art: every object the level controller, the boss stage,
+/// the five-level bar, the level timer and the plate find by name, with the parts they use. Tests play levels on
+/// it headless; the game scene builds the same names and relations and dresses them.
+/// <para>Objects are found by name at the moment of use, so only these relations matter:</para>
+/// <list type="bullet">
+/// <item>"Main Camera", tagged "MainCamera", at z −10 with an orthographic size of 5, carries <see cref="TapFinger"/>
+/// and <see cref="LevelMain"/>; messages for the level flow are broadcast to it.</item>
+/// <item>"ForTarelok" is the parent of every plate clone (a defeat destroys all its children).</item>
+/// <item>The plate template "PrefTarelka" (clones are "PrefTarelka(Clone)") carries <see cref="TarelkaClass"/> and
+/// an AudioSource, and holds the containers "Tarelka" and "TarelkaBad" and the 17 place markers of
+/// <c>TarelkaClass.Place</c>. It starts to the right of x 0 so that it slides in.</item>
+/// <item>"LevelBar5" carries <see cref="LevelBar5"/> and holds its fill, its five markers (each with a
+/// SpriteRenderer), their number texts and "t_score2"/"t_score_sdw2".</item>
+/// <item>"TimerCircleAll" holds "TimeCircle", which holds "img_Circle" (an ImageRenderer whose fill is the time
+/// left). "BossCircle" holds "img_Circle_Boss" (an ImageRenderer, the boss meter) just behind the timer.</item>
+/// <item>"LevelBar" holds "progress" (the stage bar, drawn by its x scale), "c2", "t_curlvl" and "t_nextlvl".</item>
+/// <item>"FirstScreen" holds "t_curlevels" and "DailyGiftOrVideo"; "PreLevelInfo" (the defeat screen) holds
+/// "t_level", "t_scorenow" and "t_scorebest".</item>
+/// <item>The rest stand alone: "tutorial", "gem", "boss_help", "korona", "t_score", "t_score_sdw", the sounds
+/// "sound_click", "sound_bue", "sound_complete", the hand "Player1" (its behaviours are the hand's own), and
+/// "MetrikaGameObject" (kept across loads; made only when the launch scene has not made it).</item>
+/// </list>
+/// <para>Shown and hidden places: objects moved by local coordinates are shown at local 0 on that axis ("LevelBar" x,
+/// "TimeCircle" x and y, "gem" y, "boss_help" y, "korona" x); hidden at 100 (999 for "TimeCircle" y on the first
+/// screen). "DailyGiftOrVideo" shows the gift at local x −100 and the video offer at 0. "FirstScreen" is shown at
+/// world y 0 (hidden at 999), "PreLevelInfo" at world x 0 (hidden at 100), "tutorial" at world x −0.65 (hidden at
+/// 999). The scene may hang any of them under anchors of its own to place them on screen.</para>
+/// <para>Templates and lists of the level controller: <c>tarelka</c>, <c>EffLevelComplete</c>, <c>eff_bue</c>,
+/// <c>eff_timeout</c>, <c>Player2</c>, <c>Food</c> (31 entries: good food tagged "Eat" at 0 to 10, bad items
+/// tagged "EatBad" at 20 to 30, each with a collider; 11 to 19 empty), <c>levelFood</c> (18 empty entries) and
+/// <c>_tapStartGameArea</c>.</para>
+/// </summary>
+public sealed class LevelRig
+{
+    /// <summary>Place markers on a plate: one in the middle, 6 on an inner ring, 10 on an outer ring.</summary>
+    public const int PlaceCount = 17;
+
+    /// <summary>Radius of every food item's collider; rings are spaced so that 17 items never cover each other.</summary>
+    public const float ItemRadius = 0.35f;
+
+    /// <summary>Where the plate template stands before it slides in.</summary>
+    public static readonly Vector3 PlateStart = new(6f, 0f, 0f);
+
+    private LevelRig(GameObject camera, LevelMain main, TapFinger tap, LevelBar5 bar, GameObject plate, List<GameObject?> food)
+    {
+        Camera = camera;
+        Main = main;
+        Tap = tap;
+        Bar = bar;
+        PlateTemplate = plate;
+        Food = food;
+    }
+
+    public GameObject Camera { get; }
+    public LevelMain Main { get; }
+    public TapFinger Tap { get; }
+    public LevelBar5 Bar { get; }
+    public GameObject PlateTemplate { get; }
+    public IReadOnlyList<GameObject?> Food { get; }
+
+    /// <summary>Builds the whole set into the running world of <paramref name="engine"/>.</summary>
+    public static LevelRig Build(Engine engine)
+    {
+        LevelRig? rig = null;
+        engine.Build(e => rig = Populate(e));
+        return rig!;
+    }
+
+    private static LevelRig Populate(Engine e)
+    {
+        var clip = new AudioClip("tick", 8000, new float[80]);
+
+        var camera = e.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>(c => c.OrthographicSize = 5f);
+        var tap = camera.AddComponent<TapFinger>();
+        var main = camera.AddComponent<LevelMain>();
+
+        var firstScreen = e.CreateObject("FirstScreen");
+        Text(e, "t_curlevels", firstScreen, new Vector3(0, 3.2f, 0));
+        e.CreateObject("DailyGiftOrVideo", firstScreen).Transform.LocalPosition = new Vector3(0, -3.8f, 0);
+
+        var defeatScreen = e.CreateObject("PreLevelInfo");
+        defeatScreen.Transform.Position = new Vector3(100, 0, 0);
+        Text(e, "t_level", defeatScreen, new Vector3(0, 1.5f, 0));
+        Text(e, "t_scorenow", defeatScreen, new Vector3(0, 0.5f, 0));
+        Text(e, "t_scorebest", defeatScreen, new Vector3(0, -0.3f, 0));
+
+        var levelBar = e.CreateObject("LevelBar");
+        levelBar.Transform.Position = new Vector3(100, 4.3f, 0);
+        var progress = e.CreateObject("progress", levelBar);
+        progress.AddComponent<SpriteRenderer>();
+        progress.Transform.LocalScale = new Vector3(0.01f, 1, 1);
+        Text(e, "t_curlvl", levelBar, new Vector3(-2.2f, 0, 0));
+        Text(e, "t_nextlvl", levelBar, new Vector3(2.2f, 0, 0));
+        e.CreateObject("c2", levelBar).AddComponent<SpriteRenderer>();
+
+        var bar = BuildLevelBar5(e);
+
+        var timerAll = e.CreateObject("TimerCircleAll");
+        timerAll.Transform.Position = new Vector3(0, 3.4f, 0);
+        var timeCircle = e.CreateObject("TimeCircle", timerAll);
+        e.CreateObject("img_Circle", timeCircle).AddComponent<ImageRenderer>(i => i.Fill = FillMethod.Radial360);
+        var bossCircle = e.CreateObject("BossCircle");
+        bossCircle.Transform.Position = new Vector3(0, 3.4f, 0.1f);
+        e.CreateObject("img_Circle_Boss", bossCircle).AddComponent<ImageRenderer>(i =>
+        {
+            i.Fill = FillMethod.Radial360;
+            i.FillAmount = 0.5f;
+        });
+
+        e.CreateObject("tutorial").Transform.Position = new Vector3(999, -0.6f, -2f);
+        e.CreateObject("gem").Transform.Position = new Vector3(1.9f, 0, 0);
+        e.CreateObject("boss_help").Transform.Position = new Vector3(0, 100, 0);
+        e.CreateObject("korona").Transform.Position = new Vector3(100, 4.6f, 0);
+        Text(e, "t_score", null, new Vector3(-1.9f, 4.6f, 0));
+        Text(e, "t_score_sdw", null, new Vector3(-1.88f, 4.58f, 0.01f));
+        foreach (var name in (string[])["sound_click", "sound_bue", "sound_complete"])
+            e.CreateObject(name).AddComponent<AudioSource>(a => a.Clip = clip);
+        e.CreateObject("Player1").Transform.Position = new Vector3(0, -4f, 0);
+        if (e.Find("MetrikaGameObject") is null)
+            e.DontDestroyOnLoad(e.CreateObject("MetrikaGameObject"));
+
+        e.CreateObject("ForTarelok");
+        var plate = BuildPlateTemplate(e, clip);
+        var food = BuildFoodCatalogue(e);
+
+        main.tarelka = plate;
+        main.Food = food;
+        main.levelFood = [.. new GameObject?[LevelMain.StageFoodSlots]];
+        main.EffLevelComplete = e.CreateTemplate("EffLevelComplete");
+        main.eff_bue = e.CreateTemplate("eff_bue");
+        main.eff_timeout = e.CreateTemplate("eff_timeout");
+        main.Player2 = e.CreateTemplate("Player2");
+        main.Player2.Transform.Position = new Vector3(0, 4f, 0);
+        main._tapStartGameArea = new Rect(-2.5f, -2.2f, 5f, 4.8f);
+
+        return new LevelRig(camera, main, tap, bar, plate, food);
+    }
+
+    /// <summary>"LevelBar5" with its fill (<c>l</c>[0]), five markers and their labels, and the score texts beside it.</summary>
+    public static LevelBar5 BuildLevelBar5(Engine e)
+    {
+        var holder = e.CreateObject("LevelBar5");
+        holder.Transform.Position = new Vector3(0, 1.6f, 0);
+        var bar = holder.AddComponent<LevelBar5>();
+        var fill = e.CreateObject("bar_fill", holder);
+        fill.AddComponent<SpriteRenderer>();
+        fill.Transform.LocalScale = new Vector3(0, 0.2f, 1);
+        bar.l = [fill];
+        bar.lt = [null];
+        for (int k = 1; k <= 5; k++)
+        {
+            var marker = e.CreateObject("lvl_" + Progress.Show(k), holder);
+            marker.AddComponent<SpriteRenderer>();
+            marker.Transform.LocalPosition = new Vector3(-2.4f + 0.96f * k, 0, -0.1f);
+            marker.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            bar.l.Add(marker);
+            bar.lt.Add(Text(e, "lvl_" + Progress.Show(k) + "_text", holder, new Vector3(-2.4f + 0.96f * k, 0, -0.2f)));
+        }
+        Text(e, "t_score2", holder, new Vector3(0, -0.8f, 0));
+        Text(e, "t_score_sdw2", holder, new Vector3(0.02f, -0.82f, 0.01f));
+        return bar;
+    }
+
+    /// <summary>
+    /// The plate template "PrefTarelka", about 4.4 units across, at <see cref="PlateStart"/>: the containers and 17
+    /// markers on rings (the middle, 6 at radius 0.85, 10 at radius 1.65), further apart than two item radii.
+    /// </summary>
+    public static GameObject BuildPlateTemplate(Engine e, AudioClip? sound = null)
+    {
+        var plate = e.CreateTemplate("PrefTarelka");
+        plate.Transform.Position = PlateStart;
+        plate.Transform.LocalScale = Vector3.One;
+        plate.AddComponent<SpriteRenderer>();
+        plate.AddComponent<AudioSource>(a => a.Clip = sound);
+        var behaviour = plate.AddComponent<TarelkaClass>();
+        e.CreateTemplate("Tarelka", plate);
+        e.CreateTemplate("TarelkaBad", plate);
+        for (int i = 0; i < PlaceCount; i++)
+        {
+            var marker = e.CreateTemplate("place_" + Progress.Show(i), plate);
+            marker.Transform.LocalPosition = PlaceOffset(i);
+            behaviour.Place.Add(marker);
+        }
+        return plate;
+    }
+
+    private static Vector3 PlaceOffset(int i)
+    {
+        if (i == 0)
+            return Vector3.Zero;
+        (float radius, int count, int index, float turn) = i <= 6 ? (0.85f, 6, i - 1, 0f) : (1.65f, 10, i - 7, 18f);
+        float angle = (turn + 360f * index / count) * MathF.PI / 180f;
+        return new Vector3(radius * MathF.Cos(angle), radius * MathF.Sin(angle), 0);
+    }
+
+    /// <summary>The food catalogue: "food_0" to "food_10" tagged "Eat", "bad_20" to "bad_30" tagged "EatBad", 11 to 19 empty.</summary>
+    public static List<GameObject?> BuildFoodCatalogue(Engine e)
+    {
+        var food = new List<GameObject?>(31);
+        for (int i = 0; i <= 30; i++)
+        {
+            if (i is > 10 and < 20)
+            {
+                food.Add(null);
+                continue;
+            }
+            bool good = i <= 10;
+            var item = e.CreateTemplate((good ? "food_" : "bad_") + Progress.Show(i));
+            item.Tag = good ? "Eat" : "EatBad";
+            item.Transform.Position = new Vector3(0, 0, -1f);
+            item.AddComponent<SpriteRenderer>();
+            item.AddComponent<CircleCollider2D>(c => c.Radius = ItemRadius);
+            food.Add(item);
+        }
+        return food;
+    }
+
+    private static GameObject Text(Engine e, string name, GameObject? parent, Vector3 localPosition)
+    {
+        var obj = e.CreateObject(name, parent);
+        obj.Transform.LocalPosition = localPosition;
+        obj.AddComponent<TextRenderer>();
+        return obj;
+    }
+}
