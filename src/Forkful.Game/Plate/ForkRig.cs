@@ -162,14 +162,14 @@ public static class ForkRig
     }
 
     /// <summary>
-    /// A hand-skin template: a root at the origin with one picture <see cref="HandDrop"/> below it, where a hand
-    /// holds an upright fork whose tip is at the root.
+    /// A hand-skin template: a root at the origin with one picture <paramref name="drop"/> (by default
+    /// <see cref="HandDrop"/>) below it, where a hand holds an upright fork whose tip is at the root.
     /// </summary>
-    public static GameObject HandSkinTemplate(Engine engine, string name, Sprite picture, Color? tint = null)
+    public static GameObject HandSkinTemplate(Engine engine, string name, Sprite picture, Color? tint = null, float drop = HandDrop)
     {
         var root = engine.CreateTemplate(name);
         var image = engine.CreateTemplate("hand_img", root);
-        image.Transform.LocalPosition = new Vector3(0, -HandDrop, 0);
+        image.Transform.LocalPosition = new Vector3(0, -drop, 0);
         image.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = picture;

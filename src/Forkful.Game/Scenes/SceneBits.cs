@@ -1,0 +1,69 @@
+using System.Numerics;
+using Forkful.Game.Level;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Scenes;
+
+/// <summary>
+/// An effect's life: it pops in, holds, fades out and is gone after <see cref="Life"/> seconds. Used by the level
+/// win, defeat and time-out effects.
+/// </summary>
+public class EffectLife : Behaviour
+{
+    public float Life = 1.1f;
+    public float PopTime = 0.18f;
+    public float FadeTime = 0.35f;
+
+    [NotCloned] private float _age;
+    [NotCloned] private Vector3 _scale;
+    [NotCloned] private readonly List<SpriteRenderer> _sprites = [];
+    [NotCloned] private readonly List<TextRenderer> _texts = [];
+    [NotCloned] private Color[] _spriteColors = [];
+    [NotCloned] private Color[] _textColors = [];
+
+    public override void OnStart()
+    {
+        _scale = Transform.LocalScale;
+        GameObject.GetComponentsInChildren(_sprites);
+        GameObject.GetComponentsInChildren(_texts);
+        _spriteColors = [.. _sprites.Select(s => s.Color)];
+        _textColors = [.. _texts.Select(t => t.Color)];
+        Destroy(GameObject, Life);
+        Apply();
+    }
+
+    public override void OnUpdate()
+    {
+        _age += Time.DeltaTime;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        // A quick overshooting pop, then a fade over the last moments.
+        float pop = PopTime <= 0 ? 1 : Math.Clamp(_age / PopTime, 0, 1);
+        float s = pop < 1 ? 0.4f + 0.75f * pop : 1.15f - 0.15f * Math.Clamp((_age - PopTime) / 0.12f, 0, 1);
+        Transform.LocalScale = _scale * s;
+        float alpha = FadeTime <= 0 ? 1 : Math.Clamp((Life - _age) / FadeTime, 0, 1);
+        for (int i = 0; i < _sprites.Count; i++)
+            _sprites[i].Color = _spriteColors[i].WithAlpha(_spriteColors[i].A * alpha);
+        for (int i = 0; i < _texts.Count; i++)
+            _texts[i].Color = _textColors[i].WithAlpha(_textColors[i].A * alpha);
+    }
+}
+
+/// <summary>Shows a stored integer on its object's text when the scene starts (the tablet count, say).</summary>
+public class ShowStoreValue : Behaviour
+{
+    public string Key = "";
+
+    public override void OnStart() => GameObject.SetText(Progress.Show(Store.GetInt(Key)));
+}
+
+/// <summary>Loads a scene on its first frame.</summary>
+public class LoadSceneOnStart : Behaviour
+{
+    public string Scene = "";
+
+    public override void OnStart() => Engine.Scenes.Load(Scene);
+}
