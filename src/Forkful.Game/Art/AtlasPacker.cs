@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Art;
@@ -71,6 +72,7 @@ public static class AtlasPacker
     /// The picture with a one-pixel border, where every transparent pixel next to colour takes the average
     /// colour of its coloured neighbours (two rounds, so the border and thin gaps are covered). Alpha is kept.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static byte[] BleedWithBorder(byte[] rgba, int w, int h)
     {
         int bw = w + 2, bh = h + 2;

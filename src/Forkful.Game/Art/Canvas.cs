@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Art;
@@ -50,6 +51,7 @@ public sealed class Canvas
     }
 
     /// <summary>Lays a straight colour on a pixel with the given coverage.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Put(int x, int y, Color c, float coverage, Blend blend)
     {
         int i = (y * Width + x) * 4;
@@ -103,6 +105,7 @@ public sealed class Canvas
     /// Puts a line of the given colour and width (in pixels) around everything painted so far, behind it,
     /// the way a sticker has a border. The edge is estimated from the anti-aliased alpha, so it stays smooth.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Outline(float width, Color color)
     {
         if (width <= 0)
@@ -122,18 +125,23 @@ public sealed class Canvas
             }
         }
         offsets.Sort((a, b) => a.D.CompareTo(b.D));
-        for (int y = 0; y < Height; y++)
+        var near = NearPaint(alpha, Width, Height, reach);
+        var sorted = offsets.ToArray();
+        void Row(int y)
         {
             for (int x = 0; x < Width; x++)
             {
-                float a0 = alpha[y * Width + x];
+                int i = y * Width + x;
+                float a0 = alpha[i];
                 if (a0 >= 1)
                 {
-                    cover[y * Width + x] = 1;
+                    cover[i] = 1;
                     continue;
                 }
+                if (!near[i])
+                    continue;
                 float best = float.MaxValue;
-                foreach (var (dx, dy, d) in offsets)
+                foreach (var (dx, dy, d) in sorted)
                 {
                     if (d - 0.5f >= best)
                         break;
@@ -145,17 +153,65 @@ public sealed class Canvas
                         continue;
                     best = MathF.Min(best, d - a + 0.5f);
                 }
-                cover[y * Width + x] = Math.Clamp(width + 0.5f - best, 0f, 1f);
+                cover[i] = Math.Clamp(width + 0.5f - best, 0f, 1f);
             }
         }
-        for (int y = 0; y < Height; y++)
+        if (Width * Height >= 64 * 1024)
+            Parallel.For(0, Height, Row);
+        else
         {
-            for (int x = 0; x < Width; x++)
-                Put(x, y, color, cover[y * Width + x], Blend.Under);
+            for (int y = 0; y < Height; y++)
+                Row(y);
+        }
+        for (int i = 0; i < cover.Length; i++)
+        {
+            if (cover[i] > 0)
+                Put(i % Width, i / Width, color, cover[i], Blend.Under);
         }
     }
 
+    /// <summary>For each pixel, whether any painted pixel lies within the square of the given reach.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool[] NearPaint(float[] alpha, int w, int h, int reach)
+    {
+        // Count painted pixels in a sliding window, first along rows, then down columns.
+        var rows = new int[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            int count = 0;
+            for (int x = -reach; x < w + reach; x++)
+            {
+                int add = x + reach;
+                if (add < w && alpha[y * w + add] > 0)
+                    count++;
+                int drop = x - reach - 1;
+                if (drop >= 0 && alpha[y * w + drop] > 0)
+                    count--;
+                if (x >= 0 && x < w)
+                    rows[y * w + x] = count;
+            }
+        }
+        var near = new bool[w * h];
+        for (int x = 0; x < w; x++)
+        {
+            int count = 0;
+            for (int y = -reach; y < h + reach; y++)
+            {
+                int add = y + reach;
+                if (add < h)
+                    count += rows[add * w + x];
+                int drop = y - reach - 1;
+                if (drop >= 0)
+                    count -= rows[drop * w + x];
+                if (y >= 0 && y < h)
+                    near[y * w + x] = count > 0;
+            }
+        }
+        return near;
+    }
+
     /// <summary>Puts a blurred, moved copy of the picture's silhouette behind it, in the given colour.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Shadow(float dx, float dy, float blur, Color color)
     {
         var alpha = CopyAlpha();
@@ -201,6 +257,7 @@ public sealed class Canvas
         return a;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxBlur(float[] a, int w, int h, int r)
     {
         var tmp = new float[Math.Max(w, h)];
@@ -241,6 +298,7 @@ public sealed class Canvas
     }
 
     /// <summary>The picture as straight-alpha RGBA bytes, rows from the top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba()
     {
         var bytes = new byte[Width * Height * 4];

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Art;
@@ -24,9 +25,13 @@ public abstract class Paint
     public static Paint Radial(Vector2 centre, float radius, params (float At, Color Color)[] stops) =>
         new RadialPaint(centre, radius, stops);
 
+    public static Paint Radial(float x, float y, float radius, params (float At, Color Color)[] stops) =>
+        new RadialPaint(new(x, y), radius, stops);
+
     public static Paint Radial(float x, float y, float radius, Color inner, Color outer) =>
         new RadialPaint(new(x, y), radius, [(0, inner), (1, outer)]);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Color Sample((float At, Color Color)[] stops, float t)
     {
         if (t <= stops[0].At)
@@ -47,6 +52,7 @@ public abstract class Paint
 public sealed class SolidPaint(Color color) : Paint
 {
     public Color Color { get; } = color;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(Vector2 p) => Color;
 }
 
@@ -65,6 +71,7 @@ internal sealed class LinearPaint : Paint
         _stops = stops;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(Vector2 p) => Sample(_stops, Vector2.Dot(p - _a, _dir));
 }
 
@@ -83,6 +90,7 @@ internal sealed class RadialPaint : Paint
         _stops = stops;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(Vector2 p) => Sample(_stops, Vector2.Distance(p, _c) / _r);
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Art;
@@ -65,22 +66,64 @@ public sealed class Painter
         if (x0 > x1 || y0 > y1)
             return;
         Matrix3x2.Invert(_m, out var inv);
-        var solid = paint as SolidPaint;
-        float s = _s;
-        bool smooth = softPx > 1f;
-        for (int y = y0; y <= y1; y++)
+        var job = new FillJob(Canvas, shape, paint, blend, opacity, softPx, inv, _s, x0, x1);
+        int tileRows = (y1 - y0) / Tile + 1;
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) >= ParallelArea)
+            Parallel.For(0, tileRows, r => job.Row(y0 + r * Tile, Math.Min(y1, y0 + r * Tile + Tile - 1)));
+        else
         {
-            for (int x = x0; x <= x1; x++)
+            for (int r = 0; r < tileRows; r++)
+                job.Row(y0 + r * Tile, Math.Min(y1, y0 + r * Tile + Tile - 1));
+        }
+    }
+
+    private const int Tile = 8;
+    private const int ParallelArea = 48 * 1024;
+
+    /// <summary>
+    /// One fill, tile by tile. The distance at a tile's centre tells whether the whole tile is clear of the
+    /// edge: then it is skipped (outside) or painted at full coverage without asking the shape again (inside).
+    /// The margin is generous because some distances (ellipses, smooth joins) are estimates.
+    /// </summary>
+    private sealed class FillJob(Canvas canvas, Shape shape, Paint paint, Blend blend, float opacity, float softPx,
+        Matrix3x2 inv, float scale, int x0, int x1)
+    {
+        private readonly SolidPaint? _solid = paint as SolidPaint;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Row(int ya, int yb)
+        {
+            bool smooth = softPx > 1f;
+            float half = softPx * 0.5f;
+            for (int xa = x0; xa <= x1; xa += Tile)
             {
-                var p = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), inv);
-                float d = shape.Distance(p) * s;
-                float cov = Math.Clamp(0.5f - d / softPx, 0f, 1f);
-                if (cov <= 0)
+                int xb = Math.Min(x1, xa + Tile - 1);
+                float hw = (xb - xa + 1) * 0.5f, hh = (yb - ya + 1) * 0.5f;
+                var centre = Vector2.Transform(new Vector2(xa + hw, ya + hh), inv);
+                float dc = shape.Distance(centre) * scale;
+                float margin = 1.5f * MathF.Sqrt(hw * hw + hh * hh) + 1f;
+                if (dc - margin >= half)
                     continue;
-                if (smooth)
-                    cov = cov * cov * (3 - 2 * cov);
-                var c = solid?.Color ?? paint.At(p);
-                Canvas.Put(x, y, c, cov * opacity, blend);
+                bool full = dc + margin <= -half;
+                for (int y = ya; y <= yb; y++)
+                {
+                    for (int x = xa; x <= xb; x++)
+                    {
+                        var p = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), inv);
+                        float cov = 1f;
+                        if (!full)
+                        {
+                            float d = shape.Distance(p) * scale;
+                            cov = Math.Clamp(0.5f - d / softPx, 0f, 1f);
+                            if (cov <= 0)
+                                continue;
+                            if (smooth)
+                                cov = cov * cov * (3 - 2 * cov);
+                        }
+                        var c = _solid?.Color ?? paint.At(p);
+                        canvas.Put(x, y, c, cov * opacity, blend);
+                    }
+                }
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Forkful.Game.Art;
 
@@ -9,7 +10,8 @@ public static class PhysicsOutline
 
     /// <summary>
     /// The convex hull of the pixels whose alpha is above one half, at most <see cref="MaxPoints"/> corners,
-    /// in world units relative to the pivot with y up, anticlockwise. Empty when no pixel is solid.
+    /// in world units relative to the pivot with y up, anticlockwise. A picture that is translucent all
+    /// over (a shadow, an overlay) uses half its strongest alpha instead. Empty when the picture is blank.
     /// </summary>
     public static Vector2[] Of(byte[] rgba, int w, int h, Vector2 pivot, float pixelsPerUnit)
     {
@@ -28,15 +30,20 @@ public static class PhysicsOutline
     }
 
     /// <summary>The corners of the leftmost and rightmost solid pixel of each row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<Vector2> SolidCorners(byte[] rgba, int w, int h)
     {
+        int strongest = 0;
+        for (int i = 3; i < rgba.Length; i += 4)
+            strongest = Math.Max(strongest, rgba[i]);
+        int threshold = Math.Max(1, Math.Min(128, (strongest + 1) / 2));
         var pts = new List<Vector2>();
         for (int y = 0; y < h; y++)
         {
             int left = -1, right = -1;
             for (int x = 0; x < w; x++)
             {
-                if (rgba[(y * w + x) * 4 + 3] >= 128)
+                if (rgba[(y * w + x) * 4 + 3] >= threshold)
                 {
                     if (left < 0)
                         left = x;
@@ -56,6 +63,8 @@ public static class PhysicsOutline
     /// <summary>Monotone chain hull, anticlockwise in a y-up frame (clockwise on screen).</summary>
     internal static List<Vector2> Hull(List<Vector2> pts)
     {
+        if (pts.Count < 3)
+            return pts;
         pts.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
         var hull = new List<Vector2>(pts.Count + 1);
         for (int pass = 0; pass < 2; pass++)

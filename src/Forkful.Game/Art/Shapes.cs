@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Forkful.Game.Art;
 
@@ -89,6 +90,7 @@ public sealed class Circle(Vector2 centre, float radius) : Shape
 
     public Vector2 Centre { get; } = centre;
     public float Radius { get; } = radius;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => Vector2.Distance(p, Centre) - Radius;
     public override Box Bounds => Box.Around(Centre, Radius, Radius);
 }
@@ -109,6 +111,7 @@ public sealed class Ellipse : Shape
         _sin = MathF.Sin(a);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         var d = p - _c;
@@ -152,6 +155,7 @@ public sealed class RoundRect : Shape
     public static RoundRect Centred(float cx, float cy, float width, float height, float radius, float degrees = 0) =>
         new(cx - width / 2, cy - height / 2, width, height, radius, degrees);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         var d0 = p - _c;
@@ -175,6 +179,7 @@ public sealed class RoundRect : Shape
 public sealed class Polygon : Shape
 {
     private readonly Vector2[] _p;
+    private readonly (float X, float Y, float InvLengthSquared)[] _edges;
     private readonly Box _bounds;
 
     public Polygon(params Vector2[] points)
@@ -183,6 +188,12 @@ public sealed class Polygon : Shape
             throw new ArgumentException("a polygon needs at least three points", nameof(points));
         _p = points;
         _bounds = Box.Of(points);
+        _edges = new (float, float, float)[points.Length];
+        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+        {
+            var e = points[j] - points[i];
+            _edges[i] = (e.X, e.Y, 1f / MathF.Max(e.LengthSquared(), 1e-12f));
+        }
     }
 
     /// <summary>A polygon from x, y pairs.</summary>
@@ -196,20 +207,24 @@ public sealed class Polygon : Shape
 
     public IReadOnlyList<Vector2> Points => _p;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         var v = _p;
-        float d = Vector2.DistanceSquared(p, v[0]);
+        var edges = _edges;
+        float px = p.X, py = p.Y;
+        float d = float.MaxValue;
         bool inside = false;
         for (int i = 0, j = v.Length - 1; i < v.Length; j = i++)
         {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            float t = Math.Clamp(Vector2.Dot(w, e) / MathF.Max(Vector2.Dot(e, e), 1e-12f), 0f, 1f);
-            var b = w - e * t;
-            d = MathF.Min(d, Vector2.Dot(b, b));
-            if ((v[i].Y > p.Y) != (v[j].Y > p.Y) &&
-                p.X < (v[j].X - v[i].X) * (p.Y - v[i].Y) / (v[j].Y - v[i].Y) + v[i].X)
+            float vx = v[i].X, vy = v[i].Y;
+            var (ex, ey, inv) = edges[i];
+            float wx = px - vx, wy = py - vy;
+            float t = Math.Clamp((wx * ex + wy * ey) * inv, 0f, 1f);
+            float bx = wx - ex * t, by = wy - ey * t;
+            d = MathF.Min(d, bx * bx + by * by);
+            float vjy = v[j].Y;
+            if ((vy > py) != (vjy > py) && px < (v[j].X - vx) * (py - vy) / (vjy - vy) + vx)
                 inside = !inside;
         }
         float dist = MathF.Sqrt(d);
@@ -224,6 +239,7 @@ public sealed class Ring(Vector2 centre, float outer, float inner) : Shape
 {
     public Ring(float x, float y, float outer, float inner) : this(new Vector2(x, y), outer, inner) { }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) =>
         MathF.Abs(Vector2.Distance(p, centre) - (outer + inner) * 0.5f) - (outer - inner) * 0.5f;
 
@@ -249,6 +265,7 @@ public sealed class Arc : Shape
         _cosHalfSweep = MathF.Cos(MathF.Abs(w) / 2);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         var d = p - _c;
@@ -280,6 +297,7 @@ public sealed class Capsule : Shape
 
     public Capsule(float ax, float ay, float bx, float by, float ra, float rb) : this(new(ax, ay), new(bx, by), ra, rb) { }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         var pb = _b - _a;
@@ -326,6 +344,7 @@ public sealed class Polyline : Shape
         _half = width / 2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         float best = float.MaxValue;
@@ -347,18 +366,21 @@ public sealed class HalfPlane(Vector2 point, Vector2 normal) : Shape
 {
     private readonly Vector2 _n = Vector2.Normalize(normal);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => Vector2.Dot(p - point, _n);
     public override Box Bounds => Box.Everything;
 }
 
 internal sealed class UnionShape(Shape a, Shape b) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => MathF.Min(a.Distance(p), b.Distance(p));
     public override Box Bounds => a.Bounds.Union(b.Bounds);
 }
 
 internal sealed class SmoothUnionShape(Shape a, Shape b, float k) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p)
     {
         float d1 = a.Distance(p), d2 = b.Distance(p);
@@ -371,24 +393,28 @@ internal sealed class SmoothUnionShape(Shape a, Shape b, float k) : Shape
 
 internal sealed class MinusShape(Shape a, Shape b) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => MathF.Max(a.Distance(p), -b.Distance(p));
     public override Box Bounds => a.Bounds;
 }
 
 internal sealed class IntersectShape(Shape a, Shape b) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => MathF.Max(a.Distance(p), b.Distance(p));
     public override Box Bounds => a.Bounds.Intersect(b.Bounds);
 }
 
 internal sealed class InflateShape(Shape a, float by) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => a.Distance(p) - by;
     public override Box Bounds => a.Bounds.Grow(MathF.Max(by, 0));
 }
 
 internal sealed class ShellShape(Shape a, float half) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => MathF.Abs(a.Distance(p)) - half;
     public override Box Bounds => a.Bounds.Grow(half);
 }
@@ -408,6 +434,7 @@ internal sealed class TransformedShape : Shape
         _scale = MathF.Sqrt(MathF.Abs(forward.GetDeterminant()));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(Vector2 p) => _inner.Distance(Vector2.Transform(p, _inverse)) * _scale;
     public override Box Bounds => _inner.Bounds.Transformed(_forward);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Art;
@@ -26,6 +27,7 @@ public static class Synth
     /// Adds a tone whose pitch glides exponentially from <paramref name="from"/> to <paramref name="to"/> Hz,
     /// shaped by a quick attack and an exponential decay (the decay is the time to fall to about 1/20).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tone(float[] buf, float start, float length, float from, float to, Wave wave, float gain,
         float attack = 0.005f, float decay = -1f, float vibratoHz = 0, float vibratoDepth = 0)
     {
@@ -47,6 +49,7 @@ public static class Synth
     }
 
     /// <summary>Adds noise through a simple low-pass filter whose cutoff glides between two frequencies.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Noise(float[] buf, float start, float length, float cutFrom, float cutTo, float gain,
         float attack = 0.002f, float decay = -1f, uint seed = 1, bool band = false)
     {

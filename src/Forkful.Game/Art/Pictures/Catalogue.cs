@@ -9,5 +9,7 @@ internal static class Catalogue
         .. BadArt.All(),
         .. HandArt.All(),
         .. ForkArt.All(),
+        .. UiArt.All(),
+        .. IconArt.All(),
     ];
 }
