@@ -100,7 +100,7 @@ public static class Synth
         foreach (float v in buf)
             max = MathF.Max(max, MathF.Abs(v));
         float k = max > 0 ? Peak / max : 0;
-        int fade = Math.Min(buf.Length / 4, SampleRate / 500);
+        int fade = Math.Min(buf.Length / 4, SampleRate / 2000);
         for (int i = 0; i < buf.Length; i++)
         {
             float g = k;

@@ -74,16 +74,16 @@ internal static class BadArt
 
     private static void Key(Painter p)
     {
-        p.Rotate(-42);
-        var ink = Metal(-12, 0, 12, 0, C("#e2ebf5"), C("#71849c"));
+        p.Rotate(-72);
+        var ink = Metal(-12, 0, 12, 0, C("#a9c8f5"), C("#3a62a8"));
         var bow = new Circle(0, -15, 12.5f) - new Circle(0, -17, 5);
         var shaft = RoundRect.Centred(0, 9, 7, 36, 2.5f);
         var teeth = Polygon.Of(3, 13, 11, 13, 11, 17, 8, 17, 8, 20, 11, 20, 11, 26, 3, 26);
         p.Fill(bow | shaft | teeth | RoundRect.Centred(0, -2, 12, 5, 2), ink);
-        p.Stroke(new Circle(0, -17, 5), 1.4f, C("#4c5c70"), Blend.Atop);
+        p.Stroke(new Circle(0, -17, 5), 1.4f, C("#2a4478"), Blend.Atop);
         p.Fill(new Arc(0, -15, 9, 2, 190, 70), Ink.White, Blend.Atop, 0.8f);
         p.Line(-1, 1, -1, 24, 1, Ink.White, Blend.Atop, 0.6f);
-        p.Line(1.5f, 4, 1.5f, 25, 1, C("#5b6b80"), Blend.Atop, 0.6f);
+        p.Line(1.5f, 4, 1.5f, 25, 1, C("#2a4478"), Blend.Atop, 0.6f);
     }
 
     private static void Battery(Painter p)
@@ -106,7 +106,7 @@ internal static class BadArt
 
     private static void PaperClip(Painter p)
     {
-        p.Rotate(-28);
+        p.Rotate(32);
         var path = new List<Vector2> { V(8, -12) };
         AddArc(path, 0, 16, 8, 0, 180);
         AddArc(path, -2, -18, 6, 180, 360);

@@ -23,7 +23,7 @@ internal static class ForkArt
     private static Vector2 V(float x, float y) => new(x, y);
 
     /// <summary>The classic four-tined outline, with the tines spread over the given half-width.</summary>
-    private static Shape Outline(int tines = 4, float half = 12.4f, float tineWidth = 4.4f, float tineTop = -110,
+    private static Shape Outline(int tines = 4, float half = 11.6f, float tineWidth = 4.4f, float tineTop = -110,
         float handleEnd = 7.5f)
     {
         Shape fork = Polygon.Of(-half, -78, half, -78, half, -72, 4.6f, -48, -4.6f, -48, -half, -72).Inflate(1);
@@ -71,7 +71,7 @@ internal static class ForkArt
 
     private static void Wooden(Painter p)
     {
-        var shape = Outline(3, 13, 7, -106, 8.5f);
+        var shape = Outline(3, 11.8f, 7, -106, 8.5f);
         p.Fill(shape, Paint.Linear(-13, 0, 13, 0, C("#f0c286"), C("#b8773a")));
         // Grain running along the wood.
         var grain = C("#9a5a22");
@@ -86,7 +86,7 @@ internal static class ForkArt
 
     private static void Plastic(Painter p)
     {
-        var shape = Outline(3, 12.4f, 6, -104, 8);
+        var shape = Outline(3, 11.6f, 6, -104, 8);
         p.Fill(shape, Paint.Linear(-13, 0, 13, 0, C("#ffb8dc"), C("#e8479c")));
         Shine(p, 0.9f);
         p.Fill(new Circle(0, 94, 3), C("#ffffff"), Blend.Atop, 0.5f);
@@ -108,12 +108,12 @@ internal static class ForkArt
     private static void Trident(Painter p)
     {
         // Three barbed prongs on a cross-bar, the middle one longest.
-        Shape prongs = new Capsule(0, -100, 0, -60, 2.6f);
-        prongs |= new Capsule(-10, -90, -10, -66, 2.4f) | new Capsule(10, -90, 10, -66, 2.4f);
-        prongs |= Polygon.Of(0, -113, 5.5f, -98, 0, -101, -5.5f, -98);
-        prongs |= Polygon.Of(-10, -102, -5, -88, -10, -91, -15, -88);
-        prongs |= Polygon.Of(10, -102, 15, -88, 10, -91, 5, -88);
-        prongs |= Shapes.SmoothLine(5, -10, -68, -6, -58, 0, -56, 6, -58, 10, -68);
+        Shape prongs = new Capsule(0, -99, 0, -60, 2.6f);
+        prongs |= new Capsule(-9, -90, -9, -66, 2.4f) | new Capsule(9, -90, 9, -66, 2.4f);
+        prongs |= Polygon.Of(0, -110.5f, 5.5f, -97, 0, -100, -5.5f, -97);
+        prongs |= Polygon.Of(-9, -102, -5, -88, -9, -91, -13, -88);
+        prongs |= Polygon.Of(9, -102, 13, -88, 9, -91, 5, -88);
+        prongs |= Shapes.SmoothLine(5, -9, -68, -5.5f, -58, 0, -56, 5.5f, -58, 9, -68);
         var shaft = new Capsule(0, -58, 0, 104, 4, 5.5f);
         var shape = prongs | shaft | new Circle(0, 104, 6.5f);
         p.Fill(shape, Metal(-13, 0, 13, 0, C("#b8fff0"), C("#1f8f7e")));

@@ -86,13 +86,13 @@ internal static class IconArt
     private static void Crown(Painter p)
     {
         var gold = Paint.Linear(0, -30, 0, 26, (0f, C("#fff3a0")), (0.5f, C("#ffc81e")), (1f, C("#e08a00")));
-        var body = Polygon.Of(-35, 14, -39, -16, -19, -1, 0, -24, 19, -1, 39, -16, 35, 14).Inflate(1.5f);
+        var body = Polygon.Of(-33, 14, -36, -16, -18, -1, 0, -24, 18, -1, 36, -16, 33, 14).Inflate(1.5f);
         p.Fill(body, gold);
-        foreach (var (x, y, r) in new[] { (-39f, -19f, 4.6f), (0f, -27f, 5.4f), (39f, -19f, 4.6f) })
+        foreach (var (x, y, r) in new[] { (-36f, -19f, 4.6f), (0f, -27f, 5.4f), (36f, -19f, 4.6f) })
             Ball(p, x, y, r, C("#fffbe0"), C("#ffd23a"), C("#d08a00"), 0.9f);
-        var band = RoundRect.Centred(0, 17, 76, 13, 4);
+        var band = RoundRect.Centred(0, 17, 72, 13, 4);
         p.Fill(band, Paint.Linear(0, 10, 0, 24, C("#ffd84a"), C("#d98400")));
-        p.Line(-34, 12.5f, 34, 12.5f, 1.4f, C("#fff6c0"), Blend.Atop, 0.9f);
+        p.Line(-32, 12.5f, 32, 12.5f, 1.4f, C("#fff6c0"), Blend.Atop, 0.9f);
         // Jewels: a red oval in the middle, blue and green either side.
         p.Fill(new Ellipse(0, 17, 6, 4.6f), Paint.Radial(-2, 15, 7, C("#ff9aa8"), C("#d4102a")));
         p.Fill(new Circle(-22, 17, 3.8f), Paint.Radial(-23.5f, 15.5f, 5, C("#a8e8ff"), C("#1a6ee0")));
@@ -206,6 +206,8 @@ internal static class IconArt
     private static void Splat(Painter p)
     {
         // A big blob with stubby arms, and drops thrown clear of it.
+        p.Save();
+        p.Scale(0.92f);
         float[] radii = [82, 100, 74, 92, 70, 106, 78, 88, 68, 98, 80, 94, 72, 102];
         var xy = new float[radii.Length * 2];
         for (int i = 0; i < radii.Length; i++)
@@ -223,6 +225,7 @@ internal static class IconArt
             p.Fill(new Circle(Polar(d, a), r), ink);
         p.Fill(new Ellipse(-34, -36, 26, 14, -35), Ink.White, Blend.Atop, 0.45f, 10);
         p.Fill(new Circle(-58, -10, 7), Ink.White, Blend.Atop, 0.4f, 4);
+        p.Restore();
         Finish(p, C("#6e1010"), 3);
     }
 
@@ -269,7 +272,7 @@ internal static class IconArt
     private static void Speaker(Painter p, bool on)
     {
         var white = Paint.Linear(0, -20, 0, 20, Ink.White, C("#e4e8f0"));
-        p.Translate(on ? -5 : -7, 0);
+        p.Translate(-5, 0);
         var speaker = RoundRect.Centred(-15, 0, 11, 17, 3) | Polygon.Of(-12, -8.5f, 3, -19, 3, 19, -12, 8.5f).Inflate(1.5f);
         p.Fill(speaker, white);
         if (on)
@@ -277,11 +280,11 @@ internal static class IconArt
             p.Fill(new Arc(4, 0, 9, 4.4f, -42, 84), white);
             p.Fill(new Arc(4, 0, 18, 4.4f, -45, 90), white);
         }
-        p.Translate(on ? 5 : 7, 0);
+        p.Translate(5, 0);
         IconFinish(p);
         if (!on)
         {
-            var cross = new Capsule(9, -8, 23, 8, 3.2f) | new Capsule(9, 8, 23, -8, 3.2f);
+            var cross = new Capsule(9, -7, 21, 7, 3f) | new Capsule(9, 7, 21, -7, 3f);
             p.Fill(cross.Inflate(2.4f), IconLine);
             p.Fill(cross, Paint.Linear(0, -8, 0, 8, C("#ff7a7a"), C("#e02a2a")));
         }
@@ -290,6 +293,7 @@ internal static class IconArt
     private static void Shop(Painter p)
     {
         var white = Paint.Linear(0, -20, 0, 20, Ink.White, C("#e4e8f0"));
+        p.Scale(0.9f);
         var basket = Polygon.Of(-18, -11, 24, -11, 19, 8, -13, 8).Inflate(1.5f);
         p.Lines(3.6f, white, V(-27, -20), V(-20, -20), V(-13, 10), V(17, 10));
         p.Fill(basket, white);
@@ -338,6 +342,8 @@ internal static class IconArt
     private static void Nanobot(Painter p)
     {
         var metal = Paint.Linear(-12, -12, 12, 12, C("#f4fbff"), C("#8fb4dc"));
+        p.Translate(0, 1.5f);
+        p.Scale(0.9f);
         p.Line(0, -9, 0, -14, 1.6f, C("#5a6f8a"));
         Ball(p, 0, -14.5f, 2.6f, C("#ffb0b0"), C("#ff3a3a"), C("#b01010"), 0.8f);
         p.Line(-11, 4, -14, 9, 3, metal);
@@ -367,6 +373,7 @@ internal static class IconArt
     private static void Cockroach(Painter p)
     {
         var leg = C("#3a200e");
+        p.Scale(0.92f);
         // Legs and feelers first, under the body.
         foreach (float s in new[] { -1f, 1f })
         {
@@ -388,6 +395,8 @@ internal static class IconArt
 
     private static void Arrow(Painter p)
     {
+        p.Translate(0, 0.5f);
+        p.Scale(0.92f);
         var arrow = Polygon.Of(0, -21, 18, -2, 7, -2, 7, 19, -7, 19, -7, -2, -18, -2).Inflate(2);
         p.Fill(arrow, Paint.Linear(0, -22, 0, 20, C("#fff07a"), C("#ff9a1a")));
         p.Fill(Polygon.Of(0, -16, -11, -4, -3, -4, -3, 14, -1, 14, -1, -4).Inflate(0.5f), Ink.White, Blend.Atop, 0.45f);

@@ -26,7 +26,7 @@ internal static class UiArt
         yield return new SpriteRecipe("tablecloth", 5.7f, 10.2f, centre, ClothPixelsPerUnit, Tablecloth);
         yield return new SpriteRecipe("ring", 1.1f, 1.1f, p => p.Fill(RingShape(), Ink.White));
         yield return new SpriteRecipe("ring_back", 1.1f, 1.1f, p => p.Fill(RingShape(), Back));
-        yield return new SpriteRecipe("disc", 1f, 1f, p => p.Fill(new Circle(0, 0, 49.6f), Ink.White));
+        yield return new SpriteRecipe("disc", 1f, 1f, p => p.Fill(new Circle(0, 0, 49.4f), Ink.White));
         yield return new SpriteRecipe("square", 1f, 1f, p => p.Fill(RoundRect.Centred(0, 0, 100, 100, 0), Ink.White));
         var left = new Vector2(0, 0.5f);
         yield return new SpriteRecipe("bar", 4f, 0.3f, left, ArtKit.PixelsPerUnit, p => p.Fill(BarShape(), Ink.White));
