@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Forkful.Game.Art.Pictures;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Art;
+
+/// <summary>
+/// How one sprite is made: its name, size in world units, pivot (0..1 from the bottom-left), pixels per unit
+/// and the code that paints it. Painting happens in drawing units of 1/100 world unit, with the origin at
+/// the picture's centre and y down.
+/// </summary>
+public sealed record SpriteRecipe(string Name, float Width, float Height, Vector2 Pivot, float PixelsPerUnit,
+    Action<Painter> Paint)
+{
+    public const float UnitsPerWorldUnit = 100f;
+
+    public SpriteRecipe(string name, float width, float height, Action<Painter> paint)
+        : this(name, width, height, new Vector2(0.5f, 0.5f), ArtKit.PixelsPerUnit, paint) { }
+
+    /// <summary>Paints the picture and works out its outline.</summary>
+    public Picture Render()
+    {
+        int w = (int)MathF.Ceiling(Width * PixelsPerUnit - 0.01f);
+        int h = (int)MathF.Ceiling(Height * PixelsPerUnit - 0.01f);
+        var canvas = new Canvas(w, h);
+        Paint(new Painter(canvas, w * UnitsPerWorldUnit / PixelsPerUnit));
+        var rgba = canvas.ToRgba();
+        return new Picture(Name, w, h, rgba, Pivot, PixelsPerUnit, PhysicsOutline.Of(rgba, w, h, Pivot, PixelsPerUnit));
+    }
+}
+
+/// <summary>
+/// Every picture and sound of the game, made by code the first time it is asked for. The kit is built once
+/// per process and never changes afterwards, so any thread may read it.
+/// </summary>
+public sealed class ArtKit
+{
+    public const int SkinCount = 7;
+    public const float PixelsPerUnit = 128f;
+
+    private static readonly Lazy<ArtKit> s_shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private readonly Dictionary<string, Sprite> _sprites;
+    private readonly Dictionary<string, AudioClip> _clips;
+    private readonly List<SpriteRecipe> _recipes;
+
+    private ArtKit(Dictionary<string, Sprite> sprites, Dictionary<string, AudioClip> clips, List<Texture2D> textures,
+        List<SpriteRecipe> recipes, TimeSpan buildTime)
+    {
+        _sprites = sprites;
+        _clips = clips;
+        _recipes = recipes;
+        Textures = textures.AsReadOnly();
+        SpriteNames = recipes.Select(r => r.Name).ToList().AsReadOnly();
+        ClipNames = Sounds.All.Select(s => s.Name).ToList().AsReadOnly();
+        BuildTime = buildTime;
+    }
+
+    public static ArtKit Shared => s_shared.Value;
+
+    public IReadOnlyCollection<string> SpriteNames { get; }
+    public IReadOnlyCollection<string> ClipNames { get; }
+    public IReadOnlyList<Texture2D> Textures { get; }
+
+    /// <summary>How long painting, packing and synthesizing took.</summary>
+    public TimeSpan BuildTime { get; }
+
+    public Sprite Sprite(string name) =>
+        _sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"no sprite named '{name}'");
+
+    public bool HasSprite(string name) => _sprites.ContainsKey(name);
+
+    public AudioClip Clip(string name) =>
+        _clips.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"no sound named '{name}'");
+
+    public bool HasClip(string name) => _clips.ContainsKey(name);
+
+    /// <summary>Good food is 0..10, the things that are not food are 20..30.</summary>
+    public Sprite Food(int index) => index switch
+    {
+        >= 0 and <= 10 => Sprite(Name("food_", index)),
+        >= 20 and <= 30 => Sprite(Name("bad_", index)),
+        _ => throw new ArgumentOutOfRangeException(nameof(index), index, "food is 0..10 and bad items are 20..30"),
+    };
+
+    /// <summary>Hand skins 0..6; 0 is a plain grey stand-in.</summary>
+    public Sprite Hand(int number) => Sprite(Name("hand_", CheckSkin(number)));
+
+    /// <summary>Fork skins 0..6; 0 is a plain grey stand-in.</summary>
+    public Sprite Fork(int number) => Sprite(Name("fork_", CheckSkin(number)));
+
+    /// <summary>Paints, packs and synthesizes a fresh kit. The game uses <see cref="Shared"/>.</summary>
+    internal static ArtKit Build()
+    {
+        var clock = Stopwatch.StartNew();
+        var recipes = Catalogue.All();
+        var pictures = new Picture[recipes.Count];
+        var clips = new AudioClip[Sounds.All.Length];
+        // The biggest pictures start first so no core is left with the plate at the end.
+        var order = Enumerable.Range(0, recipes.Count)
+            .OrderByDescending(i => recipes[i].Width * recipes[i].Height * recipes[i].PixelsPerUnit * recipes[i].PixelsPerUnit)
+            .ToArray();
+        Parallel.For(0, order.Length + clips.Length, i =>
+        {
+            if (i < order.Length)
+                pictures[order[i]] = recipes[order[i]].Render();
+            else
+                clips[i - order.Length] = Sounds.Make(i - order.Length);
+        });
+        var (pages, sprites) = AtlasPacker.Pack(pictures);
+        var clipTable = clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
+        return new ArtKit(sprites, clipTable, pages, recipes, clock.Elapsed);
+    }
+
+    /// <summary>
+    /// Writes every sprite at its own size on a mid-grey sheet, for checking the art by eye.
+    /// </summary>
+    public void WriteContactSheet(string path, float scale = 1f)
+    {
+        var sprites = _recipes.Select(r => _sprites[r.Name]).ToList();
+        ContactSheet.Write(path, sprites, scale);
+    }
+
+    private static int CheckSkin(int number) =>
+        number is >= 0 and < SkinCount
+            ? number
+            : throw new ArgumentOutOfRangeException(nameof(number), number, "skins are numbered 0..6");
+
+    private static string Name(string prefix, int n) => prefix + n.ToString(CultureInfo.InvariantCulture);
+}

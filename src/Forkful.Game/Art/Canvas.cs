@@ -1,0 +1,322 @@
+using System.Runtime.CompilerServices;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Art;
+
+/// <summary>How new paint meets what is already on the canvas.</summary>
+public enum Blend
+{
+    /// <summary>Paint on top.</summary>
+    Over,
+
+    /// <summary>Paint on top, but only where the canvas already has paint; the canvas keeps its coverage.</summary>
+    Atop,
+
+    /// <summary>Paint behind what is there.</summary>
+    Under,
+
+    /// <summary>Rub out by the paint's coverage (its colour does not matter).</summary>
+    Erase,
+}
+
+/// <summary>
+/// A picture being painted: RGBA floats, rows from the top. Colours are kept multiplied by their alpha
+/// inside the canvas so layering is exact; <see cref="ToRgba"/> hands out straight alpha.
+/// </summary>
+public sealed class Canvas
+{
+    public Canvas(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        Pixels = new float[width * height * 4];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Premultiplied RGBA, four floats a pixel.</summary>
+    public float[] Pixels { get; }
+
+    public float AlphaAt(int x, int y) => Pixels[(y * Width + x) * 4 + 3];
+
+    /// <summary>The straight (not premultiplied) colour of a pixel.</summary>
+    public Color ColorAt(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        float a = Pixels[i + 3];
+        return a <= 0 ? Color.Clear : new Color(Pixels[i] / a, Pixels[i + 1] / a, Pixels[i + 2] / a, a);
+    }
+
+    /// <summary>Lays a straight colour on a pixel with the given coverage.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Put(int x, int y, Color c, float coverage, Blend blend)
+    {
+        int i = (y * Width + x) * 4;
+        var px = Pixels;
+        float sa = Math.Clamp(c.A * coverage, 0f, 1f);
+        if (sa <= 0)
+            return;
+        float sr = c.R * sa, sg = c.G * sa, sb = c.B * sa;
+        switch (blend)
+        {
+            case Blend.Over:
+                {
+                    float k = 1 - sa;
+                    px[i] = sr + px[i] * k;
+                    px[i + 1] = sg + px[i + 1] * k;
+                    px[i + 2] = sb + px[i + 2] * k;
+                    px[i + 3] = sa + px[i + 3] * k;
+                    break;
+                }
+            case Blend.Atop:
+                {
+                    float da = px[i + 3];
+                    float k = 1 - sa;
+                    px[i] = sr * da + px[i] * k;
+                    px[i + 1] = sg * da + px[i + 1] * k;
+                    px[i + 2] = sb * da + px[i + 2] * k;
+                    break;
+                }
+            case Blend.Under:
+                {
+                    float k = 1 - px[i + 3];
+                    px[i] += sr * k;
+                    px[i + 1] += sg * k;
+                    px[i + 2] += sb * k;
+                    px[i + 3] += sa * k;
+                    break;
+                }
+            case Blend.Erase:
+                {
+                    float k = 1 - sa;
+                    px[i] *= k;
+                    px[i + 1] *= k;
+                    px[i + 2] *= k;
+                    px[i + 3] *= k;
+                    break;
+                }
+        }
+    }
+
+    /// <summary>
+    /// Puts a line of the given colour and width (in pixels) around everything painted so far, behind it,
+    /// the way a sticker has a border. The edge is estimated from the anti-aliased alpha, so it stays smooth.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Outline(float width, Color color)
+    {
+        if (width <= 0)
+            return;
+        var alpha = CopyAlpha();
+        int reach = (int)MathF.Ceiling(width + 1.5f);
+        var cover = new float[Width * Height];
+        // Offsets sorted by distance so the search can stop early.
+        var offsets = new List<(int Dx, int Dy, float D)>();
+        for (int dy = -reach; dy <= reach; dy++)
+        {
+            for (int dx = -reach; dx <= reach; dx++)
+            {
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                if (d <= reach)
+                    offsets.Add((dx, dy, d));
+            }
+        }
+        offsets.Sort((a, b) => a.D.CompareTo(b.D));
+        var near = NearPaint(alpha, Width, Height, reach);
+        var sorted = offsets.ToArray();
+        void Row(int y)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int i = y * Width + x;
+                float a0 = alpha[i];
+                if (a0 >= 1)
+                {
+                    cover[i] = 1;
+                    continue;
+                }
+                if (!near[i])
+                    continue;
+                float best = float.MaxValue;
+                foreach (var (dx, dy, d) in sorted)
+                {
+                    if (d - 0.5f >= best)
+                        break;
+                    int nx = x + dx, ny = y + dy;
+                    if ((uint)nx >= (uint)Width || (uint)ny >= (uint)Height)
+                        continue;
+                    float a = alpha[ny * Width + nx];
+                    if (a <= 0)
+                        continue;
+                    best = MathF.Min(best, d - a + 0.5f);
+                }
+                cover[i] = Math.Clamp(width + 0.5f - best, 0f, 1f);
+            }
+        }
+        if (Width * Height >= 64 * 1024)
+            Parallel.For(0, Height, Row);
+        else
+        {
+            for (int y = 0; y < Height; y++)
+                Row(y);
+        }
+        for (int i = 0; i < cover.Length; i++)
+        {
+            if (cover[i] > 0)
+                Put(i % Width, i / Width, color, cover[i], Blend.Under);
+        }
+    }
+
+    /// <summary>For each pixel, whether any painted pixel lies within the square of the given reach.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool[] NearPaint(float[] alpha, int w, int h, int reach)
+    {
+        // Count painted pixels in a sliding window, first along rows, then down columns.
+        var rows = new int[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            int count = 0;
+            for (int x = -reach; x < w + reach; x++)
+            {
+                int add = x + reach;
+                if (add < w && alpha[y * w + add] > 0)
+                    count++;
+                int drop = x - reach - 1;
+                if (drop >= 0 && alpha[y * w + drop] > 0)
+                    count--;
+                if (x >= 0 && x < w)
+                    rows[y * w + x] = count;
+            }
+        }
+        var near = new bool[w * h];
+        for (int x = 0; x < w; x++)
+        {
+            int count = 0;
+            for (int y = -reach; y < h + reach; y++)
+            {
+                int add = y + reach;
+                if (add < h)
+                    count += rows[add * w + x];
+                int drop = y - reach - 1;
+                if (drop >= 0)
+                    count -= rows[drop * w + x];
+                if (y >= 0 && y < h)
+                    near[y * w + x] = count > 0;
+            }
+        }
+        return near;
+    }
+
+    /// <summary>Puts a blurred, moved copy of the picture's silhouette behind it, in the given colour.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Shadow(float dx, float dy, float blur, Color color)
+    {
+        var alpha = CopyAlpha();
+        int r = Math.Max(0, (int)MathF.Round(blur / 2));
+        if (r > 0)
+        {
+            BoxBlur(alpha, Width, Height, r);
+            BoxBlur(alpha, Width, Height, r);
+        }
+        int ox = (int)MathF.Round(dx), oy = (int)MathF.Round(dy);
+        for (int y = 0; y < Height; y++)
+        {
+            int sy = y - oy;
+            if ((uint)sy >= (uint)Height)
+                continue;
+            for (int x = 0; x < Width; x++)
+            {
+                int sx = x - ox;
+                if ((uint)sx >= (uint)Width)
+                    continue;
+                float a = alpha[sy * Width + sx];
+                if (a > 0)
+                    Put(x, y, color, a, Blend.Under);
+            }
+        }
+    }
+
+    /// <summary>A soft halo of the colour around the picture, behind it.</summary>
+    public void Glow(float blur, Color color) => Shadow(0, 0, blur, color);
+
+    /// <summary>Multiplies every pixel's coverage by the factor.</summary>
+    public void Fade(float factor)
+    {
+        for (int i = 0; i < Pixels.Length; i++)
+            Pixels[i] *= factor;
+    }
+
+    private float[] CopyAlpha()
+    {
+        var a = new float[Width * Height];
+        for (int i = 0; i < a.Length; i++)
+            a[i] = Pixels[i * 4 + 3];
+        return a;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void BoxBlur(float[] a, int w, int h, int r)
+    {
+        var tmp = new float[Math.Max(w, h)];
+        float norm = 1f / (2 * r + 1);
+        for (int y = 0; y < h; y++)
+        {
+            float sum = 0;
+            for (int x = -r; x <= r; x++)
+                sum += x >= 0 && x < w ? a[y * w + x] : 0;
+            for (int x = 0; x < w; x++)
+            {
+                tmp[x] = sum * norm;
+                int add = x + r + 1, drop = x - r;
+                if (add < w)
+                    sum += a[y * w + add];
+                if (drop >= 0)
+                    sum -= a[y * w + drop];
+            }
+            Array.Copy(tmp, 0, a, y * w, w);
+        }
+        for (int x = 0; x < w; x++)
+        {
+            float sum = 0;
+            for (int y = -r; y <= r; y++)
+                sum += y >= 0 && y < h ? a[y * w + x] : 0;
+            for (int y = 0; y < h; y++)
+            {
+                tmp[y] = sum * norm;
+                int add = y + r + 1, drop = y - r;
+                if (add < h)
+                    sum += a[add * w + x];
+                if (drop >= 0)
+                    sum -= a[drop * w + x];
+            }
+            for (int y = 0; y < h; y++)
+                a[y * w + x] = tmp[y];
+        }
+    }
+
+    /// <summary>The picture as straight-alpha RGBA bytes, rows from the top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public byte[] ToRgba()
+    {
+        var bytes = new byte[Width * Height * 4];
+        var px = Pixels;
+        for (int i = 0; i < bytes.Length; i += 4)
+        {
+            float a = Math.Clamp(px[i + 3], 0f, 1f);
+            byte ab = ToByte(a);
+            if (ab == 0)
+                continue;
+            float inv = 1f / px[i + 3];
+            bytes[i] = ToByte(px[i] * inv);
+            bytes[i + 1] = ToByte(px[i + 1] * inv);
+            bytes[i + 2] = ToByte(px[i + 2] * inv);
+            bytes[i + 3] = ab;
+        }
+        return bytes;
+    }
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+}

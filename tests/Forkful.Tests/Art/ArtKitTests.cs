@@ -1,0 +1,292 @@
+using System.Numerics;
+using Forkful.Game.Art;
+using Forkful.Runtime;
+
+namespace Forkful.Tests.Art;
+
+public class ArtKitTests
+{
+    private static readonly ArtKit Kit = ArtKit.Shared;
+
+    private static readonly string[] RequiredSprites =
+    [
+        "plate", "plate_shadow", "gem", "coin", "tablet", "crown", "ring", "ring_back", "disc", "square", "bar",
+        "bar_back", "marker", "panel", "panel_small", "button", "tablecloth", "finger", "skull", "star", "burst",
+        "splat", "clock", "sound_on", "sound_off", "shop", "video", "gift", "nanobot", "powerup", "cockroach", "arrow",
+        .. Enumerable.Range(0, 11).Select(i => $"food_{i}"),
+        .. Enumerable.Range(20, 11).Select(i => $"bad_{i}"),
+        .. Enumerable.Range(0, ArtKit.SkinCount).Select(i => $"hand_{i}"),
+        .. Enumerable.Range(0, ArtKit.SkinCount).Select(i => $"fork_{i}"),
+    ];
+
+    private static readonly string[] RequiredClips =
+        ["hit", "miss", "bad", "tablet", "click", "coin", "win", "defeat", "timeout", "plate", "whoosh", "chime"];
+
+    [Fact]
+    public void Every_required_sprite_and_sound_is_in_the_kit()
+    {
+        var missing = RequiredSprites.Where(n => !Kit.HasSprite(n)).Concat(RequiredClips.Where(n => !Kit.HasClip(n)));
+        Assert.Equal("", string.Join(", ", missing));
+        Assert.Equal(Kit.SpriteNames.Count, Kit.SpriteNames.Distinct().Count());
+        Assert.All(Kit.SpriteNames, n => Assert.Equal(n, Kit.Sprite(n).Name));
+    }
+
+    [Fact]
+    public void Missing_names_and_bad_indices_are_refused()
+    {
+        var e = Assert.Throws<KeyNotFoundException>(() => Kit.Sprite("spoon"));
+        Assert.Equal("no sprite named 'spoon'", e.Message);
+        Assert.Throws<KeyNotFoundException>(() => Kit.Clip("spoon"));
+        Assert.False(Kit.HasSprite("spoon"));
+        foreach (int bad in new[] { -1, 11, 19, 31 })
+            Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Food(bad));
+        foreach (int bad in new[] { -1, ArtKit.SkinCount })
+        {
+            Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Hand(bad));
+            Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Fork(bad));
+        }
+        Assert.Equal("food_10", Kit.Food(10).Name);
+        Assert.Equal("bad_20", Kit.Food(20).Name);
+        Assert.Equal("hand_6", Kit.Hand(6).Name);
+        Assert.Equal("fork_0", Kit.Fork(0).Name);
+        Assert.Same(Kit, ArtKit.Shared);
+    }
+
+    [Fact]
+    public void Every_sprite_has_paint_and_an_outline_inside_its_rectangle()
+    {
+        foreach (var s in Kit.SpriteNames.Select(Kit.Sprite))
+        {
+            var r = s.PixelRect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= s.Texture.Width && r.YMax <= s.Texture.Height, s.Name);
+            Assert.True(Pixels(s).Any(p => p.A > 0), $"{s.Name} is blank");
+
+            Assert.Single(s.PhysicsShapes);
+            var hull = s.PhysicsShapes[0];
+            Assert.InRange(hull.Length, 3, PhysicsOutline.MaxPoints);
+            var min = -s.Pivot * s.Size;
+            var max = (Vector2.One - s.Pivot) * s.Size;
+            Assert.All(hull, p => Assert.True(p.X >= min.X - 1e-4f && p.Y >= min.Y - 1e-4f &&
+                p.X <= max.X + 1e-4f && p.Y <= max.Y + 1e-4f, $"{s.Name}: {p} outside {min}..{max}"));
+            Assert.True(SignedArea(hull) > 0, $"{s.Name}: outline is not anticlockwise");
+        }
+    }
+
+    [Fact]
+    public void No_picture_is_cut_off_at_its_edge()
+    {
+        // Only the plain square and the cloth fill their frame; the arms run off the bottom on purpose.
+        foreach (var s in Kit.SpriteNames.Select(Kit.Sprite))
+        {
+            if (s.Name is "square" or "tablecloth")
+                continue;
+            int w = (int)s.PixelRect.Width, h = (int)s.PixelRect.Height;
+            bool arm = s.Name.StartsWith("hand_", StringComparison.Ordinal);
+            for (int x = 0; x < w; x++)
+            {
+                Assert.True(Px(s, x, 0).A < 0.5f, $"{s.Name} is cut at the top");
+                if (!arm)
+                    Assert.True(Px(s, x, h - 1).A < 0.5f, $"{s.Name} is cut at the bottom");
+            }
+            for (int y = 0; y < h; y++)
+                Assert.True(Px(s, 0, y).A < 0.5f && Px(s, w - 1, y).A < 0.5f, $"{s.Name} is cut at the side");
+        }
+    }
+
+    [Fact]
+    public void Sizes_and_pivots_fit_the_game()
+    {
+        foreach (var (name, w, h, px, py) in new[]
+        {
+            ("hand_3", 1.3f, 2.4f, 0.5f, 0.75f), ("fork_3", 0.32f, 2.3f, 0.5f, 0.25f), ("bar", 4f, 0.3f, 0f, 0.5f),
+            ("plate", 4.4f, 4.4f, 0.5f, 0.5f), ("tablecloth", 5.7f, 10.2f, 0.5f, 0.5f), ("ring", 1.1f, 1.1f, 0.5f, 0.5f),
+        })
+        {
+            var s = Kit.Sprite(name);
+            float pixel = 1 / s.PixelsPerUnit;
+            Assert.True(MathF.Abs(s.Size.X - w) <= pixel && MathF.Abs(s.Size.Y - h) <= pixel, $"{name} is {s.Size}");
+            Assert.Equal(new Vector2(px, py), s.Pivot);
+        }
+        // The solid part of each food and bad item is about two thirds of a unit across.
+        foreach (int i in Enumerable.Range(0, 11).Concat(Enumerable.Range(20, 11)))
+        {
+            var hull = Kit.Food(i).PhysicsShapes[0];
+            float across = hull.SelectMany(a => hull.Select(b => Vector2.Distance(a, b))).Max();
+            Assert.InRange(across, 0.55f, 0.72f);
+        }
+    }
+
+    [Fact]
+    public void Foods_bad_items_hands_and_forks_each_look_different()
+    {
+        var foods = Enumerable.Range(0, 11).Select(Kit.Food).ToList();
+        var bads = Enumerable.Range(20, 11).Select(Kit.Food).ToList();
+        foreach (var group in new[] { foods, bads, foods.Concat(bads).ToList(),
+                     Enumerable.Range(0, ArtKit.SkinCount).Select(Kit.Hand).ToList(),
+                     Enumerable.Range(0, ArtKit.SkinCount).Select(Kit.Fork).ToList() })
+        {
+            // Mean difference of 8 x 8 thumbnails: a nudged or lightly retouched copy scores well under 0.02.
+            var thumbs = group.Select(s => Thumbnail(s, 8)).ToList();
+            for (int a = 0; a < group.Count; a++)
+            {
+                for (int b = a + 1; b < group.Count; b++)
+                {
+                    float diff = thumbs[a].Zip(thumbs[b], (x, y) => MathF.Abs(x - y)).Average();
+                    Assert.True(diff > 0.03f, $"{group[a].Name} and {group[b].Name} look alike ({diff:F3})");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Bad_items_wear_the_red_warning_edge_and_food_does_not()
+    {
+        for (int i = 0; i <= 10; i++)
+            Assert.True(RedEdgeShare(Kit.Food(i)) < 0.1f, $"food_{i} has a warning edge");
+        for (int i = 20; i <= 30; i++)
+            Assert.True(RedEdgeShare(Kit.Food(i)) > 0.6f, $"bad_{i} lacks its warning edge");
+    }
+
+    [Fact]
+    public void Packed_sprites_keep_their_gutter_and_pages_are_few()
+    {
+        Assert.InRange(Kit.Textures.Count, 1, 2);
+        Assert.All(Kit.Textures, t => Assert.Equal((AtlasPacker.PageSize, AtlasPacker.PageSize), (t.Width, t.Height)));
+        var sprites = Kit.SpriteNames.Select(Kit.Sprite).ToList();
+        for (int a = 0; a < sprites.Count; a++)
+        {
+            for (int b = a + 1; b < sprites.Count; b++)
+            {
+                if (sprites[a].Texture != sprites[b].Texture)
+                    continue;
+                var ra = sprites[a].PixelRect;
+                var rb = sprites[b].PixelRect;
+                bool apart = ra.XMax + AtlasPacker.Gutter <= rb.X || rb.XMax + AtlasPacker.Gutter <= ra.X ||
+                    ra.YMax + AtlasPacker.Gutter <= rb.Y || rb.YMax + AtlasPacker.Gutter <= ra.Y;
+                Assert.True(apart, $"{sprites[a].Name} and {sprites[b].Name} are too close");
+            }
+        }
+    }
+
+    [Fact]
+    public void Building_again_gives_the_same_pixels_and_samples()
+    {
+        var again = ArtKit.Build();
+        Assert.Equal(Kit.Textures.Count, again.Textures.Count);
+        for (int i = 0; i < Kit.Textures.Count; i++)
+            Assert.True(Kit.Textures[i].Rgba.AsSpan().SequenceEqual(again.Textures[i].Rgba), $"page {i} differs");
+        Assert.All(Kit.SpriteNames, n => Assert.Equal(Kit.Sprite(n).PixelRect, again.Sprite(n).PixelRect));
+        Assert.All(Kit.ClipNames, n => Assert.Equal(Kit.Clip(n).Samples, again.Clip(n).Samples));
+        Assert.True(Kit.BuildTime > TimeSpan.Zero);
+    }
+
+    [Fact]
+    public void Sounds_are_audible_in_range_click_free_and_short()
+    {
+        foreach (var name in RequiredClips)
+        {
+            var c = Kit.Clip(name);
+            Assert.Equal(44100, c.SampleRate);
+            Assert.All(c.Samples, v => Assert.InRange(v, -1f, 1f));
+            double rms = Math.Sqrt(c.Samples.Average(v => (double)v * v));
+            Assert.True(rms > 0.02, $"{name} is nearly silent ({rms:F4})");
+            Assert.True(MathF.Abs(c.Samples[0]) < 0.01f && MathF.Abs(c.Samples[^1]) < 0.01f, $"{name} clicks at an end");
+            var (lo, hi) = name switch
+            {
+                "win" => (0.8f, 1.2f),
+                "defeat" => (0.5f, 0.9f),
+                "timeout" => (0.4f, 0.8f),
+                "chime" => (0.2f, 0.6f),
+                _ => (0.02f, 0.4f),
+            };
+            Assert.InRange(c.Length, lo, hi);
+        }
+    }
+
+    [Fact]
+    public void Contact_sheet_is_written_as_a_png()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"forkful-sheet-{Guid.NewGuid():N}.png");
+        try
+        {
+            Kit.WriteContactSheet(path);
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+            Assert.True(bytes.Length > 10_000);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static Color Px(Sprite s, int x, int y)
+    {
+        var t = s.Texture;
+        int i = (((int)s.PixelRect.Y + y) * t.Width + (int)s.PixelRect.X + x) * 4;
+        return Color.FromBytes(t.Rgba[i], t.Rgba[i + 1], t.Rgba[i + 2], t.Rgba[i + 3]);
+    }
+
+    private static IEnumerable<Color> Pixels(Sprite s)
+    {
+        for (int y = 0; y < (int)s.PixelRect.Height; y++)
+        {
+            for (int x = 0; x < (int)s.PixelRect.Width; x++)
+                yield return Px(s, x, y);
+        }
+    }
+
+    /// <summary>The sprite laid on mid grey and averaged down to n x n cells, RGB.</summary>
+    private static float[] Thumbnail(Sprite s, int n)
+    {
+        int w = (int)s.PixelRect.Width, h = (int)s.PixelRect.Height;
+        var sum = new float[n * n * 3];
+        var count = new int[n * n];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                var c = Px(s, x, y);
+                int cell = y * n / h * n + x * n / w;
+                sum[cell * 3] += c.R * c.A + 0.5f * (1 - c.A);
+                sum[cell * 3 + 1] += c.G * c.A + 0.5f * (1 - c.A);
+                sum[cell * 3 + 2] += c.B * c.A + 0.5f * (1 - c.A);
+                count[cell]++;
+            }
+        }
+        for (int i = 0; i < sum.Length; i++)
+            sum[i] /= Math.Max(1, count[i / 3]);
+        return sum;
+    }
+
+    /// <summary>Of the solid pixels that touch the see-through outside, the share that is warning red.</summary>
+    private static float RedEdgeShare(Sprite s)
+    {
+        int w = (int)s.PixelRect.Width, h = (int)s.PixelRect.Height, edge = 0, red = 0;
+        for (int y = 1; y < h - 1; y++)
+        {
+            for (int x = 1; x < w - 1; x++)
+            {
+                var c = Px(s, x, y);
+                if (c.A < 0.9f)
+                    continue;
+                bool touches = Px(s, x - 1, y).A < 0.5f || Px(s, x + 1, y).A < 0.5f ||
+                    Px(s, x, y - 1).A < 0.5f || Px(s, x, y + 1).A < 0.5f;
+                if (!touches)
+                    continue;
+                edge++;
+                if (c.R > 0.8f && c.G < 0.35f && c.B < 0.35f)
+                    red++;
+            }
+        }
+        return edge == 0 ? 0 : (float)red / edge;
+    }
+
+    private static float SignedArea(Vector2[] poly)
+    {
+        float a = 0;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            a += poly[j].X * poly[i].Y - poly[i].X * poly[j].Y;
+        return a / 2;
+    }
+}
