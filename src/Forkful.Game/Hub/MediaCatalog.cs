@@ -42,14 +42,14 @@ public sealed class NoMediaCatalog : IMediaCatalog
 }
 
 /// <summary>
-/// The media catalogue of one engine. Set it before <see cref="GameBoot.Install"/> loads the settings; until the
-/// art kit is wired in, an engine whose catalogue was never set uses <see cref="NoMediaCatalog"/>.
+/// The media catalogue of one engine. Set it before <see cref="GameBoot.Install"/> loads the settings; an engine
+/// whose catalogue was never set uses the game's own art.
 /// </summary>
 public sealed class GameMedia
 {
     private IMediaCatalog? _catalog;
 
-    public static IMediaCatalog Of(Engine engine) => engine.Globals.Get<GameMedia>()._catalog ?? NoMediaCatalog.Instance;
+    public static IMediaCatalog Of(Engine engine) => engine.Globals.Get<GameMedia>()._catalog ?? Scenes.ArtMediaCatalog.Instance;
 
     public static void Use(Engine engine, IMediaCatalog catalog) => engine.Globals.Get<GameMedia>()._catalog = catalog;
 }

@@ -91,8 +91,8 @@ public static class GameScene
         BuildScoreUp(e, manager);
 
         var tutorial = e.CreateObject("tutorial");
-        tutorial.Transform.Position = new Vector3(999, 2.72f, -2);
-        Text(e, "tutorial_text", tutorial, new Vector3(0.65f, 0, 0), "TAP THE FOOD, NOT THE JUNK!", 0.3f, Ink, ScreenOrder);
+        tutorial.Transform.Position = new Vector3(999, 2.62f, -2);
+        Text(e, "tutorial_text", tutorial, new Vector3(0.45f, 0, 0), "TAP THE FOOD, NOT THE JUNK!", 0.26f, Ink, ScreenOrder);
     }
 
     // ------------------------------------------------------------------ plate and food
@@ -177,8 +177,8 @@ public static class GameScene
         tablets.AddComponent<ShowStoreValue>(s => s.Key = Progress.Tablets);
 
         // The score of the run, top middle, with its shadow.
-        manager.t_score_sdw = Text(e, "t_score_sdw", hud, new Vector3(0.03f, -0.04f, 0.01f), "", 0.5f, Shade, HudOrder);
-        manager.t_score = Text(e, "t_score", hud, Vector3.Zero, "", 0.5f, Cream, HudOrder + 1);
+        manager.t_score_sdw = Text(e, "t_score_sdw", hud, new Vector3(0.03f, -0.045f, 0.01f), "", 0.54f, new Color(0.55f, 0.25f, 0.1f, 0.7f), HudOrder);
+        manager.t_score = Text(e, "t_score", hud, Vector3.Zero, "", 0.54f, Color.White, HudOrder + 1);
 
         // Gems, top right; the gem picture sits where flying gem pickups land.
         var gem = e.CreateObject("gem", hud);
@@ -271,14 +271,15 @@ public static class GameScene
     {
         var screen = e.CreateObject("FirstScreen");
         screen.Transform.Position = new Vector3(0, 0, -2);
-        Text(e, "level_label", screen, new Vector3(-0.12f, 3.72f, 0), "LEVEL", 0.62f, Ink, ScreenOrder, TextAlign.Right);
-        Text(e, "t_curlevels", screen, new Vector3(0.05f, 3.72f, 0), "1", 0.62f, Red, ScreenOrder, TextAlign.Left);
+        Text(e, "level_label", screen, new Vector3(0, 4.02f, 0), "LEVEL", 0.36f, Ink, ScreenOrder);
+        Text(e, "t_curlevels_sdw", screen, new Vector3(0.04f, 3.4f, 0.01f), "", 0.9f, Shade, ScreenOrder).AddComponent<CopyText>();
+        Text(e, "t_curlevels", screen, new Vector3(0, 3.44f, 0), "1", 0.9f, Red, ScreenOrder + 1);
 
         Text(e, "best_label", screen, new Vector3(-0.12f, 1.28f, 0), "BEST", 0.3f, Ink, ScreenOrder, TextAlign.Right);
         manager.t_bestscore = Text(e, "t_bestscore", screen, new Vector3(0.05f, 1.28f, 0), "0", 0.3f, Ink, ScreenOrder, TextAlign.Left);
 
-        Text(e, "tap_to_play_sdw", screen, new Vector3(0.04f, -0.42f, 0.01f), "TAP TO PLAY", 0.72f, Shade, ScreenOrder);
-        Text(e, "tap_to_play", screen, new Vector3(0, -0.38f, 0), "TAP TO PLAY", 0.72f, Cream, ScreenOrder + 1);
+        Text(e, "tap_to_play_sdw", screen, new Vector3(0.04f, -0.43f, 0.01f), "TAP TO PLAY", 0.7f, Shade, ScreenOrder);
+        Text(e, "tap_to_play", screen, new Vector3(0, -0.38f, 0), "TAP TO PLAY", 0.7f, new Color(0.95f, 0.42f, 0.2f), ScreenOrder + 1);
         var finger = Picture(e, "tap_finger", screen, new Vector3(1.05f, -1.1f, -0.01f), art.Sprite("finger"), ScreenOrder + 2);
         finger.AddComponent<ScaleZButton>(b => { b.size = 8; b.speed = 0.35f; });
 
@@ -297,8 +298,11 @@ public static class GameScene
         button.Tag = "button";
         button.SetTint(new Color(0.35f, 0.78f, 0.45f));
         button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(2.2f, 0.8f));
-        Picture(e, name + "_icon", button, new Vector3(-0.72f, 0.02f, -0.01f), art.Sprite(icon), ScreenOrder + 3);
-        Text(e, name + "_text", button, new Vector3(0.22f, 0.02f, -0.01f), label, 0.3f, Cream, ScreenOrder + 3);
+        button.Transform.LocalScale = new Vector3(1.2f, 1, 1);
+        var picture = Picture(e, name + "_icon", button, new Vector3(-0.66f, 0.03f, -0.01f), art.Sprite(icon), ScreenOrder + 3);
+        picture.Transform.LocalScale = new Vector3(0.75f / 1.2f, 0.75f, 1);
+        var words = Text(e, name + "_text", button, new Vector3(0.16f, 0.02f, -0.01f), label, 0.28f, Cream, ScreenOrder + 3);
+        words.Transform.LocalScale = new Vector3(1 / 1.2f, 1, 1);
     }
 
     private static void BuildLevelBar5(Engine e, ArtKit art)

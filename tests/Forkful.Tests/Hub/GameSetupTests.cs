@@ -110,14 +110,22 @@ public sealed class GameSetupTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_catalogue_the_settings_load_with_empty_media()
+    public void The_shipped_settings_take_the_game_s_own_art_and_a_catalogue_that_knows_nothing_leaves_media_empty()
     {
-        using var game = new TestGame();
-        GameBoot.Install(game.Engine);
-        var s = GameSetup.Instance!;
-        Assert.Null(s.ComboSettings[0].Audio);
-        Assert.All(s.Viruses, v => Assert.Null(v.Sprite));
-        Assert.NotNull(s.FarmPowerup); // templates are the game's own, media or not
+        using (var game = new TestGame())
+        {
+            GameBoot.Install(game.Engine);
+            var s = GameSetup.Instance!;
+            Assert.Equal("hit", s.ComboSettings[0].Audio!.Name);
+            Assert.All(s.Viruses, v => Assert.NotNull(v.Sprite));
+        }
+        using var bare = new TestGame();
+        GameMedia.Use(bare.Engine, NoMediaCatalog.Instance);
+        GameBoot.Install(bare.Engine);
+        var b = GameSetup.Instance!;
+        Assert.Null(b.ComboSettings[0].Audio);
+        Assert.All(b.Viruses, v => Assert.Null(v.Sprite));
+        Assert.NotNull(b.FarmPowerup); // templates are the game's own, media or not
     }
 
     private const string Good = """
@@ -177,7 +185,7 @@ public sealed class GameSetupTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_settings_file_stops_install_and_unknown_names_pass_while_the_catalogue_knows_none()
+    public void A_missing_settings_file_stops_install_and_unknown_names_stop_it_unless_the_catalogue_knows_none()
     {
         using var game = new TestGame();
         var e = Assert.Throws<GameDataException>(() => GameBoot.Install(game.Engine, _dir));
@@ -185,6 +193,9 @@ public sealed class GameSetupTests : IDisposable
         Assert.Contains("missing", e.Message);
 
         File.WriteAllText(Path.Combine(_dir, GameSetupLoader.FileName), Good.Replace("\"food_1\"", "\"food_99\""));
+        var unknown = Assert.Throws<GameDataException>(() => GameBoot.Install(game.Engine, _dir));
+        Assert.EndsWith("viruses[1].sprite: the game has no sprite named \"food_99\"", unknown.Message);
+        GameMedia.Use(game.Engine, NoMediaCatalog.Instance);
         GameBoot.Install(game.Engine, _dir);
         Assert.Equal(2, GameSetup.Instance!.Viruses.Count);
     }
