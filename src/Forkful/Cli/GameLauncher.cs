@@ -131,6 +131,9 @@ public static class GameLauncher
         return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { NewLine = "\n" };
     }
 
+    /// <summary>The day headless runs are played on.</summary>
+    public static readonly DateTime HeadlessDay = new(2026, 1, 1);
+
     /// <summary>One run of the game, with everything it was started with.</summary>
     private sealed class GameRun(
         LaunchOptions options,
@@ -145,7 +148,7 @@ public static class GameLauncher
         public int Headless()
         {
             var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false);
-            var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: "English"));
+            var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: "English"), fixedClock: true);
             try
             {
                 GameBoot.Start(engine, options.Scene, gameData);
@@ -198,15 +201,27 @@ public static class GameLauncher
             return engine is null ? code : Finish(engine, code);
         }
 
-        private Engine MakeEngine(HostServices services) => new(new EngineOptions
+        /// <summary>
+        /// Makes the engine. A headless run lives on a fixed calendar (noon of <see cref="HeadlessDay"/>, advanced by
+        /// the run's own time) so that the same seed and script replay the same game on any day.
+        /// </summary>
+        private Engine MakeEngine(HostServices services, bool fixedClock = false)
         {
-            Seed = seed,
-            Rendering = services.Rendering,
-            Audio = services.Audio,
-            SystemLanguage = services.SystemLanguage,
-            StorePersistence = new FilePrefsPersistence(Path.Combine(dataDirectory, DataFolder.StoreFileName)),
-            Log = log,
-        });
+            Engine? made = null;
+            var options = new EngineOptions
+            {
+                Seed = seed,
+                Rendering = services.Rendering,
+                Audio = services.Audio,
+                SystemLanguage = services.SystemLanguage,
+                StorePersistence = new FilePrefsPersistence(Path.Combine(dataDirectory, DataFolder.StoreFileName)),
+                Log = log,
+            };
+            if (fixedClock)
+                options.Clock = () => HeadlessDay.AddHours(12).AddSeconds(made?.Time.RealTimeAsDouble ?? 0);
+            made = new Engine(options);
+            return made;
+        }
 
         /// <summary>Writes the state dump when one was asked for; a dump that cannot be written turns success into 2.</summary>
         private int Finish(Engine engine, int code)

@@ -25,6 +25,11 @@ public sealed class ScenarioDriver : IFrameDriver
     private Vector2? _releaseAt;
     private string? _screenshotRequest;
     private bool _screenshotSkipNoted;
+    private WaitTagStep? _waiting;
+    private int _waitFramesLeft;
+
+    /// <summary>The longest a <c>wait-tag</c> waits before it counts as a failed check.</summary>
+    public const float WaitTagLimit = 10f;
 
     /// <param name="script">The parsed scenario.</param>
     /// <param name="errors">Where failed checks are written (standard error).</param>
@@ -42,7 +47,7 @@ public sealed class ScenarioDriver : IFrameDriver
     public string? Failure { get; private set; }
 
     /// <summary>True when every step has been played (or a check failed).</summary>
-    public bool Finished => Failure is not null || (_next >= _script.Steps.Count && _framesLeft == 0 && _releaseAt is null);
+    public bool Finished => Failure is not null || (_next >= _script.Steps.Count && _framesLeft == 0 && _releaseAt is null && _waiting is null);
 
     /// <summary>The file and line of the step being played, for messages about an unfinished run.</summary>
     public string Position => $"{_script.FileName}:{_line}";
@@ -61,6 +66,17 @@ public sealed class ScenarioDriver : IFrameDriver
             engine.Input.Release(point);
             _releaseAt = null;
             return true;
+        }
+        if (_waiting is { } waiting)
+        {
+            if (FindTaggedQuietly(engine, waiting.Tag, waiting.Within) is null)
+            {
+                if (_waitFramesLeft-- > 0)
+                    return true;
+                string where = waiting.Within is null ? "" : $" in \"{waiting.Within}\"";
+                return Fail(waiting, $"an object tagged \"{waiting.Tag}\"{where} within {WaitTagLimit} seconds", "none");
+            }
+            _waiting = null;
         }
         while (true)
         {
@@ -95,6 +111,12 @@ public sealed class ScenarioDriver : IFrameDriver
                     if (FindTagged(engine, step, tapTag) is not { } tagged)
                         return false;
                     return Tap(engine, step, tagged);
+                case WaitTagStep wait:
+                    if (FindTaggedQuietly(engine, wait.Tag, wait.Within) is not null)
+                        continue;
+                    _waiting = wait;
+                    _waitFramesLeft = (int)(WaitTagLimit * ScenarioParser.FramesPerSecond) - 1;
+                    return true;
                 default:
                     throw new InvalidOperationException($"{step} is not a step that takes frames.");
             }
@@ -103,7 +125,7 @@ public sealed class ScenarioDriver : IFrameDriver
 
     public void AfterFrame(Engine engine)
     {
-        if (Failure is null && _framesLeft == 0 && _releaseAt is null)
+        if (Failure is null && _framesLeft == 0 && _releaseAt is null && _waiting is null)
             RunChecks(engine);
     }
 
@@ -133,6 +155,35 @@ public sealed class ScenarioDriver : IFrameDriver
                     if (!expect.Present && found is not null)
                         return Fail(step, $"no object named \"{expect.Name}\"", $"\"{found.Path}\"");
                     break;
+                case ExpectPositionStep expect:
+                    {
+                        var obj = engine.Find(expect.Name);
+                        string wanted = $"\"{expect.Name}\" at ({Number(expect.World.X)}, {Number(expect.World.Y)})";
+                        if (obj is null)
+                            return Fail(step, wanted, "no such object");
+                        var p = obj.Transform.Position;
+                        if (MathF.Abs(p.X - expect.World.X) > 0.01f || MathF.Abs(p.Y - expect.World.Y) > 0.01f)
+                            return Fail(step, wanted, $"({Number(p.X)}, {Number(p.Y)})");
+                        break;
+                    }
+                case ExpectTextStep expect:
+                    {
+                        var obj = engine.Find(expect.Name);
+                        string wanted = $"\"{expect.Name}\" showing {Quote(expect.Text)}";
+                        if (obj is null)
+                            return Fail(step, wanted, "no such object");
+                        if (obj.Text() is not { } text)
+                            return Fail(step, wanted, "an object without a text");
+                        if (text.Text != expect.Text)
+                            return Fail(step, wanted, Quote(text.Text));
+                        break;
+                    }
+                case SetStoreStep set:
+                    if (int.TryParse(set.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
+                        engine.Store.SetInt(set.Key, number);
+                    else
+                        engine.Store.SetString(set.Key, set.Value);
+                    break;
                 case ScreenshotStep shot:
                     if (_screenshots)
                     {
@@ -153,6 +204,8 @@ public sealed class ScenarioDriver : IFrameDriver
         }
         return true;
     }
+
+    private static string Number(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     private bool CheckStore(PrefsStore store, ExpectStoreStep expect)
     {
@@ -198,6 +251,17 @@ public sealed class ScenarioDriver : IFrameDriver
             return below;
         Fail(step, $"an object tagged \"{tapTag.Tag}\" in \"{parent.Path}\" to tap", "none");
         return null;
+    }
+
+    private GameObject? FindTaggedQuietly(Engine engine, string tag, string? within)
+    {
+        if (within is null)
+        {
+            _found.Clear();
+            engine.FindWithTag(tag, _found);
+            return _found.Count > 0 ? _found[0] : null;
+        }
+        return engine.Find(within) is { } parent ? FirstTaggedBelow(parent, tag) : null;
     }
 
     /// <summary>The first live, active descendant with the tag, in tree order.</summary>

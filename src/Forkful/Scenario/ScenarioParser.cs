@@ -34,6 +34,10 @@ public static class ScenarioParser
         ("expect-store", "expect-store KEY VALUE"),
         ("expect-object", "expect-object NAME"),
         ("expect-no-object", "expect-no-object NAME"),
+        ("expect-position", "expect-position NAME X Y"),
+        ("expect-text", "expect-text NAME TEXT"),
+        ("set-store", "set-store KEY VALUE"),
+        ("wait-tag", "wait-tag TAG [in NAME]"),
     ];
 
     /// <summary>Reads and parses a file; the file name in messages is the path as given.</summary>
@@ -129,10 +133,13 @@ public static class ScenarioParser
                 Args(1);
                 return new TapObjectStep(line, t[1]);
             case "tap-tag":
+            case "wait-tag":
                 Args(1, 3);
                 if (t.Count == 4 && t[2] != "in")
                     throw fail($"'{name}' takes {Commands[usage].Usage}, found '{t[2]}' where 'in' belongs");
-                return new TapTagStep(line, t[1], t.Count == 4 ? t[3] : null);
+                return name == "tap-tag"
+                    ? new TapTagStep(line, t[1], t.Count == 4 ? t[3] : null)
+                    : new WaitTagStep(line, t[1], t.Count == 4 ? t[3] : null);
             case "screenshot":
                 Args(1);
                 if (t[1].Length == 0)
@@ -144,6 +151,15 @@ public static class ScenarioParser
             case "expect-object":
                 Args(1);
                 return new ExpectObjectStep(line, t[1], Present: true);
+            case "expect-position":
+                Args(3);
+                return new ExpectPositionStep(line, t[1], new Vector2(Coordinate(name, t[2], fail), Coordinate(name, t[3], fail)));
+            case "expect-text":
+                Args(2);
+                return new ExpectTextStep(line, t[1], t[2]);
+            case "set-store":
+                Args(2);
+                return new SetStoreStep(line, t[1], t[2]);
             default:
                 Args(1);
                 return new ExpectObjectStep(line, t[1], Present: false);

@@ -35,3 +35,15 @@ public sealed record ExpectStoreStep(int Line, string Key, string Value) : Scena
 
 /// <summary><c>expect-object NAME</c> (present) and <c>expect-no-object NAME</c> (absent).</summary>
 public sealed record ExpectObjectStep(int Line, string Name, bool Present) : ScenarioStep(Line);
+
+/// <summary><c>expect-position NAME X Y</c>: the first live object of that name stands at that world point (within 0.01).</summary>
+public sealed record ExpectPositionStep(int Line, string Name, Vector2 World) : ScenarioStep(Line);
+
+/// <summary><c>expect-text NAME TEXT</c>: the first live object of that name shows exactly that text.</summary>
+public sealed record ExpectTextStep(int Line, string Name, string Text) : ScenarioStep(Line);
+
+/// <summary><c>set-store KEY VALUE</c>: writes the store, an integer when VALUE is a whole number, else a string.</summary>
+public sealed record SetStoreStep(int Line, string Key, string Value) : ScenarioStep(Line);
+
+/// <summary><c>wait-tag TAG [in NAME]</c>: runs frames until a live object with the tag exists (under NAME), at most 10 s.</summary>
+public sealed record WaitTagStep(int Line, string Tag, string? Within) : ScenarioStep(Line);

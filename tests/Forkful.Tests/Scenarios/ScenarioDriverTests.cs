@@ -70,6 +70,8 @@ public sealed class ScenarioDriverTests : IDisposable
     [InlineData("tap-tag Bad", "s.txt:2: expected an object tagged \"Bad\" to tap, found none")]
     [InlineData("tap-tag Food in Ghost", "s.txt:2: expected an object named \"Ghost\" to look in for the tag \"Food\", found none")]
     [InlineData("tap-tag Food in Cup", "s.txt:2: expected an object tagged \"Food\" in \"Cup\" to tap, found none")]
+    [InlineData("expect-position Pea 0 1.5", "s.txt:2: expected \"Pea\" at (0, 1.5), found (0, 1)")]
+    [InlineData("expect-text Cup \"full\"", "s.txt:2: expected \"Cup\" showing \"full\", found an object without a text")]
     public void A_failed_check_prints_file_line_expected_found_and_stops_the_run(string check, string message)
     {
         var driver = Play($"frames 2\n{check}\nframes 100\n");
@@ -78,6 +80,14 @@ public sealed class ScenarioDriverTests : IDisposable
         Assert.Equal(message, driver.Failure);
         Assert.Equal(message + Environment.NewLine, _errors.ToString());
         Assert.Equal(2, _engine.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Wait_tag_runs_frames_until_the_tag_turns_up_and_gives_up_after_ten_seconds()
+    {
+        var driver = Play("set-store coins 9\nexpect-store coins 9\nwait-tag Food in Plate\nframes 1\nwait-tag Bad\nframes 1\n");
+        Assert.Equal("s.txt:5: expected an object tagged \"Bad\" within 10 seconds, found none", driver.Failure);
+        Assert.Equal(1 + 600, _engine.Time.FrameCount);
     }
 
     [Fact]

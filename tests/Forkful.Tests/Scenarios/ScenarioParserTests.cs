@@ -25,6 +25,10 @@ public sealed class ScenarioParserTests
         { "expect-store title \"Fork # 1\"  # the quoted # is kept", new ExpectStoreStep(1, "title", "Fork # 1") },
         { "expect-object Plate", new ExpectObjectStep(1, "Plate", true) },
         { "\t expect-no-object\tGhost#gone", new ExpectObjectStep(1, "Ghost", false) },
+        { "expect-position PreLevelInfo 0 -2.5", new ExpectPositionStep(1, "PreLevelInfo", new Vector2(0, -2.5f)) },
+        { "expect-text t_level \"LEVEL 1\"", new ExpectTextStep(1, "t_level", "LEVEL 1") },
+        { "set-store Level 5", new SetStoreStep(1, "Level", "5") },
+        { "wait-tag Eat in oldTarelka", new WaitTagStep(1, "Eat", "oldTarelka") },
     };
 
     [Theory]
@@ -62,6 +66,9 @@ public sealed class ScenarioParserTests
     [InlineData("tap-tag Food on Plate", "found 'on' where 'in' belongs")]
     [InlineData("expect-store coins", "'expect-store' takes expect-store KEY VALUE, found 1 argument")]
     [InlineData("screenshot \"\"", "screenshot: the file name is empty")]
+    [InlineData("expect-position Plate 1", "'expect-position' takes expect-position NAME X Y, found 2 arguments")]
+    [InlineData("set-store Level", "'set-store' takes set-store KEY VALUE, found 1 argument")]
+    [InlineData("wait-tag Eat at Plate", "found 'at' where 'in' belongs")]
     [InlineData("expect-object \"Main Camera", "a quoted name has no closing quote")]
     [InlineData("expect-object \"Main\"Camera", "a closing quote must be followed by a space")]
     [InlineData("expect-object Main\"Camera\"", "a quote may only start a name")]
