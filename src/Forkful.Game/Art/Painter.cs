@@ -67,21 +67,14 @@ public sealed class Painter
             return;
         Matrix3x2.Invert(_m, out var inv);
         var job = new FillJob(Canvas, shape, paint, blend, opacity, softPx, inv, _s, x0, x1);
-        int tileRows = (y1 - y0) / Tile + 1;
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) >= ParallelArea)
-            Parallel.For(0, tileRows, r => job.Row(y0 + r * Tile, Math.Min(y1, y0 + r * Tile + Tile - 1)));
-        else
-        {
-            for (int r = 0; r < tileRows; r++)
-                job.Row(y0 + r * Tile, Math.Min(y1, y0 + r * Tile + Tile - 1));
-        }
+        for (int y = y0; y <= y1; y += Tile)
+            job.Row(y, Math.Min(y1, y + Tile - 1));
     }
 
     private const int Tile = 8;
-    private const int ParallelArea = 48 * 1024;
 
     /// <summary>
-    /// One fill, tile by tile. The distance at a tile's centre tells whether the whole tile is clear of the
+    /// One fill, a row of tiles at a time. The distance at a tile's centre tells whether the whole tile is clear of the
     /// edge: then it is skipped (outside) or painted at full coverage without asking the shape again (inside).
     /// The margin is generous because some distances (ellipses, smooth joins) are estimates.
     /// </summary>
