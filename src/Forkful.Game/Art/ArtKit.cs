@@ -74,7 +74,7 @@ public sealed class ArtKit
     public bool HasSprite(string name) => _sprites.ContainsKey(name);
 
     public AudioClip Clip(string name) =>
-        _clips.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"no sound named '{name}'");
+        _clips.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"no clip named '{name}'");
 
     public bool HasClip(string name) => _clips.ContainsKey(name);
 

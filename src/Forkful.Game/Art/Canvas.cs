@@ -247,13 +247,6 @@ public sealed class Canvas
     /// <summary>A soft halo of the colour around the picture, behind it.</summary>
     public void Glow(float blur, Color color) => Shadow(0, 0, blur, color);
 
-    /// <summary>Multiplies every pixel's coverage by the factor.</summary>
-    public void Fade(float factor)
-    {
-        for (int i = 0; i < Pixels.Length; i++)
-            Pixels[i] *= factor;
-    }
-
     private float[] CopyAlpha()
     {
         var a = new float[Width * Height];
