@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -73,7 +74,7 @@ public sealed class ArtKit
     public bool HasSprite(string name) => _sprites.ContainsKey(name);
 
     public AudioClip Clip(string name) =>
-        _clips.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"no sound named '{name}'");
+        _clips.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"no clip named '{name}'");
 
     public bool HasClip(string name) => _clips.ContainsKey(name);
 
@@ -98,16 +99,26 @@ public sealed class ArtKit
         var recipes = Catalogue.All();
         var pictures = new Picture[recipes.Count];
         var clips = new AudioClip[Sounds.All.Length];
-        // The biggest pictures start first so no core is left with the plate at the end.
-        var order = Enumerable.Range(0, recipes.Count)
-            .OrderByDescending(i => recipes[i].Width * recipes[i].Height * recipes[i].PixelsPerUnit * recipes[i].PixelsPerUnit)
-            .ToArray();
-        Parallel.For(0, order.Length + clips.Length, i =>
+        // One job per picture and per sound, biggest pictures first, handed out one at a time so no core is
+        // left with the plate at the end. Sounds are quick and go last.
+        var jobs = new int[recipes.Count + clips.Length];
+        var weight = new float[jobs.Length];
+        for (int i = 0; i < jobs.Length; i++)
         {
-            if (i < order.Length)
-                pictures[order[i]] = recipes[order[i]].Render();
+            jobs[i] = i;
+            weight[i] = i < recipes.Count
+                ? recipes[i].Width * recipes[i].Height * recipes[i].PixelsPerUnit * recipes[i].PixelsPerUnit
+                : 0;
+        }
+        Array.Sort(weight, jobs);
+        Array.Reverse(jobs);
+        Spread.For(jobs.Length, k =>
+        {
+            int i = jobs[k];
+            if (i < recipes.Count)
+                pictures[i] = recipes[i].Render();
             else
-                clips[i - order.Length] = Sounds.Make(i - order.Length);
+                clips[i - recipes.Count] = Sounds.Make(i - recipes.Count);
         });
         var (pages, sprites) = AtlasPacker.Pack(pictures);
         var clipTable = clips.ToDictionary(c => c.Name, StringComparer.Ordinal);

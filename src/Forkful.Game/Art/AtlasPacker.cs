@@ -50,8 +50,9 @@ public static class AtlasPacker
         var pixels = new byte[page + 1][];
         for (int i = 0; i < pixels.Length; i++)
             pixels[i] = new byte[PageSize * PageSize * 4];
-        Parallel.ForEach(places, place =>
+        Spread.For(places.Count, k =>
         {
+            var place = places[k];
             var bled = BleedWithBorder(place.Pic.Rgba, place.Pic.Width, place.Pic.Height);
             Blit(bled, place.Pic.Width + 2, place.Pic.Height + 2, pixels[place.Page], place.X - 1, place.Y - 1);
         });

@@ -125,15 +125,32 @@ public sealed class Canvas
             }
         }
         offsets.Sort((a, b) => a.D.CompareTo(b.D));
-        var near = NearPaint(alpha, Width, Height, reach);
-        var sorted = offsets.ToArray();
-        void Row(int y)
+        var job = new OutlineJob(alpha, NearPaint(alpha, Width, Height, reach), cover, Width, Height, width,
+            [.. offsets.Select(o => o.Dx)], [.. offsets.Select(o => o.Dy)], [.. offsets.Select(o => o.D)]);
+        for (int y = 0; y < Height; y++)
+            job.Row(y);
+        for (int i = 0; i < cover.Length; i++)
         {
-            for (int x = 0; x < Width; x++)
+            if (cover[i] > 0)
+                Put(i % Width, i / Width, color, cover[i], Blend.Under);
+        }
+    }
+
+    /// <summary>
+    /// One row of an outline: for each clear or partly covered pixel near paint, the distance to the painted
+    /// edge is estimated from the nearest covered neighbours (a neighbour with alpha a is taken to have its
+    /// edge a - 0.5 pixels beyond its centre), and the line's coverage follows from that distance.
+    /// </summary>
+    private sealed class OutlineJob(float[] alpha, bool[] near, float[] cover, int w, int h, float width,
+        int[] dxs, int[] dys, float[] ds)
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Row(int y)
+        {
+            for (int x = 0; x < w; x++)
             {
-                int i = y * Width + x;
-                float a0 = alpha[i];
-                if (a0 >= 1)
+                int i = y * w + x;
+                if (alpha[i] >= 1)
                 {
                     cover[i] = 1;
                     continue;
@@ -141,32 +158,20 @@ public sealed class Canvas
                 if (!near[i])
                     continue;
                 float best = float.MaxValue;
-                foreach (var (dx, dy, d) in sorted)
+                for (int k = 0; k < ds.Length; k++)
                 {
+                    float d = ds[k];
                     if (d - 0.5f >= best)
                         break;
-                    int nx = x + dx, ny = y + dy;
-                    if ((uint)nx >= (uint)Width || (uint)ny >= (uint)Height)
+                    int nx = x + dxs[k], ny = y + dys[k];
+                    if ((uint)nx >= (uint)w || (uint)ny >= (uint)h)
                         continue;
-                    float a = alpha[ny * Width + nx];
-                    if (a <= 0)
-                        continue;
-                    best = MathF.Min(best, d - a + 0.5f);
+                    float a = alpha[ny * w + nx];
+                    if (a > 0)
+                        best = MathF.Min(best, d - a + 0.5f);
                 }
                 cover[i] = Math.Clamp(width + 0.5f - best, 0f, 1f);
             }
-        }
-        if (Width * Height >= 64 * 1024)
-            Parallel.For(0, Height, Row);
-        else
-        {
-            for (int y = 0; y < Height; y++)
-                Row(y);
-        }
-        for (int i = 0; i < cover.Length; i++)
-        {
-            if (cover[i] > 0)
-                Put(i % Width, i / Width, color, cover[i], Blend.Under);
         }
     }
 
@@ -242,13 +247,6 @@ public sealed class Canvas
     /// <summary>A soft halo of the colour around the picture, behind it.</summary>
     public void Glow(float blur, Color color) => Shadow(0, 0, blur, color);
 
-    /// <summary>Multiplies every pixel's coverage by the factor.</summary>
-    public void Fade(float factor)
-    {
-        for (int i = 0; i < Pixels.Length; i++)
-            Pixels[i] *= factor;
-    }
-
     private float[] CopyAlpha()
     {
         var a = new float[Width * Height];
@@ -318,5 +316,6 @@ public sealed class Canvas
         return bytes;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
 }

@@ -67,23 +67,17 @@ public sealed class Painter
             return;
         Matrix3x2.Invert(_m, out var inv);
         var job = new FillJob(Canvas, shape, paint, blend, opacity, softPx, inv, _s, x0, x1);
-        int tileRows = (y1 - y0) / Tile + 1;
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) >= ParallelArea)
-            Parallel.For(0, tileRows, r => job.Row(y0 + r * Tile, Math.Min(y1, y0 + r * Tile + Tile - 1)));
-        else
-        {
-            for (int r = 0; r < tileRows; r++)
-                job.Row(y0 + r * Tile, Math.Min(y1, y0 + r * Tile + Tile - 1));
-        }
+        for (int y = y0; y <= y1; y += Tile)
+            job.Row(y, Math.Min(y1, y + Tile - 1));
     }
 
     private const int Tile = 8;
-    private const int ParallelArea = 48 * 1024;
 
     /// <summary>
-    /// One fill, tile by tile. The distance at a tile's centre tells whether the whole tile is clear of the
-    /// edge: then it is skipped (outside) or painted at full coverage without asking the shape again (inside).
-    /// The margin is generous because some distances (ellipses, smooth joins) are estimates.
+    /// One fill, a row of 8 x 8 tiles at a time. The distance at a tile's centre tells whether the whole tile
+    /// is clear of the edge: then it is skipped (outside) or painted at full coverage without asking the
+    /// shape again (inside). The margin is generous because some distances (ellipses, smooth joins) are
+    /// estimates.
     /// </summary>
     private sealed class FillJob(Canvas canvas, Shape shape, Paint paint, Blend blend, float opacity, float softPx,
         Matrix3x2 inv, float scale, int x0, int x1)
@@ -142,10 +136,6 @@ public sealed class Painter
     /// <summary>A soft shadow of the shape, moved by the offset, painted behind what is there.</summary>
     public void DropShadow(Shape shape, float dx, float dy, float blur, Color color) =>
         Fill(shape.Move(dx, dy), color, Blend.Under, 1f, blur);
-
-    /// <summary>A soft shadow laid on top (for shading inside an object: pair it with <see cref="Blend.Atop"/>).</summary>
-    public void Shade(Shape shape, Color color, float blur, float opacity = 1f) =>
-        Fill(shape, color, Blend.Atop, opacity, blur);
 
     /// <summary>
     /// The glossy shine on a round thing of radius r centred at (x, y): a soft white blob up and to the left

@@ -442,6 +442,10 @@ internal sealed class TransformedShape : Shape
 /// <summary>Ready-made outlines built from points.</summary>
 public static class Shapes
 {
+    /// <summary>
+    /// A star of the given number of points, the first pointing along <paramref name="degrees"/> (up by
+    /// default); <paramref name="squash"/> flattens it top to bottom, as for a star seen at a slant.
+    /// </summary>
     public static Polygon Star(float x, float y, float outer, float inner, int points, float degrees = -90,
         float squash = 1)
     {
@@ -451,17 +455,6 @@ public static class Shapes
             float a = (degrees + i * 180f / points) * MathF.PI / 180f;
             float r = i % 2 == 0 ? outer : inner;
             p[i] = new Vector2(x + MathF.Cos(a) * r, y + MathF.Sin(a) * r * squash);
-        }
-        return new Polygon(p);
-    }
-
-    public static Polygon Regular(float x, float y, float radius, int sides, float degrees = -90, float squash = 1)
-    {
-        var p = new Vector2[sides];
-        for (int i = 0; i < sides; i++)
-        {
-            float a = (degrees + i * 360f / sides) * MathF.PI / 180f;
-            p[i] = new Vector2(x + MathF.Cos(a) * radius, y + MathF.Sin(a) * radius * squash);
         }
         return new Polygon(p);
     }
@@ -483,17 +476,6 @@ public static class Shapes
     public static Polyline CurveLine(float width, Vector2 a, Vector2 c, Vector2 b, int steps = 12) =>
         new(width, Curve(a, c, b, steps));
 
-    /// <summary>A closed blob through points around a centre at the given radii (one per spoke).</summary>
-    public static Polygon Blob(float x, float y, float degrees, params float[] radii)
-    {
-        var p = new Vector2[radii.Length];
-        for (int i = 0; i < radii.Length; i++)
-        {
-            float a = (degrees + i * 360f / radii.Length) * MathF.PI / 180f;
-            p[i] = new Vector2(x + MathF.Cos(a) * radii[i], y + MathF.Sin(a) * radii[i]);
-        }
-        return new Polygon(p);
-    }
     /// <summary>A closed smooth outline through the x, y pairs (a Catmull-Rom loop).</summary>
     public static Polygon Smooth(params float[] xy)
     {
