@@ -340,11 +340,11 @@ public static class GameScene
     {
         var screen = e.CreateObject("PreLevelInfo");
         screen.Transform.Position = new Vector3(100, 0, -2.5f);
-        var panel = Picture(e, "defeat_panel", screen, new Vector3(0, 2.2f, 0.01f), art.Sprite("panel"), DefeatOrder);
+        var panel = Picture(e, "defeat_panel", screen, new Vector3(0, 1.5f, 0.01f), art.Sprite("panel"), DefeatOrder);
         panel.SetTint(Cream);
-        Text(e, "t_level", screen, new Vector3(0, 2.95f, 0), "LEVEL 1", 0.55f, Red, DefeatOrder + 1);
-        Text(e, "t_scorenow", screen, new Vector3(0, 2.2f, 0), "SCORE: 0", 0.4f, Ink, DefeatOrder + 1);
-        Text(e, "t_scorebest", screen, new Vector3(0, 1.55f, 0), "BEST SCORE: 0", 0.32f, Ink, DefeatOrder + 1);
+        Text(e, "t_level", screen, new Vector3(0, 2.25f, 0), "LEVEL 1", 0.55f, Red, DefeatOrder + 1);
+        Text(e, "t_scorenow", screen, new Vector3(0, 1.5f, 0), "SCORE: 0", 0.4f, Ink, DefeatOrder + 1);
+        Text(e, "t_scorebest", screen, new Vector3(0, 0.85f, 0), "BEST SCORE: 0", 0.32f, Ink, DefeatOrder + 1);
     }
 
     // ------------------------------------------------------------------ floating points
