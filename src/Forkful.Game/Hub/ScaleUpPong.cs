@@ -3,30 +3,9 @@ using Forkful.Runtime;
 
 namespace Forkful.Game.Hub;
 
-/// <summary>The game-manager layer's swell pulse, placed in scenes: the same as the food game's one.</summary>
-public class ScaleUpPong : Behaviour
+/// <summary>The game-manager layer's swell pulse, placed in scenes: the food game's one under this layer's name.</summary>
+public class ScaleUpPong : Plate.ScaleUpPong
 {
-    public float speed;
-    public float start_x;
-
-    public override void OnStart()
-    {
-        start_x = Transform.LocalScale.X;
-        Transform.LocalScale *= 1.5f;
-        speed = 1;
-    }
-
-    public override void OnUpdate()
-    {
-        float x = Transform.LocalScale.X - speed * Time.DeltaTime;
-        if (x < start_x)
-        {
-            Transform.LocalScale = new Vector3(start_x, start_x, start_x);
-            Destroy(this);
-            return;
-        }
-        Transform.LocalScale = new Vector3(x, x, x);
-    }
 }
 
 /// <summary>State of a drag on a <see cref="Scrollable"/>.</summary>

@@ -203,8 +203,12 @@ public sealed class LevelRig
         return new Vector3(radius * MathF.Cos(angle), radius * MathF.Sin(angle), 0);
     }
 
-    /// <summary>The food catalogue: "food_0" to "food_10" tagged "Eat", "bad_20" to "bad_30" tagged "EatBad", 11 to 19 empty.</summary>
-    public static List<GameObject?> BuildFoodCatalogue(Engine e)
+    /// <summary>
+    /// The food catalogue: good food at 0 to 10 tagged "Eat" ("food_0" …), bad items at 20 to 30 tagged "EatBad"
+    /// ("bad_20" …), 11 to 19 empty. Each template is dressed by <paramref name="dress"/> (catalogue index and template)
+    /// or, without one, with a bare sprite and a round collider of <see cref="ItemRadius"/>.
+    /// </summary>
+    public static List<GameObject?> BuildFoodCatalogue(Engine e, Action<int, GameObject>? dress = null, Func<int, string>? name = null)
     {
         var food = new List<GameObject?>(31);
         for (int i = 0; i <= 30; i++)
@@ -215,11 +219,18 @@ public sealed class LevelRig
                 continue;
             }
             bool good = i <= 10;
-            var item = e.CreateTemplate((good ? "food_" : "bad_") + Progress.Show(i));
+            var item = e.CreateTemplate(name?.Invoke(i) ?? (good ? "food_" : "bad_") + Progress.Show(i));
             item.Tag = good ? "Eat" : "EatBad";
             item.Transform.Position = new Vector3(0, 0, -1f);
-            item.AddComponent<SpriteRenderer>();
-            item.AddComponent<CircleCollider2D>(c => c.Radius = ItemRadius);
+            if (dress is not null)
+            {
+                dress(i, item);
+            }
+            else
+            {
+                item.AddComponent<SpriteRenderer>();
+                item.AddComponent<CircleCollider2D>(c => c.Radius = ItemRadius);
+            }
             food.Add(item);
         }
         return food;

@@ -110,29 +110,15 @@ public static class GameScene
         return plate;
     }
 
-    /// <summary>The food catalogue: good food 0 to 10 (tag "Eat"), junk 20 to 30 (tag "EatBad"), 11 to 19 empty.</summary>
-    private static List<GameObject?> BuildFood(Engine e, ArtKit art)
+    /// <summary>The food catalogue, dressed in the art kit's pictures with taps fitted to their outlines.</summary>
+    private static List<GameObject?> BuildFood(Engine e, ArtKit art) => LevelRig.BuildFoodCatalogue(e, (i, item) =>
     {
-        var food = new List<GameObject?>(31);
-        for (int i = 0; i <= 30; i++)
-        {
-            if (i is > 10 and < 20)
-            {
-                food.Add(null);
-                continue;
-            }
-            bool good = i <= 10;
-            var sprite = art.Food(i);
-            var item = e.CreateTemplate(sprite.Name);
-            item.Tag = good ? "Eat" : "EatBad";
-            item.Transform.Position = new Vector3(0, 0, -0.1f);
-            item.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = FoodOrder; });
-            item.AddComponent<PolygonCollider2D>().SetPathsFromSprite(sprite);
-            item.AddComponent<OnFood>(f => f.score = good ? s_foodScore[i] : 1);
-            food.Add(item);
-        }
-        return food;
-    }
+        var sprite = art.Food(i);
+        item.Transform.Position = new Vector3(0, 0, -0.1f);
+        item.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = FoodOrder; });
+        item.AddComponent<PolygonCollider2D>().SetPathsFromSprite(sprite);
+        item.AddComponent<OnFood>(f => f.score = item.Tag == "Eat" ? s_foodScore[i] : 1);
+    }, i => art.Food(i).Name);
 
     // ------------------------------------------------------------------ hands
 
