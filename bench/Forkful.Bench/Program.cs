@@ -19,7 +19,42 @@ public static class Program
         var drawn = RuntimeScene.Build(rendering: true);
         Report("frame with draw list (200 objects, 80 behaviours)", drawn, frames);
         ReportMessages(scene, 1_000_000);
+        ReportGameScene();
         return 0;
+    }
+
+    /// <summary>The real play scene with level 1 running: the plate turning up, the timer counting, nothing tapped.</summary>
+    private static void ReportGameScene()
+    {
+        long bestBytes = long.MaxValue;
+        double bestNs = double.MaxValue;
+        var warm = Stopwatch.StartNew();
+        do
+        {
+            using var engine = new Engine(new EngineOptions { Seed = 3 });
+            Forkful.Game.GameBoot.Start(engine);
+            for (int i = 0; i < 5; i++)
+                engine.Frame(1f / 60f);
+            var cam = engine.MainCamera!;
+            var centre = cam.WorldToScreen(Vector3.Zero);
+            engine.Input.Press(new Vector2(centre.X, centre.Y));
+            engine.Frame(1f / 60f);
+            engine.Input.Release(new Vector2(centre.X, centre.Y));
+            for (int i = 0; i < 60; i++)
+                engine.Frame(1f / 60f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            const int frames = 420; // 7 s of a 10 s level
+            for (int i = 0; i < frames; i++)
+                engine.Frame(1f / 60f);
+            sw.Stop();
+            bestBytes = Math.Min(bestBytes, (GC.GetAllocatedBytesForCurrentThread() - before) / frames);
+            bestNs = Math.Min(bestNs, sw.Elapsed.TotalNanoseconds / frames);
+            if (engine.Find("PrefTarelka(Clone)") is null)
+                throw new InvalidOperationException("the level did not start");
+        }
+        while (warm.Elapsed.TotalSeconds < 4);
+        Console.WriteLine($"game scene, level 1 in play (headless): {bestNs:F0} ns/frame, {bestBytes} bytes/frame allocated");
     }
 
     private static void Report(string what, Engine engine, int frames)
