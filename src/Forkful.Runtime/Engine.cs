@@ -395,14 +395,6 @@ public sealed class Engine : IDisposable
 
     // ---------------------------------------------------------------- behaviour lifecycle
 
-    internal void RegisterBehaviour(Behaviour b)
-    {
-    }
-
-    internal void UnregisterBehaviour(Behaviour b)
-    {
-    }
-
     private void RunCreate(Behaviour b)
     {
         if (b._created || b._destroyed)

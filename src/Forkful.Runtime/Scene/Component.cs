@@ -103,10 +103,6 @@ public abstract class Behaviour : Component
             Engine.BehaviourEnabledChanged(this);
     }
 
-    internal override void Register() => Engine.RegisterBehaviour(this);
-
-    internal override void Unregister() => Engine.UnregisterBehaviour(this);
-
     // Shortcuts into the engine that most behaviours need.
     protected GameTime Time => Engine.Time;
     protected GameRandom Random => Engine.Random;
