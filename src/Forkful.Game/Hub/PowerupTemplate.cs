@@ -1,11 +1,13 @@
+using Forkful.Game.Plate;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Hub;
 
 /// <summary>
 /// The power-up that may appear on the plate at the start of a level: a "powerup" picture, tagged as good food
-/// so that the fork and the bots can take it, with a round collider. What it does when eaten comes with the
-/// nano bots, which may register their own builder under <see cref="Name"/>.
+/// so that the fork and the bots can take it, with a round collider and the food's scoring, so that a hand that
+/// brings it home eats it like any good item. What it does when eaten comes with the nano bots, which may register
+/// their own builder under <see cref="Name"/>.
 /// </summary>
 public static class PowerupTemplate
 {
@@ -22,6 +24,7 @@ public static class PowerupTemplate
             r.SortingOrder = 5;
         });
         t.AddComponent<CircleCollider2D>(c => c.Radius = 0.35f);
+        t.AddComponent<OnFood>(f => f.score = 1);
         return t;
     }
 }

@@ -180,12 +180,17 @@ public partial class LevelMain : Behaviour
         }
     }
 
-    /// <summary>Empties the stage bar and sets its growth per cleared stage.</summary>
+    /// <summary>
+    /// Empties the stage bar and sets its growth per cleared stage. A growth still running from the level before
+    /// (a level started right after a win) ends here, so the new bar does not start with the old level's share.
+    /// </summary>
     public virtual void ProgressReset(int stg)
     {
         if (progress is not null)
             progress.Transform.LocalScale = progress.Transform.LocalScale with { X = 0.01f };
         prgstag = 1f / stg;
+        progrDo = 0;
+        progrTimer = 0;
     }
 
     /// <summary>Grows the stage bar by one stage's share over the next frames.</summary>

@@ -280,15 +280,19 @@ public static class GameScene
 
     private static void OfferButton(Engine e, ArtKit art, GameObject parent, string name, Vector3 at, string icon, string label)
     {
-        var button = Picture(e, name, parent, at, art.Sprite("button"), ScreenOrder + 2);
+        // A tap's pulse leaves the tapped object with an even scale, so the button keeps scale 1 and only its
+        // picture is drawn 1.2 times as wide.
+        const float stretch = 1.2f;
+        var button = e.CreateObject(name, parent);
+        button.Transform.LocalPosition = at;
         button.Tag = "button";
-        button.SetTint(new Color(0.35f, 0.78f, 0.45f));
-        button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(2.2f, 0.8f));
-        button.Transform.LocalScale = new Vector3(1.2f, 1, 1);
-        var picture = Picture(e, name + "_icon", button, new Vector3(-0.66f, 0.03f, -0.01f), art.Sprite(icon), ScreenOrder + 3);
-        picture.Transform.LocalScale = new Vector3(0.75f / 1.2f, 0.75f, 1);
-        var words = Text(e, name + "_text", button, new Vector3(0.16f, 0.02f, -0.01f), label, 0.28f, Cream, ScreenOrder + 3);
-        words.Transform.LocalScale = new Vector3(1 / 1.2f, 1, 1);
+        button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(2.2f * stretch, 0.8f));
+        var back = Picture(e, name + "_back", button, Vector3.Zero, art.Sprite("button"), ScreenOrder + 2);
+        back.SetTint(new Color(0.35f, 0.78f, 0.45f));
+        back.Transform.LocalScale = new Vector3(stretch, 1, 1);
+        var picture = Picture(e, name + "_icon", button, new Vector3(-0.66f * stretch, 0.03f, -0.01f), art.Sprite(icon), ScreenOrder + 3);
+        picture.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1);
+        Text(e, name + "_text", button, new Vector3(0.16f * stretch, 0.02f, -0.01f), label, 0.28f, Cream, ScreenOrder + 3);
     }
 
     private static void BuildLevelBar5(Engine e, ArtKit art)

@@ -44,11 +44,12 @@ internal sealed class BehaviourList
     {
         int order = b._hooks.Order;
         int i = _items.Count;
-        // Most additions land at the end; walk back past later-ordered entries.
+        // Most additions land at the end; walk back past entries that run later: a later class order, or the same
+        // order and created later (a behaviour enabled long after its creation keeps its place among the others).
         while (i > 0)
         {
             var prev = _items[i - 1];
-            if (prev is null || prev._hooks.Order > order)
+            if (prev is null || prev._hooks.Order > order || (prev._hooks.Order == order && prev._seq > b._seq))
             {
                 i--;
                 continue;

@@ -31,7 +31,8 @@ public sealed class SceneEvent : ICloneRemap
     public object CloneRemapped(Func<object?, object?> remap)
     {
         var copy = new SceneEvent();
-        copy._listeners.AddRange(_listeners);
+        foreach (var listener in _listeners)
+            copy._listeners.Add(Listeners.Repoint(listener, remap));
         return copy;
     }
 }
@@ -64,7 +65,25 @@ public sealed class SceneEvent<T> : ICloneRemap
     public object CloneRemapped(Func<object?, object?> remap)
     {
         var copy = new SceneEvent<T>();
-        copy._listeners.AddRange(_listeners);
+        foreach (var listener in _listeners)
+            copy._listeners.Add(Listeners.Repoint(listener, remap));
         return copy;
+    }
+}
+
+internal static class Listeners
+{
+    /// <summary>
+    /// A listener of a cloned event: one bound to an object or component inside the copied hierarchy is bound to its
+    /// copy instead; any other listener (outside the hierarchy, a lambda, a static method) stays as it is.
+    /// </summary>
+    public static TDelegate Repoint<TDelegate>(TDelegate listener, Func<object?, object?> remap) where TDelegate : Delegate
+    {
+        if (listener.Target is not (GameObject or Transform or Component) || listener.GetInvocationList().Length != 1)
+            return listener;
+        var target = remap(listener.Target);
+        return target is null || ReferenceEquals(target, listener.Target)
+            ? listener
+            : (TDelegate)Delegate.CreateDelegate(typeof(TDelegate), target, listener.Method);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
+using PowerupTemplate = Forkful.Game.Hub.PowerupTemplate;
 
 namespace Forkful.Tests.Fork;
 
@@ -69,6 +70,23 @@ public class FoodTests
         Assert.Equal(1, eaten.Count);
         Assert.Equal(1, t.Level.GotEats);
         Assert.True(item.IsDestroyed);
+        t.AssertNoWarnings();
+    }
+
+    [Fact]
+    public void The_power_up_on_the_plate_is_eaten_like_good_food()
+    {
+        using var t = new ForkTable();
+        var plate = t.E.CreateObject("PrefTarelka(Clone)");
+        var template = PowerupTemplate.Build(t.E);
+        var powerUp = t.E.Instantiate(template, new Vector3(0.5f, 0.7f, 0), Quaternion.Identity, plate);
+
+        t.Tap(powerUp);
+        t.RunUntilHome();
+
+        Assert.True(powerUp.IsDestroyed, $"the power-up is still at {powerUp.Transform.Parent?.GameObject.Path}");
+        Assert.Single(t.Level.Meter);
+        Assert.Single(t.Manager.Combos);
         t.AssertNoWarnings();
     }
 

@@ -231,6 +231,19 @@ public class LevelMainTests
     }
 
     [Fact]
+    public void A_level_started_while_the_last_share_still_grows_starts_with_an_empty_stage_bar()
+    {
+        using var g = new LevelGame();
+        g.StartLevel();
+        g.ClearLevel();
+        Assert.Equal(1, g.Main.progrDo);
+
+        g.StartLevel();
+        g.Game.RunSeconds(0.5f);
+        Assert.Equal(0.01f, g.Obj("progress").Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
     public void The_game_manager_hears_each_start_stage_defeat_and_win_and_its_camera_reads_the_tap()
     {
         using var g = new LevelGame();

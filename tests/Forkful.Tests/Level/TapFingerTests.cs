@@ -81,6 +81,11 @@ public class TapFingerTests
         g.Lose();
         g.Game.Tap(at);
         Assert.Equal(2, hand.Taps.Count);
+
+        // The tap that starts the next attempt is no throw either, though the relay has run before.
+        g.Game.RunSeconds(1.3f);
+        g.StartLevel();
+        Assert.Equal(2, hand.Taps.Count);
     }
 
     [Fact]

@@ -58,6 +58,40 @@ public class CloneTests
         Assert.Null(e.Find("PrefTarelka"));
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public int Hits;
+        public void Hit() => Hits++;
+        public void Add(int n) => Hits += n;
+    }
+
+    private sealed class Announcer : Behaviour
+    {
+        public SceneEvent Done = new();
+        public SceneEvent<int> Scored = new();
+    }
+
+    [Fact]
+    public void A_clone_s_scene_events_call_the_copies_of_listeners_inside_it_and_the_same_listeners_outside()
+    {
+        using var game = new TestGame();
+        var e = game.Engine;
+        var outside = e.CreateObject("t_gem").AddComponent<Counter>();
+        var template = e.CreateTemplate("Collector");
+        var inside = e.CreateTemplate("feed", template).AddComponent<Counter>();
+        var announcer = template.AddComponent<Announcer>();
+        announcer.Done.AddListener(inside.Hit);
+        announcer.Done.AddListener(outside.Hit);
+        announcer.Scored.AddListener(inside.Add);
+
+        var clone = e.Instantiate(template);
+        var copy = clone.Transform.Find("feed")!.GameObject.GetComponent<Counter>()!;
+        clone.GetComponent<Announcer>()!.Done.Invoke();
+        clone.GetComponent<Announcer>()!.Scored.Invoke(5);
+
+        Assert.Equal((6, 0, 1), (copy.Hits, inside.Hits, outside.Hits));
+    }
+
     [Fact]
     public void Cloning_a_live_object_copies_its_current_state_and_position()
     {

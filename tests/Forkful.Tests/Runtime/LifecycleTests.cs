@@ -117,6 +117,24 @@ public class LifecycleTests
         Assert.Null(obj.GetComponent<LifecycleProbe>());
     }
 
+    [Fact]
+    public void Frame_calls_keep_creation_order_for_a_behaviour_enabled_after_the_others_started()
+    {
+        using var game = new TestGame();
+        var log = new List<string>();
+        var obj = game.Engine.CreateObject("camera");
+        var first = obj.AddComponent<LifecycleProbe>(p => { p.Label = "first"; p.Calls = log; p.Enabled = false; });
+        obj.AddComponent<LifecycleProbe>(p => { p.Label = "second"; p.Calls = log; });
+        game.RunFrames(2);
+
+        first.Enabled = true;
+        game.RunFrames(2);
+        log.Clear();
+        game.RunFrames(1);
+
+        Assert.Equal(["first.update", "second.update", "first.late", "second.late"], log.Where(c => !c.EndsWith(".fixed")));
+    }
+
     [RunOrder(-10)]
     private sealed class Early : Behaviour
     {
