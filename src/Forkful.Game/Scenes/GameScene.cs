@@ -87,6 +87,8 @@ public static class GameScene
         BuildStageBar(e, art);
         BuildTimerAndBoss(e, art, hands);
         BuildFirstScreen(e, art, manager);
+        manager.t_score2 = e.Find("t_score2");
+        manager.t_score_sdw2 = e.Find("t_score_sdw2");
         BuildDefeatScreen(e, art);
         BuildScoreUp(e, manager);
 
