@@ -182,13 +182,7 @@ public static class GameScene
     {
         var bar = e.CreateObject("LevelBar");
         bar.Transform.Position = new Vector3(100, 3.92f, -1);
-        var track = e.CreateObject("track", bar);
-        track.Transform.LocalPosition = new Vector3(-1.12f, 0, 0);
-        track.Transform.LocalScale = new Vector3(2.24f / 4f, 1, 1);
-        Picture(e, "bar_back", track, Vector3.Zero, art.Sprite("bar_back"), HudOrder);
-        var progress = Picture(e, "progress", track, new Vector3(0, 0, -0.01f), art.Sprite("bar"), HudOrder + 1);
-        progress.SetTint(Orange);
-        progress.Transform.LocalScale = new Vector3(0.01f, 1, 1);
+        BarTrack(e, art, bar, "track", "bar_back", "progress", new Vector3(-1.12f, 0, 0), 2.24f, 0.01f, HudOrder);
 
         var current = Picture(e, "curlvl_disc", bar, new Vector3(-1.42f, 0, -0.02f), art.Sprite("disc"), HudOrder + 2);
         current.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
@@ -302,13 +296,7 @@ public static class GameScene
         var holder = e.CreateObject("LevelBar5");
         holder.Transform.Position = new Vector3(0, 2.45f, -2);
         var bar = holder.AddComponent<LevelBar5>();
-        var track = e.CreateObject("bar5_track", holder);
-        track.Transform.LocalPosition = new Vector3(-1.9f, 0, 0.02f);
-        track.Transform.LocalScale = new Vector3(3.8f / 4f, 1, 1);
-        Picture(e, "bar5_back", track, Vector3.Zero, art.Sprite("bar_back"), ScreenOrder);
-        var fill = Picture(e, "bar5_fill", track, new Vector3(0, 0, -0.01f), art.Sprite("bar"), ScreenOrder + 1);
-        fill.SetTint(Orange);
-        fill.Transform.LocalScale = new Vector3(0, 1, 1);
+        var fill = BarTrack(e, art, holder, "bar5_track", "bar5_back", "bar5_fill", new Vector3(-1.9f, 0, 0.02f), 3.8f, 0, ScreenOrder);
         bar.l = [fill];
         bar.lt = [null];
         for (int k = 1; k <= 5; k++)
@@ -381,6 +369,23 @@ public static class GameScene
     }
 
     // ------------------------------------------------------------------ small builders
+
+    /// <summary>
+    /// A bar of <paramref name="length"/> units starting at <paramref name="at"/>: a dark back and an orange fill whose x
+    /// scale, from 0 to 1, is how full the bar is. Returns the fill.
+    /// </summary>
+    private static GameObject BarTrack(Engine e, ArtKit art, GameObject parent, string name, string backName, string fillName,
+        Vector3 at, float length, float fullness, int order)
+    {
+        var track = e.CreateObject(name, parent);
+        track.Transform.LocalPosition = at;
+        track.Transform.LocalScale = new Vector3(length / art.Sprite("bar").Size.X, 1, 1);
+        Picture(e, backName, track, Vector3.Zero, art.Sprite("bar_back"), order);
+        var fill = Picture(e, fillName, track, new Vector3(0, 0, -0.01f), art.Sprite("bar"), order + 1);
+        fill.SetTint(Orange);
+        fill.Transform.LocalScale = new Vector3(fullness, 1, 1);
+        return fill;
+    }
 
     private static AudioSource Sound(Engine e, string name, AudioClip clip) =>
         e.CreateObject(name).AddComponent<AudioSource>(a => a.Clip = clip);
