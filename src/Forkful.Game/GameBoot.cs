@@ -21,6 +21,8 @@ public static class GameBoot
     {
         engine.MakeCurrent();
         string directory = dataDirectory ?? Path.Combine(AppContext.BaseDirectory, "Data");
+        if (!GameMedia.IsSet(engine))
+            GameMedia.Use(engine, ArtMediaCatalog.Instance);
         var templates = GameTemplates.Of(engine);
         templates.RegisterDefault(PowerupTemplate.Name, PowerupTemplate.Build);
         GameSetupLoader.Load(Path.Combine(directory, GameSetupLoader.FileName), GameMedia.Of(engine), templates).Enable(engine);

@@ -42,14 +42,16 @@ public sealed class NoMediaCatalog : IMediaCatalog
 }
 
 /// <summary>
-/// The media catalogue of one engine. Set it before <see cref="GameBoot.Install"/> loads the settings; an engine
-/// whose catalogue was never set uses the game's own art.
+/// The media catalogue of one engine. Set it before <see cref="GameBoot.Install"/> loads the settings; the install
+/// gives an engine whose catalogue was never set the game's own art, and until then lookups miss.
 /// </summary>
 public sealed class GameMedia
 {
     private IMediaCatalog? _catalog;
 
-    public static IMediaCatalog Of(Engine engine) => engine.Globals.Get<GameMedia>()._catalog ?? Scenes.ArtMediaCatalog.Instance;
+    public static IMediaCatalog Of(Engine engine) => engine.Globals.Get<GameMedia>()._catalog ?? NoMediaCatalog.Instance;
+
+    public static bool IsSet(Engine engine) => engine.Globals.Get<GameMedia>()._catalog is not null;
 
     public static void Use(Engine engine, IMediaCatalog catalog) => engine.Globals.Get<GameMedia>()._catalog = catalog;
 }
