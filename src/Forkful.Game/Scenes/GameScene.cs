@@ -86,9 +86,9 @@ public static class GameScene
         BuildTopBar(e, art, manager, hands);
         BuildStageBar(e, art);
         BuildTimerAndBoss(e, art, hands);
+        // The score pair beside the five-level bar belongs to the bar: it shows the run's score. Linked to the
+        // manager too, the last item of a won level (scored after the win) would overwrite it with the next game's score.
         BuildFirstScreen(e, art, manager);
-        manager.t_score2 = e.Find("t_score2");
-        manager.t_score_sdw2 = e.Find("t_score_sdw2");
         BuildDefeatScreen(e, art);
         BuildScoreUp(e, manager);
 
