@@ -1,3 +1,4 @@
+using System.Globalization;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 
@@ -22,34 +23,43 @@ public class LevelTableTests
     private static string FoodIndices(LevelGame g) =>
         string.Join(" ", StageFood(g).Select(f => g.Main.Food.IndexOf(f)));
 
+    // The hand-made levels as the level table gives them: time limit, each stage's catalogue entries in the order
+    // they are added (one plate a stage), each stage's turning, and whether the level starts with the crown or the boss.
     [Theory]
-    [InlineData(1, 10f, "0 0 0 3|1 0 2 20|0 0 0 3 2 5")]
-    [InlineData(4, 11f, "20 1 0 5|20 1 0 0 0 4|20 20 0 2 0 3|4 0 3 0 1")]
-    [InlineData(5, 999f, "20 20 0 0 1 2 0 3 0|20 0 3 4 0 1 1 0 2|20 1 0 2 2 0|20 20 0 1 0 3")]
-    [InlineData(8, 6f, "22 0 0 22 8|22 21 0 5 4 2|23 2 0 7 8")]
-    [InlineData(9, 9f, "20 20 20 22 8 2 3 8 1|22 21 2 3 4 1|23 2 6 7 9")]
-    public void Fixed_levels_have_their_time_limit_stages_and_food(int level, float timeLimit, string stages)
+    [InlineData(1, 10f, "0 0 0 3|1 0 2 20|0 0 0 3 2 5", "0 0 0", false, false)]
+    [InlineData(2, 14f, "1 2 0 1|1 20 0 0 1|20 2 3 2 3|20 20 0 2", "0 0 0 0", false, false)]
+    [InlineData(3, 11f, "0 2 3 4 20|1 1 2 3|20 0 3 2 0|20 20 0 1 0 0 3", "0 0 0 0", false, false)]
+    [InlineData(4, 11f, "20 1 0 5|20 1 0 0 0 4|20 20 0 2 0 3|4 0 3 0 1", "0 0 0 0", true, false)]
+    [InlineData(5, 999f, "20 20 0 0 1 2 0 3 0|20 0 3 4 0 1 1 0 2|20 1 0 2 2 0|20 20 0 1 0 3", "0 0 0 0", false, true)]
+    [InlineData(6, 11f, "6 6 1 4 6 3|6 0 6 2 3 4 20|7 2 0 1|20 20 0 6 4 3", "0 0 0 0", false, false)]
+    [InlineData(7, 9f, "21 5 5 2|21 5 20 3|7 2 0 1|20 21 21 5 4 5", "0 0 0 0", false, false)]
+    [InlineData(8, 6f, "22 0 0 22 8|22 21 0 5 4 2|23 2 0 7 8", "0 0 0", false, false)]
+    [InlineData(9, 9f, "20 20 20 22 8 2 3 8 1|22 21 2 3 4 1|23 2 6 7 9", "0.1 0 0", false, false)]
+    public void Fixed_levels_have_their_time_limit_stages_food_and_turning(int level, float timeLimit, string stages,
+        string turning, bool crown, bool boss)
     {
         using var g = new LevelGame();
         string[] expected = stages.Split('|');
+        float[] turns = [.. turning.Split(' ').Select(t => float.Parse(t, CultureInfo.InvariantCulture))];
 
         BeginLevel(g, level);
 
         Assert.Equal(expected.Length, g.Main.stages);
         Assert.Equal(timeLimit, 1 / g.Timer.levTim, 2);
-        Assert.Equal(level == 5 ? 1 : 0, g.Main.LvlType);
-        Assert.Equal(level == 4 ? 0f : 100f, g.Local("korona").X);
+        Assert.Equal(boss ? 1 : 0, g.Main.LvlType);
+        Assert.Equal(crown ? 0f : 100f, g.Local("korona").X);
         for (int s = 1; s <= expected.Length; s++)
         {
             if (s > 1)
                 g.Main.StageUp();
             Assert.Equal(s, g.Main.stage);
             Assert.Equal(expected[s - 1], FoodIndices(g));
-            // Only the first plate of level 9 turns, at 0.1 (30 degrees a second).
-            float turn = level == 9 && s == 1 ? 0.1f : 0f;
-            Assert.Equal(turn, g.Main.TRotate);
-            Assert.Equal(turn, g.NewestPlate!.GetComponent<RotateZ>()?.speed ?? 0f);
+            Assert.All(StageFood(g), f => Assert.Equal(g.Main.Food.IndexOf(f) >= 20 ? "EatBad" : "Eat", f.Tag));
+            Assert.Equal(turns[s - 1], g.Main.TRotate);
+            Assert.Equal(turns[s - 1], g.NewestPlate!.GetComponent<RotateZ>()?.speed ?? 0f);
+            Assert.Equal(s, g.PlateCount);
         }
+        Assert.Equal(timeLimit, 1 / g.Timer.levTim, 2); // one limit for the whole level
 
         g.Main.StageUp();
 
