@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Game.Art;
 using Forkful.Runtime;
+using Forkful.Tests.Harness;
 
 namespace Forkful.Tests.Art;
 
@@ -49,7 +52,26 @@ public class ArtKitTests
         Assert.Equal("bad_20", Kit.Food(20).Name);
         Assert.Equal("hand_6", Kit.Hand(6).Name);
         Assert.Equal("fork_0", Kit.Fork(0).Name);
+    }
+
+    [Fact]
+    public void Games_side_by_side_draw_every_sprite_from_the_one_shared_kit()
+    {
+        var drawn = Enumerable.Range(0, 4).AsParallel().WithDegreeOfParallelism(4).SelectMany(_ =>
+        {
+            using var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+            GameBoot.Start(game.Engine, "game");
+            game.RunFrames(2);
+            var renderers = new List<SpriteRenderer>();
+            foreach (var o in game.Engine.AllObjects())
+                o.GetComponents(renderers);
+            return renderers.Select(r => r.Sprite).OfType<Sprite>().ToList();
+        }).ToList();
+
+        Assert.True(drawn.Count > 40, $"only {drawn.Count} sprites drawn");
+        Assert.All(drawn, s => Assert.Same(Kit.Sprite(s.Name), s));
         Assert.Same(Kit, ArtKit.Shared);
+        Assert.NotSame(Kit, ArtKit.Build()); // a fresh build is another kit: the shared one is kept, not rebuilt
     }
 
     [Fact]
@@ -177,7 +199,17 @@ public class ArtKitTests
             Assert.True(Kit.Textures[i].Rgba.AsSpan().SequenceEqual(again.Textures[i].Rgba), $"page {i} differs");
         Assert.All(Kit.SpriteNames, n => Assert.Equal(Kit.Sprite(n).PixelRect, again.Sprite(n).PixelRect));
         Assert.All(Kit.ClipNames, n => Assert.Equal(Kit.Clip(n).Samples, again.Clip(n).Samples));
-        Assert.True(Kit.BuildTime > TimeSpan.Zero);
+    }
+
+    [Fact]
+    public void The_build_time_is_the_time_the_build_took()
+    {
+        var clock = Stopwatch.StartNew();
+        var kit = ArtKit.Build();
+        var outside = clock.Elapsed;
+
+        // Painting, packing and synthesizing are nearly all of the call; the rest is handing the kit back.
+        Assert.InRange(kit.BuildTime, outside / 2, outside);
     }
 
     [Fact]

@@ -54,13 +54,17 @@ public class PainterTests
         p.Fill(RoundRect.Centred(0, 0, 4, 4, 0), Blue);
         p.Fill(RoundRect.Centred(0, 0, 4, 4, 0), Red, blend, 0.5f);
         var got = c.ColorAt(1, 1);
-        Assert.Equal(a, got.A, 3);
-        if (a > 0)
-        {
-            Assert.Equal(r, got.R, 3);
-            Assert.Equal(g, got.G, 3);
-            Assert.Equal(b, got.B, 3);
-        }
+        Assert.Equal((r, g, b, a), (MathF.Round(got.R, 3), MathF.Round(got.G, 3), MathF.Round(got.B, 3), MathF.Round(got.A, 3)));
+    }
+
+    [Fact]
+    public void A_full_erase_leaves_nothing()
+    {
+        var (c, p) = Blank(4, 4);
+        p.Fill(RoundRect.Centred(0, 0, 4, 4, 0), Blue);
+        p.Fill(RoundRect.Centred(0, 0, 4, 4, 0), Red, Blend.Erase);
+        Assert.All(Enumerable.Range(0, 16), i => Assert.Equal(0f, c.AlphaAt(i % 4, i / 4)));
+        Assert.Equal(new byte[4 * 4 * 4], c.ToRgba());
     }
 
     [Fact]
