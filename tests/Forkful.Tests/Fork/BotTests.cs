@@ -50,27 +50,27 @@ public class BotTests
         Assert.All(gaps, gap => Assert.InRange(gap, least - 1e-4f, most + Frame + 1e-4f));
     }
 
-    public static TheoryData<string> EmptyPlates => ["no plate", "an empty plate", "a plate that has left"];
+    [Fact]
+    public void Bots_choose_nothing_without_a_plate() =>
+        AssertBotsChooseNothing((game, plate) => game.Engine.Destroy(plate));
 
-    [Theory]
-    [MemberData(nameof(EmptyPlates))]
-    public void Bots_choose_nothing_between_plates(string plateState)
+    [Fact]
+    public void Bots_choose_nothing_from_a_plate_whose_good_food_is_gone() =>
+        AssertBotsChooseNothing((game, plate) =>
+        {
+            foreach (var item in plate.Transform.Children)
+                game.Engine.Destroy(item.GameObject);
+        });
+
+    [Fact]
+    public void Bots_choose_nothing_from_a_plate_that_has_left() =>
+        AssertBotsChooseNothing((_, plate) => plate.Name = "oooldTarelks");
+
+    private static void AssertBotsChooseNothing(Action<TestGame, GameObject> emptyTheTable)
     {
         var (game, hand, log, plate) = Table(250);
         using var _ = game;
-        switch (plateState)
-        {
-            case "no plate":
-                game.Engine.Destroy(plate);
-                break;
-            case "an empty plate":
-                foreach (var item in plate.Transform.Children)
-                    game.Engine.Destroy(item.GameObject);
-                break;
-            default:
-                plate.Name = "oooldTarelks";
-                break;
-        }
+        emptyTheTable(game, plate);
         game.RunFrames(1);
         hand.AddComponent<Bot>();
         hand.AddComponent<PlayerBot>();
