@@ -1,12 +1,21 @@
 using System.CommandLine;
+using System.Globalization;
 using System.Reflection;
 using Forkful.Cli;
 using Forkful.Tests.Desktop;
 
 namespace Forkful.Tests.Cli;
 
-public sealed class LaunchCommandLineTests
+public sealed class LaunchCommandLineTests : IDisposable
 {
+    private readonly CultureInfo _uiCulture = CultureInfo.CurrentUICulture;
+
+    // The parser words its own messages in the UI culture. The game runs with the invariant culture, so its messages
+    // are English; these tests read them as the game's process has them, whatever the machine's locale.
+    public LaunchCommandLineTests() => CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+    public void Dispose() => CultureInfo.CurrentUICulture = _uiCulture;
+
     [Theory]
     [InlineData("--foo", "Unrecognized command or argument '--foo'")]
     [InlineData("play", "Unrecognized command or argument 'play'")]

@@ -221,7 +221,7 @@ public class LevelMainTests
         var bar = g.Obj("progress").Transform;
         Assert.Equal(0.01f, bar.LocalScale.X, 5);
 
-        foreach (float expected in after.Split(' ').Select(float.Parse))
+        foreach (float expected in after.Split(' ').Select(a => float.Parse(a, System.Globalization.CultureInfo.InvariantCulture)))
         {
             g.ClearStage();
             g.Game.RunSeconds(0.2f);
