@@ -16,9 +16,6 @@ namespace Forkful.Game.Level;
 /// </summary>
 public partial class LevelMain : Behaviour
 {
-    internal static readonly Color Grey = new(0.3f, 0.3f, 0.3f, 1f);
-    internal static readonly Color Orange = new(1f, 0.7f, 0.3f, 1f);
-
     /// <summary>Seconds between a defeat and its screen; no level starts before it is over.</summary>
     public const float DefeatScreenDelay = 1.2f;
 
@@ -228,7 +225,7 @@ public partial class LevelMain : Behaviour
         Find("PreLevelInfo")?.Transform.SetX(100);
         Find("TimerCircleAll")?.AddComponent<ScaleDownPong>();
         stage = 1;
-        Find("c2").SetTint(Grey);
+        Find("c2").SetTint(Palette.Grey);
         Find("t_curlvl").SetText(Progress.Show(level));
         Find("t_nextlvl").SetText(Progress.Show(level + 1));
     }
@@ -319,7 +316,7 @@ public partial class LevelMain : Behaviour
             if (EffLevelComplete is not null)
                 Engine.Instantiate(EffLevelComplete, Vector3.Zero, EffLevelComplete.Transform.Rotation);
 
-            Find("c2").SetTint(Orange);
+            Find("c2").SetTint(Palette.Orange);
             Find("t_nextlvl")?.AddComponent<ScaleUpPong>();
 
             BroadcastMessage("LevelFinished");
