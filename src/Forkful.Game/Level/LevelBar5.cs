@@ -104,7 +104,7 @@ public class LevelBar5 : Behaviour
     public virtual void ShowBar(int lvl)
     {
         levelMath = 0;
-        Transform.SetX(0);
+        Transform.SetX(Places.Shown);
         level = lvl;
         ResetAll();
 
