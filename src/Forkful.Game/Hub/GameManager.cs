@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Forkful.Runtime;
 
@@ -136,7 +135,7 @@ public class GameManager : Behaviour
     public override void OnStart()
     {
         _currentVirusContainer?.SetActive(false);
-        t_bestscore.SetText(Show(Store.GetInt("BestScore")));
+        t_bestscore.SetText(Numbers.Show(Store.GetInt("BestScore")));
         t_score.SetText("");
         CopyScoreText();
         GemCounter?.SetValue(Store.GetInt("Gem"), true);
@@ -315,7 +314,7 @@ public class GameManager : Behaviour
 
     public virtual void RefreshScoreUI()
     {
-        t_score.SetText(Show(_score));
+        t_score.SetText(Numbers.Show(_score));
         CopyScoreText();
     }
 
@@ -377,7 +376,7 @@ public class GameManager : Behaviour
         clone.SetActive(true);
         if (clone.GetComponent<RichTextLabel>() is { } label)
         {
-            label.Text = Show(gain);
+            label.Text = Numbers.Show(gain);
             label.Color = color;
         }
     }
@@ -404,6 +403,4 @@ public class GameManager : Behaviour
             Destroy(_powerUpInstance);
         _powerUpInstance = null;
     }
-
-    private static string Show(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Forkful.Runtime;
 
@@ -159,8 +158,8 @@ public static class GameSetupLoader
                 if (row._maxCombo <= previous)
                 {
                     throw Fault($"{at}.maxCombo", i == 0
-                        ? $"{Show(row._maxCombo)} covers no combo; the first row's maximum must be 1 or more"
-                        : $"{Show(row._maxCombo)} is not above the previous row's {Show(previous)}; rows must ascend in maxCombo");
+                        ? $"{Numbers.Show(row._maxCombo)} covers no combo; the first row's maximum must be 1 or more"
+                        : $"{Numbers.Show(row._maxCombo)} is not above the previous row's {Numbers.Show(previous)}; rows must ascend in maxCombo");
                 }
                 rows[i] = row;
             }
@@ -182,7 +181,7 @@ public static class GameSetupLoader
         {
             var items = Array(v, f);
             if (items.Count < 2)
-                throw Fault(f, $"{Show(items.Count)} target kind{(items.Count == 1 ? "" : "s")}; at least two are needed");
+                throw Fault(f, $"{Numbers.Show(items.Count)} target kind{(items.Count == 1 ? "" : "s")}; at least two are needed");
             var kinds = new VirusData[items.Count];
             for (int i = 0; i < kinds.Length; i++)
             {
@@ -248,7 +247,7 @@ public static class GameSetupLoader
                         case "value":
                             value = Float(p.Value, g);
                             if (value <= 0)
-                                throw Fault(g, $"a view size must be above 0, not {Show(value.Value)}");
+                                throw Fault(g, $"a view size must be above 0, not {Numbers.Show(value.Value)}");
                             break;
                         default: throw Fault(g, "not a field of a curve key");
                     }
@@ -262,7 +261,7 @@ public static class GameSetupLoader
         {
             float t = Float(v, f);
             if (t is < 0 or > 1)
-                throw Fault(f, $"{Show(t)} lies outside 0..1");
+                throw Fault(f, $"{Numbers.Show(t)} lies outside 0..1");
             return t;
         }
 
@@ -350,9 +349,5 @@ public static class GameSetupLoader
             JsonValueKind.True or JsonValueKind.False => v.GetRawText(),
             _ => "null",
         };
-
-        private static string Show(float value) => value.ToString(CultureInfo.InvariantCulture);
-
-        private static string Show(int value) => value.ToString(CultureInfo.InvariantCulture);
     }
 }

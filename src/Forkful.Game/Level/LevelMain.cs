@@ -91,7 +91,7 @@ public partial class LevelMain : Behaviour
 
         level = Progress.FirstRunInit(Store);
 
-        Find("t_curlevels").SetText(Progress.Show(level));
+        Find("t_curlevels").SetText(Numbers.Show(level));
         TimeCircle?.Transform.SetLocalY(Places.FarAway);
         Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
     }
@@ -230,8 +230,8 @@ public partial class LevelMain : Behaviour
         Find("TimerCircleAll")?.AddComponent<ScaleDownPong>();
         stage = 1;
         Find("c2").SetTint(Palette.Grey);
-        Find("t_curlvl").SetText(Progress.Show(level));
-        Find("t_nextlvl").SetText(Progress.Show(level + 1));
+        Find("t_curlvl").SetText(Numbers.Show(level));
+        Find("t_nextlvl").SetText(Numbers.Show(level + 1));
     }
 
     /// <summary>The level is lost: effects, every plate removed, and the defeat screen 1.2 seconds later.</summary>
@@ -266,19 +266,19 @@ public partial class LevelMain : Behaviour
 
     private void ShowDefeatScreen()
     {
-        Find("t_level").SetText("LEVEL " + Progress.Show(level));
+        Find("t_level").SetText("LEVEL " + Numbers.Show(level));
         Find("PreLevelInfo")?.Transform.SetX(Places.Shown);
         Find("LevelBar")?.Transform.SetX(Places.Hidden);
 
         int score = Store.GetInt(Progress.CurScore);
         var scoreNow = Find("t_scorenow");
-        scoreNow.SetText("SCORE: " + Progress.Show(score));
+        scoreNow.SetText("SCORE: " + Numbers.Show(score));
         if (score > Store.GetInt(Progress.BestScore))
         {
             Store.SetInt(Progress.BestScore, score);
             scoreNow.SetText("NEW RECORD!");
         }
-        Find("t_scorebest").SetText("BEST SCORE: " + Progress.Show(Store.GetInt(Progress.BestScore)));
+        Find("t_scorebest").SetText("BEST SCORE: " + Numbers.Show(Store.GetInt(Progress.BestScore)));
 
         Store.SetInt(Progress.CurScore, 0);
         Find("t_score").SetText("0");
@@ -341,7 +341,7 @@ public partial class LevelMain : Behaviour
             Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
         }
 
-        Find("t_curlevels").SetText(Progress.Show(level));
+        Find("t_curlevels").SetText(Numbers.Show(level));
         Find("LevelBar")?.Transform.SetLocalX(Places.Hidden);
     }
 

@@ -188,12 +188,12 @@ public sealed class LevelRig
         bar.lt = [null];
         for (int k = 1; k <= 5; k++)
         {
-            var marker = e.CreateObject("lvl_" + Progress.Show(k), holder);
+            var marker = e.CreateObject("lvl_" + Numbers.Show(k), holder);
             marker.AddComponent<SpriteRenderer>();
             marker.Transform.LocalPosition = new Vector3(-2.4f + 0.96f * k, 0, -0.1f);
             marker.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
             bar.l.Add(marker);
-            bar.lt.Add(Text(e, "lvl_" + Progress.Show(k) + "_text", holder, new Vector3(-2.4f + 0.96f * k, 0, -0.2f)));
+            bar.lt.Add(Text(e, "lvl_" + Numbers.Show(k) + "_text", holder, new Vector3(-2.4f + 0.96f * k, 0, -0.2f)));
         }
         Text(e, "t_score2", holder, new Vector3(0, -0.8f, 0));
         Text(e, "t_score_sdw2", holder, new Vector3(0.02f, -0.82f, 0.01f));
@@ -216,7 +216,7 @@ public sealed class LevelRig
         e.CreateTemplate("TarelkaBad", plate);
         for (int i = 0; i < PlaceCount; i++)
         {
-            var marker = e.CreateTemplate("place_" + Progress.Show(i), plate);
+            var marker = e.CreateTemplate("place_" + Numbers.Show(i), plate);
             marker.Transform.LocalPosition = PlaceOffset(i);
             behaviour.Place.Add(marker);
         }
@@ -248,7 +248,7 @@ public sealed class LevelRig
                 continue;
             }
             bool good = i <= 10;
-            var item = e.CreateTemplate(name?.Invoke(i) ?? (good ? "food_" : "bad_") + Progress.Show(i));
+            var item = e.CreateTemplate(name?.Invoke(i) ?? (good ? "food_" : "bad_") + Numbers.Show(i));
             item.Tag = good ? "Eat" : "EatBad";
             item.Transform.Position = new Vector3(0, 0, -1f);
             if (dress is not null)

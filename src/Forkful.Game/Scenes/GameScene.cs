@@ -182,7 +182,7 @@ public static class GameScene
         float drop = fork.Size.Y * (1 - fork.Pivot.Y);
         var handSkins = new List<GameObject>();
         for (int n = 1; n < ArtKit.SkinCount; n++)
-            handSkins.Add(ForkRig.HandSkinTemplate(s.Engine, "HandSkin" + Progress.Show(n), art.Hand(n), drop: drop));
+            handSkins.Add(ForkRig.HandSkinTemplate(s.Engine, "HandSkin" + Numbers.Show(n), art.Hand(n), drop: drop));
 
         var rig = ForkRig.Build(s.Engine, new ForkRigArt
         {
@@ -313,9 +313,9 @@ public static class GameScene
         for (int k = 1; k <= 5; k++)
         {
             var at = new Vector3(-1.9f + 0.95f * (k - 1), 0, -0.02f);
-            string name = "lvl_" + Progress.Show(k);
+            string name = "lvl_" + Numbers.Show(k);
             bar.l.Add(s.Picture(name, holder, at, "marker", Marker));
-            bar.lt.Add(s.Text(name + "_text", holder, at + new Vector3(0, 0, -0.01f), Progress.Show(k), MarkerNumber));
+            bar.lt.Add(s.Text(name + "_text", holder, at + new Vector3(0, 0, -0.01f), Numbers.Show(k), MarkerNumber));
         }
         // The fifth level of every group is a boss level.
         s.Picture("bar5_crown", holder, new Vector3(1.9f, 0.42f, -0.03f), "crown", new PictureStyle(Order.Screen + 3) { Scale = 0.42f });

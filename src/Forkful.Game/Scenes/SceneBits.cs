@@ -57,7 +57,7 @@ public class ShowStoreValue : Behaviour
 {
     public string Key = "";
 
-    public override void OnStart() => GameObject.SetText(Progress.Show(Store.GetInt(Key)));
+    public override void OnStart() => GameObject.SetText(Numbers.Show(Store.GetInt(Key)));
 }
 
 /// <summary>Loads a scene on its first frame.</summary>
