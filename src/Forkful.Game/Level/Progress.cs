@@ -17,7 +17,10 @@ public static class Progress
     public const string Gift = "Gift";
     public const string NoAds = "no_ads";
     public const string LevelS = "LevelS";
+
+    /// <summary>1 when the player turned the sound off; anything else means on.</summary>
     public const string Sound = "Sound";
+
     public const string CurScore = "CurScore";
     public const string BestScore = "BestScore";
 
