@@ -111,7 +111,7 @@ public sealed class ArtKit
         }
         Array.Sort(weight, jobs);
         Array.Reverse(jobs);
-        Spread.For(jobs.Length, k =>
+        ParallelJobs.For(jobs.Length, k =>
         {
             int i = jobs[k];
             if (i < recipes.Count)
