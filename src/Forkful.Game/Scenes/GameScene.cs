@@ -31,7 +31,8 @@ public static class GameScene
 
     // ------------------------------------------------------------------ texts
 
-    private static readonly TextStyle Count = new(0.42f, Palette.Ink, Order.Hud);
+    private static readonly TextStyle TabletCount = new(0.42f, Palette.Ink, Order.Hud + 1, TextAlign.Left);
+    private static readonly TextStyle GemCount = new(0.42f, Palette.Ink, Order.Hud, TextAlign.Right);
     private static readonly TextStyle RunScore = new(0.54f, Color.White, Order.Hud + 1);
     private static readonly TextStyle RunScoreShadow = RunScore with { Color = Palette.ScoreShadow, Order = Order.Hud };
     private static readonly TextStyle DiscNumber = new(0.3f, Palette.Cream, Order.Hud + 3);
@@ -41,9 +42,10 @@ public static class GameScene
     private static readonly TextStyle Caption = new(0.36f, Palette.Ink, Order.Screen);
     private static readonly TextStyle LevelNumber = new(0.9f, Palette.Red, Order.Screen + 1);
     private static readonly TextStyle LevelNumberShadow = LevelNumber with { Color = Palette.Shade, Order = Order.Screen };
-    private static readonly TextStyle ScoreLine = new(0.3f, Palette.Ink, Order.Screen);
-    private static readonly TextStyle ScoreLineNumber = ScoreLine with { Color = Palette.Red, Order = Order.Screen + 1, Align = TextAlign.Left };
-    private static readonly TextStyle ScoreLineShadow = ScoreLine with { Color = Palette.Shade, Align = TextAlign.Left };
+    private static readonly TextStyle ScoreLabel = new(0.3f, Palette.Ink, Order.Screen, TextAlign.Right);
+    private static readonly TextStyle BestScore = ScoreLabel with { Align = TextAlign.Left };
+    private static readonly TextStyle GroupScore = BestScore with { Color = Palette.Red, Order = Order.Screen + 1 };
+    private static readonly TextStyle GroupScoreShadow = BestScore with { Color = Palette.Shade };
     private static readonly TextStyle TapToPlay = new(0.7f, Palette.Call, Order.Screen + 1);
     private static readonly TextStyle TapToPlayShadow = TapToPlay with { Color = Palette.Shade, Order = Order.Screen };
     private static readonly TextStyle ButtonLabel = new(0.28f, Palette.Cream, Order.Screen + 3);
@@ -55,12 +57,23 @@ public static class GameScene
 
     // ------------------------------------------------------------------ pictures
 
+    private static readonly PictureStyle Cloth = new(Order.Cloth);
     private static readonly PictureStyle HudIcon = new(Order.Hud);
     private static readonly PictureStyle ReachedDisc = new(Order.Hud + 2) { Tint = Palette.Orange, Scale = 0.5f };
     private static readonly PictureStyle AheadDisc = ReachedDisc with { Tint = Palette.Grey };
-    private static readonly PictureStyle Marker = new(Order.Screen + 2) { Tint = Palette.Grey };
+    private static readonly PictureStyle BossCrown = new(Order.Hud + 4) { Scale = 0.5f };
+    private static readonly PictureStyle RingBack = new(Order.Hud);
+    private static readonly PictureStyle TimeRing = new(Order.Hud + 1) { Tint = Palette.TimeLeft };
+    private static readonly PictureStyle TimerClock = new(Order.Hud + 2) { Scale = 0.34f };
+    private static readonly PictureStyle MeterBack = RingBack with { Tint = Palette.PlayerSide };
+    private static readonly PictureStyle BossMeter = TimeRing with { Tint = Palette.Red };
+    private static readonly PictureStyle BossSkull = TimerClock with { Scale = 0.9f };
+    private static readonly PictureStyle Finger = new(Order.Screen + 2);
     private static readonly PictureStyle ButtonBack = new(Order.Screen + 2) { Tint = Palette.Button };
     private static readonly PictureStyle ButtonIcon = new(Order.Screen + 3) { Scale = 0.75f };
+    private static readonly PictureStyle Marker = new(Order.Screen + 2) { Tint = Palette.Grey };
+    private static readonly PictureStyle GroupCrown = new(Order.Screen + 3) { Scale = 0.42f };
+    private static readonly PictureStyle DefeatPanel = new(Order.Defeat) { Tint = Palette.Cream };
     private static readonly BarStyle StageBar = new(2.24f, Order.Hud);
     private static readonly BarStyle LevelGroupBar = new(3.8f, Order.Screen);
 
@@ -95,7 +108,7 @@ public static class GameScene
         camera.AddComponent<TapFinger>();
         var main = camera.AddComponent<LevelMain>();
 
-        s.Picture("Background", null, new Vector3(0, 0, 20), "tablecloth", new PictureStyle(Order.Cloth));
+        s.Picture("Background", null, new Vector3(0, 0, 20), "tablecloth", Cloth);
         s.Sound("sound_click", "click");
         s.Sound("sound_bue", "defeat");
         s.Sound("sound_complete", "win");
@@ -209,7 +222,7 @@ public static class GameScene
         s.Picture("tablet_icon", hud, new Vector3(-2.38f, 0, 0), "tablet", HudIcon);
         tablets.Transform.SetParent(hud.Transform);
         tablets.Transform.LocalPosition = new Vector3(-2.1f, 0, 0);
-        Restyle(tablets, Count with { Align = TextAlign.Left, Order = Order.Hud + 1 });
+        Restyle(tablets, TabletCount);
         tablets.AddComponent<ShowStoreValue>(v => v.Key = Progress.Tablets);
 
         var scoreShadow = s.Text("t_score_sdw", hud, new Vector3(0.03f, -0.045f, 0.01f), "", RunScoreShadow);
@@ -218,7 +231,7 @@ public static class GameScene
         // The gem picture sits where flying gem pickups land.
         var gem = s.Object("gem", hud, new Vector3(1.95f, 0, 0));
         var gemIcon = s.Picture("gem_icon", gem, new Vector3(0.35f, 0, 0), "gem", HudIcon);
-        var count = s.Text(GameManager.GemCounterName, gem, new Vector3(0.06f, 0, 0), "0", Count with { Align = TextAlign.Right });
+        var count = s.Text(GameManager.GemCounterName, gem, new Vector3(0.06f, 0, 0), "0", GemCount);
         var coins = GemCounterRig.Build(s.Engine, count, gem, gemIcon.Transform.Position).Collector;
         return new TopBar(score, scoreShadow, coins);
     }
@@ -237,7 +250,7 @@ public static class GameScene
 
         // The crown that announces a boss level, over the next level's disc.
         var slot = s.Object("korona_slot", at: new Vector3(DiscX, 4.24f, -1.1f));
-        s.Picture("korona", slot, new Vector3(Places.Hidden, 0, 0), "crown", new PictureStyle(Order.Hud + 4) { Scale = 0.5f });
+        s.Picture("korona", slot, new Vector3(Places.Hidden, 0, 0), "crown", BossCrown);
     }
 
     private static void BuildTimerAndBoss(SceneBuilder s, GameObject botName)
@@ -245,17 +258,17 @@ public static class GameScene
         var timerAll = s.Object("TimerCircleAll", at: RingPlace with { Z = -1 });
         timerAll.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1);
         var timer = s.Object("TimeCircle", timerAll, new Vector3(Places.Shown, Places.FarAway, 0));
-        s.Picture("timer_back", timer, Vector3.Zero, "ring_back", HudIcon);
-        Ring(s, "img_Circle", timer, new Vector3(0, 0, -0.01f), new PictureStyle(Order.Hud + 1) { Tint = Palette.TimeLeft }, fill: 1f);
-        s.Picture("timer_clock", timer, new Vector3(0, 0, -0.02f), "clock", new PictureStyle(Order.Hud + 2) { Scale = 0.34f });
+        s.Picture("timer_back", timer, Vector3.Zero, "ring_back", RingBack);
+        Ring(s, "img_Circle", timer, new Vector3(0, 0, -0.01f), TimeRing, fill: 1f);
+        s.Picture("timer_clock", timer, new Vector3(0, 0, -0.02f), "clock", TimerClock);
 
         // The boss hint, meter and the opponent's name: shown only in a boss stage.
         var help = s.Object("boss_help", at: new Vector3(0, Places.Hidden, -1));
         var boss = s.Object("BossCircle", help, RingPlace);
         boss.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1);
-        s.Picture("boss_back", boss, Vector3.Zero, "ring", HudIcon with { Tint = Palette.PlayerSide });
-        Ring(s, "img_Circle_Boss", boss, new Vector3(0, 0, -0.01f), new PictureStyle(Order.Hud + 1) { Tint = Palette.Red }, fill: 0.5f);
-        s.Picture("boss_skull", boss, new Vector3(0, 0, -0.02f), "skull", new PictureStyle(Order.Hud + 2) { Scale = 0.9f });
+        s.Picture("boss_back", boss, Vector3.Zero, "ring", MeterBack);
+        Ring(s, "img_Circle_Boss", boss, new Vector3(0, 0, -0.01f), BossMeter, fill: 0.5f);
+        s.Picture("boss_skull", boss, new Vector3(0, 0, -0.02f), "skull", BossSkull);
         s.Text("boss_title", help, new Vector3(-1.7f, 3.35f, 0), "BOSS LEVEL!", BossTitle);
         botName.Transform.SetParent(help.Transform);
         botName.Transform.LocalPosition = new Vector3(-1.7f, 2.97f, 0);
@@ -272,12 +285,12 @@ public static class GameScene
         s.Text("t_curlevels_sdw", screen, new Vector3(0.04f, 3.4f, 0.01f), "", LevelNumberShadow).AddComponent<CopyText>();
         s.Text("t_curlevels", screen, new Vector3(0, 3.44f, 0), "1", LevelNumber);
 
-        s.Text("best_label", screen, new Vector3(-0.12f, 1.28f, 0), "BEST", ScoreLine with { Align = TextAlign.Right });
-        var best = s.Text("t_bestscore", screen, new Vector3(0.05f, 1.28f, 0), "0", ScoreLine with { Align = TextAlign.Left });
+        s.Text("best_label", screen, new Vector3(-0.12f, 1.28f, 0), "BEST", ScoreLabel);
+        var best = s.Text("t_bestscore", screen, new Vector3(0.05f, 1.28f, 0), "0", BestScore);
 
         s.Text("tap_to_play_sdw", screen, new Vector3(0.04f, -0.43f, 0.01f), "TAP TO PLAY", TapToPlayShadow);
         s.Text("tap_to_play", screen, new Vector3(0, -0.38f, 0), "TAP TO PLAY", TapToPlay);
-        var finger = s.Picture("tap_finger", screen, new Vector3(1.05f, -1.1f, -0.01f), "finger", new PictureStyle(Order.Screen + 2));
+        var finger = s.Picture("tap_finger", screen, new Vector3(1.05f, -1.1f, -0.01f), "finger", Finger);
         finger.AddComponent<ScaleZButton>(b => { b.size = 8; b.speed = 0.35f; });
 
         // The strip under the hint: a video offer in view, the daily gift hidden to the right of it.
@@ -318,17 +331,17 @@ public static class GameScene
             bar.lt.Add(s.Text(name + "_text", holder, at + new Vector3(0, 0, -0.01f), Numbers.Show(k), MarkerNumber));
         }
         // The fifth level of every group is a boss level.
-        s.Picture("bar5_crown", holder, new Vector3(1.9f, 0.42f, -0.03f), "crown", new PictureStyle(Order.Screen + 3) { Scale = 0.42f });
+        s.Picture("bar5_crown", holder, new Vector3(1.9f, 0.42f, -0.03f), "crown", GroupCrown);
 
-        s.Text("score_label", holder, new Vector3(-0.12f, -0.62f, 0), "SCORE", ScoreLine with { Align = TextAlign.Right });
-        s.Text("t_score_sdw2", holder, new Vector3(0.07f, -0.64f, 0.01f), "0", ScoreLineShadow);
-        s.Text("t_score2", holder, new Vector3(0.05f, -0.62f, 0), "0", ScoreLineNumber);
+        s.Text("score_label", holder, new Vector3(-0.12f, -0.62f, 0), "SCORE", ScoreLabel);
+        s.Text("t_score_sdw2", holder, new Vector3(0.07f, -0.64f, 0.01f), "0", GroupScoreShadow);
+        s.Text("t_score2", holder, new Vector3(0.05f, -0.62f, 0), "0", GroupScore);
     }
 
     private static void BuildDefeatScreen(SceneBuilder s)
     {
         var screen = s.Object("PreLevelInfo", at: new Vector3(Places.Hidden, 0, -2.5f));
-        s.Picture("defeat_panel", screen, new Vector3(0, 1.5f, 0.01f), "panel", new PictureStyle(Order.Defeat) { Tint = Palette.Cream });
+        s.Picture("defeat_panel", screen, new Vector3(0, 1.5f, 0.01f), "panel", DefeatPanel);
         s.Text("t_level", screen, new Vector3(0, 2.25f, 0), "LEVEL 1", DefeatTitle);
         s.Text("t_scorenow", screen, new Vector3(0, 1.5f, 0), "SCORE: 0", DefeatScore);
         s.Text("t_scorebest", screen, new Vector3(0, 0.85f, 0), "BEST SCORE: 0", DefeatBest);
