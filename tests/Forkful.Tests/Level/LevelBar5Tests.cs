@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
@@ -21,9 +22,9 @@ public class LevelBar5Tests
     /// <summary>The five markers' tints as letters: O orange (passed), R red (current), G grey (not reached).</summary>
     private static string Tints(LevelBar5 bar) => string.Concat(bar.l.Skip(1).Take(5).Select(m => Tint(m!) switch
     {
-        var c when c == LevelMain.Orange => 'O',
-        var c when c == LevelBar5.Red => 'R',
-        var c when c == LevelMain.Grey => 'G',
+        var c when c == Palette.Orange => 'O',
+        var c when c == Palette.Red => 'R',
+        var c when c == Palette.Grey => 'G',
         _ => '?',
     }));
 
@@ -100,7 +101,7 @@ public class LevelBar5Tests
 
         Assert.Null(marker1.GetComponent<ScaleZButton>());
         Assert.Equal(MarkerSize, marker1.Transform.LocalScale);
-        Assert.Equal(LevelMain.Orange, Tint(marker1));
+        Assert.Equal(Palette.Orange, Tint(marker1));
         Assert.Equal(MarkerSize, g.Rig.Bar.l[2]!.Transform.LocalScale);
     }
 }
