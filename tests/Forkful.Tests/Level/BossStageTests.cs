@@ -9,14 +9,20 @@ namespace Forkful.Tests.Level;
 
 public class BossStageTests
 {
-    /// <summary>Starts level 5 and feeds the meter as food scoring does: the player is 1, the opponent's fork reports 0.</summary>
-    private static LevelGame BossLevelEaten(int playerPoints, int opponentPoints)
+    /// <summary>
+    /// Starts level 5, feeds the meter as food scoring does (the player is 1, the opponent's fork reports 0), checks
+    /// that the meter and its picture stand at <paramref name="meter"/>, and runs the frame that judges it.
+    /// </summary>
+    private static LevelGame BossLevelEaten(int playerPoints, int opponentPoints, float meter)
     {
         var g = new LevelGame(level: 5);
         g.StartLevel();
         g.WaitForPlate();
         g.Rig.Camera.BroadcastMessage("BossEatScore", new Vector2(1, playerPoints));
         g.Rig.Camera.BroadcastMessage("BossEatScore", new Vector2(0, opponentPoints));
+        Assert.Equal(meter, g.Main.boss_cirk, 5);
+        Assert.Equal(meter, MeterImage(g), 5);
+        g.Game.RunFrames(1);
         return g;
     }
 
@@ -32,10 +38,7 @@ public class BossStageTests
     public void The_boss_meter_at_the_finish_decides_the_boss_level(int playerPoints, int opponentPoints, float meter,
         bool won)
     {
-        using var g = BossLevelEaten(playerPoints, opponentPoints);
-        Assert.Equal(meter, g.Main.boss_cirk, 5);
-        Assert.Equal(meter, MeterImage(g), 5);
-        g.Game.RunFrames(1);
+        using var g = BossLevelEaten(playerPoints, opponentPoints, meter);
         Assert.False(g.Main.defet);
 
         g.ClearLevel();
@@ -56,10 +59,7 @@ public class BossStageTests
     public void An_opponent_past_the_full_meter_loses_the_boss_level_at_once(int playerPoints, int opponentPoints,
         float meter)
     {
-        using var g = BossLevelEaten(playerPoints, opponentPoints);
-        Assert.Equal(meter, g.Main.boss_cirk, 5);
-        Assert.Equal(meter, MeterImage(g), 5);
-        g.Game.RunFrames(1);
+        using var g = BossLevelEaten(playerPoints, opponentPoints, meter);
 
         Assert.True(g.Main.defet);
         Assert.Equal(1, g.Main.stage);
