@@ -2,35 +2,6 @@ using System.Numerics;
 
 namespace Forkful.Runtime;
 
-/// <summary>How an engine is set up.</summary>
-public sealed class EngineOptions
-{
-    /// <summary>Seed of the random generator; the same seed and input give the same game.</summary>
-    public int Seed { get; set; } = 1;
-
-    /// <summary>Build a draw list each frame (windowed runs); headless engines skip drawing entirely.</summary>
-    public bool Rendering { get; set; }
-
-    public int ScreenWidth { get; set; } = 540;
-    public int ScreenHeight { get; set; } = 960;
-
-    /// <summary>Where the store keeps its values; null keeps them in memory only.</summary>
-    public IPrefsPersistence? StorePersistence { get; set; }
-
-    public DiagnosticLog? Log { get; set; }
-
-    /// <summary>Rethrow errors from game code (tests) instead of logging them and going on (the game).</summary>
-    public bool RethrowErrors { get; set; }
-
-    /// <summary>The device's language as its English name ("English", "Russian").</summary>
-    public string SystemLanguage { get; set; } = "English";
-
-    /// <summary>The local date and time.</summary>
-    public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
-
-    public IAudioBackend? Audio { get; set; }
-}
-
 /// <summary>
 /// One running game: its world of objects, clock, input, store, random generator, sound, physics and services,
 /// and the game's own per-run values (<see cref="Globals"/>). Engines share nothing, so several can run side
@@ -766,22 +737,5 @@ public sealed class Engine : IDisposable
         Store.FlushFinal();
         if (t_current == this)
             t_current = null;
-    }
-}
-
-/// <summary>
-/// The game's per-run values that outlive scene loads (single instances and counters). They live per engine,
-/// never in static fields, so engines on different threads do not see each other's values.
-/// </summary>
-public sealed class EngineGlobals
-{
-    private readonly Dictionary<Type, object> _values = [];
-
-    /// <summary>The value of the type, made on first use.</summary>
-    public T Get<T>() where T : class, new()
-    {
-        if (!_values.TryGetValue(typeof(T), out var v))
-            _values[typeof(T)] = v = new T();
-        return (T)v;
     }
 }
