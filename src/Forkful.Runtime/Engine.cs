@@ -24,7 +24,7 @@ namespace Forkful.Runtime;
 /// every new object in through one attach step; <see cref="LifecycleScheduler"/> decides when each behaviour
 /// gets its calls (each behaviour keeps its own <see cref="BehaviourState"/>); <see cref="DestroyQueue"/> holds
 /// destroy requests until the end of the frame; <see cref="SceneManager"/> loads scenes; <see cref="FaultReporter"/>
-/// logs what game code throws. The engine's public members below are the game's way into them.</para>
+/// logs what game code throws, once per place, and raises <see cref="GameCodeFaulted"/>. The engine's public members below are the game's way into them.</para>
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -39,7 +39,7 @@ public sealed class Engine : IDisposable
         t_current = this;
         Log = Options.Log ?? new DiagnosticLog();
         Log.FrameSource ??= () => Time.FrameCount;
-        Faults = new FaultReporter(Log, Options.RethrowErrors);
+        Faults = new FaultReporter(Log, Time, Options.RethrowErrors);
         Random = new GameRandom(Options.Seed);
         Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
         Messages = new MessageDispatcher(this);
@@ -91,6 +91,16 @@ public sealed class Engine : IDisposable
     internal DestroyQueue Destroys { get; }
     internal ButtonClicks Clicks { get; }
     internal FaultReporter Faults { get; }
+
+    /// <summary>
+    /// Raised whenever game code throws (a lifecycle or frame call, a message, a routine, a click, a listener, a sound),
+    /// after the fault is logged and before the frame goes on; also for repeats the log leaves out.
+    /// </summary>
+    public event Action<GameCodeFault>? GameCodeFaulted
+    {
+        add => Faults.Faulted += value;
+        remove => Faults.Faulted -= value;
+    }
 
     public string SystemLanguage => Options.SystemLanguage;
     public DateTime Now => Options.Clock();
@@ -249,6 +259,7 @@ public sealed class Engine : IDisposable
             return;
         _disposed = true;
         Store.FlushFinal();
+        Log.WriteRepeatCounts();
         if (t_current == this)
             t_current = null;
     }
