@@ -249,9 +249,6 @@ public sealed class Engine : IDisposable
         Lifecycle.Build(builder, this);
     }
 
-    /// <summary>Logs an exception thrown by game code; true to go on, false to let it through (tests).</summary>
-    internal bool ReportFault(Exception e, string where, Component? source = null) => Faults.Report(e, where, source);
-
     /// <summary>Writes the store and lets go of the engine's resources.</summary>
     public void Dispose()
     {

@@ -110,7 +110,8 @@ public sealed class RunOrderAttribute(int order) : Attribute
 /// <see cref="OnLateUpdate"/> after every frame, while enabled and active;</item>
 /// <item><see cref="OnDisable"/> when disabled or destroyed, and <see cref="OnDestroy"/> at the end of the frame of its destruction.</item>
 /// </list>
-/// Named messages reach a behaviour whatever its enabled flag, as long as its object is active.
+/// Named messages reach a behaviour whatever its enabled flag, as long as its object is active. Where a behaviour
+/// is in this life is one value it keeps (<see cref="State"/>); the engine's lifecycle scheduler moves it on.
 /// </summary>
 public abstract class Behaviour : Component
 {
