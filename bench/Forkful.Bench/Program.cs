@@ -14,6 +14,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "alloc")
+        {
+            ReportBossAllocations();
+            return 0;
+        }
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 20_000;
         var scene = RuntimeScene.Build(rendering: false);
         Report("headless frame (200 objects, 80 behaviours)", scene, frames);
@@ -56,6 +61,19 @@ public static class Program
         }
         while (warm.Elapsed.TotalSeconds < 4);
         Console.WriteLine($"game scene, level 1 in play (headless): {bestNs:F0} ns/frame, {bestBytes} bytes/frame allocated");
+    }
+
+    private static void ReportBossAllocations()
+    {
+        BossLevel.Play(null);
+        var rec = new BossLevel();
+        BossLevel.Play(null, rec);
+        var quiet = rec.Frames.Where(f => !f.Made).Select(f => f.Bytes).ToList();
+        var made = rec.Frames.Where(f => f.Made).Select(f => f.Bytes).ToList();
+        Console.WriteLine($"boss level: {rec.Frames.Count} frames, mean {rec.Frames.Average(f => f.Bytes):F0} B/frame; frames making nothing: {quiet.Count}, {quiet.Count(b => b > 0)} allocate, max {quiet.DefaultIfEmpty().Max()}; frames making objects: {made.Count}, max {made.DefaultIfEmpty().Max()}");
+        for (int i = 0; i < rec.Frames.Count; i++)
+            if (rec.Frames[i].Bytes > 0)
+                Console.WriteLine($"  frame {i}: {rec.Frames[i].Bytes} B{(rec.Frames[i].Made ? " (made objects)" : "")}");
     }
 
     private static void Report(string what, Engine engine, int frames)

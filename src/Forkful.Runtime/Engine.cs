@@ -162,6 +162,9 @@ public sealed class Engine : IDisposable
 
     // ---------------------------------------------------------------- objects
 
+    /// <summary>Objects and components made so far (templates and clones included): a frame that leaves it unchanged created nothing.</summary>
+    public long MadeCount => Objects.MadeCount;
+
     /// <summary>The top-level objects of the running world, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => Objects.Roots;
 

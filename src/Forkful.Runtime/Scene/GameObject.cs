@@ -161,6 +161,14 @@ public sealed class GameObject
     public void BroadcastMessage(string method, object? arg = null, bool required = true) =>
         Engine.Messages.Send(this, method, arg, required, broadcast: true);
 
+    /// <summary>As <see cref="SendMessage(string, object?, bool)"/>; a method taking a <typeparamref name="T"/> gets it unboxed.</summary>
+    public void SendMessage<T>(string method, T arg, bool required = true) =>
+        Engine.Messages.Send(this, method, arg, required, broadcast: false);
+
+    /// <summary>As <see cref="BroadcastMessage(string, object?, bool)"/>; a method taking a <typeparamref name="T"/> gets it unboxed.</summary>
+    public void BroadcastMessage<T>(string method, T arg, bool required = true) =>
+        Engine.Messages.Send(this, method, arg, required, broadcast: true);
+
     public override string ToString() => _name;
 }
 

@@ -23,6 +23,9 @@ internal sealed class ObjectRegistry
     /// <summary>Creation numbers of objects and components: the tie-break of every "in creation order".</summary>
     public long NextSeq() => ++_seq;
 
+    /// <summary>How many creation numbers have been handed out: objects and components made so far.</summary>
+    public long MadeCount => _seq;
+
     /// <summary>
     /// The one attach step: places an object (just made, or a clone) at the top of the tree or under a parent, at a
     /// world position and rotation when given, then lets it into the world or keeps it among the templates.
@@ -61,7 +64,7 @@ internal sealed class ObjectRegistry
     private void EnterWorld(GameObject root)
     {
         // Register the whole subtree first, so that creation calls can find their siblings.
-        var entered = new List<Behaviour>();
+        var entered = _lifecycle.RentList();
         Enter(root, entered);
         _lifecycle.Create(entered);
     }
@@ -85,12 +88,13 @@ internal sealed class ObjectRegistry
     }
 
     /// <summary>Moves an object under another parent (or to the top); a template moved under a live object enters the world.</summary>
-    public void Reparent(GameObject obj, GameObject? parent, Action apply)
+    public void Reparent(GameObject obj, Transform? parentTransform, bool worldPositionStays)
     {
+        var parent = parentTransform?.GameObject;
         if (obj.InWorld && parent is { InWorld: false })
             throw new InvalidOperationException($"The live object '{obj.Name}' cannot move under the template '{parent.Name}'.");
         bool wasRoot = obj.Transform.Parent is null;
-        apply();
+        obj.Transform.ApplyParent(parentTransform, worldPositionStays);
         if (obj.InWorld)
         {
             if (wasRoot && parent is not null)

@@ -1,0 +1,43 @@
+using Forkful.Game;
+using Forkful.Hosting;
+using Forkful.Runtime;
+using Forkful.Scenario;
+
+namespace Forkful.Bench;
+
+/// <summary>
+/// One boss level played headless with taps: the won level 5 of the scenario files (the player taps the earliest
+/// good item every 0.3 s against the opponent), from the launch scene to the end of the script.
+/// </summary>
+internal sealed class BossLevel
+{
+    public static readonly string ScriptPath = Path.Combine(AppContext.BaseDirectory, "level5-boss-win.txt");
+    private static readonly ScenarioScript s_script = ScenarioParser.Load(ScriptPath);
+
+    /// <summary>Bytes allocated by each frame, and whether that frame made objects (a plate change, a points text).</summary>
+    public readonly List<(long Bytes, bool Made)> Frames = [];
+
+    /// <summary>Plays the level on a new engine and returns the frames played.</summary>
+    public static int Play(IPrefsPersistence? store, BossLevel? record = null, int seed = 1)
+    {
+        var driver = new ScenarioDriver(s_script, TextWriter.Null, screenshots: false);
+        using var engine = new Engine(new EngineOptions { Seed = seed, StorePersistence = store, Log = new DiagnosticLog() });
+        GameBoot.Start(engine);
+        int frames = 0;
+        while (driver.BeforeFrame(engine))
+        {
+            long made = engine.MadeCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Frame(HeadlessHost.FrameTime);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            record?.Frames.Add((bytes, engine.MadeCount != made));
+            frames++;
+            driver.AfterFrame(engine);
+            if (driver.Finished)
+                break;
+        }
+        if (driver.Failure is { } failure)
+            throw new InvalidOperationException($"the boss level did not play as scripted: {failure}");
+        return frames;
+    }
+}

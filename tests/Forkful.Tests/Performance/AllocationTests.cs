@@ -1,0 +1,51 @@
+using Forkful.Game;
+using Forkful.Hosting;
+using Forkful.Runtime;
+using Forkful.Scenario;
+
+namespace Forkful.Tests.Performance;
+
+/// <summary>What play allocates, frame by frame, on the real play scene.</summary>
+public class AllocationTests
+{
+    private static readonly string BossWin = Path.Combine(AppContext.BaseDirectory, "Scenarios", "Files", "level5-boss-win.txt");
+
+    /// <summary>One frame of a played level: the bytes it allocated and whether it made objects or components.</summary>
+    private readonly record struct FrameBytes(int Frame, long Bytes, bool Made);
+
+    /// <summary>Plays the won boss level from the launch scene, taps and all, and counts each frame's allocations.</summary>
+    private static List<FrameBytes> PlayBossLevel()
+    {
+        var driver = new ScenarioDriver(ScenarioParser.Load(BossWin), TextWriter.Null, screenshots: false);
+        using var engine = new Engine(new EngineOptions { Seed = 1, Log = new DiagnosticLog(), RethrowErrors = true });
+        GameBoot.Start(engine);
+        var frames = new List<FrameBytes>(2000);
+        while (driver.BeforeFrame(engine))
+        {
+            long made = engine.MadeCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Frame(HeadlessHost.FrameTime);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            frames.Add(new FrameBytes(frames.Count, bytes, engine.MadeCount != made));
+            driver.AfterFrame(engine);
+            if (driver.Finished)
+                break;
+        }
+        Assert.True(driver.Failure is null, driver.Failure);
+        Assert.True(driver.Finished, "the boss level's script did not finish");
+        return frames;
+    }
+
+    [Fact]
+    public void A_boss_level_allocates_nothing_in_frames_that_make_no_object()
+    {
+        // The first play pays what a process pays once: message lookups, compiled copiers, lazily made delegates.
+        PlayBossLevel();
+        var frames = PlayBossLevel();
+
+        var quiet = frames.Where(f => !f.Made).ToList();
+        Assert.True(quiet.Count > 600, $"only {quiet.Count} frames made nothing");
+        var allocating = quiet.Where(f => f.Bytes > 0).Select(f => $"frame {f.Frame}: {f.Bytes} B").ToList();
+        Assert.True(allocating.Count == 0, "frames that made nothing allocated: " + string.Join(", ", allocating.Take(10)));
+    }
+}
