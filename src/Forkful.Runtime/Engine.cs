@@ -30,6 +30,7 @@ public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? t_current;
 
+    private readonly Cloner _cloner;
     private Camera? _mainCamera;
     private bool _disposed;
 
@@ -52,6 +53,7 @@ public sealed class Engine : IDisposable
         Store = new PrefsStore(Options.StorePersistence, Log);
         Scenes = new SceneManager(this);
         DrawList = Options.Rendering ? new DrawList() : null;
+        _cloner = new Cloner(this);
     }
 
     /// <summary>The engine whose frame or set-up is running on this thread.</summary>
@@ -198,7 +200,7 @@ public sealed class Engine : IDisposable
             throw new InvalidOperationException($"Cannot clone the destroyed object '{original.Name}'.");
         if (parent is { InWorld: false })
             throw new InvalidOperationException($"A clone cannot be placed under the template '{parent.Name}'.");
-        return Objects.Attach(Cloner.Clone(this, original), parent, inWorld: true, position, rotation);
+        return Objects.Attach(_cloner.Clone(original), parent, inWorld: true, position, rotation);
     }
 
     /// <summary>Keeps a top-level object (with its children) alive across scene loads.</summary>

@@ -9,6 +9,7 @@ namespace Forkful.Runtime;
 public sealed class GameObject
 {
     private string _name;
+    private string? _cloneName;
     private bool _activeSelf = true;
     internal readonly List<Component> _components = [];
     internal bool _inWorld;
@@ -41,6 +42,17 @@ public sealed class GameObject
             _name = value;
             if (_inWorld && !_destroyed)
                 Engine.Objects.Renamed(this, old);
+        }
+    }
+
+    /// <summary>The name a clone of this object takes: its own followed by "(Clone)", made once per name.</summary>
+    internal string CloneName
+    {
+        get
+        {
+            if (_cloneName is null || _cloneName.Length != _name.Length + 7 || !_cloneName.StartsWith(_name, StringComparison.Ordinal))
+                _cloneName = _name + "(Clone)";
+            return _cloneName;
         }
     }
 
