@@ -14,6 +14,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "headless")
+        {
+            string dir = Directory.CreateTempSubdirectory("forkful-bench-").FullName;
+            int n = 0;
+            Func<IPrefsPersistence?> store = args[1] == "file" ? () => new FilePrefsPersistence(Path.Combine(dir, $"p{Interlocked.Increment(ref n) % 8}.json")) : () => null;
+            int threads = int.Parse(args[2]);
+            double factor = threads == 1 ? Headless.Play(Seconds(), store) : Headless.PlayOnThreads(threads, Seconds(), store);
+            Console.WriteLine($"{factor:F0}");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "alloc")
         {
             ReportBossAllocations();
@@ -62,6 +72,8 @@ public static class Program
         while (warm.Elapsed.TotalSeconds < 4);
         Console.WriteLine($"game scene, level 1 in play (headless): {bestNs:F0} ns/frame, {bestBytes} bytes/frame allocated");
     }
+
+    private static double Seconds() => double.TryParse(Environment.GetEnvironmentVariable("BENCH_SECONDS"), out var s) ? s : 3;
 
     private static void ReportBossAllocations()
     {

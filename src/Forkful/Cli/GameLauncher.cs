@@ -176,6 +176,9 @@ public static class GameLauncher
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
                 Driver = driver,
+                Msaa = options.Msaa,
+                // The pictures are made by code and need no window: they are drawn while it opens.
+                PrepareBeside = () => _ = Forkful.Game.Art.ArtKit.Shared,
             };
             Engine? engine = null;
             int code;

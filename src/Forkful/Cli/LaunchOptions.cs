@@ -24,6 +24,9 @@ public sealed record LaunchOptions
 
     /// <summary>Where the state goes at exit: a file, or "-" for standard output.</summary>
     public string? DumpPath { get; init; }
+
+    /// <summary>Multisampling as asked for (--msaa on|off); null to decide by the renderer.</summary>
+    public bool? Msaa { get; init; }
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a finished action (help), or an error.</summary>
@@ -54,10 +57,22 @@ public static class LaunchCommandLine
         var script = PathOption(optionNames, "--script", "FILE", "Play a scenario: scripted taps, waits and checks.");
         var screenshot = PathOption(optionNames, "--screenshot", "FILE", "Write the last frame as a PNG (window runs only).");
         var dump = PathOption(optionNames, "--dump-state", "FILE|-", "At exit, write the state of the game as JSON (\"-\" for standard output).");
+        var msaa = new Option<string?>("--msaa")
+        {
+            HelpName = "on|off",
+            Description = "Smooth edges by multisampling (default: on, off when the renderer is a software one).",
+            CustomParser = r => Value(r, optionNames, "--msaa") switch
+            {
+                null => null,
+                "on" => "on",
+                "off" => "off",
+                var other => Error(r, $"--msaa needs on or off, not '{other}'."),
+            },
+        };
 
         var root = new RootCommand("Forkful: throw the fork, hit the food.")
         {
-            dataDir, seed, headless, frames, scene, script, screenshot, dump,
+            dataDir, seed, headless, frames, scene, script, screenshot, dump, msaa,
         };
         root.Directives.Clear();
         foreach (var option in root.Options)
@@ -86,12 +101,14 @@ public static class LaunchCommandLine
             ScriptPath = result.GetValue(script),
             ScreenshotPath = result.GetValue(screenshot),
             DumpPath = result.GetValue(dump),
+            Msaa = result.GetValue(msaa) switch { "on" => true, "off" => false, _ => null },
         };
         string? problem = options switch
         {
             { Frames: < 1 } => $"--frames needs a number of frames from 1 up, not {options.Frames}.",
             { Headless: true, Frames: null, ScriptPath: null } => "--headless needs --frames or --script, or the run would never end.",
             { Headless: true, ScreenshotPath: not null } => "--screenshot needs a window; it cannot be used with --headless.",
+            { Headless: true, Msaa: not null } => "--msaa needs a window; it cannot be used with --headless.",
             _ => null,
         };
         return problem is null ? new ParsedCommandLine(options, null, null) : new ParsedCommandLine(null, problem, null);

@@ -22,6 +22,12 @@ public sealed class DesktopHostOptions
 
     /// <summary>Scripted input and expectations, if any.</summary>
     public IFrameDriver? Driver { get; init; }
+
+    /// <summary>Multisampling: true or false as asked for on the command line; null to decide by the renderer.</summary>
+    public bool? Msaa { get; init; }
+
+    /// <summary>Work that needs no window (the game's pictures), run on another thread while the window opens.</summary>
+    public Action? PrepareBeside { get; init; }
 }
 
 /// <summary>Runs the game in a native window.</summary>
@@ -63,6 +69,7 @@ internal sealed unsafe class WindowSession : IDisposable
     private readonly DesktopHostOptions _options;
     private readonly DiagnosticLog _log;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly StartupPhases _startup = new();
     private readonly PointerReader _pointer = new();
     private bool _windowOpen;
     private RaylibAudio? _audio;
@@ -86,15 +93,27 @@ internal sealed unsafe class WindowSession : IDisposable
     public int Run(Func<HostServices, Engine> createEngine)
     {
         _log.Info($"Forkful {Version()} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}");
+        var beside = StartBeside(_options.PrepareBeside);
         OpenWindow();
+        _startup.Mark("window");
         _audio = RaylibAudio.Open(_log);
-        _font = GameFont.Load(CurrentLayout(540, 960).Scale, _log);
-        string language = _font.IsBuiltIn ? "English" : FontLocator.LanguageFromEnvironment();
+        _startup.Mark("audio");
+        string language = FontLocator.LanguageFromEnvironment();
+        _font = GameFont.Load(CurrentLayout(540, 960).Scale, language, _log);
+        if (_font.IsBuiltIn)
+            language = "English";
         if (_font.Path is { } fontPath)
-            _log.Info($"Font: {fontPath}");
+            _log.Info($"Font: {fontPath} at {_font.Font.BaseSize} px, {_font.Font.GlyphCount} glyphs");
         _renderer = new DrawListRenderer(_font, _log);
+        _startup.Mark("font");
+        if (beside is not null)
+        {
+            _startup.Beside("pictures", beside.Result);
+            _startup.Mark("waiting for the pictures");
+        }
 
         var engine = _engine = createEngine(new HostServices(_audio, Rendering: true, language));
+        _startup.Mark("game");
         ApplySoundSetting(engine);
         ApplyFrameRate(engine);
         Loop(engine);
@@ -102,6 +121,14 @@ internal sealed unsafe class WindowSession : IDisposable
         LogStats();
         return _options.Driver?.ExitCode ?? 0;
     }
+
+    /// <summary>Runs the work that needs no window on the thread pool; its task gives the time it took.</summary>
+    private static Task<TimeSpan>? StartBeside(Action? work) => work is null ? null : Task.Run(() =>
+    {
+        var sw = Stopwatch.StartNew();
+        work();
+        return sw.Elapsed;
+    });
 
     // ------------------------------------------------------------------ window
 
@@ -112,7 +139,8 @@ internal sealed unsafe class WindowSession : IDisposable
         int height = Math.Max(MinHeight, saved?.Height ?? 960);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        bool msaa = ChooseMultisampling();
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
         fixed (byte* title = "Forkful\0"u8)
             Raylib.InitWindow(width, height, (sbyte*)title);
         if (!Raylib.IsWindowReady())
@@ -127,6 +155,21 @@ internal sealed unsafe class WindowSession : IDisposable
         var (renderer, samples) = GlInfo.Query();
         _log.Info($"Renderer: OpenGL {GlVersionName(Rlgl.GetVersion())}, {renderer ?? "unknown GPU"}, "
             + $"{(samples > 1 ? $"{samples}x multisampling" : "no multisampling")}; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+    }
+
+    /// <summary>
+    /// Multisampling as asked for on the command line; otherwise on, unless the drawing will be done by the processor
+    /// (Mesa's llvmpipe or softpipe), where it doubles the cost of every frame.
+    /// </summary>
+    private bool ChooseMultisampling()
+    {
+        if (_options.Msaa is { } asked)
+            return asked;
+        var gl = SoftwareGl.Predict();
+        if (!gl.Software)
+            return true;
+        _log.Info($"Multisampling off: the renderer is a software one ({gl.Renderer ?? "Mesa"}, from the {gl.Source}); --msaa on asks for it.");
+        return false;
     }
 
     /// <summary>Shrinks a window taller or wider than its monitor and puts it back where it was, if that is on a monitor.</summary>
@@ -243,7 +286,8 @@ internal sealed unsafe class WindowSession : IDisposable
             if (!shown)
             {
                 shown = true;
-                _log.Info($"First frame shown {_clock.Elapsed.TotalMilliseconds:F0} ms after start.");
+                _startup.Mark("first frame");
+                _log.Info(_startup.ToString());
             }
         }
     }

@@ -14,16 +14,16 @@ internal sealed unsafe class GameFont : IDisposable
     private const int MinBaseSize = 32;
     private const int MaxBaseSize = 192;
 
-    private static readonly int[] s_codepoints = MakeCodepoints();
-
     private readonly byte[]? _fileData;
+    private readonly int[] _codepoints;
     private Font _font;
 
-    private GameFont(string? path, byte[]? data, Font font)
+    private GameFont(string? path, byte[]? data, Font font, int[] codepoints)
     {
         Path = path;
         _fileData = data;
         _font = font;
+        _codepoints = codepoints;
     }
 
     /// <summary>The font file in use; null for the built-in font.</summary>
@@ -39,10 +39,14 @@ internal sealed unsafe class GameFont : IDisposable
     /// <summary>Space between letters as a share of the size: the built-in font needs some, TrueType fonts none.</summary>
     public float SpacingFactor => IsBuiltIn ? 0.1f : 0f;
 
-    /// <summary>Loads the first candidate font that has Cyrillic letters; the built-in font (one log line) when none does.</summary>
-    public static GameFont Load(float scale, DiagnosticLog log)
+    /// <summary>
+    /// Loads the first candidate font that has the letters of the game's <paramref name="language"/> (Latin, and
+    /// Cyrillic for Russian), rasterising only those; the built-in font (one log line) when none does.
+    /// </summary>
+    public static GameFont Load(float scale, string language, DiagnosticLog log)
     {
         int size = SizeFor(scale);
+        var codepoints = CodepointsFor(language);
         foreach (var path in FontLocator.Candidates())
         {
             if (!FontLocator.IsLoadable(path))
@@ -56,14 +60,14 @@ internal sealed unsafe class GameFont : IDisposable
             {
                 continue;
             }
-            var font = Rasterise(data, path, size);
+            var font = Rasterise(data, path, size, codepoints);
             if (font is { } f)
-                return new GameFont(path, data, f);
+                return new GameFont(path, data, f, codepoints);
         }
         log.Warn("No TrueType font with Cyrillic letters was found; texts use the built-in font, in English.");
         var builtIn = Raylib.GetFontDefault();
         Raylib.SetTextureFilter(builtIn.Texture, TextureFilter.Bilinear);
-        return new GameFont(null, null, builtIn);
+        return new GameFont(null, null, builtIn, []);
     }
 
     /// <summary>Rasterises the glyphs again when the window's scale has moved far from the one they were made for.</summary>
@@ -75,7 +79,7 @@ internal sealed unsafe class GameFont : IDisposable
         float ratio = want / (float)_font.BaseSize;
         if (ratio is < 1.4f and > 1 / 1.4f)
             return;
-        if (Rasterise(_fileData, Path!, want) is not { } f)
+        if (Rasterise(_fileData, Path!, want, _codepoints) is not { } f)
             return;
         Raylib.UnloadFont(_font);
         _font = f;
@@ -84,11 +88,11 @@ internal sealed unsafe class GameFont : IDisposable
 
     private static int SizeFor(float scale) => Math.Clamp((int)MathF.Round(BaseSizeAtScaleOne * scale), MinBaseSize, MaxBaseSize);
 
-    private static Font? Rasterise(byte[] data, string path, int size)
+    private static Font? Rasterise(byte[] data, string path, int size, int[] codepoints)
     {
         Font font;
         fixed (byte* p = data)
-        fixed (int* cps = s_codepoints)
+        fixed (int* cps = codepoints)
         {
             var type = ".ttf"u8;
             if (path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
@@ -97,9 +101,9 @@ internal sealed unsafe class GameFont : IDisposable
             type.CopyTo(ext);
             ext[type.Length] = 0;
             fixed (byte* e = ext)
-                font = Raylib.LoadFontFromMemory((sbyte*)e, p, data.Length, size, cps, s_codepoints.Length);
+                font = Raylib.LoadFontFromMemory((sbyte*)e, p, data.Length, size, cps, codepoints.Length);
         }
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || !HasGlyph(font, 'Ж') || !HasGlyph(font, 'W'))
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || (codepoints.Contains('Ж') && !HasGlyph(font, 'Ж')) || !HasGlyph(font, 'W'))
         {
             if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
                 Raylib.UnloadFont(font);
@@ -118,15 +122,23 @@ internal sealed unsafe class GameFont : IDisposable
         return i >= 0 && i < font.GlyphCount && font.Glyphs[i].Value == codepoint && font.Glyphs[i].Image.Width > 0;
     }
 
-    private static int[] MakeCodepoints()
+    /// <summary>
+    /// The letters the game writes in a language: printable ASCII and a few signs (×, °, …, dashes, minus) always,
+    /// the Russian alphabet for Russian. Nothing else is rasterised, so the glyph sheet stays small and quick to make.
+    /// </summary>
+    internal static int[] CodepointsFor(string language)
     {
-        var list = new List<int>();
+        var list = new List<int>(200);
         for (int c = 32; c <= 126; c++)
             list.Add(c);
-        for (int c = 160; c <= 255; c++)
-            list.Add(c);
-        for (int c = 0x400; c <= 0x45F; c++)
-            list.Add(c);
+        list.AddRange(['×', '°', '…', '–', '—', '−']);
+        if (language == "Russian")
+        {
+            for (int c = 'А'; c <= 'я'; c++)
+                list.Add(c);
+            list.Add('Ё');
+            list.Add('ё');
+        }
         return [.. list];
     }
 

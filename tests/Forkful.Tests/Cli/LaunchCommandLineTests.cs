@@ -35,6 +35,8 @@ public sealed class LaunchCommandLineTests : IDisposable
     [InlineData("--scene --dump-state -", "--scene is missing its value")]
     [InlineData("--dump-state|", "--dump-state needs a path")]
     [InlineData("--scene|", "--scene needs a scene name")]
+    [InlineData("--msaa maybe", "--msaa needs on or off, not 'maybe'")]
+    [InlineData("--headless --frames 5 --msaa off", "--msaa needs a window")]
     public void Bad_arguments_give_one_line(string args, string fragment)
     {
         var parsed = LaunchCommandLine.Parse(args.Split(' ', '|'));
@@ -61,6 +63,12 @@ public sealed class LaunchCommandLineTests : IDisposable
             DumpPath = "-",
         }, parsed.Options);
     }
+
+    [Theory]
+    [InlineData("on", true)]
+    [InlineData("off", false)]
+    public void Multisampling_is_asked_for_on_or_off(string value, bool msaa) =>
+        Assert.Equal(msaa, LaunchCommandLine.Parse(["--msaa", value]).Options!.Msaa);
 
     [Fact]
     public void Plain_play_has_no_seed_and_no_limits()

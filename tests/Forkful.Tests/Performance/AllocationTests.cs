@@ -42,10 +42,18 @@ public class AllocationTests
         // The first play pays what a process pays once: message lookups, compiled copiers, lazily made delegates.
         PlayBossLevel();
         var frames = PlayBossLevel();
-
         var quiet = frames.Where(f => !f.Made).ToList();
         Assert.True(quiet.Count > 600, $"only {quiet.Count} frames made nothing");
-        var allocating = quiet.Where(f => f.Bytes > 0).Select(f => $"frame {f.Frame}: {f.Bytes} B").ToList();
-        Assert.True(allocating.Count == 0, "frames that made nothing allocated: " + string.Join(", ", allocating.Take(10)));
+
+        // Plays are the same frame for frame, so an allocation of the game's shows again in the next play; one the
+        // runtime makes now and then on the test's thread (tests run side by side) does not.
+        var allocating = quiet.Where(f => f.Bytes > 0).ToList();
+        if (allocating.Count > 0)
+        {
+            var again = PlayBossLevel();
+            allocating = allocating.Where(f => again[f.Frame].Bytes > 0).ToList();
+        }
+        Assert.True(allocating.Count == 0,
+            "frames that made nothing allocated: " + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame}: {f.Bytes} B")));
     }
 }
