@@ -143,6 +143,7 @@ internal sealed unsafe class WindowSession : IDisposable
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
         fixed (byte* title = "Forkful\0"u8)
             Raylib.InitWindow(width, height, (sbyte*)title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The game window could not be opened.");
         _windowOpen = true;

@@ -35,17 +35,19 @@ internal static unsafe class SoftwareGl
         return new Prediction(false, null, "not an X11 system");
     }
 
-    /// <summary>Mesa's GLX_MESA_query_renderer on the default screen; null when the system does not offer it.</summary>
+    /// <summary>
+    /// Mesa's GLX_MESA_query_renderer on the default screen, asked on the display check's connection (kept open, so the
+    /// server does not reset before the window connects); null when the system does not offer it.
+    /// </summary>
     private static Prediction? QueryGlx()
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        var display = DisplayCheck.Connection;
+        if (display == 0 || !NativeLibrary.TryLoad("libX11.so.6", out var x11))
             return null;
-        nint gl = 0;
         try
         {
-            if (!NativeLibrary.TryLoad("libGL.so.1", out gl)
-                || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
-                || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)
+            // The GL library stays loaded: the window loads it next, and GLX keeps hooks on the connection that point into it.
+            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)
                 || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen)
                 || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var getProc)
                 || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var extensions))
@@ -58,36 +60,24 @@ internal static unsafe class SoftwareGl
                 queryString = getProcAddress(name);
             if (queryInt == 0)
                 return null;
-            var display = ((delegate* unmanaged<byte*, nint>)open)(null);
-            if (display == 0)
+            int screen = ((delegate* unmanaged<nint, int>)defaultScreen)(display);
+            // Asking for the extensions sets GLX up on the connection; the renderer query answers only after that.
+            var names = ((delegate* unmanaged<nint, int, byte*>)extensions)(display, screen);
+            if (names is null || !(Marshal.PtrToStringUTF8((nint)names) ?? "").Contains("GLX_MESA_query_renderer", StringComparison.Ordinal))
                 return null;
-            try
+            uint accelerated = 0;
+            if (((delegate* unmanaged<nint, int, int, int, uint*, int>)queryInt)(display, screen, 0, GlxRendererAccelerated, &accelerated) == 0)
+                return null;
+            string? device = null;
+            if (queryString != 0)
             {
-                int screen = ((delegate* unmanaged<nint, int>)defaultScreen)(display);
-                // Asking for the extensions sets GLX up on the connection; the renderer query answers only after that.
-                var names = ((delegate* unmanaged<nint, int, byte*>)extensions)(display, screen);
-                if (names is null || !(Marshal.PtrToStringUTF8((nint)names) ?? "").Contains("GLX_MESA_query_renderer", StringComparison.Ordinal))
-                    return null;
-                uint accelerated = 0;
-                if (((delegate* unmanaged<nint, int, int, int, uint*, int>)queryInt)(display, screen, 0, GlxRendererAccelerated, &accelerated) == 0)
-                    return null;
-                string? device = null;
-                if (queryString != 0)
-                {
-                    var text = ((delegate* unmanaged<nint, int, int, int, byte*>)queryString)(display, screen, 0, GlxRendererDeviceId);
-                    device = text is null ? null : Marshal.PtrToStringUTF8((nint)text);
-                }
-                return new Prediction(accelerated == 0 || IsSoftwareName(device), device, "GLX renderer query");
+                var text = ((delegate* unmanaged<nint, int, int, int, byte*>)queryString)(display, screen, 0, GlxRendererDeviceId);
+                device = text is null ? null : Marshal.PtrToStringUTF8((nint)text);
             }
-            finally
-            {
-                _ = ((delegate* unmanaged<nint, int>)close)(display);
-            }
+            return new Prediction(accelerated == 0 || IsSoftwareName(device), device, "GLX renderer query");
         }
         finally
         {
-            if (gl != 0)
-                NativeLibrary.Free(gl);
             NativeLibrary.Free(x11);
         }
     }
