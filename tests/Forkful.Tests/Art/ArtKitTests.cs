@@ -47,7 +47,7 @@ public class ArtKitTests
         }
         Assert.Equal("food_10", Kit.Food(10).Name);
         Assert.Equal("bad_20", Kit.Food(20).Name);
-        Assert.Equal("hand_6", Kit.Hand(6).Name);
+        Assert.Equal("hand_8", Kit.Hand(8).Name);
         Assert.Equal("fork_0", Kit.Fork(0).Name);
         Assert.Same(Kit, ArtKit.Shared);
     }
