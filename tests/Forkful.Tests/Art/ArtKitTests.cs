@@ -13,6 +13,7 @@ public class ArtKitTests
         "plate", "plate_shadow", "gem", "coin", "tablet", "crown", "ring", "ring_back", "disc", "square", "bar",
         "bar_back", "marker", "panel", "panel_small", "button", "tablecloth", "finger", "skull", "star", "burst",
         "splat", "clock", "sound_on", "sound_off", "shop", "video", "gift", "nanobot", "powerup", "cockroach", "arrow",
+        "home", "lock", "no_ads", "skip", "card", "card_frame", "tab",
         .. Enumerable.Range(0, 11).Select(i => $"food_{i}"),
         .. Enumerable.Range(20, 11).Select(i => $"bad_{i}"),
         .. Enumerable.Range(0, ArtKit.SkinCount).Select(i => $"hand_{i}"),
