@@ -28,13 +28,16 @@ public static class BalanceCharts
 
     private static Color Colour(int model) => s_colours[model % s_colours.Length];
 
-    /// <summary>The win rate per level, its 95 % band shaded, boss levels marked.</summary>
+    /// <summary>
+    /// The win rate per level: a line with its 95 % band through the levels that are not boss levels, and a diamond
+    /// for every boss level, so that the two kinds of level each show their own curve.
+    /// </summary>
     public static Plot WinRate(IReadOnlyList<LevelStats> rows, IReadOnlyList<string> models)
     {
-        var plot = NewPlot("Win rate per level", "win rate");
+        var plot = NewPlot("Win rate per level (diamonds: boss levels)", "win rate");
         for (int m = 0; m < models.Count; m++)
         {
-            var own = rows.Where(r => r.Model == models[m]).ToArray();
+            var own = rows.Where(r => r.Model == models[m] && !r.Boss).ToArray();
             double[] levels = own.Select(r => (double)r.Level).ToArray();
             var band = plot.Add.FillY(levels, own.Select(r => r.WinRateInterval.Low).ToArray(), own.Select(r => r.WinRateInterval.High).ToArray());
             band.FillColor = Colour(m).WithAlpha(0.15);
@@ -43,46 +46,74 @@ public static class BalanceCharts
             line.Color = Colour(m);
             line.LineWidth = 2;
             line.LegendText = models[m];
-            var boss = own.Where(r => r.Boss).ToArray();
+            var boss = rows.Where(r => r.Model == models[m] && r.Boss).ToArray();
             if (boss.Length > 0)
             {
                 var marks = plot.Add.ScatterPoints(boss.Select(r => (double)r.Level).ToArray(), boss.Select(r => r.WinRate).ToArray());
                 marks.Color = Colour(m);
                 marks.MarkerShape = MarkerShape.FilledDiamond;
-                marks.MarkerSize = 9;
-                if (m == 0)
-                    marks.LegendText = "boss levels";
+                marks.MarkerSize = 8;
             }
+        }
+        if (rows.Any(r => r.Boss))
+        {
+            // One neutral legend entry for the boss markers of every model.
+            var key = plot.Add.ScatterPoints(new[] { double.NaN }, new[] { double.NaN });
+            key.Color = Colors.DimGray;
+            key.MarkerShape = MarkerShape.FilledDiamond;
+            key.MarkerSize = 8;
+            key.LegendText = "boss levels";
         }
         plot.Axes.SetLimitsY(-0.02, 1.02);
         FitLevels(plot, rows);
-        plot.ShowLegend(Alignment.LowerLeft);
+        plot.ShowLegend(Edge.Right);
         return plot;
     }
 
-    /// <summary>Seconds left on the clock on a win: the median as a line, the 10th percentile dashed (boss levels have no clock to beat).</summary>
+    /// <summary>Seconds left on the clock on a win, the median per level (boss levels have no clock to beat; a level without a win leaves a gap).</summary>
     public static Plot TimeLeft(IReadOnlyList<LevelStats> rows, IReadOnlyList<string> models)
     {
-        var plot = NewPlot("Time left on a win (median; dashed: the tightest 10 %)", "seconds left");
+        var plot = NewPlot("Time left on a win (median)", "seconds left");
         for (int m = 0; m < models.Count; m++)
         {
-            var own = rows.Where(r => r.Model == models[m] && double.IsFinite(r.TimeLeftMedian)).ToArray();
-            if (own.Length == 0)
-                continue;
-            double[] levels = own.Select(r => (double)r.Level).ToArray();
-            var median = plot.Add.ScatterLine(levels, own.Select(r => r.TimeLeftMedian).ToArray());
-            median.Color = Colour(m);
-            median.LineWidth = 2;
-            median.LegendText = models[m];
-            var tight = plot.Add.ScatterLine(levels, own.Select(r => r.TimeLeftP10).ToArray());
-            tight.Color = Colour(m).WithAlpha(0.7);
-            tight.LineWidth = 1;
-            tight.LinePattern = LinePattern.Dashed;
+            bool named = false;
+            foreach (var run in Stretches(rows.Where(r => r.Model == models[m] && !r.Boss).ToList(), r => double.IsFinite(r.TimeLeftMedian)))
+            {
+                var line = plot.Add.ScatterLine(run.Select(r => (double)r.Level).ToArray(), run.Select(r => r.TimeLeftMedian).ToArray());
+                line.Color = Colour(m);
+                line.LineWidth = 1.5f;
+                line.MarkerSize = run.Count == 1 ? 4 : 0;
+                if (!named)
+                {
+                    line.LegendText = models[m];
+                    named = true;
+                }
+            }
         }
         FitLevels(plot, rows);
-        plot.Axes.SetLimitsY(0, Math.Max(1, rows.Where(r => double.IsFinite(r.TimeLeftMedian)).Select(r => r.TimeLeftMedian).DefaultIfEmpty(1).Max() * 1.1));
-        plot.ShowLegend(Alignment.UpperRight);
+        double top = rows.Where(r => double.IsFinite(r.TimeLeftMedian)).Select(r => r.TimeLeftMedian).DefaultIfEmpty(1).Max();
+        plot.Axes.SetLimitsY(0, Math.Max(1, top * 1.1));
+        plot.ShowLegend(Edge.Right);
         return plot;
+    }
+
+    /// <summary>The runs of consecutive levels (no level of the kind skipped) whose rows all have the figure.</summary>
+    private static List<List<LevelStats>> Stretches(List<LevelStats> rows, Func<LevelStats, bool> has)
+    {
+        var stretches = new List<List<LevelStats>>();
+        List<LevelStats>? current = null;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (!has(rows[i]))
+            {
+                current = null;
+                continue;
+            }
+            if (current is null)
+                stretches.Add(current = []);
+            current.Add(rows[i]);
+        }
+        return stretches;
     }
 
     /// <summary>The gems a player of each model has earned from the first level of the range, on average.</summary>
@@ -100,7 +131,7 @@ public static class BalanceCharts
             line.LegendText = models[m];
         }
         FitLevels(plot, rows);
-        plot.ShowLegend(Alignment.UpperLeft);
+        plot.ShowLegend(Edge.Right);
         return plot;
     }
 

@@ -64,24 +64,31 @@ public static class BalanceReport
         }
 
         sb.Append(Inv($"\n## Jumps: the win rate changes by more than {options.JumpStep:0.##} from the level before\n\n"));
+        sb.Append("A level is compared with the level before of its own kind: a boss level with the boss level before, any other\n")
+            .Append("level with the last level that is not a boss level.\n\n");
         var jumps = new List<(LevelStats Before, LevelStats After)>();
         foreach (string model in models)
         {
-            var own = rows.Where(r => r.Model == model).ToList();
-            for (int i = 1; i < own.Count; i++)
+            LevelStats? lastNormal = null, lastBoss = null;
+            foreach (var row in rows.Where(r => r.Model == model))
             {
-                if (Math.Abs(own[i].WinRate - own[i - 1].WinRate) > options.JumpStep)
-                    jumps.Add((own[i - 1], own[i]));
+                var before = row.Boss ? lastBoss : lastNormal;
+                if (before is not null && Math.Abs(row.WinRate - before.WinRate) > options.JumpStep + 1e-9)
+                    jumps.Add((before, row));
+                if (row.Boss)
+                    lastBoss = row;
+                else
+                    lastNormal = row;
             }
         }
         if (jumps.Count == 0)
             sb.Append("None.\n");
         else
         {
-            sb.Append("| level | model | win rate before | win rate here | change |\n|---|---|---|---|---|\n");
+            sb.Append("| level | model | compared with | win rate there | win rate here | change |\n|---|---|---|---|---|---|\n");
             foreach (var (before, after) in jumps.OrderBy(j => j.After.Level).ThenBy(j => models.IndexOf(j.After.Model)))
             {
-                sb.Append(Inv($"| {after.Level}{(after.Boss ? " (boss)" : "")} | `{after.Model}` | {before.WinRate:F2} | {after.WinRate:F2} | "))
+                sb.Append(Inv($"| {after.Level}{(after.Boss ? " (boss)" : "")} | `{after.Model}` | {before.Level} | {before.WinRate:F2} | {after.WinRate:F2} | "))
                     .Append(Inv($"{(after.WinRate > before.WinRate ? "+" : "−")}{Math.Abs(after.WinRate - before.WinRate):F2} |\n"));
             }
         }
