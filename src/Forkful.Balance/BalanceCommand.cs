@@ -118,6 +118,9 @@ public static class BalanceCommand
         writeClock.Stop();
         stdout.Write(BalanceReport.SpeedSummary(results, writeClock.Elapsed, output));
         stdout.Flush();
+        int faulty = results.CountRuns(r => r.Errors > 0);
+        if (faulty > 0)
+            stderr.WriteLine($"{Me}: warning: the game logged errors in {faulty} of {plan.TotalRuns} runs; their figures may be off.");
         return 0;
     }
 
@@ -175,17 +178,18 @@ public static class BalanceCommand
                 : Error<double?>(r, $"--jump needs a number between 0 and 1, not '{text}'."),
         };
 
-        var command = new RootCommand("forkful balance: virtual players play the levels and chart how hard each one is.")
+        var command = new Command(Name, "Virtual players play the levels, on every core, and chart how hard each one is.")
         {
             levels, runs, models, modelsFile, seed, threads, settings, output, jump,
         };
-        command.Directives.Clear();
+        var root = new RootCommand("Forkful: throw the fork, hit the food.") { command };
+        root.Directives.Clear();
         foreach (var option in command.Options)
         {
             names.Add(option.Name);
             names.UnionWith(option.Aliases);
         }
-        var result = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        var result = root.Parse([Name, .. args], new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
         {
             var first = result.Errors.OrderBy(e => e.SymbolResult is CommandResult ? 1 : 0).First();

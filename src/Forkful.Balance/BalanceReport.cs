@@ -130,7 +130,7 @@ public static class BalanceReport
         double all = Math.Max(1, cost.Setup + cost.Frames + cost.Player);
         double threadSeconds = all / System.Diagnostics.Stopwatch.Frequency;
         var sb = new StringBuilder();
-        sb.Append(Inv($"Played {plan.TotalRuns} runs ({plan.Levels} levels x {plan.Models.Count} models x {plan.Runs}) in {ProgressBar.Clock(results.Wall)} on {results.Threads} threads: "))
+        sb.Append(Inv($"Played {plan.TotalRuns} runs ({plan.Levels} levels x {plan.Models.Count} models x {plan.Runs}) in {ProgressBar.Clock(results.Wall)} on {results.Threads} thread{(results.Threads == 1 ? "" : "s")}: "))
             .Append(Inv($"{plan.TotalRuns / wall:F0} runs/s, {results.Frames / 1e6:F2} M frames, {results.SimulatedSeconds:F0} simulated seconds, "))
             .Append(Inv($"{results.SimulatedSeconds / wall:F0} simulated seconds per wall second.\n"));
         sb.Append(Inv($"Where the threads' {threadSeconds:F1} s went: setting up engines and scenes {100 * cost.Setup / all:F0} %, "))

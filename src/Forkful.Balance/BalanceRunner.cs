@@ -26,6 +26,9 @@ public sealed class BalanceResults(BalancePlan plan, RunResult[] runs)
     public ReadOnlySpan<RunResult> RunsOf(int level, int model) =>
         runs.AsSpan(Index(Plan, level, model, 0), Plan.Runs);
 
+    /// <summary>How many runs of the whole plan match.</summary>
+    public int CountRuns(Func<RunResult, bool> match) => runs.Count(match);
+
     public static int Index(BalancePlan plan, int level, int model, int run) =>
         ((level - plan.FirstLevel) * plan.Models.Count + model) * plan.Runs + run;
 
