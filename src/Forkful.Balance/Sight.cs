@@ -39,9 +39,8 @@ public sealed class Sight
     private readonly SightRules _rules;
     private readonly string _hand;
     private readonly string _fork;
-    private readonly List<SeenThing> _things = new(64);
-    private Dictionary<GameObject, Vector2> _before = new(64);
-    private Dictionary<GameObject, Vector2> _now = new(64);
+    private List<SeenThing> _things = new(64);
+    private List<SeenThing> _before = new(64);
     private float _lastLook = float.NaN;
     private GameObject? _forkObject;
 
@@ -59,9 +58,8 @@ public sealed class Sight
     /// <summary>Looks at the screen at game time <paramref name="time"/>.</summary>
     public void Look(Engine engine, float time)
     {
+        (_before, _things) = (_things, _before);
         _things.Clear();
-        (_before, _now) = (_now, _before);
-        _now.Clear();
         float since = time - _lastLook;
         bool followOn = since > 0 && since < 0.1f;
         _lastLook = time;
@@ -86,12 +84,19 @@ public sealed class Sight
             if (screen.X < 0 || screen.X > width || screen.Y < 0 || screen.Y > height)
                 continue;
             var seen = new SeenThing { Object = obj, Screen = screen, Kind = kind };
-            if (followOn && _before.TryGetValue(obj, out var was))
+            if (followOn)
             {
-                seen.Velocity = (screen - was) / since;
-                seen.Followed = true;
+                // Few things lie on a plate: finding one again in the look before is a short walk.
+                for (int k = 0; k < _before.Count; k++)
+                {
+                    if (_before[k].Object == obj)
+                    {
+                        seen.Velocity = (screen - _before[k].Screen) / since;
+                        seen.Followed = true;
+                        break;
+                    }
+                }
             }
-            _now[obj] = screen;
             _things.Add(seen);
         }
     }

@@ -81,16 +81,23 @@ public sealed class VirtualPlayer
                 return;
             }
         }
-        else if (now >= _tapAt - GlanceAhead)
+        else
+        {
+            // The eyes are on the fork while the player waits for it; then back on the target just before the tap.
+            if (now < _tapAt - GlanceAhead || (_waitForFork && !forkHome))
+                return;
             _sight.Look(engine, now);
+        }
         if (now < _tapAt || (_waitForFork && !forkHome))
             return;
-        if (!_sight.TryFind(_target!, out var target) || !Targetable(target))
+        if (!_sight.TryFind(_target!, out var target) || (target.Followed && !Targetable(target)))
         {
             _target = null; // carried off by the rival's fork, or moved off the screen: pick again
             return;
         }
-        Tap(engine, target, now);
+        if (target.Followed)
+            Tap(engine, target, now);
+        // else: seen once since the wait, so one more look tells where it is going
     }
 
     private bool WatchFork(Engine engine, float now)
