@@ -10,6 +10,7 @@ public static class GameScenes
         engine.Scenes.Register(GameBoot.LaunchScene, BuildLaunch);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(ShopScene.Name, ShopScene.Build);
+        engine.Scenes.Register(RouletteStandIn.Name, RouletteStandIn.Build);
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
-using Forkful.Game.Level;
+using Forkful.Game.Meta;
 using Forkful.Hosting;
 using Forkful.Runtime;
 using Raylib_cs;
@@ -95,7 +95,7 @@ internal sealed unsafe class WindowSession : IDisposable
         _renderer = new DrawListRenderer(_font, _log);
 
         var engine = _engine = createEngine(new HostServices(_audio, Rendering: true, language));
-        ApplySoundSetting(engine);
+        SoundSetting.Apply(engine);
         ApplyFrameRate(engine);
         Loop(engine);
         WriteFinalScreenshot(engine);
@@ -266,7 +266,8 @@ internal sealed unsafe class WindowSession : IDisposable
                     ToggleFullscreen();
                     break;
                 case KeyboardKey.M:
-                    ToggleSound(engine);
+                    // The sound buttons' pictures follow what the key did.
+                    SoundSetting.Toggle(engine);
                     break;
             }
         }
@@ -299,18 +300,6 @@ internal sealed unsafe class WindowSession : IDisposable
             return;
         _frameRate = fps;
         Raylib.SetTargetFPS(fps);
-    }
-
-    // ------------------------------------------------------------------ sound switch
-
-    // The store's sound key holds 1 when the player turned sound off; anything else means on.
-    private static void ApplySoundSetting(Engine engine) =>
-        engine.Audio.MasterVolume = engine.Store.GetInt(Progress.Sound) == 1 ? 0f : 1f;
-
-    private static void ToggleSound(Engine engine)
-    {
-        engine.Store.SetInt(Progress.Sound, engine.Store.GetInt(Progress.Sound) == 1 ? 0 : 1);
-        ApplySoundSetting(engine);
     }
 
     // ------------------------------------------------------------------ the end
