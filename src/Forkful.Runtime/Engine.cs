@@ -35,9 +35,9 @@ public sealed class EngineOptions
 /// One running game: its world of objects, clock, input, store, random generator, sound, physics and services,
 /// and the game's own per-run values (<see cref="Globals"/>). Engines share nothing, so several can run side
 /// by side, each on its own thread.
-/// <para>One frame, in order: read input; first-frame calls of new behaviours; button clicks; physics steps;
-/// frame calls; particles; routines; after-frame calls; draw list; end of frame (destroy what was destroyed,
-/// load a requested scene, write the store).</para>
+/// <para>One frame, in order: read input; services on real time (adverts, their notifications); first-frame calls
+/// of new behaviours; button clicks; physics steps; frame calls; particles; routines; after-frame calls; draw list;
+/// end of frame (destroy what was destroyed, load a requested scene, write the store and the analytics lines).</para>
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -598,6 +598,7 @@ public sealed class Engine : IDisposable
         }
         Compact();
         Store.Flush();
+        Services.Flush();
     }
 
     private void ProcessDestroys(float now)
@@ -764,6 +765,7 @@ public sealed class Engine : IDisposable
             return;
         _disposed = true;
         Store.FlushFinal();
+        Services.Flush();
         if (t_current == this)
             t_current = null;
     }

@@ -63,7 +63,11 @@ public class AdsManager : Behaviour, IPlacementListener
     private static Slot Statics => Engine.Current.Globals.Get<Slot>();
 
     /// <summary>The living manager, or null.</summary>
-    public static AdsManager? Instance => Statics.Instance is { IsDestroyed: false } m && !m.GameObject.IsDestroyed ? m : null;
+    public static AdsManager? Instance => InstanceOf(Engine.Current);
+
+    /// <summary>The living manager of an engine, or null.</summary>
+    public static AdsManager? InstanceOf(Engine engine) =>
+        engine.Globals.Get<Slot>().Instance is { IsDestroyed: false } m && !m.GameObject.IsDestroyed ? m : null;
 
     public state State => _state;
     public string CurrentGameId => _gameIdAndroid;

@@ -60,14 +60,6 @@ public class ShowStoreValue : Behaviour
     public override void OnStart() => GameObject.SetText(Progress.Show(Store.GetInt(Key)));
 }
 
-/// <summary>Loads a scene on its first frame.</summary>
-public class LoadSceneOnStart : Behaviour
-{
-    public string Scene = "";
-
-    public override void OnStart() => Engine.Scenes.Load(Scene);
-}
-
 /// <summary>Keeps a shadow text showing the same words as the text of the same name without "_sdw".</summary>
 public class CopyText : Behaviour
 {
