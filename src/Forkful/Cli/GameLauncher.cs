@@ -149,7 +149,7 @@ public static class GameLauncher
     {
         public int Headless()
         {
-            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false);
+            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, dataDirectory);
             var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: "English"), fixedClock: true);
             try
             {
@@ -171,7 +171,7 @@ public static class GameLauncher
 
         public int Windowed()
         {
-            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true);
+            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataDirectory);
             var host = new DesktopHostOptions
             {
                 DataDirectory = dataDirectory,
