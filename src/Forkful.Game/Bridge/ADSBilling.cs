@@ -45,8 +45,8 @@ public class ADSBilling : Behaviour
                 {
                     int level = Store.GetInt(Progress.Level) + 1;
                     Store.SetInt(Progress.Level, level);
-                    Find("t_curlevels").SetText(Progress.Show(level));
-                    Find("t_level").SetText("LEVEL " + Progress.Show(level));
+                    Find("t_curlevels").SetText(Numbers.Show(level));
+                    Find("t_level").SetText("LEVEL " + Numbers.Show(level));
                     var main = Engine.MainCamera?.GameObject;
                     if (main?.GetComponent<LevelMain>() is { } controller)
                         controller.level = level;
@@ -57,7 +57,7 @@ public class ADSBilling : Behaviour
                 {
                     int gems = Store.GetInt(Progress.Gem) + 7;
                     Store.SetInt(Progress.Gem, gems);
-                    Find(Hub.GameManager.GemCounterName).SetText(Progress.Show(gems));
+                    Find(Hub.GameManager.GemCounterName).SetText(Numbers.Show(gems));
                     break;
                 }
             case Signals.TabletReward:

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Forkful.Runtime;
 
@@ -25,8 +24,8 @@ namespace Forkful.Game.Bridge;
 ///   skippedChance       0 to 1: how often a watched placement video still reports that it was skipped
 ///   failedChance        0 to 1: how often a placement video breaks off and fails; with skippedChance at most 1
 /// </code>
-/// <para>A broken file throws <see cref="GameDataException"/> naming the file, the field and the problem. A message
-/// never repeats the key or the game id.</para>
+/// <para>A broken file throws <see cref="GameDataException"/> naming the file, the field and the problem (see
+/// <see cref="DataFile"/>). A message never repeats the key or the game id.</para>
 /// </summary>
 public static class AdsSettingsLoader
 {
@@ -35,50 +34,22 @@ public static class AdsSettingsLoader
     public const int KeyLength = 86;
     public const int MaxGameIdLength = 32;
 
-    private static readonly JsonDocumentOptions s_json = new() { CommentHandling = JsonCommentHandling.Skip };
-
     /// <summary>Reads and checks the file; <paramref name="scenes"/> are the scene names a banner may be allowed in.</summary>
-    public static AdsSettings Load(string path, IReadOnlyCollection<string>? scenes = null)
-    {
-        if (!File.Exists(path))
-            throw new GameDataException($"{path}: (whole file): missing; the advertising settings are read from it");
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new GameDataException($"{path}: (whole file): cannot be read: {e.Message}");
-        }
-        return Parse(text, path, scenes);
-    }
+    public static AdsSettings Load(string path, IReadOnlyCollection<string>? scenes = null) =>
+        Parse(DataFile.ReadText(path, "the advertising settings"), path, scenes);
 
     /// <summary>Reads settings from JSON text; <paramref name="file"/> names the source in error messages.</summary>
     public static AdsSettings Parse(string json, string file, IReadOnlyCollection<string>? scenes = null)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, s_json);
-        }
-        catch (JsonException e)
-        {
-            // The parser's message quotes no values, only where it stopped.
-            throw new GameDataException($"{file}: (whole file): not valid JSON: {e.Message}");
-        }
-        using (doc)
-            return new Reader(file, scenes).Read(doc.RootElement);
+        var data = new DataFile(file);
+        using var doc = data.Parse(json);
+        return new Reader(data, scenes).Read(data.Root(doc));
     }
 
-    private sealed class Reader(string file, IReadOnlyCollection<string>? scenes)
+    private sealed class Reader(DataFile data, IReadOnlyCollection<string>? scenes)
     {
-        private GameDataException Fault(string field, string problem) => new($"{file}: {field}: {problem}");
-
         public AdsSettings Read(JsonElement root)
         {
-            if (root.ValueKind != JsonValueKind.Object)
-                throw Fault("(whole file)", $"expected a JSON object, found {Kind(root)}");
             var fresh = new AdsSettings();
             string? key = null, gameId = null;
             bool testMode = fresh.TestMode;
@@ -86,27 +57,25 @@ public static class AdsSettingsLoader
             int goldReward = fresh.GoldReward, skipAfter = fresh.SkipLevelAfterLosses;
             float cooldown = fresh.GoldRewardCooldown;
             var simulation = new AdSimulation();
-            foreach (var p in root.EnumerateObject())
+            foreach (var (name, v, f) in data.Fields(root, ""))
             {
-                var v = p.Value;
-                string f = p.Name;
-                switch (f)
+                switch (name)
                 {
                     case "key": key = Key(v, f); break;
                     case "gameId": gameId = GameId(v, f); break;
-                    case "testMode": testMode = Bool(v, f); break;
-                    case "bannerScenes": bannerScenes = Scenes(v, f); break;
-                    case "goldReward": goldReward = Int(v, f, min: 0); break;
-                    case "goldRewardCooldown": cooldown = Float(v, f, min: 0); break;
-                    case "skipLevelAfterLosses": skipAfter = Int(v, f, min: 0); break;
+                    case "testMode": testMode = data.Bool(v, f); break;
+                    case "bannerScenes": bannerScenes = data.List(v, f, 0, _ => "", Scene); break;
+                    case "goldReward": goldReward = AtLeast(data.Int(v, f), 0, f); break;
+                    case "goldRewardCooldown": cooldown = AtLeast(data.Float(v, f), 0, f); break;
+                    case "skipLevelAfterLosses": skipAfter = AtLeast(data.Int(v, f), 0, f); break;
                     case "simulation": simulation = Simulation(v, f); break;
-                    default: throw Fault(f, "not a setting the game knows");
+                    default: throw data.Fault(f, "not a setting the game knows");
                 }
             }
             return new AdsSettings
             {
-                Key = key ?? throw Fault("key", $"missing: the first advertising service needs its key of {KeyLength} characters"),
-                GameId = gameId ?? throw Fault("gameId", "missing: the second advertising service needs its game id"),
+                Key = key ?? throw data.Fault("key", $"missing: the first advertising service needs its key of {KeyLength} characters"),
+                GameId = gameId ?? throw data.Fault("gameId", "missing: the second advertising service needs its game id"),
                 TestMode = testMode,
                 BannerScenes = bannerScenes,
                 GoldReward = goldReward,
@@ -118,113 +87,62 @@ public static class AdsSettingsLoader
 
         private string Key(JsonElement v, string f)
         {
-            string text = Text(v, f);
+            string text = data.Text(v, f);
             if (text.Length != KeyLength)
-                throw Fault(f, $"must be exactly {KeyLength} characters long, found {Show(text.Length)}");
+                throw data.Fault(f, $"must be exactly {KeyLength} characters long, found {Numbers.Show(text.Length)}");
             if (!text.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'))
-                throw Fault(f, "may hold only letters, digits and hyphens");
+                throw data.Fault(f, "may hold only letters, digits and hyphens");
             return text;
         }
 
         private string GameId(JsonElement v, string f)
         {
-            string text = Text(v, f);
+            string text = data.Text(v, f);
             if (text.Length is 0 or > MaxGameIdLength || !text.All(char.IsAsciiLetterOrDigit))
-                throw Fault(f, $"must be 1 to {MaxGameIdLength} letters and digits");
+                throw data.Fault(f, $"must be 1 to {MaxGameIdLength} letters and digits");
             return text;
         }
 
-        private string[] Scenes(JsonElement v, string f)
+        private string Scene(JsonElement v, string f)
         {
-            if (v.ValueKind != JsonValueKind.Array)
-                throw Fault(f, $"expected a list of scene names, found {Kind(v)}");
-            var names = new List<string>();
-            int i = 0;
-            foreach (var item in v.EnumerateArray())
-            {
-                string at = $"{f}[{Show(i++)}]";
-                string name = Text(item, at, "a scene name");
-                if (scenes is not null && !scenes.Contains(name))
-                    throw Fault(at, $"there is no scene \"{name}\" (scenes: {string.Join(", ", scenes.Order(StringComparer.Ordinal))})");
-                names.Add(name);
-            }
-            return [.. names];
+            string name = data.Text(v, f, "a scene name");
+            if (scenes is not null && !scenes.Contains(name))
+                throw data.Fault(f, $"there is no scene \"{name}\" (scenes: {string.Join(", ", scenes.Order(StringComparer.Ordinal))})");
+            return name;
         }
 
         private AdSimulation Simulation(JsonElement v, string f)
         {
-            if (v.ValueKind != JsonValueKind.Object)
-                throw Fault(f, $"expected an object, found {Kind(v)}");
             var s = new AdSimulation();
-            foreach (var p in v.EnumerateObject())
+            foreach (var (name, w, g) in data.Fields(v, f))
             {
-                string g = $"{f}.{p.Name}";
-                var w = p.Value;
-                switch (p.Name)
+                switch (name)
                 {
-                    case "loadDelay": s.LoadDelay = Float(w, g, min: 0); break;
-                    case "fill": s.Fill = Bool(w, g); break;
-                    case "interstitialLength": s.InterstitialLength = Float(w, g, above: 0); break;
-                    case "rewardedLength": s.RewardedLength = Float(w, g, above: 0); break;
-                    case "closeAfter": s.CloseAfter = Float(w, g, min: 0); break;
-                    case "skippedChance": s.SkippedChance = Float(w, g, min: 0, max: 1); break;
-                    case "failedChance": s.FailedChance = Float(w, g, min: 0, max: 1); break;
-                    default: throw Fault(g, "not a setting of the simulation");
+                    case "loadDelay": s.LoadDelay = AtLeast(data.Float(w, g), 0, g); break;
+                    case "fill": s.Fill = data.Bool(w, g); break;
+                    case "interstitialLength": s.InterstitialLength = Above(data.Float(w, g), 0, g); break;
+                    case "rewardedLength": s.RewardedLength = Above(data.Float(w, g), 0, g); break;
+                    case "closeAfter": s.CloseAfter = AtLeast(data.Float(w, g), 0, g); break;
+                    case "skippedChance": s.SkippedChance = Chance(data.Float(w, g), g); break;
+                    case "failedChance": s.FailedChance = Chance(data.Float(w, g), g); break;
+                    default: throw data.Fault(g, "not a setting of the simulation");
                 }
             }
             if (s.SkippedChance + s.FailedChance > 1)
-                throw Fault($"{f}.failedChance", $"with skippedChance it comes to {Show(s.SkippedChance + s.FailedChance)}; together they may be at most 1");
+                throw data.Fault($"{f}.failedChance", $"with skippedChance it comes to {Numbers.Show(s.SkippedChance + s.FailedChance)}; together they may be at most 1");
             return s;
         }
 
-        private int Int(JsonElement v, string f, int min)
-        {
-            if (v.ValueKind != JsonValueKind.Number)
-                throw Fault(f, $"expected a whole number, found {Kind(v)}");
-            if (!v.TryGetInt32(out int n))
-                throw Fault(f, $"expected a whole number, found {v.GetRawText()}");
-            if (n < min)
-                throw Fault(f, $"must be {Show(min)} or more, found {Show(n)}");
-            return n;
-        }
+        private int AtLeast(int n, int least, string f) =>
+            n >= least ? n : throw data.Fault(f, $"must be {Numbers.Show(least)} or more, found {Numbers.Show(n)}");
 
-        private float Float(JsonElement v, string f, float? min = null, float? above = null, float? max = null)
-        {
-            if (v.ValueKind != JsonValueKind.Number)
-                throw Fault(f, $"expected a number, found {Kind(v)}");
-            double d = v.GetDouble();
-            if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
-                throw Fault(f, $"{v.GetRawText()} is out of range");
-            float x = (float)d;
-            if (min is { } lo && x < lo)
-                throw Fault(f, $"must be {Show(lo)} or more, found {v.GetRawText()}");
-            if (above is { } floor && x <= floor)
-                throw Fault(f, $"must be above {Show(floor)}, found {v.GetRawText()}");
-            if (max is { } hi && x > hi)
-                throw Fault(f, $"must be {Show(hi)} or less, found {v.GetRawText()}");
-            return x;
-        }
+        private float AtLeast(float x, float least, string f) =>
+            x >= least ? x : throw data.Fault(f, $"must be {Numbers.Show(least)} or more, found {Numbers.Show(x)}");
 
-        private bool Bool(JsonElement v, string f) => v.ValueKind switch
-        {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw Fault(f, $"expected true or false, found {Kind(v)}"),
-        };
+        private float Above(float x, float floor, string f) =>
+            x > floor ? x : throw data.Fault(f, $"must be above {Numbers.Show(floor)}, found {Numbers.Show(x)}");
 
-        private string Text(JsonElement v, string f, string expected = "a text") =>
-            v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Fault(f, $"expected {expected}, found {Kind(v)}");
-
-        private static string Kind(JsonElement v) => v.ValueKind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "a list",
-            JsonValueKind.String => "a text",
-            JsonValueKind.Number => "a number",
-            JsonValueKind.True or JsonValueKind.False => "true or false",
-            _ => "null",
-        };
-
-        private static string Show(double value) => value.ToString(CultureInfo.InvariantCulture);
+        private float Chance(float x, string f) =>
+            x is >= 0 and <= 1 ? x : throw data.Fault(f, $"a chance lies from 0 to 1, found {Numbers.Show(x)}");
     }
 }
