@@ -44,6 +44,12 @@ public static class Palette
     /// <summary>The offer buttons of the first screen.</summary>
     public static readonly Color Button = new(0.35f, 0.78f, 0.45f);
 
+    /// <summary>The video button that pays gems.</summary>
+    public static readonly Color GoldVideo = new(1f, 0.74f, 0.22f);
+
+    /// <summary>The video button that skips the level.</summary>
+    public static readonly Color SkipVideo = new(0.33f, 0.58f, 0.95f);
+
     /// <summary>The plate's shadow, half seen.</summary>
     public static readonly Color PlateShadow = Color.White.WithAlpha(0.55f);
 }

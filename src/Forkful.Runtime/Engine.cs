@@ -572,8 +572,11 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>The button under a point of the game view; a point outside the view (a button put away) has none.</summary>
     private Button? ButtonAt(Vector2 screenPoint)
     {
+        if (!new Rect(0, 0, Screen.Width, Screen.Height).Contains(screenPoint))
+            return null;
         Button? best = null;
         for (int i = 0; i < Buttons.Count; i++)
         {

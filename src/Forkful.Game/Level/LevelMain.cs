@@ -126,11 +126,14 @@ public partial class LevelMain : Behaviour
             GrowStageBar();
     }
 
-    /// <summary>A press on an object tagged "button" works that button; true when it did.</summary>
+    /// <summary>
+    /// A press on an object tagged "button" works that button; true when it did. Only presses inside the game view
+    /// count, so a button put away out of view is out of reach.
+    /// </summary>
     private bool TapButton()
     {
         var cam = Engine.MainCamera;
-        if (cam is null)
+        if (cam is null || !new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height).Contains(Input.Position))
             return false;
         var world = cam.ScreenToWorld(Input.Position);
         var hit = Engine.Physics.Raycast(new Vector2(world.X, world.Y));

@@ -306,9 +306,14 @@ public sealed class ScenarioDriver : IFrameDriver
         return null;
     }
 
+    /// <summary>A tap at the object: a screen-layer element (a screen button) stands at its screen point already.</summary>
     private bool Tap(Engine engine, ScenarioStep step, GameObject target)
     {
-        if (ScreenPoint(engine, step, target.Transform.Position, $"tap at \"{target.Path}\"") is not { } screen)
+        var at = target.Transform.Position;
+        Vector2? onScreen = target.GetComponent<ScreenElement>() is not null
+            ? new Vector2(at.X, at.Y)
+            : ScreenPoint(engine, step, at, $"tap at \"{target.Path}\"");
+        if (onScreen is not { } screen)
             return false;
         engine.Input.Press(screen);
         _releaseAt = screen;
