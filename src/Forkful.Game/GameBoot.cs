@@ -13,12 +13,13 @@ public static class GameBoot
     public const string LaunchScene = Scenes.LaunchScene.Name;
 
     /// <summary>
-    /// Loads the game's data from <paramref name="dataDirectory"/> (the Data folder beside the binary; the advertising
-    /// settings from <paramref name="adsFile"/> when given), registers every scene and installs the advertising
-    /// services the host has not installed itself: the desktop's house adverts. Analytics stay in memory unless the
-    /// host installed a service that writes them. Throws <see cref="GameDataException"/> for a broken data file.
+    /// Loads the game's data from <paramref name="dataDirectory"/> (the Data folder beside the binary), registers
+    /// every scene and installs the advertising services the host has not installed itself: the desktop's house
+    /// adverts. <paramref name="settingsFile"/> replaces the folder's settings file (a designer's edited copy),
+    /// <paramref name="adsFile"/> its advertising settings. Analytics stay in memory unless the host installed a
+    /// service that writes them. Throws <see cref="GameDataException"/> for a broken data file.
     /// </summary>
-    public static void Install(Engine engine, string? dataDirectory = null, string? adsFile = null)
+    public static void Install(Engine engine, string? dataDirectory = null, string? settingsFile = null, string? adsFile = null)
     {
         engine.MakeCurrent();
         string directory = dataDirectory ?? Path.Combine(AppContext.BaseDirectory, "Data");
@@ -26,7 +27,7 @@ public static class GameBoot
             GameMedia.Use(engine, ArtMediaCatalog.Instance);
         var templates = GameTemplates.Of(engine);
         templates.RegisterDefault(PowerupTemplate.Name, PowerupTemplate.Build);
-        GameSetupLoader.Load(Path.Combine(directory, GameSetupLoader.FileName), GameMedia.Of(engine), templates).Enable(engine);
+        GameSetupLoader.Load(settingsFile ?? Path.Combine(directory, GameSetupLoader.FileName), GameMedia.Of(engine), templates).Enable(engine);
         GameScenes.RegisterAll(engine);
         var ads = AdsSettingsLoader.Load(adsFile ?? Path.Combine(directory, AdsSettingsLoader.FileName), engine.Scenes.Names);
         ads.Install(engine);
@@ -47,9 +48,10 @@ public static class GameBoot
     /// Installs the game and loads the launch scene, or another scene by name with the launch scene's long-lived
     /// objects made first.
     /// </summary>
-    public static void Start(Engine engine, string? scene = null, string? dataDirectory = null, string? adsFile = null)
+    public static void Start(Engine engine, string? scene = null, string? dataDirectory = null, string? settingsFile = null,
+        string? adsFile = null)
     {
-        Install(engine, dataDirectory, adsFile);
+        Install(engine, dataDirectory, settingsFile, adsFile);
         if (scene is not null && scene != LaunchScene)
             engine.Build(Scenes.LaunchScene.CreateLongLived);
         engine.Scenes.LoadNow(scene ?? LaunchScene);

@@ -115,7 +115,7 @@ public static class GameLauncher
         using var scratch = new Engine(new EngineOptions { Log = new DiagnosticLog() });
         try
         {
-            GameBoot.Install(scratch, gameData, adsFile);
+            GameBoot.Install(scratch, gameData, adsFile: adsFile);
         }
         catch (GameDataException e)
         {
@@ -153,7 +153,7 @@ public static class GameLauncher
             var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: "English"), fixedClock: true);
             try
             {
-                GameBoot.Start(engine, options.Scene, gameData, options.AdsPath);
+                GameBoot.Start(engine, options.Scene, gameData, adsFile: options.AdsPath);
                 HeadlessHost.Run(engine, driver, options.Frames);
             }
             catch (GameDataException e)
@@ -186,7 +186,7 @@ public static class GameLauncher
                 code = DesktopHost.Run(host, services =>
                 {
                     engine = MakeEngine(services);
-                    GameBoot.Start(engine, options.Scene, gameData, options.AdsPath);
+                    GameBoot.Start(engine, options.Scene, gameData, adsFile: options.AdsPath);
                     return engine;
                 }, log);
             }
