@@ -41,7 +41,8 @@ public static class GameBoot
         services.Ads ??= new SimulatedAdService(engine, ads.Simulation);
         services.PlacementAds ??= new SimulatedPlacementAdService(engine, ads.Simulation);
         services.Analytics ??= new FileAnalyticsService(null);
-        services.StateSources.Add(new AdvertState(engine));
+        if (!services.StateSources.OfType<AdvertState>().Any())
+            services.StateSources.Add(new AdvertState(engine));
     }
 
     /// <summary>

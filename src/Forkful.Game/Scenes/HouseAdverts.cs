@@ -12,12 +12,12 @@ public static class HouseAdverts
     /// <summary>The tip of the tip advert.</summary>
     public const string Tip = "Tap again while the fork is out to eat at once";
 
-    private static readonly Color Cream = new(1f, 0.97f, 0.9f);
-    private static readonly Color Gold = new(1f, 0.82f, 0.3f);
-    private static readonly Color Plum = new(0.27f, 0.15f, 0.38f);
-    private static readonly Color Wine = new(0.45f, 0.11f, 0.13f);
-    private static readonly Color Teal = new(0.08f, 0.33f, 0.37f);
-    private static readonly Color Orange = new(1f, 0.62f, 0.3f);
+    private static readonly Color Cream = Palette.Cream;
+    private static readonly Color Gold = Palette.AdvertGold;
+    private static readonly Color Plum = Palette.AdvertPlum;
+    private static readonly Color Wine = Palette.AdvertWine;
+    private static readonly Color Teal = Palette.AdvertTeal;
+    private static readonly Color Orange = Palette.Orange;
 
     public static HouseAds Build(ArtKit art)
     {
