@@ -1,3 +1,4 @@
+using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
@@ -9,6 +10,8 @@ namespace Forkful.Game.Meta;
 /// <summary>
 /// One class for many menu buttons: the name of the button's own object says what a tap ("ActionButton") does.
 /// <list type="bullet">
+/// <item>"GetTabletVideo" and "GetGemVideo", the video offers: their analytics event ("VideoTabletki",
+/// "VideoGem"), then a rewarded video asked of the reward dispatcher on "NotDestruct" for one tablet or 7 gems.</item>
 /// <item>"buy_tablets": two tablets for 15 gems; "buy_noads": the adverts switched off for 2000 gems (again, should
 /// the player buy it twice). Without the gems only the gem counter "gem" swells.</item>
 /// <item>"dailygift": the day's gift is taken (event "DailyChest", today's stamp stored), the offer strip goes back to
@@ -30,9 +33,6 @@ public class all_buttons : Behaviour
     /// <summary>The purse the hidden reset leaves.</summary>
     public const int ResetGems = 5000;
 
-    /// <summary>The reward target of the skip-level video: the dispatcher pays nothing for it, the button skips itself.</summary>
-    public const string SkipVideoTarget = "NexLevel";
-
     /// <summary>Taps on the hidden reset control since this object was created.</summary>
     public int reset;
 
@@ -49,6 +49,12 @@ public class all_buttons : Behaviour
     {
         switch (GameObject.Name)
         {
+            case "GetTabletVideo":
+                AskForVideo(AnalyticsEvents.VideoTabletki, Signals.TabletReward);
+                break;
+            case "GetGemVideo":
+                AskForVideo(AnalyticsEvents.VideoGem, Signals.GemReward);
+                break;
             case "buy_tablets":
                 Buy(TabletsPrice, () => Store.SetInt(Progress.Tablets, Store.GetInt(Progress.Tablets) + TabletsBought));
                 break;
@@ -56,7 +62,7 @@ public class all_buttons : Behaviour
                 Buy(NoAdsPrice, () => Store.SetInt(Progress.NoAds, 1));
                 break;
             case "dailygift":
-                MetaSignals.WriteEvent(Engine, MetaSignals.DailyChest);
+                Signals.WriteEvent(Engine, AnalyticsEvents.DailyChest);
                 Store.SetString(Progress.Gift, Progress.DayStamp(Engine.Now));
                 Find("DailyGiftOrVideo")?.Transform.SetLocalX(Places.Shown);
                 Engine.Scenes.Load(SceneNames.Roulette);
@@ -71,12 +77,17 @@ public class all_buttons : Behaviour
                 Store.SetInt(Progress.LevelS, level);
                 break;
             case "b_skiplevel":
-                MetaSignals.WriteEvent(Engine, MetaSignals.SkipLevel);
-                Find(MetaSignals.Ads)?.BroadcastMessage("ShowADSReward", SkipVideoTarget);
+                AskForVideo(AnalyticsEvents.SkipLevel, Signals.SkipLevelTarget);
                 Store.SetInt(Progress.Level, Store.GetInt(Progress.Level) + 1);
                 Engine.Scenes.Load(SceneNames.Game);
                 break;
         }
+    }
+
+    private void AskForVideo(int analyticsCode, string target)
+    {
+        Signals.WriteEvent(Engine, analyticsCode);
+        Engine.Find(Signals.Ads)?.BroadcastMessage("ShowADSReward", target);
     }
 
     /// <summary>The hidden reset's threshold from the settings, or that of fresh settings before any are loaded.</summary>

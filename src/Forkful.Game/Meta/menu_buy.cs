@@ -5,7 +5,7 @@ namespace Forkful.Game.Meta;
 
 /// <summary>
 /// The shop's tap router and its tabs, on a shop object with a sound source. A tap counts where the pointer is let
-/// go, whatever it was pressed on:
+/// go, whatever it was pressed on, and only inside the game view:
 /// <list type="bullet">
 /// <item>tag "button_other" (the tabs and the home button): <see cref="ActionButton"/> with the object's name, then
 /// the click;</item>
@@ -30,7 +30,8 @@ public class menu_buy : Behaviour
 
     public override void OnUpdate()
     {
-        if (!Input.Released)
+        // Only releases inside the game view count, so a page put away out of view is out of reach.
+        if (!Input.Released || !Engine.Screen.Contains(Input.Position))
             return;
         if (Engine.Physics.RaycastScreen(Engine.MainCamera, Input.Position).GameObject is not { } hit)
             return;

@@ -1,4 +1,5 @@
 using Forkful.Game;
+using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Game.Meta;
@@ -164,7 +165,7 @@ public sealed class MenuTests
         using var menu = new Menu("b_skiplevel", g => g.Store.SetInt(Progress.Level, 4));
         menu.Tap();
         Assert.Equal(5, menu.Game.Store.GetInt(Progress.Level));
-        Assert.Equal(all_buttons.SkipVideoTarget, Assert.Single(menu.Rewards.Targets));
+        Assert.Equal(Signals.SkipLevelTarget, Assert.Single(menu.Rewards.Targets));
         Assert.Equal(13, menu.Event);
         Assert.NotNull(menu.Game.Engine.Find("PlayScene"));
     }
