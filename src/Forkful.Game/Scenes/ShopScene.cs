@@ -42,8 +42,7 @@ public static class ShopScene
     private static readonly TextStyle TabLabel = new(0.28f, Palette.Ink, Order.Hud + 2, TextAlign.Left);
     private static readonly TextStyle LockedLabel = new(0.2f, Palette.Cream, Order.PriceFrame + 2, TextAlign.Left);
     private static readonly TextStyle HintText = new(0.2f, Palette.Ink, Order.Hud);
-    private static readonly TextStyle ButtonLabel = new(0.3f, Palette.Cream, Order.Hud + 2, TextAlign.Left);
-    private static readonly TextStyle PriceLabel = new(0.3f, Palette.Cream, Order.Hud + 2, TextAlign.Right);
+    private static readonly TextStyle ButtonLabel = new(0.27f, Palette.Cream, Order.Hud + 2, TextAlign.Left);
     private static readonly TextStyle SwitchLabel = new(0.32f, Palette.Ink, Order.Hud, TextAlign.Left);
 
     // ------------------------------------------------------------------ pictures
@@ -63,7 +62,10 @@ public static class ShopScene
     private static readonly PictureStyle BuyBack = new(Order.Hud) { Tint = Palette.Button };
     private static readonly PictureStyle BuyIcon = new(Order.Hud + 1) { Scale = 0.8f };
     private static readonly PictureStyle BuyGem = new(Order.Hud + 1) { Scale = 0.75f };
-    private static readonly PictureStyle SwitchIcon = new(Order.Hud + 1) { Scale = 0.85f };
+    private static readonly PictureStyle SwitchIcon = new(Order.Hud + 1);
+
+    /// <summary>The third page's purchases: wide green buttons, the label from the icon on, the price at the right.</summary>
+    private static readonly OfferLook Purchase = new(1.6f, BuyBack, BuyIcon, ButtonLabel, -0.44f) { Gem = BuyGem };
 
     // ------------------------------------------------------------------ places
 
@@ -91,9 +93,6 @@ public static class ShopScene
 
     private static readonly Vector3 BuyNoAdsPlace = new(0, -1.65f, -0.1f);
     private static readonly Vector3 SoundPlace = new(-0.75f, -2.85f, -0.1f);
-
-    /// <summary>How much wider than the art's button the third page's buttons are drawn.</summary>
-    private const float BuyStretch = 1.6f;
 
     /// <summary>The hidden level and reset controls: small, bare spots in the bottom corners, clear of the banner.</summary>
     private static readonly Vector3 LevelSecretPlace = new(-2.5f, -4.62f, -1);
@@ -183,29 +182,17 @@ public static class ShopScene
     // ------------------------------------------------------------------ the third page's buttons, the hidden controls
 
     /// <summary>A purchase for gems: what it gives on the left, the price on the right.</summary>
-    private static void BuyButton(SceneBuilder s, GameObject page, string name, Vector3 at, string icon, string label, int price)
-    {
-        var button = s.Object(name, page, at);
-        button.Tag = "button";
-        button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(2.2f * BuyStretch, 0.8f));
-        button.AddComponent<all_buttons>();
-        var back = s.Picture(name + "_back", button, Vector3.Zero, "button", BuyBack);
-        back.Transform.LocalScale = new Vector3(BuyStretch, 1, 1);
-        s.Picture(name + "_icon", button, new Vector3(-1.38f, 0.03f, -0.01f), icon, BuyIcon);
-        s.Text(name + "_text", button, new Vector3(-1.03f, 0.03f, -0.01f), label, ButtonLabel);
-        s.Text(name + "_price", button, new Vector3(1.2f, 0.03f, -0.01f), Numbers.Show(price), PriceLabel);
-        s.Picture(name + "_gem", button, new Vector3(1.45f, 0.03f, -0.01f), "gem", BuyGem);
-    }
+    private static void BuyButton(SceneBuilder s, GameObject page, string name, Vector3 at, string icon, string label, int price) =>
+        s.OfferButton(name, page, at, icon, label, Purchase, price).AddComponent<all_buttons>();
 
     /// <summary>The sound switch: its picture is the speaker, on or crossed out, on a round back.</summary>
     private static void SoundSwitch(SceneBuilder s, GameObject page, Vector3 at)
     {
         var button = s.Picture("sound_onoff", page, at, "sound_on", SwitchIcon);
         button.Tag = "button";
-        button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.8f, 0.8f) / SwitchIcon.Scale);
+        button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.8f, 0.8f));
         button.AddComponent<sound_onoff>(b => b.spr = [s.Art.Sprite("sound_on"), s.Art.Sprite("sound_off")]);
-        var back = s.Picture("sound_onoff_back", button, new Vector3(0, 0, 0.01f), "disc", RoundBack);
-        back.Transform.LocalScale /= SwitchIcon.Scale;
+        s.Picture("sound_onoff_back", button, new Vector3(0, 0, 0.01f), "disc", RoundBack);
         s.Text("sound_label", page, at + new Vector3(0.55f, 0.02f, 0), "SOUND", SwitchLabel);
     }
 

@@ -22,6 +22,33 @@ public sealed class MenuTests
 
     private static void TapObject(ShopGame shop, string name) => shop.Game.Tap(ShopGame.Flat(shop.Game.Object(name).Transform.Position));
 
+    [Fact]
+    public void Adverts_bought_off_in_play_stop_interstitial_requests_at_once_and_the_counter_shows_the_purse()
+    {
+        using var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        game.Store.SetInt(Progress.Gem, 2015);
+        GameBoot.Start(game.Engine, SceneNames.Game);
+        game.RunFrames(2);
+        var ads = game.Object(Signals.Ads);
+        var billing = ads.GetComponent<ADSBilling>()!;
+        billing.timer = 100;
+        billing.ShowADS();
+        Assert.Equal(Signals.ShowInterstitial, ads.Transform.Position.Y);
+        game.RunFrames(1); // the ad controller takes the request
+
+        game.Tap(ShopGame.Flat(game.Object("buy_noads").Transform.Position));
+        Assert.Equal((15, 1), (game.Store.GetInt(Progress.Gem), game.Store.GetInt(Progress.NoAds)));
+        Assert.Equal("15", game.Object("t_gem").Text()!.Text);
+        billing.timer = 100;
+        billing.ShowADS();
+        Assert.Equal(Signals.Empty, ads.Transform.Position.Y);
+
+        game.Tap(ShopGame.Flat(game.Object("buy_tablets").Transform.Position));
+        Assert.Equal((0, 2), (game.Store.GetInt(Progress.Gem), game.Store.GetInt(Progress.Tablets)));
+        Assert.Equal(0, game.Object("t_gem").GetComponent<NumericText>()!.FinalValue); // coins still flying end on the new purse
+        Assert.Equal("0", game.Object("t_gem").Text()!.Text);
+    }
+
     [Theory]
     [InlineData(15, 0, 2)]
     [InlineData(40, 25, 2)]
