@@ -151,6 +151,20 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_release_whose_press_came_before_the_shop_opened_taps_nothing()
+    {
+        // The play scene's shop button opens the shop on its press; the finger comes up over a card of the shop.
+        using var shop = new ShopGame(store => store.SetInt(Progress.HandKey(5), 1));
+        shop.E.Input.Release(shop.Game.ScreenOf(new Vector3(shop.Card("5"), 0)));
+        shop.Game.RunFrames(1);
+        Assert.Equal(1, shop.Store.GetInt(Progress.CurHand));
+        Assert.Equal(0, shop.Event);
+
+        shop.TapItem("5");
+        Assert.Equal(5, shop.Store.GetInt(Progress.CurHand));
+    }
+
+    [Fact]
     public void The_tabs_bring_their_page_and_light_up_and_home_goes_back_to_play()
     {
         using var shop = new ShopGame();
