@@ -131,10 +131,10 @@ public static class GameScene
     /// </summary>
     private static readonly Vector3 SoundPlace = new(2.05f, 3.62f, -0.02f);
 
-    private static readonly Vector3 ShopButtonPlace = new(-1.72f, -3.05f, -0.02f);
-    private static readonly Vector3 BuyTabletsPlace = new(-1.72f, -3.95f, -0.02f);
-    private static readonly Vector3 SkipLevelPlace = new(1.72f, -3.05f, -0.02f);
-    private static readonly Vector3 BuyNoAdsPlace = new(1.72f, -3.95f, -0.02f);
+    private static readonly Vector3 ShopButtonPlace = new(-1.76f, -3.05f, -0.02f);
+    private static readonly Vector3 BuyTabletsPlace = new(-1.76f, -3.95f, -0.02f);
+    private static readonly Vector3 SkipLevelPlace = new(1.76f, -3.05f, -0.02f);
+    private static readonly Vector3 BuyNoAdsPlace = new(1.76f, -3.95f, -0.02f);
 
     /// <summary>How much of a point each good food is worth on the boss meter, by catalogue index 0 to 10.</summary>
     private static readonly int[] s_foodScore = [1, 1, 1, 1, 1, 2, 1, 1, 2, 1, 2];
@@ -366,8 +366,8 @@ public static class GameScene
     }
 
     private static readonly OfferLook FirstScreenOffer = new(1.2f, ButtonBack, ButtonIcon, ButtonLabel, 0.16f);
-    private static readonly OfferLook MenuButton = new(0.8f, ButtonBack, MenuIcon, MenuLabel, 0.14f) { Price = MenuPrice, Gem = MenuGem };
-    private static readonly OfferLook MenuPurchase = MenuButton with { LabelX = -0.3f };
+    private static readonly OfferLook MenuButton = new(0.9f, ButtonBack, MenuIcon, MenuLabel, 0.14f) { Price = MenuPrice, Gem = MenuGem };
+    private static readonly OfferLook MenuPurchase = MenuButton with { LabelX = -0.22f };
     private static readonly OfferLook MenuSkip = MenuButton with { Back = SkipBack };
     private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.23f);
 
