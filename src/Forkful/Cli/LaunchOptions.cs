@@ -24,6 +24,9 @@ public sealed record LaunchOptions
 
     /// <summary>Where the state goes at exit: a file, or "-" for standard output.</summary>
     public string? DumpPath { get; init; }
+
+    /// <summary>Where the run's recording (a scenario that plays it again) is written at exit.</summary>
+    public string? RecordPath { get; init; }
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a finished action (help), or an error.</summary>
@@ -54,10 +57,11 @@ public static class LaunchCommandLine
         var script = PathOption(optionNames, "--script", "FILE", "Play a scenario: scripted taps, waits and checks.");
         var screenshot = PathOption(optionNames, "--screenshot", "FILE", "Write the last frame as a PNG (window runs only).");
         var dump = PathOption(optionNames, "--dump-state", "FILE|-", "At exit, write the state of the game as JSON (\"-\" for standard output).");
+        var record = PathOption(optionNames, "--record", "FILE", "At exit, write what the run was fed as a scenario that plays it again exactly.");
 
         var root = new RootCommand("Forkful: throw the fork, hit the food.")
         {
-            dataDir, seed, headless, frames, scene, script, screenshot, dump,
+            dataDir, seed, headless, frames, scene, script, screenshot, dump, record,
         };
         root.Directives.Clear();
         foreach (var option in root.Options)
@@ -86,6 +90,7 @@ public static class LaunchCommandLine
             ScriptPath = result.GetValue(script),
             ScreenshotPath = result.GetValue(screenshot),
             DumpPath = result.GetValue(dump),
+            RecordPath = result.GetValue(record),
         };
         string? problem = options switch
         {
