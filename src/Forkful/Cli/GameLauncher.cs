@@ -64,6 +64,9 @@ public static class GameLauncher
             }
         }
 
+        if (options.RecordPath is { } recordPath && CheckRecordPath(recordPath) is { } recordProblem)
+            return Refuse(stderr, recordProblem);
+
         string dataDirectory;
         try
         {
@@ -73,9 +76,6 @@ public static class GameLauncher
         {
             return Refuse(stderr, e.Message);
         }
-
-        if (options.RecordPath is { } recordPath && CheckRecordPath(recordPath) is { } recordProblem)
-            return Refuse(stderr, recordProblem);
 
         // What the command line gives wins over the top of the script: a replay needs neither.
         var setup = script?.Setup ?? new RunSetup();
