@@ -5,7 +5,8 @@ namespace Forkful.Hosting;
 /// <summary>Text files the game writes whole: UTF-8 without a byte order mark, never left half written.</summary>
 public static class TextFiles
 {
-    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    /// <summary>UTF-8 without a byte order mark.</summary>
+    public static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>
     /// Writes the text to a temporary file beside the target and renames it over the target, so that a failed
@@ -16,19 +17,25 @@ public static class TextFiles
         string temp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
-            File.WriteAllText(temp, text, s_utf8);
+            File.WriteAllText(temp, text, Utf8);
             File.Move(temp, path, overwrite: true);
         }
         catch
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
+            TryDelete(temp);
             throw;
+        }
+    }
+
+    /// <summary>Deletes a file if it is there; a file that cannot be deleted is left.</summary>
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 }
