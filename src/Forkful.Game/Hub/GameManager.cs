@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
+using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Hub;
@@ -114,7 +114,7 @@ public class GameManager : Behaviour
     public int Score => _score;
     public int CurrentCombo => _currentCombo;
 
-    public static int PlayerGold => Engine.Current.Store.GetInt("Gem");
+    public static int PlayerGold => Engine.Current.Store.GetInt(Progress.Gem);
 
     /// <summary>The engine's settings; a manager without loaded settings works with the defaults of fresh ones.</summary>
     protected GameSetup Setup => GameSetup.Instance ?? (_fallbackSetup ??= new GameSetup());
@@ -136,10 +136,10 @@ public class GameManager : Behaviour
     public override void OnStart()
     {
         _currentVirusContainer?.SetActive(false);
-        t_bestscore.SetText(Show(Store.GetInt("BestScore")));
+        t_bestscore.SetText(Numbers.Show(Store.GetInt(Progress.BestScore)));
         t_score.SetText("");
         CopyScoreText();
-        GemCounter?.SetValue(Store.GetInt("Gem"), true);
+        GemCounter?.SetValue(Store.GetInt(Progress.Gem), true);
         _onMainScreen.Invoke();
         Time.TargetFrameRate = 60;
         StartRoutine(RushRoutine());
@@ -236,7 +236,7 @@ public class GameManager : Behaviour
 
         _score += gain;
         // The run's score also lives in the store, for the defeat screen and the five-level bar.
-        Store.SetInt("CurScore", Store.GetInt("CurScore") + gain);
+        Store.SetInt(Progress.CurScore, Store.GetInt(Progress.CurScore) + gain);
         if (_score >= setup.ScoreGoldRewardFrequency * (_accumulatedScoreFrequency + 1))
         {
             _accumulatedScoreFrequency++;
@@ -252,14 +252,14 @@ public class GameManager : Behaviour
     {
         if (amount == 0)
             return;
-        int g = Store.GetInt("Gem");
+        int g = Store.GetInt(Progress.Gem);
         var counter = GemCounter;
         if (counter is not null)
         {
             counter.SetValue(g);
             counter.SetFinalValue(g + amount);
         }
-        Store.SetInt("Gem", g + amount);
+        Store.SetInt(Progress.Gem, g + amount);
         int value = Setup.CoinEffectValue;
         _coinsCollector?.Collect(origin, value == 0 ? 0 : amount / value);
     }
@@ -268,7 +268,7 @@ public class GameManager : Behaviour
     public static void AddGoldNoEffects(int amount)
     {
         var store = Engine.Current.Store;
-        store.SetInt("Gem", store.GetInt("Gem") + amount);
+        store.SetInt(Progress.Gem, store.GetInt(Progress.Gem) + amount);
     }
 
     public virtual void PlayAudio(AudioClip? clip)
@@ -315,7 +315,7 @@ public class GameManager : Behaviour
 
     public virtual void RefreshScoreUI()
     {
-        t_score.SetText(Show(_score));
+        t_score.SetText(Numbers.Show(_score));
         CopyScoreText();
     }
 
@@ -377,7 +377,7 @@ public class GameManager : Behaviour
         clone.SetActive(true);
         if (clone.GetComponent<RichTextLabel>() is { } label)
         {
-            label.Text = Show(gain);
+            label.Text = Numbers.Show(gain);
             label.Color = color;
         }
     }
@@ -404,6 +404,4 @@ public class GameManager : Behaviour
             Destroy(_powerUpInstance);
         _powerUpInstance = null;
     }
-
-    private static string Show(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -17,15 +17,18 @@ public static class Progress
     public const string Gift = "Gift";
     public const string NoAds = "no_ads";
     public const string LevelS = "LevelS";
+
+    /// <summary>1 when the player turned the sound off; anything else means on.</summary>
     public const string Sound = "Sound";
+
     public const string CurScore = "CurScore";
     public const string BestScore = "BestScore";
 
     /// <summary>The ownership key of hand skin <paramref name="number"/>: "hh" and the number.</summary>
-    public static string HandKey(int number) => "hh" + number.ToString(CultureInfo.InvariantCulture);
+    public static string HandKey(int number) => "hh" + Numbers.Show(number);
 
     /// <summary>The ownership key of fork skin <paramref name="number"/>: "vh" and the number.</summary>
-    public static string ForkKey(int number) => "vh" + number.ToString(CultureInfo.InvariantCulture);
+    public static string ForkKey(int number) => "vh" + Numbers.Show(number);
 
     private static readonly string[] s_fixedKeys = [Level, Gem, Tablets, CurHand, CurVilka, Gift, NoAds, LevelS, Sound, CurScore, BestScore];
 
@@ -73,7 +76,4 @@ public static class Progress
 
     /// <summary>True when the daily gift has not been taken today.</summary>
     public static bool GiftOnOffer(PrefsStore store, DateTime now) => store.GetString(Gift) != DayStamp(now);
-
-    /// <summary>A whole number as the game shows it: plain decimal, no leading zeros.</summary>
-    public static string Show(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -324,19 +324,17 @@ internal sealed unsafe class WindowSession : IDisposable
 
     // ------------------------------------------------------------------ sound switch
 
-    /// <summary>The store's "Sound" holds 1 when the player turned sound off; anything else means on.</summary>
-    private const string SoundKey = Progress.Sound;
-
+    // The store's sound key holds 1 when the player turned sound off; anything else means on.
     private static void ApplySoundSetting(Engine engine) =>
-        engine.Audio.MasterVolume = engine.Store.GetInt(SoundKey) == 1 ? 0f : 1f;
+        engine.Audio.MasterVolume = engine.Store.GetInt(Progress.Sound) == 1 ? 0f : 1f;
 
     private void ToggleSound(Engine engine)
     {
-        var value = PrefValue.Of(engine.Store.GetInt(SoundKey) == 1 ? 0 : 1);
+        var value = PrefValue.Of(engine.Store.GetInt(Progress.Sound) == 1 ? 0 : 1);
         if (_options.Recorder is { } recorder)
-            recorder.WriteStore(engine.Store, SoundKey, value);
+            recorder.WriteStore(engine.Store, Progress.Sound, value);
         else
-            engine.Store.Set(SoundKey, value);
+            engine.Store.Set(Progress.Sound, value);
         ApplySoundSetting(engine);
     }
 

@@ -150,7 +150,7 @@ public sealed class RunRecorder
     }
 
     private void AppendFold(StringBuilder into) =>
-        ScenarioWriter.Seconds(_foldTime, into.Append("frames ").Append(_foldCount).Append(" at ")).Append('\n');
+        ScenarioWriter.Seconds(_foldTime, into.Append(CultureInfo.InvariantCulture, $"frames {_foldCount} at ")).Append('\n');
 
     private static void AppendPoint(StringBuilder into, float x, float y) =>
         ScenarioWriter.Coordinate(y, ScenarioWriter.Coordinate(x, into).Append(' '));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Forkful.Recording;
 using Forkful.Runtime;
 
@@ -52,7 +53,7 @@ public sealed class CrashReportTests : IDisposable
         Directory.CreateDirectory(Folder);
         var first = new DateTime(2026, 1, 1, 10, 0, 0);
         for (int i = 0; i < 25; i++)
-            File.WriteAllText(Path.Combine(Folder, first.AddMinutes(i).ToString("yyyyMMdd-HHmmss") + ".txt"), "old");
+            File.WriteAllText(Path.Combine(Folder, first.AddMinutes(i).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".txt"), "old");
         File.WriteAllText(Path.Combine(Folder, "notes.txt"), "mine");
         File.WriteAllText(Path.Combine(Folder, "20260101-102400-2.txt"), "old, the second of its second");
 

@@ -26,7 +26,6 @@ public sealed class WindowRecordingTests : IDisposable
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "no display in $DISPLAY: run `xvfb-run -a dotnet test` for the windowed recording test");
         var game = BuiltGame.Locate();
-        Skip.IfNot(game.Supports("--record"), "this build of the game has no --record option yet");
         string script = Path.Combine(_dir, "play.txt");
         File.WriteAllText(script, RecordingTests.RandomPlay(seed: 5, taps: 16, hostFrames: true));
         string recording = Path.Combine(_dir, "rec.txt"), recorded = Path.Combine(_dir, "window.json");

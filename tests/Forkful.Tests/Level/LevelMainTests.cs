@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
@@ -11,10 +12,11 @@ public class LevelMainTests
 {
     private static Color TintOf(GameObject obj) => obj.GetComponent<SpriteRenderer>()!.Color;
 
+    // Where the daily gift's button stands: on the screen at -100 while the gift is on offer, away at 0 once taken.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_first_frame_stores_level_1_offers_the_gift_and_shows_the_bar(bool giftTakenToday)
+    [InlineData(false, -100f)]
+    [InlineData(true, 0f)]
+    public void The_first_frame_stores_level_1_offers_the_gift_and_shows_the_bar(bool giftTakenToday, float giftX)
     {
         var today = new DateTime(2026, 3, 14, 9, 30, 0);
         using var g = new LevelGame(today: today, store: s =>
@@ -25,13 +27,13 @@ public class LevelMainTests
 
         Assert.Equal(1, g.Main.level);
         Assert.Equal(1, g.Game.Store.GetInt(Progress.Level));
-        Assert.Equal(giftTakenToday ? 0f : -100f, g.Local("DailyGiftOrVideo").X);
+        Assert.Equal(giftX, g.Local("DailyGiftOrVideo").X);
         Assert.Equal(999f, g.Local("TimeCircle").Y);
         Assert.Equal("1", g.Text("t_curlevels"));
         // The bar had its own first frame before the controller's "ShowBar": the markers keep their size.
         var marker = g.Rig.Bar.l[1]!;
         Assert.Equal(new Vector3(0.5f, 0.5f, 1), marker.Transform.LocalScale);
-        Assert.Equal(LevelBar5.Red, TintOf(marker));
+        Assert.Equal(Palette.Red, TintOf(marker));
         Assert.Equal("5", g.Rig.Bar.lt[5].Text()!.Text);
     }
 
@@ -49,7 +51,7 @@ public class LevelMainTests
         Assert.Equal(100f, g.Local("LevelBar5").X);
         Assert.Equal(0f, g.Local("TimeCircle").Y);
         Assert.Equal(("1", "2"), (g.Text("t_curlvl"), g.Text("t_nextlvl")));
-        Assert.Equal(LevelMain.Grey, TintOf(g.Obj("c2")));
+        Assert.Equal(Palette.Grey, TintOf(g.Obj("c2")));
         Assert.True(g.Timer.Enabled);
         Assert.Equal(1, g.PlateCount);
 
@@ -64,7 +66,7 @@ public class LevelMainTests
         Assert.Equal(0f, g.World("FirstScreen").Y);
         Assert.Equal(100f, g.Local("TimeCircle").Y);
         Assert.Equal(100f, g.Local("LevelBar").X);
-        Assert.Equal(LevelMain.Orange, TintOf(g.Obj("c2")));
+        Assert.Equal(Palette.Orange, TintOf(g.Obj("c2")));
         Assert.NotNull(g.Obj("t_nextlvl").GetComponent<ScaleUpPong>());
         Assert.Equal("2", g.Text("t_curlevels"));
         Assert.Equal(Vector3.Zero, g.World("EffLevelComplete(Clone)"));
@@ -220,7 +222,7 @@ public class LevelMainTests
         var bar = g.Obj("progress").Transform;
         Assert.Equal(0.01f, bar.LocalScale.X, 5);
 
-        foreach (float expected in after.Split(' ').Select(float.Parse))
+        foreach (float expected in after.Split(' ').Select(a => float.Parse(a, System.Globalization.CultureInfo.InvariantCulture)))
         {
             g.ClearStage();
             g.Game.RunSeconds(0.2f);
