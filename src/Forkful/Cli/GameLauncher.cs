@@ -243,7 +243,7 @@ public static class GameLauncher
         }
 
         /// <summary>
-        /// Makes the engine and begins its recording. The run lives on its own calendar, advanced by the run's own
+        /// Makes the engine, begins its recording and has the first fault of game code write a crash report. The run lives on its own calendar, advanced by the run's own
         /// time: a headless run on the script's day or noon of <see cref="HeadlessDay"/>, a window run on the
         /// script's day or now. A script that asks for a fresh store plays on a store in memory.
         /// </summary>
@@ -265,6 +265,7 @@ public static class GameLauncher
             };
             made = new Engine(engineOptions);
             _recorder.Begin(made, clock, new RunStart(setup.Seed.Value, language, setup.Scene, host));
+            made.GameCodeFaulted += new CrashReports(dataDirectory, _recorder.Text, log).Report;
             return made;
         }
 

@@ -41,8 +41,8 @@ public sealed partial class CrashReports
     /// <summary>The report this run wrote; null until game code has thrown (or when it could not be written).</summary>
     public string? Written { get; private set; }
 
-    /// <summary>Writes the run's report for an exception thrown by game code in a frame; only the first call of a run writes.</summary>
-    public void Report(Exception exception, string where, long frame)
+    /// <summary>Writes the run's report for a fault of game code; only the first fault of a run writes one.</summary>
+    public void Report(GameCodeFault fault)
     {
         if (_done)
             return;
@@ -51,7 +51,7 @@ public sealed partial class CrashReports
         try
         {
             Directory.CreateDirectory(_folder);
-            string path = WriteNew(now, Text(exception, where, frame, now));
+            string path = WriteNew(now, Text(fault, now));
             Written = path;
             _log.Info($"A crash report was written to {path}; play it with --headless --script \"{path}\" to reach the same error.");
             Prune(path);
@@ -62,13 +62,13 @@ public sealed partial class CrashReports
         }
     }
 
-    private string Text(Exception exception, string where, long frame, DateTime now)
+    private string Text(GameCodeFault fault, DateTime now)
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture,
-            $"# Forkful crash report of {now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}: game code threw in frame {frame}.\n");
+            $"# Forkful crash report of {now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}: game code threw in frame {fault.Frame}.\n");
         text.Append("# The run up to that frame follows: play it with --headless --script FILE to reach the same error.\n");
-        Comment(text, $"{where}: {exception}");
+        Comment(text, $"{fault.Where}: {fault.Exception}");
         return text.Append(_recording()).ToString();
     }
 

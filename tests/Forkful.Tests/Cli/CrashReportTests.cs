@@ -14,7 +14,7 @@ public sealed class CrashReportTests : IDisposable
 
     private string Folder => Path.Combine(_dir, CrashReports.FolderName);
 
-    private static Exception Thrown(string message)
+    private static GameCodeFault Thrown(string message, string where = "here", long frame = 0)
     {
         try
         {
@@ -22,7 +22,7 @@ public sealed class CrashReportTests : IDisposable
         }
         catch (InvalidOperationException e)
         {
-            return e;
+            return new GameCodeFault(e, where, null, frame, Repeat: false);
         }
     }
 
@@ -31,8 +31,8 @@ public sealed class CrashReportTests : IDisposable
     {
         var reports = new CrashReports(_dir, () => "seed 1\nframes 3 at 0.02\n", _log, () => new DateTime(2026, 3, 5, 21, 5, 33));
 
-        reports.Report(Thrown("boom\nsecond line \u0007"), "Thrower on Bomb.OnUpdate", frame: 2);
-        reports.Report(Thrown("later"), "Thrower on Bomb.OnUpdate", frame: 3);
+        reports.Report(Thrown("boom\nsecond line \u0007", "Thrower on Bomb.OnUpdate", frame: 2));
+        reports.Report(Thrown("later", "Thrower on Bomb.OnUpdate", frame: 3));
 
         string path = Path.Combine(Folder, "20260305-210533.txt");
         Assert.Equal(path, reports.Written);
@@ -59,7 +59,7 @@ public sealed class CrashReportTests : IDisposable
 
         // A run in the same second as the newest old report.
         var reports = new CrashReports(_dir, () => "", _log, () => first.AddMinutes(24));
-        reports.Report(Thrown("boom"), "here", 0);
+        reports.Report(Thrown("boom"));
 
         Assert.Equal(Path.Combine(Folder, "20260101-102400-3.txt"), reports.Written);
         var left = Directory.GetFiles(Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
@@ -75,7 +75,7 @@ public sealed class CrashReportTests : IDisposable
         File.WriteAllText(Folder, "a file where the folder belongs");
         var reports = new CrashReports(_dir, () => "", _log, () => DateTime.Now);
 
-        reports.Report(Thrown("boom"), "here", 0);
+        reports.Report(Thrown("boom"));
 
         Assert.Null(reports.Written);
         Assert.StartsWith($"The crash report could not be written to {Folder}", Assert.Single(_log.Lines).Text);

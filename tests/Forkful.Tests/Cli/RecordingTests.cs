@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Forkful.Cli;
+using Forkful.Recording;
+using Forkful.Runtime;
 
 namespace Forkful.Tests.Cli;
 
@@ -14,10 +17,12 @@ public sealed class RecordingTests : IDisposable
 
     private sealed record Outcome(int Code, string Err);
 
-    private Outcome Launch(params string[] args)
+    private static Outcome Launch(params string[] args) => LaunchWith(null, args);
+
+    private static Outcome LaunchWith(Action<Engine>? setUp, params string[] args)
     {
         var stderr = new StringWriter();
-        int code = GameLauncher.Run(args, new StringWriter(), stderr);
+        int code = GameLauncher.Run(args, new StringWriter(), stderr, setUp);
         return new Outcome(code, stderr.ToString());
     }
 
@@ -111,6 +116,48 @@ public sealed class RecordingTests : IDisposable
         Assert.Equal(
             before.RootElement.GetProperty("store").EnumerateObject().Where(p => p.Name is not ("secret" or "token" or "hh02")).Select(p => p.ToString()),
             after.RootElement.GetProperty("store").EnumerateObject().Select(p => p.ToString()));
+    }
+
+    /// <summary>Game code with a fault that shows once the run has scored: it throws in every frame from then on.</summary>
+    private sealed class ScoreBomb : Behaviour
+    {
+        public override void OnUpdate()
+        {
+            if (Store.GetInt("CurScore") is > 0 and var score)
+                throw new InvalidOperationException($"the score reached {score}");
+        }
+    }
+
+    private static void PlantBomb(Engine engine)
+    {
+        var bomb = engine.CreateObject("Bomb");
+        engine.DontDestroyOnLoad(bomb);
+        bomb.AddComponent<ScoreBomb>();
+    }
+
+    [Fact]
+    public void A_fault_in_game_code_leaves_one_crash_report_whose_replay_throws_in_the_same_frame()
+    {
+        string script = WriteFile("play.txt", RandomPlay(seed: 11, taps: 40, hostFrames: true));
+        var played = LaunchWith(PlantBomb, "--headless", "--seed", "9", "--script", script, "--data-dir", PathOf("player"));
+        Assert.True(played.Code == 0, played.Err);
+        string report = Assert.Single(Directory.GetFiles(Path.Combine(PathOf("player"), CrashReports.FolderName)));
+        Assert.Contains($"A crash report was written to {report}", played.Err);
+
+        var replayed = LaunchWith(PlantBomb, "--headless", "--script", report, "--data-dir", PathOf("developer"), "--dump-state", PathOf("replay.json"));
+        Assert.True(replayed.Code == 0, replayed.Err);
+        string again = Assert.Single(Directory.GetFiles(Path.Combine(PathOf("developer"), CrashReports.FolderName)));
+
+        string[] first = File.ReadAllLines(report), second = File.ReadAllLines(again);
+        var threw = Regex.Match(first[0], "game code threw in frame ([0-9]+)\\.$");
+        Assert.True(threw.Success, first[0]);
+        Assert.Equal(first[0][first[0].IndexOf(':')..], second[0][second[0].IndexOf(':')..]); // the same frame
+        Assert.Equal("# ScoreBomb on Bomb.OnUpdate: System.InvalidOperationException: the score reached 100", first[2]);
+        Assert.Equal(first[2], second[2]);
+        Assert.Equal(Commands(File.ReadAllText(report)), Commands(File.ReadAllText(again)));
+        // The replay ends with the frame that threw.
+        using var dump = JsonDocument.Parse(File.ReadAllBytes(PathOf("replay.json")));
+        Assert.Equal(long.Parse(threw.Groups[1].Value, CultureInfo.InvariantCulture) + 1, dump.RootElement.GetProperty("frame").GetInt64());
     }
 
     [Fact]
