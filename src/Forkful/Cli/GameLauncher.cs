@@ -77,7 +77,7 @@ public static class GameLauncher
             return Refuse(stderr, e.Message);
         }
 
-        // What the command line gives wins over the top of the script: a replay needs neither.
+        // The command line's seed and scene win over the top of the script; a replay gives neither and plays as recorded.
         var setup = script?.Setup ?? new RunSetup();
         setup = setup with { Seed = options.Seed ?? setup.Seed ?? FreshSeed(), Scene = options.Scene ?? setup.Scene };
         int seed = setup.Seed.Value;
