@@ -46,4 +46,19 @@ public static class Palette
 
     /// <summary>The plate's shadow, half seen.</summary>
     public static readonly Color PlateShadow = Color.White.WithAlpha(0.55f);
+
+    /// <summary>A shop tab whose page is not in view.</summary>
+    public static readonly Color TabIdle = new(0.93f, 0.69f, 0.53f);
+
+    /// <summary>The shop tab whose page is in view.</summary>
+    public static readonly Color TabActive = new(1f, 0.83f, 0.73f);
+
+    /// <summary>The frame of the skin the player wears.</summary>
+    public static readonly Color Worn = new(1f, 0f, 0f);
+
+    /// <summary>The frame of a skin the player does not wear.</summary>
+    public static readonly Color NotWorn = Color.White;
+
+    /// <summary>A skin the player does not own yet, drawn darker.</summary>
+    public static readonly Color Locked = new(0.48f, 0.48f, 0.52f);
 }

@@ -128,11 +128,7 @@ public partial class LevelMain : Behaviour
     /// <summary>A press on an object tagged "button" works that button; true when it did.</summary>
     private bool TapButton()
     {
-        var cam = Engine.MainCamera;
-        if (cam is null)
-            return false;
-        var world = cam.ScreenToWorld(Input.Position);
-        var hit = Engine.Physics.Raycast(new Vector2(world.X, world.Y));
+        var hit = Engine.Physics.RaycastScreen(Engine.MainCamera, Input.Position);
         if (hit.GameObject is not { Tag: "button" } button)
             return false;
         Play("sound_click");
@@ -295,7 +291,7 @@ public partial class LevelMain : Behaviour
     public virtual void GetGift()
     {
         if (level % 5 == 1)
-            Engine.Scenes.Load("ruletka");
+            Engine.Scenes.Load(SceneNames.Roulette);
     }
 
     /// <summary>The last stage is cleared: the level is won, unless the boss holds more than half of the meter.</summary>

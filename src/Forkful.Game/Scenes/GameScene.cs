@@ -15,7 +15,7 @@ namespace Forkful.Game.Scenes;
 /// </summary>
 public static class GameScene
 {
-    public const string Name = "game";
+    public const string Name = SceneNames.Game;
 
     /// <summary>Sorting orders, back to front.</summary>
     private static class Order
