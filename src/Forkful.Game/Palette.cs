@@ -44,6 +44,19 @@ public static class Palette
     /// <summary>The offer buttons of the first screen.</summary>
     public static readonly Color Button = new(0.35f, 0.78f, 0.45f);
 
+    /// <summary>The video button that pays gems.</summary>
+    public static readonly Color GoldVideo = new(1f, 0.74f, 0.22f);
+
+    /// <summary>The video button that skips the level.</summary>
+    public static readonly Color SkipVideo = new(0.33f, 0.58f, 0.95f);
+
+    /// <summary>The house adverts' grounds (the skin showcase, the boss teaser, the tip) and their highlight.</summary>
+    public static readonly Color AdvertPlum = new(0.27f, 0.15f, 0.38f);
+
+    public static readonly Color AdvertWine = new(0.45f, 0.11f, 0.13f);
+    public static readonly Color AdvertTeal = new(0.08f, 0.33f, 0.37f);
+    public static readonly Color AdvertGold = new(1f, 0.82f, 0.3f);
+
     /// <summary>The plate's shadow, half seen.</summary>
     public static readonly Color PlateShadow = Color.White.WithAlpha(0.55f);
 

@@ -77,14 +77,20 @@ public static class GameLauncher
             return Refuse(stderr, e.Message);
         }
 
-        // The command line's seed and scene win over the top of the script; a replay gives neither and plays as recorded.
+        // The command line's seed, scene and advertising settings win over the top of the script; a replay gives
+        // none of them and plays as recorded.
         var setup = script?.Setup ?? new RunSetup();
-        setup = setup with { Seed = options.Seed ?? setup.Seed ?? FreshSeed(), Scene = options.Scene ?? setup.Scene };
+        setup = setup with
+        {
+            Seed = options.Seed ?? setup.Seed ?? FreshSeed(),
+            Scene = options.Scene ?? setup.Scene,
+            Ads = options.AdsPath ?? setup.Ads,
+        };
         int seed = setup.Seed.Value;
 
         string gameData = Path.Combine(AppContext.BaseDirectory, "Data");
-        if (setup.Scene is { } scene && CheckScene(scene, gameData) is { } sceneProblem)
-            return Refuse(stderr, sceneProblem);
+        if (CheckData(setup.Scene, gameData, setup.Ads) is { } dataProblem)
+            return Refuse(stderr, dataProblem);
 
         var log = new DiagnosticLog();
         log.AddWriter(stderr);
@@ -137,19 +143,21 @@ public static class GameLauncher
         return ExitCodes.CannotStart;
     }
 
-    /// <summary>Checks a scene name (and the game's data) on a scratch engine, before a window opens or a store is touched.</summary>
-    private static string? CheckScene(string scene, string gameData)
+    /// <summary>
+    /// Checks the game's data (and a scene name) on a scratch engine, before a window opens or a store is touched.
+    /// </summary>
+    private static string? CheckData(string? scene, string gameData, string? adsFile)
     {
         using var scratch = new Engine(new EngineOptions { Log = new DiagnosticLog() });
         try
         {
-            GameBoot.Install(scratch, gameData);
+            GameBoot.Install(scratch, gameData, adsFile: adsFile);
         }
         catch (GameDataException e)
         {
             return e.Message;
         }
-        if (scratch.Scenes.Has(scene))
+        if (scene is null || scratch.Scenes.Has(scene))
             return null;
         return $"There is no scene \"{scene}\". Known scenes: {string.Join(", ", scratch.Scenes.Names)}.";
     }
@@ -180,7 +188,7 @@ public static class GameLauncher
 
         public int Headless()
         {
-            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, _recorder);
+            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, dataDirectory, _recorder);
             var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: "English"), "headless");
             try
             {
@@ -202,7 +210,7 @@ public static class GameLauncher
 
         public int Windowed()
         {
-            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, _recorder);
+            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataDirectory, _recorder);
             var host = new DesktopHostOptions
             {
                 DataDirectory = dataDirectory,
@@ -238,7 +246,7 @@ public static class GameLauncher
 
         private void Boot(Engine engine)
         {
-            GameBoot.Start(engine, setup.Scene, gameData);
+            GameBoot.Start(engine, setup.Scene, gameData, adsFile: setup.Ads);
             setUp?.Invoke(engine);
         }
 
@@ -264,8 +272,12 @@ public static class GameLauncher
                 Clock = () => clock.Now,
             };
             made = new Engine(engineOptions);
-            _recorder.Begin(made, clock, new RunStart(setup.Seed.Value, language, setup.Scene, host));
+            _recorder.Begin(made, clock, new RunStart(setup.Seed.Value, language, setup.Scene, setup.Ads is null ? null : Path.GetFullPath(setup.Ads), host));
             made.GameCodeFaulted += new CrashReports(dataDirectory, _recorder.Text, log).Report;
+            // Analytics stay on this machine: one JSON line an event in the data folder. Headless runs stamp them
+            // with their own calendar, read as UTC.
+            Func<DateTime>? analyticsClock = services.Rendering ? null : () => DateTime.SpecifyKind(made.Now, DateTimeKind.Utc);
+            made.Services.Analytics = new FileAnalyticsService(Path.Combine(dataDirectory, DataFolder.AnalyticsFileName), log, analyticsClock);
             return made;
         }
 

@@ -9,11 +9,16 @@ using Forkful.Scenario;
 namespace Forkful.Recording;
 
 /// <summary>How a run was started, for the top of its recording.</summary>
-public sealed record RunStart(int Seed, string Language, string? Scene, string Host);
+/// <param name="Seed">The random seed.</param>
+/// <param name="Language">The device language the game was told.</param>
+/// <param name="Scene">The first scene; null for the launch scene.</param>
+/// <param name="Ads">The full path of the advertising settings used instead of the game's own; null for the game's own.</param>
+/// <param name="Host">"window" or "headless", for the first comment.</param>
+public sealed record RunStart(int Seed, string Language, string? Scene, string? Ads, string Host);
 
 /// <summary>
 /// Writes down what a run is fed, as a scenario that plays it again exactly: at the top the seed, the day, the
-/// language, the first scene and the progress the run started from; then every frame's time, folded into
+/// language, the first scene, the advertising settings file and the progress the run started from; then every frame's time, folded into
 /// <c>frames N at SECONDS</c> while it stays the same, each press and release at its world point on the
 /// <c>frame</c> line of its frame, and what the host or a script wrote into the store or the calendar.
 /// <para>Every run records (a crash report is the recording so far). The store file is not copied: the top holds
@@ -50,6 +55,8 @@ public sealed class RunRecorder
             _header.Append("language ").Append(language).Append('\n');
         if (start.Scene is not null && ScenarioWriter.Token(start.Scene) is { } scene)
             _header.Append("scene ").Append(scene).Append('\n');
+        if (start.Ads is not null)
+            _header.Append(ScenarioWriter.Token(start.Ads) is { } ads ? $"ads {ads}\n" : "# the advertising settings' file name cannot be written here\n");
         _header.Append("fresh-store\n");
         bool first = true;
         foreach (var (key, value) in engine.Store.Snapshot())

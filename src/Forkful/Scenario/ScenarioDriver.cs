@@ -20,6 +20,7 @@ public sealed class ScenarioDriver : IFrameDriver
     private readonly TextWriter _errors;
     private readonly bool _screenshots;
     private readonly RunRecorder? _recorder;
+    private readonly string? _dataDirectory;
     private readonly List<GameObject> _found = [];
     private int _next;
     private int _line;
@@ -37,13 +38,15 @@ public sealed class ScenarioDriver : IFrameDriver
     /// <param name="script">The parsed scenario.</param>
     /// <param name="errors">Where failed checks are written (standard error).</param>
     /// <param name="screenshots">True when the host takes screenshots (a window); false skips them with one log line.</param>
+    /// <param name="dataDirectory">The run's data folder, where <c>expect-lines</c> reads its files.</param>
     /// <param name="recorder">The run's recording: store writes and days of the script go through it.</param>
-    public ScenarioDriver(ScenarioScript script, TextWriter errors, bool screenshots, RunRecorder? recorder = null)
+    public ScenarioDriver(ScenarioScript script, TextWriter errors, bool screenshots, string? dataDirectory = null, RunRecorder? recorder = null)
     {
         _script = script;
         _errors = errors;
         _screenshots = screenshots;
         _recorder = recorder;
+        _dataDirectory = dataDirectory;
     }
 
     public float? FrameTime { get; private set; }
@@ -201,6 +204,10 @@ public sealed class ScenarioDriver : IFrameDriver
                             return Fail(step, wanted, Quote(text.Text));
                         break;
                     }
+                case ExpectLinesStep expect:
+                    if (!CheckLines(expect))
+                        return false;
+                    break;
                 case SetStoreStep set:
                     {
                         var value = !set.AsText && int.TryParse(set.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number)
@@ -266,6 +273,25 @@ public sealed class ScenarioDriver : IFrameDriver
         }
     }
 
+    private bool CheckLines(ExpectLinesStep expect)
+    {
+        string what = $"{expect.Count} line{(expect.Count == 1 ? "" : "s")} of {expect.File} holding {Quote(expect.Text)}";
+        if (_dataDirectory is null)
+            return Fail(expect, what, "no data folder");
+        string path = Path.Combine(_dataDirectory, expect.File);
+        int found = 0;
+        try
+        {
+            if (File.Exists(path))
+                found = File.ReadLines(path).Count(l => l.Contains(expect.Text, StringComparison.Ordinal));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(expect, what, $"a file that cannot be read ({e.Message})");
+        }
+        return found == expect.Count || Fail(expect, what, found.ToString(CultureInfo.InvariantCulture));
+    }
+
     private GameObject? FindTagged(Engine engine, ScenarioStep step, TapTagStep tapTag)
     {
         _found.Clear();
@@ -314,9 +340,14 @@ public sealed class ScenarioDriver : IFrameDriver
         return null;
     }
 
+    /// <summary>A tap at the object: a screen-layer element (a screen button) stands at its screen point already.</summary>
     private bool Tap(Engine engine, ScenarioStep step, GameObject target)
     {
-        if (ScreenPoint(engine, step, target.Transform.Position, $"tap at \"{target.Path}\"") is not { } screen)
+        var at = target.Transform.Position;
+        Vector2? onScreen = target.GetComponent<ScreenElement>() is not null
+            ? new Vector2(at.X, at.Y)
+            : ScreenPoint(engine, step, at, $"tap at \"{target.Path}\"");
+        if (onScreen is not { } screen)
             return false;
         engine.Input.Press(screen);
         _releaseAt = screen;

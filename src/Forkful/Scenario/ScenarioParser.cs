@@ -39,16 +39,18 @@ public static class ScenarioParser
         ("expect-text", "expect-text NAME TEXT"),
         ("set-store", "set-store KEY VALUE"),
         ("wait-tag", "wait-tag TAG [in NAME]"),
+        ("expect-lines", "expect-lines FILE TEXT N"),
         ("set-store-text", "set-store-text KEY TEXT"),
         ("seed", "seed N"),
         ("day", "day DATE [TIME]"),
         ("language", "language NAME"),
         ("scene", "scene NAME"),
+        ("ads", "ads FILE"),
         ("fresh-store", "fresh-store"),
     ];
 
     /// <summary>The commands that set up the run and so belong before the first frame.</summary>
-    private static readonly string[] SetupCommands = ["seed", "day", "language", "scene", "fresh-store"];
+    private static readonly string[] SetupCommands = ["seed", "day", "language", "scene", "ads", "fresh-store"];
 
     /// <summary>The form a day is written in: <c>2026-03-14 21:05:33</c>, the time optional (noon).</summary>
     public const string DayFormat = "yyyy-MM-dd HH:mm:ss";
@@ -113,6 +115,7 @@ public static class ScenarioParser
                 "day" => Result with { Day = Day(t, fail) },
                 "language" => Result with { Language = NonEmpty(name, "language name", t[1], fail) },
                 "scene" => Result with { Scene = NonEmpty(name, "scene name", t[1], fail) },
+                "ads" => Result with { Ads = NonEmpty(name, "file name", t[1], fail) },
                 _ => Result with { FreshStore = true },
             };
             return true;
@@ -248,6 +251,13 @@ public static class ScenarioParser
             case "set-store-text":
                 Args(2);
                 return new SetStoreStep(line, t[1], t[2], AsText: true);
+            case "expect-lines":
+                Args(3);
+                if (!IsBareFileName(t[1]))
+                    throw fail($"expect-lines: '{t[1]}' is not the name of a file in the data folder (no folders, no '..')");
+                if (!int.TryParse(t[3], NumberStyles.None, CultureInfo.InvariantCulture, out int count))
+                    throw fail($"expect-lines: '{t[3]}' is not a whole number of lines");
+                return new ExpectLinesStep(line, t[1], t[2], count);
             case "expect-no-object":
                 Args(1);
                 return new ExpectObjectStep(line, t[1], Present: false);
@@ -255,6 +265,10 @@ public static class ScenarioParser
                 throw new InvalidOperationException($"'{name}' is a known command without a reading.");
         }
     }
+
+    /// <summary>A file name that stays inside the folder it is looked up in.</summary>
+    private static bool IsBareFileName(string name) =>
+        name.Length > 0 && name is not ("." or "..") && name.IndexOfAny(['/', '\\', ':', '\0']) < 0;
 
     private static string Describe(int count) => count switch
     {

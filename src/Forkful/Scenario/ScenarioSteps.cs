@@ -11,7 +11,7 @@ public sealed record ScenarioScript(string FileName, IReadOnlyList<ScenarioStep>
 
 /// <summary>
 /// How a run is started, as the top of a scenario gives it (<c>seed</c>, <c>day</c>, <c>language</c>, <c>scene</c>,
-/// <c>fresh-store</c>); null for what the file leaves to the command line and the host.
+/// <c>ads</c>, <c>fresh-store</c>); null for what the file leaves to the command line and the host.
 /// </summary>
 public sealed record RunSetup
 {
@@ -25,6 +25,9 @@ public sealed record RunSetup
 
     /// <summary>The scene to start in instead of the launch scene.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>The advertising settings file to use instead of the game's own.</summary>
+    public string? Ads { get; init; }
 
     /// <summary>The run starts from an empty store held in memory: the data folder's progress is neither read nor written.</summary>
     public bool FreshStore { get; init; }
@@ -93,3 +96,9 @@ public sealed record SetStoreStep(int Line, string Key, string Value, bool AsTex
 
 /// <summary><c>wait-tag TAG [in NAME]</c>: runs frames until a live object with the tag exists (under NAME), at most 10 s.</summary>
 public sealed record WaitTagStep(int Line, string Tag, string? Within) : ScenarioStep(Line);
+
+/// <summary>
+/// <c>expect-lines FILE TEXT N</c>: exactly N lines of the data folder's file FILE (a bare file name) hold TEXT; a
+/// missing file has none.
+/// </summary>
+public sealed record ExpectLinesStep(int Line, string File, string Text, int Count) : ScenarioStep(Line);

@@ -84,6 +84,24 @@ public sealed class RecordingTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_names_the_advertising_settings_it_was_played_with()
+    {
+        string ads = WriteFile("no fill.json", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "ads.json"))
+            .Replace("\"fill\": true", "\"fill\": false", StringComparison.Ordinal));
+        var recorded = Launch("--headless", "--seed", "2", "--frames", "200", "--ads", ads, "--data-dir", PathOf("data"),
+            "--record", PathOf("rec.txt"), "--dump-state", PathOf("recorded.json"));
+        Assert.True(recorded.Code == 0, recorded.Err);
+        Assert.Contains($"ads \"{ads}\"", Commands(File.ReadAllText(PathOf("rec.txt"))));
+        Assert.DoesNotContain("uKZiSnc", File.ReadAllText(PathOf("rec.txt"))); // the file's name, never its key
+
+        var replay = Launch("--headless", "--script", PathOf("rec.txt"), "--data-dir", PathOf("data"), "--dump-state", PathOf("replayed.json"));
+
+        Assert.True(replay.Code == 0, replay.Err);
+        Assert.DoesNotContain("\"interstitial\": \"loaded\"", File.ReadAllText(PathOf("replayed.json"))); // nothing ever loads
+        Assert.Equal(File.ReadAllBytes(PathOf("recorded.json")), File.ReadAllBytes(PathOf("replayed.json")));
+    }
+
+    [Fact]
     public void A_recording_holds_the_progress_the_run_began_with_and_what_the_run_set_up_and_nothing_else_of_the_store_file()
     {
         string data = PathOf("data");

@@ -15,7 +15,7 @@ public sealed class RunRecorderTests : IDisposable
     public RunRecorderTests()
     {
         _clock = new RunClock(new DateTime(2026, 3, 5, 23, 59, 0), () => _engine.Time.RealTimeAsDouble);
-        _recorder.Begin(_engine, _clock, new RunStart(7, "Russian", "Shop", "test"));
+        _recorder.Begin(_engine, _clock, new RunStart(7, "Russian", "Shop", null, "test"));
     }
 
     public void Dispose() => _engine.Dispose();

@@ -37,15 +37,17 @@ public sealed class RecordedLineTests
             day 2026-03-05 21:05:33
             language Russian
             scene "Shop"
+            ads "/tmp/my ads.json"
             fresh-store
             set-store Level 3
             frames 2 at 0.02
             day 2026-03-06
             """);
 
-        Assert.Equal(new RunSetup { Seed = -42, Day = new DateTime(2026, 3, 5, 21, 5, 33), Language = "Russian", Scene = "Shop", FreshStore = true },
+        Assert.Equal(
+            new RunSetup { Seed = -42, Day = new DateTime(2026, 3, 5, 21, 5, 33), Language = "Russian", Scene = "Shop", Ads = "/tmp/my ads.json", FreshStore = true },
             script.Setup);
-        Assert.Equal([new SetStoreStep(7, "Level", "3"), new RunFramesStep(8, 2, 0.02f), new DayStep(9, new DateTime(2026, 3, 6, 12, 0, 0))],
+        Assert.Equal([new SetStoreStep(8, "Level", "3"), new RunFramesStep(9, 2, 0.02f), new DayStep(10, new DateTime(2026, 3, 6, 12, 0, 0))],
             script.Steps);
         Assert.Equal(new RunSetup(), ScenarioParser.Parse("r.txt", "frames 1\n").Setup);
     }
