@@ -251,9 +251,10 @@ public static class GameLauncher
         }
 
         /// <summary>
-        /// Makes the engine, begins its recording and has the first fault of game code write a crash report. The run lives on its own calendar, advanced by the run's own
-        /// time: a headless run on the script's day or noon of <see cref="HeadlessDay"/>, a window run on the
-        /// script's day or now. A script that asks for a fresh store plays on a store in memory.
+        /// Makes the engine, begins its recording and has the first fault of game code write a crash report. The run
+        /// lives on its own calendar, advanced by the run's own time: a headless run on the script's day or noon of
+        /// <see cref="HeadlessDay"/>, a window run on the script's day or now. A script that asks for a fresh store
+        /// plays on a store in memory.
         /// </summary>
         private Engine MakeEngine(HostServices services, string host)
         {

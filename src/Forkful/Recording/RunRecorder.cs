@@ -18,9 +18,9 @@ public sealed record RunStart(int Seed, string Language, string? Scene, string? 
 
 /// <summary>
 /// Writes down what a run is fed, as a scenario that plays it again exactly: at the top the seed, the day, the
-/// language, the first scene, the advertising settings file and the progress the run started from; then every frame's time, folded into
-/// <c>frames N at SECONDS</c> while it stays the same, each press and release at its world point on the
-/// <c>frame</c> line of its frame, and what the host or a script wrote into the store or the calendar.
+/// language, the first scene, the advertising settings file and the progress the run started from; then every
+/// frame's time, folded into <c>frames N at SECONDS</c> while it stays the same, each press and release at its world
+/// point on the <c>frame</c> line of its frame, and what the host or a script wrote into the store or the calendar.
 /// <para>Every run records (a crash report is the recording so far). The store file is not copied: the top holds
 /// only the progress keys the run started with, and the replay plays on a store of its own.</para>
 /// </summary>
@@ -34,8 +34,6 @@ public sealed class RunRecorder
 
     /// <summary>The run's calendar, once the recording has begun.</summary>
     public RunClock Clock => _clock ?? throw new InvalidOperationException("The recording has not begun.");
-
-    public bool Begun => _clock is not null;
 
     /// <summary>
     /// Starts the recording of a fresh engine, before its first scene is built: writes the top from the start and
