@@ -21,7 +21,10 @@ public static class SoundSetting
     /// </summary>
     public static void Toggle(Engine engine)
     {
-        engine.Store.SetInt(Progress.Sound, IsOff(engine.Store) ? 0 : 1);
+        engine.Store.SetInt(Progress.Sound, Turned(engine.Store));
         Apply(engine);
     }
+
+    /// <summary>The value <see cref="Toggle"/> stores: 0 when the switch is off, 1 otherwise.</summary>
+    public static int Turned(PrefsStore store) => IsOff(store) ? 0 : 1;
 }

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Hosting;
+using Forkful.Recording;
 using Forkful.Runtime;
 using Raylib_cs;
 
@@ -22,6 +24,12 @@ public sealed class DesktopHostOptions
 
     /// <summary>Scripted input and expectations, if any.</summary>
     public IFrameDriver? Driver { get; init; }
+
+    /// <summary>The run's recording: every frame, and the sound key's writes, go into it.</summary>
+    public RunRecorder? Recorder { get; init; }
+
+    /// <summary>The run's calendar moves on to the new day when the wall clock passes midnight (no day was scripted).</summary>
+    public bool FollowWallClock { get; init; }
 }
 
 /// <summary>Runs the game in a native window.</summary>
@@ -56,6 +64,9 @@ internal sealed unsafe class WindowSession : IDisposable
 
     /// <summary>A frame longer than this (a stall, a window restored from the task bar) counts as this long.</summary>
     private const float MaxFrameTime = 0.1f;
+
+    /// <summary>Frame times are measured in steps of a tenth of a millisecond, so that runs of them fold in a recording.</summary>
+    private const double FrameTimeSteps = 10_000;
 
     /// <summary>Frames before the host's own allocations are counted: uploads and first texts happen before.</summary>
     private const long WarmUpFrames = 60;
@@ -210,13 +221,14 @@ internal sealed unsafe class WindowSession : IDisposable
             if (!paused)
             {
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
+                if (_options.FollowWallClock)
+                    _options.Recorder?.FollowWallClock(DateTime.Now);
                 if (driver is not null && !driver.BeforeFrame(engine))
                     break;
-                float dt = Raylib.GetFrameTime();
-                if (!(dt > 0))
-                    dt = 1f / _frameRate;
+                float dt = driver?.FrameTime ?? MeasuredFrameTime();
+                _options.Recorder?.Frame(engine, dt);
                 long t0 = Stopwatch.GetTimestamp();
-                engine.Frame(Math.Min(dt, MaxFrameTime));
+                engine.Frame(dt);
                 _engineTicks += Stopwatch.GetTimestamp() - t0;
                 _framesRun++;
                 allocatedByGame += GC.GetAllocatedBytesForCurrentThread() - a0;
@@ -248,6 +260,16 @@ internal sealed unsafe class WindowSession : IDisposable
         }
     }
 
+    /// <summary>The time of the last frame as the window measured it: to a tenth of a millisecond, at most <see cref="MaxFrameTime"/>.</summary>
+    private float MeasuredFrameTime()
+    {
+        float dt = Raylib.GetFrameTime();
+        if (!(dt > 0))
+            dt = 1f / _frameRate;
+        // Rounded in double, so that the float is the one "0.0167" reads as and a recording writes it short.
+        return (float)(Math.Max(1, Math.Round(Math.Min(dt, MaxFrameTime) * FrameTimeSteps)) / FrameTimeSteps);
+    }
+
     /// <summary>
     /// Esc, F11 and M, read from Raylib's queue of key presses rather than its key states, so that a key pressed
     /// and let go between two frames still counts. True when the player asked to quit.
@@ -266,8 +288,7 @@ internal sealed unsafe class WindowSession : IDisposable
                     ToggleFullscreen();
                     break;
                 case KeyboardKey.M:
-                    // The sound buttons' pictures follow what the key did.
-                    SoundSetting.Toggle(engine);
+                    ToggleSound(engine);
                     break;
             }
         }
@@ -300,6 +321,20 @@ internal sealed unsafe class WindowSession : IDisposable
             return;
         _frameRate = fps;
         Raylib.SetTargetFPS(fps);
+    }
+
+    // ------------------------------------------------------------------ sound switch
+
+    // The same switch as the game's sound buttons, whose pictures follow what the key did; the write goes through
+    // the recording.
+    private void ToggleSound(Engine engine)
+    {
+        var value = PrefValue.Of(SoundSetting.Turned(engine.Store));
+        if (_options.Recorder is { } recorder)
+            recorder.WriteStore(engine.Store, Progress.Sound, value);
+        else
+            engine.Store.Set(Progress.Sound, value);
+        SoundSetting.Apply(engine);
     }
 
     // ------------------------------------------------------------------ the end
