@@ -12,7 +12,11 @@ namespace Forkful.Bench;
 internal sealed class BossLevel
 {
     public static readonly string ScriptPath = Path.Combine(AppContext.BaseDirectory, "level5-boss-win.txt");
-    private static readonly ScenarioScript s_script = ScenarioParser.Load(ScriptPath);
+    private static readonly ScenarioScript s_script = WithoutFileChecks(ScenarioParser.Load(ScriptPath));
+
+    /// <summary>The script without its checks of the data folder's files: the bench keeps no data folder.</summary>
+    private static ScenarioScript WithoutFileChecks(ScenarioScript script) =>
+        script with { Steps = [.. script.Steps.Where(s => s is not ExpectLinesStep)] };
 
     /// <summary>Bytes allocated by each frame, and whether that frame made objects (a plate change, a points text).</summary>
     public readonly List<(long Bytes, bool Made)> Frames = [];

@@ -18,6 +18,16 @@ public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Ali
         text.Shadow = Shadow;
         text.SortingOrder = Order;
     }
+
+    /// <summary>The same look on the screen layer, where sizes are pixels: <paramref name="pixelsPerUnit"/> of them a world unit.</summary>
+    public void ApplyTo(ScreenText text, float pixelsPerUnit)
+    {
+        text.FontSize = Size * pixelsPerUnit;
+        text.Color = Color;
+        text.Align = Align;
+        text.Shadow = Shadow;
+        text.SortingOrder = Order;
+    }
 }
 
 /// <summary>The look of a picture in the world: sorting order, tint and an even scale of the picture's object.</summary>
@@ -26,4 +36,16 @@ public sealed record PictureStyle(int Order)
     public Color Tint { get; init; } = Color.White;
 
     public float Scale { get; init; } = 1f;
+}
+
+/// <summary>
+/// The look of an offer button: how much wider than the art's button it is drawn, the styles of its back, icon and
+/// label, and where the label's anchor stands (a share of the art button's half width). A price, where there is one,
+/// is written right-aligned before a gem at the right end, in <see cref="Price"/> with <see cref="Gem"/>.
+/// </summary>
+public sealed record OfferLook(float Stretch, PictureStyle Back, PictureStyle Icon, TextStyle Label, float LabelX)
+{
+    public TextStyle? Price { get; init; }
+
+    public PictureStyle? Gem { get; init; }
 }

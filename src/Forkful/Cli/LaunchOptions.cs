@@ -27,6 +27,12 @@ public sealed record LaunchOptions
 
     /// <summary>Multisampling as asked for (--msaa on|off); null to decide by the renderer.</summary>
     public bool? Msaa { get; init; }
+
+    /// <summary>Where the run's recording (a scenario that plays it again) is written at exit.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Advertising settings to use instead of the game's own ads.json; null for the game's own.</summary>
+    public string? AdsPath { get; init; }
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a finished action (help), or an error.</summary>
@@ -70,9 +76,12 @@ public static class LaunchCommandLine
             },
         };
 
+        var record = PathOption(optionNames, "--record", "FILE", "At exit, write what the run was fed as a scenario that plays it again exactly.");
+        var ads = PathOption(optionNames, "--ads", "FILE", "Advertising settings (load times, fill, lengths, rewards) instead of the game's own ads.json.");
+
         var root = new RootCommand("Forkful: throw the fork, hit the food.")
         {
-            dataDir, seed, headless, frames, scene, script, screenshot, dump, msaa,
+            dataDir, seed, headless, frames, scene, script, screenshot, dump, record, ads, msaa,
         };
         root.Directives.Clear();
         foreach (var option in root.Options)
@@ -102,6 +111,8 @@ public static class LaunchCommandLine
             ScreenshotPath = result.GetValue(screenshot),
             DumpPath = result.GetValue(dump),
             Msaa = result.GetValue(msaa) switch { "on" => true, "off" => false, _ => null },
+            RecordPath = result.GetValue(record),
+            AdsPath = result.GetValue(ads),
         };
         string? problem = options switch
         {

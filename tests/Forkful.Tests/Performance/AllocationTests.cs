@@ -10,13 +10,20 @@ public class AllocationTests
 {
     private static readonly string BossWin = Path.Combine(AppContext.BaseDirectory, "Scenarios", "Files", "level5-boss-win.txt");
 
+    /// <summary>The won boss level's script; its checks of the data folder's files are left out, the store stays in memory.</summary>
+    private static ScenarioScript Script()
+    {
+        var script = ScenarioParser.Load(BossWin);
+        return script with { Steps = [.. script.Steps.Where(s => s is not ExpectLinesStep)] };
+    }
+
     /// <summary>One frame of a played level: the bytes it allocated and whether it made objects or components.</summary>
     private readonly record struct FrameBytes(int Frame, long Bytes, bool Made);
 
     /// <summary>Plays the won boss level from the launch scene, taps and all, and counts each frame's allocations.</summary>
     private static List<FrameBytes> PlayBossLevel()
     {
-        var driver = new ScenarioDriver(ScenarioParser.Load(BossWin), TextWriter.Null, screenshots: false);
+        var driver = new ScenarioDriver(Script(), TextWriter.Null, screenshots: false);
         using var engine = new Engine(new EngineOptions { Seed = 1, Log = new DiagnosticLog(), RethrowErrors = true });
         GameBoot.Start(engine);
         var frames = new List<FrameBytes>(2000);
