@@ -17,6 +17,14 @@ public static class Program
     {
         if (args is ["balance", .. var rest])
             return BalanceBench.Run(rest);
+        if (args.Length > 0 && args[0] == "first")
+        {
+            if (Environment.GetEnvironmentVariable("BENCH_GAME") is { } game)
+                Windowed.Game = game;
+            var (g, b, r) = Windowed.FirstFrame(int.Parse(args[1]), Directory.CreateTempSubdirectory("forkful-bench-").FullName, args[2..]);
+            Console.WriteLine($"first frame: game {g:F0} ms, bare {b:F0} ms, ratio {r:F2}");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "headless")
         {
             string dir = Directory.CreateTempSubdirectory("forkful-bench-").FullName;

@@ -89,7 +89,8 @@ public static class GameLauncher
         int seed = setup.Seed.Value;
 
         string gameData = Path.Combine(AppContext.BaseDirectory, "Data");
-        if (CheckData(setup.Scene, gameData, setup.Ads) is { } dataProblem)
+        // A window run checks the data (and so makes the pictures) while its window opens; it stops there the same way.
+        if (options.Headless && CheckData(setup.Scene, gameData, setup.Ads) is { } dataProblem)
             return Refuse(stderr, dataProblem);
 
         var log = new DiagnosticLog();
@@ -218,8 +219,9 @@ public static class GameLauncher
                 MaxFrames = options.Frames,
                 Driver = driver,
                 Msaa = options.Msaa,
-                // The pictures are made by code and need no window: they are drawn while it opens.
-                PrepareBeside = () => _ = Forkful.Game.Art.ArtKit.Shared,
+                DrawRecordPath = options.DrawRecordPath,
+                // The data check makes the pictures, which need no window: both are done while it opens.
+                PrepareBeside = () => CheckData(setup.Scene, gameData, setup.Ads),
                 Recorder = _recorder,
                 FollowWallClock = setup.Day is null && !(script?.Steps.Any(s => s is DayStep) ?? false),
             };

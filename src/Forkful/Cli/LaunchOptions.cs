@@ -28,6 +28,9 @@ public sealed record LaunchOptions
     /// <summary>Multisampling as asked for (--msaa on|off); null to decide by the renderer.</summary>
     public bool? Msaa { get; init; }
 
+    /// <summary>Where every Raylib call of a window run is written, for the bench's bare replay.</summary>
+    public string? DrawRecordPath { get; init; }
+
     /// <summary>Where the run's recording (a scenario that plays it again) is written at exit.</summary>
     public string? RecordPath { get; init; }
 
@@ -79,9 +82,11 @@ public static class LaunchCommandLine
         var record = PathOption(optionNames, "--record", "FILE", "At exit, write what the run was fed as a scenario that plays it again exactly.");
         var ads = PathOption(optionNames, "--ads", "FILE", "Advertising settings (load times, fill, lengths, rewards) instead of the game's own ads.json.");
 
+        var drawRecord = PathOption(optionNames, "--draw-record", "FILE", "Write every draw call of a window run to FILE, for the benchmark's bare replay.");
+
         var root = new RootCommand("Forkful: throw the fork, hit the food.")
         {
-            dataDir, seed, headless, frames, scene, script, screenshot, dump, record, ads, msaa,
+            dataDir, seed, headless, frames, scene, script, screenshot, dump, record, ads, msaa, drawRecord,
         };
         root.Directives.Clear();
         foreach (var option in root.Options)
@@ -111,6 +116,7 @@ public static class LaunchCommandLine
             ScreenshotPath = result.GetValue(screenshot),
             DumpPath = result.GetValue(dump),
             Msaa = result.GetValue(msaa) switch { "on" => true, "off" => false, _ => null },
+            DrawRecordPath = result.GetValue(drawRecord),
             RecordPath = result.GetValue(record),
             AdsPath = result.GetValue(ads),
         };
@@ -120,6 +126,7 @@ public static class LaunchCommandLine
             { Headless: true, Frames: null, ScriptPath: null } => "--headless needs --frames or --script, or the run would never end.",
             { Headless: true, ScreenshotPath: not null } => "--screenshot needs a window; it cannot be used with --headless.",
             { Headless: true, Msaa: not null } => "--msaa needs a window; it cannot be used with --headless.",
+            { Headless: true, DrawRecordPath: not null } => "--draw-record needs a window; it cannot be used with --headless.",
             _ => null,
         };
         return problem is null ? new ParsedCommandLine(options, null, null) : new ParsedCommandLine(null, problem, null);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Forkful.Game;
 using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Hosting;
@@ -28,8 +29,14 @@ public sealed class DesktopHostOptions
     /// <summary>Multisampling: true or false as asked for on the command line; null to decide by the renderer.</summary>
     public bool? Msaa { get; init; }
 
-    /// <summary>Work that needs no window (the game's pictures), run on another thread while the window opens.</summary>
-    public Action? PrepareBeside { get; init; }
+    /// <summary>Writes every Raylib call of the run here, for the bench's bare replay; null for none.</summary>
+    public string? DrawRecordPath { get; init; }
+
+    /// <summary>
+    /// Work that needs no window (checking the game's data, which makes its pictures), run on another thread while the
+    /// window opens; a problem it returns stops the run before the game starts, as a <see cref="GameDataException"/>.
+    /// </summary>
+    public Func<string?>? PrepareBeside { get; init; }
 
     /// <summary>The run's recording: every frame, and the sound key's writes, go into it.</summary>
     public RunRecorder? Recorder { get; init; }
@@ -93,6 +100,11 @@ internal sealed unsafe class WindowSession : IDisposable
     private long _framesRun;
     private long _engineTicks;
     private long _drawTicks;
+    private bool _msaa;
+
+    /// <summary>Each frame's CPU time (the game's frame and the draw calls' submission) in ticks, for the median at exit.</summary>
+    private readonly long[] _frameTicks = new long[1 << 16];
+    private long _thisFrameTicks;
     private long _hostAllocated;
 
     public WindowSession(DesktopHostOptions options, DiagnosticLog log)
@@ -116,11 +128,20 @@ internal sealed unsafe class WindowSession : IDisposable
         if (_font.Path is { } fontPath)
             _log.Info($"Font: {fontPath} at {_font.Font.BaseSize} px, {_font.Font.GlyphCount} glyphs");
         _renderer = new DrawListRenderer(_font, _log);
+        if (_options.DrawRecordPath is { } recordPath)
+        {
+            var rec = _renderer.Recording = DrawRecording.Create(recordPath);
+            rec.Window(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _msaa);
+            rec.Font(_font.Path, _font.Font.BaseSize, [.. _font.Codepoints]);
+        }
         _startup.Mark("font");
         if (beside is not null)
         {
-            _startup.Beside("pictures", beside.Result);
-            _startup.Mark("waiting for the pictures");
+            var (problem, took) = beside.Result;
+            _startup.Beside("data and pictures", took);
+            _startup.Mark("waiting for them");
+            if (problem is not null)
+                throw new GameDataException(problem);
         }
 
         var engine = _engine = createEngine(new HostServices(_audio, Rendering: true, language));
@@ -133,12 +154,12 @@ internal sealed unsafe class WindowSession : IDisposable
         return _options.Driver?.ExitCode ?? 0;
     }
 
-    /// <summary>Runs the work that needs no window on the thread pool; its task gives the time it took.</summary>
-    private static Task<TimeSpan>? StartBeside(Action? work) => work is null ? null : Task.Run(() =>
+    /// <summary>Runs the work that needs no window on the thread pool; its task gives what it found and the time it took.</summary>
+    private static Task<(string? Problem, TimeSpan Took)>? StartBeside(Func<string?>? work) => work is null ? null : Task.Run(() =>
     {
         var sw = Stopwatch.StartNew();
-        work();
-        return sw.Elapsed;
+        string? problem = work();
+        return (problem, sw.Elapsed);
     });
 
     // ------------------------------------------------------------------ window
@@ -150,7 +171,7 @@ internal sealed unsafe class WindowSession : IDisposable
         int height = Math.Max(MinHeight, saved?.Height ?? 960);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = ChooseMultisampling();
+        bool msaa = _msaa = ChooseMultisampling();
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
         fixed (byte* title = "Forkful\0"u8)
             Raylib.InitWindow(width, height, (sbyte*)title);
@@ -165,6 +186,8 @@ internal sealed unsafe class WindowSession : IDisposable
         FitOnMonitor(width, height, saved);
 
         var (renderer, samples) = GlInfo.Query();
+        if (_options.Msaa is null && renderer is not null && SoftwareGl.IsSoftwareName(renderer) == msaa)
+            _log.Info($"The renderer is {renderer}, not what the system suggested; multisampling stays {(msaa ? "on" : "off")} for this run (--msaa decides).");
         _log.Info($"Renderer: OpenGL {GlVersionName(Rlgl.GetVersion())}, {renderer ?? "unknown GPU"}, "
             + $"{(samples > 1 ? $"{samples}x multisampling" : "no multisampling")}; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
     }
@@ -344,7 +367,11 @@ internal sealed unsafe class WindowSession : IDisposable
     {
         long t0 = Stopwatch.GetTimestamp();
         _renderer!.Draw(engine.DrawList, in view);
-        _drawTicks += Stopwatch.GetTimestamp() - t0;
+        long drawn = Stopwatch.GetTimestamp() - t0;
+        _drawTicks += drawn;
+        if (_thisFrameTicks > 0 && _framesRun <= _frameTicks.Length)
+            _frameTicks[_framesRun - 1] = _thisFrameTicks + drawn;
+        _thisFrameTicks = 0;
     }
 
     /// <summary>Draws the last frame once more, without the pause veil, and writes it where the run's screenshot goes.</summary>
@@ -392,6 +419,10 @@ internal sealed unsafe class WindowSession : IDisposable
         long drawn = Math.Max(1, _framesRun);
         _log.Info($"{_framesRun} frames in {_clock.Elapsed.TotalSeconds:F1} s; per frame {_engineTicks * msPerTick / drawn:F2} ms in the game, "
             + $"{_drawTicks * msPerTick / drawn:F2} ms to draw; the window host allocated {_hostAllocated} bytes after frame {WarmUpFrames}.");
+        int n = (int)Math.Min(_framesRun, _frameTicks.Length);
+        var ticks = _frameTicks.AsSpan(0, n);
+        ticks.Sort();
+        _log.Info($"Frame CPU (the game's frame and the draw calls): median {ticks[n / 2] * msPerTick * 1000:F0} µs, mean {ticks.ToArray().Average() * msPerTick * 1000:F0} µs over {n} frames.");
     }
 
     private static string Version() =>

@@ -33,6 +33,9 @@ internal sealed unsafe class GameFont : IDisposable
 
     public Font Font => _font;
 
+    /// <summary>The letters rasterised; empty for the built-in font.</summary>
+    public IReadOnlyList<int> Codepoints => _codepoints;
+
     /// <summary>Changes whenever the glyphs are rasterised again, so measured sizes can be refreshed.</summary>
     public int Generation { get; private set; }
 

@@ -16,7 +16,7 @@ internal sealed class StartupPhases
 
     public StartupPhases() => _last = _started;
 
-    /// <summary>Milliseconds from the process's start to the making of this log: the runtime's own start-up.</summary>
+    /// <summary>Milliseconds from the process's start to the making of this log: the runtime's start-up and the command line.</summary>
     public double RuntimeMs { get; } = SinceProcessStart();
 
     /// <summary>Ends the phase running since the last mark.</summary>
@@ -36,7 +36,7 @@ internal sealed class StartupPhases
     public override string ToString()
     {
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"Start-up: runtime {RuntimeMs:F0} ms");
+        sb.Append(CultureInfo.InvariantCulture, $"Start-up: runtime and command line {RuntimeMs:F0} ms");
         foreach (var (phase, ms) in _phases)
             sb.Append(CultureInfo.InvariantCulture, $", {phase} {ms:F0} ms");
         sb.Append(CultureInfo.InvariantCulture, $"; first frame shown {TotalMs:F0} ms after the process started.");

@@ -9,8 +9,6 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
 {
     public const string FileName = "window.json";
 
-    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
-
     /// <summary>The remembered placement; null when there is none or it cannot be used (one log line when the file is broken).</summary>
     public static WindowPlacement? Load(string dataDirectory, DiagnosticLog log)
     {
@@ -19,7 +17,7 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
             return null;
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllBytes(path), s_json);
+            var stored = JsonSerializer.Deserialize(File.ReadAllBytes(path), WindowPlacementJson.Default.Stored);
             if (stored is { Width: > 0 and < 100_000, Height: > 0 and < 100_000 })
                 return new WindowPlacement(stored.Width.Value, stored.Height.Value, stored.X, stored.Y);
             log.Warn($"{path} holds no usable window size; the window opens at its default size.");
@@ -39,7 +37,7 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(new Stored { Width = Width, Height = Height, X = X, Y = Y }, s_json));
+            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(new Stored { Width = Width, Height = Height, X = X, Y = Y }, WindowPlacementJson.Default.Stored));
             File.Move(temp, path, overwrite: true);
             return true;
         }
@@ -50,7 +48,8 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
         }
     }
 
-    private sealed class Stored
+    /// <summary>The file's fields, read and written by code made at build time (quicker to start than reflection).</summary>
+    internal sealed class Stored
     {
         public int? Width { get; set; }
         public int? Height { get; set; }
@@ -62,3 +61,7 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
         public int? Y { get; set; }
     }
 }
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(WindowPlacement.Stored))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;
