@@ -123,7 +123,8 @@ public static unsafe class Program
         Raylib.SetConfigFlags(window.Msaa ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
         fixed (byte* title = "bare replay\0"u8)
             Raylib.InitWindow(window.W, window.H, (sbyte*)title);
-        Raylib.SetTargetFPS(0);
+        // Paced as the game is, one frame each 60th of a second: a frame after a rest finds colder caches than one after another.
+        Raylib.SetTargetFPS(60);
         var textures = new Dictionary<uint, Texture2D>();
         foreach (var u in uploads)
         {

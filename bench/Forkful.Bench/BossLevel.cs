@@ -18,8 +18,11 @@ internal sealed class BossLevel
     private static ScenarioScript WithoutFileChecks(ScenarioScript script) =>
         script with { Steps = [.. script.Steps.Where(s => s is not ExpectLinesStep)] };
 
-    /// <summary>Bytes allocated by each frame, and whether that frame made objects (a plate change, a points text).</summary>
-    public readonly List<(long Bytes, bool Made)> Frames = [];
+    /// <summary>
+    /// Bytes allocated by each frame, whether that frame made objects (a plate change, a points text), and whether it
+    /// changed plates: a new plate cloned, or a plate's food cloned onto it.
+    /// </summary>
+    public readonly List<(long Bytes, bool Made, bool PlateChange)> Frames = [];
 
     /// <summary>Plays the level on a new engine and returns the frames played.</summary>
     public static int Play(IPrefsPersistence? store, BossLevel? record = null, int seed = 1)
@@ -28,13 +31,21 @@ internal sealed class BossLevel
         using var engine = new Engine(new EngineOptions { Seed = seed, StorePersistence = store, Log = new DiagnosticLog() });
         GameBoot.Start(engine);
         int frames = 0;
+        var plates = new List<GameObject>();
         while (driver.BeforeFrame(engine))
         {
             long made = engine.MadeCount;
+            var food = engine.Find("oldTarelka");
+            plates.Clear();
+            engine.FindAll("PrefTarelka(Clone)", plates);
+            int plateCount = plates.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Frame(HeadlessHost.FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            record?.Frames.Add((bytes, engine.MadeCount != made));
+            plates.Clear();
+            engine.FindAll("PrefTarelka(Clone)", plates);
+            bool plateChange = plates.Count > plateCount || (engine.Find("oldTarelka") is { } laid && !ReferenceEquals(laid, food));
+            record?.Frames.Add((bytes, engine.MadeCount != made, plateChange));
             frames++;
             driver.AfterFrame(engine);
             if (driver.Finished)

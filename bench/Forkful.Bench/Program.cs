@@ -10,6 +10,7 @@ namespace Forkful.Bench;
 /// bytes allocated per frame in steady state, and the cost of one named message.
 /// Run with: dotnet run -c Release --project bench/Forkful.Bench
 /// The balancing report's run: dotnet run -c Release --project bench/Forkful.Bench -- balance (see <see cref="BalanceBench"/>).
+/// The game's performance figures: dotnet run -c Release --project bench/Forkful.Bench -- figures (see <see cref="Figures"/>).
 /// </summary>
 public static class Program
 {
@@ -17,29 +18,10 @@ public static class Program
     {
         if (args is ["balance", .. var rest])
             return BalanceBench.Run(rest);
-        if (args.Length > 0 && args[0] == "first")
-        {
-            if (Environment.GetEnvironmentVariable("BENCH_GAME") is { } game)
-                Windowed.Game = game;
-            var (g, b, r) = Windowed.FirstFrame(int.Parse(args[1]), Directory.CreateTempSubdirectory("forkful-bench-").FullName, args[2..]);
-            Console.WriteLine($"first frame: game {g:F0} ms, bare {b:F0} ms, ratio {r:F2}");
-            return 0;
-        }
-        if (args.Length > 0 && args[0] == "headless")
-        {
-            string dir = Directory.CreateTempSubdirectory("forkful-bench-").FullName;
-            int n = 0;
-            Func<IPrefsPersistence?> store = args[1] == "file" ? () => new FilePrefsPersistence(Path.Combine(dir, $"p{Interlocked.Increment(ref n) % 8}.json")) : () => null;
-            int threads = int.Parse(args[2]);
-            double factor = threads == 1 ? Headless.Play(Seconds(), store) : Headless.PlayOnThreads(threads, Seconds(), store);
-            Console.WriteLine($"{factor:F0}");
-            return 0;
-        }
-        if (args.Length > 0 && args[0] == "alloc")
-        {
-            ReportBossAllocations();
-            return 0;
-        }
+        if (args is ["figures", .. var figures])
+            return Figures.Run(figures);
+        if (args is ["worker", .. var work])
+            return Figures.RunWorker(work);
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 20_000;
         var scene = RuntimeScene.Build(rendering: false);
         Report("headless frame (200 objects, 80 behaviours)", scene, frames);
@@ -82,21 +64,6 @@ public static class Program
         }
         while (warm.Elapsed.TotalSeconds < 4);
         Console.WriteLine($"game scene, level 1 in play (headless): {bestNs:F0} ns/frame, {bestBytes} bytes/frame allocated");
-    }
-
-    private static double Seconds() => double.TryParse(Environment.GetEnvironmentVariable("BENCH_SECONDS"), out var s) ? s : 3;
-
-    private static void ReportBossAllocations()
-    {
-        BossLevel.Play(null);
-        var rec = new BossLevel();
-        BossLevel.Play(null, rec);
-        var quiet = rec.Frames.Where(f => !f.Made).Select(f => f.Bytes).ToList();
-        var made = rec.Frames.Where(f => f.Made).Select(f => f.Bytes).ToList();
-        Console.WriteLine($"boss level: {rec.Frames.Count} frames, mean {rec.Frames.Average(f => f.Bytes):F0} B/frame; frames making nothing: {quiet.Count}, {quiet.Count(b => b > 0)} allocate, max {quiet.DefaultIfEmpty().Max()}; frames making objects: {made.Count}, max {made.DefaultIfEmpty().Max()}");
-        for (int i = 0; i < rec.Frames.Count; i++)
-            if (rec.Frames[i].Bytes > 0)
-                Console.WriteLine($"  frame {i}: {rec.Frames[i].Bytes} B{(rec.Frames[i].Made ? " (made objects)" : "")}");
     }
 
     private static void Report(string what, Engine engine, int frames)

@@ -296,7 +296,8 @@ internal sealed unsafe class WindowSession : IDisposable
                 _options.Recorder?.Frame(engine, dt);
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Frame(dt);
-                _engineTicks += Stopwatch.GetTimestamp() - t0;
+                _thisFrameTicks = Stopwatch.GetTimestamp() - t0;
+                _engineTicks += _thisFrameTicks;
                 _framesRun++;
                 allocatedByGame += GC.GetAllocatedBytesForCurrentThread() - a0;
                 ApplyFrameRate(engine);
