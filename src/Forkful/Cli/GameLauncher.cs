@@ -67,14 +67,19 @@ public static class GameLauncher
         if (options.RecordPath is { } recordPath && CheckRecordPath(recordPath) is { } recordProblem)
             return Refuse(stderr, recordProblem);
 
-        string dataDirectory;
-        try
+        // A headless run that names no data folder (a test, a tool) touches none: the store stays in memory, the log
+        // goes to standard error only, analytics stay in memory and no crash report is written.
+        string? dataDirectory = null;
+        if (!options.Headless || options.DataDirectory is not null)
         {
-            dataDirectory = DataFolder.Prepare(options.DataDirectory ?? DataFolder.Default());
-        }
-        catch (DataFolderException e)
-        {
-            return Refuse(stderr, e.Message);
+            try
+            {
+                dataDirectory = DataFolder.Prepare(options.DataDirectory ?? DataFolder.Default());
+            }
+            catch (DataFolderException e)
+            {
+                return Refuse(stderr, e.Message);
+            }
         }
 
         // The command line's seed, scene and advertising settings win over the top of the script; a replay gives
@@ -95,23 +100,27 @@ public static class GameLauncher
 
         var log = new DiagnosticLog();
         log.AddWriter(stderr);
-        StreamWriter logFile;
+        StreamWriter? logFile = null;
         try
         {
-            logFile = OpenLogFile(dataDirectory);
+            if (dataDirectory is not null)
+                logFile = OpenLogFile(dataDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Refuse(stderr, $"The log \"{Path.Combine(dataDirectory, DataFolder.LogFileName)}\" cannot be written: {LaunchCommandLine.OneLine(e.Message)}");
+            return Refuse(stderr, $"The log \"{Path.Combine(dataDirectory!, DataFolder.LogFileName)}\" cannot be written: {LaunchCommandLine.OneLine(e.Message)}");
         }
 
         using (logFile)
         {
-            logFile.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"--- {DateTime.Now:yyyy-MM-dd HH:mm:ss} Forkful {(options.Headless ? "headless" : "window")} run, seed {seed}"
-                + $"{(setup.Scene is null ? "" : $", scene {setup.Scene}")}{(options.ScriptPath is null ? "" : $", script {options.ScriptPath}")}"));
-            logFile.Flush();
-            log.AddWriter(logFile);
+            if (logFile is not null)
+            {
+                logFile.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"--- {DateTime.Now:yyyy-MM-dd HH:mm:ss} Forkful {(options.Headless ? "headless" : "window")} run, seed {seed}"
+                    + $"{(setup.Scene is null ? "" : $", scene {setup.Scene}")}{(options.ScriptPath is null ? "" : $", script {options.ScriptPath}")}"));
+                logFile.Flush();
+                log.AddWriter(logFile);
+            }
             var run = new GameRun(options, script, setup, dataDirectory, gameData, log, stdout, stderr, setUp);
             return options.Headless ? run.Headless() : run.Windowed();
         }
@@ -178,7 +187,7 @@ public static class GameLauncher
         LaunchOptions options,
         ScenarioScript? script,
         RunSetup setup,
-        string dataDirectory,
+        string? dataDirectory,
         string gameData,
         DiagnosticLog log,
         TextWriter stdout,
@@ -214,7 +223,7 @@ public static class GameLauncher
             var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataDirectory, _recorder);
             var host = new DesktopHostOptions
             {
-                DataDirectory = dataDirectory,
+                DataDirectory = dataDirectory!, // window runs always have one
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
                 Driver = driver,
@@ -273,12 +282,14 @@ public static class GameLauncher
                 Rendering = services.Rendering,
                 Audio = services.Audio,
                 SystemLanguage = language,
-                StorePersistence = setup.FreshStore ? null : new FilePrefsPersistence(Path.Combine(dataDirectory, DataFolder.StoreFileName)),
+                StorePersistence = setup.FreshStore || dataDirectory is null ? null : new FilePrefsPersistence(Path.Combine(dataDirectory, DataFolder.StoreFileName)),
                 Log = log,
                 Clock = () => clock.Now,
             };
             made = new Engine(engineOptions);
             _recorder.Begin(made, clock, new RunStart(setup.Seed.Value, language, setup.Scene, setup.Ads is null ? null : Path.GetFullPath(setup.Ads), host));
+            if (dataDirectory is null)
+                return made; // no data folder: the store and analytics stay in memory, and crash reports are not kept
             made.GameCodeFaulted += new CrashReports(dataDirectory, _recorder.Text, log).Report;
             // Analytics stay on this machine: one JSON line an event in the data folder. Headless runs stamp them
             // with their own calendar, read as UTC.

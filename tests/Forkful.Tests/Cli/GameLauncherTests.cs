@@ -87,6 +87,19 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_without_a_data_folder_keeps_its_store_in_memory()
+    {
+        string first = WriteFile("first.txt", "frames 3\nset-store coins 7\nframes 3\nexpect-store coins 7\n");
+        string second = WriteFile("second.txt", "frames 3\nexpect-store coins 0\n");
+
+        var wrote = Launch("--headless", "--script", first);
+        var read = Launch("--headless", "--script", second);
+
+        Assert.True(wrote.Code == 0, wrote.Err);
+        Assert.True(read.Code == 0, read.Err); // nothing of the first run was kept anywhere
+    }
+
+    [Fact]
     public void A_script_that_holds_plays_on_the_stored_progress_and_ends_with_the_script()
     {
         Directory.CreateDirectory(DataDir("data"));
