@@ -23,6 +23,13 @@ public sealed class LaunchCommandLineTests
     [InlineData("--scene --dump-state -", "--scene is missing its value")]
     [InlineData("--dump-state|", "--dump-state needs a path")]
     [InlineData("--scene|", "--scene needs a scene name")]
+    [InlineData("-headless", "'-headless' is not an option; did you mean --headless?")]
+    [InlineData("-headless --frames 5", "did you mean --headless?")]
+    [InlineData("-hx", "Unrecognized command or argument '-hx'")]
+    [InlineData("--help --bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--bogus -h", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--help --seed x", "--seed needs a whole number, not 'x'")]
+    [InlineData("--headless --frames 5 stray", "Unrecognized command or argument 'stray'")]
     public void Bad_arguments_give_one_line(string args, string fragment)
     {
         var parsed = LaunchCommandLine.Parse(args.Split(' ', '|'));
@@ -61,9 +68,11 @@ public sealed class LaunchCommandLineTests
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--version")]
-    public void Help_and_version_are_answered_without_running(string arg)
+    [InlineData("--help --headless")]
+    [InlineData("--seed -3 -h")]
+    public void Help_and_version_are_answered_without_running(string args)
     {
-        var parsed = LaunchCommandLine.Parse([arg]);
+        var parsed = LaunchCommandLine.Parse(args.Split(' '));
         Assert.Null(parsed.Options);
         Assert.Null(parsed.Error);
         Assert.NotNull(parsed.Informational);
