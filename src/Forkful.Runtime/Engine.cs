@@ -47,9 +47,9 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
     private readonly List<Behaviour> _startQueue = [];
     private readonly List<Behaviour> _startBatch = [];
-    private readonly BehaviourList _update = new();
-    private readonly BehaviourList _fixed = new();
-    private readonly BehaviourList _late = new();
+    private readonly SlotList<Behaviour> _update = new();
+    private readonly SlotList<Behaviour> _fixed = new();
+    private readonly SlotList<Behaviour> _late = new();
     private readonly List<Behaviour> _deferredCreates = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<(Component Component, float At)> _componentDestroyQueue = [];
@@ -102,11 +102,11 @@ public sealed class Engine : IDisposable
     /// <summary>The commands of the last frame; null for a headless engine.</summary>
     public DrawList? DrawList { get; }
 
-    public ComponentRegistry<WorldRenderer> Renderers { get; } = new();
-    public ComponentRegistry<ScreenElement> ScreenElements { get; } = new();
-    public ComponentRegistry<Button> Buttons { get; } = new();
-    public ComponentRegistry<Camera> Cameras { get; } = new();
-    public ComponentRegistry<ParticleSystem> ParticleSystems { get; } = new();
+    public SlotList<WorldRenderer> Renderers { get; } = new();
+    public SlotList<ScreenElement> ScreenElements { get; } = new();
+    public SlotList<Button> Buttons { get; } = new();
+    public SlotList<Camera> Cameras { get; } = new();
+    public SlotList<ParticleSystem> ParticleSystems { get; } = new();
 
     public string SystemLanguage => Options.SystemLanguage;
     public DateTime Now => Options.Clock();
@@ -461,11 +461,7 @@ public sealed class Engine : IDisposable
             _startBatch.AddRange(_startQueue);
             _startQueue.Clear();
             // Class order first, creation order within a class order.
-            _startBatch.Sort(static (a, b) =>
-            {
-                int c = a._hooks.Order.CompareTo(b._hooks.Order);
-                return c != 0 ? c : a._seq.CompareTo(b._seq);
-            });
+            _startBatch.Sort(RunOrder.Compare);
             foreach (var b in _startBatch)
             {
                 b._startQueued = false;
@@ -478,11 +474,11 @@ public sealed class Engine : IDisposable
                 if (b._destroyed)
                     continue;
                 if (b._hooks.Update)
-                    _update.Add(b);
+                    RunOrder.Insert(_update, b);
                 if (b._hooks.FixedUpdate)
-                    _fixed.Add(b);
+                    RunOrder.Insert(_fixed, b);
                 if (b._hooks.LateUpdate)
-                    _late.Add(b);
+                    RunOrder.Insert(_late, b);
             }
         }
         _startBatch.Clear();
@@ -506,7 +502,7 @@ public sealed class Engine : IDisposable
         return !Options.RethrowErrors;
     }
 
-    private void RunList(BehaviourList list, int kind)
+    private void RunList(SlotList<Behaviour> list, int kind)
     {
         for (int i = 0; i < list.Count; i++)
         {

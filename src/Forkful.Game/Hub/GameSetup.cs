@@ -61,8 +61,8 @@ public sealed class GameSetup
     public Color[] _levelColors = [];
     public int _rushModeStartCombo = 3;
     public bool _rushModeChangeColors = true;
-    public Gradient? _rushModeColorAnimation;
-    public Curve? _rushModeZoomAnimation;
+    public Keyframes<Color>? _rushModeColorAnimation;
+    public Keyframes<float>? _rushModeZoomAnimation;
     public float _rushAnimationSpeed = 2f;
     public AudioClip? _winCoinsAudio;
     public VirusData[] _viruses = [];
@@ -134,8 +134,8 @@ public sealed class GameSetup
     public IReadOnlyList<Color> LevelColors => _levelColors;
     public int RushModeStartCombo => _rushModeStartCombo;
     public bool RushModeChangeColors => _rushModeChangeColors;
-    public Gradient? RushModeColorAnimation => _rushModeColorAnimation;
-    public Curve? RushModeZoomAnimation => _rushModeZoomAnimation;
+    public Keyframes<Color>? RushModeColorAnimation => _rushModeColorAnimation;
+    public Keyframes<float>? RushModeZoomAnimation => _rushModeZoomAnimation;
     public float RushAnimationSpeed => _rushAnimationSpeed;
     public AudioClip? WinCoinsAudio => _winCoinsAudio;
     public IReadOnlyList<VirusData> Viruses => _viruses;

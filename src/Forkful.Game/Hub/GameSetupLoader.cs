@@ -203,7 +203,7 @@ public static class GameSetupLoader
             return kinds;
         }
 
-        private Gradient ColorKeys(JsonElement v, string f)
+        private Keyframes<Color> ColorKeys(JsonElement v, string f)
         {
             var items = Array(v, f);
             if (items.Count == 0)
@@ -226,10 +226,10 @@ public static class GameSetupLoader
                 }
                 keys.Add((time ?? throw Fault($"{at}.time", "missing"), color ?? throw Fault($"{at}.color", "missing")));
             }
-            return new Gradient(keys);
+            return Keyframes.Colors(keys);
         }
 
-        private Curve ZoomKeys(JsonElement v, string f)
+        private Keyframes<float> ZoomKeys(JsonElement v, string f)
         {
             var items = Array(v, f);
             if (items.Count == 0)
@@ -255,7 +255,7 @@ public static class GameSetupLoader
                 }
                 keys.Add((time ?? throw Fault($"{at}.time", "missing"), value ?? throw Fault($"{at}.value", "missing")));
             }
-            return new Curve(keys);
+            return Keyframes.Numbers(keys);
         }
 
         private float KeyTime(JsonElement v, string f)

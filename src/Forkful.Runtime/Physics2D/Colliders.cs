@@ -113,7 +113,7 @@ public sealed class Physics2DWorld
     {
     }
 
-    public ComponentRegistry<Collider2D> Colliders { get; } = new();
+    public SlotList<Collider2D> Colliders { get; } = new();
 
     /// <summary>
     /// A ray of zero length at a world point: the collider under it, the one nearest the camera (smallest z) when

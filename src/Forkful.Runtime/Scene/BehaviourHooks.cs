@@ -31,25 +31,25 @@ internal sealed class BehaviourHooks
     }
 }
 
-/// <summary>Behaviours that get one kind of call, kept in run order (class order, then creation order).</summary>
-internal sealed class BehaviourList
+/// <summary>The order behaviours get their calls in: class order (<see cref="RunOrderAttribute"/>) first, creation order within it.</summary>
+internal static class RunOrder
 {
-    private readonly List<Behaviour?> _items = [];
-    private int _holes;
-
-    public int Count => _items.Count;
-    public Behaviour? this[int i] => _items[i];
-
-    public void Add(Behaviour b)
+    public static int Compare(Behaviour a, Behaviour b)
     {
-        int order = b._hooks.Order;
-        int i = _items.Count;
+        int c = a._hooks.Order.CompareTo(b._hooks.Order);
+        return c != 0 ? c : a._seq.CompareTo(b._seq);
+    }
+
+    /// <summary>Puts a behaviour into a list of one kind of frame call at its place in run order.</summary>
+    public static void Insert(SlotList<Behaviour> list, Behaviour b)
+    {
+        int i = list.Count;
         // Most additions land at the end; walk back past entries that run later: a later class order, or the same
         // order and created later (a behaviour enabled long after its creation keeps its place among the others).
         while (i > 0)
         {
-            var prev = _items[i - 1];
-            if (prev is null || prev._hooks.Order > order || (prev._hooks.Order == order && prev._seq > b._seq))
+            var prev = list[i - 1];
+            if (prev is null || Compare(prev, b) > 0)
             {
                 i--;
                 continue;
@@ -57,26 +57,8 @@ internal sealed class BehaviourList
             break;
         }
         // Holes passed over may sit between equal orders; keep creation order by stepping forward past them.
-        while (i < _items.Count && _items[i] is null)
+        while (i < list.Count && list[i] is null)
             i++;
-        _items.Insert(i, b);
-    }
-
-    public void Remove(Behaviour b)
-    {
-        int i = _items.IndexOf(b);
-        if (i >= 0)
-        {
-            _items[i] = null;
-            _holes++;
-        }
-    }
-
-    public void Compact()
-    {
-        if (_holes == 0)
-            return;
-        _items.RemoveAll(static x => x is null);
-        _holes = 0;
+        list.Insert(i, b);
     }
 }

@@ -273,8 +273,8 @@ public sealed class GameManagerTests
         var setup = HubScene.Rows3_6_10();
         setup._comboTime = 100f;
         setup._rushModeChangeColors = changeColors;
-        setup._rushModeZoomAnimation = new Curve([(0f, 4f)]);
-        setup._rushModeColorAnimation = new Gradient([(0f, rush)]);
+        setup._rushModeZoomAnimation = Keyframes.Numbers([(0f, 4f)]);
+        setup._rushModeColorAnimation = Keyframes.Colors([(0f, rush)]);
         using var s = new HubScene(setup);
         s.Game.RunFrames(1);
         s.Gm.StartGame();

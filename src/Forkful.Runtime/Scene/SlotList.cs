@@ -1,20 +1,23 @@
 namespace Forkful.Runtime;
 
 /// <summary>
-/// The live components of one kind, in the order they entered the world. Removal leaves a hole that is
-/// closed at the end of the frame, so walking the list while things are destroyed stays safe.
+/// Live entries of one kind (renderers, buttons, colliders, the behaviours that get one kind of frame call), in
+/// order. Removal nulls the entry's slot; the holes close at the end of the frame, so walking the list while
+/// things are destroyed stays safe. Readers skip null slots.
 /// </summary>
-public sealed class ComponentRegistry<T> where T : Component
+public sealed class SlotList<T> where T : class
 {
     private readonly List<T?> _items = [];
     private int _holes;
 
     public int Count => _items.Count;
 
-    /// <summary>The entry at a position; null where a component has left during this frame.</summary>
+    /// <summary>The entry at a position; null where an entry has left during this frame.</summary>
     public T? this[int index] => _items[index];
 
     internal void Add(T item) => _items.Add(item);
+
+    internal void Insert(int index, T item) => _items.Insert(index, item);
 
     internal void Remove(T item)
     {
@@ -25,6 +28,7 @@ public sealed class ComponentRegistry<T> where T : Component
         _holes++;
     }
 
+    /// <summary>Closes the holes left by removals: only at the end of the frame.</summary>
     internal void Compact()
     {
         if (_holes == 0)
@@ -33,7 +37,7 @@ public sealed class ComponentRegistry<T> where T : Component
         _holes = 0;
     }
 
-    /// <summary>The first live entry that matches, in registration order.</summary>
+    /// <summary>The first live entry that matches, in list order.</summary>
     public T? First(Func<T, bool> match)
     {
         foreach (var item in _items)
