@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Hub;
@@ -253,13 +254,14 @@ public class GameManager : Behaviour
         if (amount == 0)
             return;
         int g = Store.GetInt("Gem");
+        int purse = Progress.Plus(g, amount);
         var counter = GemCounter;
         if (counter is not null)
         {
             counter.SetValue(g);
-            counter.SetFinalValue(g + amount);
+            counter.SetFinalValue(purse);
         }
-        Store.SetInt("Gem", g + amount);
+        Store.SetInt("Gem", purse);
         int value = Setup.CoinEffectValue;
         _coinsCollector?.Collect(origin, value == 0 ? 0 : amount / value);
     }
@@ -268,7 +270,7 @@ public class GameManager : Behaviour
     public static void AddGoldNoEffects(int amount)
     {
         var store = Engine.Current.Store;
-        store.SetInt("Gem", store.GetInt("Gem") + amount);
+        store.SetInt("Gem", Progress.Plus(store.GetInt("Gem"), amount));
     }
 
     public virtual void PlayAudio(AudioClip? clip)

@@ -153,6 +153,9 @@ public partial class LevelMain : Behaviour
 
     private void StartLevel()
     {
+        // A level below 1 (written by hand) would match no level at all and start nothing: it plays as level 1.
+        if (level < 1)
+            level = 1;
         Find("LevelBar")?.Transform.SetLocalX(0);
         Find("LevelBar5")?.Transform.SetLocalX(100);
         LevelStarted = true;
@@ -230,7 +233,7 @@ public partial class LevelMain : Behaviour
         stage = 1;
         Find("c2").SetTint(Grey);
         Find("t_curlvl").SetText(Progress.Show(level));
-        Find("t_nextlvl").SetText(Progress.Show(level + 1));
+        Find("t_nextlvl").SetText(Progress.Show(Progress.Plus(level, 1)));
     }
 
     /// <summary>The level is lost: effects, every plate removed, and the defeat screen 1.2 seconds later.</summary>
@@ -325,7 +328,7 @@ public partial class LevelMain : Behaviour
             BroadcastMessage("LevelFinished");
 
             stg = 0;
-            level++;
+            level = Progress.Plus(level, 1);
             stage = 0;
             Store.SetInt(Progress.Level, level);
 
