@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Runtime;
 
 namespace Forkful.Bench;
@@ -106,10 +107,7 @@ internal static class RuntimeScene
         var sprite = new Sprite("bench", tex, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 8);
         engine.Build(e =>
         {
-            var cam = e.CreateObject("Main Camera");
-            cam.Tag = "MainCamera";
-            cam.Transform.Position = new Vector3(0, 0, -10);
-            cam.AddComponent<Camera>();
+            MainCamera.Create(e);
             int made = 0, behaviours = 0;
             for (int g = 0; g < 20; g++)
             {

@@ -4,9 +4,6 @@ using Forkful.Runtime;
 
 namespace Forkful.Game;
 
-/// <summary>A broken data file of the game: the message names the file, the field and the problem.</summary>
-public sealed class GameDataException(string message) : Exception(message);
-
 /// <summary>Sets an engine up to run Forkful: settings, scenes and services.</summary>
 public static class GameBoot
 {

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Forkful.Game.Art.Pictures;
 using Forkful.Runtime;
@@ -112,7 +111,7 @@ public sealed class ArtKit
         }
         Array.Sort(weight, jobs);
         Array.Reverse(jobs);
-        Spread.For(jobs.Length, k =>
+        ParallelJobs.For(jobs.Length, k =>
         {
             int i = jobs[k];
             if (i < recipes.Count)
@@ -139,5 +138,5 @@ public sealed class ArtKit
             ? number
             : throw new ArgumentOutOfRangeException(nameof(number), number, "skins are numbered 0..6");
 
-    private static string Name(string prefix, int n) => prefix + n.ToString(CultureInfo.InvariantCulture);
+    private static string Name(string prefix, int n) => prefix + Numbers.Show(n);
 }

@@ -50,7 +50,7 @@ public static class AtlasPacker
         var pixels = new byte[page + 1][];
         for (int i = 0; i < pixels.Length; i++)
             pixels[i] = new byte[PageSize * PageSize * 4];
-        Spread.For(places.Count, k =>
+        ParallelJobs.For(places.Count, k =>
         {
             var place = places[k];
             var bled = BleedWithBorder(place.Pic.Rgba, place.Pic.Width, place.Pic.Height);

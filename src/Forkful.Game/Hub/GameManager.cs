@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Forkful.Game.Level;
 using Forkful.Runtime;
@@ -115,7 +114,7 @@ public class GameManager : Behaviour
     public int Score => _score;
     public int CurrentCombo => _currentCombo;
 
-    public static int PlayerGold => Engine.Current.Store.GetInt("Gem");
+    public static int PlayerGold => Engine.Current.Store.GetInt(Progress.Gem);
 
     /// <summary>The engine's settings; a manager without loaded settings works with the defaults of fresh ones.</summary>
     protected GameSetup Setup => GameSetup.Instance ?? (_fallbackSetup ??= new GameSetup());
@@ -137,10 +136,10 @@ public class GameManager : Behaviour
     public override void OnStart()
     {
         _currentVirusContainer?.SetActive(false);
-        t_bestscore.SetText(Show(Store.GetInt("BestScore")));
+        t_bestscore.SetText(Numbers.Show(Store.GetInt(Progress.BestScore)));
         t_score.SetText("");
         CopyScoreText();
-        GemCounter?.SetValue(Store.GetInt("Gem"), true);
+        GemCounter?.SetValue(Store.GetInt(Progress.Gem), true);
         _onMainScreen.Invoke();
         Time.TargetFrameRate = 60;
         StartRoutine(RushRoutine());
@@ -237,7 +236,7 @@ public class GameManager : Behaviour
 
         _score += gain;
         // The run's score also lives in the store, for the defeat screen and the five-level bar.
-        Store.SetInt("CurScore", Store.GetInt("CurScore") + gain);
+        Store.SetInt(Progress.CurScore, Store.GetInt(Progress.CurScore) + gain);
         if (_score >= setup.ScoreGoldRewardFrequency * (_accumulatedScoreFrequency + 1))
         {
             _accumulatedScoreFrequency++;
@@ -253,7 +252,7 @@ public class GameManager : Behaviour
     {
         if (amount == 0)
             return;
-        int g = Store.GetInt("Gem");
+        int g = Store.GetInt(Progress.Gem);
         int purse = Progress.Plus(g, amount);
         var counter = GemCounter;
         if (counter is not null)
@@ -261,7 +260,7 @@ public class GameManager : Behaviour
             counter.SetValue(g);
             counter.SetFinalValue(purse);
         }
-        Store.SetInt("Gem", purse);
+        Store.SetInt(Progress.Gem, purse);
         int value = Setup.CoinEffectValue;
         _coinsCollector?.Collect(origin, value == 0 ? 0 : amount / value);
     }
@@ -270,7 +269,7 @@ public class GameManager : Behaviour
     public static void AddGoldNoEffects(int amount)
     {
         var store = Engine.Current.Store;
-        store.SetInt("Gem", Progress.Plus(store.GetInt("Gem"), amount));
+        store.SetInt(Progress.Gem, Progress.Plus(store.GetInt(Progress.Gem), amount));
     }
 
     public virtual void PlayAudio(AudioClip? clip)
@@ -317,7 +316,7 @@ public class GameManager : Behaviour
 
     public virtual void RefreshScoreUI()
     {
-        t_score.SetText(Show(_score));
+        t_score.SetText(Numbers.Show(_score));
         CopyScoreText();
     }
 
@@ -379,7 +378,7 @@ public class GameManager : Behaviour
         clone.SetActive(true);
         if (clone.GetComponent<RichTextLabel>() is { } label)
         {
-            label.Text = Show(gain);
+            label.Text = Numbers.Show(gain);
             label.Color = color;
         }
     }
@@ -406,6 +405,4 @@ public class GameManager : Behaviour
             Destroy(_powerUpInstance);
         _powerUpInstance = null;
     }
-
-    private static string Show(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

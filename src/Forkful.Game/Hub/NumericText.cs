@@ -1,4 +1,3 @@
-using System.Globalization;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Hub;
@@ -18,7 +17,7 @@ public class NumericText : Behaviour
     public virtual void SetValue(int amount)
     {
         _value = amount;
-        Show();
+        Write();
     }
 
     public virtual void SetValue(int amount, bool instant)
@@ -29,7 +28,7 @@ public class NumericText : Behaviour
             return;
         }
         _value = _finalValue = amount;
-        Show();
+        Write();
     }
 
     /// <summary>The number the display is to end on; what it shows does not change.</summary>
@@ -38,19 +37,19 @@ public class NumericText : Behaviour
     public virtual void Increment(int amount = 1)
     {
         _value += amount;
-        Show();
+        Write();
     }
 
     public virtual void FillFinalValue()
     {
         _value = _finalValue;
-        Show();
+        Write();
     }
 
-    private void Show()
+    private void Write()
     {
         _text ??= GameObject.Text();
         if (_text is not null)
-            _text.Text = _value.ToString(CultureInfo.InvariantCulture);
+            _text.Text = Numbers.Show(_value);
     }
 }

@@ -13,8 +13,6 @@ namespace Forkful.Game.Level;
 [RunOrder(-10)]
 public class LevelBar5 : Behaviour
 {
-    internal static readonly Color Red = new(0.9f, 0.3f, 0.25f, 1f);
-
     /// <summary>[0] the fill, drawn by its x scale from 0 to 1; [1] to [5] the markers.</summary>
     internal List<GameObject?> l = [];
 
@@ -50,7 +48,7 @@ public class LevelBar5 : Behaviour
             if (Marker(k) is not { } marker)
                 continue;
             marker.Transform.LocalScale = size;
-            marker.SetTint(LevelMain.Grey);
+            marker.SetTint(Palette.Grey);
         }
     }
 
@@ -71,7 +69,7 @@ public class LevelBar5 : Behaviour
                     SetFill(progress + 0.25f);
                 if (Marker(level) is { } current)
                 {
-                    current.SetTint(Red);
+                    current.SetTint(Palette.Red);
                     _pulse = current.AddComponent<ScaleZButton>();
                     _pulse.size = 0.2f;
                     _pulse.speed = 0.02f;
@@ -106,7 +104,7 @@ public class LevelBar5 : Behaviour
     public virtual void ShowBar(int lvl)
     {
         levelMath = 0;
-        Transform.SetX(0);
+        Transform.SetX(Places.Shown);
         level = lvl;
         ResetAll();
 
@@ -119,23 +117,23 @@ public class LevelBar5 : Behaviour
             levelMath = g;
         }
 
-        Marker(1).SetTint(LevelMain.Orange);
+        Marker(1).SetTint(Palette.Orange);
         progress = 0;
         SetFill(0);
         if (p >= 3)
         {
             progress = 0.25f;
-            Marker(2).SetTint(LevelMain.Orange);
+            Marker(2).SetTint(Palette.Orange);
         }
         if (p >= 4)
         {
             progress = 0.5f;
-            Marker(3).SetTint(LevelMain.Orange);
+            Marker(3).SetTint(Palette.Orange);
         }
         if (p == 5)
         {
             progress = 0.75f;
-            Marker(4).SetTint(LevelMain.Orange);
+            Marker(4).SetTint(Palette.Orange);
         }
 
         doaction = true;
@@ -143,9 +141,9 @@ public class LevelBar5 : Behaviour
         level = p;
 
         for (int k = 1; k <= 5 && k < lt.Count; k++)
-            lt[k].SetText(Progress.Show(Progress.Plus(g * 5, k)));
+            lt[k].SetText(Numbers.Show(Progress.Plus(g * 5, k)));
 
-        string score = Progress.Show(Store.GetInt(Progress.CurScore));
+        string score = Numbers.Show(Store.GetInt(Progress.CurScore));
         Find("t_score2").SetText(score);
         Find("t_score_sdw2").SetText(score);
     }

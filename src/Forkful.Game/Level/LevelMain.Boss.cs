@@ -12,7 +12,7 @@ namespace Forkful.Game.Level;
 public partial class LevelMain
 {
     /// <summary>The announcement of the next level's boss: the crown comes into view.</summary>
-    public virtual void BossStageNext() => Find("korona")?.Transform.SetLocalX(0);
+    public virtual void BossStageNext() => Find("korona")?.Transform.SetLocalX(Places.Shown);
 
     /// <summary>Starts the boss stage: the opponent, the meter in place of the timer, the hint in place of the gems.</summary>
     public virtual void BossStage()
@@ -21,15 +21,15 @@ public partial class LevelMain
         if (Player2 is not null)
             Engine.Instantiate(Player2, Player2.Transform.Position, Player2.Transform.Rotation);
         LvlType = 1;
-        Find("gem")?.Transform.SetLocalY(100);
+        Find("gem")?.Transform.SetLocalY(Places.Hidden);
         if (Find("boss_help") is { } help)
         {
-            help.Transform.SetLocalY(0);
+            help.Transform.SetLocalY(Places.Shown);
             help.AddComponent<ScaleUpPong>();
         }
-        TimeCircle?.Transform.SetLocalX(100);
-        Find("korona")?.Transform.SetLocalX(100);
-        Find("LevelBar")?.Transform.SetLocalX(100);
+        TimeCircle?.Transform.SetLocalX(Places.Hidden);
+        Find("korona")?.Transform.SetLocalX(Places.Hidden);
+        Find("LevelBar")?.Transform.SetLocalX(Places.Hidden);
     }
 
     /// <summary>Ends the boss stage: after its finish, and when a level-skip reward arrives as "BossStageOff".</summary>
@@ -37,11 +37,11 @@ public partial class LevelMain
     {
         Engine.Destroy(Find("Player2(Clone)"));
         LvlType = 0;
-        Find("gem")?.Transform.SetLocalY(0);
-        Find("boss_help")?.Transform.SetLocalY(100);
-        Find("korona")?.Transform.SetLocalX(100);
-        Find("LevelBar")?.Transform.SetLocalX(100);
-        TimeCircle?.Transform.SetLocalX(0);
+        Find("gem")?.Transform.SetLocalY(Places.Shown);
+        Find("boss_help")?.Transform.SetLocalY(Places.Hidden);
+        Find("korona")?.Transform.SetLocalX(Places.Hidden);
+        Find("LevelBar")?.Transform.SetLocalX(Places.Hidden);
+        TimeCircle?.Transform.SetLocalX(Places.Shown);
     }
 
     /// <summary>

@@ -16,11 +16,11 @@ namespace Forkful.Game.Level;
 /// </summary>
 public partial class LevelMain : Behaviour
 {
-    internal static readonly Color Grey = new(0.3f, 0.3f, 0.3f, 1f);
-    internal static readonly Color Orange = new(1f, 0.7f, 0.3f, 1f);
-
     /// <summary>Seconds between a defeat and its screen; no level starts before it is over.</summary>
     public const float DefeatScreenDelay = 1.2f;
+
+    /// <summary>The world x of the first level's tutorial hint while it is shown; hidden it stands at <see cref="Places.FarAway"/>.</summary>
+    public const float TutorialShownX = -0.65f;
 
     internal GameObject? img_Circle_Boss;
     internal float boss_cirk;
@@ -86,12 +86,13 @@ public partial class LevelMain : Behaviour
         TimeCircle = Find("TimeCircle");
 
         if (Progress.GiftOnOffer(Store, Engine.Now))
-            Find("DailyGiftOrVideo")?.Transform.SetLocalX(-100);
+            // The strip moves left by the hidden distance: the gift waiting there comes into view, the video offer leaves it.
+            Find("DailyGiftOrVideo")?.Transform.SetLocalX(-Places.Hidden);
 
         level = Progress.FirstRunInit(Store);
 
-        Find("t_curlevels").SetText(Progress.Show(level));
-        TimeCircle?.Transform.SetLocalY(999);
+        Find("t_curlevels").SetText(Numbers.Show(level));
+        TimeCircle?.Transform.SetLocalY(Places.FarAway);
         Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
     }
 
@@ -156,17 +157,17 @@ public partial class LevelMain : Behaviour
         // A level below 1 (written by hand) would match no level at all and start nothing: it plays as level 1.
         if (level < 1)
             level = 1;
-        Find("LevelBar")?.Transform.SetLocalX(0);
-        Find("LevelBar5")?.Transform.SetLocalX(100);
+        Find("LevelBar")?.Transform.SetLocalX(Places.Shown);
+        Find("LevelBar5")?.Transform.SetLocalX(Places.Hidden);
         LevelStarted = true;
         if (Tap is { } tap)
             tap.Enabled = true;
-        TimeCircle?.Transform.SetLocalY(0);
+        TimeCircle?.Transform.SetLocalY(Places.Shown);
         boss_cirk = 0.5f;
         img_Circle_Boss.SetFill(0.5f);
         LevelStage();
         ProgressReset(stages);
-        Find("FirstScreen")?.Transform.SetY(999);
+        Find("FirstScreen")?.Transform.SetY(Places.FarAway);
     }
 
     private void GrowStageBar()
@@ -228,18 +229,18 @@ public partial class LevelMain : Behaviour
         GameManager.Instance?.StartGame();
         timeout = 0;
         defet = false;
-        Find("PreLevelInfo")?.Transform.SetX(100);
+        Find("PreLevelInfo")?.Transform.SetX(Places.Hidden);
         Find("TimerCircleAll")?.AddComponent<ScaleDownPong>();
         stage = 1;
-        Find("c2").SetTint(Grey);
-        Find("t_curlvl").SetText(Progress.Show(level));
-        Find("t_nextlvl").SetText(Progress.Show(Progress.Plus(level, 1)));
+        Find("c2").SetTint(Palette.Grey);
+        Find("t_curlvl").SetText(Numbers.Show(level));
+        Find("t_nextlvl").SetText(Numbers.Show(Progress.Plus(level, 1)));
     }
 
     /// <summary>The level is lost: effects, every plate removed, and the defeat screen 1.2 seconds later.</summary>
     public virtual void Defeat()
     {
-        Find("tutorial")?.Transform.SetX(999);
+        Find("tutorial")?.Transform.SetX(Places.FarAway);
         Play("sound_bue");
         deffit = DefeatScreenDelay;
 
@@ -249,13 +250,13 @@ public partial class LevelMain : Behaviour
             CloneEffect(eff_timeout);
 
         defet = true;
-        Find("boss_help")?.Transform.SetLocalY(100);
+        Find("boss_help")?.Transform.SetLocalY(Places.Hidden);
 
         GameManager.Instance?.GameOver();
 
         LevelStarted = false;
-        Find("gem")?.Transform.SetLocalY(0);
-        TimeCircle?.Transform.SetLocalY(100);
+        Find("gem")?.Transform.SetLocalY(Places.Shown);
+        TimeCircle?.Transform.SetLocalY(Places.Hidden);
         if (Tap is { } tap)
             tap.Enabled = false;
 
@@ -268,19 +269,19 @@ public partial class LevelMain : Behaviour
 
     private void ShowDefeatScreen()
     {
-        Find("t_level").SetText("LEVEL " + Progress.Show(level));
-        Find("PreLevelInfo")?.Transform.SetX(0);
-        Find("LevelBar")?.Transform.SetX(100);
+        Find("t_level").SetText("LEVEL " + Numbers.Show(level));
+        Find("PreLevelInfo")?.Transform.SetX(Places.Shown);
+        Find("LevelBar")?.Transform.SetX(Places.Hidden);
 
         int score = Store.GetInt(Progress.CurScore);
         var scoreNow = Find("t_scorenow");
-        scoreNow.SetText("SCORE: " + Progress.Show(score));
+        scoreNow.SetText("SCORE: " + Numbers.Show(score));
         if (score > Store.GetInt(Progress.BestScore))
         {
             Store.SetInt(Progress.BestScore, score);
             scoreNow.SetText("NEW RECORD!");
         }
-        Find("t_scorebest").SetText("BEST SCORE: " + Progress.Show(Store.GetInt(Progress.BestScore)));
+        Find("t_scorebest").SetText("BEST SCORE: " + Numbers.Show(Store.GetInt(Progress.BestScore)));
 
         Store.SetInt(Progress.CurScore, 0);
         Find("t_score").SetText("0");
@@ -290,7 +291,7 @@ public partial class LevelMain : Behaviour
 
         stage = 0;
         LevelStarted = false;
-        Find("FirstScreen")?.Transform.SetY(0);
+        Find("FirstScreen")?.Transform.SetY(Places.Shown);
     }
 
     /// <summary>After every fifth won level (the new level leaves remainder 1) the roulette scene is loaded.</summary>
@@ -322,7 +323,7 @@ public partial class LevelMain : Behaviour
             if (EffLevelComplete is not null)
                 Engine.Instantiate(EffLevelComplete, Vector3.Zero, EffLevelComplete.Transform.Rotation);
 
-            Find("c2").SetTint(Orange);
+            Find("c2").SetTint(Palette.Orange);
             Find("t_nextlvl")?.AddComponent<ScaleUpPong>();
 
             BroadcastMessage("LevelFinished");
@@ -334,17 +335,17 @@ public partial class LevelMain : Behaviour
 
             GetGift();
 
-            TimeCircle?.Transform.SetLocalY(100);
+            TimeCircle?.Transform.SetLocalY(Places.Hidden);
             LevelStarted = false;
-            Find("FirstScreen")?.Transform.SetY(0);
+            Find("FirstScreen")?.Transform.SetY(Places.Shown);
             if (Tap is { } tap)
                 tap.Enabled = false;
 
             Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
         }
 
-        Find("t_curlevels").SetText(Progress.Show(level));
-        Find("LevelBar")?.Transform.SetLocalX(100);
+        Find("t_curlevels").SetText(Numbers.Show(level));
+        Find("LevelBar")?.Transform.SetLocalX(Places.Hidden);
     }
 
     /// <summary>The analytics event code of a won level, for the levels that have one.</summary>

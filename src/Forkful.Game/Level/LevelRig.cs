@@ -4,34 +4,28 @@ using Forkful.Runtime;
 
 namespace Forkful.Game.Level;
 
+/// <summary>An object the level flow finds by name: the holder it hangs under (at any depth) and the part it is used for.</summary>
+public sealed record LookedUpObject(string Name, string? Within = null, Type? Carries = null);
+
 /// <summary>
 /// The bare scene objects the level flow drives, without art: every object the level controller, the boss stage,
-/// the five-level bar, the level timer and the plate find by name, with the parts they use. Tests play levels on
-/// it headless; the game scene builds the same names and relations and dresses them.
-/// <para>Objects are found by name at the moment of use, so only these relations matter:</para>
-/// <list type="bullet">
-/// <item>"Main Camera", tagged "MainCamera", at z −10 with an orthographic size of 5, carries <see cref="TapFinger"/>
-/// and <see cref="LevelMain"/>; messages for the level flow are broadcast to it.</item>
-/// <item>"ForTarelok" is the parent of every plate clone (a defeat destroys all its children).</item>
-/// <item>The plate template "PrefTarelka" (clones are "PrefTarelka(Clone)") carries <see cref="TarelkaClass"/> and
-/// an AudioSource, and holds the containers "Tarelka" and "TarelkaBad" and the 17 place markers of
-/// <c>TarelkaClass.Place</c>. It starts to the right of x 0 so that it slides in.</item>
-/// <item>"LevelBar5" carries <see cref="LevelBar5"/> and holds its fill, its five markers (each with a
-/// SpriteRenderer), their number texts and "t_score2"/"t_score_sdw2".</item>
-/// <item>"TimerCircleAll" holds "TimeCircle", which holds "img_Circle" (an ImageRenderer whose fill is the time
-/// left). "BossCircle" holds "img_Circle_Boss" (an ImageRenderer, the boss meter) just behind the timer.</item>
-/// <item>"LevelBar" holds "progress" (the stage bar, drawn by its x scale), "c2", "t_curlvl" and "t_nextlvl".</item>
-/// <item>"FirstScreen" holds "t_curlevels" and "DailyGiftOrVideo"; "PreLevelInfo" (the defeat screen) holds
-/// "t_level", "t_scorenow" and "t_scorebest".</item>
-/// <item>The rest stand alone: "tutorial", "gem", "boss_help", "korona", "t_score", "t_score_sdw", the sounds
-/// "sound_click", "sound_bue", "sound_complete", the hand "Player1" (its behaviours are the hand's own), and
-/// "MetrikaGameObject" (kept across loads; made only when the launch scene has not made it).</item>
-/// </list>
-/// <para>Shown and hidden places: objects moved by local coordinates are shown at local 0 on that axis ("LevelBar" x,
-/// "TimeCircle" x and y, "gem" y, "boss_help" y, "korona" x); hidden at 100 (999 for "TimeCircle" y on the first
-/// screen). "DailyGiftOrVideo" shows the gift at local x −100 and the video offer at 0. "FirstScreen" is shown at
-/// world y 0 (hidden at 999), "PreLevelInfo" at world x 0 (hidden at 100), "tutorial" at world x −0.65 (hidden at
-/// 999). The scene may hang any of them under anchors of its own to place them on screen.</para>
+/// the five-level bar, the level timer and the plate find by name (<see cref="LookedUp"/>), with the parts they use.
+/// Tests play levels on it headless; the game scene builds the same names and relations and dresses them.
+/// <para>Objects are found by name at the moment of use, so only these relations matter: the main camera's object
+/// (<see cref="MainCamera.Create"/>) carries <see cref="TapFinger"/> and <see cref="LevelMain"/>, and messages for
+/// the level flow are broadcast to it; "ForTarelok" is the parent of every plate clone (a defeat destroys all its
+/// children); the plate template "PrefTarelka" (clones are "PrefTarelka(Clone)") carries <see cref="TarelkaClass"/>
+/// and an AudioSource, and holds the containers "Tarelka" and "TarelkaBad" and the 17 place markers of
+/// <c>TarelkaClass.Place</c>; it starts to the right of x 0 so that it slides in. "LevelBar5" also holds its fill
+/// and its five markers (each with a SpriteRenderer) and their number texts, all handed over in its lists.
+/// "MetrikaGameObject" is kept across loads and made here only when the launch scene has not made it.</para>
+/// <para>Shown and hidden places: objects moved by local coordinates are shown at local <see cref="Places.Shown"/> on
+/// that axis ("LevelBar" x, "TimeCircle" x and y, "gem" y, "boss_help" y, "korona" x) and hidden at
+/// <see cref="Places.Hidden"/> (<see cref="Places.FarAway"/> for "TimeCircle" y on the first screen).
+/// "DailyGiftOrVideo" shows the video offer at local x 0 and moves one hidden distance left to show the gift.
+/// "FirstScreen" is shown at world y 0 (hidden far away), "PreLevelInfo" at world x 0 (hidden at
+/// <see cref="Places.Hidden"/>), "tutorial" at world x <see cref="LevelMain.TutorialShownX"/> (hidden far away). The
+/// scene may hang any of them under anchors of its own to place them on screen.</para>
 /// <para>Templates and lists of the level controller: <c>tarelka</c>, <c>EffLevelComplete</c>, <c>eff_bue</c>,
 /// <c>eff_timeout</c>, <c>Player2</c>, <c>Food</c> (31 entries: good food tagged "Eat" at 0 to 10, bad items
 /// tagged "EatBad" at 20 to 30, each with a collider; 11 to 19 empty), <c>levelFood</c> (18 empty entries) and
@@ -47,6 +41,44 @@ public sealed class LevelRig
 
     /// <summary>Where the plate template stands before it slides in.</summary>
     public static readonly Vector3 PlateStart = new(6f, 0f, 0f);
+
+    /// <summary>The objects the level flow finds by name, with their holders and the part it uses on them.</summary>
+    public static readonly IReadOnlyList<LookedUpObject> LookedUp =
+    [
+        new(MainCamera.Name, Carries: typeof(LevelMain)),
+        new("ForTarelok"),
+        new("FirstScreen"),
+        new("t_curlevels", "FirstScreen", typeof(TextRenderer)),
+        new("DailyGiftOrVideo", "FirstScreen"),
+        new("PreLevelInfo"),
+        new("t_level", "PreLevelInfo", typeof(TextRenderer)),
+        new("t_scorenow", "PreLevelInfo", typeof(TextRenderer)),
+        new("t_scorebest", "PreLevelInfo", typeof(TextRenderer)),
+        new("LevelBar"),
+        new("progress", "LevelBar", typeof(SpriteRenderer)),
+        new("c2", "LevelBar", typeof(SpriteRenderer)),
+        new("t_curlvl", "LevelBar", typeof(TextRenderer)),
+        new("t_nextlvl", "LevelBar", typeof(TextRenderer)),
+        new("LevelBar5", Carries: typeof(LevelBar5)),
+        new("t_score2", "LevelBar5", typeof(TextRenderer)),
+        new("t_score_sdw2", "LevelBar5", typeof(TextRenderer)),
+        new("TimerCircleAll"),
+        new("TimeCircle", "TimerCircleAll"),
+        new("img_Circle", "TimeCircle", typeof(ImageRenderer)),
+        new("BossCircle"),
+        new("img_Circle_Boss", "BossCircle", typeof(ImageRenderer)),
+        new("tutorial"),
+        new("gem"),
+        new("boss_help"),
+        new("korona"),
+        new("t_score", Carries: typeof(TextRenderer)),
+        new("t_score_sdw", Carries: typeof(TextRenderer)),
+        new("sound_click", Carries: typeof(AudioSource)),
+        new("sound_bue", Carries: typeof(AudioSource)),
+        new("sound_complete", Carries: typeof(AudioSource)),
+        new("Player1"),
+        new("MetrikaGameObject"),
+    ];
 
     private LevelRig(GameObject camera, LevelMain main, TapFinger tap, LevelBar5 bar, GameObject plate, List<GameObject?> food)
     {
@@ -77,10 +109,7 @@ public sealed class LevelRig
     {
         var clip = new AudioClip("tick", 8000, new float[80]);
 
-        var camera = e.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>(c => c.OrthographicSize = 5f);
+        var camera = MainCamera.Create(e);
         var tap = camera.AddComponent<TapFinger>();
         var main = camera.AddComponent<LevelMain>();
 
@@ -89,13 +118,13 @@ public sealed class LevelRig
         e.CreateObject("DailyGiftOrVideo", firstScreen).Transform.LocalPosition = new Vector3(0, -3.8f, 0);
 
         var defeatScreen = e.CreateObject("PreLevelInfo");
-        defeatScreen.Transform.Position = new Vector3(100, 0, 0);
+        defeatScreen.Transform.Position = new Vector3(Places.Hidden, 0, 0);
         Text(e, "t_level", defeatScreen, new Vector3(0, 1.5f, 0));
         Text(e, "t_scorenow", defeatScreen, new Vector3(0, 0.5f, 0));
         Text(e, "t_scorebest", defeatScreen, new Vector3(0, -0.3f, 0));
 
         var levelBar = e.CreateObject("LevelBar");
-        levelBar.Transform.Position = new Vector3(100, 4.3f, 0);
+        levelBar.Transform.Position = new Vector3(Places.Hidden, 4.3f, 0);
         var progress = e.CreateObject("progress", levelBar);
         progress.AddComponent<SpriteRenderer>();
         progress.Transform.LocalScale = new Vector3(0.01f, 1, 1);
@@ -117,10 +146,10 @@ public sealed class LevelRig
             i.FillAmount = 0.5f;
         });
 
-        e.CreateObject("tutorial").Transform.Position = new Vector3(999, -0.6f, -2f);
+        e.CreateObject("tutorial").Transform.Position = new Vector3(Places.FarAway, -0.6f, -2f);
         e.CreateObject("gem").Transform.Position = new Vector3(1.9f, 0, 0);
-        e.CreateObject("boss_help").Transform.Position = new Vector3(0, 100, 0);
-        e.CreateObject("korona").Transform.Position = new Vector3(100, 4.6f, 0);
+        e.CreateObject("boss_help").Transform.Position = new Vector3(0, Places.Hidden, 0);
+        e.CreateObject("korona").Transform.Position = new Vector3(Places.Hidden, 4.6f, 0);
         Text(e, "t_score", null, new Vector3(-1.9f, 4.6f, 0));
         Text(e, "t_score_sdw", null, new Vector3(-1.88f, 4.58f, 0.01f));
         foreach (var name in (string[])["sound_click", "sound_bue", "sound_complete"])
@@ -159,12 +188,12 @@ public sealed class LevelRig
         bar.lt = [null];
         for (int k = 1; k <= 5; k++)
         {
-            var marker = e.CreateObject("lvl_" + Progress.Show(k), holder);
+            var marker = e.CreateObject("lvl_" + Numbers.Show(k), holder);
             marker.AddComponent<SpriteRenderer>();
             marker.Transform.LocalPosition = new Vector3(-2.4f + 0.96f * k, 0, -0.1f);
             marker.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
             bar.l.Add(marker);
-            bar.lt.Add(Text(e, "lvl_" + Progress.Show(k) + "_text", holder, new Vector3(-2.4f + 0.96f * k, 0, -0.2f)));
+            bar.lt.Add(Text(e, "lvl_" + Numbers.Show(k) + "_text", holder, new Vector3(-2.4f + 0.96f * k, 0, -0.2f)));
         }
         Text(e, "t_score2", holder, new Vector3(0, -0.8f, 0));
         Text(e, "t_score_sdw2", holder, new Vector3(0.02f, -0.82f, 0.01f));
@@ -187,7 +216,7 @@ public sealed class LevelRig
         e.CreateTemplate("TarelkaBad", plate);
         for (int i = 0; i < PlaceCount; i++)
         {
-            var marker = e.CreateTemplate("place_" + Progress.Show(i), plate);
+            var marker = e.CreateTemplate("place_" + Numbers.Show(i), plate);
             marker.Transform.LocalPosition = PlaceOffset(i);
             behaviour.Place.Add(marker);
         }
@@ -219,7 +248,7 @@ public sealed class LevelRig
                 continue;
             }
             bool good = i <= 10;
-            var item = e.CreateTemplate(name?.Invoke(i) ?? (good ? "food_" : "bad_") + Progress.Show(i));
+            var item = e.CreateTemplate(name?.Invoke(i) ?? (good ? "food_" : "bad_") + Numbers.Show(i));
             item.Tag = good ? "Eat" : "EatBad";
             item.Transform.Position = new Vector3(0, 0, -1f);
             if (dress is not null)

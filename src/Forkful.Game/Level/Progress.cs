@@ -17,15 +17,18 @@ public static class Progress
     public const string Gift = "Gift";
     public const string NoAds = "no_ads";
     public const string LevelS = "LevelS";
+
+    /// <summary>1 when the player turned the sound off; anything else means on.</summary>
     public const string Sound = "Sound";
+
     public const string CurScore = "CurScore";
     public const string BestScore = "BestScore";
 
     /// <summary>The ownership key of hand skin <paramref name="number"/>: "hh" and the number.</summary>
-    public static string HandKey(int number) => "hh" + number.ToString(CultureInfo.InvariantCulture);
+    public static string HandKey(int number) => "hh" + Numbers.Show(number);
 
     /// <summary>The ownership key of fork skin <paramref name="number"/>: "vh" and the number.</summary>
-    public static string ForkKey(int number) => "vh" + number.ToString(CultureInfo.InvariantCulture);
+    public static string ForkKey(int number) => "vh" + Numbers.Show(number);
 
     /// <summary>
     /// The initialisation the store gets on every first frame of the game scene: hand and fork 1 worn when
@@ -63,7 +66,4 @@ public static class Progress
     /// wrapping round: a purse near the top stays full rather than turning negative, and so does the level number.
     /// </summary>
     public static int Plus(int value, int amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
-
-    /// <summary>A whole number as the game shows it: plain decimal, no leading zeros.</summary>
-    public static string Show(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
@@ -62,7 +61,7 @@ public class OnFood : Behaviour
                 var count = Find("t_tablets");
                 if (count is not null)
                 {
-                    count.SetText(tablets.ToString(CultureInfo.InvariantCulture));
+                    count.SetText(Numbers.Show(tablets));
                     count.AddComponent<ScaleUpPong>();
                 }
             }

@@ -17,115 +17,175 @@ public static class GameScene
 {
     public const string Name = "game";
 
-    // Sorting orders, back to front.
-    private const int ClothOrder = -100;
-    private const int PlateOrder = -5;
-    private const int FoodOrder = 2;
-    private const int HudOrder = 20;
-    private const int ScreenOrder = 30;
-    private const int DefeatOrder = 35;
-    private const int EffectOrder = 40;
+    /// <summary>Sorting orders, back to front.</summary>
+    private static class Order
+    {
+        public const int Cloth = -100;
+        public const int Plate = -5;
+        public const int Food = 2;
+        public const int Hud = 20;
+        public const int Screen = 30;
+        public const int Defeat = 35;
+        public const int Effect = 40;
+    }
 
-    /// <summary>The warm peach of the table, also the background between games.</summary>
-    public static readonly Color TableColor = new(1f, 0.8f, 0.55f);
+    // ------------------------------------------------------------------ texts
 
-    private static readonly Color Ink = new(0.33f, 0.17f, 0.1f);
-    private static readonly Color Shade = new(0.33f, 0.17f, 0.1f, 0.35f);
-    private static readonly Color Cream = new(1f, 0.97f, 0.9f);
-    private static readonly Color Orange = new(1f, 0.7f, 0.3f);
-    private static readonly Color Grey = new(0.3f, 0.3f, 0.3f);
-    private static readonly Color Red = new(0.9f, 0.3f, 0.25f);
+    private static readonly TextStyle TabletCount = new(0.42f, Palette.Ink, Order.Hud + 1, TextAlign.Left);
+    private static readonly TextStyle GemCount = new(0.42f, Palette.Ink, Order.Hud, TextAlign.Right);
+    private static readonly TextStyle RunScore = new(0.54f, Color.White, Order.Hud + 1);
+    private static readonly TextStyle RunScoreShadow = RunScore with { Color = Palette.ScoreShadow, Order = Order.Hud };
+    private static readonly TextStyle DiscNumber = new(0.3f, Palette.Cream, Order.Hud + 3);
+    private static readonly TextStyle BossTitle = new(0.36f, Palette.Red, Order.Hud + 1);
+    private static readonly TextStyle BotName = new(0.3f, Palette.Ink, Order.Hud + 1);
+    private static readonly TextStyle Hint = new(0.26f, Palette.Ink, Order.Screen);
+    private static readonly TextStyle Caption = new(0.36f, Palette.Ink, Order.Screen);
+    private static readonly TextStyle LevelNumber = new(0.9f, Palette.Red, Order.Screen + 1);
+    private static readonly TextStyle LevelNumberShadow = LevelNumber with { Color = Palette.Shade, Order = Order.Screen };
+    private static readonly TextStyle ScoreLabel = new(0.3f, Palette.Ink, Order.Screen, TextAlign.Right);
+    private static readonly TextStyle BestScore = ScoreLabel with { Align = TextAlign.Left };
+    private static readonly TextStyle GroupScore = BestScore with { Color = Palette.Red, Order = Order.Screen + 1 };
+    private static readonly TextStyle GroupScoreShadow = BestScore with { Color = Palette.Shade };
+    private static readonly TextStyle TapToPlay = new(0.7f, Palette.Call, Order.Screen + 1);
+    private static readonly TextStyle TapToPlayShadow = TapToPlay with { Color = Palette.Shade, Order = Order.Screen };
+    private static readonly TextStyle ButtonLabel = new(0.28f, Palette.Cream, Order.Screen + 3);
+    private static readonly TextStyle MarkerNumber = new(0.26f, Palette.Cream, Order.Screen + 3);
+    private static readonly TextStyle DefeatTitle = new(0.55f, Palette.Red, Order.Defeat + 1);
+    private static readonly TextStyle DefeatScore = new(0.4f, Palette.Ink, Order.Defeat + 1);
+    private static readonly TextStyle DefeatBest = DefeatScore with { Size = 0.32f };
+    private static readonly TextStyle EffectWords = new(0.62f, Palette.Cream, Order.Effect + 1) { Shadow = Palette.Shade };
+
+    // ------------------------------------------------------------------ pictures
+
+    private static readonly PictureStyle Cloth = new(Order.Cloth);
+    private static readonly PictureStyle HudIcon = new(Order.Hud);
+    private static readonly PictureStyle ReachedDisc = new(Order.Hud + 2) { Tint = Palette.Orange, Scale = 0.5f };
+    private static readonly PictureStyle AheadDisc = ReachedDisc with { Tint = Palette.Grey };
+    private static readonly PictureStyle BossCrown = new(Order.Hud + 4) { Scale = 0.5f };
+    private static readonly PictureStyle RingBack = new(Order.Hud);
+    private static readonly PictureStyle TimeRing = new(Order.Hud + 1) { Tint = Palette.TimeLeft };
+    private static readonly PictureStyle TimerClock = new(Order.Hud + 2) { Scale = 0.34f };
+    private static readonly PictureStyle MeterBack = RingBack with { Tint = Palette.PlayerSide };
+    private static readonly PictureStyle BossMeter = TimeRing with { Tint = Palette.Red };
+    private static readonly PictureStyle BossSkull = TimerClock with { Scale = 0.9f };
+    private static readonly PictureStyle Finger = new(Order.Screen + 2);
+    private static readonly PictureStyle ButtonBack = new(Order.Screen + 2) { Tint = Palette.Button };
+    private static readonly PictureStyle ButtonIcon = new(Order.Screen + 3) { Scale = 0.75f };
+    private static readonly PictureStyle Marker = new(Order.Screen + 2) { Tint = Palette.Grey };
+    private static readonly PictureStyle GroupCrown = new(Order.Screen + 3) { Scale = 0.42f };
+    private static readonly PictureStyle DefeatPanel = new(Order.Defeat) { Tint = Palette.Cream };
+    private static readonly BarStyle StageBar = new(2.24f, Order.Hud);
+    private static readonly BarStyle LevelGroupBar = new(3.8f, Order.Screen);
+
+    // ------------------------------------------------------------------ places
 
     /// <summary>Where the plate stands while it is played: the middle of the view.</summary>
     public static readonly Vector3 PlateCentre = Vector3.Zero;
+
+    /// <summary>Where a plate waits before it slides in, right of the view.</summary>
+    private const float PlateStartX = 6.5f;
+
+    /// <summary>Where a tap starts the level: the middle of the first screen.</summary>
+    private static readonly Rect StartArea = new(-2.5f, -2.2f, 5f, 4.8f);
+
+    /// <summary>The timer ring and, in its place on a boss level, the boss meter: the right, under the stage bar.</summary>
+    private static readonly Vector3 RingPlace = new(2.12f, 3.12f, 0);
+
+    /// <summary>How far left and right of the stage bar's middle the discs of this level and the next sit.</summary>
+    private const float DiscX = 1.42f;
 
     /// <summary>How much of a point each good food is worth on the boss meter, by catalogue index 0 to 10.</summary>
     private static readonly int[] s_foodScore = [1, 1, 1, 1, 1, 2, 1, 1, 2, 1, 2];
 
     public static void Build(Engine e)
     {
-        var art = ArtKit.Shared;
+        var s = new SceneBuilder(e, ArtKit.Shared);
 
         // The game manager first: its first frame clears the score texts before the level bar fills them.
-        var managerObject = e.CreateObject("GameManager");
-        var manager = managerObject.AddComponent<GameManager>();
-        managerObject.AddComponent<AudioSource>();
-        manager._comboAudio = Sound(e, "sound_combo", art.Clip("hit"));
+        var manager = BuildManager(s);
 
-        var cameraObject = e.CreateObject("Main Camera");
-        cameraObject.Tag = "MainCamera";
-        cameraObject.Transform.Position = new Vector3(0, 0, -10);
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = 5f;
-            c.BackgroundColor = TableColor;
-        });
-        cameraObject.AddComponent<TapFinger>();
-        var main = cameraObject.AddComponent<LevelMain>();
+        var camera = MainCamera.Create(e, Palette.Table);
+        camera.AddComponent<TapFinger>();
+        var main = camera.AddComponent<LevelMain>();
 
-        var cloth = e.CreateObject("Background");
-        cloth.Transform.Position = new Vector3(0, 0, 20);
-        cloth.AddComponent<SpriteRenderer>(r => { r.Sprite = art.Sprite("tablecloth"); r.SortingOrder = ClothOrder; });
+        s.Picture("Background", null, new Vector3(0, 0, 20), "tablecloth", Cloth);
+        s.Sound("sound_click", "click");
+        s.Sound("sound_bue", "defeat");
+        s.Sound("sound_complete", "win");
 
-        Sound(e, "sound_click", art.Clip("click"));
-        Sound(e, "sound_bue", art.Clip("defeat"));
-        Sound(e, "sound_complete", art.Clip("win"));
-
-        e.CreateObject("ForTarelok").Transform.Position = PlateCentre;
-        main.tarelka = BuildPlate(e, art);
-        main.Food = BuildFood(e, art);
+        s.Object("ForTarelok", at: PlateCentre);
+        main.tarelka = BuildPlate(s);
+        main.Food = BuildFood(s);
         main.levelFood = [.. new GameObject?[LevelMain.StageFoodSlots]];
-        main._tapStartGameArea = new Rect(-2.5f, -2.2f, 5f, 4.8f);
-        main.EffLevelComplete = Effect(e, "EffLevelComplete", art.Sprite("burst"), "LEVEL COMPLETE!", new Vector3(0, 0, -3), 1.3f);
-        main.eff_bue = Effect(e, "eff_bue", art.Sprite("splat"), "OOPS!", new Vector3(0, 0.2f, -3), 1.1f);
-        main.eff_timeout = Effect(e, "eff_timeout", art.Sprite("clock"), "TIME'S UP!", new Vector3(0, 0.2f, -3), 1.1f);
+        main._tapStartGameArea = StartArea;
+        main.EffLevelComplete = Effect(s, "EffLevelComplete", new Vector3(0, 0, -3), "burst", "LEVEL COMPLETE!", life: 1.3f);
+        main.eff_bue = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", "OOPS!", life: 1.1f);
+        main.eff_timeout = Effect(s, "eff_timeout", new Vector3(0, 0.2f, -3), "clock", "TIME'S UP!", life: 1.1f);
 
-        var hands = BuildHands(e, art);
+        var hands = BuildHands(s);
         main.Player2 = hands.Player2;
 
-        BuildTopBar(e, art, manager, hands);
-        BuildStageBar(e, art);
-        BuildTimerAndBoss(e, art, hands);
+        var top = BuildTopBar(s, hands.Tablets);
+        manager.t_score = top.Score;
+        manager.t_score_sdw = top.ScoreShadow;
+        manager._coinsCollector = top.Coins;
+
+        BuildStageBar(s);
+        BuildTimerAndBoss(s, hands.BotName);
         // The score pair beside the five-level bar belongs to the bar: it shows the run's score. Linked to the
         // manager too, the last item of a won level (scored after the win) would overwrite it with the next game's score.
-        BuildFirstScreen(e, art, manager);
-        BuildDefeatScreen(e, art);
-        BuildScoreUp(e, manager);
+        manager.t_bestscore = BuildFirstScreen(s);
+        BuildDefeatScreen(s);
+        manager._scoreUp = BuildScoreUp(s);
+        BuildTutorial(s);
+    }
 
-        var tutorial = e.CreateObject("tutorial");
-        tutorial.Transform.Position = new Vector3(999, 2.62f, -2);
-        Text(e, "tutorial_text", tutorial, new Vector3(0.45f, 0, 0), "TAP THE FOOD, NOT THE JUNK!", 0.26f, Ink, ScreenOrder);
+    // ------------------------------------------------------------------ the game manager
+
+    private static GameManager BuildManager(SceneBuilder s)
+    {
+        var holder = s.Object("GameManager");
+        var manager = holder.AddComponent<GameManager>();
+        holder.AddComponent<AudioSource>();
+        manager._comboAudio = s.Sound("sound_combo", "hit");
+        return manager;
     }
 
     // ------------------------------------------------------------------ plate and food
 
-    private static GameObject BuildPlate(Engine e, ArtKit art)
+    private static GameObject BuildPlate(SceneBuilder s)
     {
-        var plate = LevelRig.BuildPlateTemplate(e, art.Clip("plate"));
-        plate.Transform.Position = new Vector3(6.5f, PlateCentre.Y, 0);
+        var plate = LevelRig.BuildPlateTemplate(s.Engine, s.Art.Clip("plate"));
+        plate.Transform.Position = new Vector3(PlateStartX, PlateCentre.Y, 0);
         var picture = plate.GetComponent<SpriteRenderer>()!;
-        picture.Sprite = art.Sprite("plate");
-        picture.SortingOrder = PlateOrder;
-        var shadow = e.CreateTemplate("shadow", plate);
+        picture.Sprite = s.Art.Sprite("plate");
+        picture.SortingOrder = Order.Plate;
+        var shadow = s.Engine.CreateTemplate("shadow", plate);
         shadow.Transform.LocalPosition = new Vector3(0.1f, -0.16f, 0.05f);
-        shadow.AddComponent<SpriteRenderer>(r => { r.Sprite = art.Sprite("plate_shadow"); r.SortingOrder = PlateOrder - 1; r.Color = new Color(1, 1, 1, 0.55f); });
+        shadow.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = s.Art.Sprite("plate_shadow");
+            r.SortingOrder = Order.Plate - 1;
+            r.Color = Palette.PlateShadow;
+        });
         return plate;
     }
 
     /// <summary>The food catalogue, dressed in the art kit's pictures with taps fitted to their outlines.</summary>
-    private static List<GameObject?> BuildFood(Engine e, ArtKit art) => LevelRig.BuildFoodCatalogue(e, (i, item) =>
+    private static List<GameObject?> BuildFood(SceneBuilder s) => LevelRig.BuildFoodCatalogue(s.Engine, (i, item) =>
     {
-        var sprite = art.Food(i);
+        var sprite = s.Art.Food(i);
         item.Transform.Position = new Vector3(0, 0, -0.1f);
-        item.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = FoodOrder; });
+        item.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = Order.Food; });
         item.AddComponent<PolygonCollider2D>().SetPathsFromSprite(sprite);
         item.AddComponent<OnFood>(f => f.score = item.Tag == "Eat" ? s_foodScore[i] : 1);
-    }, i => art.Food(i).Name);
+    }, i => s.Art.Food(i).Name);
 
     // ------------------------------------------------------------------ hands
 
-    private static ForkRigObjects BuildHands(Engine e, ArtKit art)
+    private static ForkRigObjects BuildHands(SceneBuilder s)
     {
+        var art = s.Art;
         // The art's forks and hands have their pivot where the fist grips the handle; the flying fork's origin
         // is the tines' tip, so the pictures hang below it by the grip-to-tip length.
         var forkSprites = new List<Sprite>(ArtKit.SkinCount);
@@ -135,9 +195,9 @@ public static class GameScene
         float drop = fork.Size.Y * (1 - fork.Pivot.Y);
         var handSkins = new List<GameObject>();
         for (int n = 1; n < ArtKit.SkinCount; n++)
-            handSkins.Add(ForkRig.HandSkinTemplate(e, "HandSkin" + Progress.Show(n), art.Hand(n), drop: drop));
+            handSkins.Add(ForkRig.HandSkinTemplate(s.Engine, "HandSkin" + Numbers.Show(n), art.Hand(n), drop: drop));
 
-        var rig = ForkRig.Build(e, new ForkRigArt
+        var rig = ForkRig.Build(s.Engine, new ForkRigArt
         {
             HandSkins = handSkins,
             ForkSprites = forkSprites,
@@ -151,193 +211,154 @@ public static class GameScene
 
     // ------------------------------------------------------------------ the top bar
 
-    private static void BuildTopBar(Engine e, ArtKit art, GameManager manager, ForkRigObjects hands)
-    {
-        var hud = e.CreateObject("HUD");
-        hud.Transform.Position = new Vector3(0, 4.55f, -1);
+    /// <summary>The top bar's texts and coin effect that the game manager drives.</summary>
+    private sealed record TopBar(GameObject Score, GameObject ScoreShadow, ParticlesCollector Coins);
 
-        // Tablets, top left.
-        Picture(e, "tablet_icon", hud, new Vector3(-2.38f, 0, 0), art.Sprite("tablet"), HudOrder);
-        var tablets = hands.Tablets;
+    /// <summary>Tablets at the left (the fork rig's count, hung in the bar), the run's score in the middle, gems at the right.</summary>
+    private static TopBar BuildTopBar(SceneBuilder s, GameObject tablets)
+    {
+        var hud = s.Object("HUD", at: new Vector3(0, 4.55f, -1));
+
+        s.Picture("tablet_icon", hud, new Vector3(-2.38f, 0, 0), "tablet", HudIcon);
         tablets.Transform.SetParent(hud.Transform);
         tablets.Transform.LocalPosition = new Vector3(-2.1f, 0, 0);
-        Dress(tablets, 0.42f, Ink, TextAlign.Left);
-        tablets.AddComponent<ShowStoreValue>(s => s.Key = Progress.Tablets);
+        Restyle(tablets, TabletCount);
+        tablets.AddComponent<ShowStoreValue>(v => v.Key = Progress.Tablets);
 
-        // The score of the run, top middle, with its shadow.
-        manager.t_score_sdw = Text(e, "t_score_sdw", hud, new Vector3(0.03f, -0.045f, 0.01f), "", 0.54f, new Color(0.55f, 0.25f, 0.1f, 0.7f), HudOrder);
-        manager.t_score = Text(e, "t_score", hud, Vector3.Zero, "", 0.54f, Color.White, HudOrder + 1);
+        var scoreShadow = s.Text("t_score_sdw", hud, new Vector3(0.03f, -0.045f, 0.01f), "", RunScoreShadow);
+        var score = s.Text("t_score", hud, Vector3.Zero, "", RunScore);
 
-        // Gems, top right; the gem picture sits where flying gem pickups land.
-        var gem = e.CreateObject("gem", hud);
-        gem.Transform.LocalPosition = new Vector3(1.95f, 0, 0);
-        var gemIcon = Picture(e, "gem_icon", gem, new Vector3(0.35f, 0, 0), art.Sprite("gem"), HudOrder);
-        var count = Text(e, GameManager.GemCounterName, gem, new Vector3(0.06f, 0, 0), "0", 0.42f, Ink, HudOrder, TextAlign.Right);
-        manager._coinsCollector = GemCounterRig.Build(e, count, gem, gemIcon.Transform.Position).Collector;
+        // The gem picture sits where flying gem pickups land.
+        var gem = s.Object("gem", hud, new Vector3(1.95f, 0, 0));
+        var gemIcon = s.Picture("gem_icon", gem, new Vector3(0.35f, 0, 0), "gem", HudIcon);
+        var count = s.Text(GameManager.GemCounterName, gem, new Vector3(0.06f, 0, 0), "0", GemCount);
+        var coins = GemCounterRig.Build(s.Engine, count, gem, gemIcon.Transform.Position).Collector;
+        return new TopBar(score, scoreShadow, coins);
     }
 
     // ------------------------------------------------------------------ stage bar, timer ring, boss meter
 
-    private static void BuildStageBar(Engine e, ArtKit art)
+    private static void BuildStageBar(SceneBuilder s)
     {
-        var bar = e.CreateObject("LevelBar");
-        bar.Transform.Position = new Vector3(100, 3.92f, -1);
-        BarTrack(e, art, bar, "track", "bar_back", "progress", new Vector3(-1.12f, 0, 0), 2.24f, 0.01f, HudOrder);
+        var bar = s.Object("LevelBar", at: new Vector3(Places.Hidden, 3.92f, -1));
+        Bar(s, bar, new BarNames("track", "bar_back", "progress"), new Vector3(-1.12f, 0, 0), StageBar, fullness: 0.01f);
 
-        var current = Picture(e, "curlvl_disc", bar, new Vector3(-1.42f, 0, -0.02f), art.Sprite("disc"), HudOrder + 2);
-        current.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
-        current.SetTint(Orange);
-        Text(e, "t_curlvl", bar, new Vector3(-1.42f, 0, -0.03f), "1", 0.3f, Cream, HudOrder + 3);
-        var next = Picture(e, "c2", bar, new Vector3(1.42f, 0, -0.02f), art.Sprite("disc"), HudOrder + 2);
-        next.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
-        next.SetTint(Grey);
-        Text(e, "t_nextlvl", bar, new Vector3(1.42f, 0, -0.03f), "2", 0.3f, Cream, HudOrder + 3);
+        s.Picture("curlvl_disc", bar, new Vector3(-DiscX, 0, -0.02f), "disc", ReachedDisc);
+        s.Text("t_curlvl", bar, new Vector3(-DiscX, 0, -0.03f), "1", DiscNumber);
+        s.Picture("c2", bar, new Vector3(DiscX, 0, -0.02f), "disc", AheadDisc);
+        s.Text("t_nextlvl", bar, new Vector3(DiscX, 0, -0.03f), "2", DiscNumber);
 
-        // The crown that announces a boss level, over the next level's circle.
-        var slot = e.CreateObject("korona_slot");
-        slot.Transform.Position = new Vector3(1.42f, 4.24f, -1.1f);
-        var crown = Picture(e, "korona", slot, new Vector3(100, 0, 0), art.Sprite("crown"), HudOrder + 4);
-        crown.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        // The crown that announces a boss level, over the next level's disc.
+        var slot = s.Object("korona_slot", at: new Vector3(DiscX, 4.24f, -1.1f));
+        s.Picture("korona", slot, new Vector3(Places.Hidden, 0, 0), "crown", BossCrown);
     }
 
-    private static void BuildTimerAndBoss(Engine e, ArtKit art, ForkRigObjects hands)
+    private static void BuildTimerAndBoss(SceneBuilder s, GameObject botName)
     {
-        var timerAll = e.CreateObject("TimerCircleAll");
-        timerAll.Transform.Position = new Vector3(2.12f, 3.12f, -1);
+        var timerAll = s.Object("TimerCircleAll", at: RingPlace with { Z = -1 });
         timerAll.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1);
-        var timer = e.CreateObject("TimeCircle", timerAll);
-        timer.Transform.LocalPosition = new Vector3(0, 999, 0);
-        Picture(e, "timer_back", timer, Vector3.Zero, art.Sprite("ring_back"), HudOrder);
-        var ring = e.CreateObject("img_Circle", timer);
-        ring.Transform.LocalPosition = new Vector3(0, 0, -0.01f);
-        ring.AddComponent<ImageRenderer>(i =>
-        {
-            i.Sprite = art.Sprite("ring");
-            i.Color = new Color(0.35f, 0.75f, 0.35f);
-            i.Fill = FillMethod.Radial360;
-            i.SortingOrder = HudOrder + 1;
-        });
-        var clock = Picture(e, "timer_clock", timer, new Vector3(0, 0, -0.02f), art.Sprite("clock"), HudOrder + 2);
-        clock.Transform.LocalScale = new Vector3(0.34f, 0.34f, 1);
+        var timer = s.Object("TimeCircle", timerAll, new Vector3(Places.Shown, Places.FarAway, 0));
+        s.Picture("timer_back", timer, Vector3.Zero, "ring_back", RingBack);
+        Ring(s, "img_Circle", timer, new Vector3(0, 0, -0.01f), TimeRing, fill: 1f);
+        s.Picture("timer_clock", timer, new Vector3(0, 0, -0.02f), "clock", TimerClock);
 
-        // The boss hint, meter and the opponent's name: shown only in a boss stage (local y 0).
-        var help = e.CreateObject("boss_help");
-        help.Transform.Position = new Vector3(0, 100, -1);
-        var boss = e.CreateObject("BossCircle", help);
-        boss.Transform.LocalPosition = new Vector3(2.12f, 3.12f, 0);
+        // The boss hint, meter and the opponent's name: shown only in a boss stage.
+        var help = s.Object("boss_help", at: new Vector3(0, Places.Hidden, -1));
+        var boss = s.Object("BossCircle", help, RingPlace);
         boss.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1);
-        var back = Picture(e, "boss_back", boss, Vector3.Zero, art.Sprite("ring"), HudOrder);
-        back.SetTint(new Color(0.3f, 0.55f, 0.95f));
-        var meter = e.CreateObject("img_Circle_Boss", boss);
-        meter.Transform.LocalPosition = new Vector3(0, 0, -0.01f);
-        meter.AddComponent<ImageRenderer>(i =>
-        {
-            i.Sprite = art.Sprite("ring");
-            i.Color = Red;
-            i.Fill = FillMethod.Radial360;
-            i.FillAmount = 0.5f;
-            i.SortingOrder = HudOrder + 1;
-        });
-        var skull = Picture(e, "boss_skull", boss, new Vector3(0, 0, -0.02f), art.Sprite("skull"), HudOrder + 2);
-        skull.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
-        Text(e, "boss_title", help, new Vector3(-1.7f, 3.35f, 0), "BOSS LEVEL!", 0.36f, Red, HudOrder + 1);
-        var name = hands.BotName;
-        name.Transform.SetParent(help.Transform);
-        name.Transform.LocalPosition = new Vector3(-1.7f, 2.97f, 0);
-        Dress(name, 0.3f, Ink, TextAlign.Center);
+        s.Picture("boss_back", boss, Vector3.Zero, "ring", MeterBack);
+        Ring(s, "img_Circle_Boss", boss, new Vector3(0, 0, -0.01f), BossMeter, fill: 0.5f);
+        s.Picture("boss_skull", boss, new Vector3(0, 0, -0.02f), "skull", BossSkull);
+        s.Text("boss_title", help, new Vector3(-1.7f, 3.35f, 0), "BOSS LEVEL!", BossTitle);
+        botName.Transform.SetParent(help.Transform);
+        botName.Transform.LocalPosition = new Vector3(-1.7f, 2.97f, 0);
+        Restyle(botName, BotName);
     }
 
     // ------------------------------------------------------------------ first screen and defeat screen
 
-    private static void BuildFirstScreen(Engine e, ArtKit art, GameManager manager)
+    /// <summary>The first screen between levels; returns the best score's text, which the game manager fills.</summary>
+    private static GameObject BuildFirstScreen(SceneBuilder s)
     {
-        var screen = e.CreateObject("FirstScreen");
-        screen.Transform.Position = new Vector3(0, 0, -2);
-        Text(e, "level_label", screen, new Vector3(0, 4.02f, 0), "LEVEL", 0.36f, Ink, ScreenOrder);
-        Text(e, "t_curlevels_sdw", screen, new Vector3(0.04f, 3.4f, 0.01f), "", 0.9f, Shade, ScreenOrder).AddComponent<CopyText>();
-        Text(e, "t_curlevels", screen, new Vector3(0, 3.44f, 0), "1", 0.9f, Red, ScreenOrder + 1);
+        var screen = s.Object("FirstScreen", at: new Vector3(0, Places.Shown, -2));
+        s.Text("level_label", screen, new Vector3(0, 4.02f, 0), "LEVEL", Caption);
+        s.Text("t_curlevels_sdw", screen, new Vector3(0.04f, 3.4f, 0.01f), "", LevelNumberShadow).AddComponent<CopyText>();
+        s.Text("t_curlevels", screen, new Vector3(0, 3.44f, 0), "1", LevelNumber);
 
-        Text(e, "best_label", screen, new Vector3(-0.12f, 1.28f, 0), "BEST", 0.3f, Ink, ScreenOrder, TextAlign.Right);
-        manager.t_bestscore = Text(e, "t_bestscore", screen, new Vector3(0.05f, 1.28f, 0), "0", 0.3f, Ink, ScreenOrder, TextAlign.Left);
+        s.Text("best_label", screen, new Vector3(-0.12f, 1.28f, 0), "BEST", ScoreLabel);
+        var best = s.Text("t_bestscore", screen, new Vector3(0.05f, 1.28f, 0), "0", BestScore);
 
-        Text(e, "tap_to_play_sdw", screen, new Vector3(0.04f, -0.43f, 0.01f), "TAP TO PLAY", 0.7f, Shade, ScreenOrder);
-        Text(e, "tap_to_play", screen, new Vector3(0, -0.38f, 0), "TAP TO PLAY", 0.7f, new Color(0.95f, 0.42f, 0.2f), ScreenOrder + 1);
-        var finger = Picture(e, "tap_finger", screen, new Vector3(1.05f, -1.1f, -0.01f), art.Sprite("finger"), ScreenOrder + 2);
+        s.Text("tap_to_play_sdw", screen, new Vector3(0.04f, -0.43f, 0.01f), "TAP TO PLAY", TapToPlayShadow);
+        s.Text("tap_to_play", screen, new Vector3(0, -0.38f, 0), "TAP TO PLAY", TapToPlay);
+        var finger = s.Picture("tap_finger", screen, new Vector3(1.05f, -1.1f, -0.01f), "finger", Finger);
         finger.AddComponent<ScaleZButton>(b => { b.size = 8; b.speed = 0.35f; });
 
-        // The strip under the hint: a video offer at its place, the daily gift 100 units to the right of it.
-        var strip = e.CreateObject("DailyGiftOrVideo", screen);
-        strip.Transform.LocalPosition = new Vector3(0, -1.78f, 0);
-        OfferButton(e, art, strip, "GetGemVideo", Vector3.Zero, "video", "+7 GEMS");
-        OfferButton(e, art, strip, "dailygift", new Vector3(100, 0, 0), "gift", "DAILY GIFT");
+        // The strip under the hint: a video offer in view, the daily gift hidden to the right of it.
+        var strip = s.Object("DailyGiftOrVideo", screen, new Vector3(Places.Shown, -1.78f, 0));
+        OfferButton(s, strip, "GetGemVideo", Vector3.Zero, icon: "video", label: "+7 GEMS");
+        OfferButton(s, strip, "dailygift", new Vector3(Places.Hidden, 0, 0), icon: "gift", label: "DAILY GIFT");
 
-        BuildLevelBar5(e, art);
+        BuildLevelBar5(s);
+        return best;
     }
 
-    private static void OfferButton(Engine e, ArtKit art, GameObject parent, string name, Vector3 at, string icon, string label)
+    private static void OfferButton(SceneBuilder s, GameObject strip, string name, Vector3 at, string icon, string label)
     {
         // A tap's pulse leaves the tapped object with an even scale, so the button keeps scale 1 and only its
         // picture is drawn 1.2 times as wide.
         const float stretch = 1.2f;
-        var button = e.CreateObject(name, parent);
-        button.Transform.LocalPosition = at;
+        var button = s.Object(name, strip, at);
         button.Tag = "button";
         button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(2.2f * stretch, 0.8f));
-        var back = Picture(e, name + "_back", button, Vector3.Zero, art.Sprite("button"), ScreenOrder + 2);
-        back.SetTint(new Color(0.35f, 0.78f, 0.45f));
+        var back = s.Picture(name + "_back", button, Vector3.Zero, "button", ButtonBack);
         back.Transform.LocalScale = new Vector3(stretch, 1, 1);
-        var picture = Picture(e, name + "_icon", button, new Vector3(-0.66f * stretch, 0.03f, -0.01f), art.Sprite(icon), ScreenOrder + 3);
-        picture.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1);
-        Text(e, name + "_text", button, new Vector3(0.16f * stretch, 0.02f, -0.01f), label, 0.28f, Cream, ScreenOrder + 3);
+        s.Picture(name + "_icon", button, new Vector3(-0.66f * stretch, 0.03f, -0.01f), icon, ButtonIcon);
+        s.Text(name + "_text", button, new Vector3(0.16f * stretch, 0.02f, -0.01f), label, ButtonLabel);
     }
 
-    private static void BuildLevelBar5(Engine e, ArtKit art)
+    private static void BuildLevelBar5(SceneBuilder s)
     {
-        var holder = e.CreateObject("LevelBar5");
-        holder.Transform.Position = new Vector3(0, 2.45f, -2);
+        var holder = s.Object("LevelBar5", at: new Vector3(Places.Shown, 2.45f, -2));
         var bar = holder.AddComponent<LevelBar5>();
-        var fill = BarTrack(e, art, holder, "bar5_track", "bar5_back", "bar5_fill", new Vector3(-1.9f, 0, 0.02f), 3.8f, 0, ScreenOrder);
+        var fill = Bar(s, holder, new BarNames("bar5_track", "bar5_back", "bar5_fill"), new Vector3(-1.9f, 0, 0.02f), LevelGroupBar, fullness: 0);
         bar.l = [fill];
         bar.lt = [null];
         for (int k = 1; k <= 5; k++)
         {
             var at = new Vector3(-1.9f + 0.95f * (k - 1), 0, -0.02f);
-            var marker = Picture(e, "lvl_" + Progress.Show(k), holder, at, art.Sprite("marker"), ScreenOrder + 2);
-            marker.SetTint(Grey);
-            bar.l.Add(marker);
-            bar.lt.Add(Text(e, "lvl_" + Progress.Show(k) + "_text", holder, at + new Vector3(0, 0, -0.01f), Progress.Show(k), 0.26f, Cream, ScreenOrder + 3));
+            string name = "lvl_" + Numbers.Show(k);
+            bar.l.Add(s.Picture(name, holder, at, "marker", Marker));
+            bar.lt.Add(s.Text(name + "_text", holder, at + new Vector3(0, 0, -0.01f), Numbers.Show(k), MarkerNumber));
         }
         // The fifth level of every group is a boss level.
-        var crown = Picture(e, "bar5_crown", holder, new Vector3(1.9f, 0.42f, -0.03f), art.Sprite("crown"), ScreenOrder + 3);
-        crown.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1);
+        s.Picture("bar5_crown", holder, new Vector3(1.9f, 0.42f, -0.03f), "crown", GroupCrown);
 
-        Text(e, "score_label", holder, new Vector3(-0.12f, -0.62f, 0), "SCORE", 0.3f, Ink, ScreenOrder, TextAlign.Right);
-        Text(e, "t_score_sdw2", holder, new Vector3(0.07f, -0.64f, 0.01f), "0", 0.3f, Shade, ScreenOrder, TextAlign.Left);
-        Text(e, "t_score2", holder, new Vector3(0.05f, -0.62f, 0), "0", 0.3f, Red, ScreenOrder + 1, TextAlign.Left);
+        s.Text("score_label", holder, new Vector3(-0.12f, -0.62f, 0), "SCORE", ScoreLabel);
+        s.Text("t_score_sdw2", holder, new Vector3(0.07f, -0.64f, 0.01f), "0", GroupScoreShadow);
+        s.Text("t_score2", holder, new Vector3(0.05f, -0.62f, 0), "0", GroupScore);
     }
 
-    private static void BuildDefeatScreen(Engine e, ArtKit art)
+    private static void BuildDefeatScreen(SceneBuilder s)
     {
-        var screen = e.CreateObject("PreLevelInfo");
-        screen.Transform.Position = new Vector3(100, 0, -2.5f);
-        var panel = Picture(e, "defeat_panel", screen, new Vector3(0, 1.5f, 0.01f), art.Sprite("panel"), DefeatOrder);
-        panel.SetTint(Cream);
-        Text(e, "t_level", screen, new Vector3(0, 2.25f, 0), "LEVEL 1", 0.55f, Red, DefeatOrder + 1);
-        Text(e, "t_scorenow", screen, new Vector3(0, 1.5f, 0), "SCORE: 0", 0.4f, Ink, DefeatOrder + 1);
-        Text(e, "t_scorebest", screen, new Vector3(0, 0.85f, 0), "BEST SCORE: 0", 0.32f, Ink, DefeatOrder + 1);
+        var screen = s.Object("PreLevelInfo", at: new Vector3(Places.Hidden, 0, -2.5f));
+        s.Picture("defeat_panel", screen, new Vector3(0, 1.5f, 0.01f), "panel", DefeatPanel);
+        s.Text("t_level", screen, new Vector3(0, 2.25f, 0), "LEVEL 1", DefeatTitle);
+        s.Text("t_scorenow", screen, new Vector3(0, 1.5f, 0), "SCORE: 0", DefeatScore);
+        s.Text("t_scorebest", screen, new Vector3(0, 0.85f, 0), "BEST SCORE: 0", DefeatBest);
     }
 
-    // ------------------------------------------------------------------ floating points
+    // ------------------------------------------------------------------ floating points, the tutorial
 
-    private static void BuildScoreUp(Engine e, GameManager manager)
+    /// <summary>The floating points' template on the screen layer, which the game manager clones at every hit.</summary>
+    private static RichTextLabel BuildScoreUp(SceneBuilder s)
     {
-        var canvas = e.CreateObject("Canvas");
-        var label = e.CreateObject("ScoreUp", canvas);
-        manager._scoreUp = label.AddComponent<RichTextLabel>(t =>
+        var canvas = s.Object("Canvas");
+        var label = s.Object("ScoreUp", canvas);
+        var text = label.AddComponent<RichTextLabel>(t =>
         {
             t.FontSize = 44;
-            t.Color = Cream;
-            t.Shadow = Shade;
+            t.Color = Palette.Cream;
+            t.Shadow = Palette.Shade;
             t.SortingOrder = 10;
         });
         label.AddComponent<TextUp2>(t =>
@@ -345,24 +366,29 @@ public static class GameScene
             t._verticalSpeed = 150f;
             t._fadeSpeed = 1.8f;
         });
+        return text;
+    }
+
+    private static void BuildTutorial(SceneBuilder s)
+    {
+        var tutorial = s.Object("tutorial", at: new Vector3(Places.FarAway, 2.62f, -2));
+        s.Text("tutorial_text", tutorial, new Vector3(0.45f, 0, 0), "TAP THE FOOD, NOT THE JUNK!", Hint);
     }
 
     // ------------------------------------------------------------------ effects
 
-    private static GameObject Effect(Engine e, string name, Sprite picture, string words, Vector3 at, float life)
+    /// <summary>An effect's template: a picture with words under it that pops in, holds and fades for <paramref name="life"/> seconds.</summary>
+    private static GameObject Effect(SceneBuilder s, string name, Vector3 at, string picture, string words, float life)
     {
-        var fx = e.CreateTemplate(name);
+        var fx = s.Engine.CreateTemplate(name);
         fx.Transform.Position = at;
-        fx.AddComponent<SpriteRenderer>(r => { r.Sprite = picture; r.SortingOrder = EffectOrder; });
-        var text = e.CreateTemplate(name + "_text", fx);
+        fx.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite(picture); r.SortingOrder = Order.Effect; });
+        var text = s.Engine.CreateTemplate(name + "_text", fx);
         text.Transform.LocalPosition = new Vector3(0, -1.1f, -0.01f);
         text.AddComponent<TextRenderer>(t =>
         {
             t.Text = words;
-            t.FontSize = 0.62f;
-            t.Color = Cream;
-            t.Shadow = Shade;
-            t.SortingOrder = EffectOrder + 1;
+            EffectWords.ApplyTo(t);
         });
         fx.AddComponent<EffectLife>(l => l.Life = life);
         return fx;
@@ -370,57 +396,45 @@ public static class GameScene
 
     // ------------------------------------------------------------------ small builders
 
+    /// <summary>A bar's look: its length in world units and the sorting order of its back (the fill lies one above).</summary>
+    private sealed record BarStyle(float Length, int Order);
+
+    /// <summary>The names of a bar's track, its dark back and its fill.</summary>
+    private sealed record BarNames(string Track, string Back, string Fill);
+
     /// <summary>
-    /// A bar of <paramref name="length"/> units starting at <paramref name="at"/>: a dark back and an orange fill whose x
-    /// scale, from 0 to 1, is how full the bar is. Returns the fill.
+    /// A bar starting at <paramref name="at"/>: a dark back and an orange fill whose x scale, from 0 to 1, is how
+    /// full the bar is. Returns the fill.
     /// </summary>
-    private static GameObject BarTrack(Engine e, ArtKit art, GameObject parent, string name, string backName, string fillName,
-        Vector3 at, float length, float fullness, int order)
+    private static GameObject Bar(SceneBuilder s, GameObject parent, BarNames names, Vector3 at, BarStyle style, float fullness)
     {
-        var track = e.CreateObject(name, parent);
-        track.Transform.LocalPosition = at;
-        track.Transform.LocalScale = new Vector3(length / art.Sprite("bar").Size.X, 1, 1);
-        Picture(e, backName, track, Vector3.Zero, art.Sprite("bar_back"), order);
-        var fill = Picture(e, fillName, track, new Vector3(0, 0, -0.01f), art.Sprite("bar"), order + 1);
-        fill.SetTint(Orange);
+        var track = s.Object(names.Track, parent, at);
+        track.Transform.LocalScale = new Vector3(style.Length / s.Art.Sprite("bar").Size.X, 1, 1);
+        s.Picture(names.Back, track, Vector3.Zero, "bar_back", new PictureStyle(style.Order));
+        var fill = s.Picture(names.Fill, track, new Vector3(0, 0, -0.01f), "bar", new PictureStyle(style.Order + 1) { Tint = Palette.Orange });
         fill.Transform.LocalScale = new Vector3(fullness, 1, 1);
         return fill;
     }
 
-    private static AudioSource Sound(Engine e, string name, AudioClip clip) =>
-        e.CreateObject(name).AddComponent<AudioSource>(a => a.Clip = clip);
-
-    private static GameObject Picture(Engine e, string name, GameObject? parent, Vector3 local, Sprite sprite, int order)
+    /// <summary>A ring of the art kit's "ring" picture that shows the share <paramref name="fill"/> of itself, clockwise from the top.</summary>
+    private static GameObject Ring(SceneBuilder s, string name, GameObject parent, Vector3 at, PictureStyle style, float fill)
     {
-        var obj = e.CreateObject(name, parent);
-        obj.Transform.LocalPosition = local;
-        obj.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = order; });
-        return obj;
-    }
-
-    private static GameObject Text(Engine e, string name, GameObject? parent, Vector3 local, string text, float size, Color color,
-        int order, TextAlign align = TextAlign.Center)
-    {
-        var obj = e.CreateObject(name, parent);
-        obj.Transform.LocalPosition = local;
-        obj.AddComponent<TextRenderer>(t =>
+        var ring = s.Object(name, parent, at);
+        ring.AddComponent<ImageRenderer>(i =>
         {
-            t.Text = text;
-            t.FontSize = size;
-            t.Color = color;
-            t.Align = align;
-            t.SortingOrder = order;
+            i.Sprite = s.Art.Sprite("ring");
+            i.Color = style.Tint;
+            i.Fill = FillMethod.Radial360;
+            i.FillAmount = fill;
+            i.SortingOrder = style.Order;
         });
-        return obj;
+        return ring;
     }
 
-    private static void Dress(GameObject textObject, float size, Color color, TextAlign align)
+    /// <summary>Gives a text that a rig made (the tablet count, the opponent's name) the scene's style.</summary>
+    private static void Restyle(GameObject textObject, TextStyle style)
     {
-        if (textObject.GetComponent<TextRenderer>() is not { } t)
-            return;
-        t.FontSize = size;
-        t.Color = color;
-        t.Align = align;
-        t.SortingOrder = HudOrder + 1;
+        if (textObject.GetComponent<TextRenderer>() is { } text)
+            style.ApplyTo(text);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Forkful.Game.Level;
 using Forkful.Hosting;
 using Forkful.Runtime;
 using Raylib_cs;
@@ -302,15 +303,13 @@ internal sealed unsafe class WindowSession : IDisposable
 
     // ------------------------------------------------------------------ sound switch
 
-    /// <summary>The store's "Sound" holds 1 when the player turned sound off; anything else means on.</summary>
-    private const string SoundKey = "Sound";
-
+    // The store's sound key holds 1 when the player turned sound off; anything else means on.
     private static void ApplySoundSetting(Engine engine) =>
-        engine.Audio.MasterVolume = engine.Store.GetInt(SoundKey) == 1 ? 0f : 1f;
+        engine.Audio.MasterVolume = engine.Store.GetInt(Progress.Sound) == 1 ? 0f : 1f;
 
     private static void ToggleSound(Engine engine)
     {
-        engine.Store.SetInt(SoundKey, engine.Store.GetInt(SoundKey) == 1 ? 0 : 1);
+        engine.Store.SetInt(Progress.Sound, engine.Store.GetInt(Progress.Sound) == 1 ? 0 : 1);
         ApplySoundSetting(engine);
     }
 

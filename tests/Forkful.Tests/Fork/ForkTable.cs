@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Game.Hub;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
@@ -16,10 +17,7 @@ internal sealed class ForkTable : IDisposable
     public ForkTable(int seed = 1, ForkRigArt? art = null, Action<ForkTable>? beforeStart = null)
     {
         Game = new TestGame(seed);
-        var cam = E.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>();
+        var cam = MainCamera.Create(E);
         Level = cam.AddComponent<LevelLog>();
         Feeder = cam.AddComponent<TapFeeder>();
         Manager = E.CreateObject("GameManager").AddComponent<CountingManager>();

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Game.Hub;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
@@ -64,14 +65,7 @@ public sealed class HubScene : IDisposable
 
     private void Build(Engine e, bool withPlate)
     {
-        var cam = e.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = 5f;
-            c.BackgroundColor = Default;
-        });
+        MainCamera.Create(e, Default);
 
         var canvas = e.CreateObject("Canvas");
         var scoreUp = e.CreateObject("ScoreUp", canvas);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
@@ -35,9 +36,9 @@ public class LevelBar5Tests
         Assert.Equal(("42", "42"), (g.Text("t_score2"), g.Text("t_score_sdw2")));
         Assert.Equal(0f, g.World("LevelBar5").X);
         for (int k = 1; k < p; k++)
-            Assert.Equal(LevelMain.Orange, Tint(bar.l[k]!));
+            Assert.Equal(Palette.Orange, Tint(bar.l[k]!));
         for (int k = p + 1; k <= 5; k++)
-            Assert.Equal(LevelMain.Grey, Tint(bar.l[k]!));
+            Assert.Equal(Palette.Grey, Tint(bar.l[k]!));
 
         var current = bar.l[p]!;
         if (p == 1)
@@ -46,15 +47,15 @@ public class LevelBar5Tests
         }
         else
         {
-            Assert.Equal(LevelMain.Grey, Tint(current));
+            Assert.Equal(Palette.Grey, Tint(current));
             g.Game.RunSeconds(0.5f);
             Assert.Equal(growsFrom + 0.125, FillOf(bar), 0.01);
-            Assert.Equal(LevelMain.Grey, Tint(current));
+            Assert.Equal(Palette.Grey, Tint(current));
             g.Game.RunSeconds(0.55f);
             Assert.Equal(growsFrom + 0.25f, FillOf(bar));
         }
 
-        Assert.Equal(LevelBar5.Red, Tint(current));
+        Assert.Equal(Palette.Red, Tint(current));
         var pulse = current.GetComponent<ScaleZButton>();
         Assert.Equal((0.2f, 0.02f), (pulse!.size, pulse.speed));
 
@@ -92,7 +93,7 @@ public class LevelBar5Tests
 
         Assert.Null(marker1.GetComponent<ScaleZButton>());
         Assert.Equal(MarkerSize, marker1.Transform.LocalScale);
-        Assert.Equal(LevelMain.Orange, Tint(marker1));
+        Assert.Equal(Palette.Orange, Tint(marker1));
         Assert.Equal(MarkerSize, g.Rig.Bar.l[2]!.Transform.LocalScale);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
@@ -31,7 +32,7 @@ public class LevelMainTests
         // The bar had its own first frame before the controller's "ShowBar": the markers keep their size.
         var marker = g.Rig.Bar.l[1]!;
         Assert.Equal(new Vector3(0.5f, 0.5f, 1), marker.Transform.LocalScale);
-        Assert.Equal(LevelBar5.Red, TintOf(marker));
+        Assert.Equal(Palette.Red, TintOf(marker));
         Assert.Equal("5", g.Rig.Bar.lt[5].Text()!.Text);
     }
 
@@ -49,7 +50,7 @@ public class LevelMainTests
         Assert.Equal(100f, g.Local("LevelBar5").X);
         Assert.Equal(0f, g.Local("TimeCircle").Y);
         Assert.Equal(("1", "2"), (g.Text("t_curlvl"), g.Text("t_nextlvl")));
-        Assert.Equal(LevelMain.Grey, TintOf(g.Obj("c2")));
+        Assert.Equal(Palette.Grey, TintOf(g.Obj("c2")));
         Assert.True(g.Timer.Enabled);
         Assert.Equal(1, g.PlateCount);
 
@@ -64,7 +65,7 @@ public class LevelMainTests
         Assert.Equal(0f, g.World("FirstScreen").Y);
         Assert.Equal(100f, g.Local("TimeCircle").Y);
         Assert.Equal(100f, g.Local("LevelBar").X);
-        Assert.Equal(LevelMain.Orange, TintOf(g.Obj("c2")));
+        Assert.Equal(Palette.Orange, TintOf(g.Obj("c2")));
         Assert.NotNull(g.Obj("t_nextlvl").GetComponent<ScaleUpPong>());
         Assert.Equal("2", g.Text("t_curlevels"));
         Assert.Equal(Vector3.Zero, g.World("EffLevelComplete(Clone)"));
@@ -79,11 +80,11 @@ public class LevelMainTests
     {
         using var g = new LevelGame(int.MaxValue);
         g.StartLevel();
-        Assert.Equal(Progress.Show(int.MaxValue), g.Text("t_nextlvl"));
+        Assert.Equal(Numbers.Show(int.MaxValue), g.Text("t_nextlvl"));
         g.ClearLevel();
 
         Assert.Equal(int.MaxValue, g.Game.Store.GetInt(Progress.Level));
-        Assert.Equal(Progress.Show(int.MaxValue), g.Text("t_curlevels"));
+        Assert.Equal(Numbers.Show(int.MaxValue), g.Text("t_curlevels"));
         Assert.DoesNotContain(g.Rig.Bar.lt.Skip(1), t => t.Text()!.Text.StartsWith('-'));
     }
 

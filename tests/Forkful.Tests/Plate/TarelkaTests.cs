@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
@@ -154,10 +155,7 @@ public class TarelkaTests
             Game = new TestGame();
             Game.Engine.Build(e =>
             {
-                var camera = e.CreateObject("Main Camera");
-                camera.Tag = "MainCamera";
-                camera.Transform.Position = new Vector3(0, 0, -10);
-                camera.AddComponent<Camera>();
+                var camera = MainCamera.Create(e);
                 Main = camera.AddComponent<QuietLevelMain>();
                 Heard = camera.AddComponent<PlateMessages>();
                 e.CreateObject("ForTarelok");

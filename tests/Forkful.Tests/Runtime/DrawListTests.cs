@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
@@ -17,10 +18,7 @@ public class DrawListTests
     {
         using var game = new TestGame(rendering: true);
         var e = game.Engine;
-        var cam = e.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().BackgroundColor = new Color(1, 0.5f, 0);
+        MainCamera.Create(e, background: new Color(1, 0.5f, 0));
         var sprite = Square();
         void Add(string name, int order, float z)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Hosting;
 using Forkful.Runtime;
 using Forkful.Scenario;
@@ -134,10 +135,7 @@ public sealed class ScenarioDriverTests : IDisposable
             var engine = new Engine(new EngineOptions { RethrowErrors = true });
             engine.Scenes.Register("table", e =>
             {
-                var cam = e.CreateObject("Main Camera");
-                cam.Tag = "MainCamera";
-                cam.Transform.Position = new Vector3(0, 0, -10);
-                cam.AddComponent<Camera>(c => c.OrthographicSize = 5);
+                MainCamera.Create(e);
                 e.CreateObject("Recorder").AddComponent<PointerRecorder>();
                 Place(e, "Loose", null, new Vector3(-2, -2, 0), "Food");
                 var plate = Place(e, "Plate", null, new Vector3(1, 1, 0), "Untagged");

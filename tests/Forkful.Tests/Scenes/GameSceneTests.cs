@@ -1,6 +1,8 @@
 using System.Numerics;
 using Forkful.Game;
+using Forkful.Game.Level;
 using Forkful.Game.Plate;
+using Forkful.Game.Scenes;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
@@ -39,5 +41,47 @@ public class GameSceneTests
             Assert.Null(button.GetComponent<ScaleDownPong>());
             Assert.Equal(before, parts.Select(t => t.LossyScale));
         }
+    }
+
+    /// <summary>
+    /// The behaviours find their objects by name at the moment of use and skip a step when the name is not there, so
+    /// an object renamed in the play scene would fail a level quietly. The level rig's list is held to both builders.
+    /// </summary>
+    [Fact]
+    public void The_play_scene_and_the_level_rig_build_every_object_the_level_flow_finds()
+    {
+        using var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        GameBoot.Start(game.Engine);
+        game.RunUntil(() => game.Engine.Scenes.ActiveSceneName == GameScene.Name, 5, "the play scene");
+        Assert.Empty(Missing(game.Engine));
+
+        using var bare = new TestGame();
+        LevelRig.Build(bare.Engine);
+        Assert.Empty(Missing(bare.Engine));
+    }
+
+    private static List<string> Missing(Engine engine)
+    {
+        var missing = new List<string>();
+        foreach (var wanted in LevelRig.LookedUp)
+        {
+            var obj = engine.Find(wanted.Name);
+            if (obj is null)
+            {
+                missing.Add($"no object named \"{wanted.Name}\"");
+                continue;
+            }
+            if (wanted.Within is { } holder && !Ancestors(obj).Any(a => a.Name == holder))
+                missing.Add($"\"{wanted.Name}\" does not hang under \"{holder}\"");
+            if (wanted.Carries is { } part && !obj.Components.Any(part.IsInstanceOfType))
+                missing.Add($"\"{wanted.Name}\" carries no {part.Name}");
+        }
+        return missing;
+    }
+
+    private static IEnumerable<GameObject> Ancestors(GameObject obj)
+    {
+        for (var t = obj.Transform.Parent; t is not null; t = t.Parent)
+            yield return t.GameObject;
     }
 }

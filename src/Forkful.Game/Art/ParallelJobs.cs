@@ -8,7 +8,7 @@ namespace Forkful.Game.Art;
 /// loop never stalls waiting for pool threads that are all busy. It is also lighter to start than the
 /// framework's parallel loops, which matters because the kit is built once, cold, at start-up.
 /// </summary>
-internal static class Spread
+internal static class ParallelJobs
 {
     public static void For(int count, Action<int> body)
     {

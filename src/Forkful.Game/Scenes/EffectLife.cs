@@ -1,5 +1,4 @@
 using System.Numerics;
-using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Scenes;
@@ -49,41 +48,5 @@ public class EffectLife : Behaviour
             _sprites[i].Color = _spriteColors[i].WithAlpha(_spriteColors[i].A * alpha);
         for (int i = 0; i < _texts.Count; i++)
             _texts[i].Color = _textColors[i].WithAlpha(_textColors[i].A * alpha);
-    }
-}
-
-/// <summary>Shows a stored integer on its object's text when the scene starts (the tablet count, say).</summary>
-public class ShowStoreValue : Behaviour
-{
-    public string Key = "";
-
-    public override void OnStart() => GameObject.SetText(Progress.Show(Store.GetInt(Key)));
-}
-
-/// <summary>Loads a scene on its first frame.</summary>
-public class LoadSceneOnStart : Behaviour
-{
-    public string Scene = "";
-
-    public override void OnStart() => Engine.Scenes.Load(Scene);
-}
-
-/// <summary>Keeps a shadow text showing the same words as the text of the same name without "_sdw".</summary>
-public class CopyText : Behaviour
-{
-    [NotCloned] private ITextElement? _source;
-    [NotCloned] private ITextElement? _own;
-
-    public override void OnStart()
-    {
-        string name = GameObject.Name.EndsWith("_sdw", StringComparison.Ordinal) ? GameObject.Name[..^4] : GameObject.Name;
-        _source = Engine.Find(name).Text();
-        _own = GameObject.Text();
-    }
-
-    public override void OnLateUpdate()
-    {
-        if (_source is not null && _own is not null && !ReferenceEquals(_own.Text, _source.Text))
-            _own.Text = _source.Text;
     }
 }

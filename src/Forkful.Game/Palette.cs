@@ -1,0 +1,49 @@
+using Forkful.Runtime;
+
+namespace Forkful.Game;
+
+/// <summary>
+/// The colours the scenes write and tint with, and the behaviours that recolour what the scenes built. The art kit's
+/// pictures carry their own colours; these are the table, the inks of texts and the tints laid over pictures.
+/// </summary>
+public static class Palette
+{
+    /// <summary>The warm peach of the table, also the background between games.</summary>
+    public static readonly Color Table = new(1f, 0.8f, 0.55f);
+
+    /// <summary>The dark brown of most texts.</summary>
+    public static readonly Color Ink = new(0.33f, 0.17f, 0.1f);
+
+    /// <summary>The ink, faint: the shadow under big texts.</summary>
+    public static readonly Color Shade = Ink.WithAlpha(0.35f);
+
+    /// <summary>Texts on coloured discs, buttons and panels.</summary>
+    public static readonly Color Cream = new(1f, 0.97f, 0.9f);
+
+    /// <summary>Reached: the levels passed, the bars' fill, the current level's disc.</summary>
+    public static readonly Color Orange = new(1f, 0.7f, 0.3f);
+
+    /// <summary>Not reached yet: the next level's disc and the markers ahead.</summary>
+    public static readonly Color Grey = new(0.3f, 0.3f, 0.3f);
+
+    /// <summary>The level number, the boss and the marker of the level to play.</summary>
+    public static readonly Color Red = new(0.9f, 0.3f, 0.25f);
+
+    /// <summary>The shadow under the run's score in the top bar.</summary>
+    public static readonly Color ScoreShadow = new(0.55f, 0.25f, 0.1f, 0.7f);
+
+    /// <summary>The time left on the timer ring.</summary>
+    public static readonly Color TimeLeft = new(0.35f, 0.75f, 0.35f);
+
+    /// <summary>The player's side of the boss meter, under the opponent's red share.</summary>
+    public static readonly Color PlayerSide = new(0.3f, 0.55f, 0.95f);
+
+    /// <summary>The "TAP TO PLAY" call.</summary>
+    public static readonly Color Call = new(0.95f, 0.42f, 0.2f);
+
+    /// <summary>The offer buttons of the first screen.</summary>
+    public static readonly Color Button = new(0.35f, 0.78f, 0.45f);
+
+    /// <summary>The plate's shadow, half seen.</summary>
+    public static readonly Color PlateShadow = Color.White.WithAlpha(0.55f);
+}

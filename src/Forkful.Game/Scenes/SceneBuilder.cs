@@ -1,0 +1,71 @@
+using System.Numerics;
+using Forkful.Game.Art;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Scenes;
+
+/// <summary>
+/// What the scene builders in this folder are written with, and how one is laid out so that it reads like a scene file.
+/// <list type="number">
+/// <item>One static class per scene, with the scene's <c>Name</c> and a <c>Build(Engine)</c> registered in
+/// <see cref="GameScenes"/>.</item>
+/// <item>At the top, the scene's look: its sorting orders back to front (a nested <c>Order</c> class), then its named
+/// <see cref="TextStyle"/>s and <see cref="PictureStyle"/>s, coloured from the one <see cref="Palette"/>, then the
+/// named places that several objects share. Elements that show and hide stand at <see cref="Places.Shown"/> or
+/// <see cref="Places.Hidden"/> on their axis, never at a bare 100.</item>
+/// <item><c>Build</c> is the outline: one line per part of the scene, in the order the objects are created (the order
+/// in which they are found, started, drawn at equal depth and dumped, so it is part of the scene). A part's builder
+/// makes its objects and returns what other parts need: a template, an object, or a small record of them. Every link
+/// between parts (a behaviour's field set to another part's object) is written in <c>Build</c>, nowhere else.</item>
+/// <item>A part's builder makes its objects with <see cref="Object"/>, <see cref="Text"/>, <see cref="Picture"/> and
+/// <see cref="Sound"/>: the object's name, its parent, its local place, then what it shows and its style. Names are
+/// the ones the behaviours find; a test holds the play scene to the list in <c>LevelRig.LookedUp</c>.</item>
+/// <item>The main camera comes from <see cref="MainCamera.Create"/>; the bare rigs of the subsystems (the level rig,
+/// the fork rig, the gem counter) build the objects their behaviours need, and the scene dresses them.</item>
+/// </list>
+/// </summary>
+public sealed class SceneBuilder(Engine engine, ArtKit art)
+{
+    public Engine Engine { get; } = engine;
+
+    public ArtKit Art { get; } = art;
+
+    /// <summary>An empty object at a local place under <paramref name="parent"/> (a world place without one).</summary>
+    public GameObject Object(string name, GameObject? parent = null, Vector3 at = default)
+    {
+        var obj = Engine.CreateObject(name, parent);
+        obj.Transform.LocalPosition = at;
+        return obj;
+    }
+
+    /// <summary>An object showing <paramref name="words"/> in a style.</summary>
+    public GameObject Text(string name, GameObject? parent, Vector3 at, string words, TextStyle style)
+    {
+        var obj = Object(name, parent, at);
+        obj.AddComponent<TextRenderer>(t =>
+        {
+            t.Text = words;
+            style.ApplyTo(t);
+        });
+        return obj;
+    }
+
+    /// <summary>An object showing the art kit's picture <paramref name="sprite"/> in a style.</summary>
+    public GameObject Picture(string name, GameObject? parent, Vector3 at, string sprite, PictureStyle style)
+    {
+        var obj = Object(name, parent, at);
+        obj.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = Art.Sprite(sprite);
+            r.Color = style.Tint;
+            r.SortingOrder = style.Order;
+        });
+        if (style.Scale != 1f)
+            obj.Transform.LocalScale = new Vector3(style.Scale, style.Scale, 1);
+        return obj;
+    }
+
+    /// <summary>An object with a sound source holding the art kit's sound <paramref name="clip"/>.</summary>
+    public AudioSource Sound(string name, string clip) =>
+        Engine.CreateObject(name).AddComponent<AudioSource>(a => a.Clip = Art.Clip(clip));
+}

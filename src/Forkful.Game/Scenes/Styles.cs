@@ -1,0 +1,29 @@
+using Forkful.Runtime;
+
+namespace Forkful.Game.Scenes;
+
+/// <summary>
+/// The look of a text in the world: line height in world units, colour, sorting order, alignment and the darker copy
+/// drawn under it (none while it is clear).
+/// </summary>
+public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Align = TextAlign.Center)
+{
+    public Color Shadow { get; init; } = Color.Clear;
+
+    public void ApplyTo(TextRenderer text)
+    {
+        text.FontSize = Size;
+        text.Color = Color;
+        text.Align = Align;
+        text.Shadow = Shadow;
+        text.SortingOrder = Order;
+    }
+}
+
+/// <summary>The look of a picture in the world: sorting order, tint and an even scale of the picture's object.</summary>
+public sealed record PictureStyle(int Order)
+{
+    public Color Tint { get; init; } = Color.White;
+
+    public float Scale { get; init; } = 1f;
+}
