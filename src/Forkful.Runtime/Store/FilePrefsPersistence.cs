@@ -3,7 +3,13 @@ using System.Text.Json;
 
 namespace Forkful.Runtime;
 
-/// <summary>The file operations the store needs; tests replace them to inject faults.</summary>
+/// <summary>
+/// The file operations the store needs; tests replace them to fail or stop a save at one of its places. A save
+/// writes its new contents with <see cref="WriteAndFlush"/>, keeps the previous file with operations on the backup
+/// (the store's name plus ".bak", or files named after it), puts the new contents in place with
+/// <see cref="Replace"/> onto the store's own name and ends with <see cref="FlushDirectory"/>; the tests' faults are
+/// placed by those paths, so a reshaped writer keeps to them.
+/// </summary>
 public interface IStoreFileSystem
 {
     bool Exists(string path);

@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Game.Art;
 using Forkful.Runtime;
+using Forkful.Tests.Harness;
 
 namespace Forkful.Tests.Art;
 
@@ -38,114 +41,173 @@ public class ArtKitTests
         Assert.Equal("no sprite named 'spoon'", e.Message);
         Assert.Throws<KeyNotFoundException>(() => Kit.Clip("spoon"));
         Assert.False(Kit.HasSprite("spoon"));
-        foreach (int bad in new[] { -1, 11, 19, 31 })
-            Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Food(bad));
-        foreach (int bad in new[] { -1, ArtKit.SkinCount })
-        {
-            Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Hand(bad));
-            Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Fork(bad));
-        }
         Assert.Equal("food_10", Kit.Food(10).Name);
         Assert.Equal("bad_20", Kit.Food(20).Name);
         Assert.Equal("hand_6", Kit.Hand(6).Name);
         Assert.Equal("fork_0", Kit.Fork(0).Name);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(11)]
+    [InlineData(19)]
+    [InlineData(31)]
+    public void Food_indices_outside_the_catalogue_are_refused(int index) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Food(index));
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(ArtKit.SkinCount)]
+    public void Skin_numbers_outside_the_kit_are_refused(int number)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Hand(number));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Fork(number));
+    }
+
+    public static TheoryData<string> Sprites => new(ArtKit.Shared.SpriteNames);
+
+    /// <summary>Every sprite but the plain square and the cloth, which fill their frame, and the hands.</summary>
+    public static TheoryData<string> FramedSprites =>
+        new(ArtKit.Shared.SpriteNames.Where(n => n is not ("square" or "tablecloth") && !n.StartsWith("hand_", StringComparison.Ordinal)));
+
+    public static TheoryData<string> Hands => new(Enumerable.Range(0, ArtKit.SkinCount).Select(i => $"hand_{i}"));
+
+    public static TheoryData<int> FoodIndices => new(Enumerable.Range(0, 11));
+
+    public static TheoryData<int> BadIndices => new(Enumerable.Range(20, 11));
+
+    [Fact]
+    public void Games_side_by_side_draw_every_sprite_from_the_one_shared_kit()
+    {
+        var drawn = Enumerable.Range(0, 4).AsParallel().WithDegreeOfParallelism(4).SelectMany(_ =>
+        {
+            using var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+            GameBoot.Start(game.Engine, "game");
+            game.RunFrames(2);
+            var renderers = new List<SpriteRenderer>();
+            foreach (var o in game.Engine.AllObjects())
+                o.GetComponents(renderers);
+            return renderers.Select(r => r.Sprite).OfType<Sprite>().ToList();
+        }).ToList();
+
+        Assert.True(drawn.Count > 40, $"only {drawn.Count} sprites drawn");
+        Assert.All(drawn, s => Assert.Same(Kit.Sprite(s.Name), s));
         Assert.Same(Kit, ArtKit.Shared);
+        Assert.NotSame(Kit, ArtKit.Build()); // a fresh build is another kit: the shared one is kept, not rebuilt
     }
 
-    [Fact]
-    public void Every_sprite_has_paint_and_an_outline_inside_its_rectangle()
+    [Theory]
+    [MemberData(nameof(Sprites))]
+    public void Every_sprite_has_paint_and_an_outline_inside_its_rectangle(string name)
     {
-        foreach (var s in Kit.SpriteNames.Select(Kit.Sprite))
-        {
-            var r = s.PixelRect;
-            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= s.Texture.Width && r.YMax <= s.Texture.Height, s.Name);
-            Assert.True(Pixels(s).Any(p => p.A > 0), $"{s.Name} is blank");
+        var s = Kit.Sprite(name);
+        var r = s.PixelRect;
+        Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= s.Texture.Width && r.YMax <= s.Texture.Height, s.Name);
+        Assert.True(Pixels(s).Any(p => p.A > 0), $"{s.Name} is blank");
 
-            Assert.Single(s.PhysicsShapes);
-            var hull = s.PhysicsShapes[0];
-            Assert.InRange(hull.Length, 3, PhysicsOutline.MaxPoints);
-            var min = -s.Pivot * s.Size;
-            var max = (Vector2.One - s.Pivot) * s.Size;
-            Assert.All(hull, p => Assert.True(p.X >= min.X - 1e-4f && p.Y >= min.Y - 1e-4f &&
-                p.X <= max.X + 1e-4f && p.Y <= max.Y + 1e-4f, $"{s.Name}: {p} outside {min}..{max}"));
-            Assert.True(SignedArea(hull) > 0, $"{s.Name}: outline is not anticlockwise");
+        Assert.Single(s.PhysicsShapes);
+        var hull = s.PhysicsShapes[0];
+        Assert.InRange(hull.Length, 3, PhysicsOutline.MaxPoints);
+        var min = -s.Pivot * s.Size;
+        var max = (Vector2.One - s.Pivot) * s.Size;
+        Assert.All(hull, p => Assert.True(p.X >= min.X - 1e-4f && p.Y >= min.Y - 1e-4f &&
+            p.X <= max.X + 1e-4f && p.Y <= max.Y + 1e-4f, $"{s.Name}: {p} outside {min}..{max}"));
+        Assert.True(SignedArea(hull) > 0, $"{s.Name}: outline is not anticlockwise");
+    }
+
+    /// <summary>Fails when a solid pixel touches the named edges of the sprite's rectangle.</summary>
+    private static void AssertClearEdges(Sprite s, bool bottom)
+    {
+        int w = (int)s.PixelRect.Width, h = (int)s.PixelRect.Height;
+        for (int x = 0; x < w; x++)
+        {
+            Assert.True(Px(s, x, 0).A < 0.5f, $"{s.Name} is cut at the top");
+            if (bottom)
+                Assert.True(Px(s, x, h - 1).A < 0.5f, $"{s.Name} is cut at the bottom");
         }
+        for (int y = 0; y < h; y++)
+            Assert.True(Px(s, 0, y).A < 0.5f && Px(s, w - 1, y).A < 0.5f, $"{s.Name} is cut at the side");
     }
 
-    [Fact]
-    public void No_picture_is_cut_off_at_its_edge()
+    [Theory]
+    [MemberData(nameof(FramedSprites))]
+    public void No_picture_is_cut_off_at_its_edge(string name) => AssertClearEdges(Kit.Sprite(name), bottom: true);
+
+    [Theory]
+    [MemberData(nameof(Hands))]
+    public void A_hand_runs_off_the_bottom_only(string name)
     {
-        // Only the plain square and the cloth fill their frame; the arms run off the bottom on purpose.
-        foreach (var s in Kit.SpriteNames.Select(Kit.Sprite))
+        var s = Kit.Sprite(name);
+        AssertClearEdges(s, bottom: false);
+        int w = (int)s.PixelRect.Width, h = (int)s.PixelRect.Height;
+        Assert.Contains(Enumerable.Range(0, w), x => Px(s, x, h - 1).A >= 0.5f); // the arm goes on below the screen
+    }
+
+    [Theory]
+    [InlineData("hand_3", 1.3f, 2.4f, 0.5f, 0.75f)]
+    [InlineData("fork_3", 0.32f, 2.3f, 0.5f, 0.25f)]
+    [InlineData("bar", 4f, 0.3f, 0f, 0.5f)]
+    [InlineData("plate", 4.4f, 4.4f, 0.5f, 0.5f)]
+    [InlineData("tablecloth", 5.7f, 10.2f, 0.5f, 0.5f)]
+    [InlineData("ring", 1.1f, 1.1f, 0.5f, 0.5f)]
+    public void Sizes_and_pivots_fit_the_game(string name, float w, float h, float px, float py)
+    {
+        var s = Kit.Sprite(name);
+        float pixel = 1 / s.PixelsPerUnit;
+        Assert.True(MathF.Abs(s.Size.X - w) <= pixel && MathF.Abs(s.Size.Y - h) <= pixel, $"{name} is {s.Size}");
+        Assert.Equal(new Vector2(px, py), s.Pivot);
+    }
+
+    [Theory]
+    [MemberData(nameof(FoodIndices))]
+    [MemberData(nameof(BadIndices))]
+    public void The_solid_part_of_each_food_and_bad_item_is_about_two_thirds_of_a_unit_across(int index)
+    {
+        var hull = Kit.Food(index).PhysicsShapes[0];
+        float across = hull.SelectMany(a => hull.Select(b => Vector2.Distance(a, b))).Max();
+        Assert.InRange(across, 0.55f, 0.72f);
+    }
+
+    private static List<Sprite> Group(string name) => name switch
+    {
+        "foods" => [.. Enumerable.Range(0, 11).Select(Kit.Food)],
+        "bad items" => [.. Enumerable.Range(20, 11).Select(Kit.Food)],
+        "foods and bad items" => [.. Enumerable.Range(0, 11).Concat(Enumerable.Range(20, 11)).Select(Kit.Food)],
+        "hands" => [.. Enumerable.Range(0, ArtKit.SkinCount).Select(Kit.Hand)],
+        _ => [.. Enumerable.Range(0, ArtKit.SkinCount).Select(Kit.Fork)],
+    };
+
+    [Theory]
+    [InlineData("foods")]
+    [InlineData("bad items")]
+    [InlineData("foods and bad items")]
+    [InlineData("hands")]
+    [InlineData("forks")]
+    public void Each_of_a_kind_looks_different(string kind)
+    {
+        var group = Group(kind);
+        // Mean difference of 8 x 8 thumbnails: a nudged or lightly retouched copy scores well under 0.02.
+        var thumbs = group.Select(s => Thumbnail(s, 8)).ToList();
+        var alike = new List<string>();
+        for (int a = 0; a < group.Count; a++)
         {
-            if (s.Name is "square" or "tablecloth")
-                continue;
-            int w = (int)s.PixelRect.Width, h = (int)s.PixelRect.Height;
-            bool arm = s.Name.StartsWith("hand_", StringComparison.Ordinal);
-            for (int x = 0; x < w; x++)
+            for (int b = a + 1; b < group.Count; b++)
             {
-                Assert.True(Px(s, x, 0).A < 0.5f, $"{s.Name} is cut at the top");
-                if (!arm)
-                    Assert.True(Px(s, x, h - 1).A < 0.5f, $"{s.Name} is cut at the bottom");
-            }
-            for (int y = 0; y < h; y++)
-                Assert.True(Px(s, 0, y).A < 0.5f && Px(s, w - 1, y).A < 0.5f, $"{s.Name} is cut at the side");
-        }
-    }
-
-    [Fact]
-    public void Sizes_and_pivots_fit_the_game()
-    {
-        foreach (var (name, w, h, px, py) in new[]
-        {
-            ("hand_3", 1.3f, 2.4f, 0.5f, 0.75f), ("fork_3", 0.32f, 2.3f, 0.5f, 0.25f), ("bar", 4f, 0.3f, 0f, 0.5f),
-            ("plate", 4.4f, 4.4f, 0.5f, 0.5f), ("tablecloth", 5.7f, 10.2f, 0.5f, 0.5f), ("ring", 1.1f, 1.1f, 0.5f, 0.5f),
-        })
-        {
-            var s = Kit.Sprite(name);
-            float pixel = 1 / s.PixelsPerUnit;
-            Assert.True(MathF.Abs(s.Size.X - w) <= pixel && MathF.Abs(s.Size.Y - h) <= pixel, $"{name} is {s.Size}");
-            Assert.Equal(new Vector2(px, py), s.Pivot);
-        }
-        // The solid part of each food and bad item is about two thirds of a unit across.
-        foreach (int i in Enumerable.Range(0, 11).Concat(Enumerable.Range(20, 11)))
-        {
-            var hull = Kit.Food(i).PhysicsShapes[0];
-            float across = hull.SelectMany(a => hull.Select(b => Vector2.Distance(a, b))).Max();
-            Assert.InRange(across, 0.55f, 0.72f);
-        }
-    }
-
-    [Fact]
-    public void Foods_bad_items_hands_and_forks_each_look_different()
-    {
-        var foods = Enumerable.Range(0, 11).Select(Kit.Food).ToList();
-        var bads = Enumerable.Range(20, 11).Select(Kit.Food).ToList();
-        foreach (var group in new[] { foods, bads, foods.Concat(bads).ToList(),
-                     Enumerable.Range(0, ArtKit.SkinCount).Select(Kit.Hand).ToList(),
-                     Enumerable.Range(0, ArtKit.SkinCount).Select(Kit.Fork).ToList() })
-        {
-            // Mean difference of 8 x 8 thumbnails: a nudged or lightly retouched copy scores well under 0.02.
-            var thumbs = group.Select(s => Thumbnail(s, 8)).ToList();
-            for (int a = 0; a < group.Count; a++)
-            {
-                for (int b = a + 1; b < group.Count; b++)
-                {
-                    float diff = thumbs[a].Zip(thumbs[b], (x, y) => MathF.Abs(x - y)).Average();
-                    Assert.True(diff > 0.03f, $"{group[a].Name} and {group[b].Name} look alike ({diff:F3})");
-                }
+                float diff = thumbs[a].Zip(thumbs[b], (x, y) => MathF.Abs(x - y)).Average();
+                if (diff <= 0.03f)
+                    alike.Add($"{group[a].Name} and {group[b].Name} ({diff:F3})");
             }
         }
+        Assert.Empty(alike);
     }
 
-    [Fact]
-    public void Bad_items_wear_the_red_warning_edge_and_food_does_not()
-    {
-        for (int i = 0; i <= 10; i++)
-            Assert.True(RedEdgeShare(Kit.Food(i)) < 0.1f, $"food_{i} has a warning edge");
-        for (int i = 20; i <= 30; i++)
-            Assert.True(RedEdgeShare(Kit.Food(i)) > 0.6f, $"bad_{i} lacks its warning edge");
-    }
+    [Theory]
+    [MemberData(nameof(FoodIndices))]
+    public void Food_wears_no_red_warning_edge(int index) => Assert.InRange(RedEdgeShare(Kit.Food(index)), 0f, 0.1f);
+
+    [Theory]
+    [MemberData(nameof(BadIndices))]
+    public void Bad_items_wear_the_red_warning_edge(int index) => Assert.InRange(RedEdgeShare(Kit.Food(index)), 0.6f, 1f);
 
     [Fact]
     public void Packed_sprites_keep_their_gutter_and_pages_are_few()
@@ -177,30 +239,41 @@ public class ArtKitTests
             Assert.True(Kit.Textures[i].Rgba.AsSpan().SequenceEqual(again.Textures[i].Rgba), $"page {i} differs");
         Assert.All(Kit.SpriteNames, n => Assert.Equal(Kit.Sprite(n).PixelRect, again.Sprite(n).PixelRect));
         Assert.All(Kit.ClipNames, n => Assert.Equal(Kit.Clip(n).Samples, again.Clip(n).Samples));
-        Assert.True(Kit.BuildTime > TimeSpan.Zero);
     }
 
     [Fact]
-    public void Sounds_are_audible_in_range_click_free_and_short()
+    public void The_build_time_is_the_time_the_build_took()
     {
-        foreach (var name in RequiredClips)
-        {
-            var c = Kit.Clip(name);
-            Assert.Equal(44100, c.SampleRate);
-            Assert.All(c.Samples, v => Assert.InRange(v, -1f, 1f));
-            double rms = Math.Sqrt(c.Samples.Average(v => (double)v * v));
-            Assert.True(rms > 0.02, $"{name} is nearly silent ({rms:F4})");
-            Assert.True(MathF.Abs(c.Samples[0]) < 0.01f && MathF.Abs(c.Samples[^1]) < 0.01f, $"{name} clicks at an end");
-            var (lo, hi) = name switch
-            {
-                "win" => (0.8f, 1.2f),
-                "defeat" => (0.5f, 0.9f),
-                "timeout" => (0.4f, 0.8f),
-                "chime" => (0.2f, 0.6f),
-                _ => (0.02f, 0.4f),
-            };
-            Assert.InRange(c.Length, lo, hi);
-        }
+        var clock = Stopwatch.StartNew();
+        var kit = ArtKit.Build();
+        var outside = clock.Elapsed;
+
+        // Painting, packing and synthesizing are nearly all of the call; the rest is handing the kit back.
+        Assert.InRange(kit.BuildTime, outside / 2, outside);
+    }
+
+    [Theory]
+    [InlineData("win", 0.8f, 1.2f)]
+    [InlineData("defeat", 0.5f, 0.9f)]
+    [InlineData("timeout", 0.4f, 0.8f)]
+    [InlineData("chime", 0.2f, 0.6f)]
+    [InlineData("hit", 0.02f, 0.4f)]
+    [InlineData("miss", 0.02f, 0.4f)]
+    [InlineData("bad", 0.02f, 0.4f)]
+    [InlineData("tablet", 0.02f, 0.4f)]
+    [InlineData("click", 0.02f, 0.4f)]
+    [InlineData("coin", 0.02f, 0.4f)]
+    [InlineData("plate", 0.02f, 0.4f)]
+    [InlineData("whoosh", 0.02f, 0.4f)]
+    public void Sounds_are_audible_in_range_click_free_and_short(string name, float shortest, float longest)
+    {
+        var c = Kit.Clip(name);
+        Assert.Equal(44100, c.SampleRate);
+        Assert.All(c.Samples, v => Assert.InRange(v, -1f, 1f));
+        double rms = Math.Sqrt(c.Samples.Average(v => (double)v * v));
+        Assert.True(rms > 0.02, $"{name} is nearly silent ({rms:F4})");
+        Assert.True(MathF.Abs(c.Samples[0]) < 0.01f && MathF.Abs(c.Samples[^1]) < 0.01f, $"{name} clicks at an end");
+        Assert.InRange(c.Length, shortest, longest);
     }
 
     [Fact]

@@ -54,13 +54,17 @@ public class PainterTests
         p.Fill(RoundRect.Centred(0, 0, 4, 4, 0), Blue);
         p.Fill(RoundRect.Centred(0, 0, 4, 4, 0), Red, blend, 0.5f);
         var got = c.ColorAt(1, 1);
-        Assert.Equal(a, got.A, 3);
-        if (a > 0)
-        {
-            Assert.Equal(r, got.R, 3);
-            Assert.Equal(g, got.G, 3);
-            Assert.Equal(b, got.B, 3);
-        }
+        Assert.Equal((r, g, b, a), (MathF.Round(got.R, 3), MathF.Round(got.G, 3), MathF.Round(got.B, 3), MathF.Round(got.A, 3)));
+    }
+
+    [Fact]
+    public void A_full_erase_leaves_nothing()
+    {
+        var (c, p) = Blank(4, 4);
+        p.Fill(RoundRect.Centred(0, 0, 4, 4, 0), Blue);
+        p.Fill(RoundRect.Centred(0, 0, 4, 4, 0), Red, Blend.Erase);
+        Assert.All(Enumerable.Range(0, 16), i => Assert.Equal(0f, c.AlphaAt(i % 4, i / 4)));
+        Assert.Equal(new byte[4 * 4 * 4], c.ToRgba());
     }
 
     [Fact]
@@ -103,26 +107,39 @@ public class PainterTests
         Assert.Equal(0f, c.AlphaAt(2, 2));
     }
 
-    [Fact]
-    public void Shapes_measure_distance_with_the_right_sign()
+    private static readonly Dictionary<string, (Shape Shape, Vector2 At)> s_shapes = new()
     {
-        var cases = new (Shape Shape, Vector2 At, float Distance)[]
-        {
-            (new Circle(0, 0, 5), new(8, 0), 3),
-            (new Ellipse(0, 0, 10, 5), new(0, 7), 2),
-            (RoundRect.Centred(0, 0, 10, 6, 2), new(0, 0), -3),
-            (new Ring(0, 0, 10, 6), new(0, 0), 6),
-            (new Capsule(0, 0, 10, 0, 2), new(5, 5), 3),
-            (new Capsule(0, 0, 10, 0, 4, 1), new(-6, 0), 2),
-            (new Polyline(2, new Vector2(0, 0), new Vector2(10, 0), new Vector2(10, 10)), new(5, 3), 2),
-            (new Arc(0, 0, 10, 2, 0, 90), new(7.0711f, 7.0711f), -1),
-            (new Arc(0, 0, 10, 2, 0, 90), new(-10, 0), 13.142f),
-            (new Circle(0, 0, 5).Minus(new Circle(0, 0, 3)), new(0, 0), 3),
-            (new Circle(0, 0, 5).Move(10, 0).Rotate(90), new(0, 10), -5),
-            (new Circle(0, 0, 2).Scale(3), new(8, 0), 2),
-        };
-        foreach (var (shape, at, d) in cases)
-            Assert.Equal(d, shape.Distance(at), 2);
+        ["circle, outside"] = (new Circle(0, 0, 5), new(8, 0)),
+        ["ellipse, above"] = (new Ellipse(0, 0, 10, 5), new(0, 7)),
+        ["round rectangle, centre"] = (RoundRect.Centred(0, 0, 10, 6, 2), new(0, 0)),
+        ["ring, centre of the hole"] = (new Ring(0, 0, 10, 6), new(0, 0)),
+        ["capsule, off the side"] = (new Capsule(0, 0, 10, 0, 2), new(5, 5)),
+        ["tapered capsule, off the wide end"] = (new Capsule(0, 0, 10, 0, 4, 1), new(-6, 0)),
+        ["polyline, inside the bend"] = (new Polyline(2, new Vector2(0, 0), new Vector2(10, 0), new Vector2(10, 10)), new(5, 3)),
+        ["arc, on its middle"] = (new Arc(0, 0, 10, 2, 0, 90), new(7.0711f, 7.0711f)),
+        ["arc, across from it"] = (new Arc(0, 0, 10, 2, 0, 90), new(-10, 0)),
+        ["circle minus circle, centre"] = (new Circle(0, 0, 5).Minus(new Circle(0, 0, 3)), new(0, 0)),
+        ["moved and turned circle, its centre"] = (new Circle(0, 0, 5).Move(10, 0).Rotate(90), new(0, 10)),
+        ["scaled circle, outside"] = (new Circle(0, 0, 2).Scale(3), new(8, 0)),
+    };
+
+    [Theory]
+    [InlineData("circle, outside", 3f)]
+    [InlineData("ellipse, above", 2f)]
+    [InlineData("round rectangle, centre", -3f)]
+    [InlineData("ring, centre of the hole", 6f)]
+    [InlineData("capsule, off the side", 3f)]
+    [InlineData("tapered capsule, off the wide end", 2f)]
+    [InlineData("polyline, inside the bend", 2f)]
+    [InlineData("arc, on its middle", -1f)]
+    [InlineData("arc, across from it", 13.142f)]
+    [InlineData("circle minus circle, centre", 3f)]
+    [InlineData("moved and turned circle, its centre", -5f)]
+    [InlineData("scaled circle, outside", 2f)]
+    public void Shapes_measure_distance_with_the_right_sign(string shape, float distance)
+    {
+        var (s, at) = s_shapes[shape];
+        Assert.Equal(distance, s.Distance(at), 2);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Forkful.Cli;
 
@@ -141,6 +142,33 @@ public sealed class GameLauncherTests : IDisposable
         byte[] first = DumpOf("one", "42");
         Assert.Equal(first, DumpOf("two", "42"));
         Assert.Equal(DumpOf("three", "7"), DumpOf("four", "7"));
+    }
+
+    [Fact]
+    public void A_won_level_plays_the_same_and_shows_the_same_in_any_culture()
+    {
+        string script = Path.Combine(AppContext.BaseDirectory, "Scenarios", "Files", "level1-win.txt");
+        byte[] DumpIn(string culture)
+        {
+            var (was, wasUi) = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture);
+            CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
+            try
+            {
+                string dumpPath = Path.Combine(_dir, $"dump-{culture}.json");
+                var run = Launch("--headless", "--script", script, "--seed", "3", "--data-dir", DataDir($"data-{culture}"), "--dump-state", dumpPath);
+                Assert.True(run.Code == 0, $"in '{culture}': exit {run.Code}\n{run.Err}");
+                return File.ReadAllBytes(dumpPath);
+            }
+            finally
+            {
+                (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture) = (was, wasUi);
+            }
+        }
+
+        // The script checks the shown texts as it goes; the dumps hold every number of the state at the end.
+        byte[] invariant = DumpIn("");
+        Assert.Equal(invariant, DumpIn("de-DE"));
+        Assert.Equal(invariant, DumpIn("ru-RU"));
     }
 
     [Fact]

@@ -1,9 +1,21 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Reflection;
 using Forkful.Cli;
+using Forkful.Tests.Desktop;
 
 namespace Forkful.Tests.Cli;
 
-public sealed class LaunchCommandLineTests
+public sealed class LaunchCommandLineTests : IDisposable
 {
+    private readonly CultureInfo _uiCulture = CultureInfo.CurrentUICulture;
+
+    // The parser words its own messages in the UI culture. The game runs with the invariant culture, so its messages
+    // are English; these tests read them as the game's process has them, whatever the machine's locale.
+    public LaunchCommandLineTests() => CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+    public void Dispose() => CultureInfo.CurrentUICulture = _uiCulture;
+
     [Theory]
     [InlineData("--foo", "Unrecognized command or argument '--foo'")]
     [InlineData("play", "Unrecognized command or argument 'play'")]
@@ -64,17 +76,51 @@ public sealed class LaunchCommandLineTests
         Assert.Equal(new LaunchOptions(), parsed.Options);
     }
 
-    [Theory]
-    [InlineData("--help")]
-    [InlineData("-h")]
-    [InlineData("--version")]
-    [InlineData("--help --headless")]
-    [InlineData("--seed -3 -h")]
-    public void Help_and_version_are_answered_without_running(string args)
+    /// <summary>What the answer to an informational option prints, and its exit code.</summary>
+    private static (int Code, string Text) Answer(string args)
     {
         var parsed = LaunchCommandLine.Parse(args.Split(' '));
         Assert.Null(parsed.Options);
         Assert.Null(parsed.Error);
         Assert.NotNull(parsed.Informational);
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = parsed.Informational.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        Assert.Equal("", error.ToString());
+        return (code, output.ToString());
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("-?")]
+    [InlineData("--help --headless")]
+    [InlineData("--seed -3 -h")]
+    public void Help_names_every_option_without_running(string args)
+    {
+        var (code, text) = Answer(args);
+        Assert.Equal(0, code);
+        Assert.All(["--data-dir", "--seed", "--headless", "--frames", "--scene", "--script", "--screenshot", "--dump-state", "--version"],
+            option => Assert.Contains(option, text));
+        Assert.Contains("throw the fork", text);
+    }
+
+    [Fact]
+    public void Version_is_answered_without_running()
+    {
+        var (code, text) = Answer("--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^\d+\.\d+\.\d+", text.Trim());
+    }
+
+    [Fact]
+    public void The_game_says_its_own_version()
+    {
+        // The version comes from the program that runs, so only the game's own process can say the game's.
+        var run = BuiltGame.Locate().Run(TimeSpan.FromSeconds(60), "--version");
+        Assert.Equal(0, run.ExitCode);
+        string version = typeof(LaunchCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Equal(version, run.Output.Trim());
+        Assert.Matches(@"^0\.1\.0(\+[0-9a-f]+)?$", version);
     }
 }

@@ -19,7 +19,6 @@ public sealed class WindowSmokeTests
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "no display in $DISPLAY: run `xvfb-run -a dotnet test` for the windowed smoke test");
         var game = BuiltGame.Locate();
-        Skip.IfNot(game.Supports("--screenshot"), "this build of the game has no --screenshot option yet");
 
         string dir = Path.Combine(Path.GetTempPath(), "forkful-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -59,8 +58,6 @@ public sealed class WindowSmokeTests
 internal sealed class BuiltGame
 {
     private static readonly Lazy<BuiltGame> s_game = new(Find);
-    private readonly Dictionary<string, bool> _options = [];
-
     private BuiltGame(string dll) => Dll = dll;
 
     public string Dll { get; }
@@ -68,17 +65,6 @@ internal sealed class BuiltGame
     public static BuiltGame Locate() => s_game.Value;
 
     public readonly record struct Result(int ExitCode, string Output);
-
-    /// <summary>True when the game's --help names the option.</summary>
-    public bool Supports(string option)
-    {
-        lock (_options)
-        {
-            if (!_options.TryGetValue(option, out bool known))
-                _options[option] = known = Run(TimeSpan.FromSeconds(60), "--help").Output.Contains(option, StringComparison.Ordinal);
-            return known;
-        }
-    }
 
     public Result Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string?>(), args);
 

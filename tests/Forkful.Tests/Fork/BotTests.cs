@@ -25,12 +25,15 @@ public class BotTests
         return (game, hand, log, plate);
     }
 
+    // The base interval by level, when the first choice comes, and the shortest and longest gaps between two
+    // choices (the base from 0.41 s less to 0.31 s more, never under 0.15 s).
     [Theory]
-    [InlineData(1, 0.8f)]
-    [InlineData(249, 0.8f)]
-    [InlineData(250, -0.2f)]
-    [InlineData(500, -1.2f)]
-    public void The_opponent_keeps_a_pace_set_by_each_full_250_levels(int level, float interval)
+    [InlineData(1, 0.8f, 0.4f, 0.39f, 1.11f)]
+    [InlineData(249, 0.8f, 0.4f, 0.39f, 1.11f)]
+    [InlineData(250, -0.2f, 0f, 0.15f, 0.15f)]
+    [InlineData(500, -1.2f, 0f, 0.15f, 0.15f)]
+    public void The_opponent_keeps_a_pace_set_by_each_full_250_levels(int level, float interval, float first,
+        float least, float most)
     {
         var (game, hand, log, plate) = Table(level);
         using var _ = game;
@@ -41,35 +44,33 @@ public class BotTests
         Assert.Equal(interval, bot.timer_eat, 5);
         Assert.Contains(game.Engine.Find("t_botname").Text()!.Text, new[] { "Chompy", "Big Tony" });
         Assert.All(log.Choices, c => Assert.Same(plate.Transform.GetChild(0).GameObject, c.Item));
-        // The first choice comes after half the base interval, at once when that is negative.
-        float first = MathF.Max(interval * 0.5f, 0);
         Assert.InRange(log.Choices[0].Time, first, first + Frame + 1e-4f);
-        float least = MathF.Max(interval - 0.41f, 0.15f), most = MathF.Max(interval + 0.31f, 0.15f);
-        for (int i = 1; i < log.Choices.Count; i++)
-            Assert.InRange(log.Choices[i].Time - log.Choices[i - 1].Time, least - 1e-4f, most + Frame + 1e-4f);
+        var gaps = log.Choices.Zip(log.Choices.Skip(1), (a, b) => b.Time - a.Time).ToList();
+        Assert.True(gaps.Count >= 4, $"{gaps.Count + 1} choices in 6 s");
+        Assert.All(gaps, gap => Assert.InRange(gap, least - 1e-4f, most + Frame + 1e-4f));
     }
 
-    public static TheoryData<string> EmptyPlates => ["no plate", "an empty plate", "a plate that has left"];
+    [Fact]
+    public void Bots_choose_nothing_without_a_plate() =>
+        AssertBotsChooseNothing((game, plate) => game.Engine.Destroy(plate));
 
-    [Theory]
-    [MemberData(nameof(EmptyPlates))]
-    public void Bots_choose_nothing_between_plates(string plateState)
+    [Fact]
+    public void Bots_choose_nothing_from_a_plate_whose_good_food_is_gone() =>
+        AssertBotsChooseNothing((game, plate) =>
+        {
+            foreach (var item in plate.Transform.Children)
+                game.Engine.Destroy(item.GameObject);
+        });
+
+    [Fact]
+    public void Bots_choose_nothing_from_a_plate_that_has_left() =>
+        AssertBotsChooseNothing((_, plate) => plate.Name = "oooldTarelks");
+
+    private static void AssertBotsChooseNothing(Action<TestGame, GameObject> emptyTheTable)
     {
         var (game, hand, log, plate) = Table(250);
         using var _ = game;
-        switch (plateState)
-        {
-            case "no plate":
-                game.Engine.Destroy(plate);
-                break;
-            case "an empty plate":
-                foreach (var item in plate.Transform.Children)
-                    game.Engine.Destroy(item.GameObject);
-                break;
-            default:
-                plate.Name = "oooldTarelks";
-                break;
-        }
+        emptyTheTable(game, plate);
         game.RunFrames(1);
         hand.AddComponent<Bot>();
         hand.AddComponent<PlayerBot>();

@@ -59,23 +59,23 @@ public class FlightTests
         Assert.Equal(2, t.Manager.Combos.Count);
     }
 
-    public static TheoryData<string, Vector2, Vector2> Misses => new()
-    {
-        { "a collider that is no food", new Vector2(1.2f, 0.8f), new Vector2(1.2f, 0.8f) },
-        { "nothing at all", new Vector2(1.5f, 2f), Vector2.Zero },
-    };
-
-    [Theory]
-    [MemberData(nameof(Misses))]
-    public void A_miss_flies_to_the_marker_and_straight_home_with_its_sound(string what, Vector2 tap, Vector2 marker)
+    [Fact]
+    public void A_miss_on_a_collider_that_is_no_food_flies_to_the_tap_and_straight_home_with_its_sound()
     {
         using var t = new ForkTable();
-        if (what.StartsWith("a collider", StringComparison.Ordinal))
-        {
-            var rim = t.E.CreateObject("rim");
-            rim.Transform.Position = new Vector3(tap, 0);
-            rim.AddComponent<CircleCollider2D>();
-        }
+        var rim = t.E.CreateObject("rim");
+        rim.Transform.Position = new Vector3(1.2f, 0.8f, 0);
+        rim.AddComponent<CircleCollider2D>();
+        AssertMiss(t, tap: new Vector2(1.2f, 0.8f), marker: new Vector2(1.2f, 0.8f));
+    }
+
+    [Fact]
+    public void A_miss_on_nothing_flies_to_the_marker_at_the_origin_and_straight_home_with_its_sound() =>
+        AssertMiss(new ForkTable(), tap: new Vector2(1.5f, 2f), marker: Vector2.Zero);
+
+    private static void AssertMiss(ForkTable table, Vector2 tap, Vector2 marker)
+    {
+        using var t = table;
         var steps = new List<int>();
         float lowest = float.MaxValue;
 
@@ -140,8 +140,7 @@ public class FlightTests
         t.RunUntilHome(eachFrame: Watch);
         t.RunUntilHome(theirs, Watch);
 
-        if (opponentTakesOver)
-            Assert.Contains(theirs, carriers);
+        Assert.Equal(opponentTakesOver, carriers.Contains(theirs));
 
         Assert.Single(t.Level.Meter);
         Assert.True(item.IsDestroyed);

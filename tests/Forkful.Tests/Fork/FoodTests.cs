@@ -8,14 +8,10 @@ namespace Forkful.Tests.Fork;
 
 public class FoodTests
 {
-    [Theory]
-    [InlineData(2, 1)]
-    [InlineData(1, 0)]
-    [InlineData(0, null)]
-    [InlineData(-3, null)]
-    public void A_bad_item_brought_home_costs_a_tablet_or_the_level(int tablets, int? left)
+    /// <summary>A table whose player holds <paramref name="tablets"/> and has just brought a bad item home.</summary>
+    private static ForkTable BadItemBroughtHome(int tablets)
     {
-        using var t = new ForkTable();
+        var t = new ForkTable();
         t.Store.SetInt(Progress.Tablets, tablets);
         t.Rig.Tablets.SetText("?");
         var bad = t.Food("pepper", new Vector2(0.8f, 0.4f), tag: "EatBad");
@@ -26,51 +22,71 @@ public class FoodTests
         Assert.True(bad.IsDestroyed);
         Assert.Empty(t.Level.Meter);
         Assert.Empty(t.Manager.Combos);
-        if (left is { } n)
-        {
-            Assert.Equal(0, t.Level.Defeats);
-            Assert.Equal(n, t.Store.GetInt(Progress.Tablets));
-            Assert.Equal(n.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Rig.Tablets.Text()!.Text);
-            Assert.NotNull(t.Rig.Tablets.GetComponent<ScaleUpPong>());
-            Assert.Equal(1, t.E.Audio.RecentFrom("sound_tablets"));
-        }
-        else
-        {
-            Assert.Equal(1, t.Level.Defeats);
-            Assert.Equal(tablets, t.Store.GetInt(Progress.Tablets));
-            Assert.Equal("?", t.Rig.Tablets.Text()!.Text);
-            Assert.Equal(0, t.E.Audio.RecentFrom("sound_tablets"));
-        }
+        return t;
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(0)]
-    public void Good_food_moves_the_meter_for_either_hand_and_counts_a_combo_only_for_the_player(int eater)
+    [InlineData(2, 1, "1")]
+    [InlineData(1, 0, "0")]
+    public void A_bad_item_brought_home_costs_a_tablet_while_one_is_left(int tablets, int left, string shown)
     {
-        using var t = new ForkTable();
-        var item = t.Food("cake", new Vector2(-0.6f, 0.9f), score: 6);
-        var eaten = item.GetComponent<EatenProbe>()!;
-        var fork = t.Fork;
-        if (eater == 1)
-        {
-            t.Tap(item);
-        }
-        else
-        {
-            var opponent = t.Opponent();
-            t.Game.RunFrames(1);
-            fork = ForkTable.ForkOf(opponent);
-            opponent.BroadcastMessage("BotDo", item);
-        }
-        t.RunUntilHome(fork);
+        using var t = BadItemBroughtHome(tablets);
+        Assert.Equal(0, t.Level.Defeats);
+        Assert.Equal(left, t.Store.GetInt(Progress.Tablets));
+        Assert.Equal(shown, t.Rig.Tablets.Text()!.Text);
+        Assert.NotNull(t.Rig.Tablets.GetComponent<ScaleUpPong>());
+        Assert.Equal(1, t.E.Audio.RecentFrom("sound_tablets"));
+    }
 
-        Assert.Equal([new Vector2(eater, 6)], t.Level.Meter);
-        Assert.Equal(eater == 1 ? [new Vector3(-0.6f, 0.9f, 0)] : [], t.Manager.Combos);
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void A_bad_item_brought_home_without_a_tablet_costs_the_level(int tablets)
+    {
+        using var t = BadItemBroughtHome(tablets);
+        Assert.Equal(1, t.Level.Defeats);
+        Assert.Equal(tablets, t.Store.GetInt(Progress.Tablets));
+        Assert.Equal("?", t.Rig.Tablets.Text()!.Text);
+        Assert.Equal(0, t.E.Audio.RecentFrom("sound_tablets"));
+    }
+
+    /// <summary>Fails unless the item was eaten once, through the fork's bringing it home, without warnings.</summary>
+    private static void AssertEatenOnce(ForkTable t, GameObject item, EatenProbe eaten)
+    {
         Assert.Equal(1, eaten.Count);
         Assert.Equal(1, t.Level.GotEats);
         Assert.True(item.IsDestroyed);
         t.AssertNoWarnings();
+    }
+
+    [Fact]
+    public void Good_food_the_player_eats_lowers_the_meter_and_counts_a_combo()
+    {
+        using var t = new ForkTable();
+        var item = t.Food("cake", new Vector2(-0.6f, 0.9f), score: 6);
+        var eaten = item.GetComponent<EatenProbe>()!;
+        t.Tap(item);
+        t.RunUntilHome();
+
+        Assert.Equal([new Vector2(1, 6)], t.Level.Meter);
+        Assert.Equal([new Vector3(-0.6f, 0.9f, 0)], t.Manager.Combos);
+        AssertEatenOnce(t, item, eaten);
+    }
+
+    [Fact]
+    public void Good_food_the_opponent_eats_goes_to_the_meter_as_player_0_and_counts_no_combo()
+    {
+        using var t = new ForkTable();
+        var item = t.Food("cake", new Vector2(-0.6f, 0.9f), score: 6);
+        var eaten = item.GetComponent<EatenProbe>()!;
+        var opponent = t.Opponent();
+        t.Game.RunFrames(1);
+        opponent.BroadcastMessage("BotDo", item);
+        t.RunUntilHome(ForkTable.ForkOf(opponent));
+
+        Assert.Equal([new Vector2(0, 6)], t.Level.Meter);
+        Assert.Empty(t.Manager.Combos);
+        AssertEatenOnce(t, item, eaten);
     }
 
     [Fact]

@@ -45,21 +45,38 @@ public sealed class GameSetupTests : IDisposable
         Assert.Equal(pitch, setup.GetComboSetting(combo).Pitch, 5);
     }
 
+    [Theory]
+    [InlineData("BaseLevelBeatReward", 50)]
+    [InlineData("WheelCost", 200)]
+    [InlineData("ComboTime", 1f)]
+    [InlineData("ScorePerVirus", 100)]
+    [InlineData("ExtraScorePerCombo", 5)]
+    [InlineData("ComboScoreMultiplierCap", 5)]
+    [InlineData("ScoreGoldRewardFrequency", 100)]
+    [InlineData("ScoreGoldRewardAmount", 100)]
+    [InlineData("RushModeStartCombo", 3)]
+    [InlineData("RushModeChangeColors", true)]
+    [InlineData("RushAnimationSpeed", 2f)]
+    [InlineData("FarmPowerupSpawnRange", 1f)]
+    [InlineData("FarmPowerupSpawnRate", 0.05f)]
+    [InlineData("FarmBotMinDelay", 0.5f)]
+    [InlineData("FarmBotMaxDelay", 1f)]
+    [InlineData("FarmBotLifetime", 3f)]
+    [InlineData("GamesPerAd", 3)]
+    [InlineData("GameScene", "game")]
+    [InlineData("ShopScene", "Shop")]
+    [InlineData("RouletteScene", "ruletka")]
+    [InlineData("CoinEffectValue", 10)]
+    public void A_fresh_asset_holds_the_defaults(string setting, object expected)
+    {
+        var property = typeof(GameSetup).GetProperty(setting) ?? throw new Xunit.Sdk.XunitException($"no setting {setting}");
+        Assert.Equal(expected, property.GetValue(new GameSetup()));
+    }
+
     [Fact]
-    public void A_fresh_asset_holds_the_defaults_and_a_file_that_leaves_fields_out_keeps_them()
+    public void A_file_that_leaves_fields_out_keeps_the_defaults()
     {
         var fresh = new GameSetup();
-        (object Actual, object Expected)[] defaults =
-        [
-            (fresh.BaseLevelBeatReward, 50), (fresh.WheelCost, 200), (fresh.ComboTime, 1f), (fresh.ScorePerVirus, 100),
-            (fresh.ExtraScorePerCombo, 5), (fresh.ComboScoreMultiplierCap, 5), (fresh.ScoreGoldRewardFrequency, 100),
-            (fresh.ScoreGoldRewardAmount, 100), (fresh.RushModeStartCombo, 3), (fresh.RushModeChangeColors, true),
-            (fresh.RushAnimationSpeed, 2f), (fresh.FarmPowerupSpawnRange, 1f), (fresh.FarmPowerupSpawnRate, 0.05f),
-            (fresh.FarmBotMinDelay, 0.5f), (fresh.FarmBotMaxDelay, 1f), (fresh.FarmBotLifetime, 3f), (fresh.GamesPerAd, 3),
-            (fresh.GameScene, "game"), (fresh.ShopScene, "Shop"), (fresh.RouletteScene, "ruletka"), (fresh.CoinEffectValue, 10),
-        ];
-        foreach (var (actual, expected) in defaults)
-            Assert.Equal(expected, actual);
         Assert.Empty(fresh.ComboSettings);
         Assert.Null(fresh.FarmPowerup);
 

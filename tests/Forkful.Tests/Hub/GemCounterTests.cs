@@ -84,13 +84,33 @@ public sealed class GemCounterTests
         Assert.Equal(2, finished);
     }
 
+    /// <summary>The steps between the numbers shown, as runs: "10x5 11x5" is five steps of 10, then five of 11.</summary>
+    private static string Runs(IEnumerable<int> shown)
+    {
+        var values = shown.Distinct().ToList();
+        var steps = values.Zip(values.Skip(1), (a, b) => b - a).ToList();
+        var runs = new List<string>();
+        for (int i = 0; i < steps.Count;)
+        {
+            int j = i;
+            while (j < steps.Count && steps[j] == steps[i])
+                j++;
+            runs.Add($"{steps[i]}x{j - i}");
+            i = j;
+        }
+        return string.Join(" ", runs);
+    }
+
+    // A purse of 250 paid from a point of the world: what the counter shows first, and the steps it then counts up
+    // by, one a coin (a tenth of the payment each; every coin adds an even share of what is still missing).
     [Theory]
-    [InlineData(100, 0.5f, 1f)]
-    [InlineData(105, 0.5f, 1f)] // not a whole number of coins
-    [InlineData(1234, -2f, -3f)]
-    [InlineData(9, 0.5f, 1f)] // too small for a coin
-    [InlineData(15, 2.3f, 4.5f)] // paid at the counter itself: the one coin lives no time at all and is never seen
-    public void The_counter_counts_up_while_coins_arrive_and_ends_exactly_on_the_purse(int amount, float x, float y)
+    [InlineData(100, 0.5f, 1f, 250, "10x10")]
+    [InlineData(105, 0.5f, 1f, 250, "10x5 11x5")] // not a whole number of coins
+    [InlineData(1234, -2f, -3f, 250, "10x119 11x4")]
+    [InlineData(9, 0.5f, 1f, 259, "")] // too small for a coin: shown at once
+    [InlineData(15, 2.3f, 4.5f, 250, "15x1")] // paid at the counter itself: the one coin lives no time and is never seen
+    public void The_counter_counts_up_while_coins_arrive_and_ends_exactly_on_the_purse(int amount, float x, float y,
+        int first, string steps)
     {
         using var s = new HubScene();
         s.Game.Store.SetInt("Gem", 250);
@@ -105,14 +125,11 @@ public sealed class GemCounterTests
         }
         s.Game.RunFrames(2);
 
-        int coins = amount / 10;
-        Assert.Equal(coins == 0 ? 250 + amount : 250, shown[0]); // a payment without coins shows at once
+        Assert.Equal(first, shown[0]);
+        Assert.Equal(steps, Runs(shown));
+        Assert.Equal(shown.Order(), shown); // never down
         Assert.Equal(250 + amount, s.Gem);
         Assert.Equal((250 + amount, 250 + amount), (s.Counter.Value, s.Counter.FinalValue));
-        Assert.Equal(shown.Order(), shown); // never down, never past the purse
-        Assert.True(shown.Max() <= 250 + amount);
-        if (coins >= 3)
-            Assert.True(shown.Distinct().Count() >= coins, $"counted up in steps: {string.Join(",", shown.Distinct())}");
     }
 
     [Fact]

@@ -25,17 +25,24 @@ public sealed class ProgressTests
     [InlineData("CurHand", 4, 4)]
     [InlineData("CurVilka", -1, 1)]
     [InlineData("CurVilka", 9, 9)]
-    [InlineData("Level", 0, 1)]
-    [InlineData("Level", 7, 7)]
-    [InlineData("Level", -2, -2)] // only 0 is corrected
-    public void Odd_stored_values_are_mended_only_where_they_mean_nothing_is_set(string key, int stored, int after)
+    public void Odd_worn_skins_are_mended_only_where_they_mean_nothing_is_worn(string key, int stored, int after)
     {
         using var game = new TestGame();
         game.Store.SetInt(key, stored);
-        int level = Progress.FirstRunInit(game.Store);
+        Progress.FirstRunInit(game.Store);
         Assert.Equal(after, game.Store.GetInt(key));
-        if (key == "Level")
-            Assert.Equal(after, level);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(7, 7)]
+    [InlineData(-2, -2)] // only 0 is corrected
+    public void The_stored_level_is_mended_only_from_0_and_is_the_level_played(int stored, int plays)
+    {
+        using var game = new TestGame();
+        game.Store.SetInt("Level", stored);
+        Assert.Equal(plays, Progress.FirstRunInit(game.Store));
+        Assert.Equal(plays, game.Store.GetInt("Level"));
     }
 
     [Theory]

@@ -12,10 +12,11 @@ public class LevelMainTests
 {
     private static Color TintOf(GameObject obj) => obj.GetComponent<SpriteRenderer>()!.Color;
 
+    // Where the daily gift's button stands: on the screen at -100 while the gift is on offer, away at 0 once taken.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_first_frame_stores_level_1_offers_the_gift_and_shows_the_bar(bool giftTakenToday)
+    [InlineData(false, -100f)]
+    [InlineData(true, 0f)]
+    public void The_first_frame_stores_level_1_offers_the_gift_and_shows_the_bar(bool giftTakenToday, float giftX)
     {
         var today = new DateTime(2026, 3, 14, 9, 30, 0);
         using var g = new LevelGame(today: today, store: s =>
@@ -26,7 +27,7 @@ public class LevelMainTests
 
         Assert.Equal(1, g.Main.level);
         Assert.Equal(1, g.Game.Store.GetInt(Progress.Level));
-        Assert.Equal(giftTakenToday ? 0f : -100f, g.Local("DailyGiftOrVideo").X);
+        Assert.Equal(giftX, g.Local("DailyGiftOrVideo").X);
         Assert.Equal(999f, g.Local("TimeCircle").Y);
         Assert.Equal("1", g.Text("t_curlevels"));
         // The bar had its own first frame before the controller's "ShowBar": the markers keep their size.
@@ -247,7 +248,7 @@ public class LevelMainTests
         var bar = g.Obj("progress").Transform;
         Assert.Equal(0.01f, bar.LocalScale.X, 5);
 
-        foreach (float expected in after.Split(' ').Select(float.Parse))
+        foreach (float expected in after.Split(' ').Select(a => float.Parse(a, System.Globalization.CultureInfo.InvariantCulture)))
         {
             g.ClearStage();
             g.Game.RunSeconds(0.2f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 
@@ -22,34 +23,43 @@ public class LevelTableTests
     private static string FoodIndices(LevelGame g) =>
         string.Join(" ", StageFood(g).Select(f => g.Main.Food.IndexOf(f)));
 
+    // The hand-made levels as the level table gives them: time limit, each stage's catalogue entries in the order
+    // they are added (one plate a stage), each stage's turning, and whether the level starts with the crown or the boss.
     [Theory]
-    [InlineData(1, 10f, "0 0 0 3|1 0 2 20|0 0 0 3 2 5")]
-    [InlineData(4, 11f, "20 1 0 5|20 1 0 0 0 4|20 20 0 2 0 3|4 0 3 0 1")]
-    [InlineData(5, 999f, "20 20 0 0 1 2 0 3 0|20 0 3 4 0 1 1 0 2|20 1 0 2 2 0|20 20 0 1 0 3")]
-    [InlineData(8, 6f, "22 0 0 22 8|22 21 0 5 4 2|23 2 0 7 8")]
-    [InlineData(9, 9f, "20 20 20 22 8 2 3 8 1|22 21 2 3 4 1|23 2 6 7 9")]
-    public void Fixed_levels_have_their_time_limit_stages_and_food(int level, float timeLimit, string stages)
+    [InlineData(1, 10f, "0 0 0 3|1 0 2 20|0 0 0 3 2 5", "0 0 0", false, false)]
+    [InlineData(2, 14f, "1 2 0 1|1 20 0 0 1|20 2 3 2 3|20 20 0 2", "0 0 0 0", false, false)]
+    [InlineData(3, 11f, "0 2 3 4 20|1 1 2 3|20 0 3 2 0|20 20 0 1 0 0 3", "0 0 0 0", false, false)]
+    [InlineData(4, 11f, "20 1 0 5|20 1 0 0 0 4|20 20 0 2 0 3|4 0 3 0 1", "0 0 0 0", true, false)]
+    [InlineData(5, 999f, "20 20 0 0 1 2 0 3 0|20 0 3 4 0 1 1 0 2|20 1 0 2 2 0|20 20 0 1 0 3", "0 0 0 0", false, true)]
+    [InlineData(6, 11f, "6 6 1 4 6 3|6 0 6 2 3 4 20|7 2 0 1|20 20 0 6 4 3", "0 0 0 0", false, false)]
+    [InlineData(7, 9f, "21 5 5 2|21 5 20 3|7 2 0 1|20 21 21 5 4 5", "0 0 0 0", false, false)]
+    [InlineData(8, 6f, "22 0 0 22 8|22 21 0 5 4 2|23 2 0 7 8", "0 0 0", false, false)]
+    [InlineData(9, 9f, "20 20 20 22 8 2 3 8 1|22 21 2 3 4 1|23 2 6 7 9", "0.1 0 0", false, false)]
+    public void Fixed_levels_have_their_time_limit_stages_food_and_turning(int level, float timeLimit, string stages,
+        string turning, bool crown, bool boss)
     {
         using var g = new LevelGame();
         string[] expected = stages.Split('|');
+        float[] turns = [.. turning.Split(' ').Select(t => float.Parse(t, CultureInfo.InvariantCulture))];
 
         BeginLevel(g, level);
 
         Assert.Equal(expected.Length, g.Main.stages);
         Assert.Equal(timeLimit, 1 / g.Timer.levTim, 2);
-        Assert.Equal(level == 5 ? 1 : 0, g.Main.LvlType);
-        Assert.Equal(level == 4 ? 0f : 100f, g.Local("korona").X);
+        Assert.Equal(boss ? 1 : 0, g.Main.LvlType);
+        Assert.Equal(crown ? 0f : 100f, g.Local("korona").X);
         for (int s = 1; s <= expected.Length; s++)
         {
             if (s > 1)
                 g.Main.StageUp();
             Assert.Equal(s, g.Main.stage);
             Assert.Equal(expected[s - 1], FoodIndices(g));
-            // Only the first plate of level 9 turns, at 0.1 (30 degrees a second).
-            float turn = level == 9 && s == 1 ? 0.1f : 0f;
-            Assert.Equal(turn, g.Main.TRotate);
-            Assert.Equal(turn, g.NewestPlate!.GetComponent<RotateZ>()?.speed ?? 0f);
+            Assert.All(StageFood(g), f => Assert.Equal(g.Main.Food.IndexOf(f) >= 20 ? "EatBad" : "Eat", f.Tag));
+            Assert.Equal(turns[s - 1], g.Main.TRotate);
+            Assert.Equal(turns[s - 1], g.NewestPlate!.GetComponent<RotateZ>()?.speed ?? 0f);
+            Assert.Equal(s, g.PlateCount);
         }
+        Assert.Equal(timeLimit, 1 / g.Timer.levTim, 2); // one limit for the whole level
 
         g.Main.StageUp();
 
@@ -58,66 +68,107 @@ public class LevelTableTests
         Assert.Equal(expected.Length, g.PlateCount);
     }
 
-    [Theory]
-    [InlineData(10, "3 4", "6:3", 0.07f, 0.3f, false, 7f / 18, 0.75f)]
-    [InlineData(20, "3 4", "6:4", 0.07f, 0.3f, true, 8f / 19, 0.70f)]
-    [InlineData(60, "3 4", "6:7 7:6 8:5 9:4 10:4", 0.07f, 0.3f, true, 12f / 23, 0.50f)]
-    [InlineData(100, "4", "5:11 6:10 7:9 8:8 9:7 10:6", 0.1f, 0.4f, true, 24f / 35, 0.375f)]
-    public void Generated_levels_keep_to_their_ranges_over_many_seeds(int level, string stageCounts, string badByNormal,
-        float minSpin, float maxSpin, bool backAndForth, float turnShare, float levelFactor)
-    {
-        var expectedBad = badByNormal.Split(' ').Select(p => p.Split(':')).ToDictionary(p => int.Parse(p[0]), p => int.Parse(p[1]));
-        var seenStages = new SortedSet<int>();
-        var seenNormal = new SortedSet<int>();
-        int plates = 0, turning = 0, reversing = 0;
-        using var g = new LevelGame();
+    private sealed record GeneratedPlate(int Normal, int Bad, float Turning);
 
-        for (int seed = 1; seed <= 200; seed++)
+    private sealed record GeneratedLevel(int Seed, int Stages, float Limit, List<GeneratedPlate> Plates);
+
+    private const int Seeds = 1500;
+
+    /// <summary>Level <paramref name="level"/> built stage by stage once for every seed from 1 to <see cref="Seeds"/>.</summary>
+    private static List<GeneratedLevel> Generate(int level)
+    {
+        var levels = new List<GeneratedLevel>();
+        using var g = new LevelGame();
+        for (int seed = 1; seed <= Seeds; seed++)
         {
             g.Engine.Random.Reseed(seed);
             BeginLevel(g, level);
             int stages = g.Main.stages;
             float limit = 1 / g.Timer.levTim;
-            seenStages.Add(stages);
-            Assert.Equal(1, g.Main.LvlType); // every one of these levels is a boss level
-
+            var plates = new List<GeneratedPlate>();
             for (int s = 1; s <= stages; s++)
             {
                 if (s > 1)
                     g.Main.StageUp();
                 var food = StageFood(g);
                 int normal = food.Count(f => f.Tag == "Eat");
-                int bad = food.Count(f => f.Tag == "EatBad");
-                Assert.Equal(food.Count, normal + bad);
-                Assert.True(expectedBad.TryGetValue(normal, out int k), $"level {level}, seed {seed}: {normal} normal items");
-                Assert.Equal(k, bad);
-                seenNormal.Add(normal);
-
-                float rot = g.Main.TRotate;
-                float spin = rot > 10 ? rot - 10 : rot;
-                Assert.True(rot == 0 || (spin >= minSpin && spin <= maxSpin), $"level {level}, seed {seed}: turning {rot}");
-                plates++;
-                turning += rot != 0 ? 1 : 0;
-                reversing += rot > 10 ? 1 : 0;
-
-                if (s == 1)
-                {
-                    // The time limit comes from the same draws as the first stage, sometimes cut to 59-76 %.
-                    float full = (1 + spin) * stages * normal * levelFactor;
-                    float ratio = limit / full;
-                    Assert.True(MathF.Abs(ratio - 1) < 1e-3f || (ratio > 0.589f && ratio < 0.761f),
-                        $"level {level}, seed {seed}: limit {limit} for {full}");
-                }
+                Assert.Equal(food.Count - normal, food.Count(f => f.Tag == "EatBad"));
+                plates.Add(new GeneratedPlate(normal, food.Count - normal, g.Main.TRotate));
                 Assert.Equal(stages, g.Main.stages);
-                Assert.Equal(limit, 1 / g.Timer.levTim);
+                Assert.Equal(limit, 1 / g.Timer.levTim); // one limit for the whole level
             }
+            levels.Add(new GeneratedLevel(seed, stages, limit, plates));
             g.Main.BossStageOff();
         }
+        return levels;
+    }
 
-        Assert.Equal(stageCounts, string.Join(" ", seenStages));
-        Assert.Equal(expectedBad.Keys.Order(), seenNormal);
-        Assert.Equal(backAndForth, reversing > 0);
-        Assert.InRange((float)turning / plates, turnShare - 0.06f, turnShare + 0.06f);
+    private static float Share<T>(IReadOnlyCollection<T> all, Func<T, bool> which) =>
+        all.Count == 0 ? float.NaN : (float)all.Count(which) / all.Count;
+
+    // Tolerances: with a few thousand plates a share lies within 0.03 of its chance about four standard deviations
+    // out; the 1500 levels of a stage count within 0.05.
+    [Theory]
+    [InlineData(10, 0.5f, "6:3", 0.07f, 0.3f, 7f / 18, 0f)]
+    [InlineData(20, 0.5f, "6:4", 0.07f, 0.3f, 8f / 19, 1f / 12)]
+    [InlineData(60, 0.5f, "6:7 7:6 8:5 9:4 10:4", 0.07f, 0.3f, 12f / 23, 5f / 16)]
+    [InlineData(100, 1f, "5:11 6:10 7:9 8:8 9:7 10:6", 0.1f, 0.4f, 24f / 35, 9f / 20)]
+    public void Generated_plates_keep_to_their_ranges_and_chances_over_many_seeds(int level, float fourStages,
+        string badByNormal, float minSpin, float maxSpin, float turns, float backAndForthOfTurning)
+    {
+        var expectedBad = badByNormal.Split(' ').Select(p => p.Split(':')).ToDictionary(p => int.Parse(p[0]), p => int.Parse(p[1]));
+        var levels = Generate(level);
+        var plates = levels.SelectMany(l => l.Plates).ToList();
+
+        Assert.All(levels, l => Assert.True(l.Stages is 3 or 4, $"seed {l.Seed}: {l.Stages} stages"));
+        Assert.InRange(Share(levels, l => l.Stages == 4), fourStages - 0.05f, fourStages + 0.05f);
+
+        // Every normal count the level allows comes up about equally often, each with its one bad count.
+        Assert.Equal(expectedBad, plates.GroupBy(p => p.Normal).ToDictionary(n => n.Key, n => n.Select(p => p.Bad).Distinct().Single()));
+        float each = 1f / expectedBad.Count;
+        Assert.All(expectedBad.Keys, n => Assert.InRange(Share(plates, p => p.Normal == n), each - 0.03f, each + 0.03f));
+
+        var turning = plates.Where(p => p.Turning != 0).ToList();
+        Assert.InRange(Share(plates, p => p.Turning != 0), turns - 0.03f, turns + 0.03f);
+        Assert.InRange(Share(turning, p => p.Turning > 10), backAndForthOfTurning - 0.03f, backAndForthOfTurning + 0.03f);
+        Assert.Equal(backAndForthOfTurning == 0, !turning.Any(p => p.Turning > 10)); // none at all where it cannot happen
+
+        // The spin is drawn evenly over its range: it reaches near both ends and averages the middle.
+        var spins = turning.Select(p => p.Turning > 10 ? p.Turning - 10 : p.Turning).ToList();
+        Assert.All(spins, spin => Assert.InRange(spin, minSpin, maxSpin));
+        Assert.InRange(spins.Min(), minSpin, minSpin + 0.01f);
+        Assert.InRange(spins.Max(), maxSpin - 0.01f, maxSpin);
+        Assert.InRange(spins.Average(), (minSpin + maxSpin) / 2 - 0.01f, (minSpin + maxSpin) / 2 + 0.01f);
+    }
+
+    // The seconds a still first plate's level gets per normal item, before a cut: 13.5 s for 3 stages of 6 at
+    // level 10, 12 s for 4 of 8 at level 100.
+    [Theory]
+    [InlineData(10, 0.75f)]
+    [InlineData(20, 0.70f)]
+    [InlineData(60, 0.50f)]
+    [InlineData(100, 0.375f)]
+    public void Four_generated_limits_in_ten_are_cut_to_59_to_76_percent(int level, float secondsPerItem)
+    {
+        var still = Generate(level).Where(l => l.Plates[0].Turning == 0).ToList();
+        var cuts = new List<float>();
+        foreach (var l in still)
+        {
+            float ratio = l.Limit / (l.Stages * l.Plates[0].Normal * secondsPerItem);
+            if (MathF.Abs(ratio - 1) > 1e-3f)
+            {
+                Assert.True(ratio is >= 0.59f - 1e-3f and <= 0.76f + 1e-3f,
+                    $"seed {l.Seed}: {l.Limit} s for {l.Stages} stages of {l.Plates[0].Normal} is neither whole nor cut");
+                cuts.Add(ratio);
+            }
+        }
+
+        // Some 500 to 900 still levels: the cut share lies within 0.06 of 0.4 (under three standard deviations at
+        // the fewest), and the cuts spread evenly over 0.59-0.76.
+        Assert.InRange((float)cuts.Count / still.Count, 0.34f, 0.46f);
+        Assert.InRange(cuts.Min(), 0.589f, 0.6f);
+        Assert.InRange(cuts.Max(), 0.75f, 0.761f);
+        Assert.InRange(cuts.Average(), 0.665f, 0.685f);
     }
 
     [Theory]

@@ -13,12 +13,14 @@ public sealed class MotionTests
 
     private static float Signed(float degrees) => Angles.Signed(degrees);
 
+    // The turn of the first frame: 300 degrees a second for each unit of speed, clockwise (down) for a plain plate.
     [Theory]
-    [InlineData(10f, 10f, false)]
-    [InlineData(10.5f, 0.5f, true)]
-    [InlineData(3f, 3f, false)]
-    [InlineData(0f, 1f, false)] // no speed: 1 on the first frame
-    public void The_turning_speed_message_before_the_first_frame_sets_speed_and_ping_pong(float sent, float speed, bool pingpong)
+    [InlineData(10f, 10f, false, -50f)]
+    [InlineData(10.5f, 0.5f, true, 2.5f)]
+    [InlineData(3f, 3f, false, -15f)]
+    [InlineData(0f, 1f, false, -5f)] // no speed: 1 on the first frame
+    public void The_turning_speed_message_before_the_first_frame_sets_speed_and_ping_pong(float sent, float speed,
+        bool pingpong, float firstFrameDegrees)
     {
         using var game = new TestGame();
         var plate = game.Engine.CreateObject("PrefTarelka(Clone)");
@@ -27,8 +29,7 @@ public sealed class MotionTests
         game.RunFrames(1);
         Assert.Equal((speed, pingpong), (rotate.speed, rotate.pingpong));
         // A plain plate turns clockwise; a ping-pong one starts anticlockwise.
-        float expected = (pingpong ? 300f : -300f) * speed * Dt;
-        Assert.Equal(Signed(expected), Signed(plate.Transform.LocalAngleZ), 2);
+        Assert.Equal(firstFrameDegrees, Signed(plate.Transform.LocalAngleZ), 2);
     }
 
     [Fact]
@@ -73,34 +74,26 @@ public sealed class MotionTests
             min = Math.Min(min, a);
             max = Math.Max(max, a);
         }
-        float step = 20f * Dt; // defaults: 20 degrees a second, 15 degrees either side
+        const float step = 1f / 3; // defaults: 20 degrees a second (a third of a degree a frame), 15 degrees either side
         Assert.InRange(max, 15f, 15f + step + 1e-3f);
         Assert.InRange(min, -15f - step - 1e-3f, -15f);
     }
 
-    public static TheoryData<string> Pulses => ["down", "up", "hub up"];
-
-    private static Behaviour AddPulse(GameObject obj, string kind) => kind switch
-    {
-        "down" => obj.AddComponent<ScaleDownPong>(),
-        "up" => obj.AddComponent<ScaleUpPong>(),
-        _ => obj.AddComponent<HubPulse>(),
-    };
-
+    // Each pulse from a scale of (1, 2, 1): the size it jumps to, and when it is back at 1 and gone.
     [Theory]
-    [MemberData(nameof(Pulses))]
-    public void A_pulse_returns_an_uneven_object_to_a_uniform_size_and_removes_itself(string kind)
+    [InlineData(typeof(ScaleDownPong), 0.8f, 0.2f)]
+    [InlineData(typeof(ScaleUpPong), 1.5f, 0.5f)]
+    [InlineData(typeof(HubPulse), 1.5f, 0.5f)]
+    public void A_pulse_returns_an_uneven_object_to_a_uniform_size_and_removes_itself(Type kind, float peak, float seconds)
     {
         using var game = new TestGame();
         var obj = game.Engine.CreateObject("button");
         obj.Transform.LocalScale = new Vector3(1, 2, 1);
-        var pulse = AddPulse(obj, kind);
+        var pulse = obj.AddComponent((Component)Activator.CreateInstance(kind)!);
         game.RunFrames(1);
-        float peak = obj.Transform.LocalScale.X;
-        Assert.Equal(kind == "down" ? 0.8f : 1.5f, peak, 1);
+        Assert.Equal(peak, obj.Transform.LocalScale.X, 1);
         Assert.Equal(obj.Transform.LocalScale.X, obj.Transform.LocalScale.Y);
 
-        float seconds = kind == "down" ? 0.2f : 0.5f;
         game.RunSeconds(seconds - 0.05f);
         Assert.False(pulse.IsDestroyed);
         game.RunSeconds(0.1f);
@@ -109,18 +102,18 @@ public sealed class MotionTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_second_swell_starts_from_the_enlarged_size_and_the_object_ends_at_its_first_size(bool hubCopy)
+    [InlineData(typeof(ScaleUpPong))]
+    [InlineData(typeof(HubPulse))]
+    public void A_second_swell_starts_from_the_enlarged_size_and_the_object_ends_at_its_first_size(Type kind)
     {
         using var game = new TestGame();
         var obj = game.Engine.CreateObject("t_tablets");
-        var first = AddPulse(obj, hubCopy ? "hub up" : "up");
+        var first = obj.AddComponent((Component)Activator.CreateInstance(kind)!);
         game.RunSeconds(0.2f);
-        float enlarged = obj.Transform.LocalScale.X;
-        var second = AddPulse(obj, hubCopy ? "hub up" : "up");
+        Assert.Equal(1.3f, obj.Transform.LocalScale.X, 4); // 1.5, less a second's shrink for 0.2 s
+        var second = obj.AddComponent((Component)Activator.CreateInstance(kind)!);
         game.RunFrames(1);
-        Assert.Equal(enlarged * 1.5f - 2 * Dt, obj.Transform.LocalScale.X, 4); // both shrink it from now on
+        Assert.Equal(1.9167f, obj.Transform.LocalScale.X, 4); // 1.3 x 1.5, and both shrink it by 1/60 from now on
 
         game.RunUntil(() => first.IsDestroyed || second.IsDestroyed, 200, "a pulse to end");
         Assert.True(second.IsDestroyed); // the one with the larger start ends first
@@ -129,11 +122,12 @@ public sealed class MotionTests
         Assert.Equal(Vector3.One, obj.Transform.LocalScale);
     }
 
+    // A marker of scale 2 breathing for two full breaths: between its lowest and highest scale, moving a step a frame.
     [Theory]
-    [InlineData(0f, 0f, 0.05f, 0.2f)] // the defaults: 5 %, read as a percentage
-    [InlineData(0.2f, 0.02f, 0.2f, 0.02f)] // written after adding: a fraction, used as it is
+    [InlineData(0f, 0f, 1.9f, 2.1f, 1f / 300, 4f)] // the defaults: 5 %, read as a percentage, at 0.2 a second
+    [InlineData(0.2f, 0.02f, 1.6f, 2.4f, 1f / 3000, 160f)] // written after adding: a fraction, used as it is
     public void The_breathing_button_waits_up_to_a_second_then_breathes_within_its_size(float size, float speed,
-        float band, float rate)
+        float lowest, float highest, float step, float seconds)
     {
         using var game = new TestGame(seed: 5);
         var obj = game.Engine.CreateObject("marker");
@@ -150,16 +144,14 @@ public sealed class MotionTests
         Assert.Equal(new Vector3(2, 2, 2), obj.Transform.LocalScale);
 
         float min = 2, max = 2;
-        int frames = (int)(4 * 2 * 2 * band / rate / Dt); // two full breaths
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < seconds * 60; i++)
         {
             game.RunFrames(1);
             min = Math.Min(min, obj.Transform.LocalScale.X);
             max = Math.Max(max, obj.Transform.LocalScale.X);
         }
-        float step = rate * Dt + 1e-4f;
-        Assert.InRange(max, 2 * (1 + band), 2 * (1 + band) + step);
-        Assert.InRange(min, 2 * (1 - band) - step, 2 * (1 - band));
+        Assert.InRange(max, highest, highest + step + 1e-4f);
+        Assert.InRange(min, lowest - step - 1e-4f, lowest);
     }
 
     [Theory]

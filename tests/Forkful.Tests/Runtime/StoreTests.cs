@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
 using Forkful.Runtime;
+using Forkful.StoreFaults;
 using Forkful.Tests.Harness;
 
 namespace Forkful.Tests.Runtime;
@@ -72,74 +75,122 @@ public sealed class StoreTests : IDisposable
         Assert.Single(Directory.GetFiles(_dir, "progress.json.unreadable-*"));
     }
 
-    private sealed class FaultyFileSystem(string failOn) : IStoreFileSystem
+    private string BackupPath => FilePath + ".bak";
+
+    /// <summary>
+    /// Fails if a reader of the store finds anything but the sample values of <paramref name="level"/>, or has to
+    /// set a damaged file aside to get them. A missing store file read from its backup is no damage.
+    /// </summary>
+    private void AssertReaderGets(int level)
     {
-        private readonly RealStoreFileSystem _real = RealStoreFileSystem.Instance;
-        public bool Armed { get; set; }
-
-        private void Maybe(string op)
-        {
-            if (Armed && op == failOn)
-                throw new IOException($"injected failure at {op}");
-        }
-
-        public bool Exists(string path) => _real.Exists(path);
-        public byte[] ReadAllBytes(string path) => _real.ReadAllBytes(path);
-
-        public void WriteAndFlush(string path, byte[] bytes)
-        {
-            Maybe("write");
-            using var fs = new FileStream(path, FileMode.Create);
-            fs.Write(bytes);
-            Maybe("flush"); // the data is half way: written, not yet on the disk
-            fs.Flush(true);
-        }
-
-        public void Replace(string source, string target)
-        {
-            Maybe("rename");
-            _real.Replace(source, target);
-        }
-
-        public void Delete(string path) => _real.Delete(path);
-        public void FlushDirectory(string directory) => _real.FlushDirectory(directory);
+        var log = new DiagnosticLog();
+        var values = new FilePrefsPersistence(FilePath).Load(log);
+        Assert.Equal(level, values.GetValueOrDefault("Level").Int);
+        Assert.Equal(SaveSample.Values(level), values);
+        Assert.Empty(Directory.GetFiles(_dir, "*.unreadable-*"));
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("could not be read", StringComparison.Ordinal));
     }
 
-    [Theory]
-    [InlineData("write")]
-    [InlineData("flush")]
-    [InlineData("rename")]
-    public void A_failed_write_keeps_the_previous_values_and_logs_one_line(string failOn)
+    private static void AssertFired(FaultingFileSystem faults) =>
+        Assert.True(faults.Fired, $"the save never reached {faults.Place}; it passed {string.Join(", ", faults.Passed)}");
+
+    /// <summary>Two good saves, so that the store holds level 6 and its backup level 5.</summary>
+    private void SaveLevels5And6()
     {
-        var fs = new FaultyFileSystem(failOn);
-        using (var game = new TestGame(store: new FilePrefsPersistence(FilePath, fs)))
-        {
-            game.Store.SetInt("Gem", 100);
-            game.RunFrames(1);
-            fs.Armed = true;
-            game.Store.SetInt("Gem", 250);
-            game.RunFrames(5); // one attempt, not one per frame
-            Assert.Equal(1, game.Store.FailedSaves);
-            Assert.Equal(1, game.Log.Count("could not be written"));
-            Assert.True(game.Store.Unsaved);
-            Assert.Equal(100, new FilePrefsPersistence(FilePath).Load(new DiagnosticLog())["Gem"].Int);
-            fs.Armed = false;
-        }
-        // The final write on exit carries the value that failed before.
-        using var again = new TestGame(store: new FilePrefsPersistence(FilePath));
-        Assert.Equal(250, again.Store.GetInt("Gem"));
+        var good = new FilePrefsPersistence(FilePath);
+        Assert.True(good.Save(SaveSample.Values(5), new DiagnosticLog()));
+        Assert.True(good.Save(SaveSample.Values(6), new DiagnosticLog()));
+    }
+
+    // What a reader finds after a save of level 7 over level 6 went wrong at each place: the last good file, until
+    // the new one is in place and only the folder's flush was left.
+    public static TheoryData<SavePlace, int> Places => new()
+    {
+        { SavePlace.TempWrite, 6 },
+        { SavePlace.Flush, 6 },
+        { SavePlace.Backup, 6 },
+        { SavePlace.Rename, 6 },
+        { SavePlace.FolderSync, 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_save_failing_at_any_place_leaves_a_whole_store_and_the_next_save_succeeds(SavePlace place, int reads)
+    {
+        SaveLevels5And6();
+        var faults = new FaultingFileSystem(FilePath, place);
+        var store = new FilePrefsPersistence(FilePath, faults);
+        var log = new DiagnosticLog();
+
+        Assert.False(store.Save(SaveSample.Values(7), log));
+        AssertFired(faults);
+        Assert.Single(log.Lines);
+        AssertReaderGets(reads);
+
+        // The fault is spent: the same file system takes the next save, which keeps what stood as the backup.
+        Assert.True(store.Save(SaveSample.Values(8), log));
+        AssertReaderGets(8);
+        var backup = new Dictionary<string, PrefValue>();
+        Assert.True(FilePrefsPersistence.TryParse(File.ReadAllBytes(BackupPath), backup, out _));
+        Assert.Equal(reads, backup["Level"].Int);
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
-    [Fact]
-    public void A_failed_write_never_damages_the_file_on_disk()
+    [Theory]
+    [MemberData(nameof(Places))]
+    public async Task A_save_killed_at_any_place_never_leaves_a_half_written_store(SavePlace place, int reads)
     {
-        var fs = new FaultyFileSystem("rename");
-        var p = new FilePrefsPersistence(FilePath, fs);
-        var log = new DiagnosticLog();
-        Assert.True(p.Save(new Dictionary<string, PrefValue> { ["Level"] = PrefValue.Of(5) }, log));
-        fs.Armed = true;
-        Assert.False(p.Save(new Dictionary<string, PrefValue> { ["Level"] = PrefValue.Of(6) }, log));
-        Assert.Equal(5, new FilePrefsPersistence(FilePath).Load(log)["Level"].Int);
+        SaveLevels5And6();
+        using var child = SaveInAChildThatStopsAt(place, level: 7);
+        try
+        {
+            string? line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.Equal($"stopped at {place}", line);
+            AssertReaderGets(reads);
+        }
+        finally
+        {
+            if (!child.HasExited)
+                child.Kill(entireProcessTree: true);
+            await child.WaitForExitAsync();
+        }
+
+        AssertReaderGets(reads);
+        Assert.True(new FilePrefsPersistence(FilePath).Save(SaveSample.Values(8), new DiagnosticLog()));
+        AssertReaderGets(8);
+    }
+
+    /// <summary>Starts the store-fault helper beside the tests: it saves through a file system that stops at the place.</summary>
+    private Process SaveInAChildThatStopsAt(SavePlace place, int level)
+    {
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "Forkful.StoreFaults.dll"), FilePath, place.ToString(),
+            level.ToString(CultureInfo.InvariantCulture)])
+            psi.ArgumentList.Add(a);
+        return Process.Start(psi) ?? throw new InvalidOperationException("the store-fault helper could not be started");
+    }
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_failed_write_keeps_the_previous_values_and_logs_one_line(SavePlace place, int reads)
+    {
+        SaveLevels5And6();
+        var faults = new FaultingFileSystem(FilePath, place);
+        using (var game = new TestGame(store: new FilePrefsPersistence(FilePath, faults)))
+        {
+            Assert.Equal(6, game.Store.GetInt("Level"));
+            game.Store.SetInt("Level", 7);
+            game.RunFrames(5); // one attempt, not one per frame
+            AssertFired(faults);
+            Assert.Equal(1, game.Store.FailedSaves);
+            Assert.Equal(1, game.Log.Count("could not be written"));
+            Assert.True(game.Store.Unsaved);
+            Assert.Equal(reads, new FilePrefsPersistence(FilePath).Load(new DiagnosticLog())["Level"].Int);
+        }
+        // The final write on exit carries the value that failed before.
+        using var again = new TestGame(store: new FilePrefsPersistence(FilePath));
+        Assert.Equal(7, again.Store.GetInt("Level"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 }

@@ -1,4 +1,5 @@
 using Forkful.Cli;
+using Forkful.Scenario;
 
 namespace Forkful.Tests.Scenarios;
 
@@ -21,11 +22,19 @@ public sealed class ScenarioFileTests : IDisposable
     [MemberData(nameof(Files))]
     public void The_scenario_plays_through(string file)
     {
+        string path = Path.Combine(AppContext.BaseDirectory, "Scenarios", "Files", file);
+        var steps = ScenarioParser.Load(path).Steps;
+        int lastCheck = steps.ToList().FindLastIndex(IsCheck);
+        Assert.True(lastCheck >= 0, $"{file} checks nothing: a scenario needs expect lines");
+        Assert.DoesNotContain(steps.Skip(lastCheck + 1), s => s is RunFramesStep or WaitTagStep or PointerStep or TapObjectStep or TapTagStep);
+
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        string script = Path.Combine(AppContext.BaseDirectory, "Scenarios", "Files", file);
-        int code = GameLauncher.Run(["--headless", "--seed", "1", "--data-dir", Path.Combine(_dir, "data"), "--script", script],
+        int code = GameLauncher.Run(["--headless", "--seed", "1", "--data-dir", Path.Combine(_dir, "data"), "--script", path],
             stdout, stderr);
         Assert.True(code == 0, $"{file} ended with {code}:\n{stderr}");
     }
+
+    private static bool IsCheck(ScenarioStep step) =>
+        step is ExpectStoreStep or ExpectObjectStep or ExpectPositionStep or ExpectTextStep;
 }
