@@ -5,6 +5,20 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Forkful.Runtime;
 
+/// <summary>What stands at a path, without following a symbolic link.</summary>
+public enum EntryKind
+{
+    Missing,
+
+    /// <summary>A regular file.</summary>
+    File,
+
+    Folder,
+
+    /// <summary>A symbolic link, a FIFO, a device or a socket.</summary>
+    Other,
+}
+
 /// <summary>A file the game refused to read: not a regular file, or larger than the limit for its kind.</summary>
 public sealed class FileRefusedException(string message) : IOException(message);
 
@@ -43,6 +57,20 @@ public static class RegularFile
     {
         byte[] bytes = ReadAllBytes(path, maxBytes);
         return Encoding.UTF8.GetString(WithoutByteOrderMark(bytes));
+    }
+
+    /// <summary>What stands at <paramref name="path"/>; a symbolic link is <see cref="EntryKind.Other"/>, wherever it points.</summary>
+    public static EntryKind KindOf(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (OperatingSystem.IsLinux())
+            return Posix.KindOf(path);
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null)
+            return EntryKind.Other;
+        if (Directory.Exists(path))
+            return EntryKind.Folder;
+        return info.Exists ? EntryKind.File : EntryKind.Missing;
     }
 
     /// <summary>The bytes after a UTF-8 byte-order mark, or all of them when there is none.</summary>
@@ -104,7 +132,7 @@ public static class RegularFile
     private static unsafe class Posix
     {
         public const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000;
-        private const int EmptyPath = 0x1000;
+        private const int EmptyPath = 0x1000, NoFollow = 0x100, CurrentFolder = -100;
         private const uint WantType = 0x1, WantSize = 0x200;
 
         public const int TypeMask = 0xF000;
@@ -130,6 +158,25 @@ public static class RegularFile
             if (StatX(fd, "", EmptyPath, WantType | WantSize, buffer) != 0)
                 throw Failure(Marshal.GetLastPInvokeError(), path);
             return (*(ushort*)(buffer + 28) & TypeMask, (long)*(ulong*)(buffer + 40));
+        }
+
+        /// <summary>The entry at the path itself (a link is not followed).</summary>
+        public static EntryKind KindOf(string path)
+        {
+            if (path.Contains('\0'))
+                throw new ArgumentException("A path cannot hold a NUL character.", nameof(path));
+            byte* buffer = stackalloc byte[256];
+            if (StatX(CurrentFolder, path, NoFollow, WantType, buffer) != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                return errno is 2 or 20 ? EntryKind.Missing : throw Failure(errno, path);
+            }
+            return (*(ushort*)(buffer + 28) & TypeMask) switch
+            {
+                RegularFile => EntryKind.File,
+                0x4000 => EntryKind.Folder,
+                _ => EntryKind.Other,
+            };
         }
 
         public static string Describe(int mode) => mode switch

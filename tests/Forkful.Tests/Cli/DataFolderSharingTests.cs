@@ -93,7 +93,7 @@ public sealed class DataFolderSharingTests : IDisposable
             Assert.True(p.ExitCode == 0, $"umask {umask}: exit {p.ExitCode}\n{err}");
 
             Assert.Equal(DataFolder.FolderMode, File.GetUnixFileMode(data));
-            foreach (var name in (string[])[DataFolder.LogFileName, DataFolderLock.FileName])
+            foreach (var name in (string[])[DataFolder.LogFileName, DataFolderLock.FileName, DataFolder.StoreFileName])
                 Assert.Equal((umask, name, PrivateFile.Mode), (umask, name, File.GetUnixFileMode(Path.Combine(data, name))));
         }
     }
