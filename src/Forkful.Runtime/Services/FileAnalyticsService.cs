@@ -25,7 +25,8 @@ public sealed class FileAnalyticsService : IAnalyticsService
         try
         {
             string stamp = Clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture);
-            File.AppendAllText(_path, $"{{\"time\":\"{stamp}\",\"event\":{System.Text.Json.JsonSerializer.Serialize(name)}}}\n");
+            using var file = PrivateFile.Open(_path, FileMode.Append, FileShare.Read);
+            file.Write(System.Text.Encoding.UTF8.GetBytes($"{{\"time\":\"{stamp}\",\"event\":{System.Text.Json.JsonSerializer.Serialize(name)}}}\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

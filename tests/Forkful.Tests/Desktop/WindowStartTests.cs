@@ -43,6 +43,8 @@ public sealed class WindowStartTests : IDisposable
         Assert.Equal(ignored ? 1 : 0, run.Output.Split('\n').Count(l => l.Contains("holds no usable window size", StringComparison.Ordinal)));
         using var saved = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, WindowPlacement.FileName)));
         Assert.Equal((width, height), (saved.RootElement.GetProperty("Width").GetInt32(), saved.RootElement.GetProperty("Height").GetInt32()));
+        if (OperatingSystem.IsLinux())
+            Assert.Equal(Forkful.Runtime.PrivateFile.Mode, File.GetUnixFileMode(Path.Combine(data, WindowPlacement.FileName)));
     }
 
     [SkippableFact]

@@ -73,6 +73,8 @@ public class ServiceTests
             Assert.Equal(
                 ["{\"time\":\"2026-12-23T10:00:00Z\",\"event\":\"level5\"}", "{\"time\":\"2026-12-23T10:00:00Z\",\"event\":\"Buy\\u0022Hand\"}"],
                 File.ReadAllLines(path));
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(PrivateFile.Mode, File.GetUnixFileMode(path)); // the player's alone, like every file of the data folder
         }
         finally
         {
