@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Forkful.Runtime;
+using Forkful.Tests.Harness;
 
 namespace Forkful.Tests.Runtime;
 
@@ -21,22 +21,10 @@ public sealed class RegularFileTests : IDisposable
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs and devices as the Linux game meets them");
         string path = At(kind);
-        switch (kind)
-        {
-            case "fifo":
-                using (var mkfifo = Process.Start("mkfifo", path))
-                    mkfifo.WaitForExit();
-                break;
-            case "zero":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            default:
-                File.WriteAllBytes(path, new byte[64 * 1024 + 1]);
-                break;
-        }
+        if (kind == "large")
+            File.WriteAllBytes(path, new byte[64 * 1024 + 1]);
+        else
+            OddEntries.Make(path, kind);
         var read = Task.Run(() => RegularFile.ReadAllBytes(path, 64 * RegularFile.KiB));
         Assert.True(Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))).GetAwaiter().GetResult() == read, "the read must not hang");
         var e = Assert.IsType<FileRefusedException>(read.Exception!.InnerException);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Forkful.Runtime;
+using Forkful.Tests.Harness;
 
 namespace Forkful.Tests.Runtime;
 
@@ -91,22 +92,10 @@ public sealed class StoreFileTests : IDisposable
         Assert.True(store.Save(Values(("Level", 3)), new DiagnosticLog()));
         Assert.True(store.Save(Values(("Level", 4)), new DiagnosticLog()));
         File.Delete(FilePath);
-        switch (kind)
-        {
-            case "folder":
-                Directory.CreateDirectory(Path.Combine(FilePath, "inside"));
-                break;
-            case "fifo":
-                using (var mkfifo = Process.Start("mkfifo", FilePath))
-                    mkfifo.WaitForExit();
-                break;
-            case "zero":
-                File.CreateSymbolicLink(FilePath, "/dev/zero");
-                break;
-            default:
-                File.WriteAllText(FilePath, "{\"ints\": {\"Level\": 9}, \"strings\": {\"pad\": \"" + new string('x', FilePrefsPersistence.MaxFileBytes) + "\"}}");
-                break;
-        }
+        if (kind == "huge")
+            File.WriteAllText(FilePath, "{\"ints\": {\"Level\": 9}, \"strings\": {\"pad\": \"" + new string('x', FilePrefsPersistence.MaxFileBytes) + "\"}}");
+        else
+            OddEntries.Make(FilePath, kind);
         var log = new DiagnosticLog();
 
         var load = Task.Run(() => new FilePrefsPersistence(FilePath).Load(log));
@@ -149,20 +138,8 @@ public sealed class StoreFileTests : IDisposable
         Assert.True(store.Save(Values(("Level", 3)), new DiagnosticLog()));
         string blocked = FilePath + suffix;
         string outside = Path.Combine(_dir, "someone-elses.txt");
-        switch (kind)
-        {
-            case "folder":
-                Directory.CreateDirectory(Path.Combine(blocked, "inside"));
-                break;
-            case "fifo":
-                using (var mkfifo = Process.Start("mkfifo", blocked))
-                    mkfifo.WaitForExit();
-                break;
-            default:
-                File.WriteAllText(outside, "not the game's");
-                File.CreateSymbolicLink(blocked, outside);
-                break;
-        }
+        File.WriteAllText(outside, "not the game's");
+        OddEntries.Make(blocked, kind, outside);
         var log = new DiagnosticLog();
 
         for (int level = 4; level <= 6; level++)
