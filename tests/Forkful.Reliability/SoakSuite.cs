@@ -202,8 +202,11 @@ internal static partial class SoakSuite
         public void Dispose() => _engine.Dispose();
     }
 
-    /// <summary>Counts the log's warnings and errors by kind; the other lines are let go.</summary>
-    private sealed class KindCounter(ConcurrentDictionary<string, int> kinds) : TextWriter
+    /// <summary>
+    /// Counts the log's warnings and errors by kind; the other lines are let go. The log writes a repeated line
+    /// once and, when its engine ends, how many more times it came: those are added to its kind.
+    /// </summary>
+    private sealed partial class KindCounter(ConcurrentDictionary<string, int> kinds) : TextWriter
     {
         public override Encoding Encoding => Encoding.UTF8;
 
@@ -211,7 +214,16 @@ internal static partial class SoakSuite
         {
             if (value is null || !(value.StartsWith("warning: ", StringComparison.Ordinal) || value.StartsWith("error: ", StringComparison.Ordinal)))
                 return;
-            kinds.AddOrUpdate(KindOf(value), 1, (_, n) => n + 1);
+            int count = 1;
+            if (Repeats().Match(value) is { Success: true } repeat)
+            {
+                value = repeat.Groups[1].Value;
+                count = int.Parse(repeat.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+            }
+            kinds.AddOrUpdate(KindOf(value), count, (_, n) => n + count);
         }
+
+        [GeneratedRegex(@"^(.*) \(repeated (\d+) more times?, not logged\)$")]
+        private static partial Regex Repeats();
     }
 }
