@@ -18,11 +18,12 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
     public static WindowPlacement? Load(string dataDirectory, DiagnosticLog log)
     {
         string path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path))
-            return null;
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllBytes(path), s_json);
+            if (RegularFile.KindOf(path) == EntryKind.Missing)
+                return null;
+            // A regular file of a few bytes: a FIFO or a device in its place would hang the start.
+            var stored = JsonSerializer.Deserialize<Stored>(RegularFile.ReadAllBytes(path, 64 * RegularFile.KiB), s_json);
             // No screen is larger than X11's coordinates allow; a size beyond them was never a window's.
             if (stored is { Width: > 0 and <= MaxCoordinate, Height: > 0 and <= MaxCoordinate } && IsPosition(stored.X) && IsPosition(stored.Y))
                 return new WindowPlacement(stored.Width.Value, stored.Height.Value, stored.X, stored.Y);

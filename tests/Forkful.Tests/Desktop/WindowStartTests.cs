@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Forkful.Desktop;
+using Forkful.Tests.Harness;
 
 namespace Forkful.Tests.Desktop;
 
@@ -29,18 +30,24 @@ public sealed class WindowStartTests : IDisposable
     [InlineData("{\"Width\": 540, \"Height\": 960, \"X\": 99999, \"Y\": 0}", 337, 600, true)]
     [InlineData("{\"Width\": 3000, \"Height\": 4000}", 450, 600, false)]  // larger than the screen: shrunk to it
     [InlineData("{\"Width\": 400, \"Height\": 500}", 400, 500, false)]
+    [InlineData("fifo", 337, 600, true)] // reading it would wait for ever
     public void A_remembered_window_is_fitted_to_the_screen_and_a_senseless_one_ignored(string windowJson, int width, int height, bool ignored)
     {
         SkipWithoutXvfb();
         using var display = VirtualDisplay.Start("-screen", "0", "800x600x24");
         string data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, WindowPlacement.FileName), windowJson);
+        string file = Path.Combine(data, WindowPlacement.FileName);
+        if (windowJson == "fifo")
+            OddEntries.Make(file, "fifo");
+        else
+            File.WriteAllText(file, windowJson);
 
         var run = RunWindow(display, data);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        Assert.Equal(ignored ? 1 : 0, run.Output.Split('\n').Count(l => l.Contains("holds no usable window size", StringComparison.Ordinal)));
+        Assert.Equal(ignored ? 1 : 0, run.Output.Split('\n').Count(l => l.StartsWith($"warning: {file} ", StringComparison.Ordinal)
+            && l.EndsWith("the window opens at its default size.", StringComparison.Ordinal)));
         using var saved = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, WindowPlacement.FileName)));
         Assert.Equal((width, height), (saved.RootElement.GetProperty("Width").GetInt32(), saved.RootElement.GetProperty("Height").GetInt32()));
         if (OperatingSystem.IsLinux())
