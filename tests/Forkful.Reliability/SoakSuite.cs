@@ -54,7 +54,7 @@ internal static partial class SoakSuite
         output.WriteLine($"soak: {frames} frames ({frames / 216000.0:F2} simulated hours) in {wall:F0} s, "
             + $"{frames / wall / engines:F0} frames a second per engine; {players.Sum(p => p.Taps)} taps, "
             + $"{players.Sum(p => p.Wins)} levels won");
-        output.WriteLine($"soak: scenes played: {string.Join(", ", scenesSeen.OrderBy(s => s.Key, StringComparer.Ordinal).Select(s => $"{s.Key} {s.Value}x"))}");
+        output.WriteLine($"soak: scene loads: {string.Join(", ", scenesSeen.OrderBy(s => s.Key, StringComparer.Ordinal).Select(s => $"{s.Key} {s.Value}x"))}");
         int exceptions = thrown.Values.Sum() + kinds.Where(k => k.Key.StartsWith("error", StringComparison.Ordinal)).Sum(k => k.Value);
         output.WriteLine($"soak: exceptions: {exceptions}");
         foreach (var (text, count) in thrown.OrderByDescending(t => t.Value))
@@ -137,8 +137,10 @@ internal static partial class SoakSuite
         public void Play(long frames, ConcurrentDictionary<string, int> thrown, ConcurrentDictionary<string, int> scenes)
         {
             _engine.MakeCurrent();
-            string lastScene = "";
-            string[] names = [.. _engine.Scenes.Names];
+            _engine.Scenes.SceneLoaded += name => scenes.AddOrUpdate(name, 1, (_, n) => n + 1);
+            // Every scene but the launch scene, which the game itself never loads by name (its long-lived objects
+            // would be made a second time).
+            string[] names = [.. _engine.Scenes.Names.Where(n => n != GameBoot.LaunchScene)];
             int level = _engine.Store.GetInt("Level");
             for (long f = 0; f < frames; f++)
             {
@@ -161,12 +163,6 @@ internal static partial class SoakSuite
                 {
                     thrown.AddOrUpdate($"{e.GetType().Name}: {KindOf(e.Message)} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}", 1, (_, n) => n + 1);
                 }
-                string scene = _engine.Scenes.ActiveSceneName;
-                if (scene != lastScene)
-                {
-                    scenes.AddOrUpdate(scene.Length == 0 ? "(none)" : scene, 1, (_, n) => n + 1);
-                    lastScene = scene;
-                }
                 int now = _engine.Store.GetInt("Level");
                 if (now > level)
                     Wins++;
@@ -181,6 +177,7 @@ internal static partial class SoakSuite
             var at = new Vector2((float)(_random.NextDouble() * screen.Width), (float)(_random.NextDouble() * screen.Height));
             if (_random.Next(4) != 0 && _engine.MainCamera is { } camera)
             {
+                _food.Clear(); // the search adds to the list
                 _engine.FindWithTag("Eat", _food);
                 if (_food.Count > 0)
                 {
