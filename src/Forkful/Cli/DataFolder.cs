@@ -1,13 +1,19 @@
+using Forkful.Runtime;
+
 namespace Forkful.Cli;
 
 /// <summary>A data folder that cannot be used; the message is one line naming the folder.</summary>
 public sealed class DataFolderException(string message) : Exception(message);
 
-/// <summary>The player's data folder: progress ("progress.json"), the log ("forkful.log") and the game's other files.</summary>
+/// <summary>The player's data folder: progress ("progress.json"), the log ("forkful.log"), the analytics
+/// events ("analytics.jsonl") and the game's other files.</summary>
 public static class DataFolder
 {
     public const string StoreFileName = "progress.json";
     public const string LogFileName = "forkful.log";
+
+    /// <summary>The analytics events of every run, one JSON line each (rotated to "analytics.jsonl.1").</summary>
+    public const string AnalyticsFileName = Runtime.FileAnalyticsService.FileName;
 
     public enum Platform
     {
@@ -59,7 +65,7 @@ public static class DataFolder
     }
 
     /// <summary>The folder's mode when the game makes it: the player's alone, whatever the umask says.</summary>
-    public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    public const UnixFileMode FolderMode = PrivateFile.FolderMode;
 
     /// <summary>
     /// Creates the folder when it is missing (for the player alone) and returns its full path. A folder that is
@@ -70,12 +76,7 @@ public static class DataFolder
         try
         {
             string full = Path.GetFullPath(path);
-            if (!Directory.Exists(full))
-            {
-                Directory.CreateDirectory(full);
-                if (!OperatingSystem.IsWindows())
-                    File.SetUnixFileMode(full, FolderMode);
-            }
+            PrivateFile.CreateFolder(full);
             return full;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

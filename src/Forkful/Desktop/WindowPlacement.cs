@@ -61,8 +61,7 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
         {
             Directory.CreateDirectory(dataDirectory);
             File.Delete(temp); // a leftover of an interrupted run: the new file is made afresh, for the player alone
-            using (var file = PrivateFile.Open(temp, FileMode.CreateNew))
-                file.Write(JsonSerializer.SerializeToUtf8Bytes(new Stored { Width = Width, Height = Height, X = X, Y = Y }, s_json));
+            PrivateFile.WriteNew(temp, JsonSerializer.SerializeToUtf8Bytes(new Stored { Width = Width, Height = Height, X = X, Y = Y }, s_json));
             File.Move(temp, path, overwrite: true);
             return true;
         }

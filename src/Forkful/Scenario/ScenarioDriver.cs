@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Forkful.Hosting;
+using Forkful.Recording;
 using Forkful.Runtime;
 
 namespace Forkful.Scenario;
@@ -18,10 +19,13 @@ public sealed class ScenarioDriver : IFrameDriver
     private readonly ScenarioScript _script;
     private readonly TextWriter _errors;
     private readonly bool _screenshots;
+    private readonly RunRecorder? _recorder;
+    private readonly string? _dataDirectory;
     private readonly List<GameObject> _found = [];
     private int _next;
     private int _line;
     private int _framesLeft;
+    private float? _runFrameTime;
     private Vector2? _releaseAt;
     private string? _screenshotRequest;
     private bool _screenshotSkipNoted;
@@ -34,12 +38,18 @@ public sealed class ScenarioDriver : IFrameDriver
     /// <param name="script">The parsed scenario.</param>
     /// <param name="errors">Where failed checks are written (standard error).</param>
     /// <param name="screenshots">True when the host takes screenshots (a window); false skips them with one log line.</param>
-    public ScenarioDriver(ScenarioScript script, TextWriter errors, bool screenshots)
+    /// <param name="dataDirectory">The run's data folder, where <c>expect-lines</c> reads its files.</param>
+    /// <param name="recorder">The run's recording: store writes and days of the script go through it.</param>
+    public ScenarioDriver(ScenarioScript script, TextWriter errors, bool screenshots, string? dataDirectory = null, RunRecorder? recorder = null)
     {
         _script = script;
         _errors = errors;
         _screenshots = screenshots;
+        _recorder = recorder;
+        _dataDirectory = dataDirectory;
     }
+
+    public float? FrameTime { get; private set; }
 
     public int ExitCode => Failure is null ? 0 : FailedExitCode;
 
@@ -54,11 +64,13 @@ public sealed class ScenarioDriver : IFrameDriver
 
     public bool BeforeFrame(Engine engine)
     {
+        FrameTime = null;
         if (Failure is not null)
             return false;
         if (_framesLeft > 0)
         {
             _framesLeft--;
+            FrameTime = _runFrameTime;
             return true;
         }
         if (_releaseAt is { } point)
@@ -92,6 +104,20 @@ public sealed class ScenarioDriver : IFrameDriver
                     if (run.Frames == 0)
                         continue;
                     _framesLeft = run.Frames - 1;
+                    FrameTime = _runFrameTime = run.FrameTime;
+                    return true;
+                case FrameStep frame:
+                    foreach (var e in frame.Events)
+                    {
+                        string purpose = $"{(e.Action == PointerAction.Press ? "press" : "release")} at {Format(e.World)}";
+                        if (ScreenPoint(engine, step, new Vector3(e.World, 0), purpose) is not { } at)
+                            return false;
+                        if (e.Action == PointerAction.Press)
+                            engine.Input.Press(at);
+                        else
+                            engine.Input.Release(at);
+                    }
+                    FrameTime = frame.FrameTime;
                     return true;
                 case PointerStep pointer:
                     if (ScreenPoint(engine, step, new Vector3(pointer.World, 0), $"tap at {Format(pointer.World)}") is not { } screen)
@@ -178,11 +204,26 @@ public sealed class ScenarioDriver : IFrameDriver
                             return Fail(step, wanted, Quote(text.Text));
                         break;
                     }
+                case ExpectLinesStep expect:
+                    if (!CheckLines(expect))
+                        return false;
+                    break;
                 case SetStoreStep set:
-                    if (int.TryParse(set.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
-                        engine.Store.SetInt(set.Key, number);
+                    {
+                        var value = !set.AsText && int.TryParse(set.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number)
+                            ? PrefValue.Of(number)
+                            : PrefValue.Of(set.Value);
+                        if (_recorder is not null)
+                            _recorder.WriteStore(engine.Store, set.Key, value);
+                        else
+                            engine.Store.Set(set.Key, value);
+                        break;
+                    }
+                case DayStep day:
+                    if (_recorder is not null)
+                        _recorder.SetDay(day.At);
                     else
-                        engine.Store.SetString(set.Key, set.Value);
+                        engine.Log.Warn($"{_script.FileName}:{day.Line}: this run has no calendar of its own; the day is not changed.");
                     break;
                 case ScreenshotStep shot:
                     if (_screenshots)
@@ -230,6 +271,25 @@ public sealed class ScenarioDriver : IFrameDriver
             case { } s:
                 return s.String == expect.Value || Fail(expect, what, Quote(s.String!));
         }
+    }
+
+    private bool CheckLines(ExpectLinesStep expect)
+    {
+        string what = $"{expect.Count} line{(expect.Count == 1 ? "" : "s")} of {expect.File} holding {Quote(expect.Text)}";
+        if (_dataDirectory is null)
+            return Fail(expect, what, "no data folder");
+        string path = Path.Combine(_dataDirectory, expect.File);
+        int found = 0;
+        try
+        {
+            if (File.Exists(path))
+                found = File.ReadLines(path).Count(l => l.Contains(expect.Text, StringComparison.Ordinal));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(expect, what, $"a file that cannot be read ({e.Message})");
+        }
+        return found == expect.Count || Fail(expect, what, found.ToString(CultureInfo.InvariantCulture));
     }
 
     private GameObject? FindTagged(Engine engine, ScenarioStep step, TapTagStep tapTag)
@@ -280,9 +340,14 @@ public sealed class ScenarioDriver : IFrameDriver
         return null;
     }
 
+    /// <summary>A tap at the object: a screen-layer element (a screen button) stands at its screen point already.</summary>
     private bool Tap(Engine engine, ScenarioStep step, GameObject target)
     {
-        if (ScreenPoint(engine, step, target.Transform.Position, $"tap at \"{target.Path}\"") is not { } screen)
+        var at = target.Transform.Position;
+        Vector2? onScreen = target.GetComponent<ScreenElement>() is not null
+            ? new Vector2(at.X, at.Y)
+            : ScreenPoint(engine, step, at, $"tap at \"{target.Path}\"");
+        if (onScreen is not { } screen)
             return false;
         engine.Input.Press(screen);
         _releaseAt = screen;
