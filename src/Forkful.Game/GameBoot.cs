@@ -1,4 +1,5 @@
 using Forkful.Game.Hub;
+using Forkful.Game.Meta;
 using Forkful.Game.Scenes;
 using Forkful.Runtime;
 
@@ -23,6 +24,8 @@ public static class GameBoot
         var templates = GameTemplates.Of(engine);
         templates.RegisterDefault(PowerupTemplate.Name, PowerupTemplate.Build);
         GameSetupLoader.Load(Path.Combine(directory, GameSetupLoader.FileName), GameMedia.Of(engine), templates).Enable(engine);
+        RouletteChancesLoader.Load(Path.Combine(directory, RouletteChancesLoader.FileName), GameMedia.Of(engine), WheelScene.Slots)
+            .Use(engine);
         GameScenes.RegisterAll(engine);
     }
 

@@ -9,6 +9,7 @@ public static class GameScenes
     {
         engine.Scenes.Register(GameBoot.LaunchScene, BuildLaunch);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
+        engine.Scenes.Register(WheelScene.Name, WheelScene.Build);
     }
 
     /// <summary>

@@ -30,13 +30,19 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
 
     public ArtKit Art { get; } = art;
 
-    /// <summary>An empty object at a local place under <paramref name="parent"/> (a world place without one).</summary>
+    /// <summary>
+    /// An empty object at a local place under <paramref name="parent"/> (a world place without one). Under a template
+    /// the object is part of the template.
+    /// </summary>
     public GameObject Object(string name, GameObject? parent = null, Vector3 at = default)
     {
-        var obj = Engine.CreateObject(name, parent);
+        var obj = parent is { InWorld: false } ? Engine.CreateTemplate(name, parent) : Engine.CreateObject(name, parent);
         obj.Transform.LocalPosition = at;
         return obj;
     }
+
+    /// <summary>The root of a template, outside the world: the parts made under it belong to it, and it is only ever cloned.</summary>
+    public GameObject Template(string name) => Engine.CreateTemplate(name);
 
     /// <summary>An object showing <paramref name="words"/> in a style.</summary>
     public GameObject Text(string name, GameObject? parent, Vector3 at, string words, TextStyle style)
@@ -62,6 +68,37 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
         });
         if (style.Scale != 1f)
             obj.Transform.LocalScale = new Vector3(style.Scale, style.Scale, 1);
+        return obj;
+    }
+
+    /// <summary>
+    /// A picture on the screen layer, where places and sizes are game-view pixels: the art kit's picture
+    /// <paramref name="sprite"/> drawn <paramref name="size"/> large (at its own proportions within it), tinted and
+    /// ordered by the style.
+    /// </summary>
+    public GameObject ScreenPicture(string name, GameObject? parent, Vector3 at, string sprite, Vector2 size, PictureStyle style)
+    {
+        var obj = Object(name, parent, at);
+        obj.AddComponent<ScreenImage>(i =>
+        {
+            i.Sprite = Art.Sprite(sprite);
+            i.Size = size * style.Scale;
+            i.PreserveAspect = true;
+            i.Color = style.Tint;
+            i.SortingOrder = style.Order;
+        });
+        return obj;
+    }
+
+    /// <summary>A text on the screen layer showing <paramref name="words"/>; the style's size is in game-view pixels there.</summary>
+    public GameObject ScreenLabel(string name, GameObject? parent, Vector3 at, string words, TextStyle style)
+    {
+        var obj = Object(name, parent, at);
+        obj.AddComponent<ScreenText>(t =>
+        {
+            t.Text = words;
+            style.ApplyTo(t);
+        });
         return obj;
     }
 

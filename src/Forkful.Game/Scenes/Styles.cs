@@ -3,14 +3,23 @@ using Forkful.Runtime;
 namespace Forkful.Game.Scenes;
 
 /// <summary>
-/// The look of a text in the world: line height in world units, colour, sorting order, alignment and the darker copy
-/// drawn under it (none while it is clear).
+/// The look of a text: line height (world units in the world, game-view pixels on the screen layer), colour,
+/// sorting order, alignment and the darker copy drawn under it (none while it is clear).
 /// </summary>
 public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Align = TextAlign.Center)
 {
     public Color Shadow { get; init; } = Color.Clear;
 
     public void ApplyTo(TextRenderer text)
+    {
+        text.FontSize = Size;
+        text.Color = Color;
+        text.Align = Align;
+        text.Shadow = Shadow;
+        text.SortingOrder = Order;
+    }
+
+    public void ApplyTo(ScreenText text)
     {
         text.FontSize = Size;
         text.Color = Color;

@@ -282,7 +282,11 @@ public sealed class ScenarioDriver : IFrameDriver
 
     private bool Tap(Engine engine, ScenarioStep step, GameObject target)
     {
-        if (ScreenPoint(engine, step, target.Transform.Position, $"tap at \"{target.Path}\"") is not { } screen)
+        // An element of the screen layer stands at its own screen point; anything else at a world point.
+        var at = target.GetComponent<ScreenElement>() is not null
+            ? new Vector2(target.Transform.Position.X, target.Transform.Position.Y)
+            : ScreenPoint(engine, step, target.Transform.Position, $"tap at \"{target.Path}\"");
+        if (at is not { } screen)
             return false;
         engine.Input.Press(screen);
         _releaseAt = screen;

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Forkful.Game;
+using Forkful.Game.Level;
+using Forkful.Game.Meta;
+using Forkful.Game.Scenes;
+using Forkful.Runtime;
+using Forkful.Tests.Harness;
+
+namespace Forkful.Tests.Scenes;
+
+public class WheelSceneTests
+{
+    [Fact]
+    public void The_wheel_scene_fills_its_slots_from_the_shipped_table_and_its_button_spins_stops_and_claims()
+    {
+        using var game = new TestGame(seed: 4);
+        game.Store.SetInt(Progress.Gem, 0);
+        GameBoot.Start(game.Engine, WheelScene.Name);
+        game.RunFrames(2);
+        var wheel = game.Object("Roulette").GetComponent<Roulette>()!;
+        var button = game.Object("b_spin");
+        var label = game.Object("b_spin_text").GetComponent<ScreenText>()!;
+
+        int slots = Math.Max(WheelScene.Slots, RouletteChances.Of(game.Engine)!.Chances.Count);
+        Assert.Equal(slots, wheel._spawnedRouletteItems.Count);
+        Assert.All(wheel._spawnedRouletteItems, s =>
+        {
+            Assert.Equal(1f / slots, s._background!.FillAmount, 5);
+            Assert.NotNull(s._icon!.Sprite);
+            Assert.NotEqual("", s._text!.Text);
+        });
+        Assert.False(game.Object("Canvas").Transform.Find("Reward")!.GameObject.ActiveSelf);
+        Assert.Equal("SPIN!", label.Text);
+
+        var at = button.Transform.Position;
+        void Click()
+        {
+            game.Engine.Input.Press(new Vector2(at.X, at.Y));
+            game.RunFrames(1);
+            game.Engine.Input.Release(new Vector2(at.X, at.Y));
+            game.RunFrames(1);
+        }
+
+        Click();
+        Assert.Equal(("STOP!", Roulette.state.Spinning), (label.Text, wheel.State));
+        game.RunSeconds(0.5f);
+        Click();
+        Assert.Equal(("CLAIM!", Roulette.state.Stop), (label.Text, wheel.State));
+        Assert.True(game.Object("Reward").ActiveSelf);
+        Assert.NotEqual("", game.Object("reward_name").Text()!.Text);
+        // The gem count follows the purse, whatever the prize paid.
+        Assert.Equal(Numbers.Show(game.Store.GetInt(Progress.Gem)), game.Object("t_gem").Text()!.Text);
+
+        Click();
+        Assert.Equal(Roulette.state.Claimed, wheel.State);
+        game.RunSeconds(3.1f);
+        Assert.True(game.Log.Contains("Scene 'Shop' is not known; nothing loaded."));
+    }
+}
