@@ -13,9 +13,10 @@ public static class GameBoot
 
     /// <summary>
     /// Loads the game's data from <paramref name="dataDirectory"/> (the Data folder beside the binary) and registers
-    /// every scene. Throws <see cref="GameDataException"/> for a broken data file.
+    /// every scene. <paramref name="settingsFile"/> replaces the folder's settings file (a designer's edited copy).
+    /// Throws <see cref="GameDataException"/> for a broken data file.
     /// </summary>
-    public static void Install(Engine engine, string? dataDirectory = null)
+    public static void Install(Engine engine, string? dataDirectory = null, string? settingsFile = null)
     {
         engine.MakeCurrent();
         string directory = dataDirectory ?? Path.Combine(AppContext.BaseDirectory, "Data");
@@ -23,16 +24,16 @@ public static class GameBoot
             GameMedia.Use(engine, ArtMediaCatalog.Instance);
         var templates = GameTemplates.Of(engine);
         templates.RegisterDefault(PowerupTemplate.Name, PowerupTemplate.Build);
-        GameSetupLoader.Load(Path.Combine(directory, GameSetupLoader.FileName), GameMedia.Of(engine), templates).Enable(engine);
+        GameSetupLoader.Load(settingsFile ?? Path.Combine(directory, GameSetupLoader.FileName), GameMedia.Of(engine), templates).Enable(engine);
         RouletteChancesLoader.Load(Path.Combine(directory, RouletteChancesLoader.FileName), GameMedia.Of(engine), WheelScene.Slots)
             .Use(engine);
         GameScenes.RegisterAll(engine);
     }
 
     /// <summary>Installs the game and loads the launch scene (or another scene by name).</summary>
-    public static void Start(Engine engine, string? scene = null, string? dataDirectory = null)
+    public static void Start(Engine engine, string? scene = null, string? dataDirectory = null, string? settingsFile = null)
     {
-        Install(engine, dataDirectory);
+        Install(engine, dataDirectory, settingsFile);
         engine.Scenes.LoadNow(scene ?? LaunchScene);
     }
 }
