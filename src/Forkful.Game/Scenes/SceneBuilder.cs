@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forkful.Game.Art;
+using Forkful.Game.Meta;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Scenes;
@@ -20,6 +21,9 @@ namespace Forkful.Game.Scenes;
 /// <item>A part's builder makes its objects with <see cref="Object"/>, <see cref="Text"/>, <see cref="Picture"/> and
 /// <see cref="Sound"/>: the object's name, its parent, its local place, then what it shows and its style. Names are
 /// the ones the behaviours find; a test holds the play scene to the list in <c>LevelRig.LookedUp</c>.</item>
+/// <item>Screen-layer buttons (the video buttons, which must be screen buttons) stand over a world place with
+/// <see cref="ScreenButton"/>, so they come and go with the world screen they belong to; their parts are sized and
+/// placed in world units like everything around them (<see cref="ScreenPicture"/>, <see cref="ScreenWords"/>).</item>
 /// <item>The main camera comes from <see cref="MainCamera.Create"/>; the bare rigs of the subsystems (the level rig,
 /// the fork rig, the gem counter) build the objects their behaviours need, and the scene dresses them.</item>
 /// </list>
@@ -71,33 +75,67 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
         return obj;
     }
 
-    /// <summary>
-    /// A picture on the screen layer, where places and sizes are game-view pixels: the art kit's picture
-    /// <paramref name="sprite"/> drawn <paramref name="size"/> large (at its own proportions within it), tinted and
-    /// ordered by the style.
-    /// </summary>
-    public GameObject ScreenPicture(string name, GameObject? parent, Vector3 at, string sprite, Vector2 size, PictureStyle style)
+    /// <summary>A picture like <see cref="Picture"/> whose middle, not its pivot, stands at <paramref name="at"/>.</summary>
+    public GameObject CentredPicture(string name, GameObject? parent, Vector3 at, string sprite, PictureStyle style) =>
+        Picture(name, parent, at - new Vector3(Middle(Art.Sprite(sprite), style.Scale), 0), sprite, style);
+
+    /// <summary>Where a picture's middle lies from its pivot, drawn at <paramref name="scale"/>.</summary>
+    public static Vector2 Middle(Sprite picture, float scale) => (new Vector2(0.5f, 0.5f) - picture.Pivot) * picture.Size * scale;
+
+    /// <summary>The collection of every hand and fork skin's picture, numbered as the skins, on <paramref name="holder"/>.</summary>
+    public CollectionItems SkinCollection(GameObject holder) => holder.AddComponent<CollectionItems>(c =>
     {
-        var obj = Object(name, parent, at);
-        obj.AddComponent<ScreenImage>(i =>
+        for (int n = 0; n < ArtKit.SkinCount; n++)
         {
-            i.Sprite = Art.Sprite(sprite);
-            i.Size = size * style.Scale;
-            i.PreserveAspect = true;
-            i.Color = style.Tint;
-            i.SortingOrder = style.Order;
+            c.Hands.Add(Art.Hand(n));
+            c.Vilki.Add(Art.Fork(n));
+        }
+    });
+
+    /// <summary>Pixels of the game view per world unit, for screen-layer parts sized like the world around them.</summary>
+    public float PixelsPerUnit => Engine.Screen.Height / (2f * MainCamera.ViewSize);
+
+    /// <summary>
+    /// A screen-layer button over the world place <paramref name="place"/>: <paramref name="size"/> world units, the
+    /// place at <paramref name="pivot"/> of it. It follows the place, so a hidden place leaves it outside the view.
+    /// </summary>
+    public GameObject ScreenButton(string name, GameObject place, Vector2 size, Vector2 pivot, int order)
+    {
+        var obj = Engine.CreateObject(name);
+        obj.AddComponent<ScreenAnchor>(a => a._anchor = place.Transform);
+        float ppu = PixelsPerUnit;
+        obj.AddComponent<Button>(b =>
+        {
+            b.Size = size * ppu;
+            b.Pivot = pivot;
+            b.SortingOrder = order;
         });
         return obj;
     }
 
-    /// <summary>A text on the screen layer showing <paramref name="words"/>; the style's size is in game-view pixels there.</summary>
-    public GameObject ScreenLabel(string name, GameObject? parent, Vector3 at, string words, TextStyle style)
+    /// <summary>The art kit's picture on the screen layer, <paramref name="size"/> world units, at a local place in world units.</summary>
+    public ScreenImage ScreenPicture(string name, GameObject parent, Vector2 at, string sprite, Vector2 size, PictureStyle style)
     {
-        var obj = Object(name, parent, at);
+        var obj = Object(name, parent, new Vector3(at * PixelsPerUnit, 0));
+        float ppu = PixelsPerUnit;
+        return obj.AddComponent<ScreenImage>(i =>
+        {
+            i.Sprite = Art.Sprite(sprite);
+            i.Size = size * ppu;
+            i.Color = style.Tint;
+            i.SortingOrder = style.Order;
+        });
+    }
+
+    /// <summary>Words on the screen layer at a local place in world units, in a world text style.</summary>
+    public GameObject ScreenWords(string name, GameObject parent, Vector2 at, string words, TextStyle style)
+    {
+        var obj = Object(name, parent, new Vector3(at * PixelsPerUnit, 0));
+        float ppu = PixelsPerUnit;
         obj.AddComponent<ScreenText>(t =>
         {
             t.Text = words;
-            style.ApplyTo(t);
+            style.ApplyTo(t, ppu);
         });
         return obj;
     }

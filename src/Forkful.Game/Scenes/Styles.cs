@@ -19,9 +19,10 @@ public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Ali
         text.SortingOrder = Order;
     }
 
-    public void ApplyTo(ScreenText text)
+    /// <summary>The same look on the screen layer, where sizes are pixels: <paramref name="pixelsPerUnit"/> of them a world unit.</summary>
+    public void ApplyTo(ScreenText text, float pixelsPerUnit)
     {
-        text.FontSize = Size;
+        text.FontSize = Size * pixelsPerUnit;
         text.Color = Color;
         text.Align = Align;
         text.Shadow = Shadow;

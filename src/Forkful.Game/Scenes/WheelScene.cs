@@ -11,13 +11,13 @@ namespace Forkful.Game.Scenes;
 /// <summary>
 /// Builds the prize wheel's scene, opened from the shop for gems: the wheel on the screen layer with a slot for every
 /// prize it takes from the table, the pointer over its top, the spin button under it (SPIN, STOP, CLAIM), the won
-/// prize shown between them, and the gem count at the top. Every place and size here is in game-view pixels
-/// (540 by 960, the origin bottom-left).
+/// prize shown between them, and the gem count at the top. The screen layer's root stands in the middle of the view,
+/// so places and sizes are world units around the middle, as in the other scenes.
 /// </summary>
 public static class WheelScene
 {
     /// <summary>The scene's name; the shipped settings name it as the scene the shop's wheel button opens.</summary>
-    public const string Name = "wheel";
+    public const string Name = SceneNames.Wheel;
 
     /// <summary>The least number of slots on the wheel: the prize table must hold at least as many prizes.</summary>
     public const int Slots = 8;
@@ -37,15 +37,15 @@ public static class WheelScene
         public const int Hud = 20;
     }
 
-    // ------------------------------------------------------------------ texts (sizes in pixels)
+    // ------------------------------------------------------------------ texts
 
-    private static readonly TextStyle Title = new(54, Palette.Gold, Order.Hud) { Shadow = Palette.Shade };
-    private static readonly TextStyle Subtitle = new(22, Palette.Cream, Order.Hud);
-    private static readonly TextStyle GemCount = new(34, Palette.Cream, Order.Hud, TextAlign.Right);
-    private static readonly TextStyle SlotName = new(21, Color.White, Order.SlotPicture) { Shadow = Palette.Shade };
-    private static readonly TextStyle RewardName = new(40, Palette.Ink, Order.Panel + 1, TextAlign.Left);
-    private static readonly TextStyle RewardCaption = new(24, Palette.Red, Order.Panel + 1, TextAlign.Left);
-    private static readonly TextStyle ButtonLabel = new(44, Palette.Cream, Order.Button + 1) { Shadow = Palette.Shade };
+    private static readonly TextStyle Title = new(0.56f, Palette.Gold, Order.Hud) { Shadow = Palette.Shade };
+    private static readonly TextStyle Subtitle = new(0.23f, Palette.Cream, Order.Hud);
+    private static readonly TextStyle GemCount = new(0.36f, Palette.Cream, Order.Hud, TextAlign.Right);
+    private static readonly TextStyle SlotName = new(0.22f, Color.White, Order.SlotPicture) { Shadow = Palette.Shade };
+    private static readonly TextStyle RewardName = new(0.42f, Palette.Ink, Order.Panel + 1, TextAlign.Left);
+    private static readonly TextStyle RewardCaption = new(0.25f, Palette.Red, Order.Panel + 1, TextAlign.Left);
+    private static readonly TextStyle ButtonLabel = new(0.46f, Palette.Cream, Order.Button + 1) { Shadow = Palette.Shade };
 
     // ------------------------------------------------------------------ pictures
 
@@ -61,17 +61,16 @@ public static class WheelScene
     private static readonly PictureStyle ButtonBack = new(Order.Button) { Tint = Palette.Button };
     private static readonly PictureStyle HudIcon = new(Order.Hud);
 
-    // ------------------------------------------------------------------ places (pixels)
+    // ------------------------------------------------------------------ places
 
     /// <summary>The middle of the wheel.</summary>
-    private static readonly Vector3 WheelCentre = new(270, 515, 0);
+    private static readonly Vector2 WheelCentre = new(0, 0.5f);
 
     /// <summary>The radius of the slots' wedges; the rim lies just outside.</summary>
-    private const float WedgeRadius = 210;
+    private const float WedgeRadius = 2.19f;
 
     /// <summary>How far out from the middle a slot's picture and its name stand.</summary>
-    private const float PictureRadius = 118;
-    private const float NameRadius = 172;
+    private const float PictureRadius = 1.23f, NameRadius = 1.79f;
 
     /// <summary>Degrees per second the wheel turns while it spins: clockwise, about a turn and a half.</summary>
     private const float SpinSpeed = -540;
@@ -84,12 +83,13 @@ public static class WheelScene
         int slots = Math.Max(Slots, table?.Chances.Count ?? 0);
 
         MainCamera.Create(e, Palette.WheelNight);
-        var canvas = s.Object("Canvas");
+        var canvas = s.Object("Canvas", at: new Vector3(e.Screen.Width / 2f, e.Screen.Height / 2f, 0));
         BuildTop(s, canvas);
         var spinner = BuildWheel(s, canvas);
         var slot = BuildSlot(s, slots);
         var reward = BuildReward(s, canvas);
         var button = BuildSpinButton(s, canvas);
+        var (hands, tools) = BuildCollections(s);
 
         var roulette = s.Object("Roulette", canvas).AddComponent<Roulette>(r =>
         {
@@ -102,6 +102,8 @@ public static class WheelScene
             r._rewardName = reward.Name;
             r._exitScene = setup.ShopScene;
             r._itemBackgrounds = [.. Palette.WheelSlots];
+            r._handsCollectionObject = hands;
+            r._toolsCollectionObject = tools;
         });
         button.Button.AddListener(roulette.Spin);
         roulette._onSpin.AddListener(() => button.Label.Text = "STOP!");
@@ -122,13 +124,13 @@ public static class WheelScene
 
     private static void BuildTop(SceneBuilder s, GameObject canvas)
     {
-        s.ScreenLabel("title", canvas, new Vector3(270, 888, 0), "PRIZE WHEEL", Title);
-        s.ScreenLabel("subtitle", canvas, new Vector3(270, 842, 0), "SPIN FOR GEMS AND SKINS", Subtitle);
+        s.ScreenWords("title", canvas, new Vector2(0, 4.25f), "PRIZE WHEEL", Title);
+        s.ScreenWords("subtitle", canvas, new Vector2(0, 3.77f), "SPIN FOR GEMS AND SKINS", Subtitle);
 
         // The purse after the spin's price, and after the prize once it is paid.
-        var gem = s.Object("gem", canvas, new Vector3(470, 925, 0));
-        s.ScreenPicture("gem_icon", gem, new Vector3(40, 0, 0), "gem", new Vector2(42, 42), HudIcon);
-        s.ScreenLabel(GameManager.GemCounterName, gem, new Vector3(10, 0, 0), "0", GemCount)
+        var gem = s.Object("gem", canvas, new Vector3(new Vector2(2.08f, 4.63f) * s.PixelsPerUnit, 0));
+        s.ScreenPicture("gem_icon", gem, new Vector2(0.42f, 0), "gem", new Vector2(0.44f, 0.44f), HudIcon);
+        s.ScreenWords(GameManager.GemCounterName, gem, new Vector2(0.1f, 0), "0", GemCount)
             .AddComponent<ShowStoreValue>(v =>
             {
                 v.Key = Progress.Gem;
@@ -144,14 +146,14 @@ public static class WheelScene
         // The rim's inner edge meets the wedges.
         float rim = 2 * WedgeRadius * (PrizeArt.RimSize / (2 * PrizeArt.RimInner));
         s.ScreenPicture("glow", canvas, WheelCentre, "burst", new Vector2(rim * 1.35f, rim * 1.35f), Glow);
-        var spinner = s.Object("Spinner", canvas, WheelCentre);
+        var spinner = s.Object("Spinner", canvas, new Vector3(WheelCentre * s.PixelsPerUnit, 0));
         // The rim's pegs stand between the slots of the usual eight.
         s.ScreenPicture("rim", canvas, WheelCentre, "wheel_rim", new Vector2(rim, rim), Rim)
             .Transform.LocalRotation = Angles.AboutZ(180f / Slots);
-        s.ScreenPicture("hub", canvas, WheelCentre, "wheel_hub", new Vector2(72, 72), Hub);
-        var pointer = s.ScreenPicture("pointer", canvas, WheelCentre + new Vector3(0, WedgeRadius + 22, 0), "wheel_pointer",
-            new Vector2(56, 74), Pointer);
-        pointer.GetComponent<ScreenImage>()!.Pivot = new Vector2(0.5f, 0.2f);
+        s.ScreenPicture("hub", canvas, WheelCentre, "wheel_hub", new Vector2(0.75f, 0.75f), Hub);
+        var pointer = s.ScreenPicture("pointer", canvas, WheelCentre + new Vector2(0, WedgeRadius + 0.23f), "wheel_pointer",
+            new Vector2(0.58f, 0.77f), Pointer);
+        pointer.Pivot = new Vector2(0.5f, 0.2f);
         return spinner;
     }
 
@@ -163,26 +165,35 @@ public static class WheelScene
     {
         float share = 360f / slots;
         var slot = s.Template("Slot");
-        var wedge = s.ScreenPicture("background", slot, Vector3.Zero, "wheel", new Vector2(2 * WedgeRadius, 2 * WedgeRadius), Wedge);
-        var wedgeImage = wedge.GetComponent<ScreenImage>()!;
-        wedgeImage.Fill = FillMethod.Radial360;
-        wedgeImage.FillAmount = 1f / slots;
+        var wedge = s.ScreenPicture("background", slot, Vector2.Zero, "wheel", new Vector2(2 * WedgeRadius, 2 * WedgeRadius), Wedge);
+        wedge.Fill = FillMethod.Radial360;
+        wedge.FillAmount = 1f / slots;
         // The pie is cut clockwise from the top: turned back by half a share, it lies even about the slot's up.
         wedge.Transform.LocalRotation = Angles.AboutZ(share / 2);
 
-        var spoke = s.ScreenPicture("spoke", slot, Vector3.Zero, "square", new Vector2(3, WedgeRadius), Spoke);
-        spoke.GetComponent<ScreenImage>()!.PreserveAspect = false;
-        spoke.GetComponent<ScreenImage>()!.Pivot = new Vector2(0.5f, 0);
+        var spoke = s.ScreenPicture("spoke", slot, Vector2.Zero, "square", new Vector2(0.03f, WedgeRadius), Spoke);
+        spoke.Pivot = new Vector2(0.5f, 0);
         spoke.Transform.LocalRotation = Angles.AboutZ(share / 2);
 
-        var icon = s.ScreenPicture("icon", slot, new Vector3(0, PictureRadius, 0), "gem", new Vector2(66, 66), SlotPicture);
-        var name = s.ScreenLabel("text", slot, new Vector3(0, NameRadius, 0), "", SlotName);
+        var icon = s.ScreenPicture("icon", slot, new Vector2(0, PictureRadius), "gem", new Vector2(0.69f, 0.69f), SlotPicture);
+        icon.PreserveAspect = true;
+        var name = s.ScreenWords("text", slot, new Vector2(0, NameRadius), "", SlotName);
         return slot.AddComponent<RouletteItem>(r =>
         {
-            r._background = wedgeImage;
-            r._icon = icon.GetComponent<ScreenImage>();
+            r._background = wedge;
+            r._icon = icon;
             r._text = name.GetComponent<ScreenText>();
         });
+    }
+
+    /// <summary>The two objects that count and award the hand and fork skins: every skin's picture on each.</summary>
+    private static (GameObject Hands, GameObject Tools) BuildCollections(SceneBuilder s)
+    {
+        var hands = s.Object("hands_collection");
+        s.SkinCollection(hands);
+        var tools = s.Object("tools_collection");
+        s.SkinCollection(tools);
+        return (hands, tools);
     }
 
     // ------------------------------------------------------------------ the prize and the spin button
@@ -192,28 +203,27 @@ public static class WheelScene
 
     private static Reward BuildReward(SceneBuilder s, GameObject canvas)
     {
-        var holder = s.Object("Reward", canvas, new Vector3(270, 218, 0));
-        s.ScreenPicture("reward_panel", holder, Vector3.Zero, "panel_small", new Vector2(400, 100), Panel)
-            .GetComponent<ScreenImage>()!.PreserveAspect = false;
-        var icon = s.ScreenPicture("reward_icon", holder, new Vector3(-138, 0, 0), "gem", new Vector2(76, 76), PanelPicture);
-        s.ScreenLabel("reward_caption", holder, new Vector3(-84, 24, 0), "YOU WON", RewardCaption);
-        var name = s.ScreenLabel("reward_name", holder, new Vector3(-84, -14, 0), "", RewardName);
+        var holder = s.Object("Reward", canvas, new Vector3(new Vector2(0, -2.55f) * s.PixelsPerUnit, 0));
+        s.ScreenPicture("reward_panel", holder, Vector2.Zero, "panel_small", new Vector2(4.17f, 1.04f), Panel);
+        var icon = s.ScreenPicture("reward_icon", holder, new Vector2(-1.44f, 0), "gem", new Vector2(0.79f, 0.79f), PanelPicture);
+        icon.PreserveAspect = true;
+        s.ScreenWords("reward_caption", holder, new Vector2(-0.88f, 0.25f), "YOU WON", RewardCaption);
+        var name = s.ScreenWords("reward_name", holder, new Vector2(-0.88f, -0.15f), "", RewardName);
         holder.SetActive(false);
-        return new Reward(holder, icon.GetComponent<ScreenImage>()!, name.GetComponent<ScreenText>()!);
+        return new Reward(holder, icon, name.GetComponent<ScreenText>()!);
     }
 
     private sealed record SpinButton(Button Button, ScreenText Label, ScreenImage Back);
 
     private static SpinButton BuildSpinButton(SceneBuilder s, GameObject canvas)
     {
-        var size = new Vector2(300, 104);
-        var holder = s.Object("b_spin", canvas, new Vector3(270, 105, 0));
-        var back = s.ScreenPicture("b_spin_back", holder, Vector3.Zero, "button", size, ButtonBack).GetComponent<ScreenImage>()!;
-        back.PreserveAspect = false;
-        var label = s.ScreenLabel("b_spin_text", holder, new Vector3(0, 2, 0), "SPIN!", ButtonLabel).GetComponent<ScreenText>()!;
+        var size = new Vector2(3.13f, 1.08f);
+        var holder = s.Object("b_spin", canvas, new Vector3(new Vector2(0, -3.6f) * s.PixelsPerUnit, 0));
+        var back = s.ScreenPicture("b_spin_back", holder, Vector2.Zero, "button", size, ButtonBack);
+        var label = s.ScreenWords("b_spin_text", holder, new Vector2(0, 0.02f), "SPIN!", ButtonLabel).GetComponent<ScreenText>()!;
         var button = holder.AddComponent<Button>(b =>
         {
-            b.Size = size;
+            b.Size = size * s.PixelsPerUnit;
             b.SortingOrder = Order.Button;
         });
         return new SpinButton(button, label, back);

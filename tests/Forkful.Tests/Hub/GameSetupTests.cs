@@ -215,7 +215,7 @@ public sealed class GameSetupTests : IDisposable
         Assert.EndsWith("viruses[1].sprite: the game has no sprite named \"food_99\"", unknown.Message);
         GameMedia.Use(game.Engine, NoMediaCatalog.Instance);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "Data", RouletteChancesLoader.FileName), Path.Combine(_dir, RouletteChancesLoader.FileName));
-        GameBoot.Install(game.Engine, _dir);
+        GameBoot.Install(game.Engine, _dir, adsFile: Path.Combine(AppContext.BaseDirectory, "Data", Forkful.Game.Bridge.AdsSettingsLoader.FileName));
         Assert.Equal(2, GameSetup.Instance!.Viruses.Count);
     }
 }

@@ -54,6 +54,6 @@ public class WheelSceneTests
         Click();
         Assert.Equal(Roulette.state.Claimed, wheel.State);
         game.RunSeconds(3.1f);
-        Assert.True(game.Log.Contains("Scene 'Shop' is not known; nothing loaded."));
+        Assert.Equal(SceneNames.Shop, game.Engine.Scenes.ActiveSceneName);
     }
 }
