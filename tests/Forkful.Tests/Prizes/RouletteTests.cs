@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forkful.Game;
+using Forkful.Game.Art;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Game.Meta;
@@ -129,6 +130,66 @@ public class RouletteTests
         rig.Game.RunSeconds(0.2f);
         Assert.Equal("Shop", rig.Engine.Scenes.ActiveSceneName);
         Assert.Equal(["spin", "stop 0", "claim"], raised);
+    }
+
+    /// <summary>The two collection objects of the wheel, with the art kit's skins, made before the wheel finds them.</summary>
+    private static void Collections(Engine e)
+    {
+        foreach (var name in new[] { "hands", "tools" })
+        {
+            e.CreateObject(name).AddComponent<CollectionItems>(c =>
+            {
+                for (int n = 0; n < ArtKit.SkinCount; n++)
+                {
+                    c.Hands.Add(ArtKit.Shared.Hand(n));
+                    c.Vilki.Add(ArtKit.Shared.Fork(n));
+                }
+            });
+        }
+    }
+
+    private static IEnumerable<RouletteChances.RouletteItem> SkinPrizes(RouletteChances.rewardType type, int n, int weight = 1) =>
+        Enumerable.Range(1, n).Select(i => WheelRig.Prize($"SKIN {i}", type, weight: weight));
+
+    [Fact]
+    public void With_every_hand_owned_the_hand_slots_show_the_first_prize_and_the_fork_slots_stay()
+    {
+        using var rig = new WheelRig(
+            [WheelRig.Gems(50), .. SkinPrizes(RouletteChances.rewardType.Hand, 4), .. SkinPrizes(RouletteChances.rewardType.Tool, 3)],
+            scene: e =>
+            {
+                for (int n = 1; n < ArtKit.SkinCount; n++)
+                    e.Store.SetInt(Progress.HandKey(n), 1);
+                Collections(e);
+            });
+
+        var names = rig.Slots().Select(s => s.Name).ToList();
+        Assert.Equal(5, names.Count(n => n == "50 GEMS"));
+        Assert.Equal(3, names.Count(n => n.StartsWith("SKIN", StringComparison.Ordinal)));
+        Assert.All(rig.Wheel._spawnedRouletteChances.Where(c => c.Name == "50 GEMS"), c => Assert.Same(rig.Table.Chances[0], c));
+        Assert.True(rig.Game.Log.Contains($"Missing Tools: {ArtKit.SkinCount - 1}, Missing Hands: 0"));
+    }
+
+    [Fact]
+    public void A_hand_prize_awards_a_missing_hand_worn_at_once_and_shows_its_picture()
+    {
+        // The gems come first with no weight: only a draw of 0 out of seven million picks them.
+        using var rig = new WheelRig([WheelRig.Gems(50, weight: 0), .. SkinPrizes(RouletteChances.rewardType.Hand, 7, weight: 1_000_000)],
+            scene: e =>
+            {
+                e.Store.SetInt(Progress.HandKey(1), 1);
+                Collections(e);
+            });
+
+        rig.Wheel.Spin();
+        rig.Wheel.Spin();
+
+        int hand = rig.Game.Store.GetInt(Progress.CurHand);
+        Assert.InRange(hand, 2, ArtKit.SkinCount - 1);
+        Assert.Equal(1, rig.Game.Store.GetInt(Progress.HandKey(hand)));
+        Assert.Same(ArtKit.Shared.Hand(hand), rig.Wheel._rewardIcon!.Sprite);
+        Assert.StartsWith("SKIN", rig.Wheel._rewardName!.Text, StringComparison.Ordinal);
+        Assert.Equal(0, rig.Gem);
     }
 
     [Fact]
