@@ -104,7 +104,7 @@ public static class ShopScene
         }
         LockedHint(s, hands);
         LockedHint(s, forks);
-        s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0));
+        WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)));
     }
 
     // ------------------------------------------------------------------ the top bar and the tabs

@@ -120,6 +120,33 @@ public static class WheelScene
         });
     }
 
+    // ------------------------------------------------------------------ the shop's button that opens the wheel
+
+    private static readonly TextStyle OpenTitle = new(0.42f, Palette.Gold, Order.Button + 1) { Shadow = Palette.Shade };
+    private static readonly TextStyle OpenLine = new(0.2f, Palette.Cream, Order.Button + 1);
+    private static readonly TextStyle OpenPrice = new(0.36f, Palette.Cream, Order.Button + 1, TextAlign.Right);
+    private static readonly PictureStyle OpenBack = new(Order.Button) { Tint = Palette.WheelNight };
+    private static readonly PictureStyle OpenPicture = new(Order.Button + 1);
+
+    /// <summary>
+    /// The button that opens the wheel for its price, over the world place <paramref name="place"/> (it comes and goes
+    /// with the shop's page that holds the place): the wheel's picture, its name and the price in gems.
+    /// </summary>
+    public static GameObject BuildOpenButton(SceneBuilder s, GameObject place)
+    {
+        var size = new Vector2(4.4f, 1.9f);
+        var button = s.ScreenButton("b_wheel", place, size, new Vector2(0.5f, 0.5f), Order.Button);
+        button.AddComponent<WheelButtonShop>();
+        s.ScreenPicture("b_wheel_back", button, Vector2.Zero, "panel", size, OpenBack);
+        s.ScreenPicture("b_wheel_picture", button, new Vector2(-1.35f, 0), "roulette", new Vector2(1.5f, 1.5f), OpenPicture);
+        s.ScreenWords("b_wheel_title", button, new Vector2(0.72f, 0.45f), "PRIZE WHEEL", OpenTitle);
+        s.ScreenWords("b_wheel_line", button, new Vector2(0.72f, 0.02f), "GEMS AND SKINS TO WIN", OpenLine);
+        int price = (GameSetup.Instance ?? new GameSetup()).WheelCost;
+        s.ScreenWords("b_wheel_price", button, new Vector2(0.98f, -0.5f), Numbers.Show(price), OpenPrice);
+        s.ScreenPicture("b_wheel_gem", button, new Vector2(1.3f, -0.5f), "gem", new Vector2(0.42f, 0.42f), OpenPicture);
+        return button;
+    }
+
     // ------------------------------------------------------------------ the top: title and gems
 
     private static void BuildTop(SceneBuilder s, GameObject canvas)

@@ -56,4 +56,34 @@ public class WheelSceneTests
         game.RunSeconds(3.1f);
         Assert.Equal(SceneNames.Shop, game.Engine.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void The_shops_wheel_button_opens_the_wheel_only_from_the_third_page_and_takes_the_price()
+    {
+        using var game = new TestGame();
+        game.Store.SetInt(Progress.Gem, 500);
+        GameBoot.Start(game.Engine, ShopScene.Name);
+        game.RunFrames(2);
+        var button = game.Object("b_wheel");
+        // Where the button stands while the third page is in view: the middle of the view, 1.5 units up.
+        var onThirdPage = game.ScreenOf(new Vector3(0, 1.5f, 0));
+        Assert.Equal("200", game.Object("b_wheel_price").Text()!.Text);
+        Assert.NotEqual(onThirdPage, new Vector2(button.Transform.Position.X, button.Transform.Position.Y));
+
+        game.Engine.Input.Press(onThirdPage);
+        game.RunFrames(1);
+        game.Engine.Input.Release(onThirdPage);
+        game.RunFrames(1);
+        Assert.Equal((ShopScene.Name, 500), (game.Engine.Scenes.ActiveSceneName, game.Store.GetInt(Progress.Gem)));
+
+        var tab = game.Object("b_other").Transform.Position;
+        game.Tap(new Vector2(tab.X, tab.Y));
+        game.RunFrames(1);
+        Assert.Equal(onThirdPage, new Vector2(button.Transform.Position.X, button.Transform.Position.Y));
+        game.Engine.Input.Press(onThirdPage);
+        game.RunFrames(1);
+        game.Engine.Input.Release(onThirdPage);
+        game.RunFrames(1);
+        Assert.Equal((WheelScene.Name, 300), (game.Engine.Scenes.ActiveSceneName, game.Store.GetInt(Progress.Gem)));
+    }
 }
