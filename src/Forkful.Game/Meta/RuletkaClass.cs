@@ -129,11 +129,23 @@ public class RuletkaClass : Behaviour
     }
 
     /// <summary>A hand skin, owned or not: hand 3 after level 5, 2 after 10 and 15, 4 after 20, else one from 2 up.</summary>
-    public virtual void SkinApplyHand(int prz)
+    public virtual void SkinApplyHand(int prz) =>
+        ApplySkin("100-hand", c => c.Hands, Progress.HandKey, Progress.CurHand);
+
+    /// <summary>A fork skin, owned or not: the same numbers after the same levels, else one from 2 up.</summary>
+    public virtual void SkinApplyVilka(int prz) =>
+        ApplySkin("200-vilka", c => c.Vilki, Progress.ForkKey, Progress.CurVilka);
+
+    /// <summary>
+    /// Owns and wears skin n of the pictures on the display's object <paramref name="display"/> (its collection's list
+    /// of one kind), shows its picture there and sends the last tap to the shop. The random number is drawn even when
+    /// the level decides.
+    /// </summary>
+    private void ApplySkin(string display, Func<CollectionItems, List<Sprite?>> kind, Func<int, string> ownKey, string wornKey)
     {
-        var picture = Find("100-hand");
-        var hands = picture?.GetComponent<CollectionItems>()?.Hands ?? [];
-        int r = Random.Range(2, hands.Count);
+        var picture = Find(display);
+        var sprites = picture?.GetComponent<CollectionItems>() is { } collection ? kind(collection) : [];
+        int r = Random.Range(2, sprites.Count);
         int n = level switch
         {
             20 => 4,
@@ -141,34 +153,10 @@ public class RuletkaClass : Behaviour
             5 => 3,
             _ => r,
         };
-        Store.SetInt(Progress.HandKey(n), 1);
-        Store.SetInt(Progress.CurHand, n);
-        ShowSkin(picture, hands, n);
-        GoShop = 1;
-    }
-
-    /// <summary>A fork skin, owned or not: fork 2 after level 10, 4 after 20, 2 after 15, 3 after 5, else one from 2 up.</summary>
-    public virtual void SkinApplyVilka(int prz)
-    {
-        var picture = Find("200-vilka");
-        var forks = picture?.GetComponent<CollectionItems>()?.Vilki ?? [];
-        int r = Random.Range(2, forks.Count);
-        int n = level switch
-        {
-            20 => 4,
-            10 or 15 => 2,
-            5 => 3,
-            _ => r,
-        };
-        Store.SetInt(Progress.ForkKey(n), 1);
-        Store.SetInt(Progress.CurVilka, n);
-        ShowSkin(picture, forks, n);
-        GoShop = 1;
-    }
-
-    private static void ShowSkin(GameObject? picture, List<Sprite?> sprites, int n)
-    {
+        Store.SetInt(ownKey(n), 1);
+        Store.SetInt(wornKey, n);
         if (picture?.GetComponent<SpriteRenderer>() is { } renderer && n >= 0 && n < sprites.Count)
             renderer.Sprite = sprites[n];
+        GoShop = 1;
     }
 }

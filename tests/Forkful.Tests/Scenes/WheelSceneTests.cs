@@ -10,6 +10,15 @@ namespace Forkful.Tests.Scenes;
 
 public class WheelSceneTests
 {
+    /// <summary>A press and a release at a screen point, a frame each.</summary>
+    private static void Press(TestGame game, Vector2 screen)
+    {
+        game.Engine.Input.Press(screen);
+        game.RunFrames(1);
+        game.Engine.Input.Release(screen);
+        game.RunFrames(1);
+    }
+
     [Fact]
     public void The_wheel_scene_fills_its_slots_from_the_shipped_table_and_its_button_spins_stops_and_claims()
     {
@@ -33,13 +42,7 @@ public class WheelSceneTests
         Assert.Equal("SPIN!", label.Text);
 
         var at = button.Transform.Position;
-        void Click()
-        {
-            game.Engine.Input.Press(new Vector2(at.X, at.Y));
-            game.RunFrames(1);
-            game.Engine.Input.Release(new Vector2(at.X, at.Y));
-            game.RunFrames(1);
-        }
+        void Click() => Press(game, new Vector2(at.X, at.Y));
 
         Click();
         Assert.Equal(("STOP!", Roulette.state.Spinning), (label.Text, wheel.State));
@@ -70,20 +73,14 @@ public class WheelSceneTests
         Assert.Equal("200", game.Object("b_wheel_price").Text()!.Text);
         Assert.NotEqual(onThirdPage, new Vector2(button.Transform.Position.X, button.Transform.Position.Y));
 
-        game.Engine.Input.Press(onThirdPage);
-        game.RunFrames(1);
-        game.Engine.Input.Release(onThirdPage);
-        game.RunFrames(1);
+        Press(game, onThirdPage);
         Assert.Equal((ShopScene.Name, 500), (game.Engine.Scenes.ActiveSceneName, game.Store.GetInt(Progress.Gem)));
 
         var tab = game.Object("b_other").Transform.Position;
         game.Tap(new Vector2(tab.X, tab.Y));
         game.RunFrames(1);
         Assert.Equal(onThirdPage, new Vector2(button.Transform.Position.X, button.Transform.Position.Y));
-        game.Engine.Input.Press(onThirdPage);
-        game.RunFrames(1);
-        game.Engine.Input.Release(onThirdPage);
-        game.RunFrames(1);
+        Press(game, onThirdPage);
         Assert.Equal((WheelScene.Name, 300), (game.Engine.Scenes.ActiveSceneName, game.Store.GetInt(Progress.Gem)));
     }
 }
