@@ -10,7 +10,7 @@ namespace Forkful.Game.Meta;
 public abstract class RandomChance
 {
     /// <summary>The chance that a draw yields an entry at all; 1 means always.</summary>
-    protected internal float _spawnChance = 1f;
+    protected float _spawnChance = 1f;
 
     public float SpawnChance => _spawnChance;
 
