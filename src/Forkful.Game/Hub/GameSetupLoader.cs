@@ -14,6 +14,7 @@ namespace Forkful.Game.Hub;
 /// seconds         comboTime farmBotMinDelay farmBotMaxDelay farmBotLifetime  above 0, at most 3600; min &lt;= max
 /// numbers         rushAnimationSpeed (0..1000 cycles a second) farmPowerupSpawnRange (0..1000 world units)
 ///                 farmPowerupSpawnRate (a chance, 0..1)
+/// taps 1..1000    resetThreshold                        (taps on the shop's hidden reset that do nothing)
 /// true / false    rushModeChangeColors
 /// texts           gameScene shopScene rouletteScene
 /// sound name      winCoinsAudio                         (or null: none)
@@ -40,6 +41,9 @@ public static class GameSetupLoader
     public const int MaxAmount = 1_000_000;
 
     public const float MaxSeconds = 3600, MaxRate = 1000, MaxDistance = 1000, MaxPitch = 100;
+
+    /// <summary>The most taps a tap count of the settings may ask for.</summary>
+    public const int MaxTaps = 1000;
 
     /// <summary>Reads and checks the file; media and templates are looked up in the given catalogue and registry.</summary>
     public static GameSetup Load(string path, IMediaCatalog media, GameTemplates? templates)
@@ -95,6 +99,7 @@ public static class GameSetupLoader
                     case "shopScene": s._shopScene = data.Text(v, f); break;
                     case "rouletteScene": s._rouletteScene = data.Text(v, f); break;
                     case "coinEffectValue": s._coinEffectValue = Amount(v, f, "a value in gems"); break;
+                    case "resetThreshold": s._resetThreshold = Taps(v, f); break;
                     default: throw data.Fault(f, "not a setting the game knows");
                 }
             }
@@ -117,6 +122,15 @@ public static class GameSetupLoader
 
         /// <summary>A time in seconds: above 0 and at most an hour.</summary>
         private float Seconds(JsonElement v, string f) => data.Float(v, f, 0, MaxSeconds, "a time in seconds", aboveMin: true);
+
+        /// <summary>A number of taps: at least one, and few enough that a player can still make them.</summary>
+        private int Taps(JsonElement v, string f)
+        {
+            int taps = data.Int(v, f);
+            if (taps is < 1 or > MaxTaps)
+                throw data.Fault(f, $"{Numbers.Show(taps)} taps; it must be from 1 to {Numbers.Show(MaxTaps)}");
+            return taps;
+        }
 
         /// <summary>The combo table: rows whose maxCombo rises from 1 up, each checked against the row before it.</summary>
         private ComboSetting[] Combos(JsonElement v, string f)

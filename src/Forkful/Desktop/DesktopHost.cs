@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Forkful.Game.Level;
+using Forkful.Game.Meta;
 using Forkful.Hosting;
 using Forkful.Recording;
 using Forkful.Runtime;
@@ -103,7 +104,7 @@ internal sealed unsafe class WindowSession : IDisposable
         _renderer = new DrawListRenderer(_font, _log);
 
         var engine = _engine = createEngine(new HostServices(_audio, Rendering: true, language));
-        ApplySoundSetting(engine);
+        SoundSetting.Apply(engine);
         ApplyFrameRate(engine);
         Loop(engine);
         WriteFinalScreenshot(engine);
@@ -324,18 +325,16 @@ internal sealed unsafe class WindowSession : IDisposable
 
     // ------------------------------------------------------------------ sound switch
 
-    // The store's sound key holds 1 when the player turned sound off; anything else means on.
-    private static void ApplySoundSetting(Engine engine) =>
-        engine.Audio.MasterVolume = engine.Store.GetInt(Progress.Sound) == 1 ? 0f : 1f;
-
+    // The same switch as the game's sound buttons, whose pictures follow what the key did; the write goes through
+    // the recording.
     private void ToggleSound(Engine engine)
     {
-        var value = PrefValue.Of(engine.Store.GetInt(Progress.Sound) == 1 ? 0 : 1);
+        var value = PrefValue.Of(SoundSetting.Turned(engine.Store));
         if (_options.Recorder is { } recorder)
             recorder.WriteStore(engine.Store, Progress.Sound, value);
         else
             engine.Store.Set(Progress.Sound, value);
-        ApplySoundSetting(engine);
+        SoundSetting.Apply(engine);
     }
 
     // ------------------------------------------------------------------ the end
