@@ -46,6 +46,7 @@ public static class GameScene
     private static readonly TextStyle BestScore = ScoreLabel with { Align = TextAlign.Left };
     private static readonly TextStyle GroupScore = BestScore with { Color = Palette.Red, Order = Order.Screen + 1 };
     private static readonly TextStyle GroupScoreShadow = BestScore with { Color = Palette.Shade };
+    private static readonly TextStyle RecordBadge = new(0.24f, Palette.Red, Order.Screen + 1, TextAlign.Left);
     private static readonly TextStyle TapToPlay = new(0.7f, Palette.Call, Order.Screen + 1);
     private static readonly TextStyle TapToPlayShadow = TapToPlay with { Color = Palette.Shade, Order = Order.Screen };
     private static readonly TextStyle ButtonLabel = new(0.28f, Palette.Cream, Order.Screen + 3);
@@ -298,9 +299,21 @@ public static class GameScene
         OfferButton(s, strip, "GetGemVideo", Vector3.Zero, icon: "video", label: "+7 GEMS");
         OfferButton(s, strip, "dailygift", new Vector3(Places.Hidden, 0, 0), icon: "gift", label: "DAILY GIFT");
 
-        BuildLevelBar5(s);
+        var runScore = BuildLevelBar5(s);
+        var record = s.Object("record_badge", screen, new Vector3(Places.Hidden, 1.56f, -0.01f));
+        Words(s.Text("t_record", record, new Vector3(1.02f, 0, 0), "NEW RECORD!", RecordBadge), eng: "NEW RECORD!", rus: "НОВЫЙ РЕКОРД!");
+        screen.AddComponent<RunScoreBoard>(b =>
+        {
+            b.Score = runScore.Score;
+            b.ScoreShadow = runScore.Shadow;
+            b.Best = best;
+            b.Record = record;
+        });
         return best;
     }
+
+    /// <summary>The run's score beside the five-level bar, and its shadow.</summary>
+    private sealed record ScorePair(GameObject Score, GameObject Shadow);
 
     private static void OfferButton(SceneBuilder s, GameObject strip, string name, Vector3 at, string icon, string label)
     {
@@ -316,7 +329,7 @@ public static class GameScene
         s.Text(name + "_text", button, new Vector3(0.16f * stretch, 0.02f, -0.01f), label, ButtonLabel);
     }
 
-    private static void BuildLevelBar5(SceneBuilder s)
+    private static ScorePair BuildLevelBar5(SceneBuilder s)
     {
         var holder = s.Object("LevelBar5", at: new Vector3(Places.Shown, 2.45f, -2));
         var bar = holder.AddComponent<LevelBar5>();
@@ -334,8 +347,9 @@ public static class GameScene
         s.Picture("bar5_crown", holder, new Vector3(1.9f, 0.42f, -0.03f), "crown", GroupCrown);
 
         s.Text("score_label", holder, new Vector3(-0.12f, -0.62f, 0), "SCORE", ScoreLabel);
-        s.Text("t_score_sdw2", holder, new Vector3(0.07f, -0.64f, 0.01f), "0", GroupScoreShadow);
-        s.Text("t_score2", holder, new Vector3(0.05f, -0.62f, 0), "0", GroupScore);
+        var shadow = s.Text("t_score_sdw2", holder, new Vector3(0.07f, -0.64f, 0.01f), "0", GroupScoreShadow);
+        var score = s.Text("t_score2", holder, new Vector3(0.05f, -0.62f, 0), "0", GroupScore);
+        return new ScorePair(score, shadow);
     }
 
     private static void BuildDefeatScreen(SceneBuilder s)
@@ -429,6 +443,17 @@ public static class GameScene
             i.SortingOrder = style.Order;
         });
         return ring;
+    }
+
+    /// <summary>Fixed words in both languages: the text shows the one of the system language.</summary>
+    private static GameObject Words(GameObject text, string eng, string rus)
+    {
+        text.AddComponent<Translate>(t =>
+        {
+            t.Eng = eng;
+            t.Rus = rus;
+        });
+        return text;
     }
 
     /// <summary>Gives a text that a rig made (the tablet count, the opponent's name) the scene's style.</summary>

@@ -1,0 +1,39 @@
+using Forkful.Game.Hub;
+using Forkful.Game.Level;
+
+namespace Forkful.Tests.Scenes;
+
+public class ScoreStoryTests
+{
+    /// <summary>
+    /// The level's last item is picked up as its plate empties, so the level is won while the fork is still bringing
+    /// it home. Its points belong to the run that just ended: the run's score and the bar's have them, and the next
+    /// game starts from 0.
+    /// </summary>
+    [Fact]
+    public void The_item_that_lands_after_the_win_counts_in_the_finished_run_and_the_next_game_starts_at_0()
+    {
+        using var play = new PlayScene();
+        play.StartLevel();
+        play.EatUntilLevelEnds();
+        play.Seconds(1.5f);
+
+        Assert.Equal(2, play.Store.GetInt(Progress.Level));
+        Assert.Contains(play.Hits, h => h.State == gameState.Win);
+        int run = play.Hits.Sum(h => h.Points);
+        Assert.Equal(run, play.Store.GetInt(Progress.CurScore));
+        Assert.Equal(run.ToString(), play.Text("t_score2"));
+        Assert.Equal(run.ToString(), play.Text("t_bestscore")); // ahead of the stored best, which the run's end writes
+        Assert.Equal(0, play.Store.GetInt(Progress.BestScore));
+        Assert.Equal((0, "0"), (play.Manager.Score, play.Text("t_score")));
+
+        play.StartLevel();
+        play.Seconds(0.6f);
+        var food = play.NextFood()!.Transform.Position;
+        play.Tap(new(food.X, food.Y));
+        play.Seconds(0.5f);
+        Assert.Equal(100, play.Manager.Score);
+        Assert.Equal("100", play.Text("t_score"));
+        Assert.Equal(run + 100, play.Store.GetInt(Progress.CurScore));
+    }
+}
