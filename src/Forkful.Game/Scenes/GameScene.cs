@@ -32,9 +32,10 @@ public static class GameScene
     // ------------------------------------------------------------------ texts
 
     private static readonly TextStyle TabletCount = new(0.42f, Palette.Ink, Order.Hud + 1, TextAlign.Left);
+    private static readonly TextStyle TabletSpent = new(0.5f, Palette.Red, Order.Hud + 8) { Outline = Palette.Cream };
     private static readonly TextStyle GemCount = new(0.42f, Palette.Ink, Order.Hud, TextAlign.Right);
-    private static readonly TextStyle RunScore = new(0.54f, Color.White, Order.Hud + 1);
-    private static readonly TextStyle RunScoreShadow = RunScore with { Color = Palette.ScoreShadow, Order = Order.Hud };
+    private static readonly TextStyle RunScore = new(0.54f, Color.White, Order.Hud + 1) { Outline = Palette.Rim };
+    private static readonly TextStyle RunScoreShadow = RunScore with { Color = Palette.ScoreShadow, Order = Order.Hud, Outline = Color.Clear };
     private static readonly TextStyle DiscNumber = new(0.3f, Palette.Cream, Order.Hud + 3);
     private static readonly TextStyle BossTitle = new(0.36f, Palette.Red, Order.Hud + 1);
     private static readonly TextStyle BotName = new(0.3f, Palette.Ink, Order.Hud + 1);
@@ -54,7 +55,7 @@ public static class GameScene
     private static readonly TextStyle DefeatTitle = new(0.55f, Palette.Red, Order.Defeat + 1);
     private static readonly TextStyle DefeatScore = new(0.4f, Palette.Ink, Order.Defeat + 1);
     private static readonly TextStyle DefeatBest = DefeatScore with { Size = 0.32f };
-    private static readonly TextStyle EffectWords = new(0.62f, Palette.Cream, Order.Effect + 1) { Shadow = Palette.Shade };
+    private static readonly TextStyle EffectWords = new(0.62f, Palette.Cream, Order.Effect + 1) { Shadow = Palette.Shade, Outline = Palette.Rim };
 
     // ------------------------------------------------------------------ pictures
 
@@ -220,11 +221,20 @@ public static class GameScene
     {
         var hud = s.Object("HUD", at: new Vector3(0, 4.55f, -1));
 
-        s.Picture("tablet_icon", hud, new Vector3(-2.38f, 0, 0), "tablet", HudIcon);
-        tablets.Transform.SetParent(hud.Transform);
+        // The tablet icon and count shake together when a tablet is spent, and "−1" flies off them.
+        var pills = s.Object("tablets_group", hud);
+        s.Picture("tablet_icon", pills, new Vector3(-2.38f, 0, 0), "tablet", HudIcon);
+        tablets.Transform.SetParent(pills.Transform);
         tablets.Transform.LocalPosition = new Vector3(-2.1f, 0, 0);
         Restyle(tablets, TabletCount);
         tablets.AddComponent<ShowStoreValue>(v => v.Key = Progress.Tablets);
+        var minusFrom = new Vector3(-1.95f, -0.35f, -0.01f);
+        var minus = s.Text("tablet_minus", pills, minusFrom with { X = Places.Hidden }, "\u22121", TabletSpent);
+        pills.AddComponent<TabletSpendLook>(l =>
+        {
+            l.Minus = minus;
+            l.MinusFrom = minusFrom;
+        });
 
         var scoreShadow = s.Text("t_score_sdw", hud, new Vector3(0.03f, -0.045f, 0.01f), "", RunScoreShadow);
         var score = s.Text("t_score", hud, Vector3.Zero, "", RunScore);
@@ -260,8 +270,14 @@ public static class GameScene
         timerAll.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1);
         var timer = s.Object("TimeCircle", timerAll, new Vector3(Places.Shown, Places.FarAway, 0));
         s.Picture("timer_back", timer, Vector3.Zero, "ring_back", RingBack);
-        Ring(s, "img_Circle", timer, new Vector3(0, 0, -0.01f), TimeRing, fill: 1f);
+        var ring = Ring(s, "img_Circle", timer, new Vector3(0, 0, -0.01f), TimeRing, fill: 1f);
         s.Picture("timer_clock", timer, new Vector3(0, 0, -0.02f), "clock", TimerClock);
+        var tick = s.Sound("sound_tick", "tick");
+        timer.AddComponent<TimerRingLook>(l =>
+        {
+            l.Ring = ring.GetComponent<ImageRenderer>();
+            l.Tick = tick;
+        });
 
         // The boss hint, meter and the opponent's name: shown only in a boss stage.
         var help = s.Object("boss_help", at: new Vector3(0, Places.Hidden, -1));
@@ -373,6 +389,7 @@ public static class GameScene
             t.FontSize = 44;
             t.Color = Palette.Cream;
             t.Shadow = Palette.Shade;
+            t.Outline = Palette.Rim;
             t.SortingOrder = 10;
         });
         label.AddComponent<TextUp2>(t =>

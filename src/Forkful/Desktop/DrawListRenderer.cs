@@ -254,11 +254,29 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         float spacing = size * _font.SpacingFactor;
         if (c.Shadow.A > 0)
         {
-            float d = MathF.Max(1f, size * 0.03f);
+            float d = MathF.Max(1f, size * (c.Outline.A > 0 ? 0.08f : 0.03f));
             Raylib.DrawTextPro(font, (sbyte*)entry.Utf8, at + new Vector2(d, d), origin, -c.Rotation, size, spacing, ToRl(c.Shadow));
+        }
+        if (c.Outline.A > 0)
+        {
+            // The letters drawn eight times around their place make a rim as thick as one stroke's edge.
+            float r = MathF.Max(1f, size * 0.045f);
+            var rim = ToRl(c.Outline);
+            for (int k = 0; k < 8; k++)
+            {
+                var d = s_rim[k] * r;
+                Raylib.DrawTextPro(font, (sbyte*)entry.Utf8, at + d, origin, -c.Rotation, size, spacing, rim);
+            }
         }
         Raylib.DrawTextPro(font, (sbyte*)entry.Utf8, at, origin, -c.Rotation, size, spacing, ToRl(c.Color));
     }
+
+    /// <summary>Eight directions of unit length around a text's place.</summary>
+    private static readonly Vector2[] s_rim =
+    [
+        new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f),
+        new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f),
+    ];
 
     private static RlColor ToRl(GameColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
