@@ -87,6 +87,8 @@ public static class LevelRun
         store.SetInt(Progress.Level, level);
         store.SetInt(Progress.Tablets, tablets);
         store.SetString(Progress.Gift, Progress.DayStamp(Day));
+        // Adverts off: an interstitial after a long level would stop the clock while the last item is on its way.
+        store.SetInt(Progress.NoAds, 1);
         GameBoot.Start(engine, GameScene.Name, setup.DataDirectory, setup.SettingsFile);
 
         var camera = engine.Find("Main Camera") ?? throw new InvalidOperationException("the play scene has no \"Main Camera\"");

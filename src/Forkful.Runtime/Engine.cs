@@ -18,7 +18,7 @@ namespace Forkful.Runtime;
 /// <item>after-frame calls;</item>
 /// <item>the draw list (windowed runs only);</item>
 /// <item>end of frame: destroy what is due (<see cref="DestroyQueue"/>, the one place destruction happens), load a
-/// requested scene (<see cref="SceneManager"/>), close the holes destroyed entries left in the lists, write the store.</item>
+/// requested scene (<see cref="SceneManager"/>), close the holes destroyed entries left in the lists, write the store and the analytics lines of the frame.</item>
 /// </list>
 /// <para>The parts: <see cref="ObjectRegistry"/> holds the objects, the templates and the name index, and lets
 /// every new object in through one attach step; <see cref="LifecycleScheduler"/> decides when each behaviour
@@ -47,7 +47,7 @@ public sealed class Engine : IDisposable
         Lifecycle = new LifecycleScheduler(Faults, Routines);
         Objects = new ObjectRegistry(Lifecycle);
         Destroys = new DestroyQueue(Objects, Lifecycle);
-        Clicks = new ButtonClicks(Input, Buttons);
+        Clicks = new ButtonClicks(Input, Buttons, Screen);
         Audio = new AudioSystem(this, Options.Audio);
         Store = new PrefsStore(Options.StorePersistence, Log);
         Scenes = new SceneManager(this);
@@ -158,6 +158,7 @@ public sealed class Engine : IDisposable
         ParticleSystems.Compact();
         Physics.Colliders.Compact();
         Store.Flush();
+        Services.Flush();
     }
 
     // ---------------------------------------------------------------- objects
@@ -256,6 +257,7 @@ public sealed class Engine : IDisposable
             return;
         _disposed = true;
         Store.FlushFinal();
+        Services.Flush();
         Log.WriteRepeatCounts();
         if (t_current == this)
             t_current = null;

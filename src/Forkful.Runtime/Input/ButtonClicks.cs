@@ -4,18 +4,21 @@ namespace Forkful.Runtime;
 
 /// <summary>
 /// Clicks on the screen layer's buttons: the pointer pressed and released over the same button, the topmost one
-/// under it (highest sorting order, then the latest made), while it is enabled, interactable and active.
+/// under it (highest sorting order, then the latest made), while it is enabled, interactable and active. A point
+/// outside the game view has no button under it: a button put away out of view is out of reach.
 /// </summary>
 internal sealed class ButtonClicks
 {
     private readonly Pointer _input;
     private readonly SlotList<Button> _buttons;
+    private readonly ScreenInfo _screen;
     private Button? _pressed;
 
-    public ButtonClicks(Pointer input, SlotList<Button> buttons)
+    public ButtonClicks(Pointer input, SlotList<Button> buttons, ScreenInfo screen)
     {
         _input = input;
         _buttons = buttons;
+        _screen = screen;
     }
 
     /// <summary>Once a frame, after the first-frame calls: remembers the button pressed, clicks the one released on it.</summary>
@@ -38,6 +41,8 @@ internal sealed class ButtonClicks
 
     private Button? ButtonAt(Vector2 screenPoint)
     {
+        if (!new Rect(0, 0, _screen.Width, _screen.Height).Contains(screenPoint))
+            return null;
         Button? best = null;
         for (int i = 0; i < _buttons.Count; i++)
         {
