@@ -44,8 +44,9 @@ public static class GameScene
     private static readonly TextStyle RunScore = new(0.54f, Color.White, Order.Hud + 1) { Outline = Palette.Rim };
     private static readonly TextStyle RunScoreShadow = RunScore with { Color = Palette.ScoreShadow, Order = Order.Hud, Outline = Color.Clear };
     private static readonly TextStyle DiscNumber = new(0.3f, Palette.Cream, Order.Hud + 3);
-    private static readonly TextStyle BossTitle = new(0.36f, Palette.Red, Order.Hud + 1);
-    private static readonly TextStyle BotName = new(0.3f, Palette.Ink, Order.Hud + 1);
+    private static readonly TextStyle BossTitle = new(0.32f, Palette.Red, Order.Hud + 1) { Outline = Palette.Cream };
+    private static readonly TextStyle BotName = new(0.28f, Palette.Ink, Order.Hud + 1);
+    private static readonly TextStyle MeterYou = new(0.22f, Palette.PlayerSide, Order.Hud + 3) { Outline = Palette.Cream };
     private static readonly TextStyle Hint = new(0.26f, Palette.Ink, Order.Screen);
     private static readonly TextStyle Caption = new(0.36f, Palette.Ink, Order.Screen);
     private static readonly TextStyle LevelNumber = new(0.9f, Palette.Red, Order.Screen + 1);
@@ -108,6 +109,15 @@ public static class GameScene
     /// <summary>The timer ring and, in its place on a boss level, the boss meter: the right, under the stage bar.</summary>
     private static readonly Vector3 RingPlace = new(2.12f, 3.12f, 0);
 
+    /// <summary>Where the run's score steps to, left of the opponent's arm, while a boss stage runs.</summary>
+    private static readonly Vector3 ScoreDodge = new(-1.05f, 0, 0);
+
+    /// <summary>The boss title's middle, with the opponent's name under it, left of the opponent's arm.</summary>
+    private static readonly Vector3 BossTitlePlace = new(-1.45f, 3.4f, 0);
+
+    /// <summary>The legend of the boss meter, by the player's side at its lower left.</summary>
+    private static readonly Vector3 MeterLegend = RingPlace + new Vector3(-0.5f, -0.5f, 0);
+
     /// <summary>How far left and right of the stage bar's middle the discs of this level and the next sit.</summary>
     private const float DiscX = 1.42f;
 
@@ -145,9 +155,11 @@ public static class GameScene
         main.Food = BuildFood(s);
         main.levelFood = [.. new GameObject?[LevelMain.StageFoodSlots]];
         main._tapStartGameArea = StartArea;
-        main.EffLevelComplete = Effect(s, "EffLevelComplete", new Vector3(0, 0, -3), "burst", "LEVEL COMPLETE!", life: 1.3f);
-        main.eff_bue = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", "OOPS!", life: 1.1f);
-        main.eff_timeout = Effect(s, "eff_timeout", new Vector3(0, 0.2f, -3), "clock", "TIME'S UP!", life: 1.1f);
+        main.EffLevelComplete = Effect(s, "EffLevelComplete", new Vector3(0, 0, -3), "burst", ("LEVEL COMPLETE!", "УРОВЕНЬ ПРОЙДЕН!"), life: 1.3f).Root;
+        var junk = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", ("OOPS!", "УПС!"), life: 1.1f);
+        junk.Words.AddComponent<DefeatWords>(w => w.RivalPicture = s.Art.Sprite("crown"));
+        main.eff_bue = junk.Root;
+        main.eff_timeout = Effect(s, "eff_timeout", new Vector3(0, 0.2f, -3), "clock", ("TIME'S UP!", "ВРЕМЯ ВЫШЛО!"), life: 1.1f).Root;
 
         var hands = BuildHands(s);
         main.Player2 = hands.Player2;
@@ -276,14 +288,20 @@ public static class GameScene
             l.MinusFrom = minusFrom;
         });
 
-        var scoreShadow = s.Text("t_score_sdw", hud, new Vector3(0.03f, -0.045f, 0.01f), "", RunScoreShadow);
-        var score = s.Text("t_score", hud, Vector3.Zero, "", RunScore);
+        // The run's score steps aside while the opponent's arm hangs from the top.
+        var scorePlace = s.Object("score_place", hud);
+        scorePlace.AddComponent<DodgeRival>(d => d.Offset = ScoreDodge);
+        var scoreShadow = s.Text("t_score_sdw", scorePlace, new Vector3(0.03f, -0.045f, 0.01f), "", RunScoreShadow);
+        var score = s.Text("t_score", scorePlace, Vector3.Zero, "", RunScore);
 
-        // The gem picture sits where flying gem pickups land.
-        var gem = s.Object("gem", hud, new Vector3(1.95f, 0, 0));
-        var gemIcon = s.Picture("gem_icon", gem, new Vector3(0.35f, 0, 0), "gem", HudIcon);
-        var count = s.Text(GameManager.GemCounterName, gem, new Vector3(0.06f, 0, 0), "0", GemCount);
-        var coins = GemCounterRig.Build(s.Engine, count, gem, gemIcon.Transform.Position).Collector;
+        // The gem counter stays in view on boss levels too, so their coins have somewhere to fly: the holder "gem" that
+        // the level flow puts away during a boss stage holds nothing that is seen. The gem picture sits where flying gem
+        // pickups land.
+        s.Object("gem", hud, new Vector3(1.95f, 0, 0));
+        var gems = s.Object("gem_counter", hud, new Vector3(1.95f, 0, 0));
+        var gemIcon = s.Picture("gem_icon", gems, new Vector3(0.35f, 0, 0), "gem", HudIcon);
+        var count = s.Text(GameManager.GemCounterName, gems, new Vector3(0.06f, 0, 0), "0", GemCount);
+        var coins = GemCounterRig.Build(s.Engine, count, gems, gemIcon.Transform.Position).Collector;
         return new TopBar(score, scoreShadow, coins);
     }
 
@@ -319,16 +337,23 @@ public static class GameScene
             l.Tick = tick;
         });
 
-        // The boss hint, meter and the opponent's name: shown only in a boss stage.
+        // The boss hint, meter and the opponent's name: shown only in a boss stage. The hint swells as the stage
+        // starts; each part swells in its own place, so none is pushed past the edge of the view.
         var help = s.Object("boss_help", at: new Vector3(0, Places.Hidden, -1));
         var boss = s.Object("BossCircle", help, RingPlace);
         boss.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1);
+        boss.AddComponent<SwellInPlace>();
         s.Picture("boss_back", boss, Vector3.Zero, "ring", MeterBack);
         Ring(s, "img_Circle_Boss", boss, new Vector3(0, 0, -0.01f), BossMeter, fill: 0.5f);
         s.Picture("boss_skull", boss, new Vector3(0, 0, -0.02f), "skull", BossSkull);
-        s.Text("boss_title", help, new Vector3(-1.7f, 3.35f, 0), "BOSS LEVEL!", BossTitle);
+        // The legend of the meter: the opponent's red share grows clockwise from the top past its skull, and the
+        // player's blue side is the rest, on the left.
+        Words(s.Text("boss_you", help, MeterLegend, "YOU", MeterYou), eng: "YOU", rus: "ТЫ").AddComponent<SwellInPlace>();
+        Words(s.Text("boss_title", help, BossTitlePlace, "BOSS LEVEL!", BossTitle), eng: "BOSS LEVEL!", rus: "БОСС!")
+            .AddComponent<SwellInPlace>();
         botName.Transform.SetParent(help.Transform);
-        botName.Transform.LocalPosition = new Vector3(-1.7f, 2.97f, 0);
+        botName.Transform.LocalPosition = BossTitlePlace + new Vector3(0, -0.36f, 0);
+        botName.AddComponent<SwellInPlace>();
         Restyle(botName, BotName);
     }
 
@@ -492,8 +517,14 @@ public static class GameScene
 
     // ------------------------------------------------------------------ effects
 
-    /// <summary>An effect's template: a picture with words under it that pops in, holds and fades for <paramref name="life"/> seconds.</summary>
-    private static GameObject Effect(SceneBuilder s, string name, Vector3 at, string picture, string words, float life)
+    /// <summary>An effect's template and its words.</summary>
+    private sealed record EffectTemplate(GameObject Root, GameObject Words);
+
+    /// <summary>
+    /// An effect's template: a picture with words under it (English, Russian) that pops in, holds and fades for
+    /// <paramref name="life"/> seconds.
+    /// </summary>
+    private static EffectTemplate Effect(SceneBuilder s, string name, Vector3 at, string picture, (string Eng, string Rus) words, float life)
     {
         var fx = s.Engine.CreateTemplate(name);
         fx.Transform.Position = at;
@@ -502,11 +533,12 @@ public static class GameScene
         text.Transform.LocalPosition = new Vector3(0, -1.1f, -0.01f);
         text.AddComponent<TextRenderer>(t =>
         {
-            t.Text = words;
+            t.Text = words.Eng;
             EffectWords.ApplyTo(t);
         });
+        Words(text, words.Eng, words.Rus);
         fx.AddComponent<EffectLife>(l => l.Life = life);
-        return fx;
+        return new EffectTemplate(fx, text);
     }
 
     // ------------------------------------------------------------------ small builders

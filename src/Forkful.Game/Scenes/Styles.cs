@@ -30,6 +30,7 @@ public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Ali
         text.Color = Color;
         text.Align = Align;
         text.Shadow = Shadow;
+        text.Outline = Outline;
         text.SortingOrder = Order;
     }
 }

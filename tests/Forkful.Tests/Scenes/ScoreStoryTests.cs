@@ -37,3 +37,40 @@ public class ScoreStoryTests
         Assert.Equal(run + 100, play.Store.GetInt(Progress.CurScore));
     }
 }
+
+public class BossCoinTests
+{
+    /// <summary>
+    /// On a boss level the gem counter stays in view, so the coins of every payment reach it at once and the counter
+    /// ends on the purse soon after the last one.
+    /// </summary>
+    [Fact]
+    public void On_a_boss_level_the_gem_counter_settles_on_the_purse_within_2_s_of_the_last_coin()
+    {
+        using var play = new PlayScene(level: 5, tablets: 2);
+        play.StartLevel();
+        Assert.Equal(1, play.Main.LvlType);
+        play.EatUntilLevelEnds();
+
+        var counter = play.Game.Object("t_gem").GetComponent<NumericText>()!;
+        var coins = play.Game.Object("CoinsCollector").GetComponent<Forkful.Runtime.ParticleSystem>()!;
+        int lastCoin = 0, settled = -1;
+        for (int frame = 1; frame <= 600; frame++)
+        {
+            play.Frames(1);
+            if (coins.ParticleCount > 0)
+            {
+                lastCoin = frame;
+                settled = -1;
+            }
+            else if (settled < 0 && counter.Value == play.Store.GetInt(Progress.Gem))
+            {
+                settled = frame;
+            }
+        }
+        Assert.True(play.Store.GetInt(Progress.Gem) > 0);
+        Assert.True(settled > 0, $"the counter shows {counter.Value} of {play.Store.GetInt(Progress.Gem)} 10 s on");
+        Assert.InRange(settled - lastCoin, 0, 120);
+        Assert.Equal(play.Store.GetInt(Progress.Gem).ToString(), play.Text("t_gem"));
+    }
+}
