@@ -171,10 +171,12 @@ public static class GameScene
 
         BuildStageBar(s);
         BuildTimerAndBoss(s, hands.BotName);
-        // The score pair beside the five-level bar belongs to the bar: it shows the run's score. Linked to the
-        // manager too, the last item of a won level (scored after the win) would overwrite it with the next game's score.
-        manager.t_bestscore = BuildFirstScreen(s);
-        BuildDefeatScreen(s);
+        // The score pair beside the five-level bar belongs to the bar: it shows the run's score (the first screen's
+        // board keeps it so), not the game manager's score of one game.
+        var first = BuildFirstScreen(s);
+        manager.t_bestscore = first.Best;
+        var defeat = BuildDefeatScreen(s);
+        first.Title.AddComponent<GiveWay>(g => g.To = defeat);
         manager._scoreUp = BuildScoreUp(s);
         BuildTutorial(s);
     }
@@ -288,9 +290,9 @@ public static class GameScene
             l.MinusFrom = minusFrom;
         });
 
-        // The run's score steps aside while the opponent's arm hangs from the top.
+        // The game's score shows while a level is played, and steps aside while the opponent's arm hangs from the top.
         var scorePlace = s.Object("score_place", hud);
-        scorePlace.AddComponent<DodgeRival>(d => d.Offset = ScoreDodge);
+        scorePlace.AddComponent<TopScorePlace>(p => p.Offset = ScoreDodge);
         var scoreShadow = s.Text("t_score_sdw", scorePlace, new Vector3(0.03f, -0.045f, 0.01f), "", RunScoreShadow);
         var score = s.Text("t_score", scorePlace, Vector3.Zero, "", RunScore);
 
@@ -360,30 +362,35 @@ public static class GameScene
     // ------------------------------------------------------------------ first screen and defeat screen
 
     /// <summary>The first screen between levels; returns the best score's text, which the game manager fills.</summary>
-    private static GameObject BuildFirstScreen(SceneBuilder s)
+    private static FirstScreenParts BuildFirstScreen(SceneBuilder s)
     {
         var screen = s.Object("FirstScreen", at: new Vector3(0, Places.Shown, -2));
-        s.Text("level_label", screen, new Vector3(0, 4.02f, 0), "LEVEL", Caption);
-        s.Text("t_curlevels_sdw", screen, new Vector3(0.04f, 3.4f, 0.01f), "", LevelNumberShadow).AddComponent<CopyText>();
-        s.Text("t_curlevels", screen, new Vector3(0, 3.44f, 0), "1", LevelNumber);
+        // Everything but the five-level bar waits while a won level's burst plays, then pops in.
+        var body = s.Object("first_screen_body", screen);
+        screen.AddComponent<WinMomentHold>(h => h.Body = body);
+        // The level's title gives way to the defeat panel, which names the level itself.
+        var title = s.Object("level_title", body);
+        s.Text("level_label", title, new Vector3(0, 4.02f, 0), "LEVEL", Caption);
+        s.Text("t_curlevels_sdw", title, new Vector3(0.04f, 3.4f, 0.01f), "", LevelNumberShadow).AddComponent<CopyText>();
+        s.Text("t_curlevels", title, new Vector3(0, 3.44f, 0), "1", LevelNumber);
 
-        s.Text("best_label", screen, new Vector3(-0.12f, 1.28f, 0), "BEST", ScoreLabel);
-        var best = s.Text("t_bestscore", screen, new Vector3(0.05f, 1.28f, 0), "0", BestScore);
+        s.Text("best_label", body, new Vector3(-0.12f, 1.28f, 0), "BEST", ScoreLabel);
+        var best = s.Text("t_bestscore", body, new Vector3(0.05f, 1.28f, 0), "0", BestScore);
 
-        s.Text("tap_to_play_sdw", screen, new Vector3(0.04f, -0.43f, 0.01f), "TAP TO PLAY", TapToPlayShadow);
-        s.Text("tap_to_play", screen, new Vector3(0, -0.38f, 0), "TAP TO PLAY", TapToPlay);
-        var finger = s.Picture("tap_finger", screen, new Vector3(1.05f, -1.1f, -0.01f), "finger", Finger);
+        s.Text("tap_to_play_sdw", body, new Vector3(0.04f, -0.43f, 0.01f), "TAP TO PLAY", TapToPlayShadow);
+        s.Text("tap_to_play", body, new Vector3(0, -0.38f, 0), "TAP TO PLAY", TapToPlay);
+        var finger = s.Picture("tap_finger", body, new Vector3(1.05f, -1.1f, -0.01f), "finger", Finger);
         finger.AddComponent<ScaleZButton>(b => { b.size = 8; b.speed = 0.35f; });
 
         // The strip under the hint: a video offer in view (while a video is loaded), the daily gift hidden to the
         // right of it.
-        var strip = s.Object("DailyGiftOrVideo", screen, new Vector3(Places.Shown, -1.78f, 0));
+        var strip = s.Object("DailyGiftOrVideo", body, new Vector3(Places.Shown, -1.78f, 0));
         VideoOffer(OfferButton(s, strip, "GetGemVideo", Vector3.Zero, "video", "+7 GEMS", FirstScreenOffer));
         OfferButton(s, strip, "dailygift", new Vector3(Places.Hidden, 0, 0), "gift", "DAILY GIFT", FirstScreenOffer);
 
-        GoldVideoButton(s, screen);
+        GoldVideoButton(s, body);
         var runScore = BuildLevelBar5(s);
-        var record = s.Object("record_badge", screen, new Vector3(Places.Hidden, 1.56f, -0.01f));
+        var record = s.Object("record_badge", body, new Vector3(Places.Hidden, 1.56f, -0.01f));
         Words(s.Text("t_record", record, new Vector3(1.02f, 0, 0), "NEW RECORD!", RecordBadge), eng: "NEW RECORD!", rus: "НОВЫЙ РЕКОРД!");
         screen.AddComponent<RunScoreBoard>(b =>
         {
@@ -392,8 +399,11 @@ public static class GameScene
             b.Best = best;
             b.Record = record;
         });
-        return best;
+        return new FirstScreenParts(best, title);
     }
+
+    /// <summary>The first screen's parts that others need: the best score's text and the level's title.</summary>
+    private sealed record FirstScreenParts(GameObject Best, GameObject Title);
 
     /// <summary>The run's score beside the five-level bar, and its shadow.</summary>
     private sealed record ScorePair(GameObject Score, GameObject Shadow);
@@ -462,7 +472,7 @@ public static class GameScene
     }
 
     /// <summary>The defeat screen: the level, this run's and the best score, and two videos: a tablet, or skipping the level.</summary>
-    private static void BuildDefeatScreen(SceneBuilder s)
+    private static GameObject BuildDefeatScreen(SceneBuilder s)
     {
         var screen = s.Object("PreLevelInfo", at: new Vector3(Places.Hidden, 0, -2.5f));
         s.Picture("defeat_panel", screen, new Vector3(0, 1.5f, 0.01f), "panel", DefeatPanel);
@@ -471,6 +481,7 @@ public static class GameScene
         s.Text("t_scorebest", screen, new Vector3(0, 1.18f, 0), "BEST SCORE: 0", DefeatBest);
         VideoOffer(OfferButton(s, screen, "GetTabletVideo", TabletVideoPlace, "video", "+1 TABLET", DefeatOffer));
         SkipVideoButton(s, screen);
+        return screen;
     }
 
     /// <summary>The video that skips the level: on after a lost game while a video can be asked for.</summary>
@@ -517,6 +528,9 @@ public static class GameScene
 
     // ------------------------------------------------------------------ effects
 
+    /// <summary>The tag of the win, defeat and time-out effects.</summary>
+    public const string EffectTag = "Effect";
+
     /// <summary>An effect's template and its words.</summary>
     private sealed record EffectTemplate(GameObject Root, GameObject Words);
 
@@ -527,6 +541,8 @@ public static class GameScene
     private static EffectTemplate Effect(SceneBuilder s, string name, Vector3 at, string picture, (string Eng, string Rus) words, float life)
     {
         var fx = s.Engine.CreateTemplate(name);
+        // Tagged, so a scenario can wait for the moment an effect shows.
+        fx.Tag = EffectTag;
         fx.Transform.Position = at;
         fx.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite(picture); r.SortingOrder = Order.Effect; });
         var text = s.Engine.CreateTemplate(name + "_text", fx);
