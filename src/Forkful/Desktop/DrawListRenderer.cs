@@ -69,6 +69,38 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         DrawText(in cmd, in view);
     }
 
+    /// <summary>The pause panel over a dim veil: its title and its four buttons, the sound's saying its state.</summary>
+    public void DrawPausePanel(in ViewLayout view, PauseMenu menu, bool soundOff)
+    {
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, new RlColor(10, 6, 4, 160));
+        float s = view.Scale;
+        var panel = new Rectangle(view.WindowX(90), view.WindowY(740), 360 * s, 460 * s);
+        Raylib.DrawRectangleRounded(panel, 0.12f, 8, new RlColor(255, 247, 230, 255));
+        Label(in view, menu.Title, new Vector2(270, 690), 56, new GameColor(0.9f, 0.3f, 0.25f), GameColor.Clear);
+        for (int i = 0; i < PauseMenu.Buttons.Length; i++)
+        {
+            var b = PauseMenu.Buttons[i];
+            var r = new Rectangle(view.WindowX(b.X), view.WindowY(b.Y + b.Height), b.Width * s, b.Height * s);
+            var fill = i == 3 ? new RlColor(230, 90, 70, 255) : new RlColor(89, 199, 115, 255);
+            Raylib.DrawRectangleRounded(r, 0.45f, 8, fill);
+            Label(in view, menu.Label(i, soundOff), new Vector2(b.X + b.Width * 0.5f, b.Y + b.Height * 0.5f), 34, new GameColor(1f, 0.97f, 0.9f), new GameColor(0.3f, 0.14f, 0.08f, 0.6f));
+        }
+    }
+
+    private void Label(in ViewLayout view, string text, Vector2 at, float size, GameColor color, GameColor outline)
+    {
+        var cmd = new DrawCommand
+        {
+            Kind = DrawKind.Text,
+            Text = text,
+            FontSize = size,
+            Position = at,
+            Color = color,
+            Outline = outline,
+        };
+        DrawText(in cmd, in view);
+    }
+
     // ------------------------------------------------------------------ sprites
 
     private void DrawSprite(in DrawCommand c, in ViewLayout view)

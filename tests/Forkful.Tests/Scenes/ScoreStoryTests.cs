@@ -74,3 +74,31 @@ public class BossCoinTests
         Assert.Equal(play.Store.GetInt(Progress.Gem).ToString(), play.Text("t_gem"));
     }
 }
+
+public class QuickTapTests
+{
+    /// <summary>A click that goes down and up between two frames reaches the game as one press and one release: one tap.</summary>
+    [Fact]
+    public void A_press_and_release_in_the_same_frame_count_as_one_tap()
+    {
+        using var play = new PlayScene();
+        var middle = play.Game.ScreenOf(System.Numerics.Vector3.Zero);
+        play.Engine.Input.Press(middle);
+        play.Engine.Input.Release(middle);
+        play.Frames(1);
+        Assert.True(play.Main.LevelStarted, "the quick click should start the level");
+
+        play.Seconds(0.6f);
+        var food = play.NextFood()!;
+        var at = play.Game.ScreenOf(food.Transform.Position);
+        play.Engine.Input.Press(at);
+        play.Engine.Input.Release(at);
+        play.Frames(1);
+        var fork = Forkful.Game.Plate.vilka.Of(play.Engine.Find("point"));
+        Assert.NotNull(fork);
+        Assert.Same(food, fork!.go);
+        play.Seconds(0.6f);
+        Assert.Single(play.Hits);
+        Assert.False(play.Engine.Input.Held);
+    }
+}
