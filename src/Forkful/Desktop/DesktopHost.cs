@@ -124,12 +124,32 @@ internal sealed unsafe class WindowSession : IDisposable
         // Esc is the game's own key (it saves before leaving), never Raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        SetIcon();
         Raylib.SetTextLineSpacing(0);
         FitOnMonitor(width, height, saved);
 
         var (renderer, samples) = GlInfo.Query();
         _log.Info($"Renderer: OpenGL {GlVersionName(Rlgl.GetVersion())}, {renderer ?? "unknown GPU"}, "
             + $"{(samples > 1 ? $"{samples}x multisampling" : "no multisampling")}; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+    }
+
+    /// <summary>The window's icon, the art kit's fork on a plate.</summary>
+    private static void SetIcon()
+    {
+        const int size = 64;
+        byte[] rgba = Forkful.Game.Art.Pictures.WindowIconArt.Paint(size);
+        fixed (byte* p = rgba)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = size,
+                Height = size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     /// <summary>Shrinks a window taller or wider than its monitor and puts it back where it was, if that is on a monitor.</summary>
