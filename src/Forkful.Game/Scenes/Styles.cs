@@ -3,8 +3,8 @@ using Forkful.Runtime;
 namespace Forkful.Game.Scenes;
 
 /// <summary>
-/// The look of a text in the world: line height in world units, colour, sorting order, alignment and the darker copy
-/// drawn under it (none while it is clear).
+/// The look of a text: line height (world units in the world, game-view pixels on the screen layer), colour,
+/// sorting order, alignment and the darker copy drawn under it (none while it is clear).
 /// </summary>
 public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Align = TextAlign.Center)
 {
@@ -41,4 +41,16 @@ public sealed record PictureStyle(int Order)
     public Color Tint { get; init; } = Color.White;
 
     public float Scale { get; init; } = 1f;
+}
+
+/// <summary>
+/// The look of an offer button: how much wider than the art's button it is drawn, the styles of its back, icon and
+/// label, and where the label's anchor stands (a share of the art button's half width). A price, where there is one,
+/// is written right-aligned before a gem at the right end, in <see cref="Price"/> with <see cref="Gem"/>.
+/// </summary>
+public sealed record OfferLook(float Stretch, PictureStyle Back, PictureStyle Icon, TextStyle Label, float LabelX)
+{
+    public TextStyle? Price { get; init; }
+
+    public PictureStyle? Gem { get; init; }
 }

@@ -25,6 +25,9 @@ public sealed record LaunchOptions
     /// <summary>Where the state goes at exit: a file, or "-" for standard output.</summary>
     public string? DumpPath { get; init; }
 
+    /// <summary>Where the run's recording (a scenario that plays it again) is written at exit.</summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>Advertising settings to use instead of the game's own ads.json; null for the game's own.</summary>
     public string? AdsPath { get; init; }
 }
@@ -57,11 +60,12 @@ public static class LaunchCommandLine
         var script = PathOption(optionNames, "--script", "FILE", "Play a scenario: scripted taps, waits and checks.");
         var screenshot = PathOption(optionNames, "--screenshot", "FILE", "Write the last frame as a PNG (window runs only).");
         var dump = PathOption(optionNames, "--dump-state", "FILE|-", "At exit, write the state of the game as JSON (\"-\" for standard output).");
+        var record = PathOption(optionNames, "--record", "FILE", "At exit, write what the run was fed as a scenario that plays it again exactly.");
         var ads = PathOption(optionNames, "--ads", "FILE", "Advertising settings (load times, fill, lengths, rewards) instead of the game's own ads.json.");
 
         var root = new RootCommand("Forkful: throw the fork, hit the food.")
         {
-            dataDir, seed, headless, frames, scene, script, screenshot, dump, ads,
+            dataDir, seed, headless, frames, scene, script, screenshot, dump, record, ads,
         };
         root.Directives.Clear();
         foreach (var option in root.Options)
@@ -90,6 +94,7 @@ public static class LaunchCommandLine
             ScriptPath = result.GetValue(script),
             ScreenshotPath = result.GetValue(screenshot),
             DumpPath = result.GetValue(dump),
+            RecordPath = result.GetValue(record),
             AdsPath = result.GetValue(ads),
         };
         string? problem = options switch

@@ -28,7 +28,7 @@ internal sealed class PlayScene : IDisposable
     public TestGame Game { get; }
     public Engine Engine => Game.Engine;
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
-    public LevelMain Main => Engine.MainCamera!.GetComponent<LevelMain>()!;
+    public LevelMain Main => Engine.MainCamera?.GetComponent<LevelMain>() ?? throw new InvalidOperationException("not in the play scene");
     public PrefsStore Store => Game.Store;
 
     /// <summary>Every hit's points in order, with the state the game was in when they showed.</summary>
@@ -76,10 +76,10 @@ internal sealed class PlayScene : IDisposable
         return null;
     }
 
-    /// <summary>Taps good food, a throw every 0.35 s, until the level is over.</summary>
-    public void EatUntilLevelEnds()
+    /// <summary>Taps good food, a throw every 0.35 s, until the level is over or <paramref name="most"/> throws are made.</summary>
+    public void EatUntilLevelEnds(int most = int.MaxValue)
     {
-        for (int throws = 0; Main.LevelStarted; throws++)
+        for (int throws = 0; Main.LevelStarted && throws < most; throws++)
         {
             Assert.True(throws < 80, "the level should end within 80 throws");
             if (NextFood() is { } food)

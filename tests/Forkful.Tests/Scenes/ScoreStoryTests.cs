@@ -50,7 +50,9 @@ public class BossCoinTests
         using var play = new PlayScene(level: 5, tablets: 2);
         play.StartLevel();
         Assert.Equal(1, play.Main.LvlType);
-        play.EatUntilLevelEnds();
+        // Three hits pay gems; then the rival eats alone (a won boss level would leave for the roulette).
+        play.Seconds(0.6f);
+        play.EatUntilLevelEnds(most: 3);
 
         var counter = play.Game.Object("t_gem").GetComponent<NumericText>()!;
         var coins = play.Game.Object("CoinsCollector").GetComponent<Forkful.Runtime.ParticleSystem>()!;
