@@ -34,7 +34,7 @@ internal sealed class BossLevel
         var plates = new List<GameObject>();
         while (driver.BeforeFrame(engine))
         {
-            long made = engine.MadeCount;
+            long made = engine.MadeCount + engine.StartCount;
             var food = engine.Find("oldTarelka");
             plates.Clear();
             engine.FindAll("PrefTarelka(Clone)", plates);
@@ -45,7 +45,7 @@ internal sealed class BossLevel
             plates.Clear();
             engine.FindAll("PrefTarelka(Clone)", plates);
             bool plateChange = plates.Count > plateCount || (engine.Find("oldTarelka") is { } laid && !ReferenceEquals(laid, food));
-            record?.Frames.Add((bytes, engine.MadeCount != made, plateChange));
+            record?.Frames.Add((bytes, engine.MadeCount + engine.StartCount != made, plateChange));
             frames++;
             driver.AfterFrame(engine);
             if (driver.Finished)

@@ -168,6 +168,9 @@ public sealed class Engine : IDisposable
     /// <summary>Objects and components made so far (templates and clones included): a frame that leaves it unchanged created nothing.</summary>
     public long MadeCount => Objects.MadeCount;
 
+    /// <summary>First-frame calls made so far: a behaviour's first frame belongs to its making.</summary>
+    public long StartCount => Lifecycle.Starts;
+
     /// <summary>The top-level objects of the running world, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => Objects.Roots;
 

@@ -3,12 +3,15 @@ using Forkful.Runtime;
 namespace Forkful.Game.Scenes;
 
 /// <summary>
-/// The look of a text in the world: line height in world units, colour, sorting order, alignment and the darker copy
-/// drawn under it (none while it is clear).
+/// The look of a text: line height (world units in the world, game-view pixels on the screen layer), colour,
+/// sorting order, alignment and the darker copy drawn under it (none while it is clear).
 /// </summary>
 public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Align = TextAlign.Center)
 {
     public Color Shadow { get; init; } = Color.Clear;
+
+    /// <summary>The rim around the letters (none while it is clear): texts over the table read on every level colour.</summary>
+    public Color Outline { get; init; } = Color.Clear;
 
     public void ApplyTo(TextRenderer text)
     {
@@ -16,6 +19,7 @@ public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Ali
         text.Color = Color;
         text.Align = Align;
         text.Shadow = Shadow;
+        text.Outline = Outline;
         text.SortingOrder = Order;
     }
 
@@ -26,6 +30,7 @@ public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Ali
         text.Color = Color;
         text.Align = Align;
         text.Shadow = Shadow;
+        text.Outline = Outline;
         text.SortingOrder = Order;
     }
 }

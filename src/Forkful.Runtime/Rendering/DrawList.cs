@@ -38,11 +38,12 @@ public struct DrawCommand
     public float FillAmount;
     public bool FillClockwise;
 
-    /// <summary>Text: the words, their line height in pixels, the alignment about the position, and a shadow colour.</summary>
+    /// <summary>Text: the words, their line height in pixels, the alignment about the position, a shadow and an outline colour.</summary>
     public string? Text;
     public float FontSize;
     public TextAlign Align;
     public Color Shadow;
+    public Color Outline;
 
     /// <summary>True for the screen layer, drawn after the world.</summary>
     public bool Screen;
@@ -216,7 +217,9 @@ internal static class DrawListBuilder
                 cmd.FontSize = t.FontSize * ppu * MathF.Abs(scale.Y);
                 cmd.Align = t.Align;
                 cmd.Color = t.Color;
-                cmd.Shadow = t.Shadow;
+                // A shadow and a rim fade with their letters.
+                cmd.Shadow = t.Shadow.WithAlpha(t.Shadow.A * Math.Min(1f, t.Color.A));
+                cmd.Outline = t.Outline.WithAlpha(t.Outline.A * Math.Min(1f, t.Color.A));
                 break;
             default:
                 return;
@@ -279,7 +282,13 @@ internal static class DrawListBuilder
                 cmd.Kind = DrawKind.Sprite;
                 cmd.Texture = img.Sprite.Texture;
                 cmd.Source = src;
-                cmd.Size = new Vector2(e.Size.X * scale.X, e.Size.Y * scale.Y);
+                var size = e.Size;
+                if (img.PreserveAspect && src.Width > 0 && src.Height > 0)
+                {
+                    float fit = MathF.Min(size.X / src.Width, size.Y / src.Height);
+                    size = new Vector2(src.Width * fit, src.Height * fit);
+                }
+                cmd.Size = new Vector2(size.X * scale.X, size.Y * scale.Y);
                 cmd.Pivot = e.Pivot;
                 cmd.Color = img.Color;
                 cmd.Fill = img.Fill;
@@ -294,7 +303,9 @@ internal static class DrawListBuilder
                 cmd.FontSize = t.FontSize * MathF.Abs(scale.Y);
                 cmd.Align = t.Align;
                 cmd.Color = t.Color;
-                cmd.Shadow = t.Shadow;
+                // A shadow and a rim fade with their letters.
+                cmd.Shadow = t.Shadow.WithAlpha(t.Shadow.A * Math.Min(1f, t.Color.A));
+                cmd.Outline = t.Outline.WithAlpha(t.Outline.A * Math.Min(1f, t.Color.A));
                 break;
             default:
                 return;

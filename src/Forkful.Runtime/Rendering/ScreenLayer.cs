@@ -41,6 +41,9 @@ public class ScreenText : ScreenElement, ITextElement
     public float FontSize { get; set; } = 32f;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public Color Shadow { get; set; } = Color.Clear;
+
+    /// <summary>A rim drawn all around the letters; none when transparent.</summary>
+    public Color Outline { get; set; } = Color.Clear;
 }
 
 /// <summary>A label whose colour and alpha are animated as a whole.</summary>
@@ -56,6 +59,9 @@ public sealed class ScreenImage : ScreenElement
     public FillMethod Fill { get; set; } = FillMethod.None;
     public float FillAmount { get; set; } = 1f;
     public bool FillClockwise { get; set; } = true;
+
+    /// <summary>Draws the picture at its own proportions, as large as fits in <see cref="ScreenElement.Size"/>.</summary>
+    public bool PreserveAspect { get; set; }
 }
 
 /// <summary>

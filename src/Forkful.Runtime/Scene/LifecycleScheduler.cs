@@ -163,6 +163,9 @@ internal sealed class LifecycleScheduler
         _startBatch.EnsureCapacity(waiting);
     }
 
+    /// <summary>First-frame calls made so far.</summary>
+    public long Starts { get; private set; }
+
     /// <summary>First-frame calls of the behaviours enabled since the last frame, in run order; starts made by starts run too.</summary>
     public void RunFirstFrames()
     {
@@ -177,6 +180,7 @@ internal sealed class LifecycleScheduler
                 if (b.State != BehaviourState.Enabled || !b.IsActiveAndEnabled)
                     continue; // queued again when it is enabled
                 b.MoveTo(BehaviourState.Started);
+                Starts++;
                 Call(b, static x => x.OnStart(), "OnStart");
                 if (b.State == BehaviourState.Destroyed)
                     continue;

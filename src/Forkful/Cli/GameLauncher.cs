@@ -39,6 +39,19 @@ public static class GameLauncher
     /// <param name="setUp">Called with the engine once the game is installed, before the first frame: tests add their own behaviours.</param>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp = null)
     {
+        try
+        {
+            return RunChecked(args, stdout, stderr, setUp);
+        }
+        finally
+        {
+            // The display check's connection, if a refusal came before the window took over from it.
+            DisplayCheck.Release();
+        }
+    }
+
+    private static int RunChecked(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp)
+    {
         var parsed = LaunchCommandLine.Parse(args);
         if (parsed.Informational is { } info)
             return info.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
@@ -67,21 +80,48 @@ public static class GameLauncher
         if (options.RecordPath is { } recordPath && CheckRecordPath(recordPath) is { } recordProblem)
             return Refuse(stderr, recordProblem);
 
-        // A headless run that names no data folder (a test, a tool) touches none: the store stays in memory, the log
-        // goes to standard error only, analytics stay in memory and no crash report is written.
-        string? dataDirectory = null;
-        if (!options.Headless || options.DataDirectory is not null)
+        var display = new DisplayProbe(null);
+        if (!options.Headless)
         {
-            try
-            {
-                dataDirectory = DataFolder.Prepare(options.DataDirectory ?? DataFolder.Default());
-            }
-            catch (DataFolderException e)
-            {
-                return Refuse(stderr, e.Message);
-            }
+            // Before anything is written: a window that cannot open is a refusal, not a crash.
+            display = DisplayCheck.Probe();
+            if (display.Problem is { } problem)
+                return Refuse(stderr, DisplayCheck.Refusal(problem));
         }
 
+        // A headless run that names no data folder (a test, a tool) touches none: the store stays in memory, the log
+        // goes to standard error only, analytics stay in memory and no crash report is written.
+        if (options.Headless && options.DataDirectory is null)
+            return RunInFolder(options, script, display, null, stdout, stderr, setUp);
+
+        string dataDirectory;
+        DataFolderLock folderLock;
+        try
+        {
+            dataDirectory = DataFolder.Prepare(options.DataDirectory ?? DataFolder.Default());
+            // Before any file in the folder is opened: a second game on the same folder leaves it as it is.
+            folderLock = DataFolderLock.Take(dataDirectory);
+        }
+        catch (DataFolderException e)
+        {
+            return Refuse(stderr, e.Message);
+        }
+        try
+        {
+            DataFolder.CheckWritable(dataDirectory);
+        }
+        catch (DataFolderException e)
+        {
+            folderLock.Dispose();
+            return Refuse(stderr, e.Message);
+        }
+        using (folderLock)
+            return RunInFolder(options, script, display, dataDirectory, stdout, stderr, setUp);
+    }
+
+    private static int RunInFolder(LaunchOptions options, ScenarioScript? script, DisplayProbe display, string? dataDirectory,
+        TextWriter stdout, TextWriter stderr, Action<Engine>? setUp)
+    {
         // The command line's seed, scene and advertising settings win over the top of the script; a replay gives
         // none of them and plays as recorded.
         var setup = script?.Setup ?? new RunSetup();
@@ -100,18 +140,8 @@ public static class GameLauncher
 
         var log = new DiagnosticLog();
         log.AddWriter(stderr);
-        StreamWriter? logFile = null;
-        try
-        {
-            if (dataDirectory is not null)
-                logFile = OpenLogFile(dataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refuse(stderr, $"The log \"{Path.Combine(dataDirectory!, DataFolder.LogFileName)}\" cannot be written: {LaunchCommandLine.OneLine(e.Message)}");
-        }
-
-        using (logFile)
+        // Best effort: a log that cannot be written is said once on standard error, and the game runs.
+        using (var logFile = dataDirectory is null ? null : LogFile.Open(Path.Combine(dataDirectory, DataFolder.LogFileName), stderr))
         {
             if (logFile is not null)
             {
@@ -121,7 +151,7 @@ public static class GameLauncher
                 logFile.Flush();
                 log.AddWriter(logFile);
             }
-            var run = new GameRun(options, script, setup, dataDirectory, gameData, log, stdout, stderr, setUp);
+            var run = new GameRun(options, script, setup, dataDirectory, gameData, display, log, stdout, stderr, setUp);
             return options.Headless ? run.Headless() : run.Windowed();
         }
     }
@@ -172,13 +202,6 @@ public static class GameLauncher
         return $"There is no scene \"{scene}\". Known scenes: {string.Join(", ", scratch.Scenes.Names)}.";
     }
 
-    private static StreamWriter OpenLogFile(string dataDirectory)
-    {
-        var stream = new FileStream(Path.Combine(dataDirectory, DataFolder.LogFileName), FileMode.Append, FileAccess.Write,
-            FileShare.ReadWrite | FileShare.Delete);
-        return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { NewLine = "\n" };
-    }
-
     /// <summary>The day headless runs are played on.</summary>
     public static readonly DateTime HeadlessDay = new(2026, 1, 1);
 
@@ -189,6 +212,7 @@ public static class GameLauncher
         RunSetup setup,
         string? dataDirectory,
         string gameData,
+        DisplayProbe display,
         DiagnosticLog log,
         TextWriter stdout,
         TextWriter stderr,
@@ -227,6 +251,7 @@ public static class GameLauncher
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
                 Driver = driver,
+                Display = display,
                 Msaa = options.Msaa,
                 DrawRecordPath = options.DrawRecordPath,
                 // The data check makes the pictures, which need no window: both are done while it opens.

@@ -44,7 +44,8 @@ internal sealed unsafe class GameFont : IDisposable
 
     /// <summary>
     /// Loads the first candidate font that has the letters of the game's <paramref name="language"/> (Latin, and
-    /// Cyrillic for Russian), rasterising only those; the built-in font (one log line) when none does.
+    /// Cyrillic for Russian), rasterising only those; the built-in font (one log line) when none does. A font file
+    /// that cannot be used (unreadable, damaged, without the letters) is passed over with one log line.
     /// </summary>
     public static GameFont Load(float scale, string language, DiagnosticLog log)
     {
@@ -53,19 +54,29 @@ internal sealed unsafe class GameFont : IDisposable
         foreach (var path in FontLocator.Candidates())
         {
             if (!FontLocator.IsLoadable(path))
+            {
+                log.Warn($"The font {path} is passed over: only .ttf and .otf files are read.");
                 continue;
+            }
             byte[] data;
             try
             {
-                data = File.ReadAllBytes(path);
+                data = RegularFile.ReadAllBytes(path, FontFile.MaxBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                log.Warn($"The font {path} is passed over: {e.Message}");
+                continue;
+            }
+            if (FontFile.Problem(data) is { } problem)
+            {
+                log.Warn($"The font {path} is passed over: {problem}.");
                 continue;
             }
             var font = Rasterise(data, path, size, codepoints);
             if (font is { } f)
                 return new GameFont(path, data, f, codepoints);
+            log.Warn($"The font {path} is passed over: it has not the letters the game writes, or they could not be drawn.");
         }
         log.Warn("No TrueType font with Cyrillic letters was found; texts use the built-in font, in English.");
         var builtIn = Raylib.GetFontDefault();

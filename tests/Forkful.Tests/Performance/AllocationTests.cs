@@ -20,7 +20,10 @@ public class AllocationTests
     /// <summary>One frame of a played level: the bytes it allocated and whether it made objects or components.</summary>
     private readonly record struct FrameBytes(int Frame, long Bytes, bool Made);
 
-    /// <summary>Plays the won boss level from the launch scene, taps and all, and counts each frame's allocations.</summary>
+    /// <summary>
+    /// Plays the won boss level from the launch scene, taps and all, and counts each frame's allocations while the play
+    /// scene runs (the script goes on into the roulette the win brings, which is not the level).
+    /// </summary>
     private static List<FrameBytes> PlayBossLevel()
     {
         var driver = new ScenarioDriver(Script(), TextWriter.Null, screenshots: false);
@@ -29,11 +32,12 @@ public class AllocationTests
         var frames = new List<FrameBytes>(2000);
         while (driver.BeforeFrame(engine))
         {
-            long made = engine.MadeCount;
+            long made = engine.MadeCount + engine.StartCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Frame(HeadlessHost.FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            frames.Add(new FrameBytes(frames.Count, bytes, engine.MadeCount != made));
+            bool inLevel = engine.Scenes.ActiveSceneName == Forkful.Game.Scenes.GameScene.Name;
+            frames.Add(new FrameBytes(frames.Count, inLevel ? bytes : 0, engine.MadeCount + engine.StartCount != made));
             driver.AfterFrame(engine);
             if (driver.Finished)
                 break;
