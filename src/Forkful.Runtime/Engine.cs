@@ -50,7 +50,7 @@ public sealed class Engine : IDisposable
         Destroys = new DestroyQueue(Objects, Lifecycle);
         Clicks = new ButtonClicks(Input, Buttons, Screen);
         Audio = new AudioSystem(this, Options.Audio);
-        Store = new PrefsStore(Options.StorePersistence, Log);
+        Store = new PrefsStore(Options.StorePersistence, Log, Options.StoreRealTime);
         Scenes = new SceneManager(this);
         DrawList = Options.Rendering ? new DrawList() : null;
         _cloner = new Cloner(this);
@@ -151,7 +151,7 @@ public sealed class Engine : IDisposable
     private void EndOfFrame()
     {
         Destroys.Flush(Time.Time);
-        Scenes.LoadPending();
+        bool loaded = Scenes.LoadPending();
         Lifecycle.Compact();
         Renderers.Compact();
         ScreenElements.Compact();
@@ -159,7 +159,11 @@ public sealed class Engine : IDisposable
         Cameras.Compact();
         ParticleSystems.Compact();
         Physics.Colliders.Compact();
-        Store.Flush();
+        // The store goes to the disk off this thread: at once after a scene load, else at most about once a second.
+        if (loaded)
+            Store.WriteNow();
+        else
+            Store.Flush();
         Services.Flush();
     }
 

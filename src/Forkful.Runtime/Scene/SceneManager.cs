@@ -50,12 +50,14 @@ public sealed class SceneManager
     }
 
     /// <summary>The end of a frame: loads the scene asked for during it, if any.</summary>
-    internal void LoadPending()
+    /// <summary>Loads the scene asked for during the frame, if any; true when one was loaded.</summary>
+    internal bool LoadPending()
     {
         if (PendingLoad is not { } scene)
-            return;
+            return false;
         PendingLoad = null;
         LoadNow(scene);
+        return true;
     }
 
     /// <summary>Destroys at once every object that is not kept alive across loads, and what was waiting for them.</summary>

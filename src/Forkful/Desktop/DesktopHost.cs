@@ -296,6 +296,7 @@ internal sealed unsafe class WindowSession : IDisposable
         bool pauseWithoutFocus = driver is null && maxFrames is null;
         var pause = _pause = new PauseMenu(engine.SystemLanguage);
         bool shown = false;
+        bool focused = true;
         long lastFrame = Stopwatch.GetTimestamp();
 
         while (maxFrames is not { } limit || _framesRun < limit)
@@ -306,7 +307,11 @@ internal sealed unsafe class WindowSession : IDisposable
 
             var view = CurrentLayout(engine.Screen.Width, engine.Screen.Height);
             _font!.FitScale(view.Scale);
-            pause.Focus(Raylib.IsWindowFocused(), pauseWithoutFocus);
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (focused && !nowFocused)
+                engine.Store.WriteNow(); // the player may be gone for good: what the game holds goes to the disk
+            focused = nowFocused;
+            pause.Focus(nowFocused, pauseWithoutFocus);
             bool paused = pause.Paused;
             _pointer.Read(engine.Input, in view, paused);
             if (paused && _pointer.PausedPress is { } click && Act(engine, pause.Press(view.ToGame(click))))
