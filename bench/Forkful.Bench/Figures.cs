@@ -119,9 +119,7 @@ internal static class Figures
         try
         {
             int n = 0;
-            Func<IPrefsPersistence?> store = args[0] == "file"
-                ? () => new FilePrefsPersistence(Path.Combine(dir, Inv($"progress{Interlocked.Increment(ref n) % 8}.json")))
-                : () => null;
+            Func<IPrefsPersistence?> store = args[0] == "file" ? () => FreshFile(dir, Interlocked.Increment(ref n)) : () => null;
             int threads = int.Parse(args[1], CultureInfo.InvariantCulture);
             double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
             double factor = threads == 1 ? Headless.Play(seconds, store) : Headless.PlayOnThreads(threads, seconds, store);
@@ -132,6 +130,15 @@ internal static class Figures
             Directory.Delete(dir, recursive: true);
         }
         return 0;
+    }
+
+    /// <summary>A file store with nothing in it yet: each level starts from a fresh install, as the script expects.</summary>
+    private static FilePrefsPersistence FreshFile(string dir, int n)
+    {
+        string path = Path.Combine(dir, Inv($"progress{n}.json"));
+        File.Delete(path);
+        File.Delete(path + ".bak");
+        return new FilePrefsPersistence(path);
     }
 
     private static void WindowFigures(string scratch, string? published)
