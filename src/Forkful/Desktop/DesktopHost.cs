@@ -118,17 +118,24 @@ internal sealed unsafe class WindowSession : IDisposable
     {
         _log.Info($"Forkful {Version()} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}");
         var beside = StartBeside(_options.PrepareBeside);
-        OpenWindow();
+        var mips = new MipChains();
+        // Once the pictures are made, their smaller sizes too; the first frame takes what is ready by then.
+        var mipsMade = beside?.ContinueWith(_ => mips.Prepare(Forkful.Game.Art.ArtKit.Shared.Textures), TaskScheduler.Default);
+        var (saved, width, height) = PlannedWindow();
+        // The font's glyphs are drawn on the processor while the window opens, at the scale of the window to come.
+        string language = FontLocator.LanguageFromEnvironment();
+        var fontPlan = Task.Run(() => GameFont.Prepare(ViewLayout.Fit(width, height, 540, 960).Scale, language, _log));
+        OpenWindow(saved, width, height);
         _startup.Mark("window");
         _audio = RaylibAudio.Open(_log);
         _startup.Mark("audio");
-        string language = FontLocator.LanguageFromEnvironment();
-        _font = GameFont.Load(CurrentLayout(540, 960).Scale, language, _log);
+        _font = GameFont.Upload(fontPlan.Result, _log);
+        _font.FitScale(CurrentLayout(540, 960).Scale);
         if (_font.IsBuiltIn)
             language = "English";
         if (_font.Path is { } fontPath)
             _log.Info($"Font: {fontPath}");
-        _renderer = new DrawListRenderer(_font, _log);
+        _renderer = new DrawListRenderer(_font, _log) { Prepared = mips };
         if (_options.DrawRecordPath is { } recordPath)
         {
             var rec = _renderer.Recording = DrawRecording.Create(recordPath);
@@ -143,6 +150,8 @@ internal sealed unsafe class WindowSession : IDisposable
             _startup.Mark("waiting for them");
             if (problem is not null)
                 throw new GameDataException(problem);
+            mipsMade?.Wait();
+            _startup.Mark("smaller sizes of the pictures");
         }
 
         var engine = _engine = createEngine(new HostServices(_audio, Rendering: true, language));
@@ -165,14 +174,19 @@ internal sealed unsafe class WindowSession : IDisposable
 
     // ------------------------------------------------------------------ window
 
-    private void OpenWindow()
+    /// <summary>The window as remembered, and the size it is to open at.</summary>
+    private (WindowPlacement? Saved, int Width, int Height) PlannedWindow()
     {
         var saved = WindowPlacement.Load(_options.DataDirectory, _log);
         // A remembered size larger than the screen is shrunk before the window is asked for: the window library
         // cannot make a window, or its framebuffer, of any size at all.
         var (width, height) = (saved ?? new WindowPlacement(540, 960))
             .FitTo(_options.Display.ScreenWidth, _options.Display.ScreenHeight, MinWidth, MinHeight);
+        return (saved, width, height);
+    }
 
+    private void OpenWindow(WindowPlacement? saved, int width, int height)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = _msaa = ChooseMultisampling();
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);

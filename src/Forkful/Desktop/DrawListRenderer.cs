@@ -31,6 +31,9 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _log = log;
     }
 
+    /// <summary>Pictures whose smaller sizes were made ahead; the others get the GPU's mipmap pass.</summary>
+    public MipChains? Prepared { get; set; }
+
     /// <summary>When set, every Raylib call is written to it as well, for the bench's bare replay.</summary>
     public DrawRecording? Recording { get; set; }
 
@@ -254,6 +257,18 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private RlTexture Upload(GameTexture texture)
     {
         RlTexture tex;
+        if (Prepared is { } prepared && prepared.TryTake(texture, out var chain))
+        {
+            tex = Raylib.LoadTextureFromImage(chain);
+            Raylib.UnloadImage(chain);
+            if (tex.Id != 0)
+            {
+                Recording?.Upload(tex.Id, texture.Width, texture.Height, mipmaps: true, texture.Rgba);
+                Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+                return tex;
+            }
+        }
         fixed (byte* p = texture.Rgba)
         {
             var image = new Image
@@ -347,5 +362,6 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _textures.Clear();
         _texts.Dispose();
         Recording?.Dispose();
+        Prepared?.Dispose();
     }
 }
