@@ -44,6 +44,11 @@ public static class Palette
     /// <summary>The offer buttons of the first screen.</summary>
     public static readonly Color Button = new(0.35f, 0.78f, 0.45f);
 
+    /// <summary>A leafy green and a berry purple: two more inks a praise can take.</summary>
+    public static readonly Color Leaf = new(0.2f, 0.62f, 0.28f);
+
+    public static readonly Color Berry = new(0.62f, 0.27f, 0.78f);
+
     /// <summary>The plate's shadow, half seen.</summary>
     public static readonly Color PlateShadow = Color.White.WithAlpha(0.55f);
 }

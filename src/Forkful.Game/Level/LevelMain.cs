@@ -46,7 +46,7 @@ public partial class LevelMain : Behaviour
 
     internal bool defet;
 
-    /// <summary>The food catalogue: good food at 0 to 10, bad items at 20 to 30 (11 to 19 unused).</summary>
+    /// <summary>The food catalogue, laid out as <see cref="FoodCatalogue"/> says.</summary>
     internal List<GameObject?> Food = [];
 
     /// <summary>This stage's food templates in order; the entries after the last one are empty.</summary>
@@ -224,6 +224,7 @@ public partial class LevelMain : Behaviour
     public virtual void PreLoadLevel()
     {
         GameManager.Instance?.StartGame();
+        ShowAxe(false);
         timeout = 0;
         defet = false;
         Find("PreLevelInfo")?.Transform.SetX(Places.Hidden);
@@ -248,6 +249,7 @@ public partial class LevelMain : Behaviour
 
         defet = true;
         Find("boss_help")?.Transform.SetLocalY(Places.Hidden);
+        ShowAxe(false);
 
         GameManager.Instance?.GameOver();
 
@@ -312,6 +314,7 @@ public partial class LevelMain : Behaviour
         if (won)
         {
             GameManager.Instance?.Win();
+            ShowAxe(false);
 
             if (AnalyticsCode(level) is { } code && Find("MetrikaGameObject") is { } metrika)
                 metrika.Transform.SetY(code);
@@ -380,6 +383,9 @@ public partial class LevelMain : Behaviour
             levelFood.Add(template);
         num_food++;
     }
+
+    /// <summary>Hangs the axe over the table ("axe_hook" at local x 0) or takes it away.</summary>
+    public virtual void ShowAxe(bool shown) => Find("axe_hook")?.Transform.SetLocalX(shown ? Places.Shown : Places.Hidden);
 
     /// <summary>An outline of the start area for the editor; the running game draws nothing.</summary>
     public virtual void DrawRect(Rect rect) => _ = rect;

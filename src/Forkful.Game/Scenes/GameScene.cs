@@ -23,6 +23,8 @@ public static class GameScene
         public const int Cloth = -100;
         public const int Plate = -5;
         public const int Food = 2;
+        public const int Runner = 4;
+        public const int Axe = 8;
         public const int Hud = 20;
         public const int Screen = 30;
         public const int Defeat = 35;
@@ -54,6 +56,9 @@ public static class GameScene
     private static readonly TextStyle DefeatScore = new(0.4f, Palette.Ink, Order.Defeat + 1);
     private static readonly TextStyle DefeatBest = DefeatScore with { Size = 0.32f };
     private static readonly TextStyle EffectWords = new(0.62f, Palette.Cream, Order.Effect + 1) { Shadow = Palette.Shade };
+    private static readonly TextStyle PraiseWords = new(0.72f, Palette.Cream, Order.Effect + 3);
+    private static readonly TextStyle PraiseShadow = PraiseWords with { Color = Palette.Shade, Order = Order.Effect + 2 };
+    private static readonly TextStyle PickupWords = new(0.34f, Palette.Cream, Order.Effect + 5) { Shadow = Palette.Shade };
 
     // ------------------------------------------------------------------ pictures
 
@@ -74,6 +79,9 @@ public static class GameScene
     private static readonly PictureStyle Marker = new(Order.Screen + 2) { Tint = Palette.Grey };
     private static readonly PictureStyle GroupCrown = new(Order.Screen + 3) { Scale = 0.42f };
     private static readonly PictureStyle DefeatPanel = new(Order.Defeat) { Tint = Palette.Cream };
+    private static readonly PictureStyle NoSign = new(Order.Food + 1);
+    private static readonly PictureStyle SwingingAxe = new(Order.Axe);
+    private static readonly PictureStyle GemPickup = new(Order.Effect + 4) { Scale = 1.4f };
     private static readonly BarStyle StageBar = new(2.24f, Order.Hud);
     private static readonly BarStyle LevelGroupBar = new(3.8f, Order.Screen);
 
@@ -82,8 +90,20 @@ public static class GameScene
     /// <summary>Where the plate stands while it is played: the middle of the view.</summary>
     public static readonly Vector3 PlateCentre = Vector3.Zero;
 
-    /// <summary>Where a plate waits before it slides in, right of the view.</summary>
-    private const float PlateStartX = 6.5f;
+    /// <summary>
+    /// Where a plate waits before it slides in, right of the view: far enough that a cockroach's first run, to a spot
+    /// drawn 7.5 to 9.5 units right of the middle while its plate waits, ends on its plate.
+    /// </summary>
+    private const float PlateStartX = 8.5f;
+
+    /// <summary>Where the praise words rest: over the top of the plate's rim, clear of its middle and of the first level's hint.</summary>
+    private static readonly Vector3 PraisePlace = new(0, 2.0f, -3.2f);
+
+    /// <summary>How far right of its resting place a praise starts its slide, out of view.</summary>
+    private const float PraiseStartX = 6f;
+
+    /// <summary>The hook the axe swings on, under the stage bar; the blade sweeps the top of the plate.</summary>
+    private static readonly Vector3 AxeHook = new(0, 3.62f, -1.5f);
 
     /// <summary>Where a tap starts the level: the middle of the first screen.</summary>
     private static readonly Rect StartArea = new(-2.5f, -2.2f, 5f, 4.8f);
@@ -96,6 +116,9 @@ public static class GameScene
 
     /// <summary>How much of a point each good food is worth on the boss meter, by catalogue index 0 to 10.</summary>
     private static readonly int[] s_foodScore = [1, 1, 1, 1, 1, 2, 1, 1, 2, 1, 2];
+
+    /// <summary>The praise's colours, one drawn for each.</summary>
+    private static readonly Color[] s_praiseColors = [Palette.Call, Palette.Red, Palette.Leaf, Palette.PlayerSide, Palette.Berry];
 
     public static void Build(Engine e)
     {
@@ -115,10 +138,13 @@ public static class GameScene
 
         s.Object("ForTarelok", at: PlateCentre);
         main.tarelka = BuildPlate(s);
-        main.Food = BuildFood(s);
+        main.Food = BuildFood(s, praise: BuildPraise(s));
+        BuildAxe(s);
         main.levelFood = [.. new GameObject?[LevelMain.StageFoodSlots]];
         main._tapStartGameArea = StartArea;
         main.EffLevelComplete = Effect(s, "EffLevelComplete", new Vector3(0, 0, -3), "burst", "LEVEL COMPLETE!", life: 1.3f);
+        var gem = BuildGemPickup(s);
+        main.EffLevelComplete.AddComponent<CloneOnStart>(c => c.Template = gem);
         main.eff_bue = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", "OOPS!", life: 1.1f);
         main.eff_timeout = Effect(s, "eff_timeout", new Vector3(0, 0.2f, -3), "clock", "TIME'S UP!", life: 1.1f);
 
@@ -171,15 +197,78 @@ public static class GameScene
         return plate;
     }
 
-    /// <summary>The food catalogue, dressed in the art kit's pictures with taps fitted to their outlines.</summary>
-    private static List<GameObject?> BuildFood(SceneBuilder s) => LevelRig.BuildFoodCatalogue(s.Engine, (i, item) =>
+    /// <summary>
+    /// The food catalogue, dressed in the art kit's pictures with taps fitted to their outlines. Good food greets a
+    /// run of hits with <paramref name="praise"/>. The dish of the day and someone else's order wear a food picture
+    /// until they are laid out and dressed as a target kind; the cockroach runs over the food.
+    /// </summary>
+    private static List<GameObject?> BuildFood(SceneBuilder s, GameObject praise) => LevelRig.BuildFoodCatalogue(s.Engine, (i, item) =>
     {
-        var sprite = s.Art.Food(i);
+        var sprite = i switch
+        {
+            FoodCatalogue.DishOfTheDay => s.Art.Food(0),
+            FoodCatalogue.NotToday => s.Art.Food(1),
+            FoodCatalogue.Cockroach => s.Art.Sprite("cockroach"),
+            _ => s.Art.Food(i),
+        };
+        bool good = item.Tag == "Eat";
         item.Transform.Position = new Vector3(0, 0, -0.1f);
-        item.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = Order.Food; });
+        item.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = i == FoodCatalogue.Cockroach ? Order.Runner : Order.Food; });
         item.AddComponent<PolygonCollider2D>().SetPathsFromSprite(sprite);
-        item.AddComponent<OnFood>(f => f.score = item.Tag == "Eat" ? s_foodScore[i] : 1);
+        item.AddComponent<OnFood>(f =>
+        {
+            f.score = good && i < s_foodScore.Length ? s_foodScore[i] : 1;
+            f.GreatText = good ? praise : null;
+        });
+        if (i == FoodCatalogue.NotToday)
+        {
+            var sign = s.Engine.CreateTemplate("no_sign", item);
+            sign.Transform.LocalPosition = new Vector3(0, 0, -0.01f);
+            sign.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite("no_sign"); r.SortingOrder = NoSign.Order; });
+        }
     }, i => s.Art.Food(i).Name);
+
+    /// <summary>
+    /// The praise template "GreatText": its words, one of the praise words in the player's language, rest between the
+    /// plate's rim and the stage bar; the child "praise" slides them in from the right and out to the left.
+    /// </summary>
+    private static GameObject BuildPraise(SceneBuilder s)
+    {
+        var praise = s.Engine.CreateTemplate("GreatText");
+        praise.Transform.Position = PraisePlace;
+        var slide = s.Engine.CreateTemplate("praise", praise);
+        slide.Transform.LocalPosition = new Vector3(PraiseStartX, 0, 0);
+        var shadow = TemplateText(s, "GTsdw", slide, new Vector3(0.05f, -0.06f, 0.01f), Words.Praise[0].Eng, PraiseShadow);
+        var words = TemplateText(s, "GT", slide, Vector3.Zero, Words.Praise[0].Eng, PraiseWords);
+        slide.AddComponent<GreatText>(g =>
+        {
+            g.GT = words;
+            g.GTsdw = shadow;
+            g.TextsEng = [.. Words.Praise.Select(w => w.Eng)];
+            g.TextsRus = [.. Words.Praise.Select(w => w.Rus)];
+            g.Colors = [.. s_praiseColors];
+        });
+        return praise;
+    }
+
+    /// <summary>
+    /// The axe on its hook "axe_hook", hidden until a level swings it. Its blade "axe_blade" is solid to taps: a tap
+    /// on it throws the fork at the empty spot, so the food under the blade cannot be had while it passes.
+    /// </summary>
+    private static void BuildAxe(SceneBuilder s)
+    {
+        var hook = s.Object("axe_hook", at: AxeHook with { X = Places.Hidden });
+        var axe = s.Picture("axe", hook, Vector3.Zero, "axe", SwingingAxe);
+        axe.AddComponent<Axe>(a =>
+        {
+            a.maxRot = 18;
+            a.speed = 70;
+            a.speedImp = 1.4f;
+        });
+        var blade = s.Object("axe_blade", axe, new Vector3(0, -ArtKit.AxeBladeDrop, 0));
+        blade.Tag = "Axe";
+        blade.AddComponent<CircleCollider2D>(c => c.Radius = ArtKit.AxeBladeRadius);
+    }
 
     // ------------------------------------------------------------------ hands
 
@@ -347,7 +436,24 @@ public static class GameScene
         s.Text("t_scorebest", screen, new Vector3(0, 0.85f, 0), "BEST SCORE: 0", DefeatBest);
     }
 
-    // ------------------------------------------------------------------ floating points, the tutorial
+    // ------------------------------------------------------------------ floating points, pickups, the tutorial
+
+    /// <summary>
+    /// The gem the level-complete burst throws to the counter, with the level's reward rising over it; it rings the
+    /// coin sound when it lands.
+    /// </summary>
+    private static GameObject BuildGemPickup(SceneBuilder s)
+    {
+        var gem = s.Engine.CreateTemplate("GemPlus");
+        gem.Transform.Position = new Vector3(0.9f, 1.3f, -3.3f);
+        gem.Transform.LocalScale = new Vector3(GemPickup.Scale, GemPickup.Scale, 1);
+        gem.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite("gem"); r.SortingOrder = GemPickup.Order; });
+        gem.AddComponent<Gem_Plus>();
+        int reward = GameSetup.Instance?.BaseLevelBeatReward ?? 0;
+        var label = TemplateText(s, "GemPlus_text", gem, new Vector3(0, 0.3f, -0.01f), "+" + Numbers.Show(reward), PickupWords);
+        label.AddComponent<TextUp>();
+        return gem;
+    }
 
     /// <summary>The floating points' template on the screen layer, which the game manager clones at every hit.</summary>
     private static RichTextLabel BuildScoreUp(SceneBuilder s)
@@ -429,6 +535,19 @@ public static class GameScene
             i.SortingOrder = style.Order;
         });
         return ring;
+    }
+
+    /// <summary>A text inside a template, showing <paramref name="words"/> in a style.</summary>
+    private static GameObject TemplateText(SceneBuilder s, string name, GameObject parent, Vector3 at, string words, TextStyle style)
+    {
+        var obj = s.Engine.CreateTemplate(name, parent);
+        obj.Transform.LocalPosition = at;
+        obj.AddComponent<TextRenderer>(t =>
+        {
+            t.Text = words;
+            style.ApplyTo(t);
+        });
+        return obj;
     }
 
     /// <summary>Gives a text that a rig made (the tablet count, the opponent's name) the scene's style.</summary>

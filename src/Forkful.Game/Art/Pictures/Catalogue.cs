@@ -11,5 +11,6 @@ internal static class Catalogue
         .. ForkArt.All(),
         .. UiArt.All(),
         .. IconArt.All(),
+        .. HazardArt.All(),
     ];
 }
