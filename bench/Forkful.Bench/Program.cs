@@ -9,11 +9,14 @@ namespace Forkful.Bench;
 /// Stopwatch benchmarks of the runtime: a scene of 200 objects and 80 behaviours, timed per frame, with the
 /// bytes allocated per frame in steady state, and the cost of one named message.
 /// Run with: dotnet run -c Release --project bench/Forkful.Bench
+/// The balancing report's run: dotnet run -c Release --project bench/Forkful.Bench -- balance (see <see cref="BalanceBench"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["balance", .. var rest])
+            return BalanceBench.Run(rest);
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 20_000;
         var scene = RuntimeScene.Build(rendering: false);
         Report("headless frame (200 objects, 80 behaviours)", scene, frames);

@@ -1,3 +1,5 @@
+using Forkful.Game.Art;
+using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Game.Scenes;
 using Forkful.Runtime;
@@ -8,13 +10,16 @@ namespace Forkful.Game;
 public static class GameBoot
 {
     /// <summary>The scene the game starts in; the game never loads it by name.</summary>
-    public const string LaunchScene = "launch";
+    public const string LaunchScene = Scenes.LaunchScene.Name;
 
     /// <summary>
-    /// Loads the game's data from <paramref name="dataDirectory"/> (the Data folder beside the binary) and registers
-    /// every scene. Throws <see cref="GameDataException"/> for a broken data file.
+    /// Loads the game's data from <paramref name="dataDirectory"/> (the Data folder beside the binary), registers
+    /// every scene and installs the advertising services the host has not installed itself: the desktop's house
+    /// adverts. <paramref name="settingsFile"/> replaces the folder's settings file (a designer's edited copy),
+    /// <paramref name="adsFile"/> its advertising settings. Analytics stay in memory unless the host installed a
+    /// service that writes them. Throws <see cref="GameDataException"/> for a broken data file.
     /// </summary>
-    public static void Install(Engine engine, string? dataDirectory = null)
+    public static void Install(Engine engine, string? dataDirectory = null, string? settingsFile = null, string? adsFile = null)
     {
         engine.MakeCurrent();
         string directory = dataDirectory ?? Path.Combine(AppContext.BaseDirectory, "Data");
@@ -22,14 +27,34 @@ public static class GameBoot
             GameMedia.Use(engine, ArtMediaCatalog.Instance);
         var templates = GameTemplates.Of(engine);
         templates.RegisterDefault(PowerupTemplate.Name, PowerupTemplate.Build);
-        GameSetupLoader.Load(Path.Combine(directory, GameSetupLoader.FileName), GameMedia.Of(engine), templates).Enable(engine);
+        GameSetupLoader.Load(settingsFile ?? Path.Combine(directory, GameSetupLoader.FileName), GameMedia.Of(engine), templates).Enable(engine);
         GameScenes.RegisterAll(engine);
+        var ads = AdsSettingsLoader.Load(adsFile ?? Path.Combine(directory, AdsSettingsLoader.FileName), engine.Scenes.Names);
+        ads.Install(engine);
+        InstallServices(engine, ads);
     }
 
-    /// <summary>Installs the game and loads the launch scene (or another scene by name).</summary>
-    public static void Start(Engine engine, string? scene = null, string? dataDirectory = null)
+    private static void InstallServices(Engine engine, AdsSettings ads)
     {
-        Install(engine, dataDirectory);
+        var services = engine.Services;
+        AdStage.Of(engine).HouseAds = HouseAdverts.Build(ArtKit.Shared);
+        services.Ads ??= new SimulatedAdService(engine, ads.Simulation);
+        services.PlacementAds ??= new SimulatedPlacementAdService(engine, ads.Simulation);
+        services.Analytics ??= new FileAnalyticsService(null);
+        if (!services.StateSources.OfType<AdvertState>().Any())
+            services.StateSources.Add(new AdvertState(engine));
+    }
+
+    /// <summary>
+    /// Installs the game and loads the launch scene, or another scene by name with the launch scene's long-lived
+    /// objects made first.
+    /// </summary>
+    public static void Start(Engine engine, string? scene = null, string? dataDirectory = null, string? settingsFile = null,
+        string? adsFile = null)
+    {
+        Install(engine, dataDirectory, settingsFile, adsFile);
+        if (scene is not null && scene != LaunchScene)
+            engine.Build(Scenes.LaunchScene.CreateLongLived);
         engine.Scenes.LoadNow(scene ?? LaunchScene);
     }
 }

@@ -44,6 +44,19 @@ public static class Palette
     /// <summary>The offer buttons of the first screen.</summary>
     public static readonly Color Button = new(0.35f, 0.78f, 0.45f);
 
+    /// <summary>The video button that pays gems.</summary>
+    public static readonly Color GoldVideo = new(1f, 0.74f, 0.22f);
+
+    /// <summary>The video button that skips the level.</summary>
+    public static readonly Color SkipVideo = new(0.33f, 0.58f, 0.95f);
+
+    /// <summary>The house adverts' grounds (the skin showcase, the boss teaser, the tip) and their highlight.</summary>
+    public static readonly Color AdvertPlum = new(0.27f, 0.15f, 0.38f);
+
+    public static readonly Color AdvertWine = new(0.45f, 0.11f, 0.13f);
+    public static readonly Color AdvertTeal = new(0.08f, 0.33f, 0.37f);
+    public static readonly Color AdvertGold = new(1f, 0.82f, 0.3f);
+
     /// <summary>A leafy green and a berry purple: two more inks a praise can take.</summary>
     public static readonly Color Leaf = new(0.2f, 0.62f, 0.28f);
 
@@ -51,4 +64,19 @@ public static class Palette
 
     /// <summary>The plate's shadow, half seen.</summary>
     public static readonly Color PlateShadow = Color.White.WithAlpha(0.55f);
+
+    /// <summary>A shop tab whose page is not in view.</summary>
+    public static readonly Color TabIdle = new(0.93f, 0.69f, 0.53f);
+
+    /// <summary>The shop tab whose page is in view.</summary>
+    public static readonly Color TabActive = new(1f, 0.83f, 0.73f);
+
+    /// <summary>The frame of the skin the player wears.</summary>
+    public static readonly Color Worn = new(1f, 0f, 0f);
+
+    /// <summary>The frame of a skin the player does not wear.</summary>
+    public static readonly Color NotWorn = Color.White;
+
+    /// <summary>A skin the player does not own yet, drawn darker.</summary>
+    public static readonly Color Locked = new(0.48f, 0.48f, 0.52f);
 }

@@ -1,3 +1,4 @@
+using Forkful.Balance;
 using Forkful.Cli;
 
 namespace Forkful;
@@ -8,6 +9,8 @@ public static class Program
     {
         try
         {
+            if (args is [BalanceCommand.Name, .. var rest])
+                return BalanceCommand.Run(rest, Console.Out, Console.Error);
             return GameLauncher.Run(args, Console.Out, Console.Error);
         }
         catch (Exception e)

@@ -37,7 +37,8 @@ public sealed record SpriteRecipe(string Name, float Width, float Height, Vector
 /// </summary>
 public sealed class ArtKit
 {
-    public const int SkinCount = 7;
+    /// <summary>Skin numbers of each kind: 0 (a plain stand-in nobody wears) and the skins 1 to 8.</summary>
+    public const int SkinCount = 9;
     public const float PixelsPerUnit = 128f;
 
     /// <summary>How far below the hook of the "axe" picture (its pivot) the middle of its blade lies, in world units.</summary>
@@ -91,10 +92,10 @@ public sealed class ArtKit
         _ => throw new ArgumentOutOfRangeException(nameof(index), index, "food is 0..10 and bad items are 20..30"),
     };
 
-    /// <summary>Hand skins 0..6; 0 is a plain grey stand-in.</summary>
+    /// <summary>Hand skins 0..8; 0 is a plain grey stand-in.</summary>
     public Sprite Hand(int number) => Sprite(Name("hand_", CheckSkin(number)));
 
-    /// <summary>Fork skins 0..6; 0 is a plain grey stand-in.</summary>
+    /// <summary>Fork skins 0..8; 0 is a plain grey stand-in.</summary>
     public Sprite Fork(int number) => Sprite(Name("fork_", CheckSkin(number)));
 
     /// <summary>Paints, packs and synthesizes a fresh kit. The game uses <see cref="Shared"/>.</summary>
@@ -142,7 +143,7 @@ public sealed class ArtKit
     private static int CheckSkin(int number) =>
         number is >= 0 and < SkinCount
             ? number
-            : throw new ArgumentOutOfRangeException(nameof(number), number, "skins are numbered 0..6");
+            : throw new ArgumentOutOfRangeException(nameof(number), number, "skins are numbered 0..8");
 
     private static string Name(string prefix, int n) => prefix + Numbers.Show(n);
 }

@@ -28,19 +28,6 @@ public sealed class GameManagerStatics
 }
 
 /// <summary>
-/// Where the video ads manager plugs into the game manager's interstitial schedule. <see cref="SkipableAd"/> is
-/// empty while no ads manager exists, and the schedule then requests nothing. The ads manager fills it when it
-/// becomes the single instance (with its own request: one interstitial when one is ready, nothing otherwise) and
-/// empties it when it goes.
-/// </summary>
-public sealed class AdsManagerHook
-{
-    public Action? SkipableAd { get; set; }
-
-    public static AdsManagerHook Of(Engine engine) => engine.Globals.Get<AdsManagerHook>();
-}
-
-/// <summary>
 /// The centre of the game scene: game state, score, combos, rush mode, gem payments, the interstitial count and
 /// the power-up of a level. The level controller says when a game starts, is lost or won and when a dish is reset;
 /// every hit of the player arrives through <see cref="DoCombo"/>.
@@ -205,7 +192,7 @@ public class GameManager : Behaviour
         if (statics._currentGamesPerAd < Setup.GamesPerAd)
             return;
         statics._currentGamesPerAd = 0;
-        AdsManagerHook.Of(Engine).SkipableAd?.Invoke();
+        AdsManager.Instance?.SkipableAd();
     }
 
     public virtual void DishReset()

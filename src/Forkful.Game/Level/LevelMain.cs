@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
@@ -99,7 +100,7 @@ public partial class LevelMain : Behaviour
     public override void OnUpdate()
     {
         bool pressed = Input.Pressed;
-        bool usedByButton = pressed && TapButton();
+        bool usedByButton = pressed && (OnScreenButton() || TapButton());
 
         if (LevelStarted)
         {
@@ -125,20 +126,36 @@ public partial class LevelMain : Behaviour
             GrowStageBar();
     }
 
-    /// <summary>A press on an object tagged "button" works that button; true when it did.</summary>
+    /// <summary>
+    /// A press on an object tagged "button" works that button; true when it did. Only presses inside the game view
+    /// count, so a button put away out of view is out of reach.
+    /// </summary>
     private bool TapButton()
     {
-        var cam = Engine.MainCamera;
-        if (cam is null)
+        if (!new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height).Contains(Input.Position))
             return false;
-        var world = cam.ScreenToWorld(Input.Position);
-        var hit = Engine.Physics.Raycast(new Vector2(world.X, world.Y));
+        var hit = Engine.Physics.RaycastScreen(Engine.MainCamera, Input.Position);
         if (hit.GameObject is not { Tag: "button" } button)
             return false;
         Play("sound_click");
         button.AddComponent<ScaleDownPong>();
         button.BroadcastMessage("ActionButton");
         return true;
+    }
+
+    /// <summary>
+    /// True when the press lands on a screen-layer button (a video button, say), enabled or not: the button takes
+    /// the tap, and it starts no level.
+    /// </summary>
+    private bool OnScreenButton()
+    {
+        var buttons = Engine.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttons[i] is { IsDestroyed: false, Enabled: true } b && b.GameObject.ActiveInHierarchy && b.ScreenRect.Contains(Input.Position))
+                return true;
+        }
+        return false;
     }
 
     private bool InStartArea()
@@ -297,7 +314,7 @@ public partial class LevelMain : Behaviour
     public virtual void GetGift()
     {
         if (level % 5 == 1)
-            Engine.Scenes.Load("ruletka");
+            Engine.Scenes.Load(SceneNames.Roulette);
     }
 
     /// <summary>The last stage is cleared: the level is won, unless the boss holds more than half of the meter.</summary>
@@ -316,8 +333,8 @@ public partial class LevelMain : Behaviour
             GameManager.Instance?.Win();
             ShowAxe(false);
 
-            if (AnalyticsCode(level) is { } code && Find("MetrikaGameObject") is { } metrika)
-                metrika.Transform.SetY(code);
+            if (AnalyticsEvents.ForWonLevel(level) is { } code)
+                Signals.WriteEvent(Engine, code);
 
             Play("sound_complete");
             if (EffLevelComplete is not null)
@@ -347,19 +364,6 @@ public partial class LevelMain : Behaviour
         Find("t_curlevels").SetText(Numbers.Show(level));
         Find("LevelBar")?.Transform.SetLocalX(Places.Hidden);
     }
-
-    /// <summary>The analytics event code of a won level, for the levels that have one.</summary>
-    private static int? AnalyticsCode(int wonLevel) => wonLevel switch
-    {
-        5 => 5,
-        10 => 6,
-        15 => 7,
-        20 => 8,
-        30 => 9,
-        40 => 10,
-        50 => 11,
-        _ => null,
-    };
 
     /// <summary>Empties the stage food list before a stage is built.</summary>
     public virtual void LevelReset()

@@ -50,11 +50,9 @@ public class TapFinger : Behaviour
 
     private void RelayTap()
     {
-        var cam = Engine.MainCamera;
-        if (cam is null)
+        if (Engine.MainCamera is not { } cam)
             return;
-        var world = cam.ScreenToWorld(Input.Position);
-        var hit = Engine.Physics.Raycast(new Vector2(world.X, world.Y));
+        var hit = Engine.Physics.RaycastScreen(cam, Input.Position);
         Find("Player1")?.BroadcastMessage("Tap", hit);
     }
 

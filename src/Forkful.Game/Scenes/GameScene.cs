@@ -1,7 +1,9 @@
 using System.Numerics;
 using Forkful.Game.Art;
+using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
+using Forkful.Game.Meta;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 
@@ -10,12 +12,14 @@ namespace Forkful.Game.Scenes;
 /// <summary>
 /// Builds the play scene "game": the warm table, the plate that slides in, the player's hand and fork at the
 /// bottom, the top bar (tablets, score, gems), the stage bar and timer ring of a level, the first screen with the
-/// five-level bar, the defeat screen, and every object the level controller, the plate, the hands and the game
-/// manager find by name. The world is 10 units tall (the camera's view size is 5) and 5.625 wide.
+/// five-level bar and the video offers, the defeat screen with its two videos (a tablet, skipping the level), the
+/// video ads manager, and every object the level controller, the plate, the hands and the game manager find by
+/// name. The world is 10 units tall (the camera's view size is 5) and 5.625 wide; the banner of the adverts takes
+/// the bottom edge of the view, under the hand's arm, and covers no button.
 /// </summary>
 public static class GameScene
 {
-    public const string Name = "game";
+    public const string Name = SceneNames.Game;
 
     /// <summary>Sorting orders, back to front.</summary>
     private static class Order
@@ -29,6 +33,9 @@ public static class GameScene
         public const int Screen = 30;
         public const int Defeat = 35;
         public const int Effect = 40;
+
+        /// <summary>Screen-layer buttons: drawn over the whole world, under the adverts.</summary>
+        public const int ScreenButton = 50;
     }
 
     // ------------------------------------------------------------------ texts
@@ -51,6 +58,9 @@ public static class GameScene
     private static readonly TextStyle TapToPlay = new(0.7f, Palette.Call, Order.Screen + 1);
     private static readonly TextStyle TapToPlayShadow = TapToPlay with { Color = Palette.Shade, Order = Order.Screen };
     private static readonly TextStyle ButtonLabel = new(0.28f, Palette.Cream, Order.Screen + 3);
+    private static readonly TextStyle DefeatButtonLabel = new(0.25f, Palette.Cream, Order.Defeat + 3);
+    private static readonly TextStyle VideoReward = new(0.3f, Palette.Ink, Order.ScreenButton + 2, TextAlign.Right);
+    private static readonly TextStyle SkipLabel = new(0.25f, Palette.Cream, Order.ScreenButton + 2);
     private static readonly TextStyle MarkerNumber = new(0.26f, Palette.Cream, Order.Screen + 3);
     private static readonly TextStyle DefeatTitle = new(0.55f, Palette.Red, Order.Defeat + 1);
     private static readonly TextStyle DefeatScore = new(0.4f, Palette.Ink, Order.Defeat + 1);
@@ -76,6 +86,11 @@ public static class GameScene
     private static readonly PictureStyle Finger = new(Order.Screen + 2);
     private static readonly PictureStyle ButtonBack = new(Order.Screen + 2) { Tint = Palette.Button };
     private static readonly PictureStyle ButtonIcon = new(Order.Screen + 3) { Scale = 0.75f };
+    private static readonly PictureStyle DefeatButtonBack = new(Order.Defeat + 2) { Tint = Palette.Button };
+    private static readonly PictureStyle DefeatButtonIcon = new(Order.Defeat + 3) { Scale = 0.65f };
+    private static readonly PictureStyle GoldVideoDisc = new(Order.ScreenButton) { Tint = Palette.GoldVideo };
+    private static readonly PictureStyle SkipVideoBack = new(Order.ScreenButton) { Tint = Palette.SkipVideo };
+    private static readonly PictureStyle ScreenIcon = new(Order.ScreenButton + 1);
     private static readonly PictureStyle Marker = new(Order.Screen + 2) { Tint = Palette.Grey };
     private static readonly PictureStyle GroupCrown = new(Order.Screen + 3) { Scale = 0.42f };
     private static readonly PictureStyle DefeatPanel = new(Order.Defeat) { Tint = Palette.Cream };
@@ -114,6 +129,14 @@ public static class GameScene
     /// <summary>How far left and right of the stage bar's middle the discs of this level and the next sit.</summary>
     private const float DiscX = 1.42f;
 
+    /// <summary>The gold video button, left of the level number on the first screen, between the tablets and the five-level bar.</summary>
+    private static readonly Vector3 GoldVideoPlace = new(-1.85f, 3.62f, 0);
+
+    /// <summary>The defeat screen's two video offers, side by side at the foot of its panel.</summary>
+    private static readonly Vector3 TabletVideoPlace = new(-1.15f, 0.62f, -0.02f);
+
+    private static readonly Vector3 SkipVideoPlace = new(1.15f, 0.62f, -0.02f);
+
     /// <summary>How much of a point each good food is worth on the boss meter, by catalogue index 0 to 10.</summary>
     private static readonly int[] s_foodScore = [1, 1, 1, 1, 1, 2, 1, 1, 2, 1, 2];
 
@@ -124,8 +147,10 @@ public static class GameScene
     {
         var s = new SceneBuilder(e, ArtKit.Shared);
 
-        // The game manager first: its first frame clears the score texts before the level bar fills them.
+        // The game manager first: its first frame clears the score texts before the level bar fills them. The ads
+        // manager next, before the video buttons that follow its state (a reload finds the first one still there).
         var manager = BuildManager(s);
+        BuildAdsManager(s);
 
         var camera = MainCamera.Create(e, Palette.Table);
         camera.AddComponent<TapFinger>();
@@ -173,8 +198,23 @@ public static class GameScene
         var holder = s.Object("GameManager");
         var manager = holder.AddComponent<GameManager>();
         holder.AddComponent<AudioSource>();
+        holder.AddComponent<ShowAdsBetweenGames>();
         manager._comboAudio = s.Sound("sound_combo", "hit");
         return manager;
+    }
+
+    /// <summary>The video ads manager, with the settings of ads.json; it stays for the whole run.</summary>
+    private static AdsManager BuildAdsManager(SceneBuilder s)
+    {
+        var settings = AdsSettings.Of(s.Engine);
+        return s.Object("AdsManager").AddComponent<AdsManager>(m =>
+        {
+            m._gameIdAndroid = settings.GameId;
+            m._debug = settings.TestMode;
+            m._goldReward = settings.GoldReward;
+            m._goldRewardCooldown = settings.GoldRewardCooldown;
+            m._allowedAdScenes = [.. settings.BannerScenes];
+        });
     }
 
     // ------------------------------------------------------------------ plate and food
@@ -382,27 +422,55 @@ public static class GameScene
         var finger = s.Picture("tap_finger", screen, new Vector3(1.05f, -1.1f, -0.01f), "finger", Finger);
         finger.AddComponent<ScaleZButton>(b => { b.size = 8; b.speed = 0.35f; });
 
-        // The strip under the hint: a video offer in view, the daily gift hidden to the right of it.
+        // The strip under the hint: a video offer in view (while a video is loaded), the daily gift hidden to the
+        // right of it.
         var strip = s.Object("DailyGiftOrVideo", screen, new Vector3(Places.Shown, -1.78f, 0));
-        OfferButton(s, strip, "GetGemVideo", Vector3.Zero, icon: "video", label: "+7 GEMS");
-        OfferButton(s, strip, "dailygift", new Vector3(Places.Hidden, 0, 0), icon: "gift", label: "DAILY GIFT");
+        VideoOffer(OfferButton(s, strip, "GetGemVideo", Vector3.Zero, "video", "+7 GEMS", FirstScreenOffer));
+        OfferButton(s, strip, "dailygift", new Vector3(Places.Hidden, 0, 0), "gift", "DAILY GIFT", FirstScreenOffer);
 
+        GoldVideoButton(s, screen);
         BuildLevelBar5(s);
         return best;
     }
 
-    private static void OfferButton(SceneBuilder s, GameObject strip, string name, Vector3 at, string icon, string label)
+    /// <summary>The look of an offer button: how much wider than the art's button it is drawn, and its parts' styles.</summary>
+    private sealed record OfferLook(float Stretch, PictureStyle Back, PictureStyle Icon, TextStyle Label, float LabelX);
+
+    private static readonly OfferLook FirstScreenOffer = new(1.2f, ButtonBack, ButtonIcon, ButtonLabel, 0.16f);
+    private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.23f);
+
+    private static GameObject OfferButton(SceneBuilder s, GameObject parent, string name, Vector3 at, string icon, string label, OfferLook look)
     {
         // A tap's pulse leaves the tapped object with an even scale, so the button keeps scale 1 and only its
-        // picture is drawn 1.2 times as wide.
-        const float stretch = 1.2f;
-        var button = s.Object(name, strip, at);
+        // picture is drawn wider.
+        var button = s.Object(name, parent, at);
         button.Tag = "button";
-        button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(2.2f * stretch, 0.8f));
-        var back = s.Picture(name + "_back", button, Vector3.Zero, "button", ButtonBack);
-        back.Transform.LocalScale = new Vector3(stretch, 1, 1);
-        s.Picture(name + "_icon", button, new Vector3(-0.66f * stretch, 0.03f, -0.01f), icon, ButtonIcon);
-        s.Text(name + "_text", button, new Vector3(0.16f * stretch, 0.02f, -0.01f), label, ButtonLabel);
+        button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(2.2f * look.Stretch, 0.8f));
+        var back = s.Picture(name + "_back", button, Vector3.Zero, "button", look.Back);
+        back.Transform.LocalScale = new Vector3(look.Stretch, 1, 1);
+        s.Picture(name + "_icon", button, new Vector3(-0.66f * look.Stretch, 0.03f, -0.01f), icon, look.Icon);
+        s.Text(name + "_text", button, new Vector3(look.LabelX * look.Stretch, 0.02f, -0.01f), label, look.Label);
+        return button;
+    }
+
+    /// <summary>A video offer asks for its video when tapped and stays out of view while no video is loaded.</summary>
+    private static void VideoOffer(GameObject button)
+    {
+        button.AddComponent<all_buttons>();
+        button.AddComponent<RewardedCheck>();
+    }
+
+    /// <summary>The video that pays gems: a gold disc with the video sign, the reward under it.</summary>
+    private static void GoldVideoButton(SceneBuilder s, GameObject screen)
+    {
+        var place = s.Object("b_gold_video_place", screen, GoldVideoPlace);
+        var button = s.ScreenButton("b_gold_video", place, new Vector2(1.1f, 1.35f), new Vector2(0.5f, 0.62f), Order.ScreenButton);
+        s.ScreenPicture("b_gold_video_disc", button, Vector2.Zero, "disc", new Vector2(0.86f, 0.86f), GoldVideoDisc);
+        s.ScreenPicture("b_gold_video_icon", button, Vector2.Zero, "video", new Vector2(0.5f, 0.5f), ScreenIcon);
+        s.ScreenWords("b_gold_video_text", button, new Vector2(0.14f, -0.62f), "+" + Numbers.Show(AdsSettings.Of(s.Engine).GoldReward), VideoReward);
+        s.ScreenPicture("b_gold_video_gem", button, new Vector2(0.3f, -0.62f), "gem", new Vector2(0.28f, 0.28f), ScreenIcon);
+        button.AddComponent<VideoAdButton>();
+        button.AddComponent<ButtonShade>();
     }
 
     private static void BuildLevelBar5(SceneBuilder s)
@@ -427,13 +495,29 @@ public static class GameScene
         s.Text("t_score2", holder, new Vector3(0.05f, -0.62f, 0), "0", GroupScore);
     }
 
+    /// <summary>The defeat screen: the level, this run's and the best score, and two videos: a tablet, or skipping the level.</summary>
     private static void BuildDefeatScreen(SceneBuilder s)
     {
         var screen = s.Object("PreLevelInfo", at: new Vector3(Places.Hidden, 0, -2.5f));
         s.Picture("defeat_panel", screen, new Vector3(0, 1.5f, 0.01f), "panel", DefeatPanel);
         s.Text("t_level", screen, new Vector3(0, 2.25f, 0), "LEVEL 1", DefeatTitle);
-        s.Text("t_scorenow", screen, new Vector3(0, 1.5f, 0), "SCORE: 0", DefeatScore);
-        s.Text("t_scorebest", screen, new Vector3(0, 0.85f, 0), "BEST SCORE: 0", DefeatBest);
+        s.Text("t_scorenow", screen, new Vector3(0, 1.66f, 0), "SCORE: 0", DefeatScore);
+        s.Text("t_scorebest", screen, new Vector3(0, 1.18f, 0), "BEST SCORE: 0", DefeatBest);
+        VideoOffer(OfferButton(s, screen, "GetTabletVideo", TabletVideoPlace, "video", "+1 TABLET", DefeatOffer));
+        SkipVideoButton(s, screen);
+    }
+
+    /// <summary>The video that skips the level: on after a lost game while a video can be asked for.</summary>
+    private static void SkipVideoButton(SceneBuilder s, GameObject screen)
+    {
+        const float stretch = 0.95f;
+        var place = s.Object("b_skip_video_place", screen, SkipVideoPlace);
+        var button = s.ScreenButton("b_skip_video", place, new Vector2(2.2f * stretch, 0.8f), new Vector2(0.5f, 0.5f), Order.ScreenButton);
+        s.ScreenPicture("b_skip_video_back", button, Vector2.Zero, "button", new Vector2(2.2f * stretch, 0.8f), SkipVideoBack);
+        s.ScreenPicture("b_skip_video_icon", button, new Vector2(-0.66f * stretch, 0.03f), "video", new Vector2(0.39f, 0.39f), ScreenIcon);
+        s.ScreenWords("b_skip_video_text", button, new Vector2(0.23f * stretch, 0.02f), "SKIP LEVEL", SkipLabel);
+        button.AddComponent<SkipLevelButton>(b => b._consecutiveLoses = AdsSettings.Of(s.Engine).SkipLevelAfterLosses);
+        button.AddComponent<ButtonShade>();
     }
 
     // ------------------------------------------------------------------ floating points, pickups, the tutorial

@@ -20,6 +20,9 @@ namespace Forkful.Game.Scenes;
 /// <item>A part's builder makes its objects with <see cref="Object"/>, <see cref="Text"/>, <see cref="Picture"/> and
 /// <see cref="Sound"/>: the object's name, its parent, its local place, then what it shows and its style. Names are
 /// the ones the behaviours find; a test holds the play scene to the list in <c>LevelRig.LookedUp</c>.</item>
+/// <item>Screen-layer buttons (the video buttons, which must be screen buttons) stand over a world place with
+/// <see cref="ScreenButton"/>, so they come and go with the world screen they belong to; their parts are sized and
+/// placed in world units like everything around them (<see cref="ScreenPicture"/>, <see cref="ScreenWords"/>).</item>
 /// <item>The main camera comes from <see cref="MainCamera.Create"/>; the bare rigs of the subsystems (the level rig,
 /// the fork rig, the gem counter) build the objects their behaviours need, and the scene dresses them.</item>
 /// </list>
@@ -62,6 +65,54 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
         });
         if (style.Scale != 1f)
             obj.Transform.LocalScale = new Vector3(style.Scale, style.Scale, 1);
+        return obj;
+    }
+
+    /// <summary>Pixels of the game view per world unit, for screen-layer parts sized like the world around them.</summary>
+    public float PixelsPerUnit => Engine.Screen.Height / (2f * MainCamera.ViewSize);
+
+    /// <summary>
+    /// A screen-layer button over the world place <paramref name="place"/>: <paramref name="size"/> world units, the
+    /// place at <paramref name="pivot"/> of it. It follows the place, so a hidden place leaves it outside the view.
+    /// </summary>
+    public GameObject ScreenButton(string name, GameObject place, Vector2 size, Vector2 pivot, int order)
+    {
+        var obj = Engine.CreateObject(name);
+        obj.AddComponent<ScreenAnchor>(a => a._anchor = place.Transform);
+        float ppu = PixelsPerUnit;
+        obj.AddComponent<Button>(b =>
+        {
+            b.Size = size * ppu;
+            b.Pivot = pivot;
+            b.SortingOrder = order;
+        });
+        return obj;
+    }
+
+    /// <summary>The art kit's picture on the screen layer, <paramref name="size"/> world units, at a local place in world units.</summary>
+    public ScreenImage ScreenPicture(string name, GameObject parent, Vector2 at, string sprite, Vector2 size, PictureStyle style)
+    {
+        var obj = Object(name, parent, new Vector3(at * PixelsPerUnit, 0));
+        float ppu = PixelsPerUnit;
+        return obj.AddComponent<ScreenImage>(i =>
+        {
+            i.Sprite = Art.Sprite(sprite);
+            i.Size = size * ppu;
+            i.Color = style.Tint;
+            i.SortingOrder = style.Order;
+        });
+    }
+
+    /// <summary>Words on the screen layer at a local place in world units, in a world text style.</summary>
+    public GameObject ScreenWords(string name, GameObject parent, Vector2 at, string words, TextStyle style)
+    {
+        var obj = Object(name, parent, new Vector3(at * PixelsPerUnit, 0));
+        float ppu = PixelsPerUnit;
+        obj.AddComponent<ScreenText>(t =>
+        {
+            t.Text = words;
+            style.ApplyTo(t, ppu);
+        });
         return obj;
     }
 

@@ -18,6 +18,16 @@ public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Ali
         text.Shadow = Shadow;
         text.SortingOrder = Order;
     }
+
+    /// <summary>The same look on the screen layer, where sizes are pixels: <paramref name="pixelsPerUnit"/> of them a world unit.</summary>
+    public void ApplyTo(ScreenText text, float pixelsPerUnit)
+    {
+        text.FontSize = Size * pixelsPerUnit;
+        text.Color = Color;
+        text.Align = Align;
+        text.Shadow = Shadow;
+        text.SortingOrder = Order;
+    }
 }
 
 /// <summary>The look of a picture in the world: sorting order, tint and an even scale of the picture's object.</summary>

@@ -99,7 +99,7 @@ public sealed class AudioSystem
         {
             Backend.Play(clip, volume, pitch);
         }
-        catch (Exception e) when (_engine.ReportError(e, $"sound {clip.Name}"))
+        catch (Exception e) when (_engine.Faults.Report(e, $"sound {clip.Name}", null))
         {
         }
     }

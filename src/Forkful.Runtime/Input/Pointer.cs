@@ -44,11 +44,26 @@ public sealed class Pointer
     /// <summary>While true (an advert covers the game) the game sees no presses or releases.</summary>
     public bool Blocked { get; set; }
 
+    /// <summary>The pointer went down in this frame, seen past <see cref="Blocked"/>: for what covers the game.</summary>
+    internal bool RawPressed { get; private set; }
+
+    private bool _blockedUntilReleased;
+
+    /// <summary>
+    /// Keeps the game blind to the pointer until it has been let go: the rest of a tap that closed an advert (or was
+    /// held while one ended) does not reach the game.
+    /// </summary>
+    public void BlockUntilReleased() => _blockedUntilReleased = true;
+
     internal void BeginFrame()
     {
-        Pressed = _feedPressed && !Blocked;
-        Released = _feedReleased && !Blocked;
-        Held = _feedHeld && !Blocked;
+        if (_blockedUntilReleased && !_feedHeld && !_feedPressed && !_feedReleased)
+            _blockedUntilReleased = false;
+        bool blocked = Blocked || _blockedUntilReleased;
+        RawPressed = _feedPressed;
+        Pressed = _feedPressed && !blocked;
+        Released = _feedReleased && !blocked;
+        Held = _feedHeld && !blocked;
         Position = _feedPosition;
         _feedPressed = false;
         _feedReleased = false;

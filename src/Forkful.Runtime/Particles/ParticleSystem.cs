@@ -93,6 +93,17 @@ public sealed class ParticleSystem : Component
         return n;
     }
 
+    /// <summary>Advances every enabled system on an active object by the frame's game time.</summary>
+    internal static void SimulateAll(SlotList<ParticleSystem> systems, float dt)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps is { IsDestroyed: false, Enabled: true } && ps.GameObject.ActiveInHierarchy)
+                ps.Simulate(dt);
+        }
+    }
+
     internal void Simulate(float dt)
     {
         int live = 0;

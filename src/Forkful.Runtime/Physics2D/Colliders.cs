@@ -142,4 +142,13 @@ public sealed class Physics2DWorld
     }
 
     public Collider2D? OverlapPoint(Vector2 worldPoint) => Raycast(worldPoint).Collider;
+
+    /// <summary>A ray of zero length at the world point a camera sees at a screen point; nothing without a camera.</summary>
+    public RaycastHit2D RaycastScreen(Camera? camera, Vector2 screenPoint)
+    {
+        if (camera is null)
+            return default;
+        var world = camera.ScreenToWorld(screenPoint);
+        return Raycast(new Vector2(world.X, world.Y));
+    }
 }

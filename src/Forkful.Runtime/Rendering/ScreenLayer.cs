@@ -86,7 +86,7 @@ public sealed class Button : ScreenElement
             {
                 _listeners[i]();
             }
-            catch (Exception e) when (Engine.ReportError(e, $"click on {this}"))
+            catch (Exception e) when (Engine.Faults.Report(e, $"click on {this}", this))
             {
             }
         }

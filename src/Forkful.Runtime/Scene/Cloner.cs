@@ -32,7 +32,7 @@ internal static class Cloner
         List<(Component, Component)> pairs)
     {
         // The copy is assembled outside the world; the caller places it.
-        var dst = engine.CreateDetached(src.Name);
+        var dst = new GameObject(engine, src.Name);
         dst.Tag = src.Tag;
         dst.SetActiveRaw(src.ActiveSelf);
         dst.Transform.CopyLocalFrom(src.Transform);
@@ -43,12 +43,8 @@ internal static class Cloner
             if (c.IsDestroyed)
                 continue;
             var nc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
-            nc.GameObject = dst;
-            nc._seq = engine.NextSeq();
             nc.SetEnabledRaw(c.Enabled);
-            if (nc is Behaviour b)
-                b._hooks = BehaviourHooks.For(b.GetType());
-            dst._components.Add(nc);
+            nc.AttachTo(dst);
             map[c] = nc;
             pairs.Add((c, nc));
         }

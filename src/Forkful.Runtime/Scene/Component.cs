@@ -42,6 +42,20 @@ public abstract class Component
 
     internal void SetEnabledRaw(bool value) => _enabled = value;
 
+    /// <summary>Joins an object: the one step every added or cloned component takes before it can enter the world.</summary>
+    internal void AttachTo(GameObject obj)
+    {
+        _gameObject = obj;
+        _seq = obj.Engine.Objects.NextSeq();
+        OnAttached();
+        obj._components.Add(this);
+    }
+
+    private protected virtual void OnAttached() { }
+
+    /// <summary>The component is destroyed; a behaviour's state moves on with it.</summary>
+    internal virtual void MarkDestroyed() => _destroyed = true;
+
     private protected virtual void OnEnabledChanged() { }
 
     /// <summary>The object entered the running world: join the engine's subsystems.</summary>
@@ -53,6 +67,28 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => _gameObject.GetComponent<T>();
 
     public override string ToString() => $"{GetType().Name} on {(_gameObject is null ? "?" : _gameObject.Path)}";
+}
+
+/// <summary>Where a behaviour is in its life, from being added to an object to its destruction.</summary>
+internal enum BehaviourState : byte
+{
+    /// <summary>On an object, creation call not made yet: a template's behaviour, or one whose scene builder is still running.</summary>
+    Attached,
+
+    /// <summary><see cref="Behaviour.OnCreate"/> made; not enabled (disabled, or on an inactive object) and never started.</summary>
+    Created,
+
+    /// <summary><see cref="Behaviour.OnEnable"/> made; waiting for its first frame.</summary>
+    Enabled,
+
+    /// <summary><see cref="Behaviour.OnStart"/> made and enabled: it gets its frame calls.</summary>
+    Started,
+
+    /// <summary>Started once, then <see cref="Behaviour.OnDisable"/>: no frame calls until it is enabled again, no second start.</summary>
+    Disabled,
+
+    /// <summary>Destroyed at the end of a frame: no more calls of any kind.</summary>
+    Destroyed,
 }
 
 /// <summary>Sets the order in which behaviours of different classes get their calls; lower runs first, the default is 0.</summary>
@@ -74,15 +110,41 @@ public sealed class RunOrderAttribute(int order) : Attribute
 /// <see cref="OnLateUpdate"/> after every frame, while enabled and active;</item>
 /// <item><see cref="OnDisable"/> when disabled or destroyed, and <see cref="OnDestroy"/> at the end of the frame of its destruction.</item>
 /// </list>
-/// Named messages reach a behaviour whatever its enabled flag, as long as its object is active.
+/// Named messages reach a behaviour whatever its enabled flag, as long as its object is active. Where a behaviour
+/// is in this life is one value it keeps (<see cref="State"/>); the engine's lifecycle scheduler moves it on.
 /// </summary>
 public abstract class Behaviour : Component
 {
-    [NotCloned] internal bool _created;
-    [NotCloned] internal bool _started;
-    [NotCloned] internal bool _startQueued;
-    [NotCloned] internal bool _enableCalled;
+    [NotCloned] private BehaviourState _state;
     [NotCloned] internal BehaviourHooks _hooks = null!;
+
+    /// <summary>Where the behaviour is in its life; the lifecycle scheduler moves it on, along the transitions <see cref="MoveTo"/> allows.</summary>
+    internal BehaviourState State => _state;
+
+    /// <summary>Moves the behaviour on in its life; a move the lifecycle does not allow is a fault of the engine, not of game code.</summary>
+    internal void MoveTo(BehaviourState next)
+    {
+        bool allowed = (_state, next) switch
+        {
+            (BehaviourState.Destroyed, _) => false,
+            (_, BehaviourState.Destroyed) => true,
+            (BehaviourState.Attached, BehaviourState.Created) => true,
+            (BehaviourState.Created, BehaviourState.Enabled) => true,
+            (BehaviourState.Enabled, BehaviourState.Created or BehaviourState.Started) => true,
+            (BehaviourState.Started, BehaviourState.Disabled) => true,
+            (BehaviourState.Disabled, BehaviourState.Started) => true,
+            _ => false,
+        };
+        if (!allowed)
+            throw new InvalidOperationException($"{this} cannot go from {_state} to {next}.");
+        _state = next;
+        if (next == BehaviourState.Destroyed)
+            base.MarkDestroyed();
+    }
+
+    internal override void MarkDestroyed() => MoveTo(BehaviourState.Destroyed);
+
+    private protected override void OnAttached() => _hooks = BehaviourHooks.For(GetType());
 
     public virtual void OnCreate() { }
     public virtual void OnEnable() { }
@@ -100,7 +162,7 @@ public abstract class Behaviour : Component
     {
         // Set before the behaviour is attached (in an AddComponent initialiser): nothing to tell yet.
         if (GameObject is not null)
-            Engine.BehaviourEnabledChanged(this);
+            Engine.Lifecycle.EnabledChanged(this);
     }
 
     // Shortcuts into the engine that most behaviours need.

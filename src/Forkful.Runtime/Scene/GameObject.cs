@@ -22,7 +22,7 @@ public sealed class GameObject
         Engine = engine;
         _name = name;
         Transform = new Transform(this);
-        _seq = engine.NextSeq();
+        _seq = engine.Objects.NextSeq();
     }
 
     public Engine Engine { get; }
@@ -40,7 +40,7 @@ public sealed class GameObject
             var old = _name;
             _name = value;
             if (_inWorld && !_destroyed)
-                Engine.Renamed(this, old);
+                Engine.Objects.Renamed(this, old);
         }
     }
 
@@ -77,7 +77,7 @@ public sealed class GameObject
             _activeSelf = active;
             return;
         }
-        Engine.SetActive(this, active);
+        Engine.Lifecycle.SetActive(this, active);
     }
 
     internal void SetActiveRaw(bool active) => _activeSelf = active;
@@ -94,17 +94,17 @@ public sealed class GameObject
         }
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)Engine.AddComponent(this, new T());
+    public T AddComponent<T>() where T : Component, new() => (T)Engine.Objects.AddComponent(this, new T());
 
     /// <summary>Adds a component and sets its fields before its creation call runs.</summary>
     public T AddComponent<T>(Action<T> init) where T : Component, new()
     {
         var c = new T();
         init(c);
-        return (T)Engine.AddComponent(this, c);
+        return (T)Engine.Objects.AddComponent(this, c);
     }
 
-    public Component AddComponent(Component component) => Engine.AddComponent(this, component);
+    public Component AddComponent(Component component) => Engine.Objects.AddComponent(this, component);
 
     public T? GetComponent<T>() where T : class
     {

@@ -150,7 +150,7 @@ internal sealed class MessageMethod
             }
             _call1!(target, value);
         }
-        catch (Exception e) when (engine.ReportError(e, $"{target}.{name}"))
+        catch (Exception e) when (engine.Faults.Report(e, $"{target}.{name}", target))
         {
         }
     }

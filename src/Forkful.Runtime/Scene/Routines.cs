@@ -114,7 +114,7 @@ public sealed class RoutineRunner
             {
                 more = top.MoveNext();
             }
-            catch (Exception e) when (_engine.ReportError(e, $"routine of {r.Owner}"))
+            catch (Exception e) when (_engine.Faults.Report(e, $"routine of {r.Owner}", r.Owner))
             {
                 more = false;
                 r.Stack.Clear();

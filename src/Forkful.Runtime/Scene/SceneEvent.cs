@@ -22,7 +22,7 @@ public sealed class SceneEvent : ICloneRemap
             {
                 _listeners[i]();
             }
-            catch (Exception e) when (Engine.CurrentOrNull?.ReportError(e, "scene event listener") ?? false)
+            catch (Exception e) when (Engine.CurrentOrNull?.Faults.Report(e, "scene event listener", null) ?? false)
             {
             }
         }
@@ -56,7 +56,7 @@ public sealed class SceneEvent<T> : ICloneRemap
             {
                 _listeners[i](value);
             }
-            catch (Exception e) when (Engine.CurrentOrNull?.ReportError(e, "scene event listener") ?? false)
+            catch (Exception e) when (Engine.CurrentOrNull?.Faults.Report(e, "scene event listener", null) ?? false)
             {
             }
         }

@@ -18,7 +18,7 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
-    internal string? PendingLoad { get; set; }
+    private string? PendingLoad { get; set; }
 
     public IReadOnlyCollection<string> Names => _builders.Keys;
 
@@ -43,9 +43,30 @@ public sealed class SceneManager
         if (!_builders.TryGetValue(name, out var builder))
             throw new ArgumentException($"Scene '{name}' is not known. Known scenes: {string.Join(", ", _builders.Keys)}.", nameof(name));
         _engine.MakeCurrent();
-        _engine.ClearScene();
+        ClearScene();
         ActiveSceneName = name;
         _engine.Build(builder);
         SceneLoaded?.Invoke(name);
+    }
+
+    /// <summary>The end of a frame: loads the scene asked for during it, if any.</summary>
+    internal void LoadPending()
+    {
+        if (PendingLoad is not { } scene)
+            return;
+        PendingLoad = null;
+        LoadNow(scene);
+    }
+
+    /// <summary>Destroys at once every object that is not kept alive across loads, and what was waiting for them.</summary>
+    private void ClearScene()
+    {
+        foreach (var root in _engine.Roots.ToArray())
+        {
+            if (!root._persistent)
+                _engine.Destroys.DestroyNow(root);
+        }
+        _engine.Destroys.DropDone();
+        _engine.Clicks.Forget();
     }
 }

@@ -150,7 +150,7 @@ public sealed class Transform
             return;
         if (parent is not null && parent.IsChildOf(this))
             throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant '{parent.GameObject.Name}'.");
-        GameObject.Engine.Reparent(GameObject, parent?.GameObject, () => ApplyParent(parent, worldPositionStays));
+        GameObject.Engine.Objects.Reparent(GameObject, parent?.GameObject, () => ApplyParent(parent, worldPositionStays));
     }
 
     internal void ApplyParent(Transform? parent, bool worldPositionStays)

@@ -1,37 +1,112 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
 namespace Forkful.Runtime;
 
-/// <summary>Records analytics events as JSON lines in a file of the data folder (and keeps them for tests).</summary>
-public sealed class FileAnalyticsService : IAnalyticsService
+/// <summary>
+/// Records analytics events as JSON lines in a file of the data folder, one line an event:
+/// <c>{"time": "2026-01-01T12:00:05.250Z", "event": "VideoGem", "run": "3f9c0a61b2d4"}</c>, the time in UTC and the
+/// run a random id of this run of the game. Lines gather during a frame and are appended at its end (and when the
+/// run ends). A file that would grow past <see cref="Cap"/> bytes is first moved to the same name with ".1"
+/// (replacing an older one), so the two never hold much more than twice the cap. A write that fails is told in the
+/// log once and never stops the game; its lines are dropped. Nothing is sent anywhere.
+/// </summary>
+public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, IStateSource
 {
+    public const string FileName = "analytics.jsonl";
+
+    /// <summary>About 1 MiB.</summary>
+    public const long DefaultCap = 1L << 20;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly string? _path;
     private readonly DiagnosticLog? _log;
-    private bool _failed;
+    private readonly List<string> _pending = [];
+    private readonly StringBuilder _batch = new();
+    private bool _warned;
 
-    public FileAnalyticsService(string? path, DiagnosticLog? log = null, Func<DateTime>? clock = null)
+    /// <param name="path">The file; null keeps the events in memory only.</param>
+    /// <param name="log">Where a failed write is told, once.</param>
+    /// <param name="clock">The time of an event, in UTC.</param>
+    /// <param name="run">The id of this run; a fresh random one when not given.</param>
+    /// <param name="cap">The size a file may reach before it is rotated.</param>
+    public FileAnalyticsService(string? path, DiagnosticLog? log = null, Func<DateTime>? clock = null, string? run = null,
+        long cap = DefaultCap)
     {
         _path = path;
         _log = log;
         Clock = clock ?? (() => DateTime.UtcNow);
+        Run = run ?? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+        Cap = cap;
     }
 
     public Func<DateTime> Clock { get; }
+    public string Run { get; }
+    public long Cap { get; }
+
+    /// <summary>Every event recorded in this run, by name.</summary>
     public List<string> Events { get; } = [];
+
+    /// <summary>Lines waiting for the end of the frame.</summary>
+    public int Pending => _pending.Count;
+
+    /// <summary>Lines written to the file so far.</summary>
+    public int Written { get; private set; }
+
+    /// <summary>Writes that failed so far.</summary>
+    public int Failures { get; private set; }
 
     public void ReportEvent(string name)
     {
         Events.Add(name);
-        if (_path is null || _failed)
+        if (_path is null)
             return;
+        string stamp = Clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        _pending.Add($"{{\"time\": \"{stamp}\", \"event\": {JsonSerializer.Serialize(name)}, \"run\": \"{Run}\"}}\n");
+    }
+
+    /// <summary>Appends the lines of this frame; rotates the file first when they would take it past the cap.</summary>
+    public void Flush()
+    {
+        if (_pending.Count == 0 || _path is null)
+            return;
+        _batch.Clear();
+        foreach (var line in _pending)
+            _batch.Append(line);
+        int lines = _pending.Count;
+        _pending.Clear();
         try
         {
-            string stamp = Clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture);
-            File.AppendAllText(_path, $"{{\"time\":\"{stamp}\",\"event\":{System.Text.Json.JsonSerializer.Serialize(name)}}}\n");
+            byte[] bytes = Utf8.GetBytes(_batch.ToString());
+            var file = new FileInfo(_path);
+            if (file.Exists && file.Length > 0 && file.Length + bytes.Length > Cap)
+                File.Move(_path, _path + ".1", overwrite: true);
+            using (var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+                stream.Write(bytes);
+            Written += lines;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
-            // Recording is fire and forget: one line, then the events stay in memory only.
-            _failed = true;
-            _log?.Warn($"Analytics events cannot be written to {_path}: {e.Message}");
+            // Recording is fire and forget: the game goes on, and the log is not filled with one line a frame.
+            Failures++;
+            if (!_warned)
+            {
+                _warned = true;
+                _log?.Warn($"Analytics events cannot be written to {_path} (this run's events stay unrecorded while it fails): {e.Message}");
+            }
         }
     }
+
+    public string StateName => "analytics";
+
+    public void DescribeState(StateFields fields) => fields
+        .Add("file", _path is null ? "" : Path.GetFileName(_path))
+        .Add("recorded", Events.Count)
+        .Add("written", Written)
+        .Add("pending", Pending)
+        .Add("failures", Failures)
+        .Add("last", Events.Count > 0 ? Events[^1] : "");
 }

@@ -11,13 +11,42 @@ public sealed class ServiceHub
 
     public IAnalyticsService? Analytics { get; set; }
 
+    /// <summary>The screen the simulated adverts share; made by the first of them.</summary>
+    internal AdStage? Stage { get; set; }
+
+    /// <summary>More state for the state dump beside the services' own (the game's advert state, say).</summary>
+    public List<IStateSource> StateSources { get; } = [];
+
+    /// <summary>The services that describe their state, then the other sources, in order.</summary>
+    public IEnumerable<IStateSource> AllStateSources()
+    {
+        if (Ads is IStateSource ads)
+            yield return ads;
+        if (PlacementAds is IStateSource placement && !ReferenceEquals(PlacementAds, Ads))
+            yield return placement;
+        if (Analytics is IStateSource analytics)
+            yield return analytics;
+        foreach (var source in StateSources)
+            yield return source;
+    }
+
     /// <summary>Advances the services that run on real time (advert countdowns, load delays, notifications).</summary>
     internal void Tick(float realDelta)
     {
+        Stage?.Tick(realDelta);
         (Ads as ITickingService)?.Tick(realDelta);
         if (!ReferenceEquals(PlacementAds, Ads))
             (PlacementAds as ITickingService)?.Tick(realDelta);
         (Analytics as ITickingService)?.Tick(realDelta);
+    }
+
+    /// <summary>The end of a frame (and of the run): what the services gathered is written.</summary>
+    internal void Flush()
+    {
+        (Ads as IFlushingService)?.Flush();
+        if (!ReferenceEquals(PlacementAds, Ads))
+            (PlacementAds as IFlushingService)?.Flush();
+        (Analytics as IFlushingService)?.Flush();
     }
 }
 

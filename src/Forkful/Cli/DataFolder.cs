@@ -3,11 +3,15 @@ namespace Forkful.Cli;
 /// <summary>A data folder that cannot be used; the message is one line naming the folder.</summary>
 public sealed class DataFolderException(string message) : Exception(message);
 
-/// <summary>The player's data folder: progress ("progress.json"), the log ("forkful.log") and the game's other files.</summary>
+/// <summary>The player's data folder: progress ("progress.json"), the log ("forkful.log"), the analytics
+/// events ("analytics.jsonl") and the game's other files.</summary>
 public static class DataFolder
 {
     public const string StoreFileName = "progress.json";
     public const string LogFileName = "forkful.log";
+
+    /// <summary>The analytics events of every run, one JSON line each (rotated to "analytics.jsonl.1").</summary>
+    public const string AnalyticsFileName = Runtime.FileAnalyticsService.FileName;
 
     public enum Platform
     {

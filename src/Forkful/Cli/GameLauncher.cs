@@ -70,8 +70,8 @@ public static class GameLauncher
         }
 
         string gameData = Path.Combine(AppContext.BaseDirectory, "Data");
-        if (options.Scene is { } scene && CheckScene(scene, gameData) is { } sceneProblem)
-            return Refuse(stderr, sceneProblem);
+        if (CheckData(options.Scene, gameData, options.AdsPath) is { } dataProblem)
+            return Refuse(stderr, dataProblem);
 
         int seed = options.Seed ?? FreshSeed();
         var log = new DiagnosticLog();
@@ -107,19 +107,21 @@ public static class GameLauncher
         return ExitCodes.CannotStart;
     }
 
-    /// <summary>Checks a scene name (and the game's data) on a scratch engine, before a window opens or a store is touched.</summary>
-    private static string? CheckScene(string scene, string gameData)
+    /// <summary>
+    /// Checks the game's data (and a scene name) on a scratch engine, before a window opens or a store is touched.
+    /// </summary>
+    private static string? CheckData(string? scene, string gameData, string? adsFile)
     {
         using var scratch = new Engine(new EngineOptions { Log = new DiagnosticLog() });
         try
         {
-            GameBoot.Install(scratch, gameData);
+            GameBoot.Install(scratch, gameData, adsFile: adsFile);
         }
         catch (GameDataException e)
         {
             return e.Message;
         }
-        if (scratch.Scenes.Has(scene))
+        if (scene is null || scratch.Scenes.Has(scene))
             return null;
         return $"There is no scene \"{scene}\". Known scenes: {string.Join(", ", scratch.Scenes.Names)}.";
     }
@@ -147,11 +149,11 @@ public static class GameLauncher
     {
         public int Headless()
         {
-            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false);
+            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, dataDirectory);
             var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: "English"), fixedClock: true);
             try
             {
-                GameBoot.Start(engine, options.Scene, gameData);
+                GameBoot.Start(engine, options.Scene, gameData, adsFile: options.AdsPath);
                 HeadlessHost.Run(engine, driver, options.Frames);
             }
             catch (GameDataException e)
@@ -169,7 +171,7 @@ public static class GameLauncher
 
         public int Windowed()
         {
-            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true);
+            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataDirectory);
             var host = new DesktopHostOptions
             {
                 DataDirectory = dataDirectory,
@@ -184,7 +186,7 @@ public static class GameLauncher
                 code = DesktopHost.Run(host, services =>
                 {
                     engine = MakeEngine(services);
-                    GameBoot.Start(engine, options.Scene, gameData);
+                    GameBoot.Start(engine, options.Scene, gameData, adsFile: options.AdsPath);
                     return engine;
                 }, log);
             }
@@ -220,6 +222,10 @@ public static class GameLauncher
             if (fixedClock)
                 options.Clock = () => HeadlessDay.AddHours(12).AddSeconds(made?.Time.RealTimeAsDouble ?? 0);
             made = new Engine(options);
+            // Analytics stay on this machine: one JSON line an event in the data folder. Headless runs stamp them
+            // with their fixed calendar, read as UTC.
+            Func<DateTime>? analyticsClock = fixedClock ? () => DateTime.SpecifyKind(made.Now, DateTimeKind.Utc) : null;
+            made.Services.Analytics = new FileAnalyticsService(Path.Combine(dataDirectory, DataFolder.AnalyticsFileName), log, analyticsClock);
             return made;
         }
 

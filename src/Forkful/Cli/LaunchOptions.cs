@@ -24,6 +24,9 @@ public sealed record LaunchOptions
 
     /// <summary>Where the state goes at exit: a file, or "-" for standard output.</summary>
     public string? DumpPath { get; init; }
+
+    /// <summary>Advertising settings to use instead of the game's own ads.json; null for the game's own.</summary>
+    public string? AdsPath { get; init; }
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a finished action (help), or an error.</summary>
@@ -54,10 +57,11 @@ public static class LaunchCommandLine
         var script = PathOption(optionNames, "--script", "FILE", "Play a scenario: scripted taps, waits and checks.");
         var screenshot = PathOption(optionNames, "--screenshot", "FILE", "Write the last frame as a PNG (window runs only).");
         var dump = PathOption(optionNames, "--dump-state", "FILE|-", "At exit, write the state of the game as JSON (\"-\" for standard output).");
+        var ads = PathOption(optionNames, "--ads", "FILE", "Advertising settings (load times, fill, lengths, rewards) instead of the game's own ads.json.");
 
         var root = new RootCommand("Forkful: throw the fork, hit the food.")
         {
-            dataDir, seed, headless, frames, scene, script, screenshot, dump,
+            dataDir, seed, headless, frames, scene, script, screenshot, dump, ads,
         };
         root.Directives.Clear();
         foreach (var option in root.Options)
@@ -86,6 +90,7 @@ public static class LaunchCommandLine
             ScriptPath = result.GetValue(script),
             ScreenshotPath = result.GetValue(screenshot),
             DumpPath = result.GetValue(dump),
+            AdsPath = result.GetValue(ads),
         };
         string? problem = options switch
         {

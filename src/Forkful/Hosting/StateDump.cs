@@ -8,7 +8,8 @@ namespace Forkful.Hosting;
 
 /// <summary>
 /// The state of a run as JSON, written when it ends: the active scene, the frame count, the game time, every store
-/// value (keys in ordinal order) and every live object in tree order, one object a line. The same state always gives
+/// value (keys in ordinal order), the state of the services and the game's advert state (one section a line: what
+/// is loaded, shown and queued; never a key or an id), and every live object in tree order, one object a line. The same state always gives
 /// the same bytes: invariant culture, four decimals for reals, "\n" line ends, UTF-8 without a byte order mark.
 /// </summary>
 public static class StateDump
@@ -32,6 +33,30 @@ public static class StateDump
                 .Append(value.IsString ? Text(value.String!) : value.Int.ToString(CultureInfo.InvariantCulture));
         }
         sb.Append(store.Count > 0 ? "\n  },\n" : "},\n");
+
+        sb.Append("  \"services\": {");
+        bool firstSection = true;
+        foreach (var source in engine.Services.AllStateSources())
+        {
+            var fields = new StateFields();
+            source.DescribeState(fields);
+            sb.Append(firstSection ? "\n" : ",\n").Append("    ").Append(Text(source.StateName)).Append(": {");
+            for (int i = 0; i < fields.Items.Count; i++)
+            {
+                var (key, value) = fields.Items[i];
+                sb.Append(i == 0 ? " " : ", ").Append(Text(key)).Append(": ").Append(value switch
+                {
+                    bool b => b ? "true" : "false",
+                    int n => n.ToString(CultureInfo.InvariantCulture),
+                    double d => Real(d),
+                    string t => Text(t),
+                    _ => Text(value.ToString() ?? ""),
+                });
+            }
+            sb.Append(fields.Items.Count > 0 ? " }" : "}");
+            firstSection = false;
+        }
+        sb.Append(firstSection ? "},\n" : "\n  },\n");
 
         sb.Append("  \"objects\": [");
         bool first = true;

@@ -18,6 +18,7 @@ public sealed class ScenarioDriver : IFrameDriver
     private readonly ScenarioScript _script;
     private readonly TextWriter _errors;
     private readonly bool _screenshots;
+    private readonly string? _dataDirectory;
     private readonly List<GameObject> _found = [];
     private int _next;
     private int _line;
@@ -34,11 +35,13 @@ public sealed class ScenarioDriver : IFrameDriver
     /// <param name="script">The parsed scenario.</param>
     /// <param name="errors">Where failed checks are written (standard error).</param>
     /// <param name="screenshots">True when the host takes screenshots (a window); false skips them with one log line.</param>
-    public ScenarioDriver(ScenarioScript script, TextWriter errors, bool screenshots)
+    /// <param name="dataDirectory">The run's data folder, where <c>expect-lines</c> reads its files.</param>
+    public ScenarioDriver(ScenarioScript script, TextWriter errors, bool screenshots, string? dataDirectory = null)
     {
         _script = script;
         _errors = errors;
         _screenshots = screenshots;
+        _dataDirectory = dataDirectory;
     }
 
     public int ExitCode => Failure is null ? 0 : FailedExitCode;
@@ -178,6 +181,10 @@ public sealed class ScenarioDriver : IFrameDriver
                             return Fail(step, wanted, Quote(text.Text));
                         break;
                     }
+                case ExpectLinesStep expect:
+                    if (!CheckLines(expect))
+                        return false;
+                    break;
                 case SetStoreStep set:
                     if (int.TryParse(set.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
                         engine.Store.SetInt(set.Key, number);
@@ -232,6 +239,25 @@ public sealed class ScenarioDriver : IFrameDriver
         }
     }
 
+    private bool CheckLines(ExpectLinesStep expect)
+    {
+        string what = $"{expect.Count} line{(expect.Count == 1 ? "" : "s")} of {expect.File} holding {Quote(expect.Text)}";
+        if (_dataDirectory is null)
+            return Fail(expect, what, "no data folder");
+        string path = Path.Combine(_dataDirectory, expect.File);
+        int found = 0;
+        try
+        {
+            if (File.Exists(path))
+                found = File.ReadLines(path).Count(l => l.Contains(expect.Text, StringComparison.Ordinal));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(expect, what, $"a file that cannot be read ({e.Message})");
+        }
+        return found == expect.Count || Fail(expect, what, found.ToString(CultureInfo.InvariantCulture));
+    }
+
     private GameObject? FindTagged(Engine engine, ScenarioStep step, TapTagStep tapTag)
     {
         _found.Clear();
@@ -280,9 +306,14 @@ public sealed class ScenarioDriver : IFrameDriver
         return null;
     }
 
+    /// <summary>A tap at the object: a screen-layer element (a screen button) stands at its screen point already.</summary>
     private bool Tap(Engine engine, ScenarioStep step, GameObject target)
     {
-        if (ScreenPoint(engine, step, target.Transform.Position, $"tap at \"{target.Path}\"") is not { } screen)
+        var at = target.Transform.Position;
+        Vector2? onScreen = target.GetComponent<ScreenElement>() is not null
+            ? new Vector2(at.X, at.Y)
+            : ScreenPoint(engine, step, at, $"tap at \"{target.Path}\"");
+        if (onScreen is not { } screen)
             return false;
         engine.Input.Press(screen);
         _releaseAt = screen;

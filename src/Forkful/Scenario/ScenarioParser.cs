@@ -38,6 +38,7 @@ public static class ScenarioParser
         ("expect-text", "expect-text NAME TEXT"),
         ("set-store", "set-store KEY VALUE"),
         ("wait-tag", "wait-tag TAG [in NAME]"),
+        ("expect-lines", "expect-lines FILE TEXT N"),
     ];
 
     /// <summary>Reads and parses a file; the file name in messages is the path as given.</summary>
@@ -160,11 +161,22 @@ public static class ScenarioParser
             case "set-store":
                 Args(2);
                 return new SetStoreStep(line, t[1], t[2]);
+            case "expect-lines":
+                Args(3);
+                if (!IsBareFileName(t[1]))
+                    throw fail($"expect-lines: '{t[1]}' is not the name of a file in the data folder (no folders, no '..')");
+                if (!int.TryParse(t[3], NumberStyles.None, CultureInfo.InvariantCulture, out int count))
+                    throw fail($"expect-lines: '{t[3]}' is not a whole number of lines");
+                return new ExpectLinesStep(line, t[1], t[2], count);
             default:
                 Args(1);
                 return new ExpectObjectStep(line, t[1], Present: false);
         }
     }
+
+    /// <summary>A file name that stays inside the folder it is looked up in.</summary>
+    private static bool IsBareFileName(string name) =>
+        name.Length > 0 && name is not ("." or "..") && name.IndexOfAny(['/', '\\', ':', '\0']) < 0;
 
     private static string Describe(int count) => count switch
     {

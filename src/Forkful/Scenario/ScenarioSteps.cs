@@ -47,3 +47,9 @@ public sealed record SetStoreStep(int Line, string Key, string Value) : Scenario
 
 /// <summary><c>wait-tag TAG [in NAME]</c>: runs frames until a live object with the tag exists (under NAME), at most 10 s.</summary>
 public sealed record WaitTagStep(int Line, string Tag, string? Within) : ScenarioStep(Line);
+
+/// <summary>
+/// <c>expect-lines FILE TEXT N</c>: exactly N lines of the data folder's file FILE (a bare file name) hold TEXT; a
+/// missing file has none.
+/// </summary>
+public sealed record ExpectLinesStep(int Line, string File, string Text, int Count) : ScenarioStep(Line);

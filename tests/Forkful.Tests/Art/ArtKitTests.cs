@@ -16,6 +16,7 @@ public class ArtKitTests
         "plate", "plate_shadow", "gem", "coin", "tablet", "crown", "ring", "ring_back", "disc", "square", "bar",
         "bar_back", "marker", "panel", "panel_small", "button", "tablecloth", "finger", "skull", "star", "burst",
         "splat", "clock", "sound_on", "sound_off", "shop", "video", "gift", "nanobot", "powerup", "cockroach", "axe", "no_sign", "arrow",
+        "home", "lock", "no_ads", "skip", "card", "card_frame", "tab",
         .. Enumerable.Range(0, 11).Select(i => $"food_{i}"),
         .. Enumerable.Range(20, 11).Select(i => $"bad_{i}"),
         .. Enumerable.Range(0, ArtKit.SkinCount).Select(i => $"hand_{i}"),
@@ -43,7 +44,7 @@ public class ArtKitTests
         Assert.False(Kit.HasSprite("spoon"));
         Assert.Equal("food_10", Kit.Food(10).Name);
         Assert.Equal("bad_20", Kit.Food(20).Name);
-        Assert.Equal("hand_6", Kit.Hand(6).Name);
+        Assert.Equal("hand_8", Kit.Hand(8).Name);
         Assert.Equal("fork_0", Kit.Fork(0).Name);
     }
 

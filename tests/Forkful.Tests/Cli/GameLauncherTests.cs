@@ -54,6 +54,39 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void Broken_advertising_settings_stop_the_start_with_exit_2_naming_file_and_field()
+    {
+        string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "ads.json"));
+        string ads = WriteFile("ads.json", shipped.Replace("\"closeAfter\": 3", "\"closeAfter\": -3"));
+        var run = Launch("--headless", "--frames", "5", "--data-dir", DataDir("data"), "--ads", ads);
+        Assert.Equal(2, run.Code);
+        Assert.Equal($"forkful: {ads}: simulation.closeAfter: must be 0 or more, found -3", OneLine(run.Err));
+        Assert.False(File.Exists(Path.Combine(DataDir("data"), DataFolder.StoreFileName)));
+    }
+
+    [Fact]
+    public void The_dump_shows_the_advert_services_and_never_the_advertising_key_or_game_id()
+    {
+        var settings = Forkful.Game.Bridge.AdsSettingsLoader.Load(Path.Combine(AppContext.BaseDirectory, "Data", "ads.json"));
+        var run = Launch("--headless", "--frames", "180", "--data-dir", DataDir("data"), "--dump-state", "-");
+        Assert.Equal(0, run.Code);
+        using var dump = JsonDocument.Parse(run.Out);
+        var services = dump.RootElement.GetProperty("services");
+        Assert.True(services.GetProperty("ads").GetProperty("keySet").GetBoolean());
+        Assert.Equal("loaded", services.GetProperty("ads").GetProperty("rewarded").GetString());
+        Assert.Equal("Ready", services.GetProperty("adverts").GetProperty("state").GetString());
+        Assert.Equal(0, services.GetProperty("placementAds").GetProperty("pendingNotifications").GetInt32());
+        Assert.Equal(0, services.GetProperty("analytics").GetProperty("pending").GetInt32());
+        string log = File.ReadAllText(Path.Combine(DataDir("data"), DataFolder.LogFileName));
+        foreach (string secret in (string[])[settings.Key, settings.GameId])
+        {
+            Assert.DoesNotContain(secret, run.Out);
+            Assert.DoesNotContain(secret, run.Err);
+            Assert.DoesNotContain(secret, log);
+        }
+    }
+
+    [Fact]
     public void A_script_that_holds_plays_on_the_stored_progress_and_ends_with_the_script()
     {
         Directory.CreateDirectory(DataDir("data"));
@@ -80,7 +113,7 @@ public sealed class GameLauncherTests : IDisposable
     [Theory]
     [InlineData("--frames|x", "forkful: --frames needs a whole number, not 'x'. (see --help)")]
     [InlineData("--headless", "forkful: --headless needs --frames or --script, or the run would never end. (see --help)")]
-    [InlineData("--headless|--frames|1|--scene|attic", "forkful: There is no scene \"attic\". Known scenes: launch, game.")]
+    [InlineData("--headless|--frames|1|--scene|attic", "forkful: There is no scene \"attic\". Known scenes: launch, game, Shop.")]
     [InlineData("--headless|--frames|1|--script|missing.txt", "forkful: The script \"missing.txt\" cannot be read: ")]
     public void A_run_that_cannot_start_gives_one_line_and_exits_2(string args, string line)
     {

@@ -38,6 +38,7 @@ public sealed class StateDumpTests
                 "a": "fork\\knife",
                 "b": -4
               },
+              "services": {},
               "objects": [
                 { "path": "Table", "tag": "Untagged", "active": true, "position": [1.2346, 0.0000, 0.0000] },
                 { "path": "Table/Cup \"blue\"", "tag": "Чашка", "active": true, "position": [-2.5000, 0.1000, 3.0000] },

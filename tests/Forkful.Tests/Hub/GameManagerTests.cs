@@ -153,7 +153,8 @@ public sealed class GameManagerTests
     public void An_interstitial_is_asked_for_at_the_end_of_every_third_game_across_scene_loads()
     {
         using var s = new HubScene();
-        int asked = 0;
+        var ads = new FakePlacementAds();
+        int asked() => ads.Count("show video");
         s.Game.RunFrames(1);
         void Play(bool win)
         {
@@ -165,18 +166,18 @@ public sealed class GameManagerTests
         }
 
         Play(false); // game 1, with no ads manager: nothing is asked and nothing breaks
-        AdsManagerHook.Of(s.Engine).SkipableAd = () => asked++;
+        s.Engine.AddAdsManager(ads);
         Play(true);
-        Assert.Equal(0, asked);
+        Assert.Equal(0, asked());
         s.Engine.Scenes.Load("game");
         s.Game.RunFrames(2);
         Play(false); // game 3, on a new manager
-        Assert.Equal(1, asked);
+        Assert.Equal(1, asked());
         Play(true);
         Play(true);
-        Assert.Equal(1, asked);
+        Assert.Equal(1, asked());
         Play(false);
-        Assert.Equal(2, asked);
+        Assert.Equal(2, asked());
     }
 
     [Fact]

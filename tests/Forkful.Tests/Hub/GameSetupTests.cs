@@ -213,7 +213,7 @@ public sealed class GameSetupTests : IDisposable
         var unknown = Assert.Throws<GameDataException>(() => GameBoot.Install(game.Engine, _dir));
         Assert.EndsWith("viruses[1].sprite: the game has no sprite named \"food_99\"", unknown.Message);
         GameMedia.Use(game.Engine, NoMediaCatalog.Instance);
-        GameBoot.Install(game.Engine, _dir);
+        GameBoot.Install(game.Engine, _dir, adsFile: Path.Combine(AppContext.BaseDirectory, "Data", Forkful.Game.Bridge.AdsSettingsLoader.FileName));
         Assert.Equal(2, GameSetup.Instance!.Viruses.Count);
     }
 }

@@ -12,7 +12,8 @@ namespace Forkful.Tests.Level;
 /// </summary>
 internal sealed class LevelGame : IDisposable
 {
-    public LevelGame(int level = 0, int seed = 1, Action<PrefsStore>? store = null, DateTime? today = null)
+    /// <param name="before">Runs on the engine before the rig is built (services, long-lived objects).</param>
+    public LevelGame(int level = 0, int seed = 1, Action<PrefsStore>? store = null, DateTime? today = null, Action<Engine>? before = null)
     {
         var now = today ?? new DateTime(2026, 3, 14, 12, 0, 0);
         Game = new TestGame(seed, clock: () => now);
@@ -20,6 +21,7 @@ internal sealed class LevelGame : IDisposable
             Game.Store.SetInt(Progress.Level, level);
         store?.Invoke(Game.Store);
         Engine.Scenes.Register("ruletka", _ => { });
+        before?.Invoke(Engine);
         Rig = LevelRig.Build(Engine);
         Game.RunFrames(1);
     }

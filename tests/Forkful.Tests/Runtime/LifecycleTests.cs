@@ -102,6 +102,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_behaviour_switched_off_and_on_starts_once_whenever_it_happens()
+    {
+        using var game = new TestGame();
+        var obj = game.Engine.CreateObject("obj");
+        var probe = obj.AddComponent<LifecycleProbe>();
+        // Before its first frame, by its own flag and by its object's.
+        probe.Enabled = false;
+        probe.Enabled = true;
+        obj.SetActive(false);
+        obj.SetActive(true);
+        game.RunFrames(1);
+        Assert.Equal(["create", "enable", "disable", "enable", "disable", "enable", "start", "update", "late"], probe.Calls);
+
+        // After it: enabled again, no second start.
+        probe.Calls.Clear();
+        probe.Enabled = false;
+        obj.SetActive(false);
+        probe.Enabled = true;
+        obj.SetActive(true);
+        game.RunFrames(1);
+        Assert.Equal(["disable", "enable", "fixed", "update", "late"], probe.Calls);
+    }
+
+    [Fact]
     public void Destroying_one_behaviour_leaves_its_object()
     {
         using var game = new TestGame();

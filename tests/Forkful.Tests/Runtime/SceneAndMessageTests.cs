@@ -56,13 +56,24 @@ public class SceneAndMessageTests
     }
 
     [Fact]
-    public void A_missing_required_receiver_writes_one_diagnostic_line_and_nothing_else()
+    public void A_missing_required_receiver_writes_one_diagnostic_line_a_run_and_the_repeats_at_exit()
     {
-        using var game = new TestGame();
+        var game = new TestGame();
         var obj = game.Engine.CreateObject("LevelBar5");
         obj.SendMessage("ShowBar", 3);
         obj.SendMessage("ShowBar", 3, required: false);
         Assert.Equal(1, game.Log.Count("ShowBar has no receiver"));
+
+        // Tapped again and again: still one line, and the count when the run ends.
+        for (int i = 0; i < 5; i++)
+        {
+            obj.SendMessage("ShowBar", i);
+            game.RunFrames(1);
+        }
+        Assert.Equal(1, game.Log.Count("ShowBar has no receiver"));
+        game.Dispose();
+        Assert.Equal("SendMessage ShowBar has no receiver on 'LevelBar5'. (repeated 5 more times, not logged)", game.Log.Lines[^1].Text);
+        Assert.Equal(LogLevel.Warning, game.Log.Lines[^1].Level);
     }
 
     private sealed class Typed : Behaviour

@@ -92,6 +92,24 @@ public sealed class ScenarioDriverTests : IDisposable
     }
 
     [Fact]
+    public void Expect_lines_counts_the_lines_of_a_data_folder_file_that_hold_a_text()
+    {
+        var folder = Directory.CreateTempSubdirectory("forkful-lines-").FullName;
+        try
+        {
+            File.WriteAllLines(Path.Combine(folder, "events.jsonl"), ["{\"event\": \"level5\"}", "{\"event\": \"VideoGem\"}", "level10"]);
+            var script = ScenarioParser.Parse("s.txt", "expect-lines events.jsonl level 2\nexpect-lines absent.jsonl level 0\nexpect-lines events.jsonl Gem 2\n");
+            var driver = new ScenarioDriver(script, _errors, screenshots: false, folder);
+            HeadlessHost.Run(_engine, driver, maxFrames: 10);
+            Assert.Equal("s.txt:3: expected 2 lines of events.jsonl holding \"Gem\", found 1", driver.Failure);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Checks_that_hold_for_absent_keys_read_zero_or_empty()
     {
         var driver = Play("expect-store missing 0\nexpect-store missing \"\"\nexpect-store name \"Bob Smith\"\nexpect-store coins 3\n");

@@ -25,6 +25,8 @@ public class GameSceneTests
         game.RunFrames(2);
         var buttons = new List<GameObject>();
         game.Engine.FindWithTag("button", buttons);
+        var view = game.Engine.MainCamera!.ViewRect;
+        buttons.RemoveAll(b => !view.Contains(b.Transform.Position.X, b.Transform.Position.Y)); // put away: out of reach
         Assert.NotEmpty(buttons);
 
         foreach (var button in buttons)

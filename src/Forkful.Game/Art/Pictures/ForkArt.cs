@@ -15,7 +15,7 @@ internal static class ForkArt
 
     public static IEnumerable<SpriteRecipe> All()
     {
-        Action<Painter>[] forks = [Plain, Silver, Gold, Wooden, Plastic, Neon, Trident];
+        Action<Painter>[] forks = [Plain, Silver, Gold, Wooden, Plastic, Neon, Trident, CandyCane, Lava];
         for (int i = 0; i < forks.Length; i++)
             yield return new SpriteRecipe($"fork_{i}", Width, Height, Pivot, ArtKit.PixelsPerUnit, forks[i]);
     }
@@ -122,5 +122,33 @@ internal static class ForkArt
             p.Fill(RoundRect.Centred(0, y, 13, 4.5f, 2), Metal(-6.5f, 0, 6.5f, 0, C("#fff2a0"), C("#c98a0a")));
         p.Fill(new Capsule(-1.6f, -40, -2.2f, 96, 1.1f), Ink.White, Blend.Atop, 0.7f);
         Finish(p, C("#0d3d35"), shadow: false);
+    }
+
+    private static void CandyCane(Painter p)
+    {
+        // White sugar with red stripes winding down it.
+        var shape = Outline(3, 11.4f, 6.4f, -106, 8);
+        p.Fill(shape, Paint.Linear(-13, 0, 13, 0, C("#ffffff"), C("#e4dede")));
+        var red = C("#e8262e");
+        for (float y = -120; y < 120; y += 20)
+            p.Fill(Polygon.Of(-16, y, -16, y + 8, 16, y + 17, 16, y + 9), red, Blend.Atop);
+        p.Fill(new Capsule(-3, -30, -4.5f, 96, 1.2f, 2), Ink.White, Blend.Atop, 0.7f);
+        Finish(p, C("#7a0c12"), shadow: false);
+    }
+
+    private static void Lava(Painter p)
+    {
+        // Black rock with glowing cracks.
+        var shape = Outline(4, 11.8f, 4.8f, -108, 8);
+        p.Fill(shape, Paint.Linear(-13, 0, 13, 0, C("#4a3a3a"), C("#1a1416")));
+        var glow = C("#ff7a1a");
+        p.Fill(Shapes.SmoothLine(1.6f, 0, -46, -2.5f, -10, 2, 30, -1.5f, 70, 1, 100), glow, Blend.Atop);
+        p.Fill(Shapes.SmoothLine(1.2f, -2, 10, -4, 22), C("#ffd23a"), Blend.Atop);
+        p.Fill(Shapes.SmoothLine(1.2f, 2, 52, 4, 60), C("#ffd23a"), Blend.Atop);
+        p.Fill(Shapes.SmoothLine(1.2f, -8, -100, -7, -82, -4, -70), glow, Blend.Atop);
+        p.Fill(Shapes.SmoothLine(1.2f, 8, -100, 7, -82, 4, -70), glow, Blend.Atop);
+        p.Fill(new Capsule(0, -78, 0, -60, 3), C("#ff4a0a"), Blend.Atop, 0.8f, 3);
+        p.Outline(1.2f, C("#0a0606"));
+        p.Glow(4, C("#ff6a00").Alpha(0.45f));
     }
 }

@@ -24,6 +24,8 @@ internal static class HandArt
         Monster,
         Glove,
         Tuxedo,
+        Chef,
+        Tiger,
     }
 
     private sealed record Skin(Kind Kind, Color Light, Color Mid, Color Dark, Color Sleeve, Color Cuff, Color Outline);
@@ -37,6 +39,8 @@ internal static class HandArt
         new(Kind.Monster, C("#b2f26a"), C("#7fd444"), C("#4e9a26"), C("#8a4fd6"), C("#6a34b0"), C("#1f3a14")),
         new(Kind.Glove, C("#fff1a8"), C("#ffd23a"), C("#d69a0a"), C("#26262f"), C("#f5c02a"), C("#4a3000")),
         new(Kind.Tuxedo, C("#b37a54"), C("#8e5a3a"), C("#6a3c22"), C("#1e1e28"), C("#fafafa"), C("#140c10")),
+        new(Kind.Chef, C("#f7d2b0"), C("#eab489"), C("#c98a5e"), C("#fbfbf6"), C("#2a2a2a"), C("#3a2a22")),
+        new(Kind.Tiger, C("#ffc266"), C("#f59a2a"), C("#c8661a"), C("#5a3a24"), C("#fff3dc"), C("#3a1e08")),
     ];
 
     public static IEnumerable<SpriteRecipe> All()
@@ -75,6 +79,15 @@ internal static class HandArt
             foreach (var (x, y, r) in new[] { (-9f, -10f, 4f), (8f, 0f, 3f), (-5f, 14f, 3.5f), (11f, -22f, 2.5f) })
                 p.Fill(new Circle(x, y, r), s.Dark, Blend.Atop, 0.8f);
         }
+        else if (s.Kind == Kind.Tiger)
+        {
+            // Tiger stripes wrapping round the forearm, pointed at their ends.
+            foreach (float y in new[] { -28f, -12f, 4f, 18f })
+            {
+                p.Fill(Polygon.Of(-34, y - 2.5f, -9, y - 1.5f, 0, y + 1, -9, y + 2.5f, -34, y + 2.5f), C("#241004"), Blend.Atop, 0.9f);
+                p.Fill(Polygon.Of(34, y + 5, 12, y + 6, 4, y + 8, 12, y + 9.5f, 34, y + 9.5f), C("#241004"), Blend.Atop, 0.9f);
+            }
+        }
         // Light down the left side of the arm.
         if (s.Kind != Kind.Glove)
             p.Fill(new Capsule(-10, -25, -13, 20, 3.5f), Ink.White, Blend.Atop, 0.28f, 5);
@@ -110,6 +123,42 @@ internal static class HandArt
                         p.Fill(new Circle(x, top + 34, 3.2f), C("#3a3a48"));
                         p.Fill(new Circle(x - 0.8f, top + 33.2f, 1.2f), C("#8a8aa0"));
                     }
+                    return;
+                }
+            case Kind.Chef:
+                {
+                    // A chef's jacket: white, double-breasted, with a chequered cuff.
+                    p.Fill(sleeve, sleeveInk);
+                    p.Fill(RoundRect.Centred(0, top + 8, 78, 18, 6), Ink.White);
+                    for (int col = 0; col < 8; col++)
+                    {
+                        for (int row = 0; row < 2; row++)
+                        {
+                            if ((col + row) % 2 == 0)
+                                p.Fill(RoundRect.Centred(-35 + col * 10, top + 3.5f + row * 9, 10, 9, 0), s.Cuff, Blend.Atop);
+                        }
+                    }
+                    p.Fill(new Capsule(-22, top + 24, -25, 120, 4), C("#d8d8cc"), Blend.Atop, 0.6f, 6);
+                    foreach (float y in new[] { top + 36, top + 62 })
+                    {
+                        foreach (float x in new[] { 10f, 24f })
+                        {
+                            p.Fill(new Circle(x, y, 4), C("#e6e2d4"));
+                            p.Stroke(new Circle(x, y, 4), 1.2f, C("#9a9484"));
+                        }
+                    }
+                    return;
+                }
+            case Kind.Tiger:
+                {
+                    // A leather jacket with a fluffy fur trim.
+                    p.Fill(sleeve, sleeveInk);
+                    p.Fill(new Capsule(-20, top + 26, -24, 120, 4), Ink.White, Blend.Atop, 0.12f, 6);
+                    p.Lines(1.6f, s.Sleeve.Dark(0.4f), V(16, top + 30), V(16, top + 130));
+                    for (int i = 0; i < 9; i++)
+                        p.Fill(new Circle(-36 + i * 9, top + 6 + (i % 2) * 2, 7.5f), s.Cuff);
+                    p.Fill(RoundRect.Centred(0, top + 8, 78, 14, 7), s.Cuff);
+                    p.Fill(RoundRect.Centred(0, top + 13, 74, 3, 1.5f), C("#e8d6b4"), Blend.Atop, 0.8f);
                     return;
                 }
         }
@@ -191,13 +240,19 @@ internal static class HandArt
             }
         }
 
+        if (s.Kind == Kind.Tiger)
+        {
+            foreach (float y in new[] { -70f, -57f, -44f })
+                p.Fill(Polygon.Of(30, y - 3, 14, y - 1, 8, y + 2, 16, y + 3, 30, y + 3), C("#241004"), Blend.Atop, 0.85f);
+        }
+
         // The thumb rises along the left of the fingers, then folds over the index finger towards the handle.
         var thumb = new Capsule(-31, -46, -28, -76, 10f, 9f).SmoothUnion(new Capsule(-28, -78, -3, -86, 8.6f, 7.4f), 4);
         p.Fill(thumb.Inflate(0.9f), s.Outline.Mix(s.Dark, 0.5f));
         p.Fill(thumb, Paint.Linear(-36, -80, -10, -60, s.Light, s.Mid));
         p.Fill(thumb - thumb.Move(-2, -2.4f), s.Dark, Blend.Atop, 0.6f);
         p.Fill(Shapes.CurveLine(1.2f, V(-24, -70), V(-20, -74), V(-21, -80)), s.Dark, Blend.Atop, 0.6f);
-        if (s.Kind is Kind.Plain or Kind.Sleeve or Kind.Striped or Kind.Tuxedo)
+        if (s.Kind is Kind.Plain or Kind.Sleeve or Kind.Striped or Kind.Tuxedo or Kind.Chef)
         {
             // Thumbnail.
             var nail = new Ellipse(-5.5f, -87, 4.4f, 3.2f, -15);
@@ -236,6 +291,9 @@ internal static class HandArt
                 p.Fill(new Circle(left + 2, y, r * 0.5f), C("#35f0ff"), Blend.Atop, 0.9f);
                 break;
             case Kind.Glove:
+                break;
+            case Kind.Tiger:
+                p.Fill(new Ellipse(left + 1, y + 0.5f, 2.6f, r * 0.5f), C("#3a2418"), Blend.Atop, 0.9f);
                 break;
             default:
                 {

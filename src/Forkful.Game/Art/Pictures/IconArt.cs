@@ -26,6 +26,10 @@ internal static class IconArt
         yield return new SpriteRecipe("shop", 0.6f, 0.6f, Shop);
         yield return new SpriteRecipe("video", 0.6f, 0.6f, Video);
         yield return new SpriteRecipe("gift", 0.6f, 0.6f, Gift);
+        yield return new SpriteRecipe("home", 0.6f, 0.6f, Home);
+        yield return new SpriteRecipe("lock", 0.5f, 0.5f, Lock);
+        yield return new SpriteRecipe("no_ads", 0.6f, 0.6f, NoAds);
+        yield return new SpriteRecipe("skip", 0.6f, 0.6f, Skip);
         yield return new SpriteRecipe("nanobot", 0.35f, 0.35f, Nanobot);
         yield return new SpriteRecipe("powerup", 0.6f, 0.6f, Powerup);
         yield return new SpriteRecipe("arrow", 0.5f, 0.5f, Arrow);
@@ -316,6 +320,48 @@ internal static class IconArt
         IconFinish(p);
         var play = Polygon.Of(-11, -7, -11, 7, 1, 0).Inflate(1.2f);
         p.Fill(play, Paint.Linear(0, -8, 0, 8, C("#ff7a7a"), C("#e02a2a")));
+    }
+
+    private static void Home(Painter p)
+    {
+        var white = Paint.Linear(0, -20, 0, 20, Ink.White, C("#e4e8f0"));
+        var house = Polygon.Of(0, -22, 23, -1, 17, -1, 17, 20, -17, 20, -17, -1, -23, -1).Inflate(1.2f);
+        p.Fill(house - RoundRect.Centred(0, 11, 10, 18, 2), white);
+        IconFinish(p);
+        p.Fill(RoundRect.Centred(0, 11, 10, 18, 2), Paint.Linear(0, 2, 0, 20, C("#ffb36a"), C("#e0701e")));
+        p.Fill(RoundRect.Centred(11, -12, 5, 10, 1), white);
+    }
+
+    private static void Lock(Painter p)
+    {
+        var gold = Paint.Linear(0, -4, 0, 20, C("#fff0a0"), C("#e89a10"));
+        p.Translate(0, -2);
+        p.Fill(new Arc(0, -5, 10, 5, 180, 180) | RoundRect.Centred(-10, 0, 5, 10, 0) | RoundRect.Centred(10, 0, 5, 10, 0),
+            Metal(-13, 0, 13, 0, C("#f4f6fa"), C("#7a8698")));
+        p.Fill(RoundRect.Centred(0, 9, 30, 22, 5), gold);
+        p.Fill(new Circle(0, 7, 3.4f) | RoundRect.Centred(0, 11, 3, 7, 1.5f), C("#6a4000"));
+        p.Fill(RoundRect.Centred(-6, 2, 12, 3, 1.5f), Ink.White, Blend.Atop, 0.6f);
+        Finish(p, IconLine, 2.2f);
+    }
+
+    private static void NoAds(Painter p)
+    {
+        // A play sign under a red "no" ring.
+        var screen = RoundRect.Centred(0, 0, 36, 26, 6);
+        p.Fill(screen, Paint.Linear(0, -13, 0, 13, Ink.White, C("#e4e8f0")));
+        p.Fill(Polygon.Of(-5, -7, -5, 7, 7, 0), C("#8a94a8"));
+        var ring = new Ring(0, 0, 24, 18) | new Capsule(-14, -14, 14, 14, 3.2f);
+        IconFinish(p);
+        p.Fill(ring.Inflate(2.2f), IconLine);
+        p.Fill(ring, Paint.Linear(0, -24, 0, 24, C("#ff7a7a"), C("#e02a2a")));
+    }
+
+    private static void Skip(Painter p)
+    {
+        var white = Paint.Linear(0, -20, 0, 20, Ink.White, C("#e4e8f0"));
+        p.Fill(Polygon.Of(-22, -15, -22, 15, -2, 0).Inflate(1.5f) | Polygon.Of(-4, -15, -4, 15, 16, 0).Inflate(1.5f)
+            | RoundRect.Centred(20, 0, 6, 30, 2), white);
+        IconFinish(p);
     }
 
     private static void Gift(Painter p)

@@ -34,7 +34,10 @@ internal static class UiArt
         yield return new SpriteRecipe("marker", 0.55f, 0.55f, Marker);
         yield return new SpriteRecipe("panel", 4.6f, 2.6f, p => Panel(p, 458, 258, 30, 10));
         yield return new SpriteRecipe("panel_small", 2.6f, 0.9f, p => Panel(p, 258, 88, 22, 7));
-        yield return new SpriteRecipe("button", 2.2f, 0.8f, Button);
+        yield return new SpriteRecipe("button", 2.2f, 0.8f, p => Button(p, 218, 78));
+        yield return new SpriteRecipe("tab", 1.76f, 0.76f, p => Button(p, 174, 74));
+        yield return new SpriteRecipe("card", 1.2f, 3.1f, p => p.Fill(RoundRect.Centred(0, 0, 118, 308, 14), Ink.White));
+        yield return new SpriteRecipe("card_frame", 1.2f, 3.1f, CardFrame);
     }
 
     private static Shape RingShape() => new Ring(0, 0, 54.6f, 34.6f);
@@ -98,9 +101,17 @@ internal static class UiArt
         p.Stroke(face.Inflate(-3), 2, Ink.White, Blend.Atop, 0.9f);
     }
 
-    private static void Button(Painter p)
+    /// <summary>A shop card's frame: a thick white rim, tinted red while the card's skin is worn.</summary>
+    private static void CardFrame(Painter p)
     {
-        const float w = 218, h = 78, r = 26, lip = 10;
+        var card = RoundRect.Centred(0, 0, 118, 308, 14);
+        p.Fill(card - card.Inflate(-6), Ink.White);
+        p.Fill(card.Inflate(-6) - card.Inflate(-8), C("#b9bec8"), Blend.Over, 0.7f);
+    }
+
+    private static void Button(Painter p, float w, float h)
+    {
+        const float r = 26, lip = 10;
         p.Fill(RoundRect.Centred(0, 0, w, h, r), C("#b9bec8"));
         var face = RoundRect.Centred(0, -lip / 2, w, h - lip, r);
         p.Fill(face, Paint.Linear(0, -h / 2, 0, h / 2 - lip, Ink.White, C("#eceef2")), Blend.Atop);

@@ -1,0 +1,94 @@
+using Forkful.Game.Level;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Bridge;
+
+/// <summary>
+/// The reward dispatcher on "NotDestruct": loads the play scene on its first frame, decides when an interstitial may
+/// be asked for, takes rewarded-video requests ("ShowADSReward" with a reward target) and pays the target once the
+/// ad controller reports the video started. Interstitials are spaced by <see cref="timer"/>: the first can come 47 s
+/// after the first frame, each later one more than <see cref="timing"/> seconds after the one before; a rewarded
+/// request divides the count by 2.5 and each payment halves it.
+/// </summary>
+public class ADSBilling : Behaviour
+{
+    /// <summary>The line written when a rewarded video is asked for.</summary>
+    public const string RewardLogLine = "ADS IS SHOW REWARDED!";
+
+    /// <summary>Seconds counted towards the next interstitial.</summary>
+    public float timer;
+
+    /// <summary>How far <see cref="timer"/> must have got before an interstitial may be asked for.</summary>
+    public float timing;
+
+    /// <summary>What the pending rewarded video pays; empty when none.</summary>
+    public string target = "";
+
+    public override void OnStart()
+    {
+        timer = -12f;
+        timing = 35f;
+        // Started in another scene (a test run of one scene), the run already is where it should be.
+        if (Engine.Scenes.ActiveSceneName == GameBoot.LaunchScene)
+            Engine.Scenes.Load(Scenes.GameScene.Name);
+    }
+
+    public override void OnUpdate()
+    {
+        timer += Time.DeltaTime;
+        if (Transform.Position.X != Signals.On)
+            return;
+
+        switch (target)
+        {
+            case Signals.NextLevel:
+                {
+                    int level = Store.GetInt(Progress.Level) + 1;
+                    Store.SetInt(Progress.Level, level);
+                    Find("t_curlevels").SetText(Numbers.Show(level));
+                    Find("t_level").SetText("LEVEL " + Numbers.Show(level));
+                    var main = Engine.MainCamera?.GameObject;
+                    if (main?.GetComponent<LevelMain>() is { } controller)
+                        controller.level = level;
+                    main?.BroadcastMessage("BossStageOff");
+                    break;
+                }
+            case Signals.GemReward:
+                {
+                    int gems = Store.GetInt(Progress.Gem) + 7;
+                    Store.SetInt(Progress.Gem, gems);
+                    Find(Hub.GameManager.GemCounterName).SetText(Numbers.Show(gems));
+                    break;
+                }
+            case Signals.TabletReward:
+                Store.SetInt(Progress.Tablets, Store.GetInt(Progress.Tablets) + 1);
+                break;
+        }
+
+        Transform.SetX(Signals.Empty);
+        timer *= 0.5f;
+        target = "";
+    }
+
+    /// <summary>Asks for an interstitial when adverts are on and the last one is long enough ago.</summary>
+    public virtual void ShowADS()
+    {
+        if (Store.GetInt(Progress.NoAds) == 0 && timer > timing)
+        {
+            Transform.SetY(Signals.ShowInterstitial);
+            timer = 0f;
+        }
+    }
+
+    /// <summary>Asks for a rewarded video paying <paramref name="obj"/>; rewarded videos stay on after adverts are switched off.</summary>
+    public virtual void ShowADSReward(string obj)
+    {
+        target = obj;
+        Transform.SetY(Signals.ShowRewarded);
+        timer /= 2.5f;
+        Engine.Log.Info(RewardLogLine);
+    }
+
+    /// <summary>Pays nothing: rewards are paid by the frame that sees the reward-paid flag.</summary>
+    public virtual void Pay(string obj) => _ = obj;
+}

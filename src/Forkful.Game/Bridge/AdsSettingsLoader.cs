@@ -1,0 +1,148 @@
+using System.Text.Json;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Bridge;
+
+/// <summary>
+/// Reads the advertising settings <c>Data/ads.json</c> (or the file given with <c>--ads</c>) into
+/// <see cref="AdsSettings"/>. One JSON object; comments are allowed, unknown keys are not; "key" and "gameId" must be
+/// there, every other key may be left out and keeps the default of fresh settings.
+/// <code>
+/// key                   the first service's key: exactly 86 letters, digits and hyphens
+/// gameId                the second service's game id: 1 to 32 letters and digits
+/// testMode              true / false: the second service runs in its test mode
+/// bannerScenes          [ scene name, ... ]: where the video ads manager shows its banner (may be empty)
+/// goldReward            whole number from 0: gems a gold video watched to the end pays
+/// goldRewardCooldown    seconds from 0: real time after a paid video before the video buttons come back
+/// skipLevelAfterLosses  whole number from 0: games lost in a row before the skip-level button is on
+/// simulation            how the desktop's stand-in adverts behave, an object of:
+///   loadDelay           seconds from 0 from a load request until the advert is ready
+///   fill                true / false: whether loads succeed at all
+///   interstitialLength  seconds above 0 an interstitial lasts
+///   rewardedLength      seconds above 0 a rewarded video lasts
+///   closeAfter          seconds from 0 until the close control appears (closing a video early skips it)
+///   skippedChance       0 to 1: how often a watched placement video still reports that it was skipped
+///   failedChance        0 to 1: how often a placement video breaks off and fails; with skippedChance at most 1
+/// </code>
+/// <para>A broken file throws <see cref="GameDataException"/> naming the file, the field and the problem (see
+/// <see cref="DataFile"/>). A message never repeats the key or the game id.</para>
+/// </summary>
+public static class AdsSettingsLoader
+{
+    public const string FileName = "ads.json";
+
+    public const int KeyLength = 86;
+    public const int MaxGameIdLength = 32;
+
+    /// <summary>Reads and checks the file; <paramref name="scenes"/> are the scene names a banner may be allowed in.</summary>
+    public static AdsSettings Load(string path, IReadOnlyCollection<string>? scenes = null) =>
+        Parse(DataFile.ReadText(path, "the advertising settings"), path, scenes);
+
+    /// <summary>Reads settings from JSON text; <paramref name="file"/> names the source in error messages.</summary>
+    public static AdsSettings Parse(string json, string file, IReadOnlyCollection<string>? scenes = null)
+    {
+        var data = new DataFile(file);
+        using var doc = data.Parse(json);
+        return new Reader(data, scenes).Read(data.Root(doc));
+    }
+
+    private sealed class Reader(DataFile data, IReadOnlyCollection<string>? scenes)
+    {
+        public AdsSettings Read(JsonElement root)
+        {
+            var fresh = new AdsSettings();
+            string? key = null, gameId = null;
+            bool testMode = fresh.TestMode;
+            IReadOnlyList<string> bannerScenes = fresh.BannerScenes;
+            int goldReward = fresh.GoldReward, skipAfter = fresh.SkipLevelAfterLosses;
+            float cooldown = fresh.GoldRewardCooldown;
+            var simulation = new AdSimulation();
+            foreach (var (name, v, f) in data.Fields(root, ""))
+            {
+                switch (name)
+                {
+                    case "key": key = Key(v, f); break;
+                    case "gameId": gameId = GameId(v, f); break;
+                    case "testMode": testMode = data.Bool(v, f); break;
+                    case "bannerScenes": bannerScenes = data.List(v, f, 0, _ => "", Scene); break;
+                    case "goldReward": goldReward = AtLeast(data.Int(v, f), 0, f); break;
+                    case "goldRewardCooldown": cooldown = AtLeast(data.Float(v, f), 0, f); break;
+                    case "skipLevelAfterLosses": skipAfter = AtLeast(data.Int(v, f), 0, f); break;
+                    case "simulation": simulation = Simulation(v, f); break;
+                    default: throw data.Fault(f, "not a setting the game knows");
+                }
+            }
+            return new AdsSettings
+            {
+                Key = key ?? throw data.Fault("key", $"missing: the first advertising service needs its key of {KeyLength} characters"),
+                GameId = gameId ?? throw data.Fault("gameId", "missing: the second advertising service needs its game id"),
+                TestMode = testMode,
+                BannerScenes = bannerScenes,
+                GoldReward = goldReward,
+                GoldRewardCooldown = cooldown,
+                SkipLevelAfterLosses = skipAfter,
+                Simulation = simulation,
+            };
+        }
+
+        private string Key(JsonElement v, string f)
+        {
+            string text = data.Text(v, f);
+            if (text.Length != KeyLength)
+                throw data.Fault(f, $"must be exactly {KeyLength} characters long, found {Numbers.Show(text.Length)}");
+            if (!text.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'))
+                throw data.Fault(f, "may hold only letters, digits and hyphens");
+            return text;
+        }
+
+        private string GameId(JsonElement v, string f)
+        {
+            string text = data.Text(v, f);
+            if (text.Length is 0 or > MaxGameIdLength || !text.All(char.IsAsciiLetterOrDigit))
+                throw data.Fault(f, $"must be 1 to {MaxGameIdLength} letters and digits");
+            return text;
+        }
+
+        private string Scene(JsonElement v, string f)
+        {
+            string name = data.Text(v, f, "a scene name");
+            if (scenes is not null && !scenes.Contains(name))
+                throw data.Fault(f, $"there is no scene \"{name}\" (scenes: {string.Join(", ", scenes.Order(StringComparer.Ordinal))})");
+            return name;
+        }
+
+        private AdSimulation Simulation(JsonElement v, string f)
+        {
+            var s = new AdSimulation();
+            foreach (var (name, w, g) in data.Fields(v, f))
+            {
+                switch (name)
+                {
+                    case "loadDelay": s.LoadDelay = AtLeast(data.Float(w, g), 0, g); break;
+                    case "fill": s.Fill = data.Bool(w, g); break;
+                    case "interstitialLength": s.InterstitialLength = Above(data.Float(w, g), 0, g); break;
+                    case "rewardedLength": s.RewardedLength = Above(data.Float(w, g), 0, g); break;
+                    case "closeAfter": s.CloseAfter = AtLeast(data.Float(w, g), 0, g); break;
+                    case "skippedChance": s.SkippedChance = Chance(data.Float(w, g), g); break;
+                    case "failedChance": s.FailedChance = Chance(data.Float(w, g), g); break;
+                    default: throw data.Fault(g, "not a setting of the simulation");
+                }
+            }
+            if (s.SkippedChance + s.FailedChance > 1)
+                throw data.Fault($"{f}.failedChance", $"with skippedChance it comes to {Numbers.Show(s.SkippedChance + s.FailedChance)}; together they may be at most 1");
+            return s;
+        }
+
+        private int AtLeast(int n, int least, string f) =>
+            n >= least ? n : throw data.Fault(f, $"must be {Numbers.Show(least)} or more, found {Numbers.Show(n)}");
+
+        private float AtLeast(float x, float least, string f) =>
+            x >= least ? x : throw data.Fault(f, $"must be {Numbers.Show(least)} or more, found {Numbers.Show(x)}");
+
+        private float Above(float x, float floor, string f) =>
+            x > floor ? x : throw data.Fault(f, $"must be above {Numbers.Show(floor)}, found {Numbers.Show(x)}");
+
+        private float Chance(float x, string f) =>
+            x is >= 0 and <= 1 ? x : throw data.Fault(f, $"a chance lies from 0 to 1, found {Numbers.Show(x)}");
+    }
+}

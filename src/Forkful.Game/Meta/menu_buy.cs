@@ -1,0 +1,72 @@
+using Forkful.Game.Plate;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Meta;
+
+/// <summary>
+/// The shop's tap router and its tabs, on a shop object with a sound source. A tap counts where the pointer is let
+/// go, whatever it was pressed on:
+/// <list type="bullet">
+/// <item>tag "button_other" (the tabs and the home button): <see cref="ActionButton"/> with the object's name, then
+/// the click;</item>
+/// <item>tag "button" (the shop items, the menu buttons): a shrink pulse, "ActionButton" to the object and its
+/// children, then the click;</item>
+/// <item>tag "Secret" (the hidden level and reset controls): "ActionButton", silently and without a pulse.</item>
+/// </list>
+/// The page strip "VKLADKI" brings a page into view by its world x: hands at 0, forks at 100, the third page at 200.
+/// </summary>
+public class menu_buy : Behaviour
+{
+    public const string PageStrip = "VKLADKI";
+    public const string HandsTab = "b_hands";
+    public const string ForksTab = "b_objects";
+    public const string OtherTab = "b_other";
+    public const string HomeButton = "b_home";
+
+    /// <summary>How far apart the pages lie on the strip; page k is in view with the strip at k times this.</summary>
+    public const float PageStep = 100f;
+
+    private static readonly string[] s_tabs = [HandsTab, ForksTab, OtherTab];
+
+    public override void OnUpdate()
+    {
+        if (!Input.Released)
+            return;
+        if (Engine.Physics.RaycastScreen(Engine.MainCamera, Input.Position).GameObject is not { } hit)
+            return;
+        switch (hit.Tag)
+        {
+            case "button_other":
+                ActionButton(hit.Name);
+                Click();
+                break;
+            case "button":
+                hit.AddComponent<ScaleDownPong>();
+                hit.BroadcastMessage("ActionButton");
+                Click();
+                break;
+            case "Secret":
+                hit.BroadcastMessage("ActionButton");
+                break;
+        }
+    }
+
+    /// <summary>A tab or the home button: every tab goes idle, then the tapped one lights up and brings its page.</summary>
+    public virtual void ActionButton(string hit)
+    {
+        foreach (var tab in s_tabs)
+            Find(tab).SetTint(Palette.TabIdle);
+        if (hit == HomeButton)
+        {
+            Engine.Scenes.Load(SceneNames.Game);
+            return;
+        }
+        int page = Array.IndexOf(s_tabs, hit);
+        if (page < 0)
+            return;
+        Find(hit).SetTint(Palette.TabActive);
+        Find(PageStrip)?.Transform.SetX(page * PageStep);
+    }
+
+    private void Click() => GetComponent<AudioSource>()?.Play();
+}

@@ -1,0 +1,17 @@
+namespace Forkful.Game;
+
+/// <summary>
+/// The names the game loads its scenes by. Each scene's builder takes its name from here, and every behaviour that
+/// loads a scene names it from here.
+/// </summary>
+public static class SceneNames
+{
+    /// <summary>The play scene.</summary>
+    public const string Game = "game";
+
+    /// <summary>The skin shop.</summary>
+    public const string Shop = "Shop";
+
+    /// <summary>The prize roulette after every fifth won level and with the daily gift.</summary>
+    public const string Roulette = "ruletka";
+}

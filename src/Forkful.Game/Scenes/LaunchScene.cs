@@ -1,0 +1,41 @@
+using Forkful.Game.Bridge;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Scenes;
+
+/// <summary>
+/// The scene the game starts in; nothing loads it by name. It makes the run's two long-lived signal objects, at
+/// (0, 0, 0) and kept across every scene load:
+/// <list type="bullet">
+/// <item>"NotDestruct" with the ad controller <see cref="DontDestroy"/> and the reward dispatcher
+/// <see cref="ADSBilling"/>, whose first frame loads the play scene;</item>
+/// <item>"MetrikaGameObject" with the analytics relay <see cref="MetricaGameObject"/>.</item>
+/// </list>
+/// </summary>
+public static class LaunchScene
+{
+    public const string Name = "launch";
+
+    public static void Build(Engine e) => CreateLongLived(e);
+
+    /// <summary>
+    /// Makes the signal objects that do not exist yet. A run started in another scene makes them first, so that
+    /// no scene ever runs without them.
+    /// </summary>
+    public static void CreateLongLived(Engine e)
+    {
+        if (e.Find(Signals.Ads) is null)
+        {
+            var ads = e.CreateObject(Signals.Ads);
+            e.DontDestroyOnLoad(ads);
+            ads.AddComponent<DontDestroy>();
+            ads.AddComponent<ADSBilling>();
+        }
+        if (e.Find(Signals.Analytics) is null)
+        {
+            var analytics = e.CreateObject(Signals.Analytics);
+            e.DontDestroyOnLoad(analytics);
+            analytics.AddComponent<MetricaGameObject>();
+        }
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Forkful.Game.Art;
+using Forkful.Game.Hub;
+using Forkful.Game.Meta;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Scenes;
+
+/// <summary>
+/// Builds the skin shop "Shop": the home button, the title and the gem counter along the top, three tabs under them,
+/// and the page strip "VKLADKI" with its three pages side by side (hands, forks, and a third page for the prize wheel
+/// and the shop's buttons). Every hand and fork skin has a card on its page: the item (named with its number, forks
+/// with 100 added) shows the skin's picture, its frame turns red while it is worn, and its price frame, which tells
+/// a locked skin, leaves when the skin is owned. The main camera carries the skin pictures (<see cref="CollectionItems"/>);
+/// the router "ShopMenu" (<see cref="menu_buy"/>) works the taps.
+/// </summary>
+public static class ShopScene
+{
+    public const string Name = SceneNames.Shop;
+
+    /// <summary>The third page, empty but for <see cref="WheelPlace"/>: the prize wheel's opening button goes there.</summary>
+    public const string OtherPage = "page_other";
+
+    /// <summary>Where on the third page the prize wheel's opening button stands: the top half of the page.</summary>
+    public const string WheelPlace = "wheel_place";
+
+    /// <summary>Sorting orders, back to front.</summary>
+    private static class Order
+    {
+        public const int Cloth = -100;
+        public const int Card = 0;
+        public const int Skin = 2;
+        public const int Frame = 3;
+        public const int PriceFrame = 4;
+        public const int Hud = 20;
+    }
+
+    // ------------------------------------------------------------------ texts
+
+    private static readonly TextStyle Title = new(0.5f, Palette.Ink, Order.Hud);
+    private static readonly TextStyle GemCount = new(0.42f, Palette.Ink, Order.Hud, TextAlign.Right);
+    private static readonly TextStyle TabLabel = new(0.28f, Palette.Ink, Order.Hud + 2, TextAlign.Left);
+    private static readonly TextStyle LockedLabel = new(0.2f, Palette.Cream, Order.PriceFrame + 2, TextAlign.Left);
+    private static readonly TextStyle HintText = new(0.2f, Palette.Ink, Order.Hud);
+
+    // ------------------------------------------------------------------ pictures
+
+    private static readonly PictureStyle Cloth = new(Order.Cloth);
+    private static readonly PictureStyle HudIcon = new(Order.Hud);
+    private static readonly PictureStyle RoundBack = new(Order.Hud) { Tint = Palette.Button, Scale = 0.72f };
+    private static readonly PictureStyle RoundIcon = new(Order.Hud + 1) { Scale = 0.85f };
+    private static readonly PictureStyle Tab = new(Order.Hud + 1) { Tint = Palette.TabIdle };
+    private static readonly PictureStyle TabHand = new(Order.Hud + 2) { Scale = 0.24f };
+    private static readonly PictureStyle TabFork = new(Order.Hud + 2) { Scale = 0.24f };
+    private static readonly PictureStyle TabIcon = new(Order.Hud + 2) { Scale = 0.7f };
+    private static readonly PictureStyle Card = new(Order.Card) { Tint = Palette.Cream };
+    private static readonly PictureStyle Frame = new(Order.Frame) { Tint = Palette.NotWorn };
+    private static readonly PictureStyle PriceBack = new(Order.PriceFrame) { Tint = Palette.Ink };
+    private static readonly PictureStyle PriceLock = new(Order.PriceFrame + 1) { Scale = 0.7f };
+
+    // ------------------------------------------------------------------ places
+
+    private const float TopY = 4.45f;
+    private const float TabsY = 3.55f;
+
+    /// <summary>The middles of the cards: four columns, two rows.</summary>
+    private static readonly float[] s_cardX = [-2.07f, -0.69f, 0.69f, 2.07f];
+
+    private static readonly float[] s_cardY = [1.5f, -1.75f];
+
+    /// <summary>The size of a card on screen, in world units.</summary>
+    private static readonly Vector2 CardSize = new(1.2f, 3.1f);
+
+    /// <summary>How far above a card's middle its skin's picture is centred, and how far below it the price frame sits.</summary>
+    private const float PictureLift = 0.22f, PriceDrop = 1.14f;
+
+    /// <summary>Hands are drawn at three quarters of their size in play to fit a card, forks at their own size.</summary>
+    private static float SkinScale(string type) => type == item_buy.Fork ? 1f : 0.75f;
+
+    private const float FooterY = -3.72f;
+
+    public static void Build(Engine e)
+    {
+        var s = new SceneBuilder(e, ArtKit.Shared);
+
+        var camera = MainCamera.Create(e, Palette.Table);
+        camera.AddComponent<CollectionItems>(c =>
+        {
+            for (int n = 0; n < ArtKit.SkinCount; n++)
+            {
+                c.Hands.Add(s.Art.Hand(n));
+                c.Vilki.Add(s.Art.Fork(n));
+            }
+        });
+        var router = s.Object("ShopMenu");
+        router.AddComponent<menu_buy>();
+        router.AddComponent<AudioSource>(a => a.Clip = s.Art.Clip("click"));
+
+        s.Picture("Background", null, new Vector3(0, 0, 20), "tablecloth", Cloth);
+        BuildTopBar(s);
+        BuildTabs(s);
+
+        var strip = s.Object(menu_buy.PageStrip, at: new Vector3(Places.Shown, 0, 0));
+        var hands = Page(s, strip, "page_hands", 0);
+        var forks = Page(s, strip, "page_forks", 1);
+        var other = Page(s, strip, OtherPage, 2);
+        for (int n = 1; n < ArtKit.SkinCount; n++)
+        {
+            Item(s, hands, item_buy.Hand, n, s.Art.Hand(n));
+            Item(s, forks, item_buy.Fork, n, s.Art.Fork(n));
+        }
+        LockedHint(s, hands);
+        LockedHint(s, forks);
+        s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0));
+    }
+
+    // ------------------------------------------------------------------ the top bar and the tabs
+
+    private static void BuildTopBar(SceneBuilder s)
+    {
+        var home = s.Object(menu_buy.HomeButton, at: new Vector3(-2.3f, TopY, -1));
+        home.Tag = "button_other";
+        home.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.8f, 0.8f));
+        s.Picture("b_home_back", home, Vector3.Zero, "disc", RoundBack);
+        s.Picture("b_home_icon", home, new Vector3(0, 0.02f, -0.01f), "home", RoundIcon);
+
+        s.Text("shop_title", null, new Vector3(-0.15f, TopY, -1), "SKINS", Title);
+
+        var gem = s.Object("gem", at: new Vector3(1.95f, TopY, -1));
+        s.Picture("gem_icon", gem, new Vector3(0.35f, 0, 0), "gem", HudIcon);
+        s.Text(GameManager.GemCounterName, gem, new Vector3(0.06f, 0, 0), "0", GemCount);
+    }
+
+    private static void BuildTabs(SceneBuilder s)
+    {
+        var tabs = s.Object("Tabs", at: new Vector3(0, TabsY, -1));
+        var hands = TabButton(s, tabs, menu_buy.HandsTab, -1.85f, "HANDS");
+        Centred(s, "b_hands_icon", hands, new Vector3(-0.52f, 0.05f, -0.01f), "hand_1", TabHand);
+        var forks = TabButton(s, tabs, menu_buy.ForksTab, 0, "FORKS");
+        Centred(s, "b_objects_icon", forks, new Vector3(-0.5f, 0.05f, -0.01f), "fork_2", TabFork);
+        var other = TabButton(s, tabs, menu_buy.OtherTab, 1.85f, "MORE");
+        s.Picture("b_other_icon", other, new Vector3(-0.45f, 0.02f, -0.01f), "star", TabIcon);
+        // The hands' page is the one in view when the shop opens.
+        hands.SetTint(Palette.TabActive);
+    }
+
+    private static GameObject TabButton(SceneBuilder s, GameObject tabs, string name, float x, string label)
+    {
+        var tab = s.Picture(name, tabs, new Vector3(x, 0, 0), "tab", Tab);
+        tab.Tag = "button_other";
+        tab.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1.76f, 0.76f));
+        s.Text(name + "_text", tab, new Vector3(-0.22f, 0.04f, -0.01f), label, TabLabel);
+        return tab;
+    }
+
+    // ------------------------------------------------------------------ pages and cards
+
+    /// <summary>Page <paramref name="index"/> of the strip: in view while the strip stands at index times the page step.</summary>
+    private static GameObject Page(SceneBuilder s, GameObject strip, string name, int index) =>
+        s.Object(name, strip, new Vector3(-index * menu_buy.PageStep, 0, 0));
+
+    /// <summary>
+    /// The card of skin <paramref name="n"/>: the item itself shows the skin's picture at its pivot, placed so the
+    /// picture sits in the card's upper part; the card, its frame and the price frame hang under it.
+    /// </summary>
+    private static void Item(SceneBuilder s, GameObject page, string type, int n, Sprite picture)
+    {
+        int slot = n - 1;
+        var card = new Vector2(s_cardX[slot % s_cardX.Length], s_cardY[slot / s_cardX.Length]);
+        // The picture's middle, seen from its pivot, at the size it is drawn.
+        float scale = SkinScale(type);
+        var at = card + new Vector2(0, PictureLift) - Middle(picture, scale);
+        string name = Numbers.Show(type == item_buy.Fork ? n + item_buy.ForkNameOffset : n);
+
+        var item = s.Object(name, page, new Vector3(at, -0.1f));
+        item.Tag = "button";
+        item.Transform.LocalScale = new Vector3(scale, scale, 1);
+        item.AddComponent<SpriteRenderer>(r => { r.Sprite = picture; r.SortingOrder = Order.Skin; });
+        // The card's parts are placed in the item's own units, so they keep their size under its scale.
+        var toCard = (card - at) / scale;
+        item.AddComponent<BoxCollider2D>(b =>
+        {
+            b.Size = CardSize / scale;
+            b.Offset = toCard;
+        });
+
+        var back = s.Picture(name + "_card", item, new Vector3(toCard, 0.02f), "card", Card);
+        Unscale(back, scale);
+        var frame = s.Picture(name + "_ramka", item, new Vector3(toCard, 0.01f), "card_frame", Frame);
+        Unscale(frame, scale);
+        var price = PriceFrame(s, name, item, new Vector3(toCard - new Vector2(0, PriceDrop / scale), -0.01f));
+        Unscale(price, scale);
+
+        item.AddComponent<item_buy>(b =>
+        {
+            b.type = type;
+            b.ramka = frame;
+            b.ramkaPrice = price;
+        });
+    }
+
+    /// <summary>The locked skin's tag under its picture: a lock and "LOCKED" on a dark strip.</summary>
+    private static GameObject PriceFrame(SceneBuilder s, string item, GameObject parent, Vector3 at)
+    {
+        var frame = s.Object(item + "_price", parent, at);
+        var back = s.Picture(item + "_price_back", frame, Vector3.Zero, "panel_small", PriceBack);
+        back.Transform.LocalScale = new Vector3(0.42f, 0.5f, 1);
+        s.Picture(item + "_lock", frame, new Vector3(-0.34f, 0.01f, -0.01f), "lock", PriceLock);
+        s.Text(item + "_locked", frame, new Vector3(-0.16f, 0.03f, -0.01f), "LOCKED", LockedLabel);
+        return frame;
+    }
+
+    /// <summary>How a locked skin is won, under the cards of a page.</summary>
+    private static void LockedHint(SceneBuilder s, GameObject page)
+    {
+        s.Picture(page.Name + "_hint_lock", page, new Vector3(-2.45f, FooterY, 0), "lock", PriceLock);
+        s.Text(page.Name + "_hint", page, new Vector3(0.12f, FooterY, 0), "LOCKED? WIN IT ON THE ROULETTE OR THE WHEEL", HintText);
+    }
+
+    /// <summary>Undoes the item's scale on one of its card's parts.</summary>
+    private static void Unscale(GameObject part, float scale) =>
+        part.Transform.LocalScale = new Vector3(part.Transform.LocalScale.X / scale, part.Transform.LocalScale.Y / scale, 1);
+
+    /// <summary>Where a picture's middle lies from its pivot, drawn at <paramref name="scale"/>.</summary>
+    private static Vector2 Middle(Sprite picture, float scale) => (new Vector2(0.5f, 0.5f) - picture.Pivot) * picture.Size * scale;
+
+    /// <summary>A picture of the art kit whose middle, not its pivot, stands at <paramref name="at"/>.</summary>
+    private static GameObject Centred(SceneBuilder s, string name, GameObject parent, Vector3 at, string sprite, PictureStyle style) =>
+        s.Picture(name, parent, at - new Vector3(Middle(s.Art.Sprite(sprite), style.Scale), 0), sprite, style);
+}

@@ -1,0 +1,30 @@
+namespace Forkful.Runtime;
+
+/// <summary>How an engine is set up.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Seed of the random generator; the same seed and input give the same game.</summary>
+    public int Seed { get; set; } = 1;
+
+    /// <summary>Build a draw list each frame (windowed runs); headless engines skip drawing entirely.</summary>
+    public bool Rendering { get; set; }
+
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Where the store keeps its values; null keeps them in memory only.</summary>
+    public IPrefsPersistence? StorePersistence { get; set; }
+
+    public DiagnosticLog? Log { get; set; }
+
+    /// <summary>Rethrow errors from game code (tests) instead of logging them and going on (the game).</summary>
+    public bool RethrowErrors { get; set; }
+
+    /// <summary>The device's language as its English name ("English", "Russian").</summary>
+    public string SystemLanguage { get; set; } = "English";
+
+    /// <summary>The local date and time.</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+
+    public IAudioBackend? Audio { get; set; }
+}

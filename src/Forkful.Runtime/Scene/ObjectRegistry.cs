@@ -1,0 +1,208 @@
+using System.Numerics;
+
+namespace Forkful.Runtime;
+
+/// <summary>
+/// Every object of one engine: the top-level objects of the running world in creation order, the top-level
+/// templates, and the name index behind <see cref="Engine.Find"/>. A made object, a template and a clone all come
+/// in through <see cref="Attach"/>; a component through <see cref="AddComponent"/>. Objects entering the world
+/// hand their behaviours to the lifecycle scheduler for their creation calls.
+/// </summary>
+internal sealed class ObjectRegistry
+{
+    private readonly LifecycleScheduler _lifecycle;
+    private readonly List<GameObject> _roots = [];
+    private readonly List<GameObject> _templates = [];
+    private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
+    private long _seq;
+
+    public ObjectRegistry(LifecycleScheduler lifecycle) => _lifecycle = lifecycle;
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Creation numbers of objects and components: the tie-break of every "in creation order".</summary>
+    public long NextSeq() => ++_seq;
+
+    /// <summary>
+    /// The one attach step: places an object (just made, or a clone) at the top of the tree or under a parent, at a
+    /// world position and rotation when given, then lets it into the world or keeps it among the templates.
+    /// </summary>
+    public GameObject Attach(GameObject obj, GameObject? parent, bool inWorld, Vector3? position = null, Quaternion? rotation = null)
+    {
+        if (parent is not null)
+            parent.Transform.AddChildRaw(obj.Transform);
+        else if (inWorld)
+            _roots.Add(obj);
+        else
+            _templates.Add(obj);
+        if (position is { } p)
+            obj.Transform.Position = p;
+        if (rotation is { } r)
+            obj.Transform.Rotation = r;
+        if (inWorld)
+            EnterWorld(obj);
+        return obj;
+    }
+
+    /// <summary>Adds a component to an object; on a live object it joins its subsystems and, a behaviour, gets its creation call.</summary>
+    public Component AddComponent(GameObject obj, Component c)
+    {
+        if (obj.IsDestroyed)
+            throw new InvalidOperationException($"Cannot add {c.GetType().Name} to the destroyed object '{obj.Name}'.");
+        c.AttachTo(obj);
+        if (!obj._inWorld)
+            return c;
+        c.Register();
+        if (c is Behaviour b)
+            _lifecycle.Create(b);
+        return c;
+    }
+
+    private void EnterWorld(GameObject root)
+    {
+        // Register the whole subtree first, so that creation calls can find their siblings.
+        var entered = new List<Behaviour>();
+        Enter(root, entered);
+        _lifecycle.Create(entered);
+    }
+
+    private void Enter(GameObject obj, List<Behaviour> entered)
+    {
+        obj._inWorld = true;
+        AddName(obj, obj.Name);
+        // Components added by creation calls during registration are handled by AddComponent itself.
+        var comps = obj._components;
+        int n = comps.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = comps[i];
+            c.Register();
+            if (c is Behaviour b)
+                entered.Add(b);
+        }
+        foreach (var child in obj.Transform.Children)
+            Enter(child.GameObject, entered);
+    }
+
+    /// <summary>Moves an object under another parent (or to the top); a template moved under a live object enters the world.</summary>
+    public void Reparent(GameObject obj, GameObject? parent, Action apply)
+    {
+        if (obj.InWorld && parent is { InWorld: false })
+            throw new InvalidOperationException($"The live object '{obj.Name}' cannot move under the template '{parent.Name}'.");
+        bool wasRoot = obj.Transform.Parent is null;
+        apply();
+        if (obj.InWorld)
+        {
+            if (wasRoot && parent is not null)
+                _roots.Remove(obj);
+            else if (!wasRoot && parent is null)
+                _roots.Add(obj);
+        }
+        else if (parent is { InWorld: true })
+        {
+            _templates.Remove(obj);
+            EnterWorld(obj);
+        }
+        else if (wasRoot && parent is not null)
+        {
+            _templates.Remove(obj);
+        }
+        else if (!wasRoot && parent is null)
+        {
+            _templates.Add(obj);
+        }
+    }
+
+    /// <summary>Takes a destroyed object out of the name index.</summary>
+    public void Forget(GameObject obj) => RemoveName(obj, obj.Name);
+
+    /// <summary>Takes the top of a destroyed subtree out of the tree: off the top-level list or off its parent.</summary>
+    public void Unlink(GameObject obj)
+    {
+        if (obj.Transform.Parent is null)
+            _roots.Remove(obj);
+        else
+            obj.Transform.DetachRaw();
+    }
+
+    public void Renamed(GameObject obj, string oldName)
+    {
+        RemoveName(obj, oldName);
+        AddName(obj, obj.Name);
+    }
+
+    private void AddName(GameObject obj, string name)
+    {
+        if (!_byName.TryGetValue(name, out var list))
+            _byName[name] = list = new List<GameObject>(1);
+        list.Add(obj);
+    }
+
+    private void RemoveName(GameObject obj, string name)
+    {
+        if (_byName.TryGetValue(name, out var list))
+            list.Remove(obj);
+    }
+
+    /// <summary>The first live, active object of that name, or nothing.</summary>
+    public GameObject? Find(string name)
+    {
+        if (!_byName.TryGetValue(name, out var list))
+            return null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (!o._destroyed && o.ActiveInHierarchy)
+                return o;
+        }
+        return null;
+    }
+
+    /// <summary>Every live, active object of that name, in the order they took it.</summary>
+    public void FindAll(string name, List<GameObject> into)
+    {
+        if (!_byName.TryGetValue(name, out var list))
+            return;
+        foreach (var o in list)
+        {
+            if (!o._destroyed && o.ActiveInHierarchy)
+                into.Add(o);
+        }
+    }
+
+    /// <summary>Every live, active object with the tag, in tree order.</summary>
+    public void FindWithTag(string tag, List<GameObject> into)
+    {
+        foreach (var root in _roots)
+            CollectTag(root, tag, into);
+    }
+
+    private static void CollectTag(GameObject obj, string tag, List<GameObject> into)
+    {
+        if (obj._destroyed || !obj.ActiveSelf)
+            return;
+        if (obj.Tag == tag)
+            into.Add(obj);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            CollectTag(children[i].GameObject, tag, into);
+    }
+
+    /// <summary>Every live object in tree order: roots in creation order, each followed by its descendants.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        var stack = new Stack<GameObject>();
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o._destroyed)
+                continue;
+            yield return o;
+            var children = o.Transform.Children;
+            for (int i = children.Count - 1; i >= 0; i--)
+                stack.Push(children[i].GameObject);
+        }
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Forkful.Game;
+using Forkful.Game.Level;
+using Forkful.Game.Meta;
+using Forkful.Game.Plate;
+using Forkful.Game.Scenes;
+using Forkful.Runtime;
+using Forkful.Tests.Harness;
+
+namespace Forkful.Tests.Meta;
+
+/// <summary>The shop scene on a store that has been through the play scene's first frame, and what a test asks of it.</summary>
+public sealed class ShopGame : IDisposable
+{
+    public ShopGame(Action<PrefsStore>? store = null)
+    {
+        Game = new TestGame();
+        E.Scenes.Register(SceneNames.Shop, ShopScene.Build);
+        E.Scenes.Register(SceneNames.Game, e => e.CreateObject("PlayScene"));
+        E.DontDestroyOnLoad(E.CreateObject("MetrikaGameObject"));
+        Progress.FirstRunInit(Store);
+        store?.Invoke(Store);
+        E.Scenes.LoadNow(SceneNames.Shop);
+        Game.RunFrames(1);
+    }
+
+    public TestGame Game { get; }
+    public Engine E => Game.Engine;
+    public PrefsStore Store => Game.Store;
+
+    /// <summary>The analytics code waiting in the signal object (no relay runs here to record and clear it).</summary>
+    public int Event => (int)E.Find("MetrikaGameObject")!.Transform.Position.Y;
+
+    public item_buy Item(string name) => Game.Object(name).GetComponent<item_buy>()!;
+
+    public bool Worn(string name) => Item(name).ramka!.GetComponent<SpriteRenderer>()!.Color == Palette.Worn;
+
+    public bool Locked(string name) => Item(name).ramkaPrice!.Transform.Position.Y < item_buy.OwnedAbove;
+
+    /// <summary>The items whose frame is red.</summary>
+    public IEnumerable<string> WornItems() => Items().Where(Worn);
+
+    public static IEnumerable<string> Items() =>
+        Enumerable.Range(1, 8).SelectMany(n => new[] { Numbers.Show(n), Numbers.Show(100 + n) });
+
+    /// <summary>The middle of an item's card, where a tap on it lands.</summary>
+    public Vector2 Card(string name)
+    {
+        var item = Game.Object(name);
+        var box = item.GetComponent<BoxCollider2D>()!;
+        var p = item.Transform.TransformPoint(new Vector3(box.Offset, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Brings the page with that tab into view, as a player does.</summary>
+    public void Tab(string tab) => Game.Tap(Flat(Game.Object(tab).Transform.Position));
+
+    public void TapItem(string name) => Game.Tap(Card(name));
+
+    public static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+
+    public void Dispose() => Game.Dispose();
+}
+
+public sealed class ShopTests
+{
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(9, -3)] // outside the lists: skin 1 is the one dressed in play, so it is framed
+    public void A_fresh_store_shows_hand_1_and_fork_1_owned_and_worn_and_every_other_skin_locked(int curHand, int curVilka)
+    {
+        using var shop = new ShopGame(store =>
+        {
+            store.SetInt(Progress.CurHand, curHand);
+            store.SetInt(Progress.CurVilka, curVilka);
+        });
+        Assert.Equal(["1", "101"], shop.WornItems());
+        Assert.Equal(["1", "101"], ShopGame.Items().Where(n => !shop.Locked(n)));
+        // A locked skin is drawn darker than an owned one, in the picture the collection holds for it.
+        var collection = shop.E.MainCamera!.GameObject.GetComponent<CollectionItems>()!;
+        var three = shop.Game.Object("3").GetComponent<SpriteRenderer>()!;
+        Assert.Same(collection.Hands[3], three.Sprite);
+        Assert.Same(collection.Vilki[5], shop.Game.Object("105").GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.Equal(Palette.Locked, three.Color);
+        Assert.Equal(Color.White, shop.Game.Object("1").GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(curHand, shop.Store.GetInt(Progress.CurHand));
+    }
+
+    [Fact]
+    public void The_gem_counter_shows_the_purse()
+    {
+        using var shop = new ShopGame(store => store.SetInt(Progress.Gem, 1234));
+        Assert.Equal("1234", shop.Game.Object("t_gem").Text()!.Text);
+    }
+
+    [Theory]
+    [InlineData("b_hands", "1", "3", "CurHand", 3, 1)]
+    [InlineData("b_objects", "101", "104", "CurVilka", 4, 2)]
+    public void Tapping_an_owned_skin_wears_it_and_moves_the_red_frame(string tab, string worn, string other, string key, int number, int code)
+    {
+        using var shop = new ShopGame(store =>
+        {
+            store.SetInt(Progress.HandKey(3), 1);
+            store.SetInt(Progress.ForkKey(4), 1);
+        });
+        shop.Tab(tab);
+
+        shop.TapItem(other);
+        Assert.Equal(number, shop.Store.GetInt(key));
+        Assert.Equal(code, shop.Event);
+        Assert.True(shop.Worn(other) && !shop.Worn(worn));
+
+        // Tapped again while worn: the frame goes white and at once red again; nothing else changes.
+        shop.E.Find("MetrikaGameObject")!.Transform.Position = Vector3.Zero;
+        shop.TapItem(other);
+        Assert.True(shop.Worn(other));
+        Assert.Equal(number, shop.Store.GetInt(key));
+        Assert.Equal(code, shop.Event);
+    }
+
+    [Theory]
+    [InlineData("b_hands", "5", 1)]
+    [InlineData("b_objects", "107", 2)]
+    public void Tapping_a_skin_not_owned_only_records_the_event(string tab, string item, int code)
+    {
+        using var shop = new ShopGame();
+        shop.Tab(tab);
+        var before = shop.Store.Snapshot().ToList();
+        shop.TapItem(item);
+        Assert.Equal(code, shop.Event);
+        Assert.Equal(before, shop.Store.Snapshot());
+        Assert.Equal(["1", "101"], shop.WornItems());
+        Assert.True(shop.Locked(item));
+    }
+
+    [Fact]
+    public void A_tap_counts_where_it_is_let_go()
+    {
+        using var shop = new ShopGame(store => store.SetInt(Progress.HandKey(6), 1));
+        var clicks = shop.E.Audio.RecentFrom("ShopMenu");
+
+        shop.Game.Press(shop.Card("2"));
+        Assert.Equal(0, shop.Event); // nothing on the press
+        shop.E.Input.Release(shop.Game.ScreenOf(new Vector3(shop.Card("6"), 0)));
+        shop.Game.RunFrames(1);
+
+        Assert.Equal(6, shop.Store.GetInt(Progress.CurHand));
+        Assert.Equal(clicks + 1, shop.E.Audio.RecentFrom("ShopMenu"));
+        Assert.NotNull(shop.Game.Object("6").GetComponent<ScaleDownPong>());
+        Assert.Null(shop.Game.Object("2").GetComponent<ScaleDownPong>());
+    }
+
+    [Fact]
+    public void The_tabs_bring_their_page_and_light_up_and_home_goes_back_to_play()
+    {
+        using var shop = new ShopGame();
+        var strip = shop.Game.Object("VKLADKI").Transform;
+        Color Tint(string tab) => shop.Game.Object(tab).GetComponent<SpriteRenderer>()!.Color;
+        Assert.Equal(0, strip.Position.X);
+        Assert.Equal(Palette.TabActive, Tint("b_hands"));
+
+        foreach (var (tab, x) in new[] { ("b_objects", 100f), ("b_other", 200f), ("b_hands", 0f) })
+        {
+            shop.Tab(tab);
+            Assert.Equal(x, strip.Position.X);
+            Assert.Equal([tab], new[] { "b_hands", "b_objects", "b_other" }.Where(t => Tint(t) == Palette.TabActive));
+            Assert.All(new[] { "b_hands", "b_objects", "b_other" }.Where(t => t != tab), t => Assert.Equal(Palette.TabIdle, Tint(t)));
+        }
+        // The third page is in view at 200: the prize wheel's place on it stands in the middle of the view.
+        shop.Tab("b_other");
+        Assert.Equal(0, shop.Game.Object(ShopScene.WheelPlace).Transform.Position.X, 3);
+
+        shop.Tab("b_home");
+        Assert.NotNull(shop.E.Find("PlayScene"));
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Forkful.Game;
+using Forkful.Game.Bridge;
+using Forkful.Game.Hub;
+using Forkful.Game.Level;
+using Forkful.Runtime;
+using Forkful.Tests.Harness;
+
+namespace Forkful.Tests.Scenes;
+
+/// <summary>The adverts in the play scene as a player meets them, on the game's own services and settings.</summary>
+public sealed class AdvertSceneTests : IDisposable
+{
+    private static readonly DateTime Today = new(2026, 1, 1, 12, 0, 0);
+    private readonly TestGame _game = new(clock: () => Today);
+
+    public AdvertSceneTests()
+    {
+        _game.Store.SetString(Progress.Gift, Progress.DayStamp(Today)); // the video offer, not the gift, under the hint
+        GameBoot.Start(_game.Engine);
+        _game.RunFrames(2);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private Engine Engine => _game.Engine;
+    private Rect View => new(0, 0, Engine.Screen.Width, Engine.Screen.Height);
+
+    private Button ScreenButton(string name) => _game.Object(name).GetComponent<Button>()!;
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    /// <summary>The screen rectangle of a world button's collider box.</summary>
+    private Rect OnScreen(GameObject button)
+    {
+        var box = button.GetComponent<BoxCollider2D>()!;
+        var p = button.Transform.Position;
+        var low = _game.ScreenOf(p - new Vector3(box.Size / 2, 0));
+        var high = _game.ScreenOf(p + new Vector3(box.Size / 2, 0));
+        return new Rect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
+    }
+
+    [Fact]
+    public void The_launch_scene_leads_to_the_play_scene_with_the_ads_manager_and_the_gold_video_on_the_first_screen()
+    {
+        Assert.Equal("game", Engine.Scenes.ActiveSceneName);
+        Assert.NotNull(AdsManager.Instance);
+        var gold = ScreenButton("b_gold_video");
+        Assert.True(gold.Interactable);
+        Assert.True(View.Contains(gold.ScreenRect.X, gold.ScreenRect.Y) && View.Contains(gold.ScreenRect.XMax - 1, gold.ScreenRect.YMax - 1));
+        Assert.False(Overlaps(ScreenButton("b_skip_video").ScreenRect, View)); // the defeat screen is put away
+
+        var offer = _game.Object("GetGemVideo").Transform;
+        Assert.Equal(RewardedCheck.HiddenX, offer.LocalPosition.X); // no video loaded yet
+        _game.RunUntil(() => offer.LocalPosition.X == 0, 240, "the gem video offer to come into view");
+    }
+
+    [Fact]
+    public void The_banner_at_the_bottom_centre_covers_no_button_and_not_the_hand()
+    {
+        _game.RunSeconds(2.5f);
+        var banner = AdStage.Of(Engine).Banner;
+        Assert.True(banner.Visible);
+        Assert.Equal(Engine.Screen.Width / 2f, banner.Rect.X + banner.Rect.Width / 2);
+        Assert.Equal(0f, banner.Rect.Y);
+
+        var tagged = new List<GameObject>();
+        Engine.FindWithTag("button", tagged);
+        foreach (var button in tagged)
+            Assert.False(Overlaps(banner.Rect, OnScreen(button)), button.Path);
+        foreach (var name in (string[])["b_gold_video", "b_skip_video"])
+            Assert.False(Overlaps(banner.Rect, ScreenButton(name).ScreenRect), name);
+        foreach (var name in (string[])["Player1", "m1"])
+            Assert.True(_game.ScreenOf(_game.Object(name).Transform.Position).Y > banner.Rect.YMax, name);
+    }
+
+    [Fact]
+    public void A_tap_on_the_gold_video_starts_the_video_not_a_level_and_the_video_pays_fifty_gems()
+    {
+        _game.RunSeconds(2.5f);
+        ((SimulatedPlacementAdService)Engine.Services.PlacementAds!).NextResult = PlacementResult.Finished;
+        var gold = _game.Object("b_gold_video").Transform.Position;
+        var at = new Vector2(gold.X, gold.Y);
+        Engine.Input.Press(at);
+        _game.RunFrames(1);
+        Engine.Input.Release(at);
+        _game.RunFrames(2);
+        var main = Engine.MainCamera!.GetComponent<LevelMain>()!;
+        Assert.False(main.LevelStarted);
+        Assert.Equal(state.Watching, AdsManager.Instance!.State);
+        Assert.True(AdStage.Of(Engine).Overlay.Showing);
+        Assert.False(ScreenButton("b_gold_video").Interactable);
+
+        _game.RunSeconds(AdsSettings.Of(Engine).Simulation.RewardedLength + 3f);
+        Assert.False(AdStage.Of(Engine).Overlay.Showing);
+        Assert.False(main.LevelStarted);
+        Assert.Equal(state.Success, AdsManager.Instance.State);
+        Assert.Equal(AdsSettings.Of(Engine).GoldReward, _game.Store.GetInt("Gem"));
+    }
+
+    [Fact]
+    public void After_a_lost_game_the_defeat_screen_offers_skipping_the_level_and_the_video_does_it()
+    {
+        _game.Store.SetInt(Progress.Level, 4);
+        Engine.Scenes.Load("game");
+        _game.RunSeconds(2.5f);
+        var skip = ScreenButton("b_skip_video");
+        Assert.False(skip.Interactable); // no game lost yet
+
+        var gm = GameManager.Instance!;
+        gm.StartGame();
+        gm.GameOver();
+        Engine.Find("PreLevelInfo")!.Transform.SetX(Places.Shown);
+        _game.RunFrames(1);
+        Assert.True(skip.Interactable);
+        Assert.True(View.Contains(skip.ScreenRect.X + skip.ScreenRect.Width / 2, skip.ScreenRect.Y + skip.ScreenRect.Height / 2));
+
+        var placement = (SimulatedPlacementAdService)Engine.Services.PlacementAds!;
+        placement.NextResult = PlacementResult.Finished;
+        var at = new Vector2(skip.Transform.Position.X, skip.Transform.Position.Y);
+        Engine.Input.Press(at);
+        _game.RunFrames(1);
+        Engine.Input.Release(at);
+        _game.RunFrames(1);
+        Assert.Equal(rewardMode.SkipLevel, AdsManager.Instance!.RewardMode);
+        _game.RunSeconds(AdsSettings.Of(Engine).Simulation.RewardedLength + 1f);
+        Assert.Equal(5, _game.Store.GetInt(Progress.Level));
+        Assert.Equal("5", _game.Object("t_curlevels").Text()!.Text);
+    }
+
+    [Fact]
+    public void Every_third_game_ends_with_an_interstitial_across_scene_loads()
+    {
+        _game.RunSeconds(2.5f);
+        var placement = (SimulatedPlacementAdService)Engine.Services.PlacementAds!;
+        for (int game = 1; game <= 3; game++)
+        {
+            if (game == 2)
+            {
+                Engine.Scenes.Load("game");
+                _game.RunFrames(2);
+            }
+            var gm = GameManager.Instance!;
+            gm.StartGame();
+            gm.GameOver();
+            _game.RunFrames(1);
+            Assert.Equal(game == 3 ? 1 : 0, placement.Shown.Count(p => p == "video"));
+        }
+        Assert.True(AdStage.Of(Engine).Overlay.Showing);
+        Assert.Equal(AdKind.Interstitial, AdStage.Of(Engine).Overlay.Kind);
+    }
+}
