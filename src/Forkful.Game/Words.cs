@@ -2,23 +2,35 @@ using Forkful.Runtime;
 
 namespace Forkful.Game;
 
-/// <summary>One fixed word of the game in its two languages.</summary>
+/// <summary>
+/// One fixed word of the game in its two languages. A "{0}" in it stands for a number, written the game's one way.
+/// </summary>
 public sealed record Word(string Eng, string Rus)
 {
     /// <summary>The word in the language the game is played in.</summary>
     public string In(Engine engine) => Words.IsRussian(engine) ? Rus : Eng;
+
+    /// <summary>The word with <paramref name="number"/> in place of its "{0}".</summary>
+    public string In(Engine engine, int number) => In(engine).Replace("{0}", Numbers.Show(number), StringComparison.Ordinal);
 }
 
 /// <summary>
-/// Every fixed word the game shows, in English and Russian, and how the language is told. The game is played in
-/// Russian when the system language is Russian, and in English otherwise.
+/// Every fixed word the game shows, in English and Russian, by the screen that shows it, and how the language is
+/// told: the game is played in Russian when the system language is Russian, and in English otherwise. Names and
+/// numbers are written by the code that shows them; everything a player reads comes from here.
 /// </summary>
 public static class Words
 {
     /// <summary>The system language that turns the game Russian.</summary>
     public const string Russian = "Russian";
 
+    public const string English = "English";
+
     public static bool IsRussian(Engine engine) => engine.SystemLanguage == Russian;
+
+    /// <summary>Every word in one list, for checking them.</summary>
+    public static IEnumerable<Word> All =>
+        [.. Praise, .. Opponents, .. Play.All, .. Shop.All, .. Adverts.All];
 
     /// <summary>What a run of hits is greeted with: one of these slides across the screen.</summary>
     public static readonly Word[] Praise =
@@ -32,4 +44,88 @@ public static class Words
         new("DELICIOUS!", "ОБЪЕДЕНИЕ!"),
         new("BRAVO!", "БРАВО!"),
     ];
+
+    /// <summary>The names a boss level's opponent goes by.</summary>
+    public static readonly Word[] Opponents =
+    [
+        new("Auntie Bea", "Тётя Вера"),
+        new("Big Tony", "Большой Тоша"),
+        new("Chompy", "Хрумчик"),
+        new("Granny Olga", "Бабушка Оля"),
+        new("Hungry Hugo", "Голодный Гоша"),
+        new("Muncher Max", "Жевака Макс"),
+        new("Noodle Nell", "Лапша Нелли"),
+        new("Sir Nibbles", "Сэр Кусь"),
+        new("Tasty Tess", "Вкусняша Тася"),
+        new("Uncle Bob", "Дядя Боря"),
+    ];
+
+    /// <summary>The play scene: the first screen, a level, its effects and the defeat screen.</summary>
+    public static class Play
+    {
+        public static readonly Word LevelCaption = new("LEVEL", "УРОВЕНЬ");
+        public static readonly Word Best = new("BEST", "РЕКОРД");
+        public static readonly Word TapToPlay = new("TAP TO PLAY", "ЖМИ И ИГРАЙ");
+        public static readonly Word GemVideo = new("+7 GEMS", "+7 АЛМАЗОВ");
+        public static readonly Word DailyGift = new("DAILY GIFT", "ПОДАРОК");
+        public static readonly Word Score = new("SCORE", "ОЧКИ");
+        public static readonly Word Tutorial = new("TAP THE FOOD, NOT THE JUNK!", "ЕШЬ ЕДУ, А НЕ ХЛАМ!");
+        public static readonly Word BossLevel = new("BOSS LEVEL!", "БОСС!");
+        public static readonly Word LevelComplete = new("LEVEL COMPLETE!", "ПРОЙДЕНО!");
+        public static readonly Word Oops = new("OOPS!", "ОЙ!");
+        public static readonly Word TimesUp = new("TIME'S UP!", "ВРЕМЯ ВЫШЛО!");
+        public static readonly Word LevelTitle = new("LEVEL {0}", "УРОВЕНЬ {0}");
+        public static readonly Word ScoreNow = new("SCORE: {0}", "ОЧКИ: {0}");
+        public static readonly Word BestScore = new("BEST SCORE: {0}", "РЕКОРД: {0}");
+        public static readonly Word NewRecord = new("NEW RECORD!", "НОВЫЙ РЕКОРД!");
+        public static readonly Word TabletVideo = new("+1 TABLET", "+1 ПИЛЮЛЯ");
+        public static readonly Word SkipLevel = new("SKIP LEVEL", "ПРОПУСК");
+        public static readonly Word Paused = new("Paused", "Пауза");
+
+        public static IEnumerable<Word> All =>
+        [
+            LevelCaption, Best, TapToPlay, GemVideo, DailyGift, Score, Tutorial, BossLevel, LevelComplete, Oops,
+            TimesUp, LevelTitle, ScoreNow, BestScore, NewRecord, TabletVideo, SkipLevel, Paused,
+        ];
+    }
+
+    /// <summary>The skin shop.</summary>
+    public static class Shop
+    {
+        public static readonly Word Title = new("SKINS", "СКИНЫ");
+        public static readonly Word Hands = new("HANDS", "РУКИ");
+        public static readonly Word Forks = new("FORKS", "ВИЛКИ");
+        public static readonly Word More = new("MORE", "ЕЩЁ");
+        public static readonly Word Locked = new("LOCKED", "ЗАКРЫТ");
+        public static readonly Word LockedHint = new("LOCKED? WIN IT ON THE ROULETTE OR THE WHEEL", "ЗАКРЫТ? ВЫИГРАЙ В РУЛЕТКЕ ИЛИ НА КОЛЕСЕ");
+
+        public static IEnumerable<Word> All => [Title, Hands, Forks, More, Locked, LockedHint];
+    }
+
+    /// <summary>The game's own adverts and the labels every advert carries.</summary>
+    public static class Adverts
+    {
+        public static readonly Word Badge = new("AD", "РЕКЛАМА");
+        public static readonly Word RewardIn = new("Reward in {0} s", "Награда через {0} с");
+        public static readonly Word EndsIn = new("Ad ends in {0} s", "Реклама: ещё {0} с");
+        public static readonly Word SkinsTitle = new("NEW HANDS & FORKS", "НОВЫЕ РУКИ И ВИЛКИ");
+        public static readonly Word SkinsLine1 = new("Win every skin on the roulette", "Выиграй все скины в рулетке");
+        public static readonly Word SkinsLine2 = new("after each fifth level", "после каждого пятого уровня");
+        public static readonly Word BossTitle = new("BOSS LEVEL!", "БИТВА С БОССОМ!");
+        public static readonly Word BossLine1 = new("Every fifth level a rival hand", "Каждый пятый уровень чужая рука");
+        public static readonly Word BossLine2 = new("eats from your plate. Out-eat it!", "ест с твоей тарелки. Обгони её!");
+        public static readonly Word TipTitle = new("TIP", "СОВЕТ");
+        public static readonly Word TipLine1 = new("Tap again while the fork is out", "Нажми ещё раз, пока вилка летит,");
+        public static readonly Word TipLine2 = new("to eat at once", "и съешь сразу");
+        public static readonly Word HandsBanner = new("Win new hands on the roulette", "Новые руки в рулетке");
+        public static readonly Word BossBanner = new("Boss every fifth level!", "Босс каждый пятый уровень!");
+        public static readonly Word GiftBanner = new("A gift waits every day", "Подарок ждёт каждый день");
+        public static readonly Word TipBanner = new("Tap again to eat at once", "Нажми ещё раз и съешь сразу");
+
+        public static IEnumerable<Word> All =>
+        [
+            Badge, RewardIn, EndsIn, SkinsTitle, SkinsLine1, SkinsLine2, BossTitle, BossLine1, BossLine2, TipTitle,
+            TipLine1, TipLine2, HandsBanner, BossBanner, GiftBanner, TipBanner,
+        ];
+    }
 }

@@ -285,19 +285,19 @@ public partial class LevelMain : Behaviour
 
     private void ShowDefeatScreen()
     {
-        Find("t_level").SetText("LEVEL " + Numbers.Show(level));
+        Find("t_level").SetText(Words.Play.LevelTitle.In(Engine, level));
         Find("PreLevelInfo")?.Transform.SetX(Places.Shown);
         Find("LevelBar")?.Transform.SetX(Places.Hidden);
 
         int score = Store.GetInt(Progress.CurScore);
         var scoreNow = Find("t_scorenow");
-        scoreNow.SetText("SCORE: " + Numbers.Show(score));
+        scoreNow.SetText(Words.Play.ScoreNow.In(Engine, score));
         if (score > Store.GetInt(Progress.BestScore))
         {
             Store.SetInt(Progress.BestScore, score);
-            scoreNow.SetText("NEW RECORD!");
+            scoreNow.SetText(Words.Play.NewRecord.In(Engine));
         }
-        Find("t_scorebest").SetText("BEST SCORE: " + Numbers.Show(Store.GetInt(Progress.BestScore)));
+        Find("t_scorebest").SetText(Words.Play.BestScore.In(Engine, Store.GetInt(Progress.BestScore)));
 
         Store.SetInt(Progress.CurScore, 0);
         Find("t_score").SetText("0");

@@ -167,11 +167,11 @@ public static class GameScene
         BuildAxe(s);
         main.levelFood = [.. new GameObject?[LevelMain.StageFoodSlots]];
         main._tapStartGameArea = StartArea;
-        main.EffLevelComplete = Effect(s, "EffLevelComplete", new Vector3(0, 0, -3), "burst", "LEVEL COMPLETE!", life: 1.3f);
+        main.EffLevelComplete = Effect(s, "EffLevelComplete", new Vector3(0, 0, -3), "burst", Words.Play.LevelComplete, life: 1.3f);
         var gem = BuildGemPickup(s);
         main.EffLevelComplete.AddComponent<CloneOnStart>(c => c.Template = gem);
-        main.eff_bue = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", "OOPS!", life: 1.1f);
-        main.eff_timeout = Effect(s, "eff_timeout", new Vector3(0, 0.2f, -3), "clock", "TIME'S UP!", life: 1.1f);
+        main.eff_bue = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", Words.Play.Oops, life: 1.1f);
+        main.eff_timeout = Effect(s, "eff_timeout", new Vector3(0, 0.2f, -3), "clock", Words.Play.TimesUp, life: 1.1f);
 
         var hands = BuildHands(s);
         main.Player2 = hands.Player2;
@@ -278,8 +278,8 @@ public static class GameScene
         praise.Transform.Position = PraisePlace;
         var slide = s.Engine.CreateTemplate("praise", praise);
         slide.Transform.LocalPosition = new Vector3(PraiseStartX, 0, 0);
-        var shadow = TemplateText(s, "GTsdw", slide, new Vector3(0.05f, -0.06f, 0.01f), Words.Praise[0].Eng, PraiseShadow);
-        var words = TemplateText(s, "GT", slide, Vector3.Zero, Words.Praise[0].Eng, PraiseWords);
+        var shadow = TemplateText(s, "GTsdw", slide, new Vector3(0.05f, -0.06f, 0.01f), Words.Praise[0].In(s.Engine), PraiseShadow);
+        var words = TemplateText(s, "GT", slide, Vector3.Zero, Words.Praise[0].In(s.Engine), PraiseWords);
         slide.AddComponent<GreatText>(g =>
         {
             g.GT = words;
@@ -398,7 +398,7 @@ public static class GameScene
         s.Picture("boss_back", boss, Vector3.Zero, "ring", MeterBack);
         Ring(s, "img_Circle_Boss", boss, new Vector3(0, 0, -0.01f), BossMeter, fill: 0.5f);
         s.Picture("boss_skull", boss, new Vector3(0, 0, -0.02f), "skull", BossSkull);
-        s.Text("boss_title", help, new Vector3(-1.7f, 3.35f, 0), "BOSS LEVEL!", BossTitle);
+        s.Text("boss_title", help, new Vector3(-1.7f, 3.35f, 0), Words.Play.BossLevel, BossTitle);
         botName.Transform.SetParent(help.Transform);
         botName.Transform.LocalPosition = new Vector3(-1.7f, 2.97f, 0);
         Restyle(botName, BotName);
@@ -410,23 +410,23 @@ public static class GameScene
     private static GameObject BuildFirstScreen(SceneBuilder s)
     {
         var screen = s.Object("FirstScreen", at: new Vector3(0, Places.Shown, -2));
-        s.Text("level_label", screen, new Vector3(0, 4.02f, 0), "LEVEL", Caption);
+        s.Text("level_label", screen, new Vector3(0, 4.02f, 0), Words.Play.LevelCaption, Caption);
         s.Text("t_curlevels_sdw", screen, new Vector3(0.04f, 3.4f, 0.01f), "", LevelNumberShadow).AddComponent<CopyText>();
         s.Text("t_curlevels", screen, new Vector3(0, 3.44f, 0), "1", LevelNumber);
 
-        s.Text("best_label", screen, new Vector3(-0.12f, 1.28f, 0), "BEST", ScoreLabel);
+        s.Text("best_label", screen, new Vector3(-0.12f, 1.28f, 0), Words.Play.Best, ScoreLabel);
         var best = s.Text("t_bestscore", screen, new Vector3(0.05f, 1.28f, 0), "0", BestScore);
 
-        s.Text("tap_to_play_sdw", screen, new Vector3(0.04f, -0.43f, 0.01f), "TAP TO PLAY", TapToPlayShadow);
-        s.Text("tap_to_play", screen, new Vector3(0, -0.38f, 0), "TAP TO PLAY", TapToPlay);
+        s.Text("tap_to_play_sdw", screen, new Vector3(0.04f, -0.43f, 0.01f), Words.Play.TapToPlay, TapToPlayShadow);
+        s.Text("tap_to_play", screen, new Vector3(0, -0.38f, 0), Words.Play.TapToPlay, TapToPlay);
         var finger = s.Picture("tap_finger", screen, new Vector3(1.05f, -1.1f, -0.01f), "finger", Finger);
         finger.AddComponent<ScaleZButton>(b => { b.size = 8; b.speed = 0.35f; });
 
         // The strip under the hint: a video offer in view (while a video is loaded), the daily gift hidden to the
         // right of it.
         var strip = s.Object("DailyGiftOrVideo", screen, new Vector3(Places.Shown, -1.78f, 0));
-        VideoOffer(OfferButton(s, strip, "GetGemVideo", Vector3.Zero, "video", "+7 GEMS", FirstScreenOffer));
-        OfferButton(s, strip, "dailygift", new Vector3(Places.Hidden, 0, 0), "gift", "DAILY GIFT", FirstScreenOffer);
+        VideoOffer(OfferButton(s, strip, "GetGemVideo", Vector3.Zero, "video", Words.Play.GemVideo, FirstScreenOffer));
+        OfferButton(s, strip, "dailygift", new Vector3(Places.Hidden, 0, 0), "gift", Words.Play.DailyGift, FirstScreenOffer);
 
         GoldVideoButton(s, screen);
         BuildLevelBar5(s);
@@ -439,7 +439,7 @@ public static class GameScene
     private static readonly OfferLook FirstScreenOffer = new(1.2f, ButtonBack, ButtonIcon, ButtonLabel, 0.16f);
     private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.23f);
 
-    private static GameObject OfferButton(SceneBuilder s, GameObject parent, string name, Vector3 at, string icon, string label, OfferLook look)
+    private static GameObject OfferButton(SceneBuilder s, GameObject parent, string name, Vector3 at, string icon, Word label, OfferLook look)
     {
         // A tap's pulse leaves the tapped object with an even scale, so the button keeps scale 1 and only its
         // picture is drawn wider.
@@ -490,7 +490,7 @@ public static class GameScene
         // The fifth level of every group is a boss level.
         s.Picture("bar5_crown", holder, new Vector3(1.9f, 0.42f, -0.03f), "crown", GroupCrown);
 
-        s.Text("score_label", holder, new Vector3(-0.12f, -0.62f, 0), "SCORE", ScoreLabel);
+        s.Text("score_label", holder, new Vector3(-0.12f, -0.62f, 0), Words.Play.Score, ScoreLabel);
         s.Text("t_score_sdw2", holder, new Vector3(0.07f, -0.64f, 0.01f), "0", GroupScoreShadow);
         s.Text("t_score2", holder, new Vector3(0.05f, -0.62f, 0), "0", GroupScore);
     }
@@ -500,10 +500,10 @@ public static class GameScene
     {
         var screen = s.Object("PreLevelInfo", at: new Vector3(Places.Hidden, 0, -2.5f));
         s.Picture("defeat_panel", screen, new Vector3(0, 1.5f, 0.01f), "panel", DefeatPanel);
-        s.Text("t_level", screen, new Vector3(0, 2.25f, 0), "LEVEL 1", DefeatTitle);
-        s.Text("t_scorenow", screen, new Vector3(0, 1.66f, 0), "SCORE: 0", DefeatScore);
-        s.Text("t_scorebest", screen, new Vector3(0, 1.18f, 0), "BEST SCORE: 0", DefeatBest);
-        VideoOffer(OfferButton(s, screen, "GetTabletVideo", TabletVideoPlace, "video", "+1 TABLET", DefeatOffer));
+        s.Text("t_level", screen, new Vector3(0, 2.25f, 0), Words.Play.LevelTitle.In(s.Engine, 1), DefeatTitle);
+        s.Text("t_scorenow", screen, new Vector3(0, 1.66f, 0), Words.Play.ScoreNow.In(s.Engine, 0), DefeatScore);
+        s.Text("t_scorebest", screen, new Vector3(0, 1.18f, 0), Words.Play.BestScore.In(s.Engine, 0), DefeatBest);
+        VideoOffer(OfferButton(s, screen, "GetTabletVideo", TabletVideoPlace, "video", Words.Play.TabletVideo, DefeatOffer));
         SkipVideoButton(s, screen);
     }
 
@@ -515,7 +515,7 @@ public static class GameScene
         var button = s.ScreenButton("b_skip_video", place, new Vector2(2.2f * stretch, 0.8f), new Vector2(0.5f, 0.5f), Order.ScreenButton);
         s.ScreenPicture("b_skip_video_back", button, Vector2.Zero, "button", new Vector2(2.2f * stretch, 0.8f), SkipVideoBack);
         s.ScreenPicture("b_skip_video_icon", button, new Vector2(-0.66f * stretch, 0.03f), "video", new Vector2(0.39f, 0.39f), ScreenIcon);
-        s.ScreenWords("b_skip_video_text", button, new Vector2(0.23f * stretch, 0.02f), "SKIP LEVEL", SkipLabel);
+        s.ScreenWords("b_skip_video_text", button, new Vector2(0.23f * stretch, 0.02f), Words.Play.SkipLevel, SkipLabel);
         button.AddComponent<SkipLevelButton>(b => b._consecutiveLoses = AdsSettings.Of(s.Engine).SkipLevelAfterLosses);
         button.AddComponent<ButtonShade>();
     }
@@ -562,24 +562,18 @@ public static class GameScene
     private static void BuildTutorial(SceneBuilder s)
     {
         var tutorial = s.Object("tutorial", at: new Vector3(Places.FarAway, 2.62f, -2));
-        s.Text("tutorial_text", tutorial, new Vector3(0.45f, 0, 0), "TAP THE FOOD, NOT THE JUNK!", Hint);
+        s.Text("tutorial_text", tutorial, new Vector3(0.45f, 0, 0), Words.Play.Tutorial, Hint);
     }
 
     // ------------------------------------------------------------------ effects
 
     /// <summary>An effect's template: a picture with words under it that pops in, holds and fades for <paramref name="life"/> seconds.</summary>
-    private static GameObject Effect(SceneBuilder s, string name, Vector3 at, string picture, string words, float life)
+    private static GameObject Effect(SceneBuilder s, string name, Vector3 at, string picture, Word words, float life)
     {
         var fx = s.Engine.CreateTemplate(name);
         fx.Transform.Position = at;
         fx.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite(picture); r.SortingOrder = Order.Effect; });
-        var text = s.Engine.CreateTemplate(name + "_text", fx);
-        text.Transform.LocalPosition = new Vector3(0, -1.1f, -0.01f);
-        text.AddComponent<TextRenderer>(t =>
-        {
-            t.Text = words;
-            EffectWords.ApplyTo(t);
-        });
+        SceneBuilder.Translated(TemplateText(s, name + "_text", fx, new Vector3(0, -1.1f, -0.01f), words.In(s.Engine), EffectWords), words);
         fx.AddComponent<EffectLife>(l => l.Life = life);
         return fx;
     }

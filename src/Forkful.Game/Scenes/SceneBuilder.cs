@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forkful.Game.Art;
+using Forkful.Game.Plate;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Scenes;
@@ -49,6 +50,28 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
         {
             t.Text = words;
             style.ApplyTo(t);
+        });
+        return obj;
+    }
+
+    /// <summary>
+    /// An object showing a fixed word in a style, in the game's language: it carries the word's two languages on a
+    /// <see cref="Translate"/>.
+    /// </summary>
+    public GameObject Text(string name, GameObject? parent, Vector3 at, Word word, TextStyle style) =>
+        Translated(Text(name, parent, at, word.In(Engine), style), word);
+
+    /// <summary>A fixed word on the screen layer, in the game's language (see <see cref="Text(string, GameObject?, Vector3, Word, TextStyle)"/>).</summary>
+    public GameObject ScreenWords(string name, GameObject parent, Vector2 at, Word word, TextStyle style) =>
+        Translated(ScreenWords(name, parent, at, word.In(Engine), style), word);
+
+    /// <summary>Gives an object showing <paramref name="word"/> its two languages.</summary>
+    public static GameObject Translated(GameObject obj, Word word)
+    {
+        obj.AddComponent<Translate>(t =>
+        {
+            t.Eng = word.Eng;
+            t.Rus = word.Rus;
         });
         return obj;
     }

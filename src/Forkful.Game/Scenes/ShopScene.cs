@@ -124,7 +124,7 @@ public static class ShopScene
         s.Picture("b_home_back", home, Vector3.Zero, "disc", RoundBack);
         s.Picture("b_home_icon", home, new Vector3(0, 0.02f, -0.01f), "home", RoundIcon);
 
-        s.Text("shop_title", null, new Vector3(-0.15f, TopY, -1), "SKINS", Title);
+        s.Text("shop_title", null, new Vector3(-0.15f, TopY, -1), Words.Shop.Title, Title);
 
         var gem = s.Object("gem", at: new Vector3(1.95f, TopY, -1));
         s.Picture("gem_icon", gem, new Vector3(0.35f, 0, 0), "gem", HudIcon);
@@ -134,17 +134,17 @@ public static class ShopScene
     private static void BuildTabs(SceneBuilder s)
     {
         var tabs = s.Object("Tabs", at: new Vector3(0, TabsY, -1));
-        var hands = TabButton(s, tabs, menu_buy.HandsTab, -1.85f, "HANDS");
+        var hands = TabButton(s, tabs, menu_buy.HandsTab, -1.85f, Words.Shop.Hands);
         Centred(s, "b_hands_icon", hands, new Vector3(-0.52f, 0.05f, -0.01f), "hand_1", TabHand);
-        var forks = TabButton(s, tabs, menu_buy.ForksTab, 0, "FORKS");
+        var forks = TabButton(s, tabs, menu_buy.ForksTab, 0, Words.Shop.Forks);
         Centred(s, "b_objects_icon", forks, new Vector3(-0.5f, 0.05f, -0.01f), "fork_2", TabFork);
-        var other = TabButton(s, tabs, menu_buy.OtherTab, 1.85f, "MORE");
+        var other = TabButton(s, tabs, menu_buy.OtherTab, 1.85f, Words.Shop.More);
         s.Picture("b_other_icon", other, new Vector3(-0.45f, 0.02f, -0.01f), "star", TabIcon);
         // The hands' page is the one in view when the shop opens.
         hands.SetTint(Palette.TabActive);
     }
 
-    private static GameObject TabButton(SceneBuilder s, GameObject tabs, string name, float x, string label)
+    private static GameObject TabButton(SceneBuilder s, GameObject tabs, string name, float x, Word label)
     {
         var tab = s.Picture(name, tabs, new Vector3(x, 0, 0), "tab", Tab);
         tab.Tag = "button_other";
@@ -206,7 +206,7 @@ public static class ShopScene
         var back = s.Picture(item + "_price_back", frame, Vector3.Zero, "panel_small", PriceBack);
         back.Transform.LocalScale = new Vector3(0.42f, 0.5f, 1);
         s.Picture(item + "_lock", frame, new Vector3(-0.34f, 0.01f, -0.01f), "lock", PriceLock);
-        s.Text(item + "_locked", frame, new Vector3(-0.16f, 0.03f, -0.01f), "LOCKED", LockedLabel);
+        s.Text(item + "_locked", frame, new Vector3(-0.16f, 0.03f, -0.01f), Words.Shop.Locked, LockedLabel);
         return frame;
     }
 
@@ -214,7 +214,7 @@ public static class ShopScene
     private static void LockedHint(SceneBuilder s, GameObject page)
     {
         s.Picture(page.Name + "_hint_lock", page, new Vector3(-2.45f, FooterY, 0), "lock", PriceLock);
-        s.Text(page.Name + "_hint", page, new Vector3(0.12f, FooterY, 0), "LOCKED? WIN IT ON THE ROULETTE OR THE WHEEL", HintText);
+        s.Text(page.Name + "_hint", page, new Vector3(0.12f, FooterY, 0), Words.Shop.LockedHint, HintText);
     }
 
     /// <summary>Undoes the item's scale on one of its card's parts.</summary>

@@ -150,7 +150,8 @@ public static class GameLauncher
         public int Headless()
         {
             var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, dataDirectory);
-            var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: "English"), fixedClock: true);
+            // Headless runs replay the same on any machine: in English unless another language is asked for.
+            var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: options.Language ?? Words.English), fixedClock: true);
             try
             {
                 GameBoot.Start(engine, options.Scene, gameData, adsFile: options.AdsPath);
@@ -178,6 +179,7 @@ public static class GameLauncher
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
                 Driver = driver,
+                Language = options.Language,
             };
             Engine? engine = null;
             int code;

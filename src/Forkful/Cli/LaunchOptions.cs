@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Forkful.Game;
 
 namespace Forkful.Cli;
 
@@ -27,6 +28,9 @@ public sealed record LaunchOptions
 
     /// <summary>Advertising settings to use instead of the game's own ads.json; null for the game's own.</summary>
     public string? AdsPath { get; init; }
+
+    /// <summary>The language asked for, "English" or "Russian"; null for the system's (a window) or English (headless).</summary>
+    public string? Language { get; init; }
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a finished action (help), or an error.</summary>
@@ -57,11 +61,22 @@ public static class LaunchCommandLine
         var script = PathOption(optionNames, "--script", "FILE", "Play a scenario: scripted taps, waits and checks.");
         var screenshot = PathOption(optionNames, "--screenshot", "FILE", "Write the last frame as a PNG (window runs only).");
         var dump = PathOption(optionNames, "--dump-state", "FILE|-", "At exit, write the state of the game as JSON (\"-\" for standard output).");
+        var lang = new Option<string?>("--lang")
+        {
+            HelpName = "en|ru",
+            Description = "Play in English or Russian (default: the system's language; headless runs: English).",
+            CustomParser = r => Value(r, optionNames, "--lang") switch
+            {
+                null => null,
+                var code when s_languages.TryGetValue(code, out var language) => language,
+                var code => Error(r, $"--lang needs en or ru, not '{code}'."),
+            },
+        };
         var ads = PathOption(optionNames, "--ads", "FILE", "Advertising settings (load times, fill, lengths, rewards) instead of the game's own ads.json.");
 
         var root = new RootCommand("Forkful: throw the fork, hit the food.")
         {
-            dataDir, seed, headless, frames, scene, script, screenshot, dump, ads,
+            dataDir, seed, headless, frames, scene, script, screenshot, dump, ads, lang,
         };
         root.Directives.Clear();
         foreach (var option in root.Options)
@@ -91,6 +106,7 @@ public static class LaunchCommandLine
             ScreenshotPath = result.GetValue(screenshot),
             DumpPath = result.GetValue(dump),
             AdsPath = result.GetValue(ads),
+            Language = result.GetValue(lang),
         };
         string? problem = options switch
         {
@@ -101,6 +117,12 @@ public static class LaunchCommandLine
         };
         return problem is null ? new ParsedCommandLine(options, null, null) : new ParsedCommandLine(null, problem, null);
     }
+
+    private static readonly Dictionary<string, string> s_languages = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["en"] = Words.English,
+        ["ru"] = Words.Russian,
+    };
 
     private delegate bool TryParseNumber<T>(string text, NumberStyles styles, IFormatProvider provider, out T value);
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Forkful.Game;
 using Forkful.Game.Level;
 using Forkful.Hosting;
 using Forkful.Runtime;
@@ -22,6 +23,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>Scripted input and expectations, if any.</summary>
     public IFrameDriver? Driver { get; init; }
+
+    /// <summary>The language asked for ("English" or "Russian"); null for the system's.</summary>
+    public string? Language { get; init; }
 }
 
 /// <summary>Runs the game in a native window.</summary>
@@ -89,7 +93,7 @@ internal sealed unsafe class WindowSession : IDisposable
         OpenWindow();
         _audio = RaylibAudio.Open(_log);
         _font = GameFont.Load(CurrentLayout(540, 960).Scale, _log);
-        string language = _font.IsBuiltIn ? "English" : FontLocator.LanguageFromEnvironment();
+        string language = SystemLocale.Choose(_options.Language, cyrillic: !_font.IsBuiltIn, _log);
         if (_font.Path is { } fontPath)
             _log.Info($"Font: {fontPath}");
         _renderer = new DrawListRenderer(_font, _log);
@@ -193,7 +197,7 @@ internal sealed unsafe class WindowSession : IDisposable
         long? maxFrames = _options.MaxFrames;
         // Scripted and counted runs go on without focus: nobody is there to give it back.
         bool pauseWithoutFocus = driver is null && maxFrames is null;
-        string pausedText = engine.SystemLanguage == "Russian" ? "Пауза" : "Paused";
+        string pausedText = Words.Play.Paused.In(engine);
         bool shown = false;
 
         while (maxFrames is not { } limit || _framesRun < limit)
