@@ -58,7 +58,7 @@ public static class GameScene
     private static readonly TextStyle TapToPlay = new(0.7f, Palette.Call, Order.Screen + 1);
     private static readonly TextStyle TapToPlayShadow = TapToPlay with { Color = Palette.Shade, Order = Order.Screen };
     private static readonly TextStyle ButtonLabel = new(0.28f, Palette.Cream, Order.Screen + 3);
-    private static readonly TextStyle DefeatButtonLabel = new(0.25f, Palette.Cream, Order.Defeat + 3);
+    private static readonly TextStyle DefeatButtonLabel = new(0.24f, Palette.Cream, Order.Defeat + 3);
     private static readonly TextStyle VideoReward = new(0.3f, Palette.Ink, Order.ScreenButton + 2, TextAlign.Right);
     private static readonly TextStyle SkipLabel = new(0.25f, Palette.Cream, Order.ScreenButton + 2);
     private static readonly TextStyle MarkerNumber = new(0.26f, Palette.Cream, Order.Screen + 3);
@@ -436,8 +436,8 @@ public static class GameScene
     /// <summary>The look of an offer button: how much wider than the art's button it is drawn, and its parts' styles.</summary>
     private sealed record OfferLook(float Stretch, PictureStyle Back, PictureStyle Icon, TextStyle Label, float LabelX);
 
-    private static readonly OfferLook FirstScreenOffer = new(1.2f, ButtonBack, ButtonIcon, ButtonLabel, 0.16f);
-    private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.23f);
+    private static readonly OfferLook FirstScreenOffer = new(1.2f, ButtonBack, ButtonIcon, ButtonLabel, 0.25f);
+    private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.29f);
 
     private static GameObject OfferButton(SceneBuilder s, GameObject parent, string name, Vector3 at, string icon, Word label, OfferLook look)
     {

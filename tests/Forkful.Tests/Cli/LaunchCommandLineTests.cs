@@ -35,6 +35,8 @@ public sealed class LaunchCommandLineTests : IDisposable
     [InlineData("--scene --dump-state -", "--scene is missing its value")]
     [InlineData("--dump-state|", "--dump-state needs a path")]
     [InlineData("--scene|", "--scene needs a scene name")]
+    [InlineData("--lang de", "--lang needs en or ru, not 'de'")]
+    [InlineData("--lang", "Required argument missing for option: '--lang'")]
     public void Bad_arguments_give_one_line(string args, string fragment)
     {
         var parsed = LaunchCommandLine.Parse(args.Split(' ', '|'));
@@ -61,6 +63,12 @@ public sealed class LaunchCommandLineTests : IDisposable
             DumpPath = "-",
         }, parsed.Options);
     }
+
+    [Theory]
+    [InlineData("en", "English")]
+    [InlineData("RU", "Russian")]
+    public void The_language_asked_for_is_english_or_russian(string code, string language) =>
+        Assert.Equal(language, LaunchCommandLine.Parse(["--lang", code]).Options?.Language);
 
     [Fact]
     public void Plain_play_has_no_seed_and_no_limits()
@@ -91,7 +99,7 @@ public sealed class LaunchCommandLineTests : IDisposable
     {
         var (code, text) = Answer(arg);
         Assert.Equal(0, code);
-        Assert.All(["--data-dir", "--seed", "--headless", "--frames", "--scene", "--script", "--screenshot", "--dump-state", "--version"],
+        Assert.All(["--data-dir", "--seed", "--headless", "--frames", "--scene", "--script", "--screenshot", "--dump-state", "--lang", "--version"],
             option => Assert.Contains(option, text));
         Assert.Contains("throw the fork", text);
     }
