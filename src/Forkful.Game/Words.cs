@@ -30,7 +30,7 @@ public static class Words
 
     /// <summary>Every word in one list, for checking them.</summary>
     public static IEnumerable<Word> All =>
-        [.. Praise, .. Opponents, .. Play.All, .. Shop.All, .. Adverts.All];
+        [.. Praise, .. Opponents, .. Play.All, .. Shop.All, .. Roulette.All, .. Adverts.All];
 
     /// <summary>What a run of hits is greeted with: one of these slides across the screen.</summary>
     public static readonly Word[] Praise =
@@ -81,11 +81,13 @@ public static class Words
         public static readonly Word TabletVideo = new("+1 TABLET", "+1 ПИЛЮЛЯ");
         public static readonly Word SkipLevel = new("SKIP LEVEL", "ПРОПУСК");
         public static readonly Word Paused = new("Paused", "Пауза");
+        public static readonly Word Shop = new("SKINS", "СКИНЫ");
+        public static readonly Word Skip = new("SKIP", "ДАЛЬШЕ");
 
         public static IEnumerable<Word> All =>
         [
             LevelCaption, Best, TapToPlay, GemVideo, DailyGift, Score, Tutorial, BossLevel, LevelComplete, Oops,
-            TimesUp, LevelTitle, ScoreNow, BestScore, NewRecord, TabletVideo, SkipLevel, Paused,
+            TimesUp, LevelTitle, ScoreNow, BestScore, NewRecord, TabletVideo, SkipLevel, Paused, Shop, Skip,
         ];
     }
 
@@ -98,8 +100,20 @@ public static class Words
         public static readonly Word More = new("MORE", "ЕЩЁ");
         public static readonly Word Locked = new("LOCKED", "ЗАКРЫТ");
         public static readonly Word LockedHint = new("LOCKED? WIN IT ON THE ROULETTE OR THE WHEEL", "ЗАКРЫТ? ВЫИГРАЙ В РУЛЕТКЕ ИЛИ НА КОЛЕСЕ");
+        public static readonly Word BuyTablets = new("+2 TABLETS", "+2 ПИЛЮЛИ");
+        public static readonly Word NoAds = new("NO ADS", "БЕЗ РЕКЛАМЫ");
+        public static readonly Word Sound = new("SOUND", "ЗВУК");
 
-        public static IEnumerable<Word> All => [Title, Hands, Forks, More, Locked, LockedHint];
+        public static IEnumerable<Word> All => [Title, Hands, Forks, More, Locked, LockedHint, BuyTablets, NoAds, Sound];
+    }
+
+    /// <summary>The prize roulette.</summary>
+    public static class Roulette
+    {
+        public static readonly Word Title = new("PRIZE ROULETTE", "РУЛЕТКА ПРИЗОВ");
+        public static readonly Word ComingSoon = new("COMING SOON", "СКОРО БУДЕТ");
+
+        public static IEnumerable<Word> All => [Title, ComingSoon];
     }
 
     /// <summary>The game's own adverts and the labels every advert carries.</summary>

@@ -82,6 +82,9 @@ public sealed class GameSetup
     public string _rouletteScene = "ruletka";
     public int _coinEffectValue = 10;
 
+    /// <summary>Taps on the shop's hidden reset control that do nothing; the next one resets.</summary>
+    public int _resetThreshold = 9;
+
     private sealed class Slot
     {
         public GameSetup? Value;
@@ -166,4 +169,5 @@ public sealed class GameSetup
     public string ShopScene => _shopScene;
     public string RouletteScene => _rouletteScene;
     public int CoinEffectValue => _coinEffectValue;
+    public int ResetThreshold => _resetThreshold;
 }

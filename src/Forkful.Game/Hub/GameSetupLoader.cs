@@ -11,6 +11,7 @@ namespace Forkful.Game.Hub;
 /// <code>
 /// whole numbers   baseLevelBeatReward wheelCost scorePerVirus extraScorePerCombo comboScoreMultiplierCap
 ///                 scoreGoldRewardFrequency scoreGoldRewardAmount rushModeStartCombo gamesPerAd coinEffectValue
+/// taps 1..1000    resetThreshold                        (taps on the shop's hidden reset that do nothing)
 /// numbers         comboTime rushAnimationSpeed farmPowerupSpawnRange farmPowerupSpawnRate
 ///                 farmBotMinDelay farmBotMaxDelay farmBotLifetime
 /// true / false    rushModeChangeColors
@@ -34,6 +35,9 @@ namespace Forkful.Game.Hub;
 public static class GameSetupLoader
 {
     public const string FileName = "game-setup.json";
+
+    /// <summary>The most taps a tap count of the settings may ask for.</summary>
+    public const int MaxTaps = 1000;
 
     /// <summary>Reads and checks the file; media and templates are looked up in the given catalogue and registry.</summary>
     public static GameSetup Load(string path, IMediaCatalog media, GameTemplates? templates)
@@ -89,6 +93,7 @@ public static class GameSetupLoader
                     case "shopScene": s._shopScene = data.Text(v, f); break;
                     case "rouletteScene": s._rouletteScene = data.Text(v, f); break;
                     case "coinEffectValue": s._coinEffectValue = data.Int(v, f); break;
+                    case "resetThreshold": s._resetThreshold = Taps(v, f); break;
                     default: throw data.Fault(f, "not a setting the game knows");
                 }
             }
@@ -99,6 +104,15 @@ public static class GameSetupLoader
             if (!viruses)
                 throw data.Fault("viruses", "missing: at least two target kinds are needed");
             return s;
+        }
+
+        /// <summary>A number of taps: at least one, and few enough that a player can still make them.</summary>
+        private int Taps(JsonElement v, string f)
+        {
+            int taps = data.Int(v, f);
+            if (taps is < 1 or > MaxTaps)
+                throw data.Fault(f, $"{Numbers.Show(taps)} taps; it must be from 1 to {Numbers.Show(MaxTaps)}");
+            return taps;
         }
 
         /// <summary>The combo table: rows whose maxCombo rises from 1 up, each checked against the row before it.</summary>

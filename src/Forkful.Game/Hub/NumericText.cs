@@ -14,6 +14,18 @@ public class NumericText : Behaviour
 
     public override void OnCreate() => _text = GameObject.Text();
 
+    /// <summary>
+    /// Shows <paramref name="value"/> on the object at once: through its counter, which then also ends on it, or as
+    /// its plain text when it has no counter. Nothing when the object is missing.
+    /// </summary>
+    public static void ShowNow(GameObject? obj, int value)
+    {
+        if (obj?.GetComponent<NumericText>() is { } counter)
+            counter.SetValue(value, instant: true);
+        else
+            obj.SetText(Numbers.Show(value));
+    }
+
     public virtual void SetValue(int amount)
     {
         _value = amount;

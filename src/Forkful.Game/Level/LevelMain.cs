@@ -132,7 +132,7 @@ public partial class LevelMain : Behaviour
     /// </summary>
     private bool TapButton()
     {
-        if (!new Rect(0, 0, Engine.Screen.Width, Engine.Screen.Height).Contains(Input.Position))
+        if (!Engine.Screen.Contains(Input.Position))
             return false;
         var hit = Engine.Physics.RaycastScreen(Engine.MainCamera, Input.Position);
         if (hit.GameObject is not { Tag: "button" } button)

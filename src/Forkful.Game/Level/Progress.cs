@@ -30,6 +30,22 @@ public static class Progress
     /// <summary>The ownership key of fork skin <paramref name="number"/>: "vh" and the number.</summary>
     public static string ForkKey(int number) => "vh" + Numbers.Show(number);
 
+    private static readonly string[] s_fixedKeys = [Level, Gem, Tablets, CurHand, CurVilka, Gift, NoAds, LevelS, Sound, CurScore, BestScore];
+
+    /// <summary>
+    /// True for the keys of the player's progress: the fixed keys and the ownership keys of skins ("hh" or "vh" and
+    /// a skin number as <see cref="HandKey"/> writes it). Anything else in the store is not the game's.
+    /// </summary>
+    public static bool IsProgressKey(string key)
+    {
+        if (Array.IndexOf(s_fixedKeys, key) >= 0)
+            return true;
+        if (key.Length < 3 || !(key.StartsWith("hh", StringComparison.Ordinal) || key.StartsWith("vh", StringComparison.Ordinal)))
+            return false;
+        var number = key.AsSpan(2);
+        return int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && HandKey(n).AsSpan(2).SequenceEqual(number);
+    }
+
     /// <summary>
     /// The initialisation the store gets on every first frame of the game scene: hand and fork 1 worn when
     /// nothing sensible is worn, hand and fork 1 owned, and level 1 when no level was stored. Returns the level to play.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Runtime;
@@ -65,7 +66,7 @@ public class item_buy : Behaviour
     {
         if (Kind() is not { } kind || Number() is not { } n)
             return;
-        Signal(kind.Event);
+        Signals.WriteEvent(Engine, kind.Event);
         if (ramkaPrice is null || ramkaPrice.Transform.Position.Y <= OwnedAbove)
             return;
         Find(kind.ItemName(Worn(kind)))?.GetComponent<item_buy>()?.ramka.SetTint(Palette.NotWorn);
@@ -79,8 +80,8 @@ public class item_buy : Behaviour
         public string ItemName(int number) => Numbers.Show(number + NameOffset);
     }
 
-    private static readonly SkinKind s_hand = new(Progress.HandKey, Progress.CurHand, 1, 0, c => c?.Hands);
-    private static readonly SkinKind s_fork = new(Progress.ForkKey, Progress.CurVilka, 2, ForkNameOffset, c => c?.Vilki);
+    private static readonly SkinKind s_hand = new(Progress.HandKey, Progress.CurHand, AnalyticsEvents.BuyHand, 0, c => c?.Hands);
+    private static readonly SkinKind s_fork = new(Progress.ForkKey, Progress.CurVilka, AnalyticsEvents.BuyVilka, ForkNameOffset, c => c?.Vilki);
 
     private SkinKind? Kind() => type switch
     {
@@ -104,7 +105,4 @@ public class item_buy : Behaviour
     }
 
     private CollectionItems? Collection() => Engine.MainCamera?.GameObject.GetComponent<CollectionItems>();
-
-    /// <summary>Writes an analytics event code into the analytics signal object's slot.</summary>
-    private void Signal(int code) => Find("MetrikaGameObject")?.Transform.SetY(code);
 }

@@ -5,7 +5,7 @@ namespace Forkful.Game.Meta;
 
 /// <summary>
 /// The shop's tap router and its tabs, on a shop object with a sound source. A tap counts where the pointer is let
-/// go, whatever it was pressed on:
+/// go, whatever it was pressed on, once it was pressed in the shop, and only inside the game view:
 /// <list type="bullet">
 /// <item>tag "button_other" (the tabs and the home button): <see cref="ActionButton"/> with the object's name, then
 /// the click;</item>
@@ -28,9 +28,21 @@ public class menu_buy : Behaviour
 
     private static readonly string[] s_tabs = [HandsTab, ForksTab, OtherTab];
 
+    /// <summary>True from a press the router saw to its release.</summary>
+    [NotCloned] private bool _pressSeen;
+
     public override void OnUpdate()
     {
+        if (Input.Pressed)
+            _pressSeen = true;
         if (!Input.Released)
+            return;
+        // A release counts only after a press in this scene: the press on the play scene's shop button is let go
+        // here, over whatever card lies where that button was. And only inside the game view, so a page put away
+        // out of view is out of reach.
+        bool pressedHere = _pressSeen;
+        _pressSeen = false;
+        if (!pressedHere || !Engine.Screen.Contains(Input.Position))
             return;
         if (Engine.Physics.RaycastScreen(Engine.MainCamera, Input.Position).GameObject is not { } hit)
             return;

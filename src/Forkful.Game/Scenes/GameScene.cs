@@ -58,6 +58,8 @@ public static class GameScene
     private static readonly TextStyle TapToPlay = new(0.7f, Palette.Call, Order.Screen + 1);
     private static readonly TextStyle TapToPlayShadow = TapToPlay with { Color = Palette.Shade, Order = Order.Screen };
     private static readonly TextStyle ButtonLabel = new(0.28f, Palette.Cream, Order.Screen + 3);
+    private static readonly TextStyle MenuLabel = new(0.27f, Palette.Cream, Order.Screen + 3);
+    private static readonly TextStyle MenuPrice = MenuLabel with { Align = TextAlign.Right };
     private static readonly TextStyle DefeatButtonLabel = new(0.24f, Palette.Cream, Order.Defeat + 3);
     private static readonly TextStyle VideoReward = new(0.3f, Palette.Ink, Order.ScreenButton + 2, TextAlign.Right);
     private static readonly TextStyle SkipLabel = new(0.25f, Palette.Cream, Order.ScreenButton + 2);
@@ -86,6 +88,11 @@ public static class GameScene
     private static readonly PictureStyle Finger = new(Order.Screen + 2);
     private static readonly PictureStyle ButtonBack = new(Order.Screen + 2) { Tint = Palette.Button };
     private static readonly PictureStyle ButtonIcon = new(Order.Screen + 3) { Scale = 0.75f };
+    private static readonly PictureStyle MenuIcon = new(Order.Screen + 3) { Scale = 0.6f };
+    private static readonly PictureStyle MenuGem = new(Order.Screen + 3) { Scale = 0.65f };
+    private static readonly PictureStyle SkipBack = ButtonBack with { Tint = Palette.SkipVideo };
+    private static readonly PictureStyle RoundBack = ButtonBack with { Scale = 0.72f };
+    private static readonly PictureStyle SoundIcon = new(Order.Screen + 3);
     private static readonly PictureStyle DefeatButtonBack = new(Order.Defeat + 2) { Tint = Palette.Button };
     private static readonly PictureStyle DefeatButtonIcon = new(Order.Defeat + 3) { Scale = 0.65f };
     private static readonly PictureStyle GoldVideoDisc = new(Order.ScreenButton) { Tint = Palette.GoldVideo };
@@ -136,6 +143,18 @@ public static class GameScene
     private static readonly Vector3 TabletVideoPlace = new(-1.15f, 0.62f, -0.02f);
 
     private static readonly Vector3 SkipVideoPlace = new(1.15f, 0.62f, -0.02f);
+
+    /// <summary>
+    /// The first screen's menu: the sound switch right of the level number, across from the gold video; beside the
+    /// hand's arm the shop and two tablets on the left, skipping the level and the ad-free switch on the right, all
+    /// above the banner's strip.
+    /// </summary>
+    private static readonly Vector3 SoundPlace = new(2.05f, 3.62f, -0.02f);
+
+    private static readonly Vector3 ShopButtonPlace = new(-1.76f, -3.05f, -0.02f);
+    private static readonly Vector3 BuyTabletsPlace = new(-1.76f, -3.95f, -0.02f);
+    private static readonly Vector3 SkipLevelPlace = new(1.76f, -3.05f, -0.02f);
+    private static readonly Vector3 BuyNoAdsPlace = new(1.76f, -3.95f, -0.02f);
 
     /// <summary>How much of a point each good food is worth on the boss meter, by catalogue index 0 to 10.</summary>
     private static readonly int[] s_foodScore = [1, 1, 1, 1, 1, 2, 1, 1, 2, 1, 2];
@@ -425,32 +444,37 @@ public static class GameScene
         // The strip under the hint: a video offer in view (while a video is loaded), the daily gift hidden to the
         // right of it.
         var strip = s.Object("DailyGiftOrVideo", screen, new Vector3(Places.Shown, -1.78f, 0));
-        VideoOffer(OfferButton(s, strip, "GetGemVideo", Vector3.Zero, "video", Words.Play.GemVideo, FirstScreenOffer));
-        OfferButton(s, strip, "dailygift", new Vector3(Places.Hidden, 0, 0), "gift", Words.Play.DailyGift, FirstScreenOffer);
+        VideoOffer(s.OfferButton("GetGemVideo", strip, Vector3.Zero, "video", Words.Play.GemVideo, FirstScreenOffer));
+        s.OfferButton("dailygift", strip, new Vector3(Places.Hidden, 0, 0), "gift", Words.Play.DailyGift, FirstScreenOffer)
+            .AddComponent<all_buttons>();
 
         GoldVideoButton(s, screen);
+        BuildMenu(s, screen);
         BuildLevelBar5(s);
         return best;
     }
 
-    /// <summary>The look of an offer button: how much wider than the art's button it is drawn, and its parts' styles.</summary>
-    private sealed record OfferLook(float Stretch, PictureStyle Back, PictureStyle Icon, TextStyle Label, float LabelX);
-
     private static readonly OfferLook FirstScreenOffer = new(1.2f, ButtonBack, ButtonIcon, ButtonLabel, 0.25f);
+    private static readonly OfferLook MenuButton = new(0.9f, ButtonBack, MenuIcon, MenuLabel, 0.14f) { Price = MenuPrice, Gem = MenuGem };
+    private static readonly OfferLook MenuPurchase = MenuButton with { LabelX = -0.22f };
+    private static readonly OfferLook MenuSkip = MenuButton with { Back = SkipBack };
     private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.29f);
 
-    private static GameObject OfferButton(SceneBuilder s, GameObject parent, string name, Vector3 at, string icon, Word label, OfferLook look)
+    /// <summary>The first screen's menu buttons: the sound switch, the shop, two tablets, skipping the level, no adverts.</summary>
+    private static void BuildMenu(SceneBuilder s, GameObject screen)
     {
-        // A tap's pulse leaves the tapped object with an even scale, so the button keeps scale 1 and only its
-        // picture is drawn wider.
-        var button = s.Object(name, parent, at);
-        button.Tag = "button";
-        button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(2.2f * look.Stretch, 0.8f));
-        var back = s.Picture(name + "_back", button, Vector3.Zero, "button", look.Back);
-        back.Transform.LocalScale = new Vector3(look.Stretch, 1, 1);
-        s.Picture(name + "_icon", button, new Vector3(-0.66f * look.Stretch, 0.03f, -0.01f), icon, look.Icon);
-        s.Text(name + "_text", button, new Vector3(look.LabelX * look.Stretch, 0.02f, -0.01f), label, look.Label);
-        return button;
+        var sound = s.Picture("sound_onoff", screen, SoundPlace, "sound_on", SoundIcon);
+        sound.Tag = "button";
+        sound.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.8f, 0.8f));
+        sound.AddComponent<sound_onoff>(b => b.spr = [s.Art.Sprite("sound_on"), s.Art.Sprite("sound_off")]);
+        s.Picture("sound_onoff_back", sound, new Vector3(0, 0, 0.01f), "disc", RoundBack);
+
+        s.OfferButton("b_shop", screen, ShopButtonPlace, "shop", Words.Play.Shop, MenuButton).AddComponent<b_shop>();
+        s.OfferButton("buy_tablets", screen, BuyTabletsPlace, "tablet", "+2", MenuPurchase, all_buttons.TabletsPrice)
+            .AddComponent<all_buttons>();
+        s.OfferButton("b_skiplevel", screen, SkipLevelPlace, "skip", Words.Play.Skip, MenuSkip).AddComponent<all_buttons>();
+        s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, all_buttons.NoAdsPrice)
+            .AddComponent<all_buttons>();
     }
 
     /// <summary>A video offer asks for its video when tapped and stays out of view while no video is loaded.</summary>
@@ -503,7 +527,7 @@ public static class GameScene
         s.Text("t_level", screen, new Vector3(0, 2.25f, 0), Words.Play.LevelTitle.In(s.Engine, 1), DefeatTitle);
         s.Text("t_scorenow", screen, new Vector3(0, 1.66f, 0), Words.Play.ScoreNow.In(s.Engine, 0), DefeatScore);
         s.Text("t_scorebest", screen, new Vector3(0, 1.18f, 0), Words.Play.BestScore.In(s.Engine, 0), DefeatBest);
-        VideoOffer(OfferButton(s, screen, "GetTabletVideo", TabletVideoPlace, "video", Words.Play.TabletVideo, DefeatOffer));
+        VideoOffer(s.OfferButton("GetTabletVideo", screen, TabletVideoPlace, "video", Words.Play.TabletVideo, DefeatOffer));
         SkipVideoButton(s, screen);
     }
 

@@ -91,6 +91,40 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
         return obj;
     }
 
+    /// <summary>
+    /// A button of the world tagged "button" that the tap routers work: the art kit's button drawn wider by the look's
+    /// stretch, an icon at its left, a label, and a price in gems at its right when <paramref name="price"/> is given.
+    /// A tap's pulse leaves the tapped object with an even scale, so the button keeps scale 1 and only its picture
+    /// is drawn wider.
+    /// </summary>
+    public GameObject OfferButton(string name, GameObject parent, Vector3 at, string icon, string label, OfferLook look,
+        int? price = null)
+    {
+        const float ArtWidth = 2.2f, ArtHeight = 0.8f;
+        var button = Object(name, parent, at);
+        button.Tag = "button";
+        button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(ArtWidth * look.Stretch, ArtHeight));
+        var back = Picture(name + "_back", button, Vector3.Zero, "button", look.Back);
+        back.Transform.LocalScale = new Vector3(look.Stretch, 1, 1);
+        Picture(name + "_icon", button, new Vector3(-0.66f * look.Stretch, 0.03f, -0.01f), icon, look.Icon);
+        Text(name + "_text", button, new Vector3(look.LabelX * look.Stretch, 0.02f, -0.01f), label, look.Label);
+        if (price is { } gems)
+        {
+            float gemX = ArtWidth * look.Stretch / 2 - 0.3f;
+            Text(name + "_price", button, new Vector3(gemX - 0.22f, 0.02f, -0.01f), Numbers.Show(gems), look.Price ?? look.Label with { Align = TextAlign.Right });
+            Picture(name + "_gem", button, new Vector3(gemX, 0.03f, -0.01f), "gem", look.Gem ?? look.Icon);
+        }
+        return button;
+    }
+
+    /// <summary>An offer button labelled with a fixed word, in the game's language (see the one with a plain label).</summary>
+    public GameObject OfferButton(string name, GameObject parent, Vector3 at, string icon, Word label, OfferLook look, int? price = null)
+    {
+        var button = OfferButton(name, parent, at, icon, label.In(Engine), look, price);
+        Translated(button.Transform.Find(name + "_text")!.GameObject, label);
+        return button;
+    }
+
     /// <summary>Pixels of the game view per world unit, for screen-layer parts sized like the world around them.</summary>
     public float PixelsPerUnit => Engine.Screen.Height / (2f * MainCamera.ViewSize);
 

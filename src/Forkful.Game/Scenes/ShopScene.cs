@@ -42,6 +42,8 @@ public static class ShopScene
     private static readonly TextStyle TabLabel = new(0.28f, Palette.Ink, Order.Hud + 2, TextAlign.Left);
     private static readonly TextStyle LockedLabel = new(0.2f, Palette.Cream, Order.PriceFrame + 2, TextAlign.Left);
     private static readonly TextStyle HintText = new(0.2f, Palette.Ink, Order.Hud);
+    private static readonly TextStyle ButtonLabel = new(0.27f, Palette.Cream, Order.Hud + 2, TextAlign.Left);
+    private static readonly TextStyle SwitchLabel = new(0.32f, Palette.Ink, Order.Hud, TextAlign.Left);
 
     // ------------------------------------------------------------------ pictures
 
@@ -57,6 +59,13 @@ public static class ShopScene
     private static readonly PictureStyle Frame = new(Order.Frame) { Tint = Palette.NotWorn };
     private static readonly PictureStyle PriceBack = new(Order.PriceFrame) { Tint = Palette.Ink };
     private static readonly PictureStyle PriceLock = new(Order.PriceFrame + 1) { Scale = 0.7f };
+    private static readonly PictureStyle BuyBack = new(Order.Hud) { Tint = Palette.Button };
+    private static readonly PictureStyle BuyIcon = new(Order.Hud + 1) { Scale = 0.8f };
+    private static readonly PictureStyle BuyGem = new(Order.Hud + 1) { Scale = 0.75f };
+    private static readonly PictureStyle SwitchIcon = new(Order.Hud + 1);
+
+    /// <summary>The third page's purchases: wide green buttons, the label from the icon on, the price at the right.</summary>
+    private static readonly OfferLook Purchase = new(1.6f, BuyBack, BuyIcon, ButtonLabel, -0.44f) { Gem = BuyGem };
 
     // ------------------------------------------------------------------ places
 
@@ -78,6 +87,18 @@ public static class ShopScene
     private static float SkinScale(string type) => type == item_buy.Fork ? 1f : 0.75f;
 
     private const float FooterY = -3.72f;
+
+    /// <summary>The buttons of the third page under the wheel's place: two purchases, then the sound switch.</summary>
+    private static readonly Vector3 BuyTabletsPlace = new(0, -0.55f, -0.1f);
+
+    private static readonly Vector3 BuyNoAdsPlace = new(0, -1.65f, -0.1f);
+    private static readonly Vector3 SoundPlace = new(-0.75f, -2.85f, -0.1f);
+
+    /// <summary>The hidden level and reset controls: small, bare spots in the bottom corners, clear of the banner.</summary>
+    private static readonly Vector3 LevelSecretPlace = new(-2.5f, -4.62f, -1);
+
+    private static readonly Vector3 ResetSecretPlace = new(2.5f, -4.62f, -1);
+    private static readonly Vector2 SecretSize = new(0.5f, 0.5f);
 
     public static void Build(Engine e)
     {
@@ -112,6 +133,11 @@ public static class ShopScene
         LockedHint(s, hands);
         LockedHint(s, forks);
         s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0));
+        BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", Words.Shop.BuyTablets, all_buttons.TabletsPrice);
+        BuyButton(s, other, "buy_noads", BuyNoAdsPlace, "no_ads", Words.Shop.NoAds, all_buttons.NoAdsPrice);
+        SoundSwitch(s, other, SoundPlace);
+        Secret(s, "b_level", LevelSecretPlace);
+        Secret(s, "reset", ResetSecretPlace);
     }
 
     // ------------------------------------------------------------------ the top bar and the tabs
@@ -151,6 +177,32 @@ public static class ShopScene
         tab.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1.76f, 0.76f));
         s.Text(name + "_text", tab, new Vector3(-0.22f, 0.04f, -0.01f), label, TabLabel);
         return tab;
+    }
+
+    // ------------------------------------------------------------------ the third page's buttons, the hidden controls
+
+    /// <summary>A purchase for gems: what it gives on the left, the price on the right.</summary>
+    private static void BuyButton(SceneBuilder s, GameObject page, string name, Vector3 at, string icon, Word label, int price) =>
+        s.OfferButton(name, page, at, icon, label, Purchase, price).AddComponent<all_buttons>();
+
+    /// <summary>The sound switch: its picture is the speaker, on or crossed out, on a round back.</summary>
+    private static void SoundSwitch(SceneBuilder s, GameObject page, Vector3 at)
+    {
+        var button = s.Picture("sound_onoff", page, at, "sound_on", SwitchIcon);
+        button.Tag = "button";
+        button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.8f, 0.8f));
+        button.AddComponent<sound_onoff>(b => b.spr = [s.Art.Sprite("sound_on"), s.Art.Sprite("sound_off")]);
+        s.Picture("sound_onoff_back", button, new Vector3(0, 0, 0.01f), "disc", RoundBack);
+        s.Text("sound_label", page, at + new Vector3(0.55f, 0.02f, 0), Words.Shop.Sound, SwitchLabel);
+    }
+
+    /// <summary>A hidden control: a bare spot that the router works without a sound or a pulse.</summary>
+    private static void Secret(SceneBuilder s, string name, Vector3 at)
+    {
+        var spot = s.Object(name, at: at);
+        spot.Tag = "Secret";
+        spot.AddComponent<BoxCollider2D>(b => b.Size = SecretSize);
+        spot.AddComponent<all_buttons>();
     }
 
     // ------------------------------------------------------------------ pages and cards

@@ -37,3 +37,15 @@ public sealed record PictureStyle(int Order)
 
     public float Scale { get; init; } = 1f;
 }
+
+/// <summary>
+/// The look of an offer button: how much wider than the art's button it is drawn, the styles of its back, icon and
+/// label, and where the label's anchor stands (a share of the art button's half width). A price, where there is one,
+/// is written right-aligned before a gem at the right end, in <see cref="Price"/> with <see cref="Gem"/>.
+/// </summary>
+public sealed record OfferLook(float Stretch, PictureStyle Back, PictureStyle Icon, TextStyle Label, float LabelX)
+{
+    public TextStyle? Price { get; init; }
+
+    public PictureStyle? Gem { get; init; }
+}

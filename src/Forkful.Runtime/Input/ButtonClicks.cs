@@ -41,7 +41,7 @@ internal sealed class ButtonClicks
 
     private Button? ButtonAt(Vector2 screenPoint)
     {
-        if (!new Rect(0, 0, _screen.Width, _screen.Height).Contains(screenPoint))
+        if (!_screen.Contains(screenPoint))
             return null;
         Button? best = null;
         for (int i = 0; i < _buttons.Count; i++)

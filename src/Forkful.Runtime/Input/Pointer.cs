@@ -41,6 +41,23 @@ public sealed class Pointer
 
     public void Release(Vector2 position) => Feed(position, pressed: false, held: false, released: true);
 
+    /// <summary>A press was fed since the last frame: the next frame sees it.</summary>
+    public bool PendingPress => _feedPressed;
+
+    /// <summary>A release was fed since the last frame: the next frame sees it.</summary>
+    public bool PendingRelease => _feedReleased;
+
+    /// <summary>Where the next frame sees the pointer.</summary>
+    public Vector2 PendingPosition => _feedPosition;
+
+    /// <summary>Forgets the presses and releases fed since the last frame: the next frame sees the pointer up.</summary>
+    public void DropPending()
+    {
+        _feedPressed = false;
+        _feedReleased = false;
+        _feedHeld = false;
+    }
+
     /// <summary>While true (an advert covers the game) the game sees no presses or releases.</summary>
     public bool Blocked { get; set; }
 

@@ -57,4 +57,7 @@ public sealed class ScreenInfo(int width, int height)
 {
     public int Width { get; } = width;
     public int Height { get; } = height;
+
+    /// <summary>True when a screen point lies inside the game view.</summary>
+    public bool Contains(Vector2 point) => new Rect(0, 0, Width, Height).Contains(point);
 }

@@ -82,6 +82,15 @@ public sealed class PrefsStore
         Dirty = true;
     }
 
+    /// <summary>Writes an integer or a string, whichever the value holds.</summary>
+    public void Set(string key, PrefValue value)
+    {
+        if (value.IsString)
+            SetString(key, value.String!);
+        else
+            SetInt(key, value.Int);
+    }
+
     /// <summary>Every key and value, keys in ordinal order.</summary>
     public IReadOnlyList<KeyValuePair<string, PrefValue>> Snapshot()
     {

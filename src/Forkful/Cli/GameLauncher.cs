@@ -4,6 +4,7 @@ using System.Text;
 using Forkful.Desktop;
 using Forkful.Game;
 using Forkful.Hosting;
+using Forkful.Recording;
 using Forkful.Runtime;
 using Forkful.Scenario;
 
@@ -32,7 +33,11 @@ public static class GameLauncher
 {
     private const string Me = "forkful";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    /// <param name="args">The command line.</param>
+    /// <param name="stdout">Standard output (the state dump with "-").</param>
+    /// <param name="stderr">Standard error (messages and the log).</param>
+    /// <param name="setUp">Called with the engine once the game is installed, before the first frame: tests add their own behaviours.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp = null)
     {
         var parsed = LaunchCommandLine.Parse(args);
         if (parsed.Informational is { } info)
@@ -59,6 +64,9 @@ public static class GameLauncher
             }
         }
 
+        if (options.RecordPath is { } recordPath && CheckRecordPath(recordPath) is { } recordProblem)
+            return Refuse(stderr, recordProblem);
+
         string dataDirectory;
         try
         {
@@ -69,11 +77,22 @@ public static class GameLauncher
             return Refuse(stderr, e.Message);
         }
 
+        // The command line's seed, scene, advertising settings and language win over the top of the script; a replay
+        // gives none of them and plays as recorded.
+        var setup = script?.Setup ?? new RunSetup();
+        setup = setup with
+        {
+            Seed = options.Seed ?? setup.Seed ?? FreshSeed(),
+            Scene = options.Scene ?? setup.Scene,
+            Ads = options.AdsPath ?? setup.Ads,
+            Language = options.Language ?? setup.Language,
+        };
+        int seed = setup.Seed.Value;
+
         string gameData = Path.Combine(AppContext.BaseDirectory, "Data");
-        if (CheckData(options.Scene, gameData, options.AdsPath) is { } dataProblem)
+        if (CheckData(setup.Scene, gameData, setup.Ads) is { } dataProblem)
             return Refuse(stderr, dataProblem);
 
-        int seed = options.Seed ?? FreshSeed();
         var log = new DiagnosticLog();
         log.AddWriter(stderr);
         StreamWriter logFile;
@@ -90,16 +109,34 @@ public static class GameLauncher
         {
             logFile.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"--- {DateTime.Now:yyyy-MM-dd HH:mm:ss} Forkful {(options.Headless ? "headless" : "window")} run, seed {seed}"
-                + $"{(options.Scene is null ? "" : $", scene {options.Scene}")}{(options.ScriptPath is null ? "" : $", script {options.ScriptPath}")}"));
+                + $"{(setup.Scene is null ? "" : $", scene {setup.Scene}")}{(options.ScriptPath is null ? "" : $", script {options.ScriptPath}")}"));
             logFile.Flush();
             log.AddWriter(logFile);
-            var run = new GameRun(options, script, seed, dataDirectory, gameData, log, stdout, stderr);
+            var run = new GameRun(options, script, setup, dataDirectory, gameData, log, stdout, stderr, setUp);
             return options.Headless ? run.Headless() : run.Windowed();
         }
     }
 
     /// <summary>A seed from the clock, so that plain play differs from run to run.</summary>
     private static int FreshSeed() => unchecked((int)(DateTime.UtcNow.Ticks ^ Environment.TickCount64 << 20));
+
+    /// <summary>A recording is written at the end of the run; a folder it cannot go in is told before the run, not after.</summary>
+    private static string? CheckRecordPath(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+                return $"The recording cannot be written to \"{path}\": it is a folder.";
+            if (Path.GetDirectoryName(full) is { } folder && !Directory.Exists(folder))
+                return $"The recording cannot be written to \"{path}\": the folder \"{folder}\" does not exist.";
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"The recording cannot be written to \"{path}\": {LaunchCommandLine.OneLine(e.Message)}";
+        }
+    }
 
     private static int Refuse(TextWriter stderr, string message)
     {
@@ -140,22 +177,25 @@ public static class GameLauncher
     private sealed class GameRun(
         LaunchOptions options,
         ScenarioScript? script,
-        int seed,
+        RunSetup setup,
         string dataDirectory,
         string gameData,
         DiagnosticLog log,
         TextWriter stdout,
-        TextWriter stderr)
+        TextWriter stderr,
+        Action<Engine>? setUp)
     {
+        private readonly RunRecorder _recorder = new();
+
         public int Headless()
         {
-            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, dataDirectory);
+            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, dataDirectory, _recorder);
             // Headless runs replay the same on any machine: in English unless another language is asked for.
-            var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: options.Language ?? Words.English), fixedClock: true);
+            var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: setup.Language ?? Words.English), "headless");
             try
             {
-                GameBoot.Start(engine, options.Scene, gameData, adsFile: options.AdsPath);
-                HeadlessHost.Run(engine, driver, options.Frames);
+                Boot(engine);
+                HeadlessHost.Run(engine, driver, options.Frames, _recorder);
             }
             catch (GameDataException e)
             {
@@ -172,14 +212,16 @@ public static class GameLauncher
 
         public int Windowed()
         {
-            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataDirectory);
+            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataDirectory, _recorder);
             var host = new DesktopHostOptions
             {
                 DataDirectory = dataDirectory,
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
                 Driver = driver,
-                Language = options.Language,
+                Language = setup.Language,
+                Recorder = _recorder,
+                FollowWallClock = setup.Day is null && !(script?.Steps.Any(s => s is DayStep) ?? false),
             };
             Engine? engine = null;
             int code;
@@ -187,8 +229,8 @@ public static class GameLauncher
             {
                 code = DesktopHost.Run(host, services =>
                 {
-                    engine = MakeEngine(services);
-                    GameBoot.Start(engine, options.Scene, gameData, adsFile: options.AdsPath);
+                    engine = MakeEngine(services, "window");
+                    Boot(engine);
                     return engine;
                 }, log);
             }
@@ -205,35 +247,63 @@ public static class GameLauncher
             return engine is null ? code : Finish(engine, code);
         }
 
+        private void Boot(Engine engine)
+        {
+            GameBoot.Start(engine, setup.Scene, gameData, adsFile: setup.Ads);
+            setUp?.Invoke(engine);
+        }
+
         /// <summary>
-        /// Makes the engine. A headless run lives on a fixed calendar (noon of <see cref="HeadlessDay"/>, advanced by
-        /// the run's own time) so that the same seed and script replay the same game on any day.
+        /// Makes the engine, begins its recording and has the first fault of game code write a crash report. The run
+        /// lives on its own calendar, advanced by the run's own time: a headless run on the script's day or noon of
+        /// <see cref="HeadlessDay"/>, a window run on the script's day or now. A script that asks for a fresh store
+        /// plays on a store in memory.
         /// </summary>
-        private Engine MakeEngine(HostServices services, bool fixedClock = false)
+        private Engine MakeEngine(HostServices services, string host)
         {
             Engine? made = null;
-            var options = new EngineOptions
+            var start = setup.Day ?? (services.Rendering ? RunClock.ToSecond(DateTime.Now) : HeadlessDay.AddHours(12));
+            var clock = new RunClock(start, () => made?.Time.RealTimeAsDouble ?? 0);
+            // The host has settled the language: the one asked for, or the system's, and English where it cannot be drawn.
+            string language = services.SystemLanguage;
+            var engineOptions = new EngineOptions
             {
-                Seed = seed,
+                Seed = setup.Seed!.Value,
                 Rendering = services.Rendering,
                 Audio = services.Audio,
-                SystemLanguage = services.SystemLanguage,
-                StorePersistence = new FilePrefsPersistence(Path.Combine(dataDirectory, DataFolder.StoreFileName)),
+                SystemLanguage = language,
+                StorePersistence = setup.FreshStore ? null : new FilePrefsPersistence(Path.Combine(dataDirectory, DataFolder.StoreFileName)),
                 Log = log,
+                Clock = () => clock.Now,
             };
-            if (fixedClock)
-                options.Clock = () => HeadlessDay.AddHours(12).AddSeconds(made?.Time.RealTimeAsDouble ?? 0);
-            made = new Engine(options);
+            made = new Engine(engineOptions);
+            _recorder.Begin(made, clock, new RunStart(setup.Seed.Value, language, setup.Scene, setup.Ads is null ? null : Path.GetFullPath(setup.Ads), host));
+            made.GameCodeFaulted += new CrashReports(dataDirectory, _recorder.Text, log).Report;
             // Analytics stay on this machine: one JSON line an event in the data folder. Headless runs stamp them
-            // with their fixed calendar, read as UTC.
-            Func<DateTime>? analyticsClock = fixedClock ? () => DateTime.SpecifyKind(made.Now, DateTimeKind.Utc) : null;
+            // with their own calendar, read as UTC.
+            Func<DateTime>? analyticsClock = services.Rendering ? null : () => DateTime.SpecifyKind(made.Now, DateTimeKind.Utc);
             made.Services.Analytics = new FileAnalyticsService(Path.Combine(dataDirectory, DataFolder.AnalyticsFileName), log, analyticsClock);
             return made;
         }
 
-        /// <summary>Writes the state dump when one was asked for; a dump that cannot be written turns success into 2.</summary>
+        /// <summary>
+        /// Writes the recording and the state dump when they were asked for; one that cannot be written turns
+        /// success into 2.
+        /// </summary>
         private int Finish(Engine engine, int code)
         {
+            if (options.RecordPath is { } recordPath)
+            {
+                try
+                {
+                    TextFiles.WriteAtomically(recordPath, _recorder.Text());
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Refuse(stderr, $"The recording could not be written to \"{recordPath}\": {LaunchCommandLine.OneLine(e.Message)}");
+                    code = Math.Max(code, ExitCodes.CannotStart);
+                }
+            }
             if (options.DumpPath is not { } dumpPath)
                 return code;
             try

@@ -26,6 +26,9 @@ public sealed record LaunchOptions
     /// <summary>Where the state goes at exit: a file, or "-" for standard output.</summary>
     public string? DumpPath { get; init; }
 
+    /// <summary>Where the run's recording (a scenario that plays it again) is written at exit.</summary>
+    public string? RecordPath { get; init; }
+
     /// <summary>Advertising settings to use instead of the game's own ads.json; null for the game's own.</summary>
     public string? AdsPath { get; init; }
 
@@ -72,11 +75,12 @@ public static class LaunchCommandLine
                 var code => Error(r, $"--lang needs en or ru, not '{code}'."),
             },
         };
+        var record = PathOption(optionNames, "--record", "FILE", "At exit, write what the run was fed as a scenario that plays it again exactly.");
         var ads = PathOption(optionNames, "--ads", "FILE", "Advertising settings (load times, fill, lengths, rewards) instead of the game's own ads.json.");
 
         var root = new RootCommand("Forkful: throw the fork, hit the food.")
         {
-            dataDir, seed, headless, frames, scene, script, screenshot, dump, ads, lang,
+            dataDir, seed, headless, frames, scene, script, screenshot, dump, record, ads, lang,
         };
         root.Directives.Clear();
         foreach (var option in root.Options)
@@ -105,6 +109,7 @@ public static class LaunchCommandLine
             ScriptPath = result.GetValue(script),
             ScreenshotPath = result.GetValue(screenshot),
             DumpPath = result.GetValue(dump),
+            RecordPath = result.GetValue(record),
             AdsPath = result.GetValue(ads),
             Language = result.GetValue(lang),
         };

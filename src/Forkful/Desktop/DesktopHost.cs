@@ -3,7 +3,9 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Forkful.Game;
 using Forkful.Game.Level;
+using Forkful.Game.Meta;
 using Forkful.Hosting;
+using Forkful.Recording;
 using Forkful.Runtime;
 using Raylib_cs;
 
@@ -26,6 +28,12 @@ public sealed class DesktopHostOptions
 
     /// <summary>The language asked for ("English" or "Russian"); null for the system's.</summary>
     public string? Language { get; init; }
+
+    /// <summary>The run's recording: every frame, and the sound key's writes, go into it.</summary>
+    public RunRecorder? Recorder { get; init; }
+
+    /// <summary>The run's calendar moves on to the new day when the wall clock passes midnight (no day was scripted).</summary>
+    public bool FollowWallClock { get; init; }
 }
 
 /// <summary>Runs the game in a native window.</summary>
@@ -60,6 +68,9 @@ internal sealed unsafe class WindowSession : IDisposable
 
     /// <summary>A frame longer than this (a stall, a window restored from the task bar) counts as this long.</summary>
     private const float MaxFrameTime = 0.1f;
+
+    /// <summary>Frame times are measured in steps of a tenth of a millisecond, so that runs of them fold in a recording.</summary>
+    private const double FrameTimeSteps = 10_000;
 
     /// <summary>Frames before the host's own allocations are counted: uploads and first texts happen before.</summary>
     private const long WarmUpFrames = 60;
@@ -99,7 +110,7 @@ internal sealed unsafe class WindowSession : IDisposable
         _renderer = new DrawListRenderer(_font, _log);
 
         var engine = _engine = createEngine(new HostServices(_audio, Rendering: true, language));
-        ApplySoundSetting(engine);
+        SoundSetting.Apply(engine);
         ApplyFrameRate(engine);
         Loop(engine);
         WriteFinalScreenshot(engine);
@@ -214,13 +225,14 @@ internal sealed unsafe class WindowSession : IDisposable
             if (!paused)
             {
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
+                if (_options.FollowWallClock)
+                    _options.Recorder?.FollowWallClock(DateTime.Now);
                 if (driver is not null && !driver.BeforeFrame(engine))
                     break;
-                float dt = Raylib.GetFrameTime();
-                if (!(dt > 0))
-                    dt = 1f / _frameRate;
+                float dt = driver?.FrameTime ?? MeasuredFrameTime();
+                _options.Recorder?.Frame(engine, dt);
                 long t0 = Stopwatch.GetTimestamp();
-                engine.Frame(Math.Min(dt, MaxFrameTime));
+                engine.Frame(dt);
                 _engineTicks += Stopwatch.GetTimestamp() - t0;
                 _framesRun++;
                 allocatedByGame += GC.GetAllocatedBytesForCurrentThread() - a0;
@@ -250,6 +262,16 @@ internal sealed unsafe class WindowSession : IDisposable
                 _log.Info($"First frame shown {_clock.Elapsed.TotalMilliseconds:F0} ms after start.");
             }
         }
+    }
+
+    /// <summary>The time of the last frame as the window measured it: to a tenth of a millisecond, at most <see cref="MaxFrameTime"/>.</summary>
+    private float MeasuredFrameTime()
+    {
+        float dt = Raylib.GetFrameTime();
+        if (!(dt > 0))
+            dt = 1f / _frameRate;
+        // Rounded in double, so that the float is the one "0.0167" reads as and a recording writes it short.
+        return (float)(Math.Max(1, Math.Round(Math.Min(dt, MaxFrameTime) * FrameTimeSteps)) / FrameTimeSteps);
     }
 
     /// <summary>
@@ -307,14 +329,16 @@ internal sealed unsafe class WindowSession : IDisposable
 
     // ------------------------------------------------------------------ sound switch
 
-    // The store's sound key holds 1 when the player turned sound off; anything else means on.
-    private static void ApplySoundSetting(Engine engine) =>
-        engine.Audio.MasterVolume = engine.Store.GetInt(Progress.Sound) == 1 ? 0f : 1f;
-
-    private static void ToggleSound(Engine engine)
+    // The same switch as the game's sound buttons, whose pictures follow what the key did; the write goes through
+    // the recording.
+    private void ToggleSound(Engine engine)
     {
-        engine.Store.SetInt(Progress.Sound, engine.Store.GetInt(Progress.Sound) == 1 ? 0 : 1);
-        ApplySoundSetting(engine);
+        var value = PrefValue.Of(SoundSetting.Turned(engine.Store));
+        if (_options.Recorder is { } recorder)
+            recorder.WriteStore(engine.Store, Progress.Sound, value);
+        else
+            engine.Store.Set(Progress.Sound, value);
+        SoundSetting.Apply(engine);
     }
 
     // ------------------------------------------------------------------ the end

@@ -1,17 +1,18 @@
+using Forkful.Recording;
 using Forkful.Runtime;
 
 namespace Forkful.Hosting;
 
-/// <summary>Runs an engine without a window: frames of exactly 1/60 s, one after another, as fast as they go.</summary>
+/// <summary>Runs an engine without a window: frames of exactly 1/60 s (or the script's), one after another, as fast as they go.</summary>
 public static class HeadlessHost
 {
     public const float FrameTime = 1f / 60f;
 
     /// <summary>
     /// Runs frames until the driver stops or <paramref name="maxFrames"/> frames have run; at least one of them must
-    /// be given. Returns the number of frames run.
+    /// be given. Every frame goes into the recording when there is one. Returns the number of frames run.
     /// </summary>
-    public static long Run(Engine engine, IFrameDriver? driver, long? maxFrames)
+    public static long Run(Engine engine, IFrameDriver? driver, long? maxFrames, RunRecorder? recorder = null)
     {
         if (driver is null && maxFrames is null)
             throw new ArgumentException("A headless run needs a driver or a frame limit, or it would never end.");
@@ -20,7 +21,9 @@ public static class HeadlessHost
         {
             if (driver is not null && !driver.BeforeFrame(engine))
                 break;
-            engine.Frame(FrameTime);
+            float frameTime = driver?.FrameTime ?? FrameTime;
+            recorder?.Frame(engine, frameTime);
+            engine.Frame(frameTime);
             frames++;
             if (driver is not null)
             {

@@ -11,6 +11,9 @@ public interface IFrameDriver
     /// <summary>Called before every frame; may feed input. False ends the run before this frame.</summary>
     bool BeforeFrame(Engine engine);
 
+    /// <summary>The time of the frame <see cref="BeforeFrame"/> just fed, when the script gives one; null for the host's own.</summary>
+    float? FrameTime => null;
+
     /// <summary>Called after every frame (after drawing in a window).</summary>
     void AfterFrame(Engine engine);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Forkful.Hosting;
+using Forkful.Recording;
 using Forkful.Runtime;
 
 namespace Forkful.Scenario;
@@ -18,11 +19,13 @@ public sealed class ScenarioDriver : IFrameDriver
     private readonly ScenarioScript _script;
     private readonly TextWriter _errors;
     private readonly bool _screenshots;
+    private readonly RunRecorder? _recorder;
     private readonly string? _dataDirectory;
     private readonly List<GameObject> _found = [];
     private int _next;
     private int _line;
     private int _framesLeft;
+    private float? _runFrameTime;
     private Vector2? _releaseAt;
     private string? _screenshotRequest;
     private bool _screenshotSkipNoted;
@@ -36,13 +39,17 @@ public sealed class ScenarioDriver : IFrameDriver
     /// <param name="errors">Where failed checks are written (standard error).</param>
     /// <param name="screenshots">True when the host takes screenshots (a window); false skips them with one log line.</param>
     /// <param name="dataDirectory">The run's data folder, where <c>expect-lines</c> reads its files.</param>
-    public ScenarioDriver(ScenarioScript script, TextWriter errors, bool screenshots, string? dataDirectory = null)
+    /// <param name="recorder">The run's recording: store writes and days of the script go through it.</param>
+    public ScenarioDriver(ScenarioScript script, TextWriter errors, bool screenshots, string? dataDirectory = null, RunRecorder? recorder = null)
     {
         _script = script;
         _errors = errors;
         _screenshots = screenshots;
+        _recorder = recorder;
         _dataDirectory = dataDirectory;
     }
+
+    public float? FrameTime { get; private set; }
 
     public int ExitCode => Failure is null ? 0 : FailedExitCode;
 
@@ -57,11 +64,13 @@ public sealed class ScenarioDriver : IFrameDriver
 
     public bool BeforeFrame(Engine engine)
     {
+        FrameTime = null;
         if (Failure is not null)
             return false;
         if (_framesLeft > 0)
         {
             _framesLeft--;
+            FrameTime = _runFrameTime;
             return true;
         }
         if (_releaseAt is { } point)
@@ -95,6 +104,20 @@ public sealed class ScenarioDriver : IFrameDriver
                     if (run.Frames == 0)
                         continue;
                     _framesLeft = run.Frames - 1;
+                    FrameTime = _runFrameTime = run.FrameTime;
+                    return true;
+                case FrameStep frame:
+                    foreach (var e in frame.Events)
+                    {
+                        string purpose = $"{(e.Action == PointerAction.Press ? "press" : "release")} at {Format(e.World)}";
+                        if (ScreenPoint(engine, step, new Vector3(e.World, 0), purpose) is not { } at)
+                            return false;
+                        if (e.Action == PointerAction.Press)
+                            engine.Input.Press(at);
+                        else
+                            engine.Input.Release(at);
+                    }
+                    FrameTime = frame.FrameTime;
                     return true;
                 case PointerStep pointer:
                     if (ScreenPoint(engine, step, new Vector3(pointer.World, 0), $"tap at {Format(pointer.World)}") is not { } screen)
@@ -186,10 +209,21 @@ public sealed class ScenarioDriver : IFrameDriver
                         return false;
                     break;
                 case SetStoreStep set:
-                    if (int.TryParse(set.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
-                        engine.Store.SetInt(set.Key, number);
+                    {
+                        var value = !set.AsText && int.TryParse(set.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number)
+                            ? PrefValue.Of(number)
+                            : PrefValue.Of(set.Value);
+                        if (_recorder is not null)
+                            _recorder.WriteStore(engine.Store, set.Key, value);
+                        else
+                            engine.Store.Set(set.Key, value);
+                        break;
+                    }
+                case DayStep day:
+                    if (_recorder is not null)
+                        _recorder.SetDay(day.At);
                     else
-                        engine.Store.SetString(set.Key, set.Value);
+                        engine.Log.Warn($"{_script.FileName}:{day.Line}: this run has no calendar of its own; the day is not changed.");
                     break;
                 case ScreenshotStep shot:
                     if (_screenshots)

@@ -24,7 +24,8 @@ public static class ScenarioParser
     private static readonly (string Name, string Usage)[] Commands =
     [
         ("wait", "wait SECONDS"),
-        ("frames", "frames N"),
+        ("frames", "frames N [at SECONDS]"),
+        ("frame", "frame SECONDS [press X Y] [release X Y]…"),
         ("tap", "tap X Y"),
         ("press", "press X Y"),
         ("release", "release X Y"),
@@ -39,7 +40,20 @@ public static class ScenarioParser
         ("set-store", "set-store KEY VALUE"),
         ("wait-tag", "wait-tag TAG [in NAME]"),
         ("expect-lines", "expect-lines FILE TEXT N"),
+        ("set-store-text", "set-store-text KEY TEXT"),
+        ("seed", "seed N"),
+        ("day", "day DATE [TIME]"),
+        ("language", "language NAME"),
+        ("scene", "scene NAME"),
+        ("ads", "ads FILE"),
+        ("fresh-store", "fresh-store"),
     ];
+
+    /// <summary>The commands that set up the run and so belong before the first frame.</summary>
+    private static readonly string[] SetupCommands = ["seed", "day", "language", "scene", "ads", "fresh-store"];
+
+    /// <summary>The form a day is written in: <c>2026-03-14 21:05:33</c>, the time optional (noon).</summary>
+    public const string DayFormat = "yyyy-MM-dd HH:mm:ss";
 
     /// <summary>Reads and parses a file; the file name in messages is the path as given.</summary>
     public static ScenarioScript Load(string path) => Parse(path, File.ReadAllText(path));
@@ -49,6 +63,7 @@ public static class ScenarioParser
     {
         var steps = new List<ScenarioStep>();
         var tokens = new List<string>();
+        var setup = new SetupLines();
         int lineNumber = 0;
         foreach (var rawLine in text.Split('\n'))
         {
@@ -58,9 +73,70 @@ public static class ScenarioParser
                 throw new ScenarioSyntaxException(fileName, lineNumber, tokenProblem);
             if (tokens.Count == 0)
                 continue;
-            steps.Add(ParseCommand(tokens, lineNumber, problem => new ScenarioSyntaxException(fileName, lineNumber, problem)));
+            Func<string, ScenarioSyntaxException> fail = problem => new ScenarioSyntaxException(fileName, lineNumber, problem);
+            if (setup.Take(tokens, lineNumber, fail))
+                continue;
+            var step = ParseCommand(tokens, lineNumber, fail);
+            if (step is RunFramesStep or FrameStep or PointerStep or TapObjectStep or TapTagStep or WaitTagStep)
+                setup.FramesFrom ??= lineNumber;
+            steps.Add(step);
         }
-        return new ScenarioScript(fileName, steps);
+        return new ScenarioScript(fileName, steps) { Setup = setup.Result };
+    }
+
+    /// <summary>The set-up lines at the top of a file, each at most once, none after the first frame.</summary>
+    private sealed class SetupLines
+    {
+        private readonly Dictionary<string, int> _given = new(StringComparer.Ordinal);
+
+        public RunSetup Result { get; private set; } = new();
+
+        /// <summary>The line of the first command that runs frames, once there is one.</summary>
+        public int? FramesFrom { get; set; }
+
+        /// <summary>Takes a set-up line into the result; false for every other command (and for a later <c>day</c>).</summary>
+        public bool Take(List<string> t, int line, Func<string, ScenarioSyntaxException> fail)
+        {
+            string name = t[0];
+            if (Array.IndexOf(SetupCommands, name) < 0 || (name == "day" && FramesFrom is not null))
+                return false;
+            int usage = Array.FindIndex(Commands, c => c.Name == name);
+            int count = t.Count - 1;
+            if (name == "fresh-store" ? count != 0 : name == "day" ? count is not (1 or 2) : count != 1)
+                throw fail($"'{name}' takes {Commands[usage].Usage}, found {Describe(count)}");
+            if (FramesFrom is { } frames)
+                throw fail($"'{name}' sets up the run and belongs before the first frame (line {frames} runs frames)");
+            if (_given.TryGetValue(name, out int earlier))
+                throw fail($"'{name}' is given twice (first on line {earlier})");
+            _given[name] = line;
+            Result = name switch
+            {
+                "seed" => Result with { Seed = Seed(t[1], fail) },
+                "day" => Result with { Day = Day(t, fail) },
+                "language" => Result with { Language = NonEmpty(name, "language name", t[1], fail) },
+                "scene" => Result with { Scene = NonEmpty(name, "scene name", t[1], fail) },
+                "ads" => Result with { Ads = NonEmpty(name, "file name", t[1], fail) },
+                _ => Result with { FreshStore = true },
+            };
+            return true;
+        }
+
+        private static int Seed(string text, Func<string, ScenarioSyntaxException> fail) =>
+            int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                ? seed
+                : throw fail($"seed: '{text}' is not a whole number from {int.MinValue} to {int.MaxValue}");
+
+        private static string NonEmpty(string command, string what, string text, Func<string, ScenarioSyntaxException> fail) =>
+            text.Length > 0 ? text : throw fail($"{command}: the {what} is empty");
+    }
+
+    /// <summary>The moment of a <c>day DATE [TIME]</c> line; a day without a time is noon.</summary>
+    private static DateTime Day(List<string> t, Func<string, ScenarioSyntaxException> fail)
+    {
+        string text = t.Count == 3 ? $"{t[1]} {t[2]}" : $"{t[1]} 12:00:00";
+        if (!DateTime.TryParseExact(text, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
+            throw fail($"day: '{string.Join(' ', t.Skip(1))}' is not a day like 2026-03-14 or 2026-03-14 21:05:33");
+        return at;
     }
 
     /// <summary>Splits a line into tokens; returns a problem, or null when the line is sound.</summary>
@@ -120,10 +196,21 @@ public static class ScenarioParser
                 Args(1);
                 return new RunFramesStep(line, SecondsToFrames(t[1], fail));
             case "frames":
-                Args(1);
+                Args(1, 3);
                 if (!int.TryParse(t[1], NumberStyles.None, CultureInfo.InvariantCulture, out int frames))
                     throw fail($"frames: '{t[1]}' is not a whole number of frames from 0 to {int.MaxValue}");
-                return new RunFramesStep(line, frames);
+                if (t.Count == 2)
+                    return new RunFramesStep(line, frames);
+                if (t[2] != "at")
+                    throw fail($"'{name}' takes {Commands[usage].Usage}, found '{t[2]}' where 'at' belongs");
+                return new RunFramesStep(line, frames, FrameTime(name, t[3], fail));
+            case "frame":
+                if (t.Count < 2)
+                    throw fail($"'{name}' takes {Commands[usage].Usage}, found no arguments");
+                return new FrameStep(line, FrameTime(name, t[1], fail), PointerEvents(t, fail));
+            case "day":
+                Args(1, 2);
+                return new DayStep(line, Day(t, fail));
             case "tap":
             case "press":
             case "release":
@@ -161,6 +248,9 @@ public static class ScenarioParser
             case "set-store":
                 Args(2);
                 return new SetStoreStep(line, t[1], t[2]);
+            case "set-store-text":
+                Args(2);
+                return new SetStoreStep(line, t[1], t[2], AsText: true);
             case "expect-lines":
                 Args(3);
                 if (!IsBareFileName(t[1]))
@@ -168,9 +258,11 @@ public static class ScenarioParser
                 if (!int.TryParse(t[3], NumberStyles.None, CultureInfo.InvariantCulture, out int count))
                     throw fail($"expect-lines: '{t[3]}' is not a whole number of lines");
                 return new ExpectLinesStep(line, t[1], t[2], count);
-            default:
+            case "expect-no-object":
                 Args(1);
                 return new ExpectObjectStep(line, t[1], Present: false);
+            default:
+                throw new InvalidOperationException($"'{name}' is a known command without a reading.");
         }
     }
 
@@ -194,6 +286,34 @@ public static class ScenarioParser
         if (frames > int.MaxValue)
             throw fail($"wait: {text} seconds is too long");
         return (int)frames;
+    }
+
+    /// <summary>The seconds a frame lasts: a number above 0, written as the recording writes it (0.0167, 1E-05).</summary>
+    private static float FrameTime(string command, string text, Func<string, ScenarioSyntaxException> fail)
+    {
+        if (!float.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out float v)
+            || !float.IsFinite(v) || v <= 0)
+            throw fail($"{command}: '{text}' is not a frame time (seconds above 0, like 0.0167)");
+        return v;
+    }
+
+    /// <summary>The pointer events after a frame's time: <c>press X Y</c> and <c>release X Y</c>, in order.</summary>
+    private static PointerEvent[] PointerEvents(List<string> t, Func<string, ScenarioSyntaxException> fail)
+    {
+        var events = new List<PointerEvent>();
+        for (int i = 2; i < t.Count; i += 3)
+        {
+            var action = t[i] switch
+            {
+                "press" => PointerAction.Press,
+                "release" => PointerAction.Release,
+                _ => throw fail($"frame: '{t[i]}' is not a pointer event (press X Y or release X Y)"),
+            };
+            if (i + 2 >= t.Count)
+                throw fail($"frame: '{t[i]}' takes X Y, found {Describe(t.Count - i - 1)}");
+            events.Add(new PointerEvent(action, new Vector2(Coordinate(t[i], t[i + 1], fail), Coordinate(t[i], t[i + 2], fail))));
+        }
+        return [.. events];
     }
 
     private static float Coordinate(string command, string text, Func<string, ScenarioSyntaxException> fail)

@@ -67,6 +67,7 @@ public sealed class GameSetupTests : IDisposable
     [InlineData("ShopScene", "Shop")]
     [InlineData("RouletteScene", "ruletka")]
     [InlineData("CoinEffectValue", 10)]
+    [InlineData("ResetThreshold", 9)]
     public void A_fresh_asset_holds_the_defaults(string setting, object expected)
     {
         var property = typeof(GameSetup).GetProperty(setting) ?? throw new Xunit.Sdk.XunitException($"no setting {setting}");
@@ -184,6 +185,8 @@ public sealed class GameSetupTests : IDisposable
     [InlineData("\"Powerup\"", "\"Dragon\"", "farmPowerup: the game has no template named \"Dragon\"")]
     [InlineData("\"value\": 5", "\"value\": 0", "rushModeZoomAnimation[0].value: a view size must be above 0")]
     [InlineData("\"time\": 0", "\"time\": 50", "rushModeZoomAnimation[0].time: 50 lies outside 0..1")]
+    [InlineData("\"winCoinsAudio\"", "\"resetThreshold\": 0, \"winCoinsAudio\"", "resetThreshold: 0 taps; it must be from 1 to 1000")]
+    [InlineData("\"winCoinsAudio\"", "\"resetThreshold\": 1001, \"winCoinsAudio\"", "resetThreshold: 1001 taps; it must be from 1 to 1000")]
     public void A_broken_settings_file_stops_install_with_one_message_naming_file_field_and_problem(string find, string replace,
         string message)
     {

@@ -151,6 +151,20 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_release_whose_press_came_before_the_shop_opened_taps_nothing()
+    {
+        // The play scene's shop button opens the shop on its press; the finger comes up over a card of the shop.
+        using var shop = new ShopGame(store => store.SetInt(Progress.HandKey(5), 1));
+        shop.E.Input.Release(shop.Game.ScreenOf(new Vector3(shop.Card("5"), 0)));
+        shop.Game.RunFrames(1);
+        Assert.Equal(1, shop.Store.GetInt(Progress.CurHand));
+        Assert.Equal(0, shop.Event);
+
+        shop.TapItem("5");
+        Assert.Equal(5, shop.Store.GetInt(Progress.CurHand));
+    }
+
+    [Fact]
     public void The_tabs_bring_their_page_and_light_up_and_home_goes_back_to_play()
     {
         using var shop = new ShopGame();
@@ -172,5 +186,33 @@ public sealed class ShopTests
 
         shop.Tab("b_home");
         Assert.NotNull(shop.E.Find("PlayScene"));
+    }
+
+    [Theory]
+    [InlineData(6, 8, "HandSkin6(Clone)", 8)]
+    [InlineData(9, 9, "HandSkin1(Clone)", 1)] // outside the lists: hand and fork 1, as the shop frames them
+    public void Play_dresses_the_hand_in_the_pictures_the_shop_shows_for_the_worn_skins(int curHand, int curVilka, string skin, int fork)
+    {
+        using var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        game.Store.SetInt(Progress.CurHand, curHand);
+        game.Store.SetInt(Progress.CurVilka, curVilka);
+        GameBoot.Start(game.Engine, SceneNames.Shop);
+        game.RunFrames(1);
+        var shop = game.Engine.MainCamera!.GameObject.GetComponent<CollectionItems>()!;
+        var hands = shop.Hands.ToList();
+        var forks = shop.Vilki.ToList();
+
+        game.Engine.Scenes.Load(SceneNames.Game);
+        game.RunFrames(2);
+        var skins = game.Object("_Skins").GetComponent<SkinCollection>()!;
+        Assert.Equal(hands.Count - 1, skins.HandSkin.Count);
+        Assert.Equal(forks, skins.VilkaSkin.Cast<Sprite?>());
+        for (int n = 1; n < hands.Count; n++)
+            Assert.Same(hands[n], skins.HandSkin[n - 1].GetComponentInChildren<SpriteRenderer>()!.Sprite);
+
+        var worn = game.Object(skin);
+        Assert.Equal("point", worn.Transform.Parent!.GameObject.Name);
+        Assert.Equal("Player1", worn.Transform.Parent.Parent!.GameObject.Name);
+        Assert.Same(forks[fork], game.Object("skin_vilka").GetComponent<SpriteRenderer>()!.Sprite);
     }
 }

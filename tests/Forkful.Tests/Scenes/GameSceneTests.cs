@@ -17,32 +17,55 @@ public class GameSceneTests
             Collect(child, into);
     }
 
-    [Fact]
-    public void A_tapped_button_of_the_first_screen_keeps_its_shape_after_its_pulse()
+    /// <summary>The play scene on the first screen, its second frame run.</summary>
+    private static TestGame FirstScreen()
     {
-        using var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
         GameBoot.Start(game.Engine, "game");
         game.RunFrames(2);
+        return game;
+    }
+
+    /// <summary>The first screen's buttons in view; those put away are out of reach.</summary>
+    private static List<string> ButtonsInView()
+    {
+        using var game = FirstScreen();
         var buttons = new List<GameObject>();
         game.Engine.FindWithTag("button", buttons);
         var view = game.Engine.MainCamera!.ViewRect;
-        buttons.RemoveAll(b => !view.Contains(b.Transform.Position.X, b.Transform.Position.Y)); // put away: out of reach
-        Assert.NotEmpty(buttons);
+        return [.. buttons.Where(b => view.Contains(b.Transform.Position.X, b.Transform.Position.Y)).Select(b => b.Name)];
+    }
 
-        foreach (var button in buttons)
-        {
-            var parts = new List<Transform>();
-            Collect(button.Transform, parts);
-            var before = parts.Select(t => t.LossyScale).ToList();
+    public static TheoryData<string> FirstScreenButtons() => [.. ButtonsInView()];
 
-            var at = button.Transform.Position;
-            game.Tap(new Vector2(at.X, at.Y));
-            Assert.NotNull(button.GetComponent<ScaleDownPong>());
-            game.RunSeconds(1f);
+    [Theory]
+    [MemberData(nameof(FirstScreenButtons))]
+    public void A_tapped_button_of_the_first_screen_keeps_its_shape_after_its_pulse(string name)
+    {
+        using var game = FirstScreen();
+        var button = game.Object(name);
+        var parts = new List<Transform>();
+        Collect(button.Transform, parts);
+        var before = parts.Select(t => t.LossyScale).ToList();
 
-            Assert.Null(button.GetComponent<ScaleDownPong>());
-            Assert.Equal(before, parts.Select(t => t.LossyScale));
-        }
+        var at = button.Transform.Position;
+        game.Engine.Input.Press(game.ScreenOf(at));
+        game.RunFrames(1);
+        if (button.IsDestroyed)
+            return; // the tap loaded a scene (the shop, the gift's roulette, the next level): nothing is left to keep its shape
+        Assert.NotNull(button.GetComponent<ScaleDownPong>());
+        game.Engine.Input.Release(game.ScreenOf(at));
+        game.RunSeconds(1f);
+
+        Assert.Null(button.GetComponent<ScaleDownPong>());
+        Assert.Equal(before, parts.Select(t => t.LossyScale));
+    }
+
+    [Fact]
+    public void The_first_screen_offers_the_menu_beside_the_video_and_the_gift()
+    {
+        Assert.Superset(new HashSet<string> { "dailygift", "sound_onoff", "b_shop", "buy_tablets", "b_skiplevel", "buy_noads" },
+            ButtonsInView().ToHashSet());
     }
 
     /// <summary>
