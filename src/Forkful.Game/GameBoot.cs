@@ -1,6 +1,7 @@
 using Forkful.Game.Art;
 using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
+using Forkful.Game.Meta;
 using Forkful.Game.Scenes;
 using Forkful.Runtime;
 
@@ -28,6 +29,8 @@ public static class GameBoot
         var templates = GameTemplates.Of(engine);
         templates.RegisterDefault(PowerupTemplate.Name, PowerupTemplate.Build);
         GameSetupLoader.Load(settingsFile ?? Path.Combine(directory, GameSetupLoader.FileName), GameMedia.Of(engine), templates).Enable(engine);
+        RouletteChancesLoader.Load(Path.Combine(directory, RouletteChancesLoader.FileName), GameMedia.Of(engine), WheelScene.Slots)
+            .Use(engine);
         GameScenes.RegisterAll(engine);
         var ads = AdsSettingsLoader.Load(adsFile ?? Path.Combine(directory, AdsSettingsLoader.FileName), engine.Scenes.Names);
         ads.Install(engine);

@@ -79,4 +79,21 @@ public static class Palette
 
     /// <summary>A skin the player does not own yet, drawn darker.</summary>
     public static readonly Color Locked = new(0.48f, 0.48f, 0.52f);
+
+    /// <summary>The deep violet behind the prize wheel.</summary>
+    public static readonly Color WheelNight = new(0.2f, 0.12f, 0.36f);
+
+    /// <summary>Titles and the reward over the dark of the prize wheel.</summary>
+    public static readonly Color Gold = new(1f, 0.82f, 0.25f);
+
+    /// <summary>The backgrounds the prize wheel's slots draw from.</summary>
+    public static readonly IReadOnlyList<Color> WheelSlots =
+    [
+        new(0.2f, 0.55f, 1f),
+        new(1f, 0.35f, 0.48f),
+        new(0.22f, 0.77f, 0.42f),
+        new(1f, 0.69f, 0.13f),
+        new(0.61f, 0.36f, 0.94f),
+        new(0.13f, 0.72f, 0.78f),
+    ];
 }

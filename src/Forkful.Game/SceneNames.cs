@@ -14,4 +14,10 @@ public static class SceneNames
 
     /// <summary>The prize roulette after every fifth won level and with the daily gift.</summary>
     public const string Roulette = "ruletka";
+
+    /// <summary>
+    /// The prize wheel, opened in the shop for gems. The settings name the scene the shop's wheel button opens
+    /// ("rouletteScene"); the shipped ones name this one, since "ruletka" is the roulette.
+    /// </summary>
+    public const string Wheel = "wheel";
 }

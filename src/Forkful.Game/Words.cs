@@ -11,7 +11,15 @@ public sealed record Word(string Eng, string Rus)
     public string In(Engine engine) => Words.IsRussian(engine) ? Rus : Eng;
 
     /// <summary>The word with <paramref name="number"/> in place of its "{0}".</summary>
-    public string In(Engine engine, int number) => In(engine).Replace("{0}", Numbers.Show(number), StringComparison.Ordinal);
+    public string In(Engine engine, int number) => Fill(In(engine), number);
+
+    /// <summary>The word with <paramref name="number"/> in place of its "{0}", in both languages.</summary>
+    public Word With(int number) => new(Fill(Eng, number), Fill(Rus, number));
+
+    /// <summary>What reads the same in both languages: a number, a sign.</summary>
+    public static Word Same(string text) => new(text, text);
+
+    private static string Fill(string text, int number) => text.Replace("{0}", Numbers.Show(number), StringComparison.Ordinal);
 }
 
 /// <summary>
@@ -30,7 +38,7 @@ public static class Words
 
     /// <summary>Every word in one list, for checking them.</summary>
     public static IEnumerable<Word> All =>
-        [.. Praise, .. Opponents, .. Play.All, .. Shop.All, .. Roulette.All, .. Adverts.All];
+        [.. Praise, .. Opponents, .. Play.All, .. Shop.All, .. Wheel.All, .. Roulette.All, .. Adverts.All];
 
     /// <summary>What a run of hits is greeted with: one of these slides across the screen.</summary>
     public static readonly Word[] Praise =
@@ -107,13 +115,43 @@ public static class Words
         public static IEnumerable<Word> All => [Title, Hands, Forks, More, Locked, LockedHint, BuyTablets, NoAds, Sound];
     }
 
-    /// <summary>The prize roulette.</summary>
+    /// <summary>The prize wheel opened in the shop; its prizes' names come with its table (roulette-chances.json).</summary>
+    public static class Wheel
+    {
+        public static readonly Word Title = new("PRIZE WHEEL", "КОЛЕСО ПРИЗОВ");
+        public static readonly Word OpenLine = new("GEMS AND SKINS TO WIN", "АЛМАЗЫ И СКИНЫ");
+        public static readonly Word Subtitle = new("SPIN FOR GEMS AND SKINS", "КРУТИ НА АЛМАЗЫ И СКИНЫ");
+        public static readonly Word YouWon = new("YOU WON", "ТВОЙ ПРИЗ");
+        public static readonly Word Spin = new("SPIN!", "КРУТИТЬ!");
+        public static readonly Word Stop = new("STOP!", "СТОП!");
+        public static readonly Word Claim = new("CLAIM!", "ЗАБРАТЬ!");
+        public static readonly Word Enjoy = new("ENJOY!", "УРА!");
+
+        public static IEnumerable<Word> All => [Title, OpenLine, Subtitle, YouWon, Spin, Stop, Claim, Enjoy];
+    }
+
+    /// <summary>The prize roulette after every fifth level and with the daily gift.</summary>
     public static class Roulette
     {
-        public static readonly Word Title = new("PRIZE ROULETTE", "РУЛЕТКА ПРИЗОВ");
-        public static readonly Word ComingSoon = new("COMING SOON", "СКОРО БУДЕТ");
+        public static readonly Word Title = new("SPIN THE ROULETTE!", "КРУТИ РУЛЕТКУ!");
+        public static readonly Word TapToSpin = new("TAP TO SPIN!", "ЖМИ, ЧТОБЫ КРУТИТЬ!");
+        public static readonly Word TapToStop = new("TAP TO STOP!", "ЖМИ, ЧТОБЫ ОСТАНОВИТЬ!");
+        public static readonly Word Congratulations = new("CONGRATULATIONS!", "ПОЗДРАВЛЯЕМ!");
+        public static readonly Word YouWon = new("YOU WON", "ТВОЙ ПРИЗ");
+        public static readonly Word GoOn = new("TAP TO GO ON", "ЖМИ, ЧТОБЫ ПРОДОЛЖИТЬ");
+        public static readonly Word Gems = new("+{0} GEMS", "+{0} АЛМАЗОВ");
+        public static readonly Word Tablets = new("+{0} TABLETS", "+{0} ПИЛЮЛИ");
+        public static readonly Word Hand = new("HAND", "РУКА");
+        public static readonly Word Fork = new("FORK", "ВИЛКА");
+        public static readonly Word None = new("NONE", "ПУСТО");
+        public static readonly Word NewHand = new("A NEW HAND!", "НОВАЯ РУКА!");
+        public static readonly Word NewFork = new("A NEW FORK!", "НОВАЯ ВИЛКА!");
+        public static readonly Word NoPrize = new("NO PRIZE THIS TIME", "В ЭТОТ РАЗ БЕЗ ПРИЗА");
 
-        public static IEnumerable<Word> All => [Title, ComingSoon];
+        public static IEnumerable<Word> All =>
+        [
+            Title, TapToSpin, TapToStop, Congratulations, YouWon, GoOn, Gems, Tablets, Hand, Fork, None, NewHand, NewFork, NoPrize,
+        ];
     }
 
     /// <summary>The game's own adverts and the labels every advert carries.</summary>

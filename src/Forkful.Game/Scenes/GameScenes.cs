@@ -10,6 +10,7 @@ public static class GameScenes
         engine.Scenes.Register(LaunchScene.Name, LaunchScene.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(ShopScene.Name, ShopScene.Build);
-        engine.Scenes.Register(RouletteStandIn.Name, RouletteStandIn.Build);
+        engine.Scenes.Register(WheelScene.Name, WheelScene.Build);
+        engine.Scenes.Register(RouletteScene.Name, RouletteScene.Build);
     }
 }

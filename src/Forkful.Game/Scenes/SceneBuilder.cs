@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forkful.Game.Art;
+using Forkful.Game.Meta;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 
@@ -34,13 +35,19 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
 
     public ArtKit Art { get; } = art;
 
-    /// <summary>An empty object at a local place under <paramref name="parent"/> (a world place without one).</summary>
+    /// <summary>
+    /// An empty object at a local place under <paramref name="parent"/> (a world place without one). Under a template
+    /// the object is part of the template.
+    /// </summary>
     public GameObject Object(string name, GameObject? parent = null, Vector3 at = default)
     {
-        var obj = Engine.CreateObject(name, parent);
+        var obj = parent is { InWorld: false } ? Engine.CreateTemplate(name, parent) : Engine.CreateObject(name, parent);
         obj.Transform.LocalPosition = at;
         return obj;
     }
+
+    /// <summary>The root of a template, outside the world: the parts made under it belong to it, and it is only ever cloned.</summary>
+    public GameObject Template(string name) => Engine.CreateTemplate(name);
 
     /// <summary>An object showing <paramref name="words"/> in a style.</summary>
     public GameObject Text(string name, GameObject? parent, Vector3 at, string words, TextStyle style)
@@ -90,6 +97,23 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
             obj.Transform.LocalScale = new Vector3(style.Scale, style.Scale, 1);
         return obj;
     }
+
+    /// <summary>A picture like <see cref="Picture"/> whose middle, not its pivot, stands at <paramref name="at"/>.</summary>
+    public GameObject CentredPicture(string name, GameObject? parent, Vector3 at, string sprite, PictureStyle style) =>
+        Picture(name, parent, at - new Vector3(Middle(Art.Sprite(sprite), style.Scale), 0), sprite, style);
+
+    /// <summary>Where a picture's middle lies from its pivot, drawn at <paramref name="scale"/>.</summary>
+    public static Vector2 Middle(Sprite picture, float scale) => (new Vector2(0.5f, 0.5f) - picture.Pivot) * picture.Size * scale;
+
+    /// <summary>The collection of every hand and fork skin's picture, numbered as the skins, on <paramref name="holder"/>.</summary>
+    public CollectionItems SkinCollection(GameObject holder) => holder.AddComponent<CollectionItems>(c =>
+    {
+        for (int n = 0; n < ArtKit.SkinCount; n++)
+        {
+            c.Hands.Add(Art.Hand(n));
+            c.Vilki.Add(Art.Fork(n));
+        }
+    });
 
     /// <summary>
     /// A button of the world tagged "button" that the tap routers work: the art kit's button drawn wider by the look's

@@ -105,14 +105,7 @@ public static class ShopScene
         var s = new SceneBuilder(e, ArtKit.Shared);
 
         var camera = MainCamera.Create(e, Palette.Table);
-        camera.AddComponent<CollectionItems>(c =>
-        {
-            for (int n = 0; n < ArtKit.SkinCount; n++)
-            {
-                c.Hands.Add(s.Art.Hand(n));
-                c.Vilki.Add(s.Art.Fork(n));
-            }
-        });
+        s.SkinCollection(camera);
         var router = s.Object("ShopMenu");
         router.AddComponent<menu_buy>();
         router.AddComponent<AudioSource>(a => a.Clip = s.Art.Clip("click"));
@@ -132,7 +125,7 @@ public static class ShopScene
         }
         LockedHint(s, hands);
         LockedHint(s, forks);
-        s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0));
+        WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)));
         BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", Words.Shop.BuyTablets, all_buttons.TabletsPrice);
         BuyButton(s, other, "buy_noads", BuyNoAdsPlace, "no_ads", Words.Shop.NoAds, all_buttons.NoAdsPrice);
         SoundSwitch(s, other, SoundPlace);
@@ -161,9 +154,9 @@ public static class ShopScene
     {
         var tabs = s.Object("Tabs", at: new Vector3(0, TabsY, -1));
         var hands = TabButton(s, tabs, menu_buy.HandsTab, -1.85f, Words.Shop.Hands);
-        Centred(s, "b_hands_icon", hands, new Vector3(-0.52f, 0.05f, -0.01f), "hand_1", TabHand);
+        s.CentredPicture("b_hands_icon", hands, new Vector3(-0.52f, 0.05f, -0.01f), "hand_1", TabHand);
         var forks = TabButton(s, tabs, menu_buy.ForksTab, 0, Words.Shop.Forks);
-        Centred(s, "b_objects_icon", forks, new Vector3(-0.5f, 0.05f, -0.01f), "fork_2", TabFork);
+        s.CentredPicture("b_objects_icon", forks, new Vector3(-0.5f, 0.05f, -0.01f), "fork_2", TabFork);
         var other = TabButton(s, tabs, menu_buy.OtherTab, 1.85f, Words.Shop.More);
         s.Picture("b_other_icon", other, new Vector3(-0.45f, 0.02f, -0.01f), "star", TabIcon);
         // The hands' page is the one in view when the shop opens.
@@ -221,7 +214,7 @@ public static class ShopScene
         var card = new Vector2(s_cardX[slot % s_cardX.Length], s_cardY[slot / s_cardX.Length]);
         // The picture's middle, seen from its pivot, at the size it is drawn.
         float scale = SkinScale(type);
-        var at = card + new Vector2(0, PictureLift) - Middle(picture, scale);
+        var at = card + new Vector2(0, PictureLift) - SceneBuilder.Middle(picture, scale);
         string name = Numbers.Show(type == item_buy.Fork ? n + item_buy.ForkNameOffset : n);
 
         var item = s.Object(name, page, new Vector3(at, -0.1f));
@@ -272,11 +265,4 @@ public static class ShopScene
     /// <summary>Undoes the item's scale on one of its card's parts.</summary>
     private static void Unscale(GameObject part, float scale) =>
         part.Transform.LocalScale = new Vector3(part.Transform.LocalScale.X / scale, part.Transform.LocalScale.Y / scale, 1);
-
-    /// <summary>Where a picture's middle lies from its pivot, drawn at <paramref name="scale"/>.</summary>
-    private static Vector2 Middle(Sprite picture, float scale) => (new Vector2(0.5f, 0.5f) - picture.Pivot) * picture.Size * scale;
-
-    /// <summary>A picture of the art kit whose middle, not its pivot, stands at <paramref name="at"/>.</summary>
-    private static GameObject Centred(SceneBuilder s, string name, GameObject parent, Vector3 at, string sprite, PictureStyle style) =>
-        s.Picture(name, parent, at - new Vector3(Middle(s.Art.Sprite(sprite), style.Scale), 0), sprite, style);
 }

@@ -3,8 +3,8 @@ using Forkful.Runtime;
 namespace Forkful.Game.Scenes;
 
 /// <summary>
-/// The look of a text in the world: line height in world units, colour, sorting order, alignment and the darker copy
-/// drawn under it (none while it is clear).
+/// The look of a text: line height (world units in the world, game-view pixels on the screen layer), colour,
+/// sorting order, alignment and the darker copy drawn under it (none while it is clear).
 /// </summary>
 public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Align = TextAlign.Center)
 {

@@ -56,6 +56,9 @@ public sealed class ScreenImage : ScreenElement
     public FillMethod Fill { get; set; } = FillMethod.None;
     public float FillAmount { get; set; } = 1f;
     public bool FillClockwise { get; set; } = true;
+
+    /// <summary>Draws the picture at its own proportions, as large as fits in <see cref="ScreenElement.Size"/>.</summary>
+    public bool PreserveAspect { get; set; }
 }
 
 /// <summary>

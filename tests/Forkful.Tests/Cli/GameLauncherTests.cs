@@ -127,7 +127,7 @@ public sealed class GameLauncherTests : IDisposable
     [Theory]
     [InlineData("--frames|x", "forkful: --frames needs a whole number, not 'x'. (see --help)")]
     [InlineData("--headless", "forkful: --headless needs --frames or --script, or the run would never end. (see --help)")]
-    [InlineData("--headless|--frames|1|--scene|attic", "forkful: There is no scene \"attic\". Known scenes: launch, game, Shop, ruletka.")]
+    [InlineData("--headless|--frames|1|--scene|attic", "forkful: There is no scene \"attic\". Known scenes: launch, game, Shop, wheel, ruletka.")]
     [InlineData("--headless|--frames|1|--script|missing.txt", "forkful: The script \"missing.txt\" cannot be read: ")]
     public void A_run_that_cannot_start_gives_one_line_and_exits_2(string args, string line)
     {

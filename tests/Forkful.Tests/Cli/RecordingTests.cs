@@ -169,7 +169,9 @@ public sealed class RecordingTests : IDisposable
         string[] first = File.ReadAllLines(report), second = File.ReadAllLines(again);
         var threw = Regex.Match(first[0], "game code threw in frame ([0-9]+)\\.$");
         Assert.True(threw.Success, first[0]);
-        Assert.Equal(first[0][first[0].IndexOf(':')..], second[0][second[0].IndexOf(':')..]); // the same frame
+        var threwAgain = Regex.Match(second[0], "game code threw in frame ([0-9]+)\\.$"); // the first line also carries the wall-clock time
+        Assert.True(threwAgain.Success, second[0]);
+        Assert.Equal(threw.Groups[1].Value, threwAgain.Groups[1].Value); // the same frame
         Assert.Equal("# ScoreBomb on Bomb.OnUpdate: System.InvalidOperationException: the score reached 100", first[2]);
         Assert.Equal(first[2], second[2]);
         Assert.Equal(Commands(File.ReadAllText(report)), Commands(File.ReadAllText(again)));

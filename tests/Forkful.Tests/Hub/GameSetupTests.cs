@@ -1,6 +1,7 @@
 using System.Reflection;
 using Forkful.Game;
 using Forkful.Game.Hub;
+using Forkful.Game.Meta;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
@@ -216,6 +217,7 @@ public sealed class GameSetupTests : IDisposable
         var unknown = Assert.Throws<GameDataException>(() => GameBoot.Install(game.Engine, _dir));
         Assert.EndsWith("viruses[1].sprite: the game has no sprite named \"food_99\"", unknown.Message);
         GameMedia.Use(game.Engine, NoMediaCatalog.Instance);
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Data", RouletteChancesLoader.FileName), Path.Combine(_dir, RouletteChancesLoader.FileName));
         GameBoot.Install(game.Engine, _dir, adsFile: Path.Combine(AppContext.BaseDirectory, "Data", Forkful.Game.Bridge.AdsSettingsLoader.FileName));
         Assert.Equal(2, GameSetup.Instance!.Viruses.Count);
     }

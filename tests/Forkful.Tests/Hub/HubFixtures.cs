@@ -13,7 +13,7 @@ public sealed class TestMedia(IEnumerable<string> sprites, IEnumerable<string> c
 {
     /// <summary>The names the game's art kit provides.</summary>
     public static TestMedia ArtKit() => new(
-        ["gem", "coin", "nanobot", "powerup", .. Enumerable.Range(0, 11).Select(i => $"food_{i}")],
+        ["gem", "coin", "nanobot", "powerup", "nothing", "hand_3", "fork_4", .. Enumerable.Range(0, 11).Select(i => $"food_{i}")],
         ["hit", "miss", "bad", "tablet", "click", "coin", "win", "defeat", "timeout", "plate", "whoosh", "chime"]);
 
     private readonly Dictionary<string, Sprite> _sprites = sprites.ToDictionary(n => n,

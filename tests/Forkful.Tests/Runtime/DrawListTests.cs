@@ -47,6 +47,26 @@ public class DrawListTests
         Assert.Equal(new Vector2(270, 480), cmds[0].Position);
     }
 
+    [Theory]
+    [InlineData(false, 120f, 60f)]
+    [InlineData(true, 30f, 60f)]
+    public void A_screen_image_fills_its_size_or_keeps_its_pictures_proportions_inside_it(bool preserve, float w, float h)
+    {
+        using var game = new TestGame(rendering: true);
+        var e = game.Engine;
+        MainCamera.Create(e);
+        var tall = new Sprite("tall", new Texture2D("t", 4, 8, new byte[128]), new Rect(0, 0, 2, 4), new Vector2(0.5f, 0.5f), 4);
+        e.CreateObject("icon").AddComponent<ScreenImage>(i =>
+        {
+            i.Sprite = tall;
+            i.Size = new Vector2(120, 60);
+            i.PreserveAspect = preserve;
+        });
+        game.RunFrames(1);
+
+        Assert.Equal(new Vector2(w, h), e.DrawList!.Commands[0].Size);
+    }
+
     [Fact]
     public void A_headless_engine_builds_no_draw_list()
     {

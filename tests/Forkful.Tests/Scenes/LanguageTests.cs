@@ -54,7 +54,8 @@ public partial class LanguageTests
         // The walk saw the screens it was meant to: the praise, the effects, the defeat screen, the boss, an advert.
         var seen = walk.Seen.Select(t => t.Path).ToHashSet();
         foreach (var part in (string[])["GreatText(Clone)", "EffLevelComplete(Clone)", "eff_bue(Clone)", "eff_timeout(Clone)", "t_scorebest",
-                     "boss_title", "t_botname", "AdTitle", "AdCount", "BannerText", "shop_title"])
+                     "boss_title", "t_botname", "AdTitle", "AdCount", "BannerText", "shop_title", "roulette_title", "t_prize_amount",
+                     "sector_1_word", "reward_name", "b_spin_text"])
             Assert.Contains(seen, p => p.Contains(part, StringComparison.Ordinal));
         Assert.InRange(walk.Scenes.Count, 3, 20);
     }
@@ -84,6 +85,7 @@ public partial class LanguageTests
                 E.Scenes.LoadNow(scene);
                 Scenes.Add(scene);
                 Run(1f);
+                SpinWhatTurns();
             }
             E.Store.SetInt(Progress.Level, 5);
             E.Scenes.LoadNow(Forkful.Game.Scenes.GameScene.Name);
@@ -110,6 +112,26 @@ public partial class LanguageTests
             // Level 2 again, left to run out of time.
             StartLevel();
             Run(20f);
+        }
+
+        /// <summary>The prize wheel is spun, stopped and claimed; the roulette is spun and stopped and its prize shown.</summary>
+        private void SpinWhatTurns()
+        {
+            if (E.AllObjects().Select(o => o.GetComponent<Forkful.Game.Meta.Roulette>()).FirstOrDefault(r => r is not null) is { } wheel)
+            {
+                for (int i = 0; i < 3; i++)
+                {
+                    wheel.Spin();
+                    Run(0.5f);
+                }
+            }
+            if (E.Scenes.ActiveSceneName == Forkful.Game.Scenes.RouletteScene.Name)
+            {
+                _game.Tap(Vector2.Zero);
+                Run(1f);
+                _game.Tap(Vector2.Zero);
+                Run(6f);
+            }
         }
 
         private void ShowAdverts()

@@ -12,5 +12,6 @@ internal static class Catalogue
         .. UiArt.All(),
         .. IconArt.All(),
         .. HazardArt.All(),
+        .. PrizeArt.All(),
     ];
 }

@@ -1,0 +1,29 @@
+using Forkful.Game.Hub;
+using Forkful.Runtime;
+
+namespace Forkful.Game.Meta;
+
+/// <summary>
+/// The shop's button that opens the prize wheel: with at least the wheel's price in gems it spends them and loads
+/// the wheel's scene; with fewer it only pulses the gem counter "gem".
+/// </summary>
+public class WheelButtonShop : Behaviour
+{
+    /// <summary>The gem counter the button pulses when the purse is short.</summary>
+    public const string GemCounter = "gem";
+
+    public override void OnStart() => GetComponent<Button>()?.AddListener(TryOpenWheel);
+
+    public virtual void TryOpenWheel()
+    {
+        var setup = GameSetup.Instance ?? new GameSetup();
+        int cost = setup.WheelCost;
+        if (GameManager.PlayerGold >= cost)
+        {
+            GameManager.AddGoldNoEffects(-cost);
+            Engine.Scenes.Load(setup.RouletteScene);
+            return;
+        }
+        Find(GemCounter)?.AddComponent<Plate.ScaleUpPong>();
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Forkful.Game;
+using Forkful.Game.Level;
+using Forkful.Game.Meta;
+using Forkful.Game.Scenes;
+using Forkful.Runtime;
+using Forkful.Tests.Harness;
+
+namespace Forkful.Tests.Scenes;
+
+public class WheelSceneTests
+{
+    /// <summary>A press and a release at a screen point, a frame each.</summary>
+    private static void Press(TestGame game, Vector2 screen)
+    {
+        game.Engine.Input.Press(screen);
+        game.RunFrames(1);
+        game.Engine.Input.Release(screen);
+        game.RunFrames(1);
+    }
+
+    [Fact]
+    public void The_wheel_scene_fills_its_slots_from_the_shipped_table_and_its_button_spins_stops_and_claims()
+    {
+        using var game = new TestGame(seed: 4);
+        game.Store.SetInt(Progress.Gem, 0);
+        GameBoot.Start(game.Engine, WheelScene.Name);
+        game.RunFrames(2);
+        var wheel = game.Object("Roulette").GetComponent<Roulette>()!;
+        var button = game.Object("b_spin");
+        var label = game.Object("b_spin_text").GetComponent<ScreenText>()!;
+
+        int slots = Math.Max(WheelScene.Slots, RouletteChances.Of(game.Engine)!.Chances.Count);
+        Assert.Equal(slots, wheel._spawnedRouletteItems.Count);
+        Assert.All(wheel._spawnedRouletteItems, s =>
+        {
+            Assert.Equal(1f / slots, s._background!.FillAmount, 5);
+            Assert.NotNull(s._icon!.Sprite);
+            Assert.NotEqual("", s._text!.Text);
+        });
+        Assert.False(game.Object("Canvas").Transform.Find("Reward")!.GameObject.ActiveSelf);
+        Assert.Equal("SPIN!", label.Text);
+
+        var at = button.Transform.Position;
+        void Click() => Press(game, new Vector2(at.X, at.Y));
+
+        Click();
+        Assert.Equal(("STOP!", Roulette.state.Spinning), (label.Text, wheel.State));
+        game.RunSeconds(0.5f);
+        Click();
+        Assert.Equal(("CLAIM!", Roulette.state.Stop), (label.Text, wheel.State));
+        Assert.True(game.Object("Reward").ActiveSelf);
+        Assert.NotEqual("", game.Object("reward_name").Text()!.Text);
+        // The gem count follows the purse, whatever the prize paid.
+        Assert.Equal(Numbers.Show(game.Store.GetInt(Progress.Gem)), game.Object("t_gem").Text()!.Text);
+
+        Click();
+        Assert.Equal(Roulette.state.Claimed, wheel.State);
+        game.RunSeconds(3.1f);
+        Assert.Equal(SceneNames.Shop, game.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_shops_wheel_button_opens_the_wheel_only_from_the_third_page_and_takes_the_price()
+    {
+        using var game = new TestGame();
+        game.Store.SetInt(Progress.Gem, 500);
+        GameBoot.Start(game.Engine, ShopScene.Name);
+        game.RunFrames(2);
+        var button = game.Object("b_wheel");
+        // Where the button stands while the third page is in view: the middle of the view, 1.5 units up.
+        var onThirdPage = game.ScreenOf(new Vector3(0, 1.5f, 0));
+        Assert.Equal("200", game.Object("b_wheel_price").Text()!.Text);
+        Assert.NotEqual(onThirdPage, new Vector2(button.Transform.Position.X, button.Transform.Position.Y));
+
+        Press(game, onThirdPage);
+        Assert.Equal((ShopScene.Name, 500), (game.Engine.Scenes.ActiveSceneName, game.Store.GetInt(Progress.Gem)));
+
+        var tab = game.Object("b_other").Transform.Position;
+        game.Tap(new Vector2(tab.X, tab.Y));
+        game.RunFrames(1);
+        Assert.Equal(onThirdPage, new Vector2(button.Transform.Position.X, button.Transform.Position.Y));
+        Press(game, onThirdPage);
+        Assert.Equal((WheelScene.Name, 300), (game.Engine.Scenes.ActiveSceneName, game.Store.GetInt(Progress.Gem)));
+    }
+}
