@@ -90,7 +90,7 @@ public static class Words
         public static readonly Word SkipLevel = new("SKIP LEVEL", "ПРОПУСК");
         public static readonly Word Paused = new("Paused", "Пауза");
         public static readonly Word Shop = new("SKINS", "СКИНЫ");
-        public static readonly Word Skip = new("SKIP", "ДАЛЬШЕ");
+        public static readonly Word Skip = new("SKIP", "ДАЛЕЕ");
 
         public static IEnumerable<Word> All =>
         [
@@ -109,7 +109,7 @@ public static class Words
         public static readonly Word Locked = new("LOCKED", "ЗАКРЫТ");
         public static readonly Word LockedHint = new("LOCKED? WIN IT ON THE ROULETTE OR THE WHEEL", "ЗАКРЫТ? ВЫИГРАЙ В РУЛЕТКЕ ИЛИ НА КОЛЕСЕ");
         public static readonly Word BuyTablets = new("+2 TABLETS", "+2 ПИЛЮЛИ");
-        public static readonly Word NoAds = new("NO ADS", "БЕЗ РЕКЛАМЫ");
+        public static readonly Word NoAds = new("NO ADS", "БЕЗ\nРЕКЛАМЫ");
         public static readonly Word Sound = new("SOUND", "ЗВУК");
 
         public static IEnumerable<Word> All => [Title, Hands, Forks, More, Locked, LockedHint, BuyTablets, NoAds, Sound];
@@ -119,6 +119,7 @@ public static class Words
     public static class Wheel
     {
         public static readonly Word Title = new("PRIZE WHEEL", "КОЛЕСО ПРИЗОВ");
+        public static readonly Word OpenTitle = new("PRIZE WHEEL", "КОЛЕСО");
         public static readonly Word OpenLine = new("GEMS AND SKINS TO WIN", "АЛМАЗЫ И СКИНЫ");
         public static readonly Word Subtitle = new("SPIN FOR GEMS AND SKINS", "КРУТИ НА АЛМАЗЫ И СКИНЫ");
         public static readonly Word YouWon = new("YOU WON", "ТВОЙ ПРИЗ");
@@ -127,15 +128,15 @@ public static class Words
         public static readonly Word Claim = new("CLAIM!", "ЗАБРАТЬ!");
         public static readonly Word Enjoy = new("ENJOY!", "УРА!");
 
-        public static IEnumerable<Word> All => [Title, OpenLine, Subtitle, YouWon, Spin, Stop, Claim, Enjoy];
+        public static IEnumerable<Word> All => [Title, OpenTitle, OpenLine, Subtitle, YouWon, Spin, Stop, Claim, Enjoy];
     }
 
     /// <summary>The prize roulette after every fifth level and with the daily gift.</summary>
     public static class Roulette
     {
         public static readonly Word Title = new("SPIN THE ROULETTE!", "КРУТИ РУЛЕТКУ!");
-        public static readonly Word TapToSpin = new("TAP TO SPIN!", "ЖМИ, ЧТОБЫ КРУТИТЬ!");
-        public static readonly Word TapToStop = new("TAP TO STOP!", "ЖМИ, ЧТОБЫ ОСТАНОВИТЬ!");
+        public static readonly Word TapToSpin = new("TAP TO SPIN!", "ЖМИ И КРУТИ!");
+        public static readonly Word TapToStop = new("TAP TO STOP!", "ОСТАНОВИ!");
         public static readonly Word Congratulations = new("CONGRATULATIONS!", "ПОЗДРАВЛЯЕМ!");
         public static readonly Word YouWon = new("YOU WON", "ТВОЙ ПРИЗ");
         public static readonly Word GoOn = new("TAP TO GO ON", "ЖМИ, ЧТОБЫ ПРОДОЛЖИТЬ");

@@ -40,7 +40,7 @@ public static class ShopScene
     private static readonly TextStyle Title = new(0.5f, Palette.Ink, Order.Hud);
     private static readonly TextStyle GemCount = new(0.42f, Palette.Ink, Order.Hud, TextAlign.Right);
     private static readonly TextStyle TabLabel = new(0.28f, Palette.Ink, Order.Hud + 2, TextAlign.Left);
-    private static readonly TextStyle LockedLabel = new(0.2f, Palette.Cream, Order.PriceFrame + 2, TextAlign.Left);
+    private static readonly TextStyle LockedLabel = new(0.19f, Palette.Cream, Order.PriceFrame + 2, TextAlign.Left);
     private static readonly TextStyle HintText = new(0.2f, Palette.Ink, Order.Hud);
     private static readonly TextStyle ButtonLabel = new(0.27f, Palette.Cream, Order.Hud + 2, TextAlign.Left);
     private static readonly TextStyle SwitchLabel = new(0.32f, Palette.Ink, Order.Hud, TextAlign.Left);

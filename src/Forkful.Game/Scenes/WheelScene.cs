@@ -139,7 +139,7 @@ public static class WheelScene
         button.AddComponent<WheelButtonShop>();
         s.ScreenPicture("b_wheel_back", button, Vector2.Zero, "panel", size, OpenBack);
         s.ScreenPicture("b_wheel_picture", button, new Vector2(-1.35f, 0), "roulette", new Vector2(1.5f, 1.5f), OpenPicture);
-        s.ScreenWords("b_wheel_title", button, new Vector2(0.72f, 0.45f), Words.Wheel.Title, OpenTitle);
+        s.ScreenWords("b_wheel_title", button, new Vector2(0.72f, 0.45f), Words.Wheel.OpenTitle, OpenTitle);
         s.ScreenWords("b_wheel_line", button, new Vector2(0.72f, 0.02f), Words.Wheel.OpenLine, OpenLine);
         int price = (GameSetup.Instance ?? new GameSetup()).WheelCost;
         s.ScreenWords("b_wheel_price", button, new Vector2(0.98f, -0.5f), Numbers.Show(price), OpenPrice);
