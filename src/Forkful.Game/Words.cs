@@ -57,14 +57,14 @@ public static class Words
     public static readonly Word[] Opponents =
     [
         new("Auntie Bea", "Тётя Вера"),
-        new("Big Tony", "Большой Тоша"),
+        new("Big Tony", "Тоша-бугай"),
         new("Chompy", "Хрумчик"),
         new("Granny Olga", "Бабушка Оля"),
-        new("Hungry Hugo", "Голодный Гоша"),
+        new("Hungry Hugo", "Гоша-обжора"),
         new("Muncher Max", "Жевака Макс"),
         new("Noodle Nell", "Лапша Нелли"),
         new("Sir Nibbles", "Сэр Кусь"),
-        new("Tasty Tess", "Вкусняша Тася"),
+        new("Tasty Tess", "Тася-смак"),
         new("Uncle Bob", "Дядя Боря"),
     ];
 
