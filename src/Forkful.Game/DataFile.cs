@@ -23,14 +23,20 @@ public sealed class DataFile(string file)
     /// <summary>The file as the messages name it.</summary>
     public string File { get; } = file;
 
-    /// <summary>The text of the file at <paramref name="path"/>; <paramref name="holds"/> says what the game reads from it.</summary>
+    /// <summary>The largest data file the game reads: the files it ships are a few kilobytes.</summary>
+    public const int MaxBytes = RegularFile.MiB;
+
+    /// <summary>
+    /// The text of the file at <paramref name="path"/>; <paramref name="holds"/> says what the game reads from it.
+    /// Only a regular file of at most <see cref="MaxBytes"/> is read (a FIFO or a device would hang or never end).
+    /// </summary>
     public static string ReadText(string path, string holds)
     {
-        if (!System.IO.File.Exists(path))
+        if (!System.IO.File.Exists(path) && !Directory.Exists(path))
             throw new GameDataException($"{path}: {WholeFile}: missing; {holds} are read from it");
         try
         {
-            return System.IO.File.ReadAllText(path);
+            return RegularFile.ReadAllText(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -98,6 +104,29 @@ public sealed class DataFile(string file)
         if (!v.TryGetInt32(out int i))
             throw Fault(f, $"expected a whole number from {int.MinValue} to {int.MaxValue}, found {v.GetRawText()}");
         return i;
+    }
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; <paramref name="what"/> names it in the message.</summary>
+    public int Int(JsonElement v, string f, int min, int max, string what)
+    {
+        int i = Int(v, f);
+        if (i < min || i > max)
+            throw Fault(f, $"{what} must lie from {Numbers.Show(min)} to {Numbers.Show(max)}, not {Numbers.Show(i)}");
+        return i;
+    }
+
+    /// <summary>
+    /// A number from <paramref name="min"/> (or above it, when <paramref name="aboveMin"/>) to <paramref name="max"/>;
+    /// <paramref name="what"/> names it in the message.
+    /// </summary>
+    public float Float(JsonElement v, string f, float min, float max, string what, bool aboveMin = false)
+    {
+        float x = Float(v, f);
+        if (aboveMin ? x <= min : x < min)
+            throw Fault(f, $"{what} must be {(aboveMin ? "above" : "at least")} {Numbers.Show(min)} (and at most {Numbers.Show(max)}), not {Numbers.Show(x)}");
+        if (x > max)
+            throw Fault(f, $"{what} must be at most {Numbers.Show(max)}, not {Numbers.Show(x)}");
+        return x;
     }
 
     public float Float(JsonElement v, string f)

@@ -30,7 +30,8 @@ public enum SavePlace
 /// <item>a write to the backup or a file named after it is <see cref="SavePlace.Backup"/>; any other write is
 /// <see cref="SavePlace.TempWrite"/> half way through its bytes (they are visible to readers by then) and then
 /// <see cref="SavePlace.Flush"/> before they are forced to the disk;</item>
-/// <item>a rename onto the backup is <see cref="SavePlace.Backup"/>, onto the store itself <see cref="SavePlace.Rename"/>;</item>
+/// <item>a link or a rename onto the backup is <see cref="SavePlace.Backup"/>, a rename onto the store itself
+/// <see cref="SavePlace.Rename"/>;</item>
 /// <item>the folder flush is <see cref="SavePlace.FolderSync"/>.</item>
 /// </list>
 /// A writer that writes the store in place thus gets its half-written store at <see cref="SavePlace.TempWrite"/>,
@@ -64,9 +65,9 @@ public sealed class FaultingFileSystem : IStoreFileSystem
     /// <summary>Every place reached so far, in order: what a failing test names.</summary>
     public IReadOnlyList<SavePlace> Passed => _passed;
 
-    public bool Exists(string path) => _real.Exists(path);
+    public EntryKind KindOf(string path) => _real.KindOf(path);
 
-    public byte[] ReadAllBytes(string path) => _real.ReadAllBytes(path);
+    public byte[] ReadAllBytes(string path, int maxBytes) => _real.ReadAllBytes(path, maxBytes);
 
     public void WriteAndFlush(string path, byte[] bytes)
     {
@@ -82,6 +83,17 @@ public sealed class FaultingFileSystem : IStoreFileSystem
             Reach(SavePlace.Flush);
         fs.Flush(flushToDisk: true);
     }
+
+    public void Link(string existing, string newPath)
+    {
+        if (IsBackup(newPath))
+            Reach(SavePlace.Backup);
+        _real.Link(existing, newPath);
+    }
+
+    public void MoveAside(string path, string aside) => _real.MoveAside(path, aside);
+
+    public IReadOnlyList<string> Named(string directory, string prefix) => _real.Named(directory, prefix);
 
     public void Replace(string source, string target)
     {

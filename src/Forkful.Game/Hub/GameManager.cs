@@ -240,13 +240,14 @@ public class GameManager : Behaviour
         if (amount == 0)
             return;
         int g = Store.GetInt(Progress.Gem);
+        int purse = Progress.Plus(g, amount);
         var counter = GemCounter;
         if (counter is not null)
         {
             counter.SetValue(g);
-            counter.SetFinalValue(g + amount);
+            counter.SetFinalValue(purse);
         }
-        Store.SetInt(Progress.Gem, g + amount);
+        Store.SetInt(Progress.Gem, purse);
         int value = Setup.CoinEffectValue;
         _coinsCollector?.Collect(origin, value == 0 ? 0 : amount / value);
     }
@@ -255,7 +256,7 @@ public class GameManager : Behaviour
     public static void AddGoldNoEffects(int amount)
     {
         var store = Engine.Current.Store;
-        store.SetInt(Progress.Gem, store.GetInt(Progress.Gem) + amount);
+        store.SetInt(Progress.Gem, Progress.Plus(store.GetInt(Progress.Gem), amount));
     }
 
     public virtual void PlayAudio(AudioClip? clip)

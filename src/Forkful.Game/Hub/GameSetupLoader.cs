@@ -10,16 +10,17 @@ namespace Forkful.Game.Hub;
 /// the three tables, which must be there. Comments (<c>//</c> and <c>/* */</c>) are allowed; unknown keys are not.</para>
 /// <code>
 /// whole numbers   baseLevelBeatReward wheelCost scorePerVirus extraScorePerCombo comboScoreMultiplierCap
-///                 scoreGoldRewardFrequency scoreGoldRewardAmount rushModeStartCombo gamesPerAd coinEffectValue
+///  0..1000000     scoreGoldRewardFrequency scoreGoldRewardAmount rushModeStartCombo gamesPerAd coinEffectValue
+/// seconds         comboTime farmBotMinDelay farmBotMaxDelay farmBotLifetime  above 0, at most 3600; min &lt;= max
+/// numbers         rushAnimationSpeed (0..1000 cycles a second) farmPowerupSpawnRange (0..1000 world units)
+///                 farmPowerupSpawnRate (a chance, 0..1)
 /// taps 1..1000    resetThreshold                        (taps on the shop's hidden reset that do nothing)
-/// numbers         comboTime rushAnimationSpeed farmPowerupSpawnRange farmPowerupSpawnRate
-///                 farmBotMinDelay farmBotMaxDelay farmBotLifetime
 /// true / false    rushModeChangeColors
 /// texts           gameScene shopScene rouletteScene
 /// sound name      winCoinsAudio                         (or null: none)
 /// template name   farmPowerup                           (or null: none)
 /// comboSettings   [ { "name": text, "maxCombo": whole number, "textColor": colour, "audio": sound name or null,
-///                     "audioPitchBase": number, "audioPitchMultiplier": number }, ... ]
+///                     "audioPitchBase": above 0 to 100, "audioPitchMultiplier": -100..100 }, ... ]
 ///                 at least one row, maxCombo from 1 up and rising from row to row; only maxCombo is required
 /// levelColors     [ colour, ... ]                       at least one
 /// viruses         [ { "sprite": sprite name }, ... ]    at least two kinds
@@ -35,6 +36,11 @@ namespace Forkful.Game.Hub;
 public static class GameSetupLoader
 {
     public const string FileName = "game-setup.json";
+
+    /// <summary>The bounds of the settings: far beyond any sane tuning, near enough that sums cannot overflow.</summary>
+    public const int MaxAmount = 1_000_000;
+
+    public const float MaxSeconds = 3600, MaxRate = 1000, MaxDistance = 1000, MaxPitch = 100;
 
     /// <summary>The most taps a tap count of the settings may ask for.</summary>
     public const int MaxTaps = 1000;
@@ -65,34 +71,34 @@ public static class GameSetupLoader
             {
                 switch (name)
                 {
-                    case "baseLevelBeatReward": s._baseLevelBeatReward = data.Int(v, f); break;
-                    case "wheelCost": s._wheelCost = data.Int(v, f); break;
+                    case "baseLevelBeatReward": s._baseLevelBeatReward = Amount(v, f, "a reward in gems"); break;
+                    case "wheelCost": s._wheelCost = Amount(v, f, "a cost in gems"); break;
                     case "comboSettings": s._comboSettings = Combos(v, f); combos = true; break;
-                    case "comboTime": s._comboTime = data.Float(v, f); break;
-                    case "scorePerVirus": s._scorePerVirus = data.Int(v, f); break;
-                    case "extraScorePerCombo": s._extraScorePerCombo = data.Int(v, f); break;
-                    case "comboScoreMultiplierCap": s._comboScoreMultiplierCap = data.Int(v, f); break;
-                    case "scoreGoldRewardFrequency": s._scoreGoldRewardFrequency = data.Int(v, f); break;
-                    case "scoreGoldRewardAmount": s._scoreGoldRewardAmount = data.Int(v, f); break;
+                    case "comboTime": s._comboTime = Seconds(v, f); break;
+                    case "scorePerVirus": s._scorePerVirus = Amount(v, f, "a score"); break;
+                    case "extraScorePerCombo": s._extraScorePerCombo = Amount(v, f, "a score"); break;
+                    case "comboScoreMultiplierCap": s._comboScoreMultiplierCap = Amount(v, f, "a combo step"); break;
+                    case "scoreGoldRewardFrequency": s._scoreGoldRewardFrequency = Amount(v, f, "a score interval"); break;
+                    case "scoreGoldRewardAmount": s._scoreGoldRewardAmount = Amount(v, f, "a reward in gems"); break;
                     case "levelColors": s._levelColors = data.List(v, f, 1, _ => "no level colour; at least one is needed", data.Colour); colors = true; break;
-                    case "rushModeStartCombo": s._rushModeStartCombo = data.Int(v, f); break;
+                    case "rushModeStartCombo": s._rushModeStartCombo = Amount(v, f, "a combo count"); break;
                     case "rushModeChangeColors": s._rushModeChangeColors = data.Bool(v, f); break;
                     case "rushModeColorAnimation": s._rushModeColorAnimation = Keyframes.Colors(Keys(v, f, "a gradient", "color", data.Colour)); break;
                     case "rushModeZoomAnimation": s._rushModeZoomAnimation = Keyframes.Numbers(Keys(v, f, "a curve", "value", ViewSize)); break;
-                    case "rushAnimationSpeed": s._rushAnimationSpeed = data.Float(v, f); break;
+                    case "rushAnimationSpeed": s._rushAnimationSpeed = data.Float(v, f, 0, MaxRate, "a speed in cycles a second"); break;
                     case "winCoinsAudio": s._winCoinsAudio = Clip(v, f); break;
                     case "viruses": s._viruses = Viruses(v, f); viruses = true; break;
                     case "farmPowerup": s._farmPowerupTemplate = Template(v, f); s._templates = templates; break;
-                    case "farmPowerupSpawnRange": s._farmPowerupSpawnRange = data.Float(v, f); break;
-                    case "farmPowerupSpawnRate": s._farmPowerupSpawnRate = data.Float(v, f); break;
-                    case "farmBotMinDelay": s._farmBotMinDelay = data.Float(v, f); break;
-                    case "farmBotMaxDelay": s._farmBotMaxDelay = data.Float(v, f); break;
-                    case "farmBotLifetime": s._farmBotLifetime = data.Float(v, f); break;
-                    case "gamesPerAd": s._gamesPerAd = data.Int(v, f); break;
+                    case "farmPowerupSpawnRange": s._farmPowerupSpawnRange = data.Float(v, f, 0, MaxDistance, "a distance in world units"); break;
+                    case "farmPowerupSpawnRate": s._farmPowerupSpawnRate = data.Float(v, f, 0, 1, "a chance"); break;
+                    case "farmBotMinDelay": s._farmBotMinDelay = Seconds(v, f); break;
+                    case "farmBotMaxDelay": s._farmBotMaxDelay = Seconds(v, f); break;
+                    case "farmBotLifetime": s._farmBotLifetime = Seconds(v, f); break;
+                    case "gamesPerAd": s._gamesPerAd = Amount(v, f, "a number of games"); break;
                     case "gameScene": s._gameScene = data.Text(v, f); break;
                     case "shopScene": s._shopScene = data.Text(v, f); break;
                     case "rouletteScene": s._rouletteScene = data.Text(v, f); break;
-                    case "coinEffectValue": s._coinEffectValue = data.Int(v, f); break;
+                    case "coinEffectValue": s._coinEffectValue = Amount(v, f, "a value in gems"); break;
                     case "resetThreshold": s._resetThreshold = Taps(v, f); break;
                     default: throw data.Fault(f, "not a setting the game knows");
                 }
@@ -103,8 +109,19 @@ public static class GameSetupLoader
                 throw data.Fault("levelColors", "missing: at least one level colour is needed");
             if (!viruses)
                 throw data.Fault("viruses", "missing: at least two target kinds are needed");
+            if (s._farmBotMaxDelay < s._farmBotMinDelay)
+            {
+                throw data.Fault("farmBotMaxDelay", $"the longest delay {Numbers.Show(s._farmBotMaxDelay)} is below the shortest, "
+                    + $"farmBotMinDelay {Numbers.Show(s._farmBotMinDelay)}");
+            }
             return s;
         }
+
+        /// <summary>Gems, scores and counts: from 0 up to a bound no sane setting comes near.</summary>
+        private int Amount(JsonElement v, string f, string what) => data.Int(v, f, 0, MaxAmount, what);
+
+        /// <summary>A time in seconds: above 0 and at most an hour.</summary>
+        private float Seconds(JsonElement v, string f) => data.Float(v, f, 0, MaxSeconds, "a time in seconds", aboveMin: true);
 
         /// <summary>A number of taps: at least one, and few enough that a player can still make them.</summary>
         private int Taps(JsonElement v, string f)
@@ -145,8 +162,8 @@ public static class GameSetupLoader
                     case "maxCombo": row._maxCombo = data.Int(v, g); hasMax = true; break;
                     case "textColor": row._textColor = data.Colour(v, g); break;
                     case "audio": row._audio = Clip(v, g); break;
-                    case "audioPitchBase": row._audioPitchBase = data.Float(v, g); break;
-                    case "audioPitchMultiplier": row._audioPitchMultiplier = data.Float(v, g); break;
+                    case "audioPitchBase": row._audioPitchBase = data.Float(v, g, 0, MaxPitch, "a pitch", aboveMin: true); break;
+                    case "audioPitchMultiplier": row._audioPitchMultiplier = data.Float(v, g, -MaxPitch, MaxPitch, "a pitch step"); break;
                     default: throw data.Fault(g, "not a field of a combo row");
                 }
             }

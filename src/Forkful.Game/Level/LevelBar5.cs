@@ -141,7 +141,7 @@ public class LevelBar5 : Behaviour
         level = p;
 
         for (int k = 1; k <= 5 && k < lt.Count; k++)
-            lt[k].SetText(Numbers.Show(g * 5 + k));
+            lt[k].SetText(Numbers.Show(Progress.Plus(g * 5, k)));
 
         string score = Numbers.Show(Store.GetInt(Progress.CurScore));
         Find("t_score2").SetText(score);

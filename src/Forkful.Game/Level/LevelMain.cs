@@ -171,6 +171,9 @@ public partial class LevelMain : Behaviour
 
     private void StartLevel()
     {
+        // A level below 1 (written by hand) would match no level at all and start nothing: it plays as level 1.
+        if (level < 1)
+            level = 1;
         Find("LevelBar")?.Transform.SetLocalX(Places.Shown);
         Find("LevelBar5")?.Transform.SetLocalX(Places.Hidden);
         LevelStarted = true;
@@ -249,7 +252,7 @@ public partial class LevelMain : Behaviour
         stage = 1;
         Find("c2").SetTint(Palette.Grey);
         Find("t_curlvl").SetText(Numbers.Show(level));
-        Find("t_nextlvl").SetText(Numbers.Show(level + 1));
+        Find("t_nextlvl").SetText(Numbers.Show(Progress.Plus(level, 1)));
     }
 
     /// <summary>The level is lost: effects, every plate removed, and the defeat screen 1.2 seconds later.</summary>
@@ -346,7 +349,7 @@ public partial class LevelMain : Behaviour
             BroadcastMessage("LevelFinished");
 
             stg = 0;
-            level++;
+            level = Progress.Plus(level, 1);
             stage = 0;
             Store.SetInt(Progress.Level, level);
 

@@ -76,4 +76,10 @@ public static class Progress
 
     /// <summary>True when the daily gift has not been taken today.</summary>
     public static bool GiftOnOffer(PrefsStore store, DateTime now) => store.GetString(Gift) != DayStamp(now);
+
+    /// <summary>
+    /// <paramref name="value"/> plus <paramref name="amount"/>, held at the limits of the store's integers instead of
+    /// wrapping round: a purse near the top stays full rather than turning negative, and so does the level number.
+    /// </summary>
+    public static int Plus(int value, int amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
 }

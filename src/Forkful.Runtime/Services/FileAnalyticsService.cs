@@ -84,7 +84,7 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
             var file = new FileInfo(_path);
             if (file.Exists && file.Length > 0 && file.Length + bytes.Length > Cap)
                 File.Move(_path, _path + ".1", overwrite: true);
-            using (var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+            using (var stream = PrivateFile.Open(_path, FileMode.Append, FileShare.ReadWrite | FileShare.Delete))
                 stream.Write(bytes);
             Written += lines;
         }

@@ -1,88 +1,33 @@
-using System.Runtime.InteropServices;
-using System.Text.Json;
+using System.Globalization;
 
 namespace Forkful.Runtime;
 
-/// <summary>
-/// The file operations the store needs; tests replace them to fail or stop a save at one of its places. A save
-/// writes its new contents with <see cref="WriteAndFlush"/>, keeps the previous file with operations on the backup
-/// (the store's name plus ".bak", or files named after it), puts the new contents in place with
-/// <see cref="Replace"/> onto the store's own name and ends with <see cref="FlushDirectory"/>; the tests' faults are
-/// placed by those paths, so a reshaped writer keeps to them.
-/// </summary>
-public interface IStoreFileSystem
-{
-    bool Exists(string path);
-    byte[] ReadAllBytes(string path);
-
-    /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk.</summary>
-    void WriteAndFlush(string path, byte[] bytes);
-
-    /// <summary>Renames, replacing an existing target in one step.</summary>
-    void Replace(string source, string target);
-
-    void Delete(string path);
-
-    /// <summary>Flushes the folder's entries to the disk where the platform allows it.</summary>
-    void FlushDirectory(string directory);
-}
-
-/// <summary>The real file system.</summary>
-public sealed class RealStoreFileSystem : IStoreFileSystem
-{
-    public static readonly RealStoreFileSystem Instance = new();
-
-    public bool Exists(string path) => File.Exists(path);
-
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
-
-    public void WriteAndFlush(string path, byte[] bytes)
-    {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
-        fs.Write(bytes);
-        fs.Flush(flushToDisk: true);
-    }
-
-    public void Replace(string source, string target) => File.Move(source, target, overwrite: true);
-
-    public void Delete(string path) => File.Delete(path);
-
-    public void FlushDirectory(string directory)
-    {
-        if (OperatingSystem.IsWindows())
-            return;
-        int fd = PosixOpen(directory, 0);
-        if (fd < 0)
-            return;
-        try
-        {
-            _ = PosixFsync(fd);
-        }
-        finally
-        {
-            _ = PosixClose(fd);
-        }
-    }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int PosixOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int PosixFsync(int fd);
-
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int PosixClose(int fd);
-}
+/// <summary>One moment of the store's values, copied: it can be handed to another thread and written there.</summary>
+public sealed record StoreSnapshot(KeyValuePair<string, PrefValue>[] Values);
 
 /// <summary>
-/// Keeps the store in a JSON file. A write goes to a temporary file in the same folder, is flushed to the disk,
-/// the previous file is kept as a backup, and the temporary file is renamed over the target; a failed write
-/// leaves the previous file as it was. A file that cannot be read is set aside under a new name (never deleted)
-/// and the backup is used when it is sound.
+/// Keeps the store in a JSON file (<see cref="StoreFile"/>). A save keeps the previous file as the backup by giving
+/// it a second name (a hard link, or a rename where there are none: never a copy, so a nearly full disk needs room
+/// for one copy only), writes the new contents to a temporary file in the same folder, flushes it to the disk and
+/// renames it over the store; a failed save leaves the previous file as it was. Whatever stands in the way of the
+/// temporary or backup file (a folder, a FIFO, a link) is moved aside first.
+/// <para>Only a regular file of at most <see cref="MaxFileBytes"/> is read. A file that cannot be read at all is set
+/// aside under a new name (never deleted) and the backup is used when it is sound; a value of the wrong type is
+/// left out alone, and the file as it was is kept aside for a look. Of the files set aside, the
+/// <see cref="KeptAside"/> newest are kept. Sections of the file this game does not know are written back as they were.</para>
 /// </summary>
 public sealed class FilePrefsPersistence : IPrefsPersistence
 {
+    /// <summary>The largest store file read: the game's own are a few kilobytes.</summary>
+    public const int MaxFileBytes = RegularFile.MiB;
+
+    /// <summary>How many set-aside files are kept; older ones are removed when another is set aside.</summary>
+    public const int KeptAside = 5;
+
+    private const string AsideMark = ".unreadable-", InTheWayMark = ".in-the-way-";
+
     private readonly IStoreFileSystem _fs;
+    private IReadOnlyList<KeyValuePair<string, string>> _otherSections = [];
 
     public FilePrefsPersistence(string path, IStoreFileSystem? fileSystem = null)
     {
@@ -93,66 +38,148 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
     public string Path { get; }
     public string BackupPath => Path + ".bak";
     private string TempPath => Path + ".tmp";
+    private string BackupTempPath => BackupPath + ".tmp";
+    private string Folder => System.IO.Path.GetDirectoryName(Path)!;
 
     public Dictionary<string, PrefValue> Load(DiagnosticLog log)
     {
-        if (!_fs.Exists(Path))
+        if (Kind(Path) == EntryKind.Missing)
         {
-            if (_fs.Exists(BackupPath) && TryRead(BackupPath, out var fromBackup, out _))
+            if (TryRead(BackupPath, out var fromBackup, out _, out _))
             {
                 log.Warn($"Store file {Path} is missing; using the backup {BackupPath}.");
-                return fromBackup;
+                return Use(fromBackup);
             }
             return Empty();
         }
-        if (TryRead(Path, out var values, out var problem))
-            return values;
+        if (TryRead(Path, out var contents, out byte[] bytes, out string problem))
+        {
+            if (contents.Dropped.Count > 0)
+            {
+                string copy = KeepCopyAside(bytes);
+                log.Warn($"Store file {Path}: {string.Join(", ", contents.Dropped)} could not be read and "
+                    + $"{(contents.Dropped.Count == 1 ? "is" : "are")} left out; the other values are used. {copy}");
+                PruneAside();
+            }
+            return Use(contents);
+        }
 
         string aside = SetAside();
-        if (_fs.Exists(BackupPath) && TryRead(BackupPath, out var backup, out _))
+        PruneAside();
+        if (TryRead(BackupPath, out var backup, out _, out _))
         {
             log.Warn($"Store file {Path} could not be read ({problem}); it was kept as {aside} and the backup {BackupPath} is used.");
-            return backup;
+            return Use(backup);
         }
         log.Warn($"Store file {Path} could not be read ({problem}); it was kept as {aside} and the game starts with an empty store.");
         return Empty();
     }
 
-    public bool Save(IReadOnlyDictionary<string, PrefValue> values, DiagnosticLog log)
+    /// <summary>Writes the values now, on the calling thread: a snapshot of them, written at once.</summary>
+    public bool Save(IReadOnlyDictionary<string, PrefValue> values, DiagnosticLog log) => Write(new StoreSnapshot([.. values]), log);
+
+    /// <summary>
+    /// Writes one snapshot atomically (the steps in the class summary); false after one log line when it failed and
+    /// the previous file stands. It reads nothing but the snapshot and what <see cref="Load"/> found, so it may run
+    /// on a thread of its own, one call at a time.
+    /// </summary>
+    public bool Write(StoreSnapshot snapshot, DiagnosticLog log)
     {
-        byte[] bytes = Serialize(values);
-        string? dir = System.IO.Path.GetDirectoryName(Path);
+        ArgumentNullException.ThrowIfNull(snapshot);
+        byte[] bytes = StoreFile.Serialize(snapshot.Values, _otherSections);
+        if (bytes.Length > MaxFileBytes)
+        {
+            log.Warn($"Store could not be written to {Path}: {RegularFile.Describe(bytes.Length)} is more than the game reads back "
+                + $"({RegularFile.Describe(MaxFileBytes)}). The previous file is kept.");
+            return false;
+        }
         try
         {
-            if (dir is not null)
-                Directory.CreateDirectory(dir);
-            _fs.WriteAndFlush(TempPath, bytes);
-            if (_fs.Exists(Path))
+            Directory.CreateDirectory(Folder);
+            var previous = _fs.KindOf(Path);
+            bool backedUp = false;
+            if (previous == EntryKind.File)
             {
-                // The file on disk was read or written by this store, so it is sound: it becomes the backup.
-                var previous = _fs.ReadAllBytes(Path);
-                _fs.WriteAndFlush(BackupPath + ".tmp", previous);
-                _fs.Replace(BackupPath + ".tmp", BackupPath);
+                ClearWay(BackupTempPath, log);
+                ClearWay(BackupPath, log, keepFile: true);
+                try
+                {
+                    _fs.Link(Path, BackupTempPath);
+                    _fs.Replace(BackupTempPath, BackupPath);
+                    // When the backup already was this very file (a save failed after it was made), the rename does
+                    // nothing and leaves the second name behind.
+                    TryDelete(BackupTempPath);
+                    backedUp = true;
+                }
+                catch (NotSupportedException)
+                {
+                    // No hard links on this file system: the old file is renamed to the backup below.
+                }
             }
+            else if (previous == EntryKind.Folder)
+            {
+                ClearWay(Path, log);
+            }
+            ClearWay(TempPath, log);
+            _fs.WriteAndFlush(TempPath, bytes);
+            if (previous == EntryKind.File && !backedUp)
+                _fs.Replace(Path, BackupPath);
             _fs.Replace(TempPath, Path);
-            if (dir is not null)
-                _fs.FlushDirectory(dir);
+            _fs.FlushDirectory(Folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             log.Warn($"Store could not be written to {Path}: {e.Message}. The previous file is kept.");
             TryDelete(TempPath);
-            TryDelete(BackupPath + ".tmp");
+            TryDelete(BackupTempPath);
             return false;
         }
+    }
+
+    private Dictionary<string, PrefValue> Use(StoreContents contents)
+    {
+        _otherSections = contents.OtherSections;
+        return contents.Values;
+    }
+
+    private EntryKind Kind(string path)
+    {
+        try
+        {
+            return _fs.KindOf(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return EntryKind.Other; // something is there that cannot even be looked at: reading it will say what
+        }
+    }
+
+    /// <summary>
+    /// Makes room at a path a save writes: a leftover file of an interrupted save is removed (unless
+    /// <paramref name="keepFile"/>); anything else is moved aside, with one log line.
+    /// </summary>
+    private void ClearWay(string path, DiagnosticLog log, bool keepFile = false)
+    {
+        var kind = _fs.KindOf(path);
+        if (kind == EntryKind.Missing || (kind == EntryKind.File && keepFile))
+            return;
+        if (kind == EntryKind.File)
+        {
+            _fs.Delete(path);
+            return;
+        }
+        string aside = FreeName(path + InTheWayMark);
+        _fs.MoveAside(path, aside);
+        log.Warn($"{(kind == EntryKind.Folder ? "A folder" : "Something that is not a file")} stood at {path}, where the store "
+            + $"writes; it was moved to {aside}.");
     }
 
     private void TryDelete(string path)
     {
         try
         {
-            if (_fs.Exists(path))
+            if (_fs.KindOf(path) == EntryKind.File)
                 _fs.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -160,122 +187,112 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
         }
     }
 
+    /// <summary>An unused name: the stem, the time, and a number when that is taken too.</summary>
+    private string FreeName(string stem)
+    {
+        string name = stem + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string free = name;
+        for (int i = 2; _fs.KindOf(free) != EntryKind.Missing; i++)
+            free = $"{name}-{i}";
+        return free;
+    }
+
+    /// <summary>Moves whatever stands at the store's name aside; says where it went.</summary>
     private string SetAside()
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string aside = $"{Path}.unreadable-{stamp}";
-        for (int i = 2; _fs.Exists(aside); i++)
-            aside = $"{Path}.unreadable-{stamp}-{i}";
         try
         {
-            _fs.Replace(Path, aside);
+            string aside = FreeName(Path + AsideMark);
+            _fs.MoveAside(Path, aside);
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"{Path} (it could not be renamed: {e.Message})";
         }
-        return aside;
+    }
+
+    /// <summary>Keeps the file as it was under a set-aside name, beside the store that goes on; says so.</summary>
+    private string KeepCopyAside(byte[] bytes)
+    {
+        try
+        {
+            string aside = FreeName(Path + AsideMark);
+            try
+            {
+                _fs.Link(Path, aside);
+            }
+            catch (NotSupportedException)
+            {
+                _fs.WriteAndFlush(aside, bytes);
+            }
+            return $"The file as it was is kept as {aside}.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The file as it was could not be kept aside: {e.Message}";
+        }
+    }
+
+    /// <summary>Removes set-aside files beyond the <see cref="KeptAside"/> newest (set-aside folders are left alone).</summary>
+    private void PruneAside()
+    {
+        try
+        {
+            string prefix = System.IO.Path.GetFileName(Path) + AsideMark;
+            var files = _fs.Named(Folder, prefix).Where(p => _fs.KindOf(p) == EntryKind.File).ToList();
+            files.Sort((a, b) => AsideOrder(a, prefix).CompareTo(AsideOrder(b, prefix)));
+            foreach (var old in files.Take(Math.Max(0, files.Count - KeptAside)))
+                _fs.Delete(old);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>A set-aside name's place in time: its stamp, then its number (none counts as 1).</summary>
+    private static (string Stamp, int Number) AsideOrder(string path, string prefix)
+    {
+        string rest = System.IO.Path.GetFileName(path)[prefix.Length..];
+        int dash = rest.IndexOf('-', 9); // after "yyyyMMdd-"
+        return dash > 0 && int.TryParse(rest.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            ? (rest[..dash], n)
+            : (rest, 1);
     }
 
     private static Dictionary<string, PrefValue> Empty() => new(StringComparer.Ordinal);
 
-    private bool TryRead(string path, out Dictionary<string, PrefValue> values, out string problem)
+    private bool TryRead(string path, out StoreContents contents, out byte[] bytes, out string problem)
     {
-        values = Empty();
-        byte[] bytes;
+        contents = new StoreContents(Empty(), [], [], null);
+        bytes = [];
         try
         {
-            bytes = _fs.ReadAllBytes(path);
+            if (_fs.KindOf(path) == EntryKind.Missing)
+            {
+                problem = "missing";
+                return false;
+            }
+            bytes = _fs.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
             return false;
         }
-        return TryParse(bytes, values, out problem);
+        contents = StoreFile.Parse(bytes);
+        problem = contents.Fatal ?? "";
+        return contents.Fatal is null;
     }
 
-    /// <summary>Reads the file format: {"ints": {key: number}, "strings": {key: text}}.</summary>
+    /// <summary>True when the bytes are a store file with nothing left out; its values go into <paramref name="into"/>.</summary>
     internal static bool TryParse(byte[] bytes, Dictionary<string, PrefValue> into, out string problem)
     {
-        problem = "";
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problem = "not a JSON object";
-                return false;
-            }
-            foreach (var section in root.EnumerateObject())
-            {
-                bool ints = section.Name == "ints";
-                if (!ints && section.Name != "strings")
-                    continue;
-                if (section.Value.ValueKind != JsonValueKind.Object)
-                {
-                    problem = $"\"{section.Name}\" is not an object";
-                    return false;
-                }
-                foreach (var entry in section.Value.EnumerateObject())
-                {
-                    if (ints)
-                    {
-                        if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int i))
-                        {
-                            problem = $"\"{entry.Name}\" is not a 32-bit integer";
-                            return false;
-                        }
-                        into[entry.Name] = PrefValue.Of(i);
-                    }
-                    else
-                    {
-                        if (entry.Value.ValueKind != JsonValueKind.String)
-                        {
-                            problem = $"\"{entry.Name}\" is not a string";
-                            return false;
-                        }
-                        into[entry.Name] = PrefValue.Of(entry.Value.GetString()!);
-                    }
-                }
-            }
-            return true;
-        }
-        catch (JsonException e)
-        {
-            into.Clear();
-            problem = $"malformed JSON: {e.Message}";
-            return false;
-        }
-    }
-
-    internal static byte[] Serialize(IReadOnlyDictionary<string, PrefValue> values)
-    {
-        var keys = new List<string>(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteStartObject("ints");
-            foreach (var k in keys)
-            {
-                if (!values[k].IsString)
-                    w.WriteNumber(k, values[k].Int);
-            }
-            w.WriteEndObject();
-            w.WriteStartObject("strings");
-            foreach (var k in keys)
-            {
-                if (values[k].IsString)
-                    w.WriteString(k, values[k].String);
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        ms.WriteByte((byte)'\n');
-        return ms.ToArray();
+        var contents = StoreFile.Parse(bytes);
+        foreach (var (k, v) in contents.Values)
+            into[k] = v;
+        problem = contents.Fatal ?? string.Join(", ", contents.Dropped);
+        return problem.Length == 0;
     }
 
     public override string ToString() => Path;

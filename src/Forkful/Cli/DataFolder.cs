@@ -1,3 +1,5 @@
+using Forkful.Runtime;
+
 namespace Forkful.Cli;
 
 /// <summary>A data folder that cannot be used; the message is one line naming the folder.</summary>
@@ -26,47 +28,81 @@ public static class DataFolder
     /// <summary>
     /// The platform's folder for the game: %LOCALAPPDATA%\Forkful on Windows, ~/Library/Application Support/Forkful on
     /// macOS, elsewhere $XDG_DATA_HOME/forkful (when it is an absolute path) or ~/.local/share/forkful.
+    /// A home folder that is relative or does not exist is refused: the game would make a data folder where nobody
+    /// looks for it (under the current folder, or a whole new home).
     /// </summary>
-    public static string Default(Platform platform, Func<string, string?> environment, string home, string localAppData)
+    public static string Default(Platform platform, Func<string, string?> environment, string home, string localAppData,
+        Func<string, bool> folderExists)
     {
         switch (platform)
         {
             case Platform.Windows:
                 return Path.Combine(NonEmpty(localAppData, "%LOCALAPPDATA%"), "Forkful");
             case Platform.MacOS:
-                return Path.Combine(NonEmpty(home, "the home folder"), "Library", "Application Support", "Forkful");
+                return Path.Combine(Home(home, folderExists), "Library", "Application Support", "Forkful");
             default:
                 string? xdg = environment("XDG_DATA_HOME");
                 if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
                     return Path.Combine(xdg, "forkful");
-                return Path.Combine(NonEmpty(home, "the home folder ($HOME)"), ".local", "share", "forkful");
+                return Path.Combine(Home(home, folderExists), ".local", "share", "forkful");
         }
     }
 
     public static string Default() =>
         Default(Current, Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData),
+            Directory.Exists);
 
-    /// <summary>Creates the folder when it is missing and makes sure files can be written in it; returns its full path.</summary>
+    private static string Home(string home, Func<string, bool> folderExists)
+    {
+        NonEmpty(home, "the home folder ($HOME)");
+        if (!Path.IsPathRooted(home))
+            throw new DataFolderException($"The home folder $HOME is \"{home}\", which is not an absolute path; set HOME to your home folder or give one with --data-dir.");
+        if (!folderExists(home))
+            throw new DataFolderException($"The home folder $HOME is \"{home}\", which does not exist; set HOME to your home folder or give one with --data-dir.");
+        return home;
+    }
+
+    /// <summary>The folder's mode when the game makes it: the player's alone, whatever the umask says.</summary>
+    public const UnixFileMode FolderMode = PrivateFile.FolderMode;
+
+    /// <summary>
+    /// Creates the folder when it is missing (for the player alone) and returns its full path. A folder that is
+    /// already there keeps its own permissions.
+    /// </summary>
     public static string Prepare(string path)
     {
-        string full;
         try
         {
-            full = Path.GetFullPath(path);
-            Directory.CreateDirectory(full);
+            string full = Path.GetFullPath(path);
+            PrivateFile.CreateFolder(full);
+            return full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw Unusable(path, e);
+        }
+    }
+
+    /// <summary>Makes sure files can be written in the folder (a file is made and removed again).</summary>
+    public static void CheckWritable(string full)
+    {
+        try
+        {
             string probe = Path.Combine(full, $".write-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException($"The data folder \"{path}\" cannot be used: {LaunchCommandLine.OneLine(e.Message)}");
+            throw Unusable(full, e);
         }
-        return full;
     }
+
+    internal static DataFolderException Unusable(string path, Exception e) =>
+        new($"The data folder \"{path}\" cannot be used: {LaunchCommandLine.OneLine(e.Message)}");
 
     private static string NonEmpty(string path, string what) =>
         string.IsNullOrEmpty(path)

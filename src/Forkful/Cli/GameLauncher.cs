@@ -67,16 +67,43 @@ public static class GameLauncher
         if (options.RecordPath is { } recordPath && CheckRecordPath(recordPath) is { } recordProblem)
             return Refuse(stderr, recordProblem);
 
+        var display = new DisplayProbe(null);
+        if (!options.Headless)
+        {
+            // Before anything is written: a window that cannot open is a refusal, not a crash.
+            display = DisplayCheck.Probe();
+            if (display.Problem is { } problem)
+                return Refuse(stderr, DisplayCheck.Refusal(problem));
+        }
+
         string dataDirectory;
+        DataFolderLock folderLock;
         try
         {
             dataDirectory = DataFolder.Prepare(options.DataDirectory ?? DataFolder.Default());
+            // Before any file in the folder is opened: a second game on the same folder leaves it as it is.
+            folderLock = DataFolderLock.Take(dataDirectory);
         }
         catch (DataFolderException e)
         {
             return Refuse(stderr, e.Message);
         }
+        try
+        {
+            DataFolder.CheckWritable(dataDirectory);
+        }
+        catch (DataFolderException e)
+        {
+            folderLock.Dispose();
+            return Refuse(stderr, e.Message);
+        }
+        using (folderLock)
+            return RunInFolder(options, script, display, dataDirectory, stdout, stderr, setUp);
+    }
 
+    private static int RunInFolder(LaunchOptions options, ScenarioScript? script, DisplayProbe display, string dataDirectory,
+        TextWriter stdout, TextWriter stderr, Action<Engine>? setUp)
+    {
         // The command line's seed, scene, advertising settings and language win over the top of the script; a replay
         // gives none of them and plays as recorded.
         var setup = script?.Setup ?? new RunSetup();
@@ -95,24 +122,15 @@ public static class GameLauncher
 
         var log = new DiagnosticLog();
         log.AddWriter(stderr);
-        StreamWriter logFile;
-        try
-        {
-            logFile = OpenLogFile(dataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refuse(stderr, $"The log \"{Path.Combine(dataDirectory, DataFolder.LogFileName)}\" cannot be written: {LaunchCommandLine.OneLine(e.Message)}");
-        }
-
-        using (logFile)
+        // Best effort: a log that cannot be written is said once on standard error, and the game runs.
+        using (var logFile = LogFile.Open(Path.Combine(dataDirectory, DataFolder.LogFileName), stderr))
         {
             logFile.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"--- {DateTime.Now:yyyy-MM-dd HH:mm:ss} Forkful {(options.Headless ? "headless" : "window")} run, seed {seed}"
                 + $"{(setup.Scene is null ? "" : $", scene {setup.Scene}")}{(options.ScriptPath is null ? "" : $", script {options.ScriptPath}")}"));
             logFile.Flush();
             log.AddWriter(logFile);
-            var run = new GameRun(options, script, setup, dataDirectory, gameData, log, stdout, stderr, setUp);
+            var run = new GameRun(options, script, setup, dataDirectory, gameData, display, log, stdout, stderr, setUp);
             return options.Headless ? run.Headless() : run.Windowed();
         }
     }
@@ -163,13 +181,6 @@ public static class GameLauncher
         return $"There is no scene \"{scene}\". Known scenes: {string.Join(", ", scratch.Scenes.Names)}.";
     }
 
-    private static StreamWriter OpenLogFile(string dataDirectory)
-    {
-        var stream = new FileStream(Path.Combine(dataDirectory, DataFolder.LogFileName), FileMode.Append, FileAccess.Write,
-            FileShare.ReadWrite | FileShare.Delete);
-        return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { NewLine = "\n" };
-    }
-
     /// <summary>The day headless runs are played on.</summary>
     public static readonly DateTime HeadlessDay = new(2026, 1, 1);
 
@@ -180,6 +191,7 @@ public static class GameLauncher
         RunSetup setup,
         string dataDirectory,
         string gameData,
+        DisplayProbe display,
         DiagnosticLog log,
         TextWriter stdout,
         TextWriter stderr,
@@ -220,6 +232,7 @@ public static class GameLauncher
                 MaxFrames = options.Frames,
                 Driver = driver,
                 Language = setup.Language,
+                Display = display,
                 Recorder = _recorder,
                 FollowWallClock = setup.Day is null && !(script?.Steps.Any(s => s is DayStep) ?? false),
             };

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Forkful.Game;
@@ -89,13 +90,15 @@ public static class LaunchCommandLine
             optionNames.UnionWith(option.Aliases);
         }
 
-        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        if (result.Errors.Count > 0)
-        {
-            // A problem with an option's value explains the stray words after it, so it is the one to tell.
-            var first = result.Errors.OrderBy(e => e.SymbolResult is CommandResult ? 1 : 0).First();
-            return new ParsedCommandLine(null, OneLine(first.Message), null);
-        }
+        // No bundling: "-headless" is a mistyped --headless, not -h followed by letters.
+        var configuration = new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
+        var result = root.Parse(args, configuration);
+        // A word that is not an option, or a bad value, is an error whatever else is on the line, --help included
+        // (with help on the line the other options' values are not read, so the line is read again without it).
+        var help = root.Options.OfType<HelpOption>().SelectMany(o => o.Aliases.Append(o.Name)).ToHashSet(StringComparer.Ordinal);
+        var withoutHelp = result.Action is null ? result : root.Parse([.. args.Where(a => !help.Contains(a))], configuration);
+        if ((FirstProblem(result, optionNames) ?? FirstProblem(withoutHelp, optionNames)) is { } problem)
+            return new ParsedCommandLine(null, problem, null);
         if (result.Action is not null) // --help or --version: the root command has no action of its own
             return new ParsedCommandLine(null, null, result);
 
@@ -113,14 +116,27 @@ public static class LaunchCommandLine
             AdsPath = result.GetValue(ads),
             Language = result.GetValue(lang),
         };
-        string? problem = options switch
+        string? refusal = options switch
         {
             { Frames: < 1 } => $"--frames needs a number of frames from 1 up, not {options.Frames}.",
             { Headless: true, Frames: null, ScriptPath: null } => "--headless needs --frames or --script, or the run would never end.",
             { Headless: true, ScreenshotPath: not null } => "--screenshot needs a window; it cannot be used with --headless.",
             _ => null,
         };
-        return problem is null ? new ParsedCommandLine(options, null, null) : new ParsedCommandLine(null, problem, null);
+        return refusal is null ? new ParsedCommandLine(options, null, null) : new ParsedCommandLine(null, refusal, null);
+    }
+
+    private static string? FirstProblem(ParseResult result, HashSet<string> optionNames)
+    {
+        foreach (var stray in result.UnmatchedTokens)
+        {
+            if (stray.Length > 2 && stray[0] == '-' && stray[1] != '-' && optionNames.Contains("-" + stray))
+                return $"'{stray}' is not an option; did you mean -{stray}?";
+        }
+        // A problem with an option's value explains the stray words after it, so it is the one to tell.
+        if (result.Errors.OrderBy(e => e.SymbolResult is CommandResult ? 1 : 0).FirstOrDefault() is { } first)
+            return OneLine(first.Message);
+        return result.UnmatchedTokens.FirstOrDefault() is { } word ? $"Unrecognized command or argument '{word}'." : null;
     }
 
     private static readonly Dictionary<string, string> s_languages = new(StringComparer.OrdinalIgnoreCase)

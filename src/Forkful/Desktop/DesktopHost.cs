@@ -29,6 +29,9 @@ public sealed class DesktopHostOptions
     /// <summary>The language asked for ("English" or "Russian"); null for the system's.</summary>
     public string? Language { get; init; }
 
+    /// <summary>What the display offered when it was checked; its screen size bounds the remembered window.</summary>
+    public DisplayProbe Display { get; init; }
+
     /// <summary>The run's recording: every frame, and the sound key's writes, go into it.</summary>
     public RunRecorder? Recorder { get; init; }
 
@@ -42,19 +45,14 @@ public static class DesktopHost
     /// <summary>
     /// Opens the window, makes the engine with the host's services, and runs frames until the player closes the
     /// window or presses Esc, the driver stops, or the frame limit is reached. Returns the process exit code.
-    /// The caller disposes the engine afterwards, which writes the store.
+    /// The caller disposes the engine afterwards, which writes the store. The caller has checked the display with
+    /// <see cref="DisplayCheck.Probe()"/> first: the window library cannot be asked to try, it crashes.
     /// </summary>
     public static int Run(DesktopHostOptions options, Func<HostServices, Engine> createEngine, DiagnosticLog log)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(createEngine);
         ArgumentNullException.ThrowIfNull(log);
-        if (!DisplayCheck.CanOpenWindow(out string? why))
-        {
-            // Raylib cannot be asked to try: without a display it goes on as if it had a window and crashes.
-            log.Error($"The game window cannot be opened: {why}");
-            return 1;
-        }
         using var session = new WindowSession(options, log);
         return session.Run(createEngine);
     }
@@ -123,8 +121,10 @@ internal sealed unsafe class WindowSession : IDisposable
     private void OpenWindow()
     {
         var saved = WindowPlacement.Load(_options.DataDirectory, _log);
-        int width = Math.Max(MinWidth, saved?.Width ?? 540);
-        int height = Math.Max(MinHeight, saved?.Height ?? 960);
+        // A remembered size larger than the screen is shrunk before the window is asked for: the window library
+        // cannot make a window, or its framebuffer, of any size at all.
+        var (width, height) = (saved ?? new WindowPlacement(540, 960))
+            .FitTo(_options.Display.ScreenWidth, _options.Display.ScreenHeight, MinWidth, MinHeight);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);

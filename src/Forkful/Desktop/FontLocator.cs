@@ -31,9 +31,17 @@ internal static class FontLocator
         "/Library/Fonts/Arial.ttf",
     ];
 
-    /// <summary>Font files worth trying, best first: what fontconfig suggests for Russian, then well-known paths.</summary>
+    /// <summary>The variable that names a font file to try before any other.</summary>
+    public const string FontVariable = "FORKFUL_FONT";
+
+    /// <summary>
+    /// Font files worth trying, best first: the player's own choice in $FORKFUL_FONT, what fontconfig suggests for
+    /// Russian, then well-known paths.
+    /// </summary>
     public static IEnumerable<string> Candidates()
     {
+        if (Environment.GetEnvironmentVariable(FontVariable) is { Length: > 0 } chosen)
+            yield return chosen;
         if (FromFontconfig() is { } suggested)
             yield return suggested;
         foreach (var path in s_knownPaths)

@@ -39,26 +39,39 @@ internal sealed unsafe class GameFont : IDisposable
     /// <summary>Space between letters as a share of the size: the built-in font needs some, TrueType fonts none.</summary>
     public float SpacingFactor => IsBuiltIn ? 0.1f : 0f;
 
-    /// <summary>Loads the first candidate font that has Cyrillic letters; the built-in font (one log line) when none does.</summary>
+    /// <summary>
+    /// Loads the first candidate font that has Cyrillic letters; the built-in font (one log line) when none does.
+    /// A font file that cannot be used (unreadable, damaged, without the letters) is passed over with one log line.
+    /// </summary>
     public static GameFont Load(float scale, DiagnosticLog log)
     {
         int size = SizeFor(scale);
         foreach (var path in FontLocator.Candidates())
         {
             if (!FontLocator.IsLoadable(path))
+            {
+                log.Warn($"The font {path} is passed over: only .ttf and .otf files are read.");
                 continue;
+            }
             byte[] data;
             try
             {
-                data = File.ReadAllBytes(path);
+                data = RegularFile.ReadAllBytes(path, FontFile.MaxBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                log.Warn($"The font {path} is passed over: {e.Message}");
+                continue;
+            }
+            if (FontFile.Problem(data) is { } problem)
+            {
+                log.Warn($"The font {path} is passed over: {problem}.");
                 continue;
             }
             var font = Rasterise(data, path, size);
             if (font is { } f)
                 return new GameFont(path, data, f);
+            log.Warn($"The font {path} is passed over: it has no Latin and Cyrillic letters, or they could not be drawn.");
         }
         log.Warn("No TrueType font with Cyrillic letters was found; texts use the built-in font, in English.");
         var builtIn = Raylib.GetFontDefault();

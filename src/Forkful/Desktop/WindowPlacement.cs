@@ -9,18 +9,23 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
 {
     public const string FileName = "window.json";
 
+    /// <summary>The largest window size or position a window system can hold.</summary>
+    public const int MaxCoordinate = short.MaxValue;
+
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
     /// <summary>The remembered placement; null when there is none or it cannot be used (one log line when the file is broken).</summary>
     public static WindowPlacement? Load(string dataDirectory, DiagnosticLog log)
     {
         string path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path))
-            return null;
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllBytes(path), s_json);
-            if (stored is { Width: > 0 and < 100_000, Height: > 0 and < 100_000 })
+            if (RegularFile.KindOf(path) == EntryKind.Missing)
+                return null;
+            // A regular file of a few bytes: a FIFO or a device in its place would hang the start.
+            var stored = JsonSerializer.Deserialize<Stored>(RegularFile.ReadAllBytes(path, 64 * RegularFile.KiB), s_json);
+            // No screen is larger than X11's coordinates allow; a size beyond them was never a window's.
+            if (stored is { Width: > 0 and <= MaxCoordinate, Height: > 0 and <= MaxCoordinate } && IsPosition(stored.X) && IsPosition(stored.Y))
                 return new WindowPlacement(stored.Width.Value, stored.Height.Value, stored.X, stored.Y);
             log.Warn($"{path} holds no usable window size; the window opens at its default size.");
         }
@@ -31,6 +36,22 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
         return null;
     }
 
+    private static bool IsPosition(int? at) => at is null or (>= -MaxCoordinate and <= MaxCoordinate);
+
+    /// <summary>
+    /// The size shrunk, keeping its shape, to fit a screen of the given size (0 for unknown), and never below the
+    /// smallest window the game allows.
+    /// </summary>
+    public (int Width, int Height) FitTo(int screenWidth, int screenHeight, int minWidth, int minHeight)
+    {
+        double k = 1;
+        if (screenWidth > 0 && Width > screenWidth)
+            k = Math.Min(k, screenWidth / (double)Width);
+        if (screenHeight > 0 && Height > screenHeight)
+            k = Math.Min(k, screenHeight / (double)Height);
+        return (Math.Max(minWidth, (int)(Width * k)), Math.Max(minHeight, (int)(Height * k)));
+    }
+
     /// <summary>Writes the placement (through a temporary file, so a crash leaves the old one); false after one log line on failure.</summary>
     public bool Save(string dataDirectory, DiagnosticLog log)
     {
@@ -39,7 +60,8 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(new Stored { Width = Width, Height = Height, X = X, Y = Y }, s_json));
+            File.Delete(temp); // a leftover of an interrupted run: the new file is made afresh, for the player alone
+            PrivateFile.WriteNew(temp, JsonSerializer.SerializeToUtf8Bytes(new Stored { Width = Width, Height = Height, X = X, Y = Y }, s_json));
             File.Move(temp, path, overwrite: true);
             return true;
         }

@@ -50,7 +50,7 @@ public sealed partial class CrashReports
         var now = _wallClock();
         try
         {
-            Directory.CreateDirectory(_folder);
+            PrivateFile.CreateFolder(_folder); // the reports hold the player's progress: theirs alone
             string path = WriteNew(now, Text(fault, now));
             Written = path;
             _log.Info($"A crash report was written to {path}; play it with --headless --script \"{path}\" to reach the same error.");
@@ -97,7 +97,8 @@ public sealed partial class CrashReports
     {
         string stamp = now.ToString(StampFormat, CultureInfo.InvariantCulture);
         string temp = Path.Combine(_folder, $".{stamp}.{Environment.ProcessId}.tmp");
-        File.WriteAllText(temp, text, TextFiles.Utf8);
+        File.Delete(temp); // a leftover of an interrupted run of the same process number
+        PrivateFile.WriteNew(temp, TextFiles.Utf8.GetBytes(text));
         try
         {
             for (int n = 1; ; n++)

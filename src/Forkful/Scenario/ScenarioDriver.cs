@@ -367,7 +367,7 @@ public sealed class ScenarioDriver : IFrameDriver
 
     private bool Fail(ScenarioStep step, string expected, string found)
     {
-        Failure = $"{_script.FileName}:{step.Line}: expected {expected}, found {found}";
+        Failure = ScenarioParser.ShowControls($"{_script.FileName}:{step.Line}: expected {expected}, found {found}");
         _errors.WriteLine(Failure);
         _errors.Flush();
         return false;

@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Forkful.Runtime;
 
 namespace Forkful.Scenario;
 
 /// <summary>A line of a scenario file that cannot be run; the message reads <c>FILE:LINE: problem</c>.</summary>
 public sealed class ScenarioSyntaxException(string fileName, int line, string problem)
-    : Exception($"{fileName}:{line}: {problem}")
+    : Exception(ScenarioParser.ShowControls($"{fileName}:{line}: {problem}"))
 {
     public string FileName { get; } = fileName;
     public int Line { get; } = line;
@@ -55,8 +56,15 @@ public static class ScenarioParser
     /// <summary>The form a day is written in: <c>2026-03-14 21:05:33</c>, the time optional (noon).</summary>
     public const string DayFormat = "yyyy-MM-dd HH:mm:ss";
 
-    /// <summary>Reads and parses a file; the file name in messages is the path as given.</summary>
-    public static ScenarioScript Load(string path) => Parse(path, File.ReadAllText(path));
+    /// <summary>The largest scenario file read: a scripted hour of play is a few hundred kilobytes.</summary>
+    public const int MaxFileBytes = 4 * RegularFile.MiB;
+
+    /// <summary>
+    /// Reads and parses a file; the file name in messages is the path as given. Only a regular file of at most
+    /// <see cref="MaxFileBytes"/> is read (an <see cref="IOException"/> says why another is not).
+    /// </summary>
+    public static ScenarioScript Load(string path) => Parse(path, RegularFile.ReadAllText(path, MaxFileBytes));
+
 
     /// <summary>Parses a whole scenario; throws <see cref="ScenarioSyntaxException"/> at the first bad line.</summary>
     public static ScenarioScript Parse(string fileName, string text)
@@ -235,6 +243,7 @@ public static class ScenarioParser
                 return new ScreenshotStep(line, t[1]);
             case "expect-store":
                 Args(2);
+                StoreValue(name, t[2], fail);
                 return new ExpectStoreStep(line, t[1], t[2]);
             case "expect-object":
                 Args(1);
@@ -247,6 +256,7 @@ public static class ScenarioParser
                 return new ExpectTextStep(line, t[1], t[2]);
             case "set-store":
                 Args(2);
+                StoreValue(name, t[2], fail);
                 return new SetStoreStep(line, t[1], t[2]);
             case "set-store-text":
                 Args(2);
@@ -264,6 +274,48 @@ public static class ScenarioParser
             default:
                 throw new InvalidOperationException($"'{name}' is a known command without a reading.");
         }
+    }
+
+    /// <summary>
+    /// The text with control characters written as escapes (a tab as \t, an escape as \x1B, a line separator as
+    /// \u2028), so that a message quoting a bad line stays one line and cannot move the terminal's cursor.
+    /// </summary>
+    public static string ShowControls(string text)
+    {
+        if (!text.Any(IsControl))
+            return text;
+        var shown = new System.Text.StringBuilder(text.Length + 16);
+        foreach (char c in text)
+        {
+            if (!IsControl(c))
+                shown.Append(c);
+            else if (c == '\t')
+                shown.Append("\\t");
+            else if (c == '\r')
+                shown.Append("\\r");
+            else if (c == '\n')
+                shown.Append("\\n");
+            else if (c <= 0xFF)
+                shown.Append(CultureInfo.InvariantCulture, $"\\x{(int)c:X2}");
+            else
+                shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}");
+        }
+        return shown.ToString();
+    }
+
+    private static bool IsControl(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+
+    /// <summary>
+    /// A store value: a whole number within the store's integers, or a text. A number outside that range is a
+    /// mistake (it would silently be stored as a text), so it fails the line.
+    /// </summary>
+    private static void StoreValue(string command, string text, Func<string, ScenarioSyntaxException> fail)
+    {
+        var digits = text.AsSpan(text.StartsWith('-') || text.StartsWith('+') ? 1 : 0);
+        if (digits.IsEmpty || digits.ContainsAnyExceptInRange('0', '9'))
+            return;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+            throw fail($"{command}: {text} is outside the store's whole numbers ({int.MinValue} to {int.MaxValue})");
     }
 
     /// <summary>A file name that stays inside the folder it is looked up in.</summary>

@@ -45,6 +45,12 @@ public sealed class CrashReportTests : IDisposable
         Assert.Equal(["seed 1", "frames 3 at 0.02"], lines.SkipWhile(l => l.StartsWith('#')));
         Assert.DoesNotContain("later", File.ReadAllText(path));
         Assert.Contains($"A crash report was written to {path}", Assert.Single(_log.Lines).Text);
+        if (!OperatingSystem.IsWindows())
+        {
+            // The report holds the player's progress: the folder and the file are theirs alone.
+            Assert.Equal(PrivateFile.FolderMode, File.GetUnixFileMode(Folder));
+            Assert.Equal(PrivateFile.Mode, File.GetUnixFileMode(path));
+        }
     }
 
     [Fact]

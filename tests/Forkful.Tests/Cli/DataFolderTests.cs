@@ -18,15 +18,29 @@ public sealed class DataFolderTests : IDisposable
     [InlineData(Platform.Windows, "/xdg", "/local/Forkful")]
     public void The_default_folder_follows_the_platform(Platform platform, string? xdg, string expected)
     {
-        string folder = Default(platform, name => name == "XDG_DATA_HOME" ? xdg : null, "/home/pat", "/local");
+        string folder = Default(platform, name => name == "XDG_DATA_HOME" ? xdg : null, "/home/pat", "/local", _ => true);
         Assert.Equal(expected, folder.Replace('\\', '/'));
     }
 
     [Fact]
     public void Without_a_home_the_player_is_told_to_give_a_folder()
     {
-        var e = Assert.Throws<DataFolderException>(() => Default(Platform.Linux, _ => null, "", ""));
+        var e = Assert.Throws<DataFolderException>(() => Default(Platform.Linux, _ => null, "", "", _ => true));
         Assert.Contains("--data-dir", e.Message);
+    }
+
+    [Theory]
+    [InlineData(Platform.Linux, "pat", "$HOME is \"pat\", which is not an absolute path")]
+    [InlineData(Platform.Linux, "/gone/pat", "$HOME is \"/gone/pat\", which does not exist")]
+    [InlineData(Platform.MacOS, "~/pat", "$HOME is \"~/pat\", which is not an absolute path")]
+    public void A_home_that_is_relative_or_missing_is_named_as_such(Platform platform, string home, string problem)
+    {
+        // Without the check the folder would be made below the current folder, or as a whole new home.
+        var e = Assert.Throws<DataFolderException>(() => Default(platform, _ => null, home, "", path => path == "/home/pat"));
+        Assert.Contains(problem, e.Message);
+        Assert.Contains("--data-dir", e.Message);
+        // An absolute $XDG_DATA_HOME does not need the home at all.
+        Assert.Equal("/xdg/forkful", Default(Platform.Linux, _ => "/xdg", home, "", _ => false));
     }
 
     [Fact]
@@ -36,6 +50,14 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(nested, Prepare(nested));
         Assert.True(Directory.Exists(nested));
         Assert.Empty(Directory.EnumerateFileSystemEntries(nested));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(FolderMode, File.GetUnixFileMode(nested)); // not the umask's usual 0755
+            string mine = Path.Combine(_dir, "mine");
+            Directory.CreateDirectory(mine, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute);
+            Prepare(mine);
+            Assert.True(File.GetUnixFileMode(mine).HasFlag(UnixFileMode.GroupRead), "a folder the player made keeps its permissions");
+        }
     }
 
     [Fact]

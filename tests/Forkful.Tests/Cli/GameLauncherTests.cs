@@ -129,6 +129,7 @@ public sealed class GameLauncherTests : IDisposable
     [InlineData("--headless", "forkful: --headless needs --frames or --script, or the run would never end. (see --help)")]
     [InlineData("--headless|--frames|1|--scene|attic", "forkful: There is no scene \"attic\". Known scenes: launch, game, Shop, wheel, ruletka.")]
     [InlineData("--headless|--frames|1|--script|missing.txt", "forkful: The script \"missing.txt\" cannot be read: ")]
+    [InlineData("--headless|--script|/dev/zero", "forkful: The script \"/dev/zero\" cannot be read: '/dev/zero' is a character device, not a regular file.")]
     public void A_run_that_cannot_start_gives_one_line_and_exits_2(string args, string line)
     {
         var run = Launch([.. args.Split('|'), "--data-dir", DataDir("data"), "--dump-state", Path.Combine(_dir, "dump.json")]);

@@ -37,6 +37,13 @@ public sealed class LaunchCommandLineTests : IDisposable
     [InlineData("--scene|", "--scene needs a scene name")]
     [InlineData("--lang de", "--lang needs en or ru, not 'de'")]
     [InlineData("--lang", "Required argument missing for option: '--lang'")]
+    [InlineData("-headless", "'-headless' is not an option; did you mean --headless?")]
+    [InlineData("-headless --frames 5", "did you mean --headless?")]
+    [InlineData("-hx", "Unrecognized command or argument '-hx'")]
+    [InlineData("--help --bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--bogus -h", "Unrecognized command or argument '--bogus'")]
+    [InlineData("--help --seed x", "--seed needs a whole number, not 'x'")]
+    [InlineData("--headless --frames 5 stray", "Unrecognized command or argument 'stray'")]
     public void Bad_arguments_give_one_line(string args, string fragment)
     {
         var parsed = LaunchCommandLine.Parse(args.Split(' ', '|'));
@@ -78,9 +85,9 @@ public sealed class LaunchCommandLineTests : IDisposable
     }
 
     /// <summary>What the answer to an informational option prints, and its exit code.</summary>
-    private static (int Code, string Text) Answer(string arg)
+    private static (int Code, string Text) Answer(string args)
     {
-        var parsed = LaunchCommandLine.Parse([arg]);
+        var parsed = LaunchCommandLine.Parse(args.Split(' '));
         Assert.Null(parsed.Options);
         Assert.Null(parsed.Error);
         Assert.NotNull(parsed.Informational);
@@ -95,9 +102,11 @@ public sealed class LaunchCommandLineTests : IDisposable
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("-?")]
-    public void Help_names_every_option_without_running(string arg)
+    [InlineData("--help --headless")]
+    [InlineData("--seed -3 -h")]
+    public void Help_names_every_option_without_running(string args)
     {
-        var (code, text) = Answer(arg);
+        var (code, text) = Answer(args);
         Assert.Equal(0, code);
         Assert.All(["--data-dir", "--seed", "--headless", "--frames", "--scene", "--script", "--screenshot", "--dump-state", "--lang", "--version"],
             option => Assert.Contains(option, text));

@@ -66,7 +66,10 @@ internal sealed class BuiltGame
 
     public readonly record struct Result(int ExitCode, string Output);
 
-    public Result Run(TimeSpan timeout, params string[] args)
+    public Result Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs the game with some environment variables changed (a null value removes the variable).</summary>
+    public Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -75,6 +78,13 @@ internal sealed class BuiltGame
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(Dll)!,
         };
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+                psi.Environment.Remove(name);
+            else
+                psi.Environment[name] = value;
+        }
         psi.ArgumentList.Add(Dll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);

@@ -205,6 +205,24 @@ public sealed class GameManagerTests
     }
 
     [Theory]
+    [InlineData(2147483600, 50, int.MaxValue)]         // a won level on a nearly full purse
+    [InlineData(int.MaxValue, 2000, int.MaxValue)]
+    [InlineData(int.MinValue + 5, -15, int.MinValue)]  // two tablets bought on a purse written by hand
+    public void The_purse_stops_at_the_limits_of_its_number_instead_of_wrapping_round(int purse, int amount, int after)
+    {
+        using var s = new HubScene();
+        s.Game.Store.SetInt("Gem", purse);
+        s.Game.RunFrames(1);
+
+        s.Gm.AddGold(amount, Food);
+        Assert.Equal((after, after), (s.Gem, s.Counter.FinalValue));
+
+        s.Game.Store.SetInt("Gem", purse);
+        GameManager.AddGoldNoEffects(amount);
+        Assert.Equal(after, s.Gem);
+    }
+
+    [Theory]
     [InlineData(gameState.Menu, true)]
     [InlineData(gameState.Playing, false)]
     [InlineData(gameState.Win, true)]

@@ -186,6 +186,17 @@ public sealed class GameSetupTests : IDisposable
     [InlineData("\"Powerup\"", "\"Dragon\"", "farmPowerup: the game has no template named \"Dragon\"")]
     [InlineData("\"value\": 5", "\"value\": 0", "rushModeZoomAnimation[0].value: a view size must be above 0")]
     [InlineData("\"time\": 0", "\"time\": 50", "rushModeZoomAnimation[0].time: 50 lies outside 0..1")]
+    [InlineData("\"winCoinsAudio\"", "\"baseLevelBeatReward\": -50, \"winCoinsAudio\"", "baseLevelBeatReward: a reward in gems must lie from 0 to 1000000, not -50")]
+    [InlineData("\"winCoinsAudio\"", "\"wheelCost\": 2000000000, \"winCoinsAudio\"", "wheelCost: a cost in gems must lie from 0 to 1000000, not 2000000000")]
+    [InlineData("\"winCoinsAudio\"", "\"scoreGoldRewardAmount\": -1, \"winCoinsAudio\"", "scoreGoldRewardAmount: a reward in gems must lie from 0")]
+    [InlineData("\"winCoinsAudio\"", "\"gamesPerAd\": -3, \"winCoinsAudio\"", "gamesPerAd: a number of games must lie from 0")]
+    [InlineData("\"winCoinsAudio\"", "\"comboTime\": 0, \"winCoinsAudio\"", "comboTime: a time in seconds must be above 0 (and at most 3600), not 0")]
+    [InlineData("\"winCoinsAudio\"", "\"farmBotLifetime\": -3, \"winCoinsAudio\"", "farmBotLifetime: a time in seconds must be above 0")]
+    [InlineData("\"winCoinsAudio\"", "\"comboTime\": 1e9, \"winCoinsAudio\"", "comboTime: a time in seconds must be at most 3600, not 1E+09")]
+    [InlineData("\"winCoinsAudio\"", "\"farmPowerupSpawnRate\": 1.5, \"winCoinsAudio\"", "farmPowerupSpawnRate: a chance must be at most 1, not 1.5")]
+    [InlineData("\"winCoinsAudio\"", "\"farmPowerupSpawnRate\": -0.1, \"winCoinsAudio\"", "farmPowerupSpawnRate: a chance must be at least 0 (and at most 1), not -0.1")]
+    [InlineData("\"winCoinsAudio\"", "\"farmBotMinDelay\": 2, \"farmBotMaxDelay\": 1, \"winCoinsAudio\"", "farmBotMaxDelay: the longest delay 1 is below the shortest, farmBotMinDelay 2")]
+    [InlineData("\"audio\": \"hit\"", "\"audio\": \"hit\", \"audioPitchBase\": 0", "comboSettings[0].audioPitchBase: a pitch must be above 0")]
     [InlineData("\"winCoinsAudio\"", "\"resetThreshold\": 0, \"winCoinsAudio\"", "resetThreshold: 0 taps; it must be from 1 to 1000")]
     [InlineData("\"winCoinsAudio\"", "\"resetThreshold\": 1001, \"winCoinsAudio\"", "resetThreshold: 1001 taps; it must be from 1 to 1000")]
     public void A_broken_settings_file_stops_install_with_one_message_naming_file_field_and_problem(string find, string replace,
@@ -203,6 +214,22 @@ public sealed class GameSetupTests : IDisposable
         Assert.Contains(message, e.Message);
         Assert.DoesNotContain('\n', e.Message);
         Assert.Null(GameSetup.Instance);
+    }
+
+    [SkippableFact]
+    public void A_settings_file_that_is_a_device_or_too_large_stops_install_at_once()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "devices as the Linux game meets them");
+        string path = Path.Combine(_dir, GameSetupLoader.FileName);
+        File.CreateSymbolicLink(path, "/dev/zero"); // read to its end, it would fill the memory
+        using var game = new TestGame();
+        var e = Assert.Throws<GameDataException>(() => GameBoot.Install(game.Engine, _dir));
+        Assert.Equal($"{path}: (whole file): cannot be read: '{path}' is a character device, not a regular file.", e.Message);
+
+        File.Delete(path);
+        File.WriteAllText(path, Good + new string(' ', DataFile.MaxBytes));
+        e = Assert.Throws<GameDataException>(() => GameBoot.Install(game.Engine, _dir));
+        Assert.EndsWith("is larger than 1 MiB, more than the game reads from such a file.", e.Message);
     }
 
     [Fact]

@@ -76,6 +76,32 @@ public class LevelMainTests
         Assert.Equal("", g.Engine.Scenes.ActiveSceneName);
     }
 
+    [Fact]
+    public void The_last_level_number_is_won_without_wrapping_round()
+    {
+        using var g = new LevelGame(int.MaxValue);
+        g.StartLevel();
+        Assert.Equal(Numbers.Show(int.MaxValue), g.Text("t_nextlvl"));
+        g.ClearLevel();
+
+        Assert.Equal(int.MaxValue, g.Game.Store.GetInt(Progress.Level));
+        Assert.Equal(Numbers.Show(int.MaxValue), g.Text("t_curlevels"));
+        Assert.DoesNotContain(g.Rig.Bar.lt.Skip(1), t => t.Text()!.Text.StartsWith('-'));
+    }
+
+    [Fact]
+    public void A_negative_stored_level_is_used_as_it_is_until_a_level_starts_which_plays_level_1()
+    {
+        using var g = new LevelGame(-4);
+        Assert.Equal(-4, g.Game.Store.GetInt(Progress.Level)); // only 0 is corrected on the first frame
+        g.StartLevel();
+        Assert.Equal((1, 3), (g.Main.level, g.Main.stages));
+        Assert.Equal(1, g.PlateCount);
+
+        g.ClearLevel();
+        Assert.Equal(2, g.Game.Store.GetInt(Progress.Level));
+    }
+
     [Theory]
     [InlineData(5, 5f, "ruletka")]
     [InlineData(6, 0f, "")]

@@ -165,6 +165,8 @@ public sealed class ServiceTests : IDisposable
              "{\"time\": \"2026-12-23T10:00:00.250Z\", \"event\": \"Buy\\u0022Hand\", \"run\": \"r1\"}"],
             File.ReadAllLines(path));
         Assert.Equal(0, analytics.Pending);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(PrivateFile.Mode, File.GetUnixFileMode(path)); // the player's alone, like every file of the data folder
 
         var again = new FileAnalyticsService(path);
         again.ReportEvent("DailyChest");

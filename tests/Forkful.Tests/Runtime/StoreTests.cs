@@ -44,8 +44,7 @@ public sealed class StoreTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"ints\": {\"Level\": \"seven\"}}")]
-    [InlineData("{\"ints\": {\"Level\": 99999999999}}")]
+    [InlineData("{\"ints\": {\"Level\": 7}")]
     public void An_unreadable_file_is_set_aside_and_the_backup_is_used(string broken)
     {
         var persistence = new FilePrefsPersistence(FilePath);

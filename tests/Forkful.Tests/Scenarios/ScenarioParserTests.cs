@@ -28,6 +28,9 @@ public sealed class ScenarioParserTests
         { "expect-position PreLevelInfo 0 -2.5", new ExpectPositionStep(1, "PreLevelInfo", new Vector2(0, -2.5f)) },
         { "expect-text t_level \"LEVEL 1\"", new ExpectTextStep(1, "t_level", "LEVEL 1") },
         { "set-store Level 5", new SetStoreStep(1, "Level", "5") },
+        { "set-store Gem -2147483648", new SetStoreStep(1, "Gem", "-2147483648") },
+        { "set-store Gift 2026-01-05", new SetStoreStep(1, "Gift", "2026-01-05") },
+        { "expect-store Level 2147483647", new ExpectStoreStep(1, "Level", "2147483647") },
         { "wait-tag Eat in oldTarelka", new WaitTagStep(1, "Eat", "oldTarelka") },
     };
 
@@ -75,12 +78,17 @@ public sealed class ScenarioParserTests
     [InlineData("expect-object \"Main Camera", "a quoted name has no closing quote")]
     [InlineData("expect-object \"Main\"Camera", "a closing quote must be followed by a space")]
     [InlineData("expect-object Main\"Camera\"", "a quote may only start a name")]
+    [InlineData("set-store Level 99999999999", "set-store: 99999999999 is outside the store's whole numbers (-2147483648 to 2147483647)")]
+    [InlineData("set-store Gem -2147483649", "set-store: -2147483649 is outside the store's whole numbers")]
+    [InlineData("expect-store Level +2147483648", "expect-store: +2147483648 is outside")]
+    [InlineData("jump\u001b[2J\r1", "unknown command 'jump\\x1B[2J\\r1'")]
+    [InlineData("tap 1 \u2028", "tap: '\\u2028' is not a coordinate")]
     public void A_malformed_line_names_the_file_and_line(string line, string problem)
     {
         var e = Assert.Throws<ScenarioSyntaxException>(() => ScenarioParser.Parse("dir/s.txt", $"# header\n\nframes 1\n{line}\nframes 1\n"));
         Assert.Equal(4, e.Line);
         Assert.StartsWith("dir/s.txt:4: ", e.Message);
         Assert.Contains(problem, e.Message);
-        Assert.DoesNotContain('\n', e.Message);
+        Assert.DoesNotContain(e.Message, c => char.IsControl(c) || c == '\u2028');
     }
 }

@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
+namespace Forkful.Runtime;
+
+/// <summary>What stands at a path, without following a symbolic link.</summary>
+public enum EntryKind
+{
+    Missing,
+
+    /// <summary>A regular file.</summary>
+    File,
+
+    Folder,
+
+    /// <summary>A symbolic link, a FIFO, a device or a socket.</summary>
+    Other,
+}
+
+/// <summary>A file the game refused to read: not a regular file, or larger than the limit for its kind.</summary>
+public sealed class FileRefusedException(string message) : IOException(message);
+
+/// <summary>
+/// Reads the files the game is given (the store, scenario files, settings, fonts) only when they are regular files
+/// no larger than a stated limit. A FIFO would hang the read, a device such as /dev/zero never ends, and a folder
+/// or a huge file is not what was meant; each is refused with an <see cref="IOException"/> that says what it is.
+/// </summary>
+public static class RegularFile
+{
+    public const int KiB = 1024, MiB = 1024 * KiB;
+
+    /// <summary>The whole file, when it is a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
+    public static byte[] ReadAllBytes(string path, int maxBytes)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        using var handle = OpenRegular(path, maxBytes, out long length);
+        // The file may grow between the check and the read: read at most one byte past the limit to see it.
+        var buffer = new byte[Math.Min(length, maxBytes) + 1];
+        int total = 0;
+        while (total < buffer.Length)
+        {
+            int n = RandomAccess.Read(handle, buffer.AsSpan(total), total);
+            if (n == 0)
+                break;
+            total += n;
+        }
+        if (total > maxBytes)
+            throw TooLarge(path, maxBytes);
+        return buffer.AsSpan(0, total).ToArray();
+    }
+
+    /// <summary>The file as UTF-8 text (a byte-order mark is dropped), with the same checks as <see cref="ReadAllBytes"/>.</summary>
+    public static string ReadAllText(string path, int maxBytes)
+    {
+        byte[] bytes = ReadAllBytes(path, maxBytes);
+        return Encoding.UTF8.GetString(WithoutByteOrderMark(bytes));
+    }
+
+    /// <summary>What stands at <paramref name="path"/>; a symbolic link is <see cref="EntryKind.Other"/>, wherever it points.</summary>
+    public static EntryKind KindOf(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (OperatingSystem.IsLinux())
+            return Posix.KindOf(path);
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not null)
+            return EntryKind.Other;
+        if (Directory.Exists(path))
+            return EntryKind.Folder;
+        return info.Exists ? EntryKind.File : EntryKind.Missing;
+    }
+
+    /// <summary>The bytes after a UTF-8 byte-order mark, or all of them when there is none.</summary>
+    public static ReadOnlySpan<byte> WithoutByteOrderMark(ReadOnlySpan<byte> bytes) =>
+        bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes;
+
+    /// <summary>A limit as people say it: "1 MiB", "64 KiB", "100 bytes".</summary>
+    public static string Describe(long bytes) => bytes switch
+    {
+        >= MiB when bytes % MiB == 0 => $"{bytes / MiB} MiB",
+        >= KiB when bytes % KiB == 0 => $"{bytes / KiB} KiB",
+        _ => string.Create(CultureInfo.InvariantCulture, $"{bytes} bytes"),
+    };
+
+    private static FileRefusedException TooLarge(string path, int maxBytes) =>
+        new($"'{path}' is larger than {Describe(maxBytes)}, more than the game reads from such a file.");
+
+    private static SafeFileHandle OpenRegular(string path, int maxBytes, out long length)
+    {
+        if (!OperatingSystem.IsLinux())
+            return OpenChecked(path, maxBytes, out length);
+        // Opened without waiting (a FIFO would block the open itself), then looked at before anything is read.
+        int fd = Posix.Open(path, Posix.ReadOnly | Posix.NonBlocking | Posix.CloseOnExec);
+        if (fd < 0)
+            throw Posix.Failure(Marshal.GetLastPInvokeError(), path);
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            var (mode, size) = Posix.TypeAndSize(fd, path);
+            if (mode != Posix.RegularFile)
+                throw new FileRefusedException($"'{path}' is {Posix.Describe(mode)}, not a regular file.");
+            if (size > maxBytes)
+                throw TooLarge(path, maxBytes);
+            length = size;
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Elsewhere: the checks the file system's own API allows, then a normal open.</summary>
+    private static SafeFileHandle OpenChecked(string path, int maxBytes, out long length)
+    {
+        var info = new FileInfo(path);
+        if (Directory.Exists(path))
+            throw new FileRefusedException($"'{path}' is a folder, not a regular file.");
+        if (!info.Exists)
+            throw new FileNotFoundException($"Could not find file '{path}'.", path);
+        if (info.Length > maxBytes)
+            throw TooLarge(path, maxBytes);
+        length = info.Length;
+        return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+    }
+
+    /// <summary>The few Linux calls the checks need.</summary>
+    private static unsafe class Posix
+    {
+        public const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000;
+        private const int EmptyPath = 0x1000, NoFollow = 0x100, CurrentFolder = -100;
+        private const uint WantType = 0x1, WantSize = 0x200;
+
+        public const int TypeMask = 0xF000;
+        public const int RegularFile = 0x8000;
+
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        private static extern int OpenNative([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+        private static extern int StatX(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
+
+        public static int Open(string path, int flags)
+        {
+            if (path.Contains('\0'))
+                throw new ArgumentException("A path cannot hold a NUL character.", nameof(path));
+            return OpenNative(path, flags);
+        }
+
+        /// <summary>The file type bits and the size of an open file (struct statx: mode at byte 28, size at 40).</summary>
+        public static (int Mode, long Size) TypeAndSize(int fd, string path)
+        {
+            byte* buffer = stackalloc byte[256];
+            if (StatX(fd, "", EmptyPath, WantType | WantSize, buffer) != 0)
+                throw Failure(Marshal.GetLastPInvokeError(), path);
+            return (*(ushort*)(buffer + 28) & TypeMask, (long)*(ulong*)(buffer + 40));
+        }
+
+        /// <summary>The entry at the path itself (a link is not followed).</summary>
+        public static EntryKind KindOf(string path)
+        {
+            if (path.Contains('\0'))
+                throw new ArgumentException("A path cannot hold a NUL character.", nameof(path));
+            byte* buffer = stackalloc byte[256];
+            if (StatX(CurrentFolder, path, NoFollow, WantType, buffer) != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                return errno is 2 or 20 ? EntryKind.Missing : throw Failure(errno, path);
+            }
+            return (*(ushort*)(buffer + 28) & TypeMask) switch
+            {
+                RegularFile => EntryKind.File,
+                0x4000 => EntryKind.Folder,
+                _ => EntryKind.Other,
+            };
+        }
+
+        public static string Describe(int mode) => mode switch
+        {
+            0x4000 => "a folder",
+            0x1000 => "a FIFO (named pipe)",
+            0x2000 => "a character device",
+            0x6000 => "a block device",
+            0xC000 => "a socket",
+            _ => "not a file",
+        };
+
+        public static Exception Failure(int errno, string path) => errno switch
+        {
+            2 => new FileNotFoundException($"Could not find file '{path}'.", path),
+            20 => new DirectoryNotFoundException($"Could not find a part of the path '{path}'."),
+            1 or 13 => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
+            _ => new IOException($"'{path}': {Marshal.GetPInvokeErrorMessage(errno)}"),
+        };
+    }
+}

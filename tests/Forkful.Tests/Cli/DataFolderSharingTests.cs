@@ -1,0 +1,100 @@
+using Forkful.Cli;
+using Forkful.Runtime;
+
+namespace Forkful.Tests.Cli;
+
+/// <summary>The data folder as one game holds it: one game at a time, its files the player's own, its log best effort.</summary>
+public sealed class DataFolderSharingTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("forkful-folder-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static (int Code, string Out, string Err) Launch(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = GameLauncher.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    /// <summary>Every entry with its time and contents (the lock file, which cannot be read while it is held, by its size).</summary>
+    private static string[] Listing(string dir) =>
+        [.. Directory.EnumerateFileSystemEntries(dir).Order(StringComparer.Ordinal).Select(f =>
+            $"{Path.GetFileName(f)} {File.GetLastWriteTimeUtc(f).Ticks} "
+            + (Path.GetFileName(f) == DataFolderLock.FileName ? new FileInfo(f).Length.ToString() : Convert.ToHexString(File.ReadAllBytes(f))))];
+
+    [Fact]
+    public void A_second_game_on_the_same_folder_is_refused_and_touches_nothing()
+    {
+        string data = Path.Combine(_dir, "data");
+        Assert.Equal(0, Launch("--headless", "--frames", "5", "--data-dir", data).Code);
+        var before = Listing(data);
+        var folderTime = Directory.GetLastWriteTimeUtc(data);
+
+        using (DataFolderLock.Take(data)) // the first game, still running
+        {
+            var second = Launch("--headless", "--frames", "5", "--data-dir", data, "--dump-state", "-");
+            Assert.Equal(2, second.Code);
+            Assert.Equal($"forkful: Forkful is already running with the data folder \"{data}\". Close that game first, "
+                + "or give this run a folder of its own with --data-dir DIR.", second.Err.TrimEnd('\n'));
+            Assert.Equal("", second.Out);
+            Assert.Equal(before, Listing(data));
+            Assert.Equal(folderTime, Directory.GetLastWriteTimeUtc(data));
+
+            // A run with a folder of its own is unaffected.
+            Assert.Equal(0, Launch("--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "other")).Code);
+        }
+        // The lock goes with the game that held it.
+        Assert.Equal(0, Launch("--headless", "--frames", "5", "--data-dir", data).Code);
+    }
+
+    [SkippableTheory]
+    [InlineData("full")]
+    [InlineData("folder")]
+    public void A_log_that_cannot_be_written_is_said_once_and_the_game_runs(string kind)
+    {
+        Skip.If(kind == "full" && !File.Exists("/dev/full"), "needs /dev/full, a device that is always full");
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string log = Path.Combine(data, DataFolder.LogFileName);
+        if (kind == "full")
+            File.CreateSymbolicLink(log, "/dev/full"); // every write fails as on a full disk
+        else
+            Directory.CreateDirectory(log);
+
+        var run = Launch("--headless", "--frames", "30", "--data-dir", data, "--dump-state", "-");
+
+        Assert.Equal(0, run.Code);
+        Assert.StartsWith("{", run.Out);
+        string complaint = Assert.Single(run.Err.Split('\n'), l => l.Contains(log, StringComparison.Ordinal));
+        Assert.StartsWith($"forkful: the log \"{log}\" cannot be {(kind == "full" ? "written" : "opened")} (", complaint);
+        Assert.EndsWith("); the game goes on without it.", complaint);
+        Assert.True(File.Exists(Path.Combine(data, DataFolder.StoreFileName)), "the progress is saved all the same");
+    }
+
+    [SkippableFact]
+    public void Files_the_game_creates_are_the_players_alone_whatever_the_umask()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/bin/sh"), "needs a POSIX shell to set the umask");
+        if (!OperatingSystem.IsLinux())
+            return;
+        var game = Desktop.BuiltGame.Locate();
+        foreach (string umask in (string[])["000", "277"])
+        {
+            string data = Path.Combine(_dir, "u" + umask, "forkful");
+            // 277 would leave a new file read-only even for its owner; 000 open to everyone.
+            var psi = new System.Diagnostics.ProcessStartInfo("/bin/sh") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in (string[])["-c", $"umask {umask} && exec dotnet \"$0\" --headless --frames 30 --data-dir \"$1\"", game.Dll, data])
+                psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            string err = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, $"umask {umask}: exit {p.ExitCode}\n{err}");
+
+            Assert.Equal(DataFolder.FolderMode, File.GetUnixFileMode(data));
+            foreach (var name in (string[])[DataFolder.LogFileName, DataFolderLock.FileName, DataFolder.StoreFileName])
+                Assert.Equal((umask, name, PrivateFile.Mode), (umask, name, File.GetUnixFileMode(Path.Combine(data, name))));
+        }
+    }
+}
