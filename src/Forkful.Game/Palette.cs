@@ -17,6 +17,9 @@ public static class Palette
     /// <summary>The ink, faint: the shadow under big texts.</summary>
     public static readonly Color Shade = Ink.WithAlpha(0.35f);
 
+    /// <summary>The rim around light texts over the table, so they read on every level colour.</summary>
+    public static readonly Color Rim = new(0.3f, 0.14f, 0.08f);
+
     /// <summary>Texts on coloured discs, buttons and panels.</summary>
     public static readonly Color Cream = new(1f, 0.97f, 0.9f);
 
@@ -34,6 +37,12 @@ public static class Palette
 
     /// <summary>The time left on the timer ring.</summary>
     public static readonly Color TimeLeft = new(0.35f, 0.75f, 0.35f);
+
+    /// <summary>The timer ring in the last quarter of the time.</summary>
+    public static readonly Color TimeLow = new(1f, 0.7f, 0.15f);
+
+    /// <summary>The timer ring in the last tenth of the time.</summary>
+    public static readonly Color TimeOut = new(0.92f, 0.22f, 0.18f);
 
     /// <summary>The player's side of the boss meter, under the opponent's red share.</summary>
     public static readonly Color PlayerSide = new(0.3f, 0.55f, 0.95f);

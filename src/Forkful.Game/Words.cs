@@ -38,7 +38,7 @@ public static class Words
 
     /// <summary>Every word in one list, for checking them.</summary>
     public static IEnumerable<Word> All =>
-        [.. Praise, .. Opponents, .. Play.All, .. Shop.All, .. Wheel.All, .. Roulette.All, .. Adverts.All];
+        [.. Praise, .. Opponents, .. Play.All, .. Pause.All, .. Shop.All, .. Wheel.All, .. Roulette.All, .. Adverts.All];
 
     /// <summary>What a run of hits is greeted with: one of these slides across the screen.</summary>
     public static readonly Word[] Praise =
@@ -79,6 +79,8 @@ public static class Words
         public static readonly Word Score = new("SCORE", "ОЧКИ");
         public static readonly Word Tutorial = new("TAP THE FOOD, NOT THE JUNK!", "ЕШЬ ЕДУ, А НЕ ХЛАМ!");
         public static readonly Word BossLevel = new("BOSS LEVEL!", "БОСС!");
+        public static readonly Word You = new("YOU", "ТЫ");
+        public static readonly Word RivalWon = new("RIVAL WON!", "БОСС ПОБЕДИЛ!");
         public static readonly Word LevelComplete = new("LEVEL COMPLETE!", "ПРОЙДЕНО!");
         public static readonly Word Oops = new("OOPS!", "ОЙ!");
         public static readonly Word TimesUp = new("TIME'S UP!", "ВРЕМЯ ВЫШЛО!");
@@ -88,15 +90,28 @@ public static class Words
         public static readonly Word NewRecord = new("NEW RECORD!", "НОВЫЙ РЕКОРД!");
         public static readonly Word TabletVideo = new("+1 TABLET", "+1 ПИЛЮЛЯ");
         public static readonly Word SkipLevel = new("SKIP LEVEL", "ПРОПУСК");
-        public static readonly Word Paused = new("Paused", "Пауза");
         public static readonly Word Shop = new("SKINS", "СКИНЫ");
         public static readonly Word Skip = new("SKIP", "ДАЛЕЕ");
 
         public static IEnumerable<Word> All =>
         [
-            LevelCaption, Best, TapToPlay, GemVideo, DailyGift, Score, Tutorial, BossLevel, LevelComplete, Oops,
-            TimesUp, LevelTitle, ScoreNow, BestScore, NewRecord, TabletVideo, SkipLevel, Paused, Shop, Skip,
+            LevelCaption, Best, TapToPlay, GemVideo, DailyGift, Score, Tutorial, BossLevel, You, RivalWon, LevelComplete,
+            Oops, TimesUp, LevelTitle, ScoreNow, BestScore, NewRecord, TabletVideo, SkipLevel, Shop, Skip,
         ];
+    }
+
+    /// <summary>The window's pause: the veil of a lost focus, and the panel Esc opens.</summary>
+    public static class Pause
+    {
+        public static readonly Word Title = new("PAUSED", "ПАУЗА");
+        public static readonly Word ClickToResume = new("Click to resume", "Нажмите, чтобы продолжить");
+        public static readonly Word Resume = new("RESUME", "ПРОДОЛЖИТЬ");
+        public static readonly Word SoundOn = new("SOUND: ON", "ЗВУК: ВКЛ");
+        public static readonly Word SoundOff = new("SOUND: OFF", "ЗВУК: ВЫКЛ");
+        public static readonly Word Fullscreen = new("FULLSCREEN", "ВО ВЕСЬ ЭКРАН");
+        public static readonly Word Quit = new("QUIT", "ВЫЙТИ");
+
+        public static IEnumerable<Word> All => [Title, ClickToResume, Resume, SoundOn, SoundOff, Fullscreen, Quit];
     }
 
     /// <summary>The skin shop.</summary>

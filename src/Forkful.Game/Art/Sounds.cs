@@ -20,6 +20,7 @@ internal static class Sounds
         ("plate", Plate),
         ("whoosh", Whoosh),
         ("chime", Chime),
+        ("tick", Tick),
     ];
 
     public static AudioClip Make(int index) => Finish(All[index].Name, All[index].Make());
@@ -72,6 +73,16 @@ internal static class Sounds
         var b = Silence(0.045f);
         Noise(b, 0, 0.02f, 6000, 3000, 0.5f, 0.0005f, 0.006f, 5);
         Tone(b, 0, 0.045f, 1900, 1500, Wave.Sine, 0.8f, 0.0008f, 0.012f);
+        return b;
+    }
+
+    /// <summary>A clock's dry tock, for the last seconds of a level.</summary>
+    private static float[] Tick()
+    {
+        var b = Silence(0.09f);
+        Noise(b, 0, 0.015f, 4000, 2000, 0.45f, 0.0005f, 0.006f, 7);
+        Tone(b, 0, 0.09f, 1250, 900, Wave.Triangle, 0.8f, 0.0008f, 0.03f);
+        Tone(b, 0, 0.06f, 2500, 1800, Wave.Sine, 0.25f, 0.0005f, 0.015f);
         return b;
     }
 

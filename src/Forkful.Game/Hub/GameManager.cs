@@ -221,15 +221,33 @@ public class GameManager : Behaviour
         int gain = setup.ScorePerVirus + setup.ExtraScorePerCombo * Math.Min(_currentCombo - 1, setup.ComboScoreMultiplierCap);
         ShowScoreUp(origin, gain, data.TextColor);
 
-        _score += gain;
         // The run's score also lives in the store, for the defeat screen and the five-level bar.
         Store.SetInt(Progress.CurScore, Store.GetInt(Progress.CurScore) + gain);
+        if (_gameState is gameState.Win or gameState.Loose)
+        {
+            ScoreLateHit(origin, gain);
+            return;
+        }
+        _score += gain;
         if (_score >= setup.ScoreGoldRewardFrequency * (_accumulatedScoreFrequency + 1))
         {
             _accumulatedScoreFrequency++;
             AddGold(setup.ScoreGoldRewardAmount, origin);
         }
         RefreshScoreUI();
+    }
+
+    /// <summary>
+    /// A hit after the game has ended: the fork was still bringing the level's last item home when the plate,
+    /// found empty, finished the level. The item belongs to the run that just ended, whose score (the store's)
+    /// has taken it; the next game starts from 0 and without a combo, and the gems are paid as they always were
+    /// for such a hit, as the first hit of a game pays them.
+    /// </summary>
+    private void ScoreLateHit(Vector3 origin, int gain)
+    {
+        _currentCombo = 0;
+        if (gain >= Setup.ScoreGoldRewardFrequency)
+            AddGold(Setup.ScoreGoldRewardAmount, origin);
     }
 
     public void AddGold(int amount) => AddGold(amount, Vector3.Zero);

@@ -41,12 +41,14 @@ public static class GameScene
     // ------------------------------------------------------------------ texts
 
     private static readonly TextStyle TabletCount = new(0.42f, Palette.Ink, Order.Hud + 1, TextAlign.Left);
+    private static readonly TextStyle TabletSpent = new(0.5f, Palette.Red, Order.Hud + 8) { Outline = Palette.Cream };
     private static readonly TextStyle GemCount = new(0.42f, Palette.Ink, Order.Hud, TextAlign.Right);
-    private static readonly TextStyle RunScore = new(0.54f, Color.White, Order.Hud + 1);
-    private static readonly TextStyle RunScoreShadow = RunScore with { Color = Palette.ScoreShadow, Order = Order.Hud };
+    private static readonly TextStyle RunScore = new(0.54f, Color.White, Order.Hud + 1) { Outline = Palette.Rim };
+    private static readonly TextStyle RunScoreShadow = RunScore with { Color = Palette.ScoreShadow, Order = Order.Hud, Outline = Color.Clear };
     private static readonly TextStyle DiscNumber = new(0.3f, Palette.Cream, Order.Hud + 3);
-    private static readonly TextStyle BossTitle = new(0.36f, Palette.Red, Order.Hud + 1);
-    private static readonly TextStyle BotName = new(0.3f, Palette.Ink, Order.Hud + 1);
+    private static readonly TextStyle BossTitle = new(0.32f, Palette.Red, Order.Hud + 1) { Outline = Palette.Cream };
+    private static readonly TextStyle BotName = new(0.28f, Palette.Ink, Order.Hud + 1);
+    private static readonly TextStyle MeterYou = new(0.22f, Palette.PlayerSide, Order.Hud + 3) { Outline = Palette.Cream };
     private static readonly TextStyle Hint = new(0.26f, Palette.Ink, Order.Screen);
     private static readonly TextStyle Caption = new(0.36f, Palette.Ink, Order.Screen);
     private static readonly TextStyle LevelNumber = new(0.9f, Palette.Red, Order.Screen + 1);
@@ -55,6 +57,7 @@ public static class GameScene
     private static readonly TextStyle BestScore = ScoreLabel with { Align = TextAlign.Left };
     private static readonly TextStyle GroupScore = BestScore with { Color = Palette.Red, Order = Order.Screen + 1 };
     private static readonly TextStyle GroupScoreShadow = BestScore with { Color = Palette.Shade };
+    private static readonly TextStyle RecordBadge = new(0.22f, Palette.Red, Order.Screen + 1, TextAlign.Left);
     private static readonly TextStyle TapToPlay = new(0.7f, Palette.Call, Order.Screen + 1);
     private static readonly TextStyle TapToPlayShadow = TapToPlay with { Color = Palette.Shade, Order = Order.Screen };
     private static readonly TextStyle ButtonLabel = new(0.28f, Palette.Cream, Order.Screen + 3);
@@ -67,10 +70,10 @@ public static class GameScene
     private static readonly TextStyle DefeatTitle = new(0.55f, Palette.Red, Order.Defeat + 1);
     private static readonly TextStyle DefeatScore = new(0.4f, Palette.Ink, Order.Defeat + 1);
     private static readonly TextStyle DefeatBest = DefeatScore with { Size = 0.32f };
-    private static readonly TextStyle EffectWords = new(0.62f, Palette.Cream, Order.Effect + 1) { Shadow = Palette.Shade };
-    private static readonly TextStyle PraiseWords = new(0.72f, Palette.Cream, Order.Effect + 3);
-    private static readonly TextStyle PraiseShadow = PraiseWords with { Color = Palette.Shade, Order = Order.Effect + 2 };
-    private static readonly TextStyle PickupWords = new(0.34f, Palette.Cream, Order.Effect + 5) { Shadow = Palette.Shade };
+    private static readonly TextStyle EffectWords = new(0.62f, Palette.Cream, Order.Effect + 1) { Shadow = Palette.Shade, Outline = Palette.Rim };
+    private static readonly TextStyle PraiseWords = new(0.72f, Palette.Cream, Order.Effect + 3) { Outline = Palette.Rim };
+    private static readonly TextStyle PraiseShadow = PraiseWords with { Color = Palette.Shade, Order = Order.Effect + 2, Outline = Color.Clear };
+    private static readonly TextStyle PickupWords = new(0.34f, Palette.Cream, Order.Effect + 5) { Shadow = Palette.Shade, Outline = Palette.Rim };
 
     // ------------------------------------------------------------------ pictures
 
@@ -133,6 +136,15 @@ public static class GameScene
     /// <summary>The timer ring and, in its place on a boss level, the boss meter: the right, under the stage bar.</summary>
     private static readonly Vector3 RingPlace = new(2.12f, 3.12f, 0);
 
+    /// <summary>Where the run's score steps to, left of the opponent's arm, while a boss stage runs.</summary>
+    private static readonly Vector3 ScoreDodge = new(-1.05f, 0, 0);
+
+    /// <summary>The boss title's middle, with the opponent's name under it, left of the opponent's arm.</summary>
+    private static readonly Vector3 BossTitlePlace = new(-1.45f, 3.4f, 0);
+
+    /// <summary>The legend of the boss meter, by the player's side at its lower left.</summary>
+    private static readonly Vector3 MeterLegend = RingPlace + new Vector3(-0.5f, -0.5f, 0);
+
     /// <summary>How far left and right of the stage bar's middle the discs of this level and the next sit.</summary>
     private const float DiscX = 1.42f;
 
@@ -186,11 +198,13 @@ public static class GameScene
         BuildAxe(s);
         main.levelFood = [.. new GameObject?[LevelMain.StageFoodSlots]];
         main._tapStartGameArea = StartArea;
-        main.EffLevelComplete = Effect(s, "EffLevelComplete", new Vector3(0, 0, -3), "burst", Words.Play.LevelComplete, life: 1.3f);
+        main.EffLevelComplete = Effect(s, "EffLevelComplete", new Vector3(0, 0, -3), "burst", Words.Play.LevelComplete, life: 1.3f).Root;
         var gem = BuildGemPickup(s);
         main.EffLevelComplete.AddComponent<CloneOnStart>(c => c.Template = gem);
-        main.eff_bue = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", Words.Play.Oops, life: 1.1f);
-        main.eff_timeout = Effect(s, "eff_timeout", new Vector3(0, 0.2f, -3), "clock", Words.Play.TimesUp, life: 1.1f);
+        var junk = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", Words.Play.Oops, life: 1.1f);
+        junk.Words.AddComponent<DefeatWords>(w => w.RivalPicture = s.Art.Sprite("crown"));
+        main.eff_bue = junk.Root;
+        main.eff_timeout = Effect(s, "eff_timeout", new Vector3(0, 0.2f, -3), "clock", Words.Play.TimesUp, life: 1.1f).Root;
 
         var hands = BuildHands(s);
         main.Player2 = hands.Player2;
@@ -202,10 +216,12 @@ public static class GameScene
 
         BuildStageBar(s);
         BuildTimerAndBoss(s, hands.BotName);
-        // The score pair beside the five-level bar belongs to the bar: it shows the run's score. Linked to the
-        // manager too, the last item of a won level (scored after the win) would overwrite it with the next game's score.
-        manager.t_bestscore = BuildFirstScreen(s);
-        BuildDefeatScreen(s);
+        // The score pair beside the five-level bar belongs to the bar: it shows the run's score (the first screen's
+        // board keeps it so), not the game manager's score of one game.
+        var first = BuildFirstScreen(s);
+        manager.t_bestscore = first.Best;
+        var defeat = BuildDefeatScreen(s);
+        first.Title.AddComponent<GiveWay>(g => g.To = defeat);
         manager._scoreUp = BuildScoreUp(s);
         BuildTutorial(s);
     }
@@ -297,8 +313,8 @@ public static class GameScene
         praise.Transform.Position = PraisePlace;
         var slide = s.Engine.CreateTemplate("praise", praise);
         slide.Transform.LocalPosition = new Vector3(PraiseStartX, 0, 0);
-        var shadow = TemplateText(s, "GTsdw", slide, new Vector3(0.05f, -0.06f, 0.01f), Words.Praise[0].In(s.Engine), PraiseShadow);
-        var words = TemplateText(s, "GT", slide, Vector3.Zero, Words.Praise[0].In(s.Engine), PraiseWords);
+        var shadow = s.Text("GTsdw", slide, new Vector3(0.05f, -0.06f, 0.01f), Words.Praise[0].In(s.Engine), PraiseShadow);
+        var words = s.Text("GT", slide, Vector3.Zero, Words.Praise[0].In(s.Engine), PraiseWords);
         slide.AddComponent<GreatText>(g =>
         {
             g.GT = words;
@@ -367,20 +383,35 @@ public static class GameScene
     {
         var hud = s.Object("HUD", at: new Vector3(0, 4.55f, -1));
 
-        s.Picture("tablet_icon", hud, new Vector3(-2.38f, 0, 0), "tablet", HudIcon);
-        tablets.Transform.SetParent(hud.Transform);
+        // The tablet icon and count shake together when a tablet is spent, and "−1" flies off them.
+        var pills = s.Object("tablets_group", hud);
+        s.Picture("tablet_icon", pills, new Vector3(-2.38f, 0, 0), "tablet", HudIcon);
+        tablets.Transform.SetParent(pills.Transform);
         tablets.Transform.LocalPosition = new Vector3(-2.1f, 0, 0);
         Restyle(tablets, TabletCount);
         tablets.AddComponent<ShowStoreValue>(v => v.Key = Progress.Tablets);
+        var minusFrom = new Vector3(-1.95f, -0.35f, -0.01f);
+        var minus = s.Text("tablet_minus", pills, minusFrom with { X = Places.Hidden }, "\u22121", TabletSpent);
+        pills.AddComponent<TabletSpendLook>(l =>
+        {
+            l.Minus = minus;
+            l.MinusFrom = minusFrom;
+        });
 
-        var scoreShadow = s.Text("t_score_sdw", hud, new Vector3(0.03f, -0.045f, 0.01f), "", RunScoreShadow);
-        var score = s.Text("t_score", hud, Vector3.Zero, "", RunScore);
+        // The game's score shows while a level is played, and steps aside while the opponent's arm hangs from the top.
+        var scorePlace = s.Object("score_place", hud);
+        scorePlace.AddComponent<TopScorePlace>(p => p.Offset = ScoreDodge);
+        var scoreShadow = s.Text("t_score_sdw", scorePlace, new Vector3(0.03f, -0.045f, 0.01f), "", RunScoreShadow);
+        var score = s.Text("t_score", scorePlace, Vector3.Zero, "", RunScore);
 
-        // The gem picture sits where flying gem pickups land.
-        var gem = s.Object("gem", hud, new Vector3(1.95f, 0, 0));
-        var gemIcon = s.Picture("gem_icon", gem, new Vector3(0.35f, 0, 0), "gem", HudIcon);
-        var count = s.Text(GameManager.GemCounterName, gem, new Vector3(0.06f, 0, 0), "0", GemCount);
-        var coins = GemCounterRig.Build(s.Engine, count, gem, gemIcon.Transform.Position).Collector;
+        // The gem counter stays in view on boss levels too, so their coins have somewhere to fly: the holder "gem" that
+        // the level flow puts away during a boss stage holds nothing that is seen. The gem picture sits where flying gem
+        // pickups land.
+        s.Object("gem", hud, new Vector3(1.95f, 0, 0));
+        var gems = s.Object("gem_counter", hud, new Vector3(1.95f, 0, 0));
+        var gemIcon = s.Picture("gem_icon", gems, new Vector3(0.35f, 0, 0), "gem", HudIcon);
+        var count = s.Text(GameManager.GemCounterName, gems, new Vector3(0.06f, 0, 0), "0", GemCount);
+        var coins = GemCounterRig.Build(s.Engine, count, gems, gemIcon.Transform.Position).Collector;
         return new TopBar(score, scoreShadow, coins);
     }
 
@@ -407,52 +438,84 @@ public static class GameScene
         timerAll.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1);
         var timer = s.Object("TimeCircle", timerAll, new Vector3(Places.Shown, Places.FarAway, 0));
         s.Picture("timer_back", timer, Vector3.Zero, "ring_back", RingBack);
-        Ring(s, "img_Circle", timer, new Vector3(0, 0, -0.01f), TimeRing, fill: 1f);
+        var ring = Ring(s, "img_Circle", timer, new Vector3(0, 0, -0.01f), TimeRing, fill: 1f);
         s.Picture("timer_clock", timer, new Vector3(0, 0, -0.02f), "clock", TimerClock);
+        var tick = s.Sound("sound_tick", "tick");
+        timer.AddComponent<TimerRingLook>(l =>
+        {
+            l.Ring = ring.GetComponent<ImageRenderer>();
+            l.Tick = tick;
+        });
 
-        // The boss hint, meter and the opponent's name: shown only in a boss stage.
+        // The boss hint, meter and the opponent's name: shown only in a boss stage. The hint swells as the stage
+        // starts; each part swells in its own place, so none is pushed past the edge of the view.
         var help = s.Object("boss_help", at: new Vector3(0, Places.Hidden, -1));
         var boss = s.Object("BossCircle", help, RingPlace);
         boss.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1);
+        boss.AddComponent<SwellInPlace>();
         s.Picture("boss_back", boss, Vector3.Zero, "ring", MeterBack);
         Ring(s, "img_Circle_Boss", boss, new Vector3(0, 0, -0.01f), BossMeter, fill: 0.5f);
         s.Picture("boss_skull", boss, new Vector3(0, 0, -0.02f), "skull", BossSkull);
-        s.Text("boss_title", help, new Vector3(-1.7f, 3.35f, 0), Words.Play.BossLevel, BossTitle);
+        // The legend of the meter: the opponent's red share grows clockwise from the top past its skull, and the
+        // player's blue side is the rest, on the left.
+        s.Text("boss_you", help, MeterLegend, Words.Play.You, MeterYou).AddComponent<SwellInPlace>();
+        s.Text("boss_title", help, BossTitlePlace, Words.Play.BossLevel, BossTitle).AddComponent<SwellInPlace>();
         botName.Transform.SetParent(help.Transform);
-        botName.Transform.LocalPosition = new Vector3(-1.7f, 2.97f, 0);
+        botName.Transform.LocalPosition = BossTitlePlace + new Vector3(0, -0.36f, 0);
+        botName.AddComponent<SwellInPlace>();
         Restyle(botName, BotName);
     }
 
     // ------------------------------------------------------------------ first screen and defeat screen
 
     /// <summary>The first screen between levels; returns the best score's text, which the game manager fills.</summary>
-    private static GameObject BuildFirstScreen(SceneBuilder s)
+    private static FirstScreenParts BuildFirstScreen(SceneBuilder s)
     {
         var screen = s.Object("FirstScreen", at: new Vector3(0, Places.Shown, -2));
-        s.Text("level_label", screen, new Vector3(0, 4.02f, 0), Words.Play.LevelCaption, Caption);
-        s.Text("t_curlevels_sdw", screen, new Vector3(0.04f, 3.4f, 0.01f), "", LevelNumberShadow).AddComponent<CopyText>();
-        s.Text("t_curlevels", screen, new Vector3(0, 3.44f, 0), "1", LevelNumber);
+        // Everything but the five-level bar waits while a won level's burst plays, then pops in.
+        var body = s.Object("first_screen_body", screen);
+        screen.AddComponent<WinMomentHold>(h => h.Body = body);
+        // The level's title gives way to the defeat panel, which names the level itself.
+        var title = s.Object("level_title", body);
+        s.Text("level_label", title, new Vector3(0, 4.02f, 0), Words.Play.LevelCaption, Caption);
+        s.Text("t_curlevels_sdw", title, new Vector3(0.04f, 3.4f, 0.01f), "", LevelNumberShadow).AddComponent<CopyText>();
+        s.Text("t_curlevels", title, new Vector3(0, 3.44f, 0), "1", LevelNumber);
 
-        s.Text("best_label", screen, new Vector3(-0.12f, 1.28f, 0), Words.Play.Best, ScoreLabel);
-        var best = s.Text("t_bestscore", screen, new Vector3(0.05f, 1.28f, 0), "0", BestScore);
+        s.Text("best_label", body, new Vector3(-0.12f, 1.28f, 0), Words.Play.Best, ScoreLabel);
+        var best = s.Text("t_bestscore", body, new Vector3(0.05f, 1.28f, 0), "0", BestScore);
 
-        s.Text("tap_to_play_sdw", screen, new Vector3(0.04f, -0.43f, 0.01f), Words.Play.TapToPlay, TapToPlayShadow);
-        s.Text("tap_to_play", screen, new Vector3(0, -0.38f, 0), Words.Play.TapToPlay, TapToPlay);
-        var finger = s.Picture("tap_finger", screen, new Vector3(1.05f, -1.1f, -0.01f), "finger", Finger);
+        s.Text("tap_to_play_sdw", body, new Vector3(0.04f, -0.43f, 0.01f), Words.Play.TapToPlay, TapToPlayShadow);
+        s.Text("tap_to_play", body, new Vector3(0, -0.38f, 0), Words.Play.TapToPlay, TapToPlay);
+        var finger = s.Picture("tap_finger", body, new Vector3(1.05f, -1.1f, -0.01f), "finger", Finger);
         finger.AddComponent<ScaleZButton>(b => { b.size = 8; b.speed = 0.35f; });
 
         // The strip under the hint: a video offer in view (while a video is loaded), the daily gift hidden to the
         // right of it.
-        var strip = s.Object("DailyGiftOrVideo", screen, new Vector3(Places.Shown, -1.78f, 0));
+        var strip = s.Object("DailyGiftOrVideo", body, new Vector3(Places.Shown, -1.78f, 0));
         VideoOffer(s.OfferButton("GetGemVideo", strip, Vector3.Zero, "video", Words.Play.GemVideo, FirstScreenOffer));
         s.OfferButton("dailygift", strip, new Vector3(Places.Hidden, 0, 0), "gift", Words.Play.DailyGift, FirstScreenOffer)
             .AddComponent<all_buttons>();
 
-        GoldVideoButton(s, screen);
-        BuildMenu(s, screen);
-        BuildLevelBar5(s);
-        return best;
+        GoldVideoButton(s, body);
+        BuildMenu(s, body);
+        var runScore = BuildLevelBar5(s);
+        var record = s.Object("record_badge", body, new Vector3(Places.Hidden, 1.56f, -0.01f));
+        s.Text("t_record", record, new Vector3(1.02f, 0, 0), Words.Play.NewRecord, RecordBadge);
+        screen.AddComponent<RunScoreBoard>(b =>
+        {
+            b.Score = runScore.Score;
+            b.ScoreShadow = runScore.Shadow;
+            b.Best = best;
+            b.Record = record;
+        });
+        return new FirstScreenParts(best, title);
     }
+
+    /// <summary>The first screen's parts that others need: the best score's text and the level's title.</summary>
+    private sealed record FirstScreenParts(GameObject Best, GameObject Title);
+
+    /// <summary>The run's score beside the five-level bar, and its shadow.</summary>
+    private sealed record ScorePair(GameObject Score, GameObject Shadow);
 
     private static readonly OfferLook FirstScreenOffer = new(1.2f, ButtonBack, ButtonIcon, ButtonLabel, 0.25f);
     private static readonly OfferLook MenuButton = new(0.9f, ButtonBack, MenuIcon, MenuLabel, 0.14f) { Price = MenuPrice, Gem = MenuGem };
@@ -497,7 +560,7 @@ public static class GameScene
         button.AddComponent<ButtonShade>();
     }
 
-    private static void BuildLevelBar5(SceneBuilder s)
+    private static ScorePair BuildLevelBar5(SceneBuilder s)
     {
         var holder = s.Object("LevelBar5", at: new Vector3(Places.Shown, 2.45f, -2));
         var bar = holder.AddComponent<LevelBar5>();
@@ -515,12 +578,13 @@ public static class GameScene
         s.Picture("bar5_crown", holder, new Vector3(1.9f, 0.42f, -0.03f), "crown", GroupCrown);
 
         s.Text("score_label", holder, new Vector3(-0.12f, -0.62f, 0), Words.Play.Score, ScoreLabel);
-        s.Text("t_score_sdw2", holder, new Vector3(0.07f, -0.64f, 0.01f), "0", GroupScoreShadow);
-        s.Text("t_score2", holder, new Vector3(0.05f, -0.62f, 0), "0", GroupScore);
+        var shadow = s.Text("t_score_sdw2", holder, new Vector3(0.07f, -0.64f, 0.01f), "0", GroupScoreShadow);
+        var score = s.Text("t_score2", holder, new Vector3(0.05f, -0.62f, 0), "0", GroupScore);
+        return new ScorePair(score, shadow);
     }
 
     /// <summary>The defeat screen: the level, this run's and the best score, and two videos: a tablet, or skipping the level.</summary>
-    private static void BuildDefeatScreen(SceneBuilder s)
+    private static GameObject BuildDefeatScreen(SceneBuilder s)
     {
         var screen = s.Object("PreLevelInfo", at: new Vector3(Places.Hidden, 0, -2.5f));
         s.Picture("defeat_panel", screen, new Vector3(0, 1.5f, 0.01f), "panel", DefeatPanel);
@@ -529,6 +593,7 @@ public static class GameScene
         s.Text("t_scorebest", screen, new Vector3(0, 1.18f, 0), Words.Play.BestScore.In(s.Engine, 0), DefeatBest);
         VideoOffer(s.OfferButton("GetTabletVideo", screen, TabletVideoPlace, "video", Words.Play.TabletVideo, DefeatOffer));
         SkipVideoButton(s, screen);
+        return screen;
     }
 
     /// <summary>The video that skips the level: on after a lost game while a video can be asked for.</summary>
@@ -558,7 +623,7 @@ public static class GameScene
         gem.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite("gem"); r.SortingOrder = GemPickup.Order; });
         gem.AddComponent<Gem_Plus>();
         int reward = GameSetup.Instance?.BaseLevelBeatReward ?? 0;
-        var label = TemplateText(s, "GemPlus_text", gem, new Vector3(0, 0.3f, -0.01f), "+" + Numbers.Show(reward), PickupWords);
+        var label = s.Text("GemPlus_text", gem, new Vector3(0, 0.3f, -0.01f), "+" + Numbers.Show(reward), PickupWords);
         label.AddComponent<TextUp>();
         return gem;
     }
@@ -573,6 +638,7 @@ public static class GameScene
             t.FontSize = 44;
             t.Color = Palette.Cream;
             t.Shadow = Palette.Shade;
+            t.Outline = Palette.Rim;
             t.SortingOrder = 10;
         });
         label.AddComponent<TextUp2>(t =>
@@ -591,15 +657,23 @@ public static class GameScene
 
     // ------------------------------------------------------------------ effects
 
+    /// <summary>The tag of the win, defeat and time-out effects.</summary>
+    public const string EffectTag = "Effect";
+
+    /// <summary>An effect's template and its words.</summary>
+    private sealed record EffectTemplate(GameObject Root, GameObject Words);
+
     /// <summary>An effect's template: a picture with words under it that pops in, holds and fades for <paramref name="life"/> seconds.</summary>
-    private static GameObject Effect(SceneBuilder s, string name, Vector3 at, string picture, Word words, float life)
+    private static EffectTemplate Effect(SceneBuilder s, string name, Vector3 at, string picture, Word words, float life)
     {
         var fx = s.Engine.CreateTemplate(name);
+        // Tagged, so a scenario can wait for the moment an effect shows.
+        fx.Tag = EffectTag;
         fx.Transform.Position = at;
         fx.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite(picture); r.SortingOrder = Order.Effect; });
-        SceneBuilder.Translated(TemplateText(s, name + "_text", fx, new Vector3(0, -1.1f, -0.01f), words.In(s.Engine), EffectWords), words);
+        var text = s.Text(name + "_text", fx, new Vector3(0, -1.1f, -0.01f), words, EffectWords);
         fx.AddComponent<EffectLife>(l => l.Life = life);
-        return fx;
+        return new EffectTemplate(fx, text);
     }
 
     // ------------------------------------------------------------------ small builders
@@ -637,19 +711,6 @@ public static class GameScene
             i.SortingOrder = style.Order;
         });
         return ring;
-    }
-
-    /// <summary>A text inside a template, showing <paramref name="words"/> in a style.</summary>
-    private static GameObject TemplateText(SceneBuilder s, string name, GameObject parent, Vector3 at, string words, TextStyle style)
-    {
-        var obj = s.Engine.CreateTemplate(name, parent);
-        obj.Transform.LocalPosition = at;
-        obj.AddComponent<TextRenderer>(t =>
-        {
-            t.Text = words;
-            style.ApplyTo(t);
-        });
-        return obj;
     }
 
     /// <summary>Gives a text that a rig made (the tablet count, the opponent's name) the scene's style.</summary>

@@ -10,12 +10,16 @@ public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Ali
 {
     public Color Shadow { get; init; } = Color.Clear;
 
+    /// <summary>The rim around the letters (none while it is clear): texts over the table read on every level colour.</summary>
+    public Color Outline { get; init; } = Color.Clear;
+
     public void ApplyTo(TextRenderer text)
     {
         text.FontSize = Size;
         text.Color = Color;
         text.Align = Align;
         text.Shadow = Shadow;
+        text.Outline = Outline;
         text.SortingOrder = Order;
     }
 
@@ -26,6 +30,7 @@ public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Ali
         text.Color = Color;
         text.Align = Align;
         text.Shadow = Shadow;
+        text.Outline = Outline;
         text.SortingOrder = Order;
     }
 }

@@ -38,11 +38,12 @@ public struct DrawCommand
     public float FillAmount;
     public bool FillClockwise;
 
-    /// <summary>Text: the words, their line height in pixels, the alignment about the position, and a shadow colour.</summary>
+    /// <summary>Text: the words, their line height in pixels, the alignment about the position, a shadow and an outline colour.</summary>
     public string? Text;
     public float FontSize;
     public TextAlign Align;
     public Color Shadow;
+    public Color Outline;
 
     /// <summary>True for the screen layer, drawn after the world.</summary>
     public bool Screen;
@@ -216,7 +217,9 @@ internal static class DrawListBuilder
                 cmd.FontSize = t.FontSize * ppu * MathF.Abs(scale.Y);
                 cmd.Align = t.Align;
                 cmd.Color = t.Color;
-                cmd.Shadow = t.Shadow;
+                // A shadow and a rim fade with their letters.
+                cmd.Shadow = t.Shadow.WithAlpha(t.Shadow.A * Math.Min(1f, t.Color.A));
+                cmd.Outline = t.Outline.WithAlpha(t.Outline.A * Math.Min(1f, t.Color.A));
                 break;
             default:
                 return;
@@ -300,7 +303,9 @@ internal static class DrawListBuilder
                 cmd.FontSize = t.FontSize * MathF.Abs(scale.Y);
                 cmd.Align = t.Align;
                 cmd.Color = t.Color;
-                cmd.Shadow = t.Shadow;
+                // A shadow and a rim fade with their letters.
+                cmd.Shadow = t.Shadow.WithAlpha(t.Shadow.A * Math.Min(1f, t.Color.A));
+                cmd.Outline = t.Outline.WithAlpha(t.Outline.A * Math.Min(1f, t.Color.A));
                 break;
             default:
                 return;

@@ -55,6 +55,9 @@ public sealed class TextRenderer : WorldRenderer, ITextElement
 
     /// <summary>A darker copy drawn slightly below and right, for legibility on bright backgrounds; none when transparent.</summary>
     public Color Shadow { get; set; } = Color.Clear;
+
+    /// <summary>A rim drawn all around the letters, so they read on any ground; none when transparent.</summary>
+    public Color Outline { get; set; } = Color.Clear;
 }
 
 /// <summary>A sprite in the world that can show only part of itself: a pie or a strip.</summary>

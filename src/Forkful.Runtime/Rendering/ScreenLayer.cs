@@ -41,6 +41,9 @@ public class ScreenText : ScreenElement, ITextElement
     public float FontSize { get; set; } = 32f;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public Color Shadow { get; set; } = Color.Clear;
+
+    /// <summary>A rim drawn all around the letters; none when transparent.</summary>
+    public Color Outline { get; set; } = Color.Clear;
 }
 
 /// <summary>A label whose colour and alpha are animated as a whole.</summary>

@@ -125,7 +125,17 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
             if (previous == EntryKind.File && !backedUp)
                 _fs.Replace(Path, BackupPath);
             _fs.Replace(TempPath, Path);
-            _fs.FlushDirectory(Folder);
+            try
+            {
+                _fs.FlushDirectory(Folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                // The new file already stands in place; only its survival of a power cut is in doubt, so the save
+                // counts as failed and the values are written again.
+                log.Warn($"Store could not be written to {Path} for sure: the new file is in place, but the folder could not be flushed ({e.Message}). It will be written again.");
+                return false;
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

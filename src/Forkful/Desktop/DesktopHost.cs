@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
-using Forkful.Game;
 using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Hosting;
@@ -84,6 +83,9 @@ internal sealed unsafe class WindowSession : IDisposable
     private Engine? _engine;
     private WindowPlacement? _windowed;
     private int _frameRate;
+    private PauseMenu? _pause;
+    private readonly int[] _keys = new int[32];
+    private int _keyCount;
 
     private long _framesRun;
     private long _engineTicks;
@@ -136,12 +138,32 @@ internal sealed unsafe class WindowSession : IDisposable
         // Esc is the game's own key (it saves before leaving), never Raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        SetIcon();
         Raylib.SetTextLineSpacing(0);
         FitOnMonitor(width, height, saved);
 
         var (renderer, samples) = GlInfo.Query();
         _log.Info($"Renderer: OpenGL {GlVersionName(Rlgl.GetVersion())}, {renderer ?? "unknown GPU"}, "
             + $"{(samples > 1 ? $"{samples}x multisampling" : "no multisampling")}; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+    }
+
+    /// <summary>The window's icon, the art kit's fork on a plate.</summary>
+    private static void SetIcon()
+    {
+        const int size = 64;
+        byte[] rgba = Forkful.Game.Art.Pictures.WindowIconArt.Paint(size);
+        fixed (byte* p = rgba)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = size,
+                Height = size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     /// <summary>Shrinks a window taller or wider than its monitor and puts it back where it was, if that is on a monitor.</summary>
@@ -208,8 +230,9 @@ internal sealed unsafe class WindowSession : IDisposable
         long? maxFrames = _options.MaxFrames;
         // Scripted and counted runs go on without focus: nobody is there to give it back.
         bool pauseWithoutFocus = driver is null && maxFrames is null;
-        string pausedText = Words.Play.Paused.In(engine);
+        var pause = _pause = new PauseMenu(engine);
         bool shown = false;
+        long lastFrame = Stopwatch.GetTimestamp();
 
         while (maxFrames is not { } limit || _framesRun < limit)
         {
@@ -219,9 +242,15 @@ internal sealed unsafe class WindowSession : IDisposable
 
             var view = CurrentLayout(engine.Screen.Width, engine.Screen.Height);
             _font!.FitScale(view.Scale);
-            bool paused = pauseWithoutFocus && !Raylib.IsWindowFocused();
+            pause.Focus(Raylib.IsWindowFocused(), pauseWithoutFocus);
+            bool paused = pause.Paused;
             _pointer.Read(engine.Input, in view, paused);
+            if (paused && _pointer.PausedPress is { } click && Act(engine, pause.Press(view.ToGame(click))))
+                break;
 
+            long now = Stopwatch.GetTimestamp();
+            float dt = (float)((now - lastFrame) / (double)Stopwatch.Frequency);
+            lastFrame = now;
             if (!paused)
             {
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -229,7 +258,7 @@ internal sealed unsafe class WindowSession : IDisposable
                     _options.Recorder?.FollowWallClock(DateTime.Now);
                 if (driver is not null && !driver.BeforeFrame(engine))
                     break;
-                float dt = driver?.FrameTime ?? MeasuredFrameTime();
+                dt = driver?.FrameTime ?? MeasuredFrameTime(dt);
                 _options.Recorder?.Frame(engine, dt);
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Frame(dt);
@@ -241,8 +270,10 @@ internal sealed unsafe class WindowSession : IDisposable
 
             Raylib.BeginDrawing();
             DrawGame(engine, in view);
-            if (paused)
-                _renderer!.DrawVeil(in view, pausedText);
+            if (pause.MenuOpen)
+                _renderer!.DrawPausePanel(in view, pause, SoundIsOff(engine));
+            else if (paused)
+                _renderer!.DrawVeil(in view, pause.Title, pause.ClickToResume);
             else if (driver is not null)
             {
                 // The frame is drawn but not shown yet: the driver may ask for exactly this picture.
@@ -253,6 +284,8 @@ internal sealed unsafe class WindowSession : IDisposable
                 allocatedByGame += GC.GetAllocatedBytesForCurrentThread() - a0;
             }
             Raylib.EndDrawing();
+            AfterPoll();
+            WaitForNextFrame(lastFrame);
             if (_framesRun > WarmUpFrames)
                 _hostAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - allocatedByGame;
 
@@ -265,9 +298,10 @@ internal sealed unsafe class WindowSession : IDisposable
     }
 
     /// <summary>The time of the last frame as the window measured it: to a tenth of a millisecond, at most <see cref="MaxFrameTime"/>.</summary>
-    private float MeasuredFrameTime()
+    private float MeasuredFrameTime(float measured)
     {
-        float dt = Raylib.GetFrameTime();
+        // The loop measures the frame itself: Raylib's own frame time leaves out the wait, which the loop does.
+        float dt = measured;
         if (!(dt > 0))
             dt = 1f / _frameRate;
         // Rounded in double, so that the float is the one "0.0167" reads as and a recording writes it short.
@@ -275,18 +309,73 @@ internal sealed unsafe class WindowSession : IDisposable
     }
 
     /// <summary>
-    /// Esc, F11 and M, read from Raylib's queue of key presses rather than its key states, so that a key pressed
-    /// and let go between two frames still counts. True when the player asked to quit.
+    /// Waits out the rest of the frame, polling the window's input about every millisecond meanwhile, so that a click
+    /// that goes down and up between two frames, or a key pressed and let go, is seen by the next frame. (Raylib polls
+    /// once a frame and keeps only the buttons' last state; its own frame wait is off for this.)
+    /// </summary>
+    private void WaitForNextFrame(long frameStart)
+    {
+        long frame = Stopwatch.Frequency / Math.Max(1, _frameRate);
+        long spinFrom = Stopwatch.Frequency / 500;
+        while (true)
+        {
+            long left = frameStart + frame - Stopwatch.GetTimestamp();
+            if (left <= 0)
+                return;
+            if (left > spinFrom)
+                Thread.Sleep(1);
+            else
+                Thread.SpinWait(200);
+            Raylib.PollInputEvents();
+            AfterPoll();
+        }
+    }
+
+    /// <summary>After every poll of the window's input: the pointer's state and the keys pressed are kept.</summary>
+    private void AfterPoll()
+    {
+        _pointer.Sample();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (_keyCount < _keys.Length)
+                _keys[_keyCount++] = key;
+        }
+    }
+
+    /// <summary>Does what the pause menu was asked; true when the player quits.</summary>
+    private bool Act(Engine engine, PauseAction action)
+    {
+        switch (action)
+        {
+            case PauseAction.Sound:
+                ToggleSound(engine);
+                break;
+            case PauseAction.Fullscreen:
+                ToggleFullscreen();
+                break;
+            case PauseAction.Quit:
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Esc, F11 and M, from the keys pressed since the last frame (every poll's, not the keys' states), so that a key
+    /// pressed and let go between two frames still counts. Esc opens the pause menu, and quits from it. True when the
+    /// player asked to quit.
     /// </summary>
     private bool HandleKeys(Engine engine)
     {
         bool quit = false;
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        AfterPoll();
+        int count = _keyCount;
+        _keyCount = 0;
+        for (int i = 0; i < count; i++)
         {
-            switch ((KeyboardKey)key)
+            switch ((KeyboardKey)_keys[i])
             {
                 case KeyboardKey.Escape:
-                    quit = true;
+                    quit |= _pause?.Escape() ?? true;
                     break;
                 case KeyboardKey.F11:
                     ToggleFullscreen();
@@ -306,7 +395,7 @@ internal sealed unsafe class WindowSession : IDisposable
         _drawTicks += Stopwatch.GetTimestamp() - t0;
     }
 
-    /// <summary>Draws the last frame once more, without the pause veil, and writes it where the run's screenshot goes.</summary>
+    /// <summary>Draws the last frame once more, with the pause panel if it is open, and writes it where the run's screenshot goes.</summary>
     private void WriteFinalScreenshot(Engine engine)
     {
         if (_options.ScreenshotPath is not { } path)
@@ -314,6 +403,9 @@ internal sealed unsafe class WindowSession : IDisposable
         var view = CurrentLayout(engine.Screen.Width, engine.Screen.Height);
         Raylib.BeginDrawing();
         _renderer!.Draw(engine.DrawList, in view);
+        // The pause panel the player opened is part of the picture; a veil left by a lost focus is not.
+        if (_pause is { MenuOpen: true } pause)
+            _renderer.DrawPausePanel(in view, pause, SoundIsOff(engine));
         Screenshots.Write(in view, path, _log);
         Raylib.EndDrawing();
     }
@@ -323,11 +415,14 @@ internal sealed unsafe class WindowSession : IDisposable
         int fps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 60;
         if (fps == _frameRate)
             return;
+        // The loop keeps the rate itself (it polls input while it waits); Raylib's own wait stays off.
         _frameRate = fps;
-        Raylib.SetTargetFPS(fps);
+        Raylib.SetTargetFPS(0);
     }
 
     // ------------------------------------------------------------------ sound switch
+
+    private static bool SoundIsOff(Engine engine) => SoundSetting.IsOff(engine.Store);
 
     // The same switch as the game's sound buttons, whose pictures follow what the key did; the write goes through
     // the recording.

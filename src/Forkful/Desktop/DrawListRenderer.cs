@@ -53,18 +53,67 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _texts.EndFrame();
     }
 
-    /// <summary>A dim veil over the game view with a word in the middle (the pause screen).</summary>
-    public void DrawVeil(in ViewLayout view, string text)
+    /// <summary>
+    /// A dim veil over the game view with its words in the middle (the pause of a lost focus): a title and a hint
+    /// under it, each as big as fits across the view.
+    /// </summary>
+    public void DrawVeil(in ViewLayout view, string title, string hint)
     {
         Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, new RlColor(10, 6, 4, 150));
+        float middle = view.GameHeight * 0.5f;
+        VeilWords(in view, title, 72, middle + 30);
+        VeilWords(in view, hint, 40, middle - 40);
+    }
+
+    private void VeilWords(in ViewLayout view, string text, float size, float y)
+    {
         var cmd = new DrawCommand
         {
             Kind = DrawKind.Text,
             Text = text,
-            FontSize = 72,
-            Position = new Vector2(view.GameWidth * 0.5f, view.GameHeight * 0.5f),
+            FontSize = Fitted(text, size, view.GameWidth * 0.9f),
+            Position = new Vector2(view.GameWidth * 0.5f, y),
             Color = GameColor.White,
             Shadow = new GameColor(0, 0, 0, 0.6f),
+        };
+        DrawText(in cmd, in view);
+    }
+
+    /// <summary>The font size, at most <paramref name="size"/>, at which <paramref name="text"/> is no wider than <paramref name="width"/>.</summary>
+    private float Fitted(string text, float size, float width)
+    {
+        float wide = BaseMeasure(_texts.Get(text)).X * size / _font.Font.BaseSize;
+        return wide > width ? size * width / wide : size;
+    }
+
+    /// <summary>The pause panel over a dim veil: its title and its four buttons, the sound's saying its state.</summary>
+    public void DrawPausePanel(in ViewLayout view, PauseMenu menu, bool soundOff)
+    {
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, new RlColor(10, 6, 4, 160));
+        float s = view.Scale;
+        var panel = new Rectangle(view.WindowX(90), view.WindowY(740), 360 * s, 460 * s);
+        Raylib.DrawRectangleRounded(panel, 0.12f, 8, new RlColor(255, 247, 230, 255));
+        Label(in view, menu.Title, new Vector2(270, 690), 56, new GameColor(0.9f, 0.3f, 0.25f), GameColor.Clear);
+        for (int i = 0; i < PauseMenu.Buttons.Length; i++)
+        {
+            var b = PauseMenu.Buttons[i];
+            var r = new Rectangle(view.WindowX(b.X), view.WindowY(b.Y + b.Height), b.Width * s, b.Height * s);
+            var fill = i == 3 ? new RlColor(230, 90, 70, 255) : new RlColor(89, 199, 115, 255);
+            Raylib.DrawRectangleRounded(r, 0.45f, 8, fill);
+            Label(in view, menu.Label(i, soundOff), new Vector2(b.X + b.Width * 0.5f, b.Y + b.Height * 0.5f), 34, new GameColor(1f, 0.97f, 0.9f), new GameColor(0.3f, 0.14f, 0.08f, 0.6f));
+        }
+    }
+
+    private void Label(in ViewLayout view, string text, Vector2 at, float size, GameColor color, GameColor outline)
+    {
+        var cmd = new DrawCommand
+        {
+            Kind = DrawKind.Text,
+            Text = text,
+            FontSize = size,
+            Position = at,
+            Color = color,
+            Outline = outline,
         };
         DrawText(in cmd, in view);
     }
@@ -236,13 +285,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             return;
         var entry = _texts.Get(c.Text);
         var font = _font.Font;
-        if (entry.FontGeneration != _font.Generation)
-        {
-            entry.BaseMeasure = Raylib.MeasureTextEx(font, (sbyte*)entry.Utf8, font.BaseSize, font.BaseSize * _font.SpacingFactor);
-            entry.FontGeneration = _font.Generation;
-        }
         // Measured sizes grow in step with the font size, so one measurement serves every size.
-        var measure = entry.BaseMeasure * (size / font.BaseSize);
+        var measure = BaseMeasure(entry) * (size / font.BaseSize);
         float ox = c.Align switch
         {
             TextAlign.Left => 0f,
@@ -254,11 +298,41 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         float spacing = size * _font.SpacingFactor;
         if (c.Shadow.A > 0)
         {
-            float d = MathF.Max(1f, size * 0.03f);
+            float d = MathF.Max(1f, size * (c.Outline.A > 0 ? 0.08f : 0.03f));
             Raylib.DrawTextPro(font, (sbyte*)entry.Utf8, at + new Vector2(d, d), origin, -c.Rotation, size, spacing, ToRl(c.Shadow));
+        }
+        if (c.Outline.A > 0)
+        {
+            // The letters drawn eight times around their place make a rim as thick as one stroke's edge.
+            float r = MathF.Max(1f, size * 0.045f);
+            var rim = ToRl(c.Outline);
+            for (int k = 0; k < 8; k++)
+            {
+                var d = s_rim[k] * r;
+                Raylib.DrawTextPro(font, (sbyte*)entry.Utf8, at + d, origin, -c.Rotation, size, spacing, rim);
+            }
         }
         Raylib.DrawTextPro(font, (sbyte*)entry.Utf8, at, origin, -c.Rotation, size, spacing, ToRl(c.Color));
     }
+
+    /// <summary>A text's size at the font's base size, measured once for each font.</summary>
+    private Vector2 BaseMeasure(TextCache.Entry entry)
+    {
+        var font = _font.Font;
+        if (entry.FontGeneration != _font.Generation)
+        {
+            entry.BaseMeasure = Raylib.MeasureTextEx(font, (sbyte*)entry.Utf8, font.BaseSize, font.BaseSize * _font.SpacingFactor);
+            entry.FontGeneration = _font.Generation;
+        }
+        return entry.BaseMeasure;
+    }
+
+    /// <summary>Eight directions of unit length around a text's place.</summary>
+    private static readonly Vector2[] s_rim =
+    [
+        new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f),
+        new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f),
+    ];
 
     private static RlColor ToRl(GameColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 

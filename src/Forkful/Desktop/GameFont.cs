@@ -140,6 +140,8 @@ internal sealed unsafe class GameFont : IDisposable
             list.Add(c);
         for (int c = 0x400; c <= 0x45F; c++)
             list.Add(c);
+        // Dashes, the minus of a spent tablet and the ellipsis.
+        list.AddRange([0x2013, 0x2014, 0x2026, 0x2212]);
         return [.. list];
     }
 

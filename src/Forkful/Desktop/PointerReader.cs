@@ -5,18 +5,27 @@ using Raylib_cs;
 namespace Forkful.Desktop;
 
 /// <summary>
-/// Reads the mouse (or the first touch) once a frame and feeds it to the engine in game-view points. A press that
-/// starts in the bars beside the game view, or while the game is paused, is ignored as a whole: neither its press
-/// nor its release reaches the game.
+/// Turns the mouse (or the first touch) into the engine's pointer in game-view points. The window is sampled after
+/// every poll of its input (<see cref="Sample"/>, several times a frame), and a press or a release seen at any
+/// sample reaches the next frame, so a click that goes down and up between two frames is a tap. A press that starts
+/// in the bars beside the game view, or while the game is paused, is ignored as a whole: neither its press nor its
+/// release reaches the game.
 /// </summary>
 internal sealed class PointerReader
 {
-    private bool _wasDown;
+    private bool _down;
+    private Vector2 _at;
+    private bool _pressedSince;
+    private bool _releasedSince;
+    private Vector2 _pressedAt;
     private bool _tracking;
     private bool _releaseOwed;
 
-    /// <summary>Reads the pointer; when <paramref name="paused"/> nothing is fed and a press now is ignored to its end.</summary>
-    public void Read(Pointer pointer, in ViewLayout view, bool paused)
+    /// <summary>Where a press of the last read went down, in window pixels, when the game was paused then.</summary>
+    public Vector2? PausedPress { get; private set; }
+
+    /// <summary>Reads the pointer's state after a poll of the window's input, keeping every press and release it sees.</summary>
+    public void Sample()
     {
         bool down;
         Vector2 at;
@@ -30,9 +39,37 @@ internal sealed class PointerReader
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
             at = Raylib.GetMousePosition();
         }
-        bool pressed = down && !_wasDown;
-        bool released = !down && _wasDown;
-        _wasDown = down;
+        Note(down, at);
+    }
+
+    /// <summary>One sample: the pointer down or up at a window point.</summary>
+    internal void Note(bool down, Vector2 at)
+    {
+        if (down && !_down && !_pressedSince)
+        {
+            _pressedSince = true;
+            _pressedAt = at;
+        }
+        if (!down && _down)
+            _releasedSince = true;
+        _down = down;
+        _at = at;
+    }
+
+    /// <summary>
+    /// Feeds what the pointer did since the last frame; when <paramref name="paused"/> nothing is fed and a press now
+    /// is ignored to its end.
+    /// </summary>
+    public void Read(Pointer pointer, in ViewLayout view, bool paused)
+    {
+        Sample();
+        bool pressed = _pressedSince;
+        bool released = _releasedSince;
+        bool down = _down;
+        var pressAt = _pressedAt;
+        _pressedSince = false;
+        _releasedSince = false;
+        PausedPress = paused && pressed ? pressAt : null;
         if (paused)
         {
             // A press the game saw start gets its release when the game goes on; a press that starts now (the
@@ -43,18 +80,23 @@ internal sealed class PointerReader
                 _tracking = false;
             return;
         }
-        var game = view.ToGame(at);
+        var game = view.ToGame(_at);
         if (_releaseOwed)
         {
             _releaseOwed = false;
             pointer.Feed(game, pressed: false, held: false, released: true);
         }
         if (pressed)
-            _tracking = view.Contains(at);
+        {
+            _tracking = view.Contains(pressAt);
+            // A click inside one frame is pressed and released where it went down.
+            if (released && !down)
+                game = view.ToGame(pressAt);
+        }
         if (!_tracking && (down || released))
             return;
         pointer.Feed(game, pressed, held: down, released: released);
-        if (released)
+        if (released && !down)
             _tracking = false;
     }
 }

@@ -24,7 +24,7 @@ public class ArtKitTests
     ];
 
     private static readonly string[] RequiredClips =
-        ["hit", "miss", "bad", "tablet", "click", "coin", "win", "defeat", "timeout", "plate", "whoosh", "chime"];
+        ["hit", "miss", "bad", "tablet", "click", "coin", "win", "defeat", "timeout", "plate", "whoosh", "chime", "tick"];
 
     [Fact]
     public void Every_required_sprite_and_sound_is_in_the_kit()
@@ -271,6 +271,7 @@ public class ArtKitTests
     [InlineData("coin", 0.02f, 0.4f)]
     [InlineData("plate", 0.02f, 0.4f)]
     [InlineData("whoosh", 0.02f, 0.4f)]
+    [InlineData("tick", 0.02f, 0.4f)]
     public void Sounds_are_audible_in_range_click_free_and_short(string name, float shortest, float longest)
     {
         var c = Kit.Clip(name);

@@ -124,6 +124,9 @@ public sealed class StoreTests : IDisposable
         Assert.False(store.Save(SaveSample.Values(7), log));
         AssertFired(faults);
         Assert.Single(log.Lines);
+        // The line tells what stands on disk: the previous file, or the new one whose folder could not be flushed.
+        Assert.Equal(reads == 6 ? 1 : 0, log.Count("The previous file is kept"));
+        Assert.Equal(reads == 7 ? 1 : 0, log.Count("the new file is in place"));
         AssertReaderGets(reads);
 
         // The fault is spent: the same file system takes the next save, which keeps what stood as the backup.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Forkful.Desktop;
 using Forkful.Game;
 using Forkful.Game.Level;
 using Forkful.Runtime;
@@ -54,10 +55,28 @@ public partial class LanguageTests
         // The walk saw the screens it was meant to: the praise, the effects, the defeat screen, the boss, an advert.
         var seen = walk.Seen.Select(t => t.Path).ToHashSet();
         foreach (var part in (string[])["GreatText(Clone)", "EffLevelComplete(Clone)", "eff_bue(Clone)", "eff_timeout(Clone)", "t_scorebest",
-                     "boss_title", "t_botname", "AdTitle", "AdCount", "BannerText", "shop_title", "roulette_title", "t_prize_amount",
+                     "boss_title", "boss_you", "t_record", "t_botname", "AdTitle", "AdCount", "BannerText", "shop_title", "roulette_title", "t_prize_amount",
                      "sector_1_word", "reward_name", "b_spin_text"])
             Assert.Contains(seen, p => p.Contains(part, StringComparison.Ordinal));
         Assert.InRange(walk.Scenes.Count, 3, 20);
+        Assert.Contains(walk.Seen, t => t.Text == (russian ? Words.Play.RivalWon.Rus : Words.Play.RivalWon.Eng));
+    }
+
+    /// <summary>The window's pause is drawn by the window, outside every scene: its words are read off it here.</summary>
+    [Theory]
+    [InlineData(Words.English)]
+    [InlineData(Words.Russian)]
+    public void The_windows_pause_speaks_the_language_played_in(string language)
+    {
+        using var game = new TestGame(language: language);
+        var pause = new PauseMenu(game.Engine);
+        string[] shown =
+        [
+            pause.Title, pause.ClickToResume, pause.Label(0, soundOff: false), pause.Label(1, soundOff: false),
+            pause.Label(1, soundOff: true), pause.Label(2, soundOff: false), pause.Label(3, soundOff: false),
+        ];
+        var expected = Words.Pause.All.Select(w => language == Words.Russian ? w.Rus : w.Eng);
+        Assert.Equal(expected.Order(StringComparer.Ordinal), shown.Order(StringComparer.Ordinal));
     }
 
     private sealed record SeenText(string Path, string Text);
@@ -90,8 +109,12 @@ public partial class LanguageTests
             E.Store.SetInt(Progress.Level, 5);
             E.Scenes.LoadNow(Forkful.Game.Scenes.GameScene.Name);
             Run(0.2f);
-            StartLevel(); // a boss level: the title and the opponent's name
+            StartLevel(); // a boss level: the title, the meter's legend and the opponent's name
             Run(1f);
+            // Left to the opponent, the boss level is lost to its meter: the defeat says the rival won.
+            for (int second = 0; second < 60 && !E.AllObjects().Any(o => o.Name == "eff_bue(Clone)"); second++)
+                Run(1f);
+            Run(0.3f);
         }
 
         private void PlayGame()

@@ -49,7 +49,7 @@ internal static class ForkArt
         Finish(p, C("#4a4a4a"), shadow: false);
     }
 
-    private static void Silver(Painter p)
+    internal static void Silver(Painter p)
     {
         p.Fill(Outline(), Metal(-13, 0, 13, 0, C("#f7fafd"), C("#8896a8")));
         Shine(p);

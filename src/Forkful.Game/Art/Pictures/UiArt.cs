@@ -44,7 +44,7 @@ internal static class UiArt
 
     private static Shape BarShape() => RoundRect.Centred(0, 0, 399, 29.4f, 14.7f);
 
-    private static void Plate(Painter p)
+    internal static void Plate(Painter p)
     {
         const float r = 218, well = 156;
         // Rim: lit from the top left, cream towards the edge.
