@@ -57,7 +57,8 @@ public class ADSBilling : Behaviour
                 {
                     int gems = Store.GetInt(Progress.Gem) + 7;
                     Store.SetInt(Progress.Gem, gems);
-                    Find(Hub.GameManager.GemCounterName).SetText(Numbers.Show(gems));
+                    // Through the counter, so coins still flying from an earlier payment end on this purse.
+                    Hub.NumericText.ShowNow(Find(Hub.GameManager.GemCounterName), gems);
                     break;
                 }
             case Signals.TabletReward:

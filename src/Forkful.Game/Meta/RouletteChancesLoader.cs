@@ -108,9 +108,7 @@ public static class RouletteChancesLoader
                             throw data.Fault(g, "empty: leave it out to show the name in both languages");
                         break;
                     case "chances":
-                        entry._chances = data.Int(v, g);
-                        if (entry._chances < 0)
-                            throw data.Fault(g, $"a weight cannot be negative, found {Numbers.Show(entry._chances)}");
+                        entry._chances = data.Int(v, g, 0, int.MaxValue, "a weight");
                         hasWeight = true;
                         break;
                     case "rewardType": entry._item._rewardType = RewardType(v, g); hasType = true; break;

@@ -270,7 +270,7 @@ public static class GameLauncher
         /// Makes the engine, begins its recording and has the first fault of game code write a crash report. The run
         /// lives on its own calendar, advanced by the run's own time: a headless run on the script's day or noon of
         /// <see cref="HeadlessDay"/>, a window run on the script's day or now. A script that asks for a fresh store
-        /// plays on a store in memory.
+        /// plays on a store and analytics in memory.
         /// </summary>
         private Engine MakeEngine(HostServices services, string host)
         {
@@ -293,9 +293,11 @@ public static class GameLauncher
             _recorder.Begin(made, clock, new RunStart(setup.Seed.Value, language, setup.Scene, setup.Ads is null ? null : Path.GetFullPath(setup.Ads), host));
             made.GameCodeFaulted += new CrashReports(dataDirectory, _recorder.Text, log).Report;
             // Analytics stay on this machine: one JSON line an event in the data folder. Headless runs stamp them
-            // with their own calendar, read as UTC.
+            // with their own calendar, read as UTC. A run on a fresh store (a replay) keeps them in memory, so its
+            // made-up events never join the player's.
             Func<DateTime>? analyticsClock = services.Rendering ? null : () => DateTime.SpecifyKind(made.Now, DateTimeKind.Utc);
-            made.Services.Analytics = new FileAnalyticsService(Path.Combine(dataDirectory, DataFolder.AnalyticsFileName), log, analyticsClock);
+            string? analyticsFile = setup.FreshStore ? null : Path.Combine(dataDirectory, DataFolder.AnalyticsFileName);
+            made.Services.Analytics = new FileAnalyticsService(analyticsFile, log, analyticsClock);
             return made;
         }
 

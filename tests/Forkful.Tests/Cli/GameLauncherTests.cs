@@ -60,7 +60,7 @@ public sealed class GameLauncherTests : IDisposable
         string ads = WriteFile("ads.json", shipped.Replace("\"closeAfter\": 3", "\"closeAfter\": -3"));
         var run = Launch("--headless", "--frames", "5", "--data-dir", DataDir("data"), "--ads", ads);
         Assert.Equal(2, run.Code);
-        Assert.Equal($"forkful: {ads}: simulation.closeAfter: must be 0 or more, found -3", OneLine(run.Err));
+        Assert.Equal($"forkful: {ads}: simulation.closeAfter: a time in seconds must be at least 0, not -3", OneLine(run.Err));
         Assert.False(File.Exists(Path.Combine(DataDir("data"), DataFolder.StoreFileName)));
     }
 

@@ -45,7 +45,7 @@ public class RouletteChancesLoaderTests
     [Theory]
     [InlineData(2, "", "", "chances: 2 prizes; the wheel has 3 slots and each takes a prize of its own")]
     [InlineData(3, "", "\"spawnChance\": 0.5,", "spawnChance: must be 1, not 0.5: a wheel's draw that yields nothing would leave no winning slot")]
-    [InlineData(3, ", { \"name\": \"X\", \"chances\": -1, \"rewardType\": \"JACKPOT\", \"icon\": \"gem\" }", "", "chances[3].chances: a weight cannot be negative, found -1")]
+    [InlineData(3, ", { \"name\": \"X\", \"chances\": -1, \"rewardType\": \"JACKPOT\", \"icon\": \"gem\" }", "", "chances[3].chances: a weight must be 0 or more, not -1")]
     [InlineData(3, ", { \"name\": \"X\", \"chances\": 1, \"rewardType\": \"Coins\", \"icon\": \"gem\" }", "", "chances[3].rewardType: \"Coins\" is not one of \"Hand\", \"Tool\", \"Gold\", \"JACKPOT\"")]
     [InlineData(3, ", { \"name\": \"X\", \"chances\": 1, \"rewardType\": \"JACKPOT\", \"icon\": \"crown\" }", "", "chances[3].icon: the game has no sprite named \"crown\"")]
     [InlineData(3, ", { \"name\": \"X\", \"chances\": 1, \"rewardType\": \"JACKPOT\" }", "", "chances[3].icon: missing")]
