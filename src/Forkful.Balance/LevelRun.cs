@@ -87,7 +87,8 @@ public static class LevelRun
         store.SetInt(Progress.Level, level);
         store.SetInt(Progress.Tablets, tablets);
         store.SetString(Progress.Gift, Progress.DayStamp(Day));
-        // Adverts off: an interstitial after a long level would stop the clock while the last item is on its way.
+        // Adverts off, so neither advertising service puts an interstitial between games: one would stop the clock
+        // while the last item is on its way.
         store.SetInt(Progress.NoAds, 1);
         GameBoot.Start(engine, GameScene.Name, setup.DataDirectory, setup.SettingsFile);
 

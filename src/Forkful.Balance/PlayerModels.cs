@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Forkful.Game;
 
@@ -88,192 +87,168 @@ public sealed class PlayerModelSet
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Data", FileName);
 
     /// <summary>Reads and checks a models file; a broken one throws <see cref="GameDataException"/> naming the file and the field.</summary>
-    public static PlayerModelSet Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new GameDataException($"{path}: (whole file): cannot be read: {e.Message}");
-        }
-        return Parse(text, path);
-    }
+    public static PlayerModelSet Load(string path) => Parse(DataFile.ReadText(path, "the balancing tool's player models"), path);
 
+    /// <summary>Reads a models file from JSON text; <paramref name="file"/> names the source in error messages.</summary>
     public static PlayerModelSet Parse(string json, string file)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new GameDataException($"{file}: (whole file): not valid JSON: {e.Message}");
-        }
-        using (doc)
-            return new Reader(file).Read(doc.RootElement);
+        var data = new DataFile(file);
+        using var doc = data.Parse(json);
+        return new Reader(data).Read(data.Root(doc));
     }
 
-    private sealed class Reader(string file)
+    /// <summary>The models file on the game's own data reader: only what is particular to players is checked here.</summary>
+    private sealed class Reader(DataFile data)
     {
-        private GameDataException Fault(string field, string problem) => new($"{file}: {field}: {problem}");
-
         public PlayerModelSet Read(JsonElement root)
         {
-            if (root.ValueKind != JsonValueKind.Object)
-                throw Fault("(whole file)", "must be one JSON object");
-            Only(root, "", "sight", "tablets", "models");
-
             var sight = SightRules.Default;
-            if (root.TryGetProperty("sight", out var s))
+            List<(int, int)> rows = [];
+            List<PlayerModel>? models = null;
+            foreach (var (name, v, f) in data.Fields(root, ""))
             {
-                Object(s, "sight");
-                Only(s, "sight.", "food", "junk", "fork");
-                sight = new SightRules(
-                    s.TryGetProperty("food", out var f) ? Tags(f, "sight.food") : SightRules.Default.Food,
-                    s.TryGetProperty("junk", out var j) ? Tags(j, "sight.junk") : SightRules.Default.Junk,
-                    s.TryGetProperty("fork", out var k) ? ForkPath(k) : SightRules.Default.Fork);
-            }
-
-            var rows = new List<(int, int)>();
-            if (root.TryGetProperty("tablets", out var t))
-            {
-                if (t.ValueKind != JsonValueKind.Array)
-                    throw Fault("tablets", "must be a list of { \"from\": level, \"tablets\": count }");
-                int i = 0, last = 0;
-                foreach (var row in t.EnumerateArray())
+                switch (name)
                 {
-                    string at = $"tablets[{i++}]";
-                    Object(row, at);
-                    Only(row, at + ".", "from", "tablets");
-                    int from = Whole(row, at + ".from", 1);
-                    if (from <= last)
-                        throw Fault(at + ".from", $"must be above the row before ({last}), not {from}");
-                    rows.Add((from, Whole(row, at + ".tablets", 0)));
-                    last = from;
+                    case "sight": sight = Sight(v, f); break;
+                    case "tablets": rows = TabletRows(v, f); break;
+                    case "models": models = Models(v, f); break;
+                    default: throw data.Fault(f, "not a part of the player models (sight, tablets, models)");
                 }
             }
-
-            if (!root.TryGetProperty("models", out var m) || m.ValueKind != JsonValueKind.Object)
-                throw Fault("models", "missing; it must be an object of named models");
-            var models = new List<PlayerModel>();
-            foreach (var entry in m.EnumerateObject())
-                models.Add(Model(entry.Name, entry.Value));
-            if (models.Count == 0)
-                throw Fault("models", "holds no model");
-            return new PlayerModelSet { Models = models, Sight = sight, TabletRows = rows };
-        }
-
-        private PlayerModel Model(string name, JsonElement e)
-        {
-            string at = $"models.{name}";
-            if (name.Length == 0 || name.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '-' or '_')))
-                throw Fault(at, "a model's name is letters, digits, '-' and '_'");
-            Object(e, at);
-            Only(e, at + ".", "reaction", "motorLag", "lead", "aimError", "junkMistake", "eatAtOnce", "target", "taps");
-            var taps = Choice(e, at + ".taps", TapHabit.Food, ("food", TapHabit.Food), ("junk", TapHabit.Junk), ("nothing", TapHabit.Nothing));
-            ReactionTime reaction;
-            if (e.TryGetProperty("reaction", out var r))
+            return new PlayerModelSet
             {
-                Object(r, at + ".reaction");
-                Only(r, at + ".reaction.", "median", "spread", "min");
-                reaction = new ReactionTime(Number(r, at + ".reaction.median", 0.3, 0.01, 60),
-                    Number(r, at + ".reaction.spread", 0, 0, 3), Number(r, at + ".reaction.min", 0, 0, 60));
-            }
-            else if (taps == TapHabit.Nothing)
-                reaction = new ReactionTime(1, 0, 0);
-            else
-                throw Fault(at + ".reaction", "missing");
-            return new PlayerModel
-            {
-                Name = name,
-                Reaction = reaction,
-                MotorLag = Number(e, at + ".motorLag", 0, 0, 2),
-                Lead = Number(e, at + ".lead", 0, 0, 1),
-                AimError = Number(e, at + ".aimError", 0, 0, 500),
-                JunkMistake = Number(e, at + ".junkMistake", 0, 0, 1),
-                EatAtOnce = Number(e, at + ".eatAtOnce", 0, 0, 1),
-                Target = Choice(e, at + ".target", TargetChoice.Nearest,
-                    ("nearest", TargetChoice.Nearest), ("slowest", TargetChoice.Slowest), ("random", TargetChoice.Random)),
-                Taps = taps,
+                Models = models ?? throw data.Fault("models", "missing; it must be an object of named models"),
+                Sight = sight,
+                TabletRows = rows,
             };
         }
 
-        private void Object(JsonElement e, string at)
+        private SightRules Sight(JsonElement v, string f)
         {
-            if (e.ValueKind != JsonValueKind.Object)
-                throw Fault(at, "must be an object");
-        }
-
-        private void Only(JsonElement e, string prefix, params string[] known)
-        {
-            foreach (var p in e.EnumerateObject())
+            var sight = SightRules.Default;
+            foreach (var (name, x, g) in data.Fields(v, f))
             {
-                if (Array.IndexOf(known, p.Name) < 0)
-                    throw Fault(prefix + p.Name, $"unknown; known here: {string.Join(", ", known)}");
+                sight = name switch
+                {
+                    "food" => sight with { Food = Tags(x, g) },
+                    "junk" => sight with { Junk = Tags(x, g) },
+                    "fork" => sight with { Fork = ForkPath(x, g) },
+                    _ => throw data.Fault(g, "not a part of what players see (food, junk, fork)"),
+                };
             }
+            return sight;
         }
 
-        private double Number(JsonElement e, string at, double fallback, double min, double max)
+        /// <summary>Rows of { "from": level, "tablets": count }, the levels rising from row to row.</summary>
+        private List<(int, int)> TabletRows(JsonElement v, string f)
         {
-            string key = at[(at.LastIndexOf('.') + 1)..];
-            if (!e.TryGetProperty(key, out var v))
-                return fallback;
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
-                throw Fault(at, $"must be a number, not {v.GetRawText()}");
-            if (d < min || d > max)
-                throw Fault(at, string.Create(CultureInfo.InvariantCulture, $"must lie from {min} to {max}, not {d}"));
-            return d;
+            int last = 0;
+            return [.. data.List(v, f, 0, _ => "", (row, at) =>
+            {
+                int? from = null, tablets = null;
+                foreach (var (name, x, g) in data.Fields(row, at))
+                {
+                    switch (name)
+                    {
+                        case "from": from = data.Int(x, g, 1, int.MaxValue, "a level"); break;
+                        case "tablets": tablets = data.Int(x, g, 0, int.MaxValue, "a number of tablets"); break;
+                        default: throw data.Fault(g, "not a field of a tablets row (from, tablets)");
+                    }
+                }
+                int level = from ?? throw data.Fault($"{at}.from", "missing");
+                if (level <= last)
+                    throw data.Fault($"{at}.from", $"must be above the row before ({last}), not {level}");
+                last = level;
+                return (level, tablets ?? throw data.Fault($"{at}.tablets", "missing"));
+            })];
         }
 
-        private int Whole(JsonElement e, string at, int min)
+        private List<PlayerModel> Models(JsonElement v, string f)
         {
-            string key = at[(at.LastIndexOf('.') + 1)..];
-            if (!e.TryGetProperty(key, out var v))
-                throw Fault(at, "missing");
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n))
-                throw Fault(at, $"must be a whole number, not {v.GetRawText()}");
-            if (n < min)
-                throw Fault(at, $"must be {min} or more, not {n}");
-            return n;
+            var models = new List<PlayerModel>();
+            foreach (var (name, x, g) in data.Fields(v, f))
+                models.Add(Model(name, x, g));
+            if (models.Count == 0)
+                throw data.Fault(f, "holds no model");
+            return models;
         }
 
-        private T Choice<T>(JsonElement e, string at, T fallback, params (string Word, T Value)[] words)
+        private PlayerModel Model(string name, JsonElement v, string at)
         {
-            string key = at[(at.LastIndexOf('.') + 1)..];
-            if (!e.TryGetProperty(key, out var v))
-                return fallback;
-            string? text = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+            if (name.Length == 0 || name.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '-' or '_')))
+                throw data.Fault(at, "a model's name is letters, digits, '-' and '_'");
+            ReactionTime? reaction = null;
+            var model = new PlayerModel { Name = name, Reaction = new ReactionTime(1, 0, 0) };
+            foreach (var (key, x, g) in data.Fields(v, at))
+            {
+                switch (key)
+                {
+                    case "reaction": reaction = Reaction(x, g); break;
+                    case "motorLag": model = model with { MotorLag = data.Double(x, g, 0, 2, "a lag in seconds") }; break;
+                    case "lead": model = model with { Lead = data.Double(x, g, 0, 1, "a share of the motion") }; break;
+                    case "aimError": model = model with { AimError = data.Double(x, g, 0, 500, "an aim error in pixels") }; break;
+                    case "junkMistake": model = model with { JunkMistake = data.Double(x, g, 0, 1, "a chance") }; break;
+                    case "eatAtOnce": model = model with { EatAtOnce = data.Double(x, g, 0, 1, "a chance") }; break;
+                    case "target":
+                        model = model with
+                        {
+                            Target = Choice(x, g, ("nearest", TargetChoice.Nearest), ("slowest", TargetChoice.Slowest), ("random", TargetChoice.Random)),
+                        };
+                        break;
+                    case "taps":
+                        model = model with { Taps = Choice(x, g, ("food", TapHabit.Food), ("junk", TapHabit.Junk), ("nothing", TapHabit.Nothing)) };
+                        break;
+                    default:
+                        throw data.Fault(g, "not a habit of a player model (reaction, motorLag, lead, aimError, junkMistake, eatAtOnce, target, taps)");
+                }
+            }
+            // A player that never taps needs no reaction time; every other one does.
+            if (reaction is null && model.Taps != TapHabit.Nothing)
+                throw data.Fault($"{at}.reaction", "missing");
+            return reaction is null ? model : model with { Reaction = reaction };
+        }
+
+        /// <summary>A reaction time; the median is 0.3 s and the spread and the least time 0 when left out.</summary>
+        private ReactionTime Reaction(JsonElement v, string f)
+        {
+            var reaction = new ReactionTime(0.3, 0, 0);
+            foreach (var (name, x, g) in data.Fields(v, f))
+            {
+                reaction = name switch
+                {
+                    "median" => reaction with { Median = data.Double(x, g, 0.01, 60, "a time in seconds") },
+                    "spread" => reaction with { Spread = data.Double(x, g, 0, 3, "a spread") },
+                    "min" => reaction with { Min = data.Double(x, g, 0, 60, "a time in seconds") },
+                    _ => throw data.Fault(g, "not a part of a reaction time (median, spread, min)"),
+                };
+            }
+            return reaction;
+        }
+
+        private T Choice<T>(JsonElement v, string f, params (string Word, T Value)[] words)
+        {
+            string choices = "one of " + string.Join(", ", words.Select(w => $"\"{w.Word}\""));
+            string text = data.Text(v, f, choices);
             foreach (var (word, value) in words)
             {
                 if (text == word)
                     return value;
             }
-            throw Fault(at, $"must be one of {string.Join(", ", words.Select(w => $"\"{w.Word}\""))}, not {v.GetRawText()}");
+            throw data.Fault(f, $"\"{text}\" is not {choices}");
         }
 
-        private List<string> Tags(JsonElement e, string at)
-        {
-            if (e.ValueKind != JsonValueKind.Array)
-                throw Fault(at, "must be a list of tags");
-            var tags = new List<string>();
-            foreach (var tag in e.EnumerateArray())
+        private string[] Tags(JsonElement v, string f) =>
+            data.List(v, f, 0, _ => "", (tag, at) =>
             {
-                if (tag.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(tag.GetString()))
-                    throw Fault(at, $"a tag is a text that is not empty, not {tag.GetRawText()}");
-                tags.Add(tag.GetString()!);
-            }
-            return tags;
-        }
+                string text = data.Text(tag, at, "a tag");
+                return text.Length > 0 ? text : throw data.Fault(at, "a tag cannot be empty");
+            });
 
-        private string ForkPath(JsonElement e)
+        private string ForkPath(JsonElement v, string f)
         {
-            string? path = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+            string? path = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
             if (path is null || path.Split('/') is not [{ Length: > 0 }, { Length: > 0 }])
-                throw Fault("sight.fork", $"must be \"hand/fork\", the names of the player's hand and its fork, not {e.GetRawText()}");
+                throw data.Fault(f, $"must be \"hand/fork\", the names of the player's hand and its fork, not {v.GetRawText()}");
             return path;
         }
     }

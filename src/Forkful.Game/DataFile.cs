@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Forkful.Runtime;
 
@@ -106,38 +108,62 @@ public sealed class DataFile(string file)
         return i;
     }
 
-    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; <paramref name="what"/> names it in the message.</summary>
+    /// <summary>
+    /// A whole number from <paramref name="min"/> to <paramref name="max"/> (<see cref="int.MaxValue"/>: no upper
+    /// bound); <paramref name="what"/> names it in the message ("a reward in gems must lie from 0 to 1000000, not -5").
+    /// </summary>
     public int Int(JsonElement v, string f, int min, int max, string what)
     {
         int i = Int(v, f);
-        if (i < min || i > max)
-            throw Fault(f, $"{what} must lie from {Numbers.Show(min)} to {Numbers.Show(max)}, not {Numbers.Show(i)}");
-        return i;
+        if (i >= min && i <= max)
+            return i;
+        throw Fault(f, max == int.MaxValue
+            ? $"{what} must be {Numbers.Show(min)} or more, not {Numbers.Show(i)}"
+            : $"{what} must lie from {Numbers.Show(min)} to {Numbers.Show(max)}, not {Numbers.Show(i)}");
     }
 
     /// <summary>
-    /// A number from <paramref name="min"/> (or above it, when <paramref name="aboveMin"/>) to <paramref name="max"/>;
-    /// <paramref name="what"/> names it in the message.
+    /// A number from <paramref name="min"/> (or above it, when <paramref name="aboveMin"/>) to <paramref name="max"/>
+    /// (<see cref="float.PositiveInfinity"/>: no upper bound); <paramref name="what"/> names it in the message.
     /// </summary>
-    public float Float(JsonElement v, string f, float min, float max, string what, bool aboveMin = false)
-    {
-        float x = Float(v, f);
-        if (aboveMin ? x <= min : x < min)
-            throw Fault(f, $"{what} must be {(aboveMin ? "above" : "at least")} {Numbers.Show(min)} (and at most {Numbers.Show(max)}), not {Numbers.Show(x)}");
-        if (x > max)
-            throw Fault(f, $"{what} must be at most {Numbers.Show(max)}, not {Numbers.Show(x)}");
-        return x;
-    }
+    public float Float(JsonElement v, string f, float min, float max, string what, bool aboveMin = false) =>
+        InRange(Float(v, f), f, min, max, what, aboveMin);
 
     public float Float(JsonElement v, string f)
     {
-        if (v.ValueKind != JsonValueKind.Number)
-            throw Fault(f, $"expected a number, found {Kind(v)}");
-        double d = v.GetDouble();
+        double d = Double(v, f);
         if (!float.IsFinite((float)d))
             throw Fault(f, $"{v.GetRawText()} is out of range");
         return (float)d;
     }
+
+    /// <summary>As <see cref="Float(JsonElement, string, float, float, string, bool)"/>, for values kept in full precision.</summary>
+    public double Double(JsonElement v, string f, double min, double max, string what, bool aboveMin = false) =>
+        InRange(Double(v, f), f, min, max, what, aboveMin);
+
+    public double Double(JsonElement v, string f)
+    {
+        if (v.ValueKind != JsonValueKind.Number)
+            throw Fault(f, $"expected a number, found {Kind(v)}");
+        double d = v.GetDouble();
+        if (!double.IsFinite(d))
+            throw Fault(f, $"{v.GetRawText()} is out of range");
+        return d;
+    }
+
+    private T InRange<T>(T x, string f, T min, T max, string what, bool aboveMin) where T : IFloatingPointIeee754<T>
+    {
+        if (aboveMin ? x <= min : x < min)
+        {
+            string upTo = T.IsFinite(max) ? $" (and at most {Show(max)})" : "";
+            throw Fault(f, $"{what} must be {(aboveMin ? "above" : "at least")} {Show(min)}{upTo}, not {Show(x)}");
+        }
+        if (x > max)
+            throw Fault(f, $"{what} must be at most {Show(max)}, not {Show(x)}");
+        return x;
+    }
+
+    private static string Show<T>(T x) where T : IFormattable => x.ToString(null, CultureInfo.InvariantCulture);
 
     public bool Bool(JsonElement v, string f) => v.ValueKind switch
     {

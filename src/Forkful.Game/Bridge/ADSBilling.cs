@@ -46,7 +46,7 @@ public class ADSBilling : Behaviour
                     int level = Store.GetInt(Progress.Level) + 1;
                     Store.SetInt(Progress.Level, level);
                     Find("t_curlevels").SetText(Numbers.Show(level));
-                    Find("t_level").SetText("LEVEL " + Numbers.Show(level));
+                    Find("t_level").SetText(Words.Play.LevelTitle.In(Engine, level));
                     var main = Engine.MainCamera?.GameObject;
                     if (main?.GetComponent<LevelMain>() is { } controller)
                         controller.level = level;
@@ -57,7 +57,8 @@ public class ADSBilling : Behaviour
                 {
                     int gems = Store.GetInt(Progress.Gem) + 7;
                     Store.SetInt(Progress.Gem, gems);
-                    Find(Hub.GameManager.GemCounterName).SetText(Numbers.Show(gems));
+                    // Through the counter, so coins still flying from an earlier payment end on this purse.
+                    Hub.NumericText.ShowNow(Find(Hub.GameManager.GemCounterName), gems);
                     break;
                 }
             case Signals.TabletReward:

@@ -65,9 +65,9 @@ public static class AdsSettingsLoader
                     case "gameId": gameId = GameId(v, f); break;
                     case "testMode": testMode = data.Bool(v, f); break;
                     case "bannerScenes": bannerScenes = data.List(v, f, 0, _ => "", Scene); break;
-                    case "goldReward": goldReward = AtLeast(data.Int(v, f), 0, f); break;
-                    case "goldRewardCooldown": cooldown = AtLeast(data.Float(v, f), 0, f); break;
-                    case "skipLevelAfterLosses": skipAfter = AtLeast(data.Int(v, f), 0, f); break;
+                    case "goldReward": goldReward = data.Int(v, f, 0, int.MaxValue, "a reward in gems"); break;
+                    case "goldRewardCooldown": cooldown = Seconds(v, f); break;
+                    case "skipLevelAfterLosses": skipAfter = data.Int(v, f, 0, int.MaxValue, "a number of games"); break;
                     case "simulation": simulation = Simulation(v, f); break;
                     default: throw data.Fault(f, "not a setting the game knows");
                 }
@@ -118,13 +118,13 @@ public static class AdsSettingsLoader
             {
                 switch (name)
                 {
-                    case "loadDelay": s.LoadDelay = AtLeast(data.Float(w, g), 0, g); break;
+                    case "loadDelay": s.LoadDelay = Seconds(w, g); break;
                     case "fill": s.Fill = data.Bool(w, g); break;
-                    case "interstitialLength": s.InterstitialLength = Above(data.Float(w, g), 0, g); break;
-                    case "rewardedLength": s.RewardedLength = Above(data.Float(w, g), 0, g); break;
-                    case "closeAfter": s.CloseAfter = AtLeast(data.Float(w, g), 0, g); break;
-                    case "skippedChance": s.SkippedChance = Chance(data.Float(w, g), g); break;
-                    case "failedChance": s.FailedChance = Chance(data.Float(w, g), g); break;
+                    case "interstitialLength": s.InterstitialLength = Seconds(w, g, aboveZero: true); break;
+                    case "rewardedLength": s.RewardedLength = Seconds(w, g, aboveZero: true); break;
+                    case "closeAfter": s.CloseAfter = Seconds(w, g); break;
+                    case "skippedChance": s.SkippedChance = data.Float(w, g, 0, 1, "a chance"); break;
+                    case "failedChance": s.FailedChance = data.Float(w, g, 0, 1, "a chance"); break;
                     default: throw data.Fault(g, "not a setting of the simulation");
                 }
             }
@@ -133,16 +133,8 @@ public static class AdsSettingsLoader
             return s;
         }
 
-        private int AtLeast(int n, int least, string f) =>
-            n >= least ? n : throw data.Fault(f, $"must be {Numbers.Show(least)} or more, found {Numbers.Show(n)}");
-
-        private float AtLeast(float x, float least, string f) =>
-            x >= least ? x : throw data.Fault(f, $"must be {Numbers.Show(least)} or more, found {Numbers.Show(x)}");
-
-        private float Above(float x, float floor, string f) =>
-            x > floor ? x : throw data.Fault(f, $"must be above {Numbers.Show(floor)}, found {Numbers.Show(x)}");
-
-        private float Chance(float x, string f) =>
-            x is >= 0 and <= 1 ? x : throw data.Fault(f, $"a chance lies from 0 to 1, found {Numbers.Show(x)}");
+        /// <summary>A time in seconds: from 0 up, or above 0 for something that must last.</summary>
+        private float Seconds(JsonElement v, string f, bool aboveZero = false) =>
+            data.Float(v, f, 0, float.PositiveInfinity, "a time in seconds", aboveZero);
     }
 }

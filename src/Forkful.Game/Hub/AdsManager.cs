@@ -31,8 +31,9 @@ public delegate void d_stateChange(state newState);
 /// Drives the placement-based advertising service for the whole run: the banner in the allowed scenes, the
 /// interstitial the game manager asks for every few games, and the rewarded videos of the video buttons (gems, or
 /// skipping the level), with an advert state the buttons follow. After a paid video the state stays away from
-/// <see cref="state.Ready"/> for a cooldown of real time. One manager lives for the run; a later one destroys
-/// its own object when it is created.
+/// <see cref="state.Ready"/> for a cooldown of real time. With the adverts switched off (the store's "no_ads" at 1)
+/// it shows no interstitial and, from the next scene load on, no banner; rewarded videos stay. One manager lives
+/// for the run; a later one destroys its own object when it is created.
 /// </summary>
 public class AdsManager : Behaviour, IPlacementListener
 {
@@ -75,6 +76,9 @@ public class AdsManager : Behaviour, IPlacementListener
     public float CooldownLeft => _currentGoldRewardCooldown;
 
     private IPlacementAdService? Service => Engine.Services.PlacementAds;
+
+    /// <summary>Whether the player has bought the adverts off; the videos they ask for themselves stay.</summary>
+    private bool AdvertsOff => Store.GetInt(Progress.NoAds) == 1;
 
     public override void OnCreate()
     {
@@ -119,6 +123,11 @@ public class AdsManager : Behaviour, IPlacementListener
 
     public virtual void TryShowBanner()
     {
+        if (AdvertsOff)
+        {
+            Service?.HideBanner();
+            return;
+        }
         string active = Engine.Scenes.ActiveSceneName;
         foreach (string name in _allowedAdScenes)
         {
@@ -129,10 +138,10 @@ public class AdsManager : Behaviour, IPlacementListener
         }
     }
 
-    /// <summary>Tries every half second of game time until the service can show the banner.</summary>
+    /// <summary>Tries every half second of game time until the service can show the banner, unless adverts go off meanwhile.</summary>
     public IEnumerator ShowBannerWhenReady()
     {
-        while (true)
+        while (!AdvertsOff)
         {
             if (Service is { } service && service.IsReady())
             {
@@ -144,9 +153,11 @@ public class AdsManager : Behaviour, IPlacementListener
         }
     }
 
-    /// <summary>The interstitial of the game manager's schedule, when one can be shown; it pays nothing.</summary>
+    /// <summary>The interstitial of the game manager's schedule, when one can be shown and adverts are on; it pays nothing.</summary>
     public virtual void SkipableAd()
     {
+        if (AdvertsOff)
+            return;
         _rewardMode = rewardMode.None;
         if (Service is { } service && service.IsReady())
             service.Show(_videoAd);

@@ -124,13 +124,7 @@ public static class GameSetupLoader
         private float Seconds(JsonElement v, string f) => data.Float(v, f, 0, MaxSeconds, "a time in seconds", aboveMin: true);
 
         /// <summary>A number of taps: at least one, and few enough that a player can still make them.</summary>
-        private int Taps(JsonElement v, string f)
-        {
-            int taps = data.Int(v, f);
-            if (taps is < 1 or > MaxTaps)
-                throw data.Fault(f, $"{Numbers.Show(taps)} taps; it must be from 1 to {Numbers.Show(MaxTaps)}");
-            return taps;
-        }
+        private int Taps(JsonElement v, string f) => data.Int(v, f, 1, MaxTaps, "a number of taps");
 
         /// <summary>The combo table: rows whose maxCombo rises from 1 up, each checked against the row before it.</summary>
         private ComboSetting[] Combos(JsonElement v, string f)
@@ -211,21 +205,9 @@ public static class GameSetupLoader
                 return (time ?? throw data.Fault($"{at}.time", "missing"), key ?? throw data.Fault($"{at}.{valueName}", "missing"));
             });
 
-        private float KeyTime(JsonElement v, string f)
-        {
-            float t = data.Float(v, f);
-            if (t is < 0 or > 1)
-                throw data.Fault(f, $"{Numbers.Show(t)} lies outside 0..1");
-            return t;
-        }
+        private float KeyTime(JsonElement v, string f) => data.Float(v, f, 0, 1, "a key's time");
 
-        private float ViewSize(JsonElement v, string f)
-        {
-            float size = data.Float(v, f);
-            if (size <= 0)
-                throw data.Fault(f, $"a view size must be above 0, not {Numbers.Show(size)}");
-            return size;
-        }
+        private float ViewSize(JsonElement v, string f) => data.Float(v, f, 0, float.PositiveInfinity, "a view size", aboveMin: true);
 
         private AudioClip? Clip(JsonElement v, string f)
         {

@@ -102,10 +102,12 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
 
     public string StateName => "analytics";
 
+    /// <summary>
+    /// What the game recorded, not where it went: a run and its replay (which keeps its events in memory) describe
+    /// the same state.
+    /// </summary>
     public void DescribeState(StateFields fields) => fields
-        .Add("file", _path is null ? "" : Path.GetFileName(_path))
         .Add("recorded", Events.Count)
-        .Add("written", Written)
         .Add("pending", Pending)
         .Add("failures", Failures)
         .Add("last", Events.Count > 0 ? Events[^1] : "");

@@ -122,14 +122,15 @@ public static class GameLauncher
     private static int RunInFolder(LaunchOptions options, ScenarioScript? script, DisplayProbe display, string? dataDirectory,
         TextWriter stdout, TextWriter stderr, Action<Engine>? setUp)
     {
-        // The command line's seed, scene and advertising settings win over the top of the script; a replay gives
-        // none of them and plays as recorded.
+        // The command line's seed, scene, advertising settings and language win over the top of the script; a replay
+        // gives none of them and plays as recorded.
         var setup = script?.Setup ?? new RunSetup();
         setup = setup with
         {
             Seed = options.Seed ?? setup.Seed ?? FreshSeed(),
             Scene = options.Scene ?? setup.Scene,
             Ads = options.AdsPath ?? setup.Ads,
+            Language = options.Language ?? setup.Language,
         };
         int seed = setup.Seed.Value;
 
@@ -223,7 +224,8 @@ public static class GameLauncher
         public int Headless()
         {
             var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, dataDirectory, _recorder);
-            var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: "English"), "headless");
+            // Headless runs replay the same on any machine: in English unless another language is asked for.
+            var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: setup.Language ?? Words.English), "headless");
             try
             {
                 Boot(engine);
@@ -251,6 +253,7 @@ public static class GameLauncher
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
                 Driver = driver,
+                Language = setup.Language,
                 Display = display,
                 Msaa = options.Msaa,
                 DrawRecordPath = options.DrawRecordPath,
@@ -293,14 +296,15 @@ public static class GameLauncher
         /// Makes the engine, begins its recording and has the first fault of game code write a crash report. The run
         /// lives on its own calendar, advanced by the run's own time: a headless run on the script's day or noon of
         /// <see cref="HeadlessDay"/>, a window run on the script's day or now. A script that asks for a fresh store
-        /// plays on a store in memory.
+        /// plays on a store and analytics in memory.
         /// </summary>
         private Engine MakeEngine(HostServices services, string host)
         {
             Engine? made = null;
             var start = setup.Day ?? (services.Rendering ? RunClock.ToSecond(DateTime.Now) : HeadlessDay.AddHours(12));
             var clock = new RunClock(start, () => made?.Time.RealTimeAsDouble ?? 0);
-            string language = setup.Language ?? services.SystemLanguage;
+            // The host has settled the language: the one asked for, or the system's, and English where it cannot be drawn.
+            string language = services.SystemLanguage;
             var engineOptions = new EngineOptions
             {
                 Seed = setup.Seed!.Value,
@@ -317,9 +321,11 @@ public static class GameLauncher
                 return made; // no data folder: the store and analytics stay in memory, and crash reports are not kept
             made.GameCodeFaulted += new CrashReports(dataDirectory, _recorder.Text, log).Report;
             // Analytics stay on this machine: one JSON line an event in the data folder. Headless runs stamp them
-            // with their own calendar, read as UTC.
+            // with their own calendar, read as UTC. A run on a fresh store (a replay) keeps them in memory, so its
+            // made-up events never join the player's.
             Func<DateTime>? analyticsClock = services.Rendering ? null : () => DateTime.SpecifyKind(made.Now, DateTimeKind.Utc);
-            made.Services.Analytics = new FileAnalyticsService(Path.Combine(dataDirectory, DataFolder.AnalyticsFileName), log, analyticsClock);
+            string? analyticsFile = setup.FreshStore ? null : Path.Combine(dataDirectory, DataFolder.AnalyticsFileName);
+            made.Services.Analytics = new FileAnalyticsService(analyticsFile, log, analyticsClock);
             return made;
         }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Forkful.Game;
 
 namespace Forkful.Cli;
 
@@ -37,6 +38,9 @@ public sealed record LaunchOptions
 
     /// <summary>Advertising settings to use instead of the game's own ads.json; null for the game's own.</summary>
     public string? AdsPath { get; init; }
+
+    /// <summary>The language asked for, "English" or "Russian"; null for the system's (a window) or English (headless).</summary>
+    public string? Language { get; init; }
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a finished action (help), or an error.</summary>
@@ -80,6 +84,17 @@ public static class LaunchCommandLine
             },
         };
 
+        var lang = new Option<string?>("--lang")
+        {
+            HelpName = "en|ru",
+            Description = "Play in English or Russian (default: the system's language; headless runs: English).",
+            CustomParser = r => Value(r, optionNames, "--lang") switch
+            {
+                null => null,
+                var code when s_languages.TryGetValue(code, out var language) => language,
+                var code => Error(r, $"--lang needs en or ru, not '{code}'."),
+            },
+        };
         var record = PathOption(optionNames, "--record", "FILE", "At exit, write what the run was fed as a scenario that plays it again exactly.");
         var ads = PathOption(optionNames, "--ads", "FILE", "Advertising settings (load times, fill, lengths, rewards) instead of the game's own ads.json.");
 
@@ -87,7 +102,7 @@ public static class LaunchCommandLine
 
         var root = new RootCommand("Forkful: throw the fork, hit the food.")
         {
-            dataDir, seed, headless, frames, scene, script, screenshot, dump, record, ads, msaa, drawRecord,
+            dataDir, seed, headless, frames, scene, script, screenshot, dump, record, ads, msaa, drawRecord, lang,
         };
         root.Directives.Clear();
         foreach (var option in root.Options)
@@ -122,6 +137,7 @@ public static class LaunchCommandLine
             DrawRecordPath = result.GetValue(drawRecord),
             RecordPath = result.GetValue(record),
             AdsPath = result.GetValue(ads),
+            Language = result.GetValue(lang),
         };
         string? refusal = options switch
         {
@@ -147,6 +163,12 @@ public static class LaunchCommandLine
             return OneLine(first.Message);
         return result.UnmatchedTokens.FirstOrDefault() is { } word ? $"Unrecognized command or argument '{word}'." : null;
     }
+
+    private static readonly Dictionary<string, string> s_languages = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["en"] = Words.English,
+        ["ru"] = Words.Russian,
+    };
 
     private delegate bool TryParseNumber<T>(string text, NumberStyles styles, IFormatProvider provider, out T value);
 

@@ -26,6 +26,9 @@ public sealed class DesktopHostOptions
     /// <summary>Scripted input and expectations, if any.</summary>
     public IFrameDriver? Driver { get; init; }
 
+    /// <summary>The language asked for ("English" or "Russian"); null for the system's.</summary>
+    public string? Language { get; init; }
+
     /// <summary>What the display offered when it was checked; its screen size bounds the remembered window.</summary>
     public DisplayProbe Display { get; init; }
 
@@ -123,16 +126,15 @@ internal sealed unsafe class WindowSession : IDisposable
         var mipsMade = beside?.ContinueWith(_ => mips.Prepare(Forkful.Game.Art.ArtKit.Shared.Textures), TaskScheduler.Default);
         var (saved, width, height) = PlannedWindow();
         // The font's glyphs are drawn on the processor while the window opens, at the scale of the window to come.
-        string language = FontLocator.LanguageFromEnvironment();
-        var fontPlan = Task.Run(() => GameFont.Prepare(ViewLayout.Fit(width, height, 540, 960).Scale, language, _log));
+        string wanted = _options.Language ?? SystemLocale.Language();
+        var fontPlan = Task.Run(() => GameFont.Prepare(ViewLayout.Fit(width, height, 540, 960).Scale, wanted, _log));
         OpenWindow(saved, width, height);
         _startup.Mark("window");
         _audio = RaylibAudio.Open(_log);
         _startup.Mark("audio");
         _font = GameFont.Upload(fontPlan.Result, _log);
         _font.FitScale(CurrentLayout(540, 960).Scale);
-        if (_font.IsBuiltIn)
-            language = "English";
+        string language = SystemLocale.Choose(_options.Language, cyrillic: _font.Codepoints.Contains('Ж'), _log);
         if (_font.Path is { } fontPath)
             _log.Info($"Font: {fontPath}");
         _renderer = new DrawListRenderer(_font, _log) { Prepared = mips };
@@ -308,7 +310,7 @@ internal sealed unsafe class WindowSession : IDisposable
         long? maxFrames = _options.MaxFrames;
         // Scripted and counted runs go on without focus: nobody is there to give it back.
         bool pauseWithoutFocus = driver is null && maxFrames is null;
-        var pause = _pause = new PauseMenu(engine.SystemLanguage);
+        var pause = _pause = new PauseMenu(engine);
         bool shown = false;
         bool focused = true;
         long lastFrame = Stopwatch.GetTimestamp();
@@ -357,7 +359,7 @@ internal sealed unsafe class WindowSession : IDisposable
             if (pause.MenuOpen)
                 _renderer!.DrawPausePanel(in view, pause, SoundIsOff(engine));
             else if (paused)
-                _renderer!.DrawVeil(in view, pause.ClickToResume);
+                _renderer!.DrawVeil(in view, pause.Title, pause.ClickToResume);
             else if (driver is not null)
             {
                 // The frame is drawn but not shown yet: the driver may ask for exactly this picture.

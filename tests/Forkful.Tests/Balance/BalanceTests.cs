@@ -155,16 +155,47 @@ public sealed class BalanceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "models": { "a": { "reaction": { "median": -1 } } } }""", "models.a.reaction.median: must lie from 0.01 to 60")]
-    [InlineData("""{ "models": { "a": { "reaction": { "median": 0.3 }, "target": "closest" } } }""", "models.a.target: must be one of")]
-    [InlineData("""{ "models": { "a": { "taps": "nothing", "aim": 3 } } }""", "models.a.aim: unknown")]
+    [InlineData("""{ "models": { "a": { "reaction": { "median": -1 } } } }""", "models.a.reaction.median: a time in seconds must be at least 0.01 (and at most 60), not -1")]
+    [InlineData("""{ "models": { "a": { "reaction": { "median": 0.3 }, "target": "closest" } } }""", "models.a.target: \"closest\" is not one of \"nearest\", \"slowest\", \"random\"")]
+    [InlineData("""{ "models": { "a": { "taps": "nothing", "aim": 3 } } }""", "models.a.aim: not a habit of a player model")]
     [InlineData("""{ "tablets": [ { "from": 5, "tablets": 1 }, { "from": 5, "tablets": 2 } ], "models": { "a": { "taps": "nothing" } } }""", "tablets[1].from: must be above")]
     [InlineData("""{ "sight": { "fork": "point" }, "models": { "a": { "taps": "nothing" } } }""", "sight.fork: must be \"hand/fork\"")]
     [InlineData("""{ "models": {} }""", "models: holds no model")]
+    [InlineData("""{ "models": { "a": {} } }""", "models.a.reaction: missing")]
+    [InlineData("""{ "models": { "a": { "taps": "nothing" }, } }""", "(whole file): not valid JSON")] // no trailing commas, as in every data file
+    [InlineData("""{ "models": { "a": { "taps": "nothing" } }, "players": 2 }""", "players: not a part of the player models")]
+    [InlineData("""{ "tablets": [ { "from": 0, "tablets": 1 } ], "models": { "a": { "taps": "nothing" } } }""", "tablets[0].from: a level must be 1 or more, not 0")]
+    [InlineData("""{ "sight": { "food": ["Eat", ""] }, "models": { "a": { "taps": "nothing" } } }""", "sight.food[1]: a tag cannot be empty")]
     public void A_broken_models_file_names_the_field(string json, string message)
     {
         var e = Assert.Throws<GameDataException>(() => PlayerModelSet.Parse(json, "models.json"));
         Assert.StartsWith("models.json: ", e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_models_file_fills_in_what_it_leaves_out()
+    {
+        var set = PlayerModelSet.Parse("""
+            {
+              // what players see, the tablets they hold, and two players
+              "sight": { "junk": ["Bad", "Worse"] },
+              "tablets": [ { "from": 1, "tablets": 0 }, { "from": 4, "tablets": 2 } ],
+              "models": {
+                "idle": { "taps": "nothing" },
+                "quick": { "reaction": { "spread": 0.1 }, "lead": 0.5, "target": "random" }
+              }
+            }
+            """, "models.json");
+        Assert.Equal(["Eat"], set.Sight.Food);
+        Assert.Equal(["Bad", "Worse"], set.Sight.Junk);
+        Assert.Equal("Player1/point", set.Sight.Fork);
+        Assert.Equal((0, 0, 2, 2), (set.TabletsAt(1), set.TabletsAt(3), set.TabletsAt(4), set.TabletsAt(60)));
+        Assert.Equal(
+            [
+                new PlayerModel { Name = "idle", Reaction = new ReactionTime(1, 0, 0), Taps = TapHabit.Nothing },
+                new PlayerModel { Name = "quick", Reaction = new ReactionTime(0.3, 0.1, 0), Lead = 0.5, Target = TargetChoice.Random },
+            ],
+            set.Models);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Forkful.Game;
 using Forkful.Game.Bridge;
+using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Runtime;
@@ -85,6 +86,24 @@ public class BridgeTests
         Assert.Equal((5, 5, 0), (game.Store.GetInt(Progress.Level), main.level, main.LvlType));
         Assert.Equal("5", game.Object("t_curlevels").Text()!.Text);
         Assert.Equal("LEVEL 5", game.Object("t_level").Text()!.Text);
+    }
+
+    [Fact]
+    public void A_gem_video_paid_while_coins_are_flying_leaves_the_counter_on_the_new_purse()
+    {
+        using var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        game.Store.SetInt(Progress.Gem, 50);
+        game.Engine.Services.Ads = new FakeAds();
+        GameBoot.Start(game.Engine);
+        game.RunFrames(3);
+        var counter = game.Object("t_gem").GetComponent<NumericText>()!;
+        GameManager.Instance!.AddGold(100, new Vector3(0, -3, 0));
+        game.RunUntil(() => counter.Value > 50, 300, "the first coin at the counter");
+        Assert.InRange(counter.Value, 51, 149); // coins on their way
+        game.Object(Signals.Ads).BroadcastMessage("ShowADSReward", "Gem");
+        game.RunSeconds(4);
+        Assert.Equal(157, game.Store.GetInt(Progress.Gem));
+        Assert.Equal((157, 157, "157"), (counter.Value, counter.FinalValue, game.Object("t_gem").Text()!.Text));
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class GameLauncherTests : IDisposable
         string ads = WriteFile("ads.json", shipped.Replace("\"closeAfter\": 3", "\"closeAfter\": -3"));
         var run = Launch("--headless", "--frames", "5", "--data-dir", DataDir("data"), "--ads", ads);
         Assert.Equal(2, run.Code);
-        Assert.Equal($"forkful: {ads}: simulation.closeAfter: must be 0 or more, found -3", OneLine(run.Err));
+        Assert.Equal($"forkful: {ads}: simulation.closeAfter: a time in seconds must be at least 0, not -3", OneLine(run.Err));
         Assert.False(File.Exists(Path.Combine(DataDir("data"), DataFolder.StoreFileName)));
     }
 
@@ -121,6 +121,20 @@ public sealed class GameLauncherTests : IDisposable
         string note = $"{script}:5: screenshots are skipped in headless runs.";
         Assert.Equal(note, OneLine(run.Err));
         Assert.Contains(note, File.ReadAllText(Path.Combine(DataDir("data"), DataFolder.LogFileName)));
+    }
+
+    [Theory]
+    [InlineData(new string[0], "TAP TO PLAY")]
+    [InlineData(new[] { "--lang", "ru" }, "ЖМИ И ИГРАЙ")]
+    [InlineData(new[] { "--lang", "en" }, "TAP TO PLAY")]
+    public void A_headless_run_plays_in_english_unless_asked_for_russian(string[] lang, string call)
+    {
+        string script = WriteFile("lang.txt", $$"""
+            frames 3
+            expect-text tap_to_play "{{call}}"
+            """);
+        var run = Launch(["--headless", "--script", script, "--data-dir", DataDir("data"), .. lang]);
+        Assert.True(run.Code == 0, run.Err);
     }
 
     [Theory]

@@ -84,6 +84,26 @@ public sealed class RecordingTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_on_the_players_data_folder_adds_nothing_to_the_analytics_file()
+    {
+        string data = PathOf("data");
+        string analytics = Path.Combine(data, DataFolder.AnalyticsFileName);
+        string script = WriteFile("gems.txt", "set-store Gift 2026-01-01\nframes 3\nwait 2.5\ntap-object GetGemVideo\nwait 9\nexpect-store Gem 7\n");
+        var recorded = Launch("--headless", "--seed", "1", "--script", script, "--data-dir", data, "--record", PathOf("rec.txt"),
+            "--dump-state", PathOf("recorded.json"));
+        Assert.True(recorded.Code == 0, recorded.Err);
+        byte[] played = File.ReadAllBytes(analytics);
+        Assert.Contains("\"event\": \"VideoGem\"", Encoding.UTF8.GetString(played));
+
+        var replay = Launch("--headless", "--script", PathOf("rec.txt"), "--data-dir", data, "--dump-state", PathOf("replayed.json"));
+
+        Assert.True(replay.Code == 0, replay.Err);
+        Assert.Equal(played, File.ReadAllBytes(analytics));
+        Assert.Equal(File.ReadAllBytes(PathOf("recorded.json")), File.ReadAllBytes(PathOf("replayed.json")));
+        Assert.Contains("\"recorded\": 1", File.ReadAllText(PathOf("replayed.json")));
+    }
+
+    [Fact]
     public void A_recording_names_the_advertising_settings_it_was_played_with()
     {
         string ads = WriteFile("no fill.json", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "ads.json"))

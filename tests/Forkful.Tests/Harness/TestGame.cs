@@ -12,7 +12,7 @@ public sealed class TestGame : IDisposable
     public const float Dt = 1f / 60f;
 
     public TestGame(int seed = 1, IPrefsPersistence? store = null, bool rendering = false, Func<DateTime>? clock = null,
-        Func<TimeSpan>? storeTime = null)
+        string language = "English", Func<TimeSpan>? storeTime = null)
     {
         var options = new EngineOptions
         {
@@ -21,6 +21,7 @@ public sealed class TestGame : IDisposable
             StoreRealTime = storeTime,
             Rendering = rendering,
             RethrowErrors = true,
+            SystemLanguage = language,
         };
         if (clock is not null)
             options.Clock = clock;

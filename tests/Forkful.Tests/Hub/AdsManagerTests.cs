@@ -167,6 +167,34 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void Adverts_bought_off_stop_the_interstitial_at_once_and_the_banner_from_the_next_load_and_leave_the_videos()
+    {
+        using var game = new TestGame();
+        game.Engine.Scenes.Register("game", _ => { });
+        game.Engine.Scenes.LoadNow("game");
+        var ads = new FakePlacementAds();
+        var manager = game.Engine.AddAdsManager(ads, m => m._allowedAdScenes = ["game"]);
+        game.RunFrames(2);
+        ads.Ready = false;
+        game.Engine.Scenes.Load("game");
+        game.RunFrames(2); // the banner is up and a second ask waits for the service
+        Assert.Equal(1, ads.Count("banner bannerAd"));
+
+        game.Store.SetInt("no_ads", 1);
+        ads.Ready = true;
+        manager.SkipableAd();
+        manager.WatchGoldReward();
+        game.RunSeconds(1.2f);
+        Assert.Equal((0, 1, 1), (ads.Count("show video"), ads.Count("show rewardedVideo"), ads.Count("banner bannerAd")));
+        Assert.Equal("show rewardedVideo", ads.Calls[^1]); // the banner up stays until the next load
+
+        game.Engine.Scenes.Load("game");
+        game.RunSeconds(1.2f);
+        Assert.Equal("hide banner", ads.Calls[^1]);
+        Assert.Equal(1, ads.Count("banner bannerAd"));
+    }
+
+    [Fact]
     public void The_gold_button_is_on_only_while_ready_and_starts_its_coins_at_its_own_place()
     {
         using var s = new HubScene();

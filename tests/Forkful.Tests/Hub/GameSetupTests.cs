@@ -185,7 +185,7 @@ public sealed class GameSetupTests : IDisposable
     [InlineData("\"coin\"", "\"kaching\"", "winCoinsAudio: the game has no sound named \"kaching\"")]
     [InlineData("\"Powerup\"", "\"Dragon\"", "farmPowerup: the game has no template named \"Dragon\"")]
     [InlineData("\"value\": 5", "\"value\": 0", "rushModeZoomAnimation[0].value: a view size must be above 0")]
-    [InlineData("\"time\": 0", "\"time\": 50", "rushModeZoomAnimation[0].time: 50 lies outside 0..1")]
+    [InlineData("\"time\": 0", "\"time\": 50", "rushModeZoomAnimation[0].time: a key's time must be at most 1, not 50")]
     [InlineData("\"winCoinsAudio\"", "\"baseLevelBeatReward\": -50, \"winCoinsAudio\"", "baseLevelBeatReward: a reward in gems must lie from 0 to 1000000, not -50")]
     [InlineData("\"winCoinsAudio\"", "\"wheelCost\": 2000000000, \"winCoinsAudio\"", "wheelCost: a cost in gems must lie from 0 to 1000000, not 2000000000")]
     [InlineData("\"winCoinsAudio\"", "\"scoreGoldRewardAmount\": -1, \"winCoinsAudio\"", "scoreGoldRewardAmount: a reward in gems must lie from 0")]
@@ -197,8 +197,8 @@ public sealed class GameSetupTests : IDisposable
     [InlineData("\"winCoinsAudio\"", "\"farmPowerupSpawnRate\": -0.1, \"winCoinsAudio\"", "farmPowerupSpawnRate: a chance must be at least 0 (and at most 1), not -0.1")]
     [InlineData("\"winCoinsAudio\"", "\"farmBotMinDelay\": 2, \"farmBotMaxDelay\": 1, \"winCoinsAudio\"", "farmBotMaxDelay: the longest delay 1 is below the shortest, farmBotMinDelay 2")]
     [InlineData("\"audio\": \"hit\"", "\"audio\": \"hit\", \"audioPitchBase\": 0", "comboSettings[0].audioPitchBase: a pitch must be above 0")]
-    [InlineData("\"winCoinsAudio\"", "\"resetThreshold\": 0, \"winCoinsAudio\"", "resetThreshold: 0 taps; it must be from 1 to 1000")]
-    [InlineData("\"winCoinsAudio\"", "\"resetThreshold\": 1001, \"winCoinsAudio\"", "resetThreshold: 1001 taps; it must be from 1 to 1000")]
+    [InlineData("\"winCoinsAudio\"", "\"resetThreshold\": 0, \"winCoinsAudio\"", "resetThreshold: a number of taps must lie from 1 to 1000, not 0")]
+    [InlineData("\"winCoinsAudio\"", "\"resetThreshold\": 1001, \"winCoinsAudio\"", "resetThreshold: a number of taps must lie from 1 to 1000, not 1001")]
     public void A_broken_settings_file_stops_install_with_one_message_naming_file_field_and_problem(string find, string replace,
         string message)
     {
