@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text;
+using Forkful.CommandLine;
 using Forkful.Desktop;
 using Forkful.Game;
 using Forkful.Hosting;
@@ -60,7 +61,7 @@ public static class GameLauncher
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return Refuse(stderr, $"The script \"{scriptPath}\" cannot be read: {LaunchCommandLine.OneLine(e.Message)}");
+                return Refuse(stderr, $"The script \"{scriptPath}\" cannot be read: {OptionReader.OneLine(e.Message)}");
             }
         }
 
@@ -151,13 +152,13 @@ public static class GameLauncher
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"The recording cannot be written to \"{path}\": {LaunchCommandLine.OneLine(e.Message)}";
+            return $"The recording cannot be written to \"{path}\": {OptionReader.OneLine(e.Message)}";
         }
     }
 
     private static int Refuse(TextWriter stderr, string message)
     {
-        stderr.WriteLine($"{Me}: {LaunchCommandLine.OneLine(message)}");
+        stderr.WriteLine($"{Me}: {OptionReader.OneLine(message)}");
         return ExitCodes.CannotStart;
     }
 
@@ -311,7 +312,7 @@ public static class GameLauncher
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Refuse(stderr, $"The recording could not be written to \"{recordPath}\": {LaunchCommandLine.OneLine(e.Message)}");
+                    Refuse(stderr, $"The recording could not be written to \"{recordPath}\": {OptionReader.OneLine(e.Message)}");
                     code = Math.Max(code, ExitCodes.CannotStart);
                 }
             }
@@ -324,7 +325,7 @@ public static class GameLauncher
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Refuse(stderr, $"The state could not be written to \"{dumpPath}\": {LaunchCommandLine.OneLine(e.Message)}");
+                Refuse(stderr, $"The state could not be written to \"{dumpPath}\": {OptionReader.OneLine(e.Message)}");
                 return Math.Max(code, ExitCodes.CannotStart);
             }
         }

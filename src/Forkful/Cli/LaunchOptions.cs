@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
-using System.CommandLine.Parsing;
-using System.Globalization;
+using Forkful.CommandLine;
 
 namespace Forkful.Cli;
 
@@ -39,41 +38,39 @@ public sealed record ParsedCommandLine(LaunchOptions? Options, string? Error, Pa
 /// <summary>Reads the command line. Every problem is one line of text; player paths are never expanded or run.</summary>
 public static class LaunchCommandLine
 {
+    /// <summary>Told in the help, since <c>forkful balance</c> is read before this command line ever is.</summary>
+    public const string BalanceNote = "'forkful balance' plays the levels with virtual players and writes a report of how hard each one is ('forkful balance --help' for its options).";
+
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {
-        // The parser would take "--data-dir --headless" as a folder named "--headless"; an option name is never a value.
-        var optionNames = new HashSet<string>(StringComparer.Ordinal);
-        var dataDir = PathOption(optionNames, "--data-dir", "DIR", "Where progress and the log are kept (default: the platform's data folder for Forkful).");
-        var seed = NumberOption<int>(optionNames, "--seed", "N", "Seed of the game's random numbers (default: a fresh one from the clock).", int.TryParse);
+        var options = new OptionReader();
+        var dataDir = options.Path("--data-dir", "DIR", "Where progress and the log are kept (default: the platform's data folder for Forkful).");
+        var seed = options.Whole("--seed", "N", "Seed of the game's random numbers (default: a fresh one from the clock).", int.MinValue);
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, 1/60 s a frame, as fast as possible." };
-        var frames = NumberOption<long>(optionNames, "--frames", "N", "Stop after N frames (N >= 1).", long.TryParse);
+        var frames = options.Whole("--frames", "N", "Stop after N frames (N >= 1).", long.MinValue);
         var scene = new Option<string?>("--scene")
         {
             HelpName = "NAME",
             Description = "Start in this scene instead of the launch scene.",
-            CustomParser = r => Value(r, optionNames, "--scene") switch
+            CustomParser = r => options.Value(r, "--scene") switch
             {
                 null => null,
-                "" => Error(r, "--scene needs a scene name."),
+                "" => OptionReader.Error<string?>(r, "--scene needs a scene name."),
                 var name => name,
             },
         };
-        var script = PathOption(optionNames, "--script", "FILE", "Play a scenario: scripted taps, waits and checks.");
-        var screenshot = PathOption(optionNames, "--screenshot", "FILE", "Write the last frame as a PNG (window runs only).");
-        var dump = PathOption(optionNames, "--dump-state", "FILE|-", "At exit, write the state of the game as JSON (\"-\" for standard output).");
-        var record = PathOption(optionNames, "--record", "FILE", "At exit, write what the run was fed as a scenario that plays it again exactly.");
-        var ads = PathOption(optionNames, "--ads", "FILE", "Advertising settings (load times, fill, lengths, rewards) instead of the game's own ads.json.");
+        var script = options.Path("--script", "FILE", "Play a scenario: scripted taps, waits and checks.");
+        var screenshot = options.Path("--screenshot", "FILE", "Write the last frame as a PNG (window runs only).");
+        var dump = options.Path("--dump-state", "FILE|-", "At exit, write the state of the game as JSON (\"-\" for standard output).");
+        var record = options.Path("--record", "FILE", "At exit, write what the run was fed as a scenario that plays it again exactly.");
+        var ads = options.Path("--ads", "FILE", "Advertising settings (load times, fill, lengths, rewards) instead of the game's own ads.json.");
 
-        var root = new RootCommand("Forkful: throw the fork, hit the food.")
+        var root = new RootCommand($"{OptionReader.Tagline}\n{BalanceNote}")
         {
             dataDir, seed, headless, frames, scene, script, screenshot, dump, record, ads,
         };
         root.Directives.Clear();
-        foreach (var option in root.Options)
-        {
-            optionNames.Add(option.Name);
-            optionNames.UnionWith(option.Aliases);
-        }
+        options.Learn(root);
 
         // No bundling: "-headless" is a mistyped --headless, not -h followed by letters.
         var configuration = new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
@@ -82,17 +79,17 @@ public static class LaunchCommandLine
         // (with help on the line the other options' values are not read, so the line is read again without it).
         var help = root.Options.OfType<HelpOption>().SelectMany(o => o.Aliases.Append(o.Name)).ToHashSet(StringComparer.Ordinal);
         var withoutHelp = result.Action is null ? result : root.Parse([.. args.Where(a => !help.Contains(a))], configuration);
-        if ((FirstProblem(result, optionNames) ?? FirstProblem(withoutHelp, optionNames)) is { } problem)
+        if ((FirstProblem(result, options) ?? FirstProblem(withoutHelp, options)) is { } problem)
             return new ParsedCommandLine(null, problem, null);
         if (result.Action is not null) // --help or --version: the root command has no action of its own
             return new ParsedCommandLine(null, null, result);
 
-        var options = new LaunchOptions
+        var launch = new LaunchOptions
         {
             DataDirectory = result.GetValue(dataDir),
-            Seed = result.GetResult(seed) is null ? null : result.GetValue(seed),
+            Seed = result.GetValue(seed),
             Headless = result.GetValue(headless),
-            Frames = result.GetResult(frames) is null ? null : result.GetValue(frames),
+            Frames = result.GetValue(frames),
             Scene = result.GetValue(scene),
             ScriptPath = result.GetValue(script),
             ScreenshotPath = result.GetValue(screenshot),
@@ -100,78 +97,25 @@ public static class LaunchCommandLine
             RecordPath = result.GetValue(record),
             AdsPath = result.GetValue(ads),
         };
-        string? refusal = options switch
+        string? refusal = launch switch
         {
-            { Frames: < 1 } => $"--frames needs a number of frames from 1 up, not {options.Frames}.",
+            { Frames: < 1 } => $"--frames needs a number of frames from 1 up, not {launch.Frames}.",
             { Headless: true, Frames: null, ScriptPath: null } => "--headless needs --frames or --script, or the run would never end.",
             { Headless: true, ScreenshotPath: not null } => "--screenshot needs a window; it cannot be used with --headless.",
             _ => null,
         };
-        return refusal is null ? new ParsedCommandLine(options, null, null) : new ParsedCommandLine(null, refusal, null);
+        return refusal is null ? new ParsedCommandLine(launch, null, null) : new ParsedCommandLine(null, refusal, null);
     }
 
-    private static string? FirstProblem(ParseResult result, HashSet<string> optionNames)
+    private static string? FirstProblem(ParseResult result, OptionReader options)
     {
         foreach (var stray in result.UnmatchedTokens)
         {
-            if (stray.Length > 2 && stray[0] == '-' && stray[1] != '-' && optionNames.Contains("-" + stray))
+            if (stray.Length > 2 && stray[0] == '-' && stray[1] != '-' && options.IsOptionName("-" + stray))
                 return $"'{stray}' is not an option; did you mean -{stray}?";
         }
         // A problem with an option's value explains the stray words after it, so it is the one to tell.
-        if (result.Errors.OrderBy(e => e.SymbolResult is CommandResult ? 1 : 0).FirstOrDefault() is { } first)
-            return OneLine(first.Message);
-        return result.UnmatchedTokens.FirstOrDefault() is { } word ? $"Unrecognized command or argument '{word}'." : null;
+        return OptionReader.FirstError(result)
+            ?? (result.UnmatchedTokens.FirstOrDefault() is { } word ? $"Unrecognized command or argument '{word}'." : null);
     }
-
-    private delegate bool TryParseNumber<T>(string text, NumberStyles styles, IFormatProvider provider, out T value);
-
-    private static Option<T> NumberOption<T>(HashSet<string> optionNames, string name, string helpName, string description,
-        TryParseNumber<T> tryParse) where T : struct =>
-        new(name)
-        {
-            HelpName = helpName,
-            Description = description,
-            CustomParser = r =>
-            {
-                if (Value(r, optionNames, name) is not { } text)
-                    return default;
-                if (tryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out T value))
-                    return value;
-                r.AddError($"{name} needs a whole number, not '{text}'.");
-                return default;
-            },
-        };
-
-    private static Option<string?> PathOption(HashSet<string> optionNames, string name, string helpName, string description) =>
-        new(name)
-        {
-            HelpName = helpName,
-            Description = description,
-            CustomParser = r => Value(r, optionNames, name) switch
-            {
-                null => null,
-                { Length: > 0 } text when !text.Contains('\0') => text,
-                var text => Error(r, $"{name} needs a path, not '{text}'."),
-            },
-        };
-
-    /// <summary>The option's value, or null (with an error) when the next word is another option.</summary>
-    private static string? Value(ArgumentResult r, HashSet<string> optionNames, string name)
-    {
-        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (!optionNames.Contains(text))
-            return text;
-        r.AddError($"{name} is missing its value (found the option '{text}').");
-        return null;
-    }
-
-    private static string? Error(ArgumentResult r, string message)
-    {
-        r.AddError(message);
-        return null;
-    }
-
-    /// <summary>Keeps a message to one line, whatever it quotes.</summary>
-    public static string OneLine(string message) =>
-        string.Join(' ', message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 }
