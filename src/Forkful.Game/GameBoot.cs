@@ -40,7 +40,7 @@ public static class GameBoot
     private static void InstallServices(Engine engine, AdsSettings ads)
     {
         var services = engine.Services;
-        AdStage.Of(engine).HouseAds = HouseAdverts.Build(ArtKit.Shared);
+        AdStage.Of(engine).HouseAds = HouseAdverts.Build(ArtKit.Shared, engine);
         services.Ads ??= new SimulatedAdService(engine, ads.Simulation);
         services.PlacementAds ??= new SimulatedPlacementAdService(engine, ads.Simulation);
         services.Analytics ??= new FileAnalyticsService(null);

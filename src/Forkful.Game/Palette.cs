@@ -66,6 +66,11 @@ public static class Palette
     public static readonly Color AdvertTeal = new(0.08f, 0.33f, 0.37f);
     public static readonly Color AdvertGold = new(1f, 0.82f, 0.3f);
 
+    /// <summary>A leafy green and a berry purple: two more inks a praise can take.</summary>
+    public static readonly Color Leaf = new(0.2f, 0.62f, 0.28f);
+
+    public static readonly Color Berry = new(0.62f, 0.27f, 0.78f);
+
     /// <summary>The plate's shadow, half seen.</summary>
     public static readonly Color PlateShadow = Color.White.WithAlpha(0.55f);
 

@@ -41,6 +41,12 @@ public sealed class ArtKit
     public const int SkinCount = 9;
     public const float PixelsPerUnit = 128f;
 
+    /// <summary>How far below the hook of the "axe" picture (its pivot) the middle of its blade lies, in world units.</summary>
+    public const float AxeBladeDrop = HazardArt.BladeDrop;
+
+    /// <summary>The radius of the solid part of the axe's blade, in world units.</summary>
+    public const float AxeBladeRadius = HazardArt.BladeRadius;
+
     private static readonly Lazy<ArtKit> s_shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly Dictionary<string, Sprite> _sprites;

@@ -46,7 +46,7 @@ public class ADSBilling : Behaviour
                     int level = Store.GetInt(Progress.Level) + 1;
                     Store.SetInt(Progress.Level, level);
                     Find("t_curlevels").SetText(Numbers.Show(level));
-                    Find("t_level").SetText("LEVEL " + Numbers.Show(level));
+                    Find("t_level").SetText(Words.Play.LevelTitle.In(Engine, level));
                     var main = Engine.MainCamera?.GameObject;
                     if (main?.GetComponent<LevelMain>() is { } controller)
                         controller.level = level;

@@ -118,6 +118,21 @@ public sealed class GameSetup
         return ComboSettingToData(rows[^1], comboNumber, rows.Length == 1 ? 0 : rows[^2].MaxCombo);
     }
 
+    /// <summary>
+    /// True for a combo number that opens a row of the combo table after the first (with rows up to 2, 5 and 9: the
+    /// 3rd, 6th and 10th hit): the hits a praise greets.
+    /// </summary>
+    public bool OpensComboRow(int comboNumber)
+    {
+        var rows = _comboSettings;
+        for (int i = 1; i < rows.Length; i++)
+        {
+            if (comboNumber == rows[i - 1].MaxCombo + 1)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>One row's result: the pitch rises by the row's multiplier for every combo number past the row's first.</summary>
     public static ComboData ComboSettingToData(ComboSetting setting, int comboNumber, int previousMaxCombo) =>
         new(setting.TextColor, setting.Audio,

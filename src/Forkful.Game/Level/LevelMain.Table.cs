@@ -123,6 +123,9 @@ public partial class LevelMain
             PreLoadLevel();
             BroadcastMessage("TimerReset", limit);
             stages = stg;
+            // Some later levels swing an axe over the table; never a boss level.
+            if (L >= AxeFrom && L % 5 != 0 && Random.Range(0, 4) == 0)
+                ShowAxe(true);
         }
 
         if (b >= 1)
@@ -139,6 +142,7 @@ public partial class LevelMain
             for (int i = 0; i < k; i++)
                 InstantFood(Random.Range(20, 31));
         }
+        PutSpecials(L, n, k);
 
         if (stage <= stages)
         {
@@ -150,5 +154,35 @@ public partial class LevelMain
             if (L % 5 == 0)
                 BossStageOff();
         }
+    }
+
+    /// <summary>The first generated level where a cockroach can run on a plate.</summary>
+    public const int CockroachFrom = 12;
+
+    /// <summary>The first generated level that can swing an axe over the table.</summary>
+    public const int AxeFrom = 11;
+
+    /// <summary>
+    /// Now and then one of a generated stage's items becomes a special: one plate in six the last good item is the
+    /// dish of the day, another one in six the first junk is someone else's order. From level 12 on one plate in
+    /// three, and every plate of a boss level, has its last junk run about as a cockroach. Counts do not change, so
+    /// neither does the time limit, and a plate never holds more than one cockroach.
+    /// </summary>
+    private void PutSpecials(int L, int n, int k)
+    {
+        int special = Random.Range(0, 6);
+        if (special == 0)
+            Replace(n - 1, FoodCatalogue.DishOfTheDay);
+        else if (special == 1 && k > 0)
+            Replace(n, FoodCatalogue.NotToday);
+        if (k > 0 && L >= CockroachFrom && (L % 5 == 0 || Random.Range(0, 3) == 0))
+            Replace(n + k - 1, FoodCatalogue.Cockroach);
+    }
+
+    /// <summary>Puts catalogue entry <paramref name="f"/> in place of the stage's item at <paramref name="slot"/>, when both exist.</summary>
+    private void Replace(int slot, int f)
+    {
+        if (slot >= 0 && slot < levelFood.Count && levelFood[slot] is not null && f < Food.Count && Food[f] is { } template)
+            levelFood[slot] = template;
     }
 }

@@ -47,7 +47,7 @@ public partial class LevelMain : Behaviour
 
     internal bool defet;
 
-    /// <summary>The food catalogue: good food at 0 to 10, bad items at 20 to 30 (11 to 19 unused).</summary>
+    /// <summary>The food catalogue, laid out as <see cref="FoodCatalogue"/> says.</summary>
     internal List<GameObject?> Food = [];
 
     /// <summary>This stage's food templates in order; the entries after the last one are empty.</summary>
@@ -244,6 +244,7 @@ public partial class LevelMain : Behaviour
     public virtual void PreLoadLevel()
     {
         GameManager.Instance?.StartGame();
+        ShowAxe(false);
         timeout = 0;
         defet = false;
         Find("PreLevelInfo")?.Transform.SetX(Places.Hidden);
@@ -268,6 +269,7 @@ public partial class LevelMain : Behaviour
 
         defet = true;
         Find("boss_help")?.Transform.SetLocalY(Places.Hidden);
+        ShowAxe(false);
 
         GameManager.Instance?.GameOver();
 
@@ -286,19 +288,19 @@ public partial class LevelMain : Behaviour
 
     private void ShowDefeatScreen()
     {
-        Find("t_level").SetText("LEVEL " + Numbers.Show(level));
+        Find("t_level").SetText(Words.Play.LevelTitle.In(Engine, level));
         Find("PreLevelInfo")?.Transform.SetX(Places.Shown);
         Find("LevelBar")?.Transform.SetX(Places.Hidden);
 
         int score = Store.GetInt(Progress.CurScore);
         var scoreNow = Find("t_scorenow");
-        scoreNow.SetText("SCORE: " + Numbers.Show(score));
+        scoreNow.SetText(Words.Play.ScoreNow.In(Engine, score));
         if (score > Store.GetInt(Progress.BestScore))
         {
             Store.SetInt(Progress.BestScore, score);
-            scoreNow.SetText("NEW RECORD!");
+            scoreNow.SetText(Words.Play.NewRecord.In(Engine));
         }
-        Find("t_scorebest").SetText("BEST SCORE: " + Numbers.Show(Store.GetInt(Progress.BestScore)));
+        Find("t_scorebest").SetText(Words.Play.BestScore.In(Engine, Store.GetInt(Progress.BestScore)));
 
         Store.SetInt(Progress.CurScore, 0);
         Find("t_score").SetText("0");
@@ -332,6 +334,7 @@ public partial class LevelMain : Behaviour
         if (won)
         {
             GameManager.Instance?.Win();
+            ShowAxe(false);
 
             if (AnalyticsEvents.ForWonLevel(level) is { } code)
                 Signals.WriteEvent(Engine, code);
@@ -387,6 +390,9 @@ public partial class LevelMain : Behaviour
             levelFood.Add(template);
         num_food++;
     }
+
+    /// <summary>Hangs the axe over the table ("axe_hook" at local x 0) or takes it away.</summary>
+    public virtual void ShowAxe(bool shown) => Find("axe_hook")?.Transform.SetLocalX(shown ? Places.Shown : Places.Hidden);
 
     /// <summary>An outline of the start area for the editor; the running game draws nothing.</summary>
     public virtual void DrawRect(Rect rect) => _ = rect;

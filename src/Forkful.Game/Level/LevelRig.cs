@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game.Hub;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 
@@ -20,16 +21,15 @@ public sealed record LookedUpObject(string Name, string? Within = null, Type? Ca
 /// and its five markers (each with a SpriteRenderer) and their number texts, all handed over in its lists.
 /// "MetrikaGameObject" is kept across loads and made here only when the launch scene has not made it.</para>
 /// <para>Shown and hidden places: objects moved by local coordinates are shown at local <see cref="Places.Shown"/> on
-/// that axis ("LevelBar" x, "TimeCircle" x and y, "gem" y, "boss_help" y, "korona" x) and hidden at
+/// that axis ("LevelBar" x, "TimeCircle" x and y, "gem" y, "boss_help" y, "korona" x, "axe_hook" x) and hidden at
 /// <see cref="Places.Hidden"/> (<see cref="Places.FarAway"/> for "TimeCircle" y on the first screen).
 /// "DailyGiftOrVideo" shows the video offer at local x 0 and moves one hidden distance left to show the gift.
 /// "FirstScreen" is shown at world y 0 (hidden far away), "PreLevelInfo" at world x 0 (hidden at
 /// <see cref="Places.Hidden"/>), "tutorial" at world x <see cref="LevelMain.TutorialShownX"/> (hidden far away). The
 /// scene may hang any of them under anchors of its own to place them on screen.</para>
 /// <para>Templates and lists of the level controller: <c>tarelka</c>, <c>EffLevelComplete</c>, <c>eff_bue</c>,
-/// <c>eff_timeout</c>, <c>Player2</c>, <c>Food</c> (31 entries: good food tagged "Eat" at 0 to 10, bad items
-/// tagged "EatBad" at 20 to 30, each with a collider; 11 to 19 empty), <c>levelFood</c> (18 empty entries) and
-/// <c>_tapStartGameArea</c>.</para>
+/// <c>eff_timeout</c>, <c>Player2</c>, <c>Food</c> (the catalogue laid out in <see cref="FoodCatalogue"/>, each
+/// item with a collider), <c>levelFood</c> (18 empty entries) and <c>_tapStartGameArea</c>.</para>
 /// </summary>
 public sealed class LevelRig
 {
@@ -71,6 +71,7 @@ public sealed class LevelRig
         new("gem"),
         new("boss_help"),
         new("korona"),
+        new("axe_hook"),
         new("t_score", Carries: typeof(TextRenderer)),
         new("t_score_sdw", Carries: typeof(TextRenderer)),
         new("sound_click", Carries: typeof(AudioSource)),
@@ -150,6 +151,7 @@ public sealed class LevelRig
         e.CreateObject("gem").Transform.Position = new Vector3(1.9f, 0, 0);
         e.CreateObject("boss_help").Transform.Position = new Vector3(0, Places.Hidden, 0);
         e.CreateObject("korona").Transform.Position = new Vector3(Places.Hidden, 4.6f, 0);
+        e.CreateObject("axe_hook").Transform.Position = new Vector3(Places.Hidden, 3.6f, 0);
         Text(e, "t_score", null, new Vector3(-1.9f, 4.6f, 0));
         Text(e, "t_score_sdw", null, new Vector3(-1.88f, 4.58f, 0.01f));
         foreach (var name in (string[])["sound_click", "sound_bue", "sound_complete"])
@@ -233,22 +235,26 @@ public sealed class LevelRig
     }
 
     /// <summary>
-    /// The food catalogue: good food at 0 to 10 tagged "Eat" ("food_0" …), bad items at 20 to 30 tagged "EatBad"
-    /// ("bad_20" …), 11 to 19 empty. Each template is dressed by <paramref name="dress"/> (catalogue index and template)
-    /// or, without one, with a bare sprite and a round collider of <see cref="ItemRadius"/>.
+    /// The food catalogue of <see cref="FoodCatalogue.Count"/> entries: good food at 0 to 10 tagged "Eat" ("food_0" …),
+    /// bad items at 20 to 30 tagged "EatBad" ("bad_20" …), and the specials: the dish of the day (11, good, dressed
+    /// as the game's target kind), the cockroach (31, bad, running after its marker "tarPoint") and someone else's
+    /// order (32, bad, dressed as another kind); the other entries are empty. Each template is dressed by
+    /// <paramref name="dress"/> (catalogue index and template) or, without one, with a bare sprite and a round
+    /// collider of <see cref="ItemRadius"/>; <paramref name="name"/> names the plain entries.
     /// </summary>
     public static List<GameObject?> BuildFoodCatalogue(Engine e, Action<int, GameObject>? dress = null, Func<int, string>? name = null)
     {
-        var food = new List<GameObject?>(31);
-        for (int i = 0; i <= 30; i++)
+        var food = new List<GameObject?>(FoodCatalogue.Count);
+        for (int i = 0; i < FoodCatalogue.Count; i++)
         {
-            if (i is > 10 and < 20)
+            bool good = FoodCatalogue.IsGood(i);
+            if (!good && !FoodCatalogue.IsBad(i))
             {
                 food.Add(null);
                 continue;
             }
-            bool good = i <= 10;
-            var item = e.CreateTemplate(name?.Invoke(i) ?? (good ? "food_" : "bad_") + Numbers.Show(i));
+            string itemName = FoodCatalogue.SpecialName(i) ?? name?.Invoke(i) ?? (good ? "food_" : "bad_") + Numbers.Show(i);
+            var item = e.CreateTemplate(itemName);
             item.Tag = good ? "Eat" : "EatBad";
             item.Transform.Position = new Vector3(0, 0, -1f);
             if (dress is not null)
@@ -259,6 +265,16 @@ public sealed class LevelRig
             {
                 item.AddComponent<SpriteRenderer>();
                 item.AddComponent<CircleCollider2D>(c => c.Radius = ItemRadius);
+            }
+            switch (i)
+            {
+                case FoodCatalogue.Cockroach:
+                    var marker = e.CreateTemplate("tarPoint", item);
+                    item.AddComponent<Tarakan>(t => t.tarPoint = marker);
+                    break;
+                case FoodCatalogue.DishOfTheDay or FoodCatalogue.NotToday:
+                    item.AddComponent<VirusSkin>(v => v._virusType = i == FoodCatalogue.NotToday ? virusType.BadVirus : virusType.GoodVirus);
+                    break;
             }
             food.Add(item);
         }

@@ -134,7 +134,7 @@ public class Roulette : Behaviour
         Engine.Log.Info("Chosen: " + entry.Name + ", Id: " + Numbers.Show(idx) + ", Rot: " + Numbers.Show(angle));
 
         if (_rewardName is not null)
-            _rewardName.Text = entry.Name;
+            _rewardName.Text = entry.ShownName(Engine);
         if (_rewardIcon is not null)
             _rewardIcon.Sprite = entry.Item.Icon;
 

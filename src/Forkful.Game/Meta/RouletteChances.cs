@@ -29,12 +29,18 @@ public sealed class RouletteChances : RandomChance
         public Sprite? Icon => _icon;
     }
 
-    /// <summary>One entry of the table: a weighted prize.</summary>
+    /// <summary>One entry of the table: a weighted prize, with its name in Russian beside the English one.</summary>
     public sealed class RouletteItem : Item
     {
         public RouletteItemData _item = new();
 
+        /// <summary>The name in Russian; empty for a name that reads the same in both languages.</summary>
+        public string _nameRus = "";
+
         public RouletteItemData Item => _item;
+
+        /// <summary>The name the wheel shows, in the game's language.</summary>
+        public string ShownName(Engine engine) => Words.IsRussian(engine) && _nameRus.Length > 0 ? _nameRus : Name;
     }
 
     private readonly List<RouletteItem> _chances = [];

@@ -10,6 +10,7 @@ namespace Forkful.Game.Meta;
 /// <code>
 /// spawnChance   number, optional; the wheel needs 1 (every draw picks a slot), and 1 is what a left-out key means
 /// chances       [ { "name": text shown on the slot,
+///                   "nameRus": the same in Russian, optional (left out: the name is shown in both languages),
 ///                   "chances": whole number from 0, the entry's weight,
 ///                   "rewardType": "Hand" | "Tool" | "Gold" | "JACKPOT",
 ///                   "value": whole number, the gems of a "Gold" prize (above 0; optional for the others),
@@ -100,6 +101,11 @@ public static class RouletteChancesLoader
                         if (entry._name.Trim().Length == 0)
                             throw data.Fault(g, "empty: the slot shows the name");
                         hasName = true;
+                        break;
+                    case "nameRus":
+                        entry._nameRus = data.Text(v, g);
+                        if (entry._nameRus.Trim().Length == 0)
+                            throw data.Fault(g, "empty: leave it out to show the name in both languages");
                         break;
                     case "chances":
                         entry._chances = data.Int(v, g, 0, int.MaxValue, "a weight");

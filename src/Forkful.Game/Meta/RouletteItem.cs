@@ -18,7 +18,7 @@ public class RouletteItem : Behaviour
         if (_icon is not null)
             _icon.Sprite = item.Item.Icon;
         if (_text is not null)
-            _text.Text = item.Name;
+            _text.Text = item.ShownName(Engine);
         if (_background is not null)
             _background.Color = background;
     }

@@ -14,7 +14,7 @@ public enum RoulettePrize
 /// One sector of the roulette's wheel: the angles it spans (from included, to excluded), what it pays, the word on
 /// the wheel and the line under the prize when it is won.
 /// </summary>
-public sealed record RouletteSector(float From, float To, RoulettePrize Prize, int Amount, string Label, string Caption)
+public sealed record RouletteSector(float From, float To, RoulettePrize Prize, int Amount, Word Label, Word Caption)
 {
     /// <summary>The world x of the prize display "prize" that brings this prize's picture into view; none for nothing.</summary>
     public float? PrizeX => Prize switch
@@ -35,18 +35,24 @@ public static class RouletteSectors
 {
     public static readonly IReadOnlyList<RouletteSector> All =
     [
-        new(0, 45, RoulettePrize.Gems, 50, "+50", "+50 GEMS"),
-        new(45, 90, RoulettePrize.Hand, 0, "HAND", "A NEW HAND!"),
-        new(90, 135, RoulettePrize.Tablets, 4, "+4", "+4 TABLETS"),
-        new(135, 180, RoulettePrize.Gems, 25, "+25", "+25 GEMS"),
-        new(180, 225, RoulettePrize.Tablets, 2, "+2", "+2 TABLETS"),
-        new(225, 270, RoulettePrize.Gems, 10, "+10", "+10 GEMS"),
-        new(270, 315, RoulettePrize.Fork, 0, "FORK", "A NEW FORK!"),
-        new(315, 359.99f, RoulettePrize.Nothing, 0, "NONE", "NO PRIZE THIS TIME"),
+        Gems(0, 45, 50),
+        new(45, 90, RoulettePrize.Hand, 0, Words.Roulette.Hand, Words.Roulette.NewHand),
+        Tablets(90, 135, 4),
+        Gems(135, 180, 25),
+        Tablets(180, 225, 2),
+        Gems(225, 270, 10),
+        new(270, 315, RoulettePrize.Fork, 0, Words.Roulette.Fork, Words.Roulette.NewFork),
+        new(315, 359.99f, RoulettePrize.Nothing, 0, Words.Roulette.None, Words.Roulette.NoPrize),
     ];
 
     /// <summary>What an angle outside every sector pays.</summary>
-    public static readonly RouletteSector Otherwise = new(float.NaN, float.NaN, RoulettePrize.Gems, 10, "+10", "+10 GEMS");
+    public static readonly RouletteSector Otherwise = Gems(float.NaN, float.NaN, 10);
+
+    private static RouletteSector Gems(float from, float to, int amount) =>
+        new(from, to, RoulettePrize.Gems, amount, Word.Same("+" + Numbers.Show(amount)), Words.Roulette.Gems.With(amount));
+
+    private static RouletteSector Tablets(float from, float to, int amount) =>
+        new(from, to, RoulettePrize.Tablets, amount, Word.Same("+" + Numbers.Show(amount)), Words.Roulette.Tablets.With(amount));
 
     /// <summary>The sector of the angle <paramref name="rot"/>: each boundary belongs to the sector above it, and the last one ends at 359.99 included.</summary>
     public static RouletteSector Of(float rot)

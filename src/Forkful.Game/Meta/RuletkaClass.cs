@@ -105,7 +105,7 @@ public class RuletkaClass : Behaviour
         var sector = RouletteSectors.Of(rot);
         if (sector.PrizeX is { } x)
             prize?.Transform.SetX(x);
-        Find(PrizeCaption).SetText(sector.Caption);
+        Find(PrizeCaption).SetText(sector.Caption.In(Engine));
         switch (sector.Prize)
         {
             case RoulettePrize.Gems:

@@ -85,11 +85,8 @@ public static class ForkRig
     private const int HandOrder = 11;
     private const int TextOrder = 20;
 
-    public static readonly IReadOnlyList<string> DefaultOpponentNames =
-    [
-        "Auntie Bea", "Big Tony", "Chompy", "Granny Olga", "Hungry Hugo",
-        "Muncher Max", "Noodle Nell", "Sir Nibbles", "Tasty Tess", "Uncle Bob",
-    ];
+    /// <summary>The opponent's names in the game's language, unless the art names its own.</summary>
+    public static IReadOnlyList<string> OpponentNamesIn(Engine engine) => [.. Words.Opponents.Select(w => w.In(engine))];
 
     /// <summary>Builds every object in the running world (and the opponent's template outside it).</summary>
     public static ForkRigObjects Build(Engine engine, ForkRigArt? art = null)
@@ -97,7 +94,7 @@ public static class ForkRig
         art ??= new ForkRigArt();
         var forks = art.ForkSprites ?? PlainForks();
         var hands = art.HandSkins ?? PlainHandSkins(engine);
-        var names = art.OpponentNames ?? DefaultOpponentNames;
+        var names = art.OpponentNames ?? OpponentNamesIn(engine);
         var forkPicture = forks.Count > 1 ? forks[1] : forks.Count > 0 ? forks[0] : null;
 
         var player1 = engine.CreateObject("Player1");

@@ -9,7 +9,8 @@ namespace Forkful.Game.Plate;
 /// An item on the plate. When a hand has eaten it, "GetScore" arrives with the eater's player number (1 the
 /// player, 0 the opponent) and the item settles the consequences by its tag: good food ("Eat") moves the boss
 /// meter, counts into the player's combo and disappears; a bad item ("EatBad") costs a tablet, or the level when
-/// no tablet is left, and disappears too. Any other tag is left alone.
+/// no tablet is left, and disappears too. Any other tag is left alone. A player's hit that takes the combo into a
+/// new row of the combo table is greeted with the praise text (<see cref="WoW"/>).
 /// </summary>
 public class OnFood : Behaviour
 {
@@ -39,8 +40,12 @@ public class OnFood : Behaviour
         {
             _eaten = true;
             Engine.MainCamera?.GameObject.BroadcastMessage("BossEatScore", new Vector2(player, score), required: true);
-            if (player == 1)
-                GameManager.Instance?.DoCombo(DeathPoint);
+            if (player == 1 && GameManager.Instance is { } manager)
+            {
+                manager.DoCombo(DeathPoint);
+                if (GameSetup.Instance?.OpensComboRow(manager.CurrentCombo) == true)
+                    WoW();
+            }
             GameObject.BroadcastMessage("Eaten", null, required: false);
             Destroy(GameObject);
         }

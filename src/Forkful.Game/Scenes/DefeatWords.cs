@@ -5,13 +5,12 @@ namespace Forkful.Game.Scenes;
 
 /// <summary>
 /// On the words of the defeat effect: when the level was lost to the opponent's meter (on a boss level the meter passed
-/// the whole, or the last plate was cleared with the opponent ahead), they say that the rival won, and the effect's
-/// picture becomes <see cref="RivalPicture"/>; a defeat on junk keeps its own words.
+/// the whole, or the last plate was cleared with the opponent ahead), they say that the rival won
+/// (<see cref="Words.Play.RivalWon"/>), and the effect's picture becomes <see cref="RivalPicture"/>; a defeat on junk
+/// keeps its own words.
 /// </summary>
 public class DefeatWords : Behaviour
 {
-    public string RivalEng = "RIVAL WON!";
-    public string RivalRus = "СОПЕРНИК ПОБЕДИЛ!";
     public Sprite? RivalPicture;
 
     [NotCloned] private bool _rivalWon;
@@ -27,7 +26,7 @@ public class DefeatWords : Behaviour
     {
         if (!_rivalWon)
             return;
-        GameObject.SetText(Engine.SystemLanguage == "Russian" ? RivalRus : RivalEng);
+        GameObject.SetText(Words.Play.RivalWon.In(Engine));
         if (RivalPicture is not null && Transform.Parent?.GameObject.GetComponent<SpriteRenderer>() is { } picture)
             picture.Sprite = RivalPicture;
     }

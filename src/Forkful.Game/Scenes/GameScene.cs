@@ -27,6 +27,8 @@ public static class GameScene
         public const int Cloth = -100;
         public const int Plate = -5;
         public const int Food = 2;
+        public const int Runner = 4;
+        public const int Axe = 8;
         public const int Hud = 20;
         public const int Screen = 30;
         public const int Defeat = 35;
@@ -55,13 +57,13 @@ public static class GameScene
     private static readonly TextStyle BestScore = ScoreLabel with { Align = TextAlign.Left };
     private static readonly TextStyle GroupScore = BestScore with { Color = Palette.Red, Order = Order.Screen + 1 };
     private static readonly TextStyle GroupScoreShadow = BestScore with { Color = Palette.Shade };
-    private static readonly TextStyle RecordBadge = new(0.24f, Palette.Red, Order.Screen + 1, TextAlign.Left);
+    private static readonly TextStyle RecordBadge = new(0.22f, Palette.Red, Order.Screen + 1, TextAlign.Left);
     private static readonly TextStyle TapToPlay = new(0.7f, Palette.Call, Order.Screen + 1);
     private static readonly TextStyle TapToPlayShadow = TapToPlay with { Color = Palette.Shade, Order = Order.Screen };
     private static readonly TextStyle ButtonLabel = new(0.28f, Palette.Cream, Order.Screen + 3);
     private static readonly TextStyle MenuLabel = new(0.27f, Palette.Cream, Order.Screen + 3);
     private static readonly TextStyle MenuPrice = MenuLabel with { Align = TextAlign.Right };
-    private static readonly TextStyle DefeatButtonLabel = new(0.25f, Palette.Cream, Order.Defeat + 3);
+    private static readonly TextStyle DefeatButtonLabel = new(0.24f, Palette.Cream, Order.Defeat + 3);
     private static readonly TextStyle VideoReward = new(0.3f, Palette.Ink, Order.ScreenButton + 2, TextAlign.Right);
     private static readonly TextStyle SkipLabel = new(0.25f, Palette.Cream, Order.ScreenButton + 2);
     private static readonly TextStyle MarkerNumber = new(0.26f, Palette.Cream, Order.Screen + 3);
@@ -69,6 +71,9 @@ public static class GameScene
     private static readonly TextStyle DefeatScore = new(0.4f, Palette.Ink, Order.Defeat + 1);
     private static readonly TextStyle DefeatBest = DefeatScore with { Size = 0.32f };
     private static readonly TextStyle EffectWords = new(0.62f, Palette.Cream, Order.Effect + 1) { Shadow = Palette.Shade, Outline = Palette.Rim };
+    private static readonly TextStyle PraiseWords = new(0.72f, Palette.Cream, Order.Effect + 3) { Outline = Palette.Rim };
+    private static readonly TextStyle PraiseShadow = PraiseWords with { Color = Palette.Shade, Order = Order.Effect + 2, Outline = Color.Clear };
+    private static readonly TextStyle PickupWords = new(0.34f, Palette.Cream, Order.Effect + 5) { Shadow = Palette.Shade, Outline = Palette.Rim };
 
     // ------------------------------------------------------------------ pictures
 
@@ -99,6 +104,9 @@ public static class GameScene
     private static readonly PictureStyle Marker = new(Order.Screen + 2) { Tint = Palette.Grey };
     private static readonly PictureStyle GroupCrown = new(Order.Screen + 3) { Scale = 0.42f };
     private static readonly PictureStyle DefeatPanel = new(Order.Defeat) { Tint = Palette.Cream };
+    private static readonly PictureStyle NoSign = new(Order.Food + 1);
+    private static readonly PictureStyle SwingingAxe = new(Order.Axe);
+    private static readonly PictureStyle GemPickup = new(Order.Effect + 4) { Scale = 1.4f };
     private static readonly BarStyle StageBar = new(2.24f, Order.Hud);
     private static readonly BarStyle LevelGroupBar = new(3.8f, Order.Screen);
 
@@ -107,8 +115,20 @@ public static class GameScene
     /// <summary>Where the plate stands while it is played: the middle of the view.</summary>
     public static readonly Vector3 PlateCentre = Vector3.Zero;
 
-    /// <summary>Where a plate waits before it slides in, right of the view.</summary>
-    private const float PlateStartX = 6.5f;
+    /// <summary>
+    /// Where a plate waits before it slides in, right of the view: far enough that a cockroach's first run, to a spot
+    /// drawn 7.5 to 9.5 units right of the middle while its plate waits, ends on its plate.
+    /// </summary>
+    private const float PlateStartX = 8.5f;
+
+    /// <summary>Where the praise words rest: over the top of the plate's rim, clear of its middle and of the first level's hint.</summary>
+    private static readonly Vector3 PraisePlace = new(0, 2.0f, -3.2f);
+
+    /// <summary>How far right of its resting place a praise starts its slide, out of view.</summary>
+    private const float PraiseStartX = 6f;
+
+    /// <summary>The hook the axe swings on, under the stage bar; the blade sweeps the top of the plate.</summary>
+    private static readonly Vector3 AxeHook = new(0, 3.62f, -1.5f);
 
     /// <summary>Where a tap starts the level: the middle of the first screen.</summary>
     private static readonly Rect StartArea = new(-2.5f, -2.2f, 5f, 4.8f);
@@ -151,6 +171,9 @@ public static class GameScene
     /// <summary>How much of a point each good food is worth on the boss meter, by catalogue index 0 to 10.</summary>
     private static readonly int[] s_foodScore = [1, 1, 1, 1, 1, 2, 1, 1, 2, 1, 2];
 
+    /// <summary>The praise's colours, one drawn for each.</summary>
+    private static readonly Color[] s_praiseColors = [Palette.Call, Palette.Red, Palette.Leaf, Palette.PlayerSide, Palette.Berry];
+
     public static void Build(Engine e)
     {
         var s = new SceneBuilder(e, ArtKit.Shared);
@@ -171,14 +194,17 @@ public static class GameScene
 
         s.Object("ForTarelok", at: PlateCentre);
         main.tarelka = BuildPlate(s);
-        main.Food = BuildFood(s);
+        main.Food = BuildFood(s, praise: BuildPraise(s));
+        BuildAxe(s);
         main.levelFood = [.. new GameObject?[LevelMain.StageFoodSlots]];
         main._tapStartGameArea = StartArea;
-        main.EffLevelComplete = Effect(s, "EffLevelComplete", new Vector3(0, 0, -3), "burst", ("LEVEL COMPLETE!", "УРОВЕНЬ ПРОЙДЕН!"), life: 1.3f).Root;
-        var junk = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", ("OOPS!", "УПС!"), life: 1.1f);
+        main.EffLevelComplete = Effect(s, "EffLevelComplete", new Vector3(0, 0, -3), "burst", Words.Play.LevelComplete, life: 1.3f).Root;
+        var gem = BuildGemPickup(s);
+        main.EffLevelComplete.AddComponent<CloneOnStart>(c => c.Template = gem);
+        var junk = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", Words.Play.Oops, life: 1.1f);
         junk.Words.AddComponent<DefeatWords>(w => w.RivalPicture = s.Art.Sprite("crown"));
         main.eff_bue = junk.Root;
-        main.eff_timeout = Effect(s, "eff_timeout", new Vector3(0, 0.2f, -3), "clock", ("TIME'S UP!", "ВРЕМЯ ВЫШЛО!"), life: 1.1f).Root;
+        main.eff_timeout = Effect(s, "eff_timeout", new Vector3(0, 0.2f, -3), "clock", Words.Play.TimesUp, life: 1.1f).Root;
 
         var hands = BuildHands(s);
         main.Player2 = hands.Player2;
@@ -246,15 +272,78 @@ public static class GameScene
         return plate;
     }
 
-    /// <summary>The food catalogue, dressed in the art kit's pictures with taps fitted to their outlines.</summary>
-    private static List<GameObject?> BuildFood(SceneBuilder s) => LevelRig.BuildFoodCatalogue(s.Engine, (i, item) =>
+    /// <summary>
+    /// The food catalogue, dressed in the art kit's pictures with taps fitted to their outlines. Good food greets a
+    /// run of hits with <paramref name="praise"/>. The dish of the day and someone else's order wear a food picture
+    /// until they are laid out and dressed as a target kind; the cockroach runs over the food.
+    /// </summary>
+    private static List<GameObject?> BuildFood(SceneBuilder s, GameObject praise) => LevelRig.BuildFoodCatalogue(s.Engine, (i, item) =>
     {
-        var sprite = s.Art.Food(i);
+        var sprite = i switch
+        {
+            FoodCatalogue.DishOfTheDay => s.Art.Food(0),
+            FoodCatalogue.NotToday => s.Art.Food(1),
+            FoodCatalogue.Cockroach => s.Art.Sprite("cockroach"),
+            _ => s.Art.Food(i),
+        };
+        bool good = item.Tag == "Eat";
         item.Transform.Position = new Vector3(0, 0, -0.1f);
-        item.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = Order.Food; });
+        item.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = i == FoodCatalogue.Cockroach ? Order.Runner : Order.Food; });
         item.AddComponent<PolygonCollider2D>().SetPathsFromSprite(sprite);
-        item.AddComponent<OnFood>(f => f.score = item.Tag == "Eat" ? s_foodScore[i] : 1);
+        item.AddComponent<OnFood>(f =>
+        {
+            f.score = good && i < s_foodScore.Length ? s_foodScore[i] : 1;
+            f.GreatText = good ? praise : null;
+        });
+        if (i == FoodCatalogue.NotToday)
+        {
+            var sign = s.Engine.CreateTemplate("no_sign", item);
+            sign.Transform.LocalPosition = new Vector3(0, 0, -0.01f);
+            sign.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite("no_sign"); r.SortingOrder = NoSign.Order; });
+        }
     }, i => s.Art.Food(i).Name);
+
+    /// <summary>
+    /// The praise template "GreatText": its words, one of the praise words in the player's language, rest between the
+    /// plate's rim and the stage bar; the child "praise" slides them in from the right and out to the left.
+    /// </summary>
+    private static GameObject BuildPraise(SceneBuilder s)
+    {
+        var praise = s.Engine.CreateTemplate("GreatText");
+        praise.Transform.Position = PraisePlace;
+        var slide = s.Engine.CreateTemplate("praise", praise);
+        slide.Transform.LocalPosition = new Vector3(PraiseStartX, 0, 0);
+        var shadow = s.Text("GTsdw", slide, new Vector3(0.05f, -0.06f, 0.01f), Words.Praise[0].In(s.Engine), PraiseShadow);
+        var words = s.Text("GT", slide, Vector3.Zero, Words.Praise[0].In(s.Engine), PraiseWords);
+        slide.AddComponent<GreatText>(g =>
+        {
+            g.GT = words;
+            g.GTsdw = shadow;
+            g.TextsEng = [.. Words.Praise.Select(w => w.Eng)];
+            g.TextsRus = [.. Words.Praise.Select(w => w.Rus)];
+            g.Colors = [.. s_praiseColors];
+        });
+        return praise;
+    }
+
+    /// <summary>
+    /// The axe on its hook "axe_hook", hidden until a level swings it. Its blade "axe_blade" is solid to taps: a tap
+    /// on it throws the fork at the empty spot, so the food under the blade cannot be had while it passes.
+    /// </summary>
+    private static void BuildAxe(SceneBuilder s)
+    {
+        var hook = s.Object("axe_hook", at: AxeHook with { X = Places.Hidden });
+        var axe = s.Picture("axe", hook, Vector3.Zero, "axe", SwingingAxe);
+        axe.AddComponent<Axe>(a =>
+        {
+            a.maxRot = 18;
+            a.speed = 70;
+            a.speedImp = 1.4f;
+        });
+        var blade = s.Object("axe_blade", axe, new Vector3(0, -ArtKit.AxeBladeDrop, 0));
+        blade.Tag = "Axe";
+        blade.AddComponent<CircleCollider2D>(c => c.Radius = ArtKit.AxeBladeRadius);
+    }
 
     // ------------------------------------------------------------------ hands
 
@@ -369,9 +458,8 @@ public static class GameScene
         s.Picture("boss_skull", boss, new Vector3(0, 0, -0.02f), "skull", BossSkull);
         // The legend of the meter: the opponent's red share grows clockwise from the top past its skull, and the
         // player's blue side is the rest, on the left.
-        Words(s.Text("boss_you", help, MeterLegend, "YOU", MeterYou), eng: "YOU", rus: "ТЫ").AddComponent<SwellInPlace>();
-        Words(s.Text("boss_title", help, BossTitlePlace, "BOSS LEVEL!", BossTitle), eng: "BOSS LEVEL!", rus: "БОСС!")
-            .AddComponent<SwellInPlace>();
+        s.Text("boss_you", help, MeterLegend, Words.Play.You, MeterYou).AddComponent<SwellInPlace>();
+        s.Text("boss_title", help, BossTitlePlace, Words.Play.BossLevel, BossTitle).AddComponent<SwellInPlace>();
         botName.Transform.SetParent(help.Transform);
         botName.Transform.LocalPosition = BossTitlePlace + new Vector3(0, -0.36f, 0);
         botName.AddComponent<SwellInPlace>();
@@ -389,30 +477,30 @@ public static class GameScene
         screen.AddComponent<WinMomentHold>(h => h.Body = body);
         // The level's title gives way to the defeat panel, which names the level itself.
         var title = s.Object("level_title", body);
-        s.Text("level_label", title, new Vector3(0, 4.02f, 0), "LEVEL", Caption);
+        s.Text("level_label", title, new Vector3(0, 4.02f, 0), Words.Play.LevelCaption, Caption);
         s.Text("t_curlevels_sdw", title, new Vector3(0.04f, 3.4f, 0.01f), "", LevelNumberShadow).AddComponent<CopyText>();
         s.Text("t_curlevels", title, new Vector3(0, 3.44f, 0), "1", LevelNumber);
 
-        s.Text("best_label", body, new Vector3(-0.12f, 1.28f, 0), "BEST", ScoreLabel);
+        s.Text("best_label", body, new Vector3(-0.12f, 1.28f, 0), Words.Play.Best, ScoreLabel);
         var best = s.Text("t_bestscore", body, new Vector3(0.05f, 1.28f, 0), "0", BestScore);
 
-        s.Text("tap_to_play_sdw", body, new Vector3(0.04f, -0.43f, 0.01f), "TAP TO PLAY", TapToPlayShadow);
-        s.Text("tap_to_play", body, new Vector3(0, -0.38f, 0), "TAP TO PLAY", TapToPlay);
+        s.Text("tap_to_play_sdw", body, new Vector3(0.04f, -0.43f, 0.01f), Words.Play.TapToPlay, TapToPlayShadow);
+        s.Text("tap_to_play", body, new Vector3(0, -0.38f, 0), Words.Play.TapToPlay, TapToPlay);
         var finger = s.Picture("tap_finger", body, new Vector3(1.05f, -1.1f, -0.01f), "finger", Finger);
         finger.AddComponent<ScaleZButton>(b => { b.size = 8; b.speed = 0.35f; });
 
         // The strip under the hint: a video offer in view (while a video is loaded), the daily gift hidden to the
         // right of it.
         var strip = s.Object("DailyGiftOrVideo", body, new Vector3(Places.Shown, -1.78f, 0));
-        VideoOffer(s.OfferButton("GetGemVideo", strip, Vector3.Zero, "video", "+7 GEMS", FirstScreenOffer));
-        s.OfferButton("dailygift", strip, new Vector3(Places.Hidden, 0, 0), "gift", "DAILY GIFT", FirstScreenOffer)
+        VideoOffer(s.OfferButton("GetGemVideo", strip, Vector3.Zero, "video", Words.Play.GemVideo, FirstScreenOffer));
+        s.OfferButton("dailygift", strip, new Vector3(Places.Hidden, 0, 0), "gift", Words.Play.DailyGift, FirstScreenOffer)
             .AddComponent<all_buttons>();
 
         GoldVideoButton(s, body);
         BuildMenu(s, body);
         var runScore = BuildLevelBar5(s);
         var record = s.Object("record_badge", body, new Vector3(Places.Hidden, 1.56f, -0.01f));
-        Words(s.Text("t_record", record, new Vector3(1.02f, 0, 0), "NEW RECORD!", RecordBadge), eng: "NEW RECORD!", rus: "НОВЫЙ РЕКОРД!");
+        s.Text("t_record", record, new Vector3(1.02f, 0, 0), Words.Play.NewRecord, RecordBadge);
         screen.AddComponent<RunScoreBoard>(b =>
         {
             b.Score = runScore.Score;
@@ -429,11 +517,11 @@ public static class GameScene
     /// <summary>The run's score beside the five-level bar, and its shadow.</summary>
     private sealed record ScorePair(GameObject Score, GameObject Shadow);
 
-    private static readonly OfferLook FirstScreenOffer = new(1.2f, ButtonBack, ButtonIcon, ButtonLabel, 0.16f);
+    private static readonly OfferLook FirstScreenOffer = new(1.2f, ButtonBack, ButtonIcon, ButtonLabel, 0.25f);
     private static readonly OfferLook MenuButton = new(0.9f, ButtonBack, MenuIcon, MenuLabel, 0.14f) { Price = MenuPrice, Gem = MenuGem };
     private static readonly OfferLook MenuPurchase = MenuButton with { LabelX = -0.22f };
     private static readonly OfferLook MenuSkip = MenuButton with { Back = SkipBack };
-    private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.23f);
+    private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.29f);
 
     /// <summary>The first screen's menu buttons: the sound switch, the shop, two tablets, skipping the level, no adverts.</summary>
     private static void BuildMenu(SceneBuilder s, GameObject screen)
@@ -444,10 +532,10 @@ public static class GameScene
         sound.AddComponent<sound_onoff>(b => b.spr = [s.Art.Sprite("sound_on"), s.Art.Sprite("sound_off")]);
         s.Picture("sound_onoff_back", sound, new Vector3(0, 0, 0.01f), "disc", RoundBack);
 
-        s.OfferButton("b_shop", screen, ShopButtonPlace, "shop", "SKINS", MenuButton).AddComponent<b_shop>();
+        s.OfferButton("b_shop", screen, ShopButtonPlace, "shop", Words.Play.Shop, MenuButton).AddComponent<b_shop>();
         s.OfferButton("buy_tablets", screen, BuyTabletsPlace, "tablet", "+2", MenuPurchase, all_buttons.TabletsPrice)
             .AddComponent<all_buttons>();
-        s.OfferButton("b_skiplevel", screen, SkipLevelPlace, "skip", "SKIP", MenuSkip).AddComponent<all_buttons>();
+        s.OfferButton("b_skiplevel", screen, SkipLevelPlace, "skip", Words.Play.Skip, MenuSkip).AddComponent<all_buttons>();
         s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, all_buttons.NoAdsPrice)
             .AddComponent<all_buttons>();
     }
@@ -489,7 +577,7 @@ public static class GameScene
         // The fifth level of every group is a boss level.
         s.Picture("bar5_crown", holder, new Vector3(1.9f, 0.42f, -0.03f), "crown", GroupCrown);
 
-        s.Text("score_label", holder, new Vector3(-0.12f, -0.62f, 0), "SCORE", ScoreLabel);
+        s.Text("score_label", holder, new Vector3(-0.12f, -0.62f, 0), Words.Play.Score, ScoreLabel);
         var shadow = s.Text("t_score_sdw2", holder, new Vector3(0.07f, -0.64f, 0.01f), "0", GroupScoreShadow);
         var score = s.Text("t_score2", holder, new Vector3(0.05f, -0.62f, 0), "0", GroupScore);
         return new ScorePair(score, shadow);
@@ -500,10 +588,10 @@ public static class GameScene
     {
         var screen = s.Object("PreLevelInfo", at: new Vector3(Places.Hidden, 0, -2.5f));
         s.Picture("defeat_panel", screen, new Vector3(0, 1.5f, 0.01f), "panel", DefeatPanel);
-        s.Text("t_level", screen, new Vector3(0, 2.25f, 0), "LEVEL 1", DefeatTitle);
-        s.Text("t_scorenow", screen, new Vector3(0, 1.66f, 0), "SCORE: 0", DefeatScore);
-        s.Text("t_scorebest", screen, new Vector3(0, 1.18f, 0), "BEST SCORE: 0", DefeatBest);
-        VideoOffer(s.OfferButton("GetTabletVideo", screen, TabletVideoPlace, "video", "+1 TABLET", DefeatOffer));
+        s.Text("t_level", screen, new Vector3(0, 2.25f, 0), Words.Play.LevelTitle.In(s.Engine, 1), DefeatTitle);
+        s.Text("t_scorenow", screen, new Vector3(0, 1.66f, 0), Words.Play.ScoreNow.In(s.Engine, 0), DefeatScore);
+        s.Text("t_scorebest", screen, new Vector3(0, 1.18f, 0), Words.Play.BestScore.In(s.Engine, 0), DefeatBest);
+        VideoOffer(s.OfferButton("GetTabletVideo", screen, TabletVideoPlace, "video", Words.Play.TabletVideo, DefeatOffer));
         SkipVideoButton(s, screen);
         return screen;
     }
@@ -516,12 +604,29 @@ public static class GameScene
         var button = s.ScreenButton("b_skip_video", place, new Vector2(2.2f * stretch, 0.8f), new Vector2(0.5f, 0.5f), Order.ScreenButton);
         s.ScreenPicture("b_skip_video_back", button, Vector2.Zero, "button", new Vector2(2.2f * stretch, 0.8f), SkipVideoBack);
         s.ScreenPicture("b_skip_video_icon", button, new Vector2(-0.66f * stretch, 0.03f), "video", new Vector2(0.39f, 0.39f), ScreenIcon);
-        s.ScreenWords("b_skip_video_text", button, new Vector2(0.23f * stretch, 0.02f), "SKIP LEVEL", SkipLabel);
+        s.ScreenWords("b_skip_video_text", button, new Vector2(0.23f * stretch, 0.02f), Words.Play.SkipLevel, SkipLabel);
         button.AddComponent<SkipLevelButton>(b => b._consecutiveLoses = AdsSettings.Of(s.Engine).SkipLevelAfterLosses);
         button.AddComponent<ButtonShade>();
     }
 
-    // ------------------------------------------------------------------ floating points, the tutorial
+    // ------------------------------------------------------------------ floating points, pickups, the tutorial
+
+    /// <summary>
+    /// The gem the level-complete burst throws to the counter, with the level's reward rising over it; it rings the
+    /// coin sound when it lands.
+    /// </summary>
+    private static GameObject BuildGemPickup(SceneBuilder s)
+    {
+        var gem = s.Engine.CreateTemplate("GemPlus");
+        gem.Transform.Position = new Vector3(0.9f, 1.3f, -3.3f);
+        gem.Transform.LocalScale = new Vector3(GemPickup.Scale, GemPickup.Scale, 1);
+        gem.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite("gem"); r.SortingOrder = GemPickup.Order; });
+        gem.AddComponent<Gem_Plus>();
+        int reward = GameSetup.Instance?.BaseLevelBeatReward ?? 0;
+        var label = s.Text("GemPlus_text", gem, new Vector3(0, 0.3f, -0.01f), "+" + Numbers.Show(reward), PickupWords);
+        label.AddComponent<TextUp>();
+        return gem;
+    }
 
     /// <summary>The floating points' template on the screen layer, which the game manager clones at every hit.</summary>
     private static RichTextLabel BuildScoreUp(SceneBuilder s)
@@ -547,7 +652,7 @@ public static class GameScene
     private static void BuildTutorial(SceneBuilder s)
     {
         var tutorial = s.Object("tutorial", at: new Vector3(Places.FarAway, 2.62f, -2));
-        s.Text("tutorial_text", tutorial, new Vector3(0.45f, 0, 0), "TAP THE FOOD, NOT THE JUNK!", Hint);
+        s.Text("tutorial_text", tutorial, new Vector3(0.45f, 0, 0), Words.Play.Tutorial, Hint);
     }
 
     // ------------------------------------------------------------------ effects
@@ -558,25 +663,15 @@ public static class GameScene
     /// <summary>An effect's template and its words.</summary>
     private sealed record EffectTemplate(GameObject Root, GameObject Words);
 
-    /// <summary>
-    /// An effect's template: a picture with words under it (English, Russian) that pops in, holds and fades for
-    /// <paramref name="life"/> seconds.
-    /// </summary>
-    private static EffectTemplate Effect(SceneBuilder s, string name, Vector3 at, string picture, (string Eng, string Rus) words, float life)
+    /// <summary>An effect's template: a picture with words under it that pops in, holds and fades for <paramref name="life"/> seconds.</summary>
+    private static EffectTemplate Effect(SceneBuilder s, string name, Vector3 at, string picture, Word words, float life)
     {
         var fx = s.Engine.CreateTemplate(name);
         // Tagged, so a scenario can wait for the moment an effect shows.
         fx.Tag = EffectTag;
         fx.Transform.Position = at;
         fx.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite(picture); r.SortingOrder = Order.Effect; });
-        var text = s.Engine.CreateTemplate(name + "_text", fx);
-        text.Transform.LocalPosition = new Vector3(0, -1.1f, -0.01f);
-        text.AddComponent<TextRenderer>(t =>
-        {
-            t.Text = words.Eng;
-            EffectWords.ApplyTo(t);
-        });
-        Words(text, words.Eng, words.Rus);
+        var text = s.Text(name + "_text", fx, new Vector3(0, -1.1f, -0.01f), words, EffectWords);
         fx.AddComponent<EffectLife>(l => l.Life = life);
         return new EffectTemplate(fx, text);
     }
@@ -616,17 +711,6 @@ public static class GameScene
             i.SortingOrder = style.Order;
         });
         return ring;
-    }
-
-    /// <summary>Fixed words in both languages: the text shows the one of the system language.</summary>
-    private static GameObject Words(GameObject text, string eng, string rus)
-    {
-        text.AddComponent<Translate>(t =>
-        {
-            t.Eng = eng;
-            t.Rus = rus;
-        });
-        return text;
     }
 
     /// <summary>Gives a text that a rig made (the tablet count, the opponent's name) the scene's style.</summary>

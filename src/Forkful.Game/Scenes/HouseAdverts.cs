@@ -9,9 +9,6 @@ namespace Forkful.Game.Scenes;
 /// </summary>
 public static class HouseAdverts
 {
-    /// <summary>The tip of the tip advert.</summary>
-    public const string Tip = "Tap again while the fork is out to eat at once";
-
     private static readonly Color Cream = Palette.Cream;
     private static readonly Color Gold = Palette.AdvertGold;
     private static readonly Color Plum = Palette.AdvertPlum;
@@ -19,23 +16,31 @@ public static class HouseAdverts
     private static readonly Color Teal = Palette.AdvertTeal;
     private static readonly Color Orange = Palette.Orange;
 
-    public static HouseAds Build(ArtKit art)
+    /// <summary>The adverts and their labels in the language of <paramref name="engine"/>.</summary>
+    public static HouseAds Build(ArtKit art, Engine engine)
     {
-        var ads = new HouseAds { Disc = art.Sprite("disc") };
-        ads.Adverts.Add(new HouseAd("NEW HANDS & FORKS",
-            ["Win every skin on the roulette", "after each fifth level"],
+        string W(Word word) => word.In(engine);
+        var ads = new HouseAds
+        {
+            Disc = art.Sprite("disc"),
+            Badge = W(Words.Adverts.Badge),
+            RewardCountdown = W(Words.Adverts.RewardIn),
+            EndCountdown = W(Words.Adverts.EndsIn),
+        };
+        ads.Adverts.Add(new HouseAd(W(Words.Adverts.SkinsTitle),
+            [W(Words.Adverts.SkinsLine1), W(Words.Adverts.SkinsLine2)],
             [art.Hand(2), art.Fork(3), art.Hand(4), art.Fork(5), art.Hand(6)], Plum, Cream, Gold));
-        ads.Adverts.Add(new HouseAd("BOSS LEVEL!",
-            ["Every fifth level a rival hand", "eats from your plate. Out-eat it!"],
+        ads.Adverts.Add(new HouseAd(W(Words.Adverts.BossTitle),
+            [W(Words.Adverts.BossLine1), W(Words.Adverts.BossLine2)],
             [art.Sprite("crown"), art.Hand(3), art.Sprite("skull")], Wine, Cream, Gold));
-        ads.Adverts.Add(new HouseAd("TIP",
-            ["Tap again while the fork is out", "to eat at once"],
+        ads.Adverts.Add(new HouseAd(W(Words.Adverts.TipTitle),
+            [W(Words.Adverts.TipLine1), W(Words.Adverts.TipLine2)],
             [art.Fork(1), art.Sprite("finger"), art.Food(0)], Teal, Cream, Orange));
 
-        ads.Banners.Add(new HouseAd("", ["Win new hands on the roulette"], [art.Hand(5)], Plum, Cream, Gold));
-        ads.Banners.Add(new HouseAd("", ["Boss every fifth level!"], [art.Sprite("crown")], Wine, Cream, Gold));
-        ads.Banners.Add(new HouseAd("", ["A gift waits every day"], [art.Sprite("gift")], Teal, Cream, Orange));
-        ads.Banners.Add(new HouseAd("", ["Tap again to eat at once"], [art.Fork(2)], Plum, Cream, Gold));
+        ads.Banners.Add(new HouseAd("", [W(Words.Adverts.HandsBanner)], [art.Hand(5)], Plum, Cream, Gold));
+        ads.Banners.Add(new HouseAd("", [W(Words.Adverts.BossBanner)], [art.Sprite("crown")], Wine, Cream, Gold));
+        ads.Banners.Add(new HouseAd("", [W(Words.Adverts.GiftBanner)], [art.Sprite("gift")], Teal, Cream, Orange));
+        ads.Banners.Add(new HouseAd("", [W(Words.Adverts.TipBanner)], [art.Fork(2)], Plum, Cream, Gold));
         return ads;
     }
 }

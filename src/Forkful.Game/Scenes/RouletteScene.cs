@@ -86,7 +86,7 @@ public static class RouletteScene
         s.Picture("Background_low", null, new Vector3(0, -10.2f, 20), "tablecloth", Cloth);
         manager._coinsCollector = BuildTopBar(s, camera);
 
-        s.Text("roulette_title", null, new Vector3(0, 3.97f, -1), "SPIN THE ROULETTE!", Title);
+        s.Text("roulette_title", null, new Vector3(0, 3.97f, -1), Words.Roulette.Title, Title);
         var wheel = BuildWheel(s);
         BuildHints(s);
         BuildPrizeDisplay(s);
@@ -149,11 +149,11 @@ public static class RouletteScene
 
     private static void BuildHints(SceneBuilder s)
     {
-        var tap = s.Text("t_tap", null, new Vector3(Places.Shown, HintY, -1), "TAP TO SPIN!", Hint);
+        var tap = s.Text("t_tap", null, new Vector3(Places.Shown, HintY, -1), Words.Roulette.TapToSpin, Hint);
         var finger = s.Picture("t_tap_finger", tap, new Vector3(1.75f, -0.55f, -0.01f), "finger", Finger);
         finger.AddComponent<ScaleZButton>(b => { b.size = 8; b.speed = 0.35f; });
-        s.Text("t_tap2", null, new Vector3(Places.Hidden, HintY, -1), "TAP TO STOP!", Hint);
-        s.Text("t_congrats", null, new Vector3(Places.Hidden, HintY, -1), "CONGRATULATIONS!", Congrats);
+        s.Text("t_tap2", null, new Vector3(Places.Hidden, HintY, -1), Words.Roulette.TapToStop, Hint);
+        s.Text("t_congrats", null, new Vector3(Places.Hidden, HintY, -1), Words.Roulette.Congratulations, Congrats);
     }
 
     // ------------------------------------------------------------------ the prize display
@@ -166,10 +166,10 @@ public static class RouletteScene
     private static void BuildPrizeDisplay(SceneBuilder s)
     {
         var display = s.Object("PrizeDisplay", at: DisplayCentre with { Z = -1 });
-        s.Text("prize_title", display, new Vector3(0, 2.25f, 0), "YOU WON", DisplayTitle);
+        s.Text("prize_title", display, new Vector3(0, 2.25f, 0), Words.Roulette.YouWon, DisplayTitle);
         s.Picture("prize_panel", display, new Vector3(0, 0, 0.02f), "panel", Panel).Transform.LocalScale = new Vector3(1, 1.15f, 1);
         s.Text(RuletkaClass.PrizeCaption, display, new Vector3(0, -2.1f, 0), "", PrizeCaption);
-        s.Text("prize_go_on", display, new Vector3(0, -3.1f, 0), "TAP TO GO ON", GoOn);
+        s.Text("prize_go_on", display, new Vector3(0, -3.1f, 0), Words.Roulette.GoOn, GoOn);
 
         var prize = s.Object("prize", display, new Vector3(NothingX, 0, 0));
         s.CentredPicture("prize_gems", prize, Vector3.Zero, "gem", BigPrize);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Forkful.Game.Art;
 using Forkful.Game.Meta;
+using Forkful.Game.Plate;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Scenes;
@@ -60,6 +61,28 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
         return obj;
     }
 
+    /// <summary>
+    /// An object showing a fixed word in a style, in the game's language: it carries the word's two languages on a
+    /// <see cref="Translate"/>.
+    /// </summary>
+    public GameObject Text(string name, GameObject? parent, Vector3 at, Word word, TextStyle style) =>
+        Translated(Text(name, parent, at, word.In(Engine), style), word);
+
+    /// <summary>A fixed word on the screen layer, in the game's language (see <see cref="Text(string, GameObject?, Vector3, Word, TextStyle)"/>).</summary>
+    public GameObject ScreenWords(string name, GameObject parent, Vector2 at, Word word, TextStyle style) =>
+        Translated(ScreenWords(name, parent, at, word.In(Engine), style), word);
+
+    /// <summary>Gives an object showing <paramref name="word"/> its two languages.</summary>
+    public static GameObject Translated(GameObject obj, Word word)
+    {
+        obj.AddComponent<Translate>(t =>
+        {
+            t.Eng = word.Eng;
+            t.Rus = word.Rus;
+        });
+        return obj;
+    }
+
     /// <summary>An object showing the art kit's picture <paramref name="sprite"/> in a style.</summary>
     public GameObject Picture(string name, GameObject? parent, Vector3 at, string sprite, PictureStyle style)
     {
@@ -115,6 +138,14 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
             Text(name + "_price", button, new Vector3(gemX - 0.22f, 0.02f, -0.01f), Numbers.Show(gems), look.Price ?? look.Label with { Align = TextAlign.Right });
             Picture(name + "_gem", button, new Vector3(gemX, 0.03f, -0.01f), "gem", look.Gem ?? look.Icon);
         }
+        return button;
+    }
+
+    /// <summary>An offer button labelled with a fixed word, in the game's language (see the one with a plain label).</summary>
+    public GameObject OfferButton(string name, GameObject parent, Vector3 at, string icon, Word label, OfferLook look, int? price = null)
+    {
+        var button = OfferButton(name, parent, at, icon, label.In(Engine), look, price);
+        Translated(button.Transform.Find(name + "_text")!.GameObject, label);
         return button;
     }
 

@@ -40,7 +40,7 @@ public static class ShopScene
     private static readonly TextStyle Title = new(0.5f, Palette.Ink, Order.Hud);
     private static readonly TextStyle GemCount = new(0.42f, Palette.Ink, Order.Hud, TextAlign.Right);
     private static readonly TextStyle TabLabel = new(0.28f, Palette.Ink, Order.Hud + 2, TextAlign.Left);
-    private static readonly TextStyle LockedLabel = new(0.2f, Palette.Cream, Order.PriceFrame + 2, TextAlign.Left);
+    private static readonly TextStyle LockedLabel = new(0.19f, Palette.Cream, Order.PriceFrame + 2, TextAlign.Left);
     private static readonly TextStyle HintText = new(0.2f, Palette.Ink, Order.Hud);
     private static readonly TextStyle ButtonLabel = new(0.27f, Palette.Cream, Order.Hud + 2, TextAlign.Left);
     private static readonly TextStyle SwitchLabel = new(0.32f, Palette.Ink, Order.Hud, TextAlign.Left);
@@ -126,8 +126,8 @@ public static class ShopScene
         LockedHint(s, hands);
         LockedHint(s, forks);
         WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)));
-        BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", "+2 TABLETS", all_buttons.TabletsPrice);
-        BuyButton(s, other, "buy_noads", BuyNoAdsPlace, "no_ads", "NO ADS", all_buttons.NoAdsPrice);
+        BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", Words.Shop.BuyTablets, all_buttons.TabletsPrice);
+        BuyButton(s, other, "buy_noads", BuyNoAdsPlace, "no_ads", Words.Shop.NoAds, all_buttons.NoAdsPrice);
         SoundSwitch(s, other, SoundPlace);
         Secret(s, "b_level", LevelSecretPlace);
         Secret(s, "reset", ResetSecretPlace);
@@ -143,7 +143,7 @@ public static class ShopScene
         s.Picture("b_home_back", home, Vector3.Zero, "disc", RoundBack);
         s.Picture("b_home_icon", home, new Vector3(0, 0.02f, -0.01f), "home", RoundIcon);
 
-        s.Text("shop_title", null, new Vector3(-0.15f, TopY, -1), "SKINS", Title);
+        s.Text("shop_title", null, new Vector3(-0.15f, TopY, -1), Words.Shop.Title, Title);
 
         var gem = s.Object("gem", at: new Vector3(1.95f, TopY, -1));
         s.Picture("gem_icon", gem, new Vector3(0.35f, 0, 0), "gem", HudIcon);
@@ -153,17 +153,17 @@ public static class ShopScene
     private static void BuildTabs(SceneBuilder s)
     {
         var tabs = s.Object("Tabs", at: new Vector3(0, TabsY, -1));
-        var hands = TabButton(s, tabs, menu_buy.HandsTab, -1.85f, "HANDS");
+        var hands = TabButton(s, tabs, menu_buy.HandsTab, -1.85f, Words.Shop.Hands);
         s.CentredPicture("b_hands_icon", hands, new Vector3(-0.52f, 0.05f, -0.01f), "hand_1", TabHand);
-        var forks = TabButton(s, tabs, menu_buy.ForksTab, 0, "FORKS");
+        var forks = TabButton(s, tabs, menu_buy.ForksTab, 0, Words.Shop.Forks);
         s.CentredPicture("b_objects_icon", forks, new Vector3(-0.5f, 0.05f, -0.01f), "fork_2", TabFork);
-        var other = TabButton(s, tabs, menu_buy.OtherTab, 1.85f, "MORE");
+        var other = TabButton(s, tabs, menu_buy.OtherTab, 1.85f, Words.Shop.More);
         s.Picture("b_other_icon", other, new Vector3(-0.45f, 0.02f, -0.01f), "star", TabIcon);
         // The hands' page is the one in view when the shop opens.
         hands.SetTint(Palette.TabActive);
     }
 
-    private static GameObject TabButton(SceneBuilder s, GameObject tabs, string name, float x, string label)
+    private static GameObject TabButton(SceneBuilder s, GameObject tabs, string name, float x, Word label)
     {
         var tab = s.Picture(name, tabs, new Vector3(x, 0, 0), "tab", Tab);
         tab.Tag = "button_other";
@@ -175,7 +175,7 @@ public static class ShopScene
     // ------------------------------------------------------------------ the third page's buttons, the hidden controls
 
     /// <summary>A purchase for gems: what it gives on the left, the price on the right.</summary>
-    private static void BuyButton(SceneBuilder s, GameObject page, string name, Vector3 at, string icon, string label, int price) =>
+    private static void BuyButton(SceneBuilder s, GameObject page, string name, Vector3 at, string icon, Word label, int price) =>
         s.OfferButton(name, page, at, icon, label, Purchase, price).AddComponent<all_buttons>();
 
     /// <summary>The sound switch: its picture is the speaker, on or crossed out, on a round back.</summary>
@@ -186,7 +186,7 @@ public static class ShopScene
         button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.8f, 0.8f));
         button.AddComponent<sound_onoff>(b => b.spr = [s.Art.Sprite("sound_on"), s.Art.Sprite("sound_off")]);
         s.Picture("sound_onoff_back", button, new Vector3(0, 0, 0.01f), "disc", RoundBack);
-        s.Text("sound_label", page, at + new Vector3(0.55f, 0.02f, 0), "SOUND", SwitchLabel);
+        s.Text("sound_label", page, at + new Vector3(0.55f, 0.02f, 0), Words.Shop.Sound, SwitchLabel);
     }
 
     /// <summary>A hidden control: a bare spot that the router works without a sound or a pulse.</summary>
@@ -251,7 +251,7 @@ public static class ShopScene
         var back = s.Picture(item + "_price_back", frame, Vector3.Zero, "panel_small", PriceBack);
         back.Transform.LocalScale = new Vector3(0.42f, 0.5f, 1);
         s.Picture(item + "_lock", frame, new Vector3(-0.34f, 0.01f, -0.01f), "lock", PriceLock);
-        s.Text(item + "_locked", frame, new Vector3(-0.16f, 0.03f, -0.01f), "LOCKED", LockedLabel);
+        s.Text(item + "_locked", frame, new Vector3(-0.16f, 0.03f, -0.01f), Words.Shop.Locked, LockedLabel);
         return frame;
     }
 
@@ -259,7 +259,7 @@ public static class ShopScene
     private static void LockedHint(SceneBuilder s, GameObject page)
     {
         s.Picture(page.Name + "_hint_lock", page, new Vector3(-2.45f, FooterY, 0), "lock", PriceLock);
-        s.Text(page.Name + "_hint", page, new Vector3(0.12f, FooterY, 0), "LOCKED? WIN IT ON THE ROULETTE OR THE WHEEL", HintText);
+        s.Text(page.Name + "_hint", page, new Vector3(0.12f, FooterY, 0), Words.Shop.LockedHint, HintText);
     }
 
     /// <summary>Undoes the item's scale on one of its card's parts.</summary>

@@ -106,15 +106,15 @@ public static class WheelScene
             r._toolsCollectionObject = tools;
         });
         button.Button.AddListener(roulette.Spin);
-        roulette._onSpin.AddListener(() => button.Label.Text = "STOP!");
+        roulette._onSpin.AddListener(() => button.Label.Text = Words.Wheel.Stop.In(e));
         roulette._onStop.AddListener(() =>
         {
-            button.Label.Text = "CLAIM!";
+            button.Label.Text = Words.Wheel.Claim.In(e);
             reward.Holder.SetActive(true);
         });
         roulette._onClaimReward.AddListener(() =>
         {
-            button.Label.Text = "ENJOY!";
+            button.Label.Text = Words.Wheel.Enjoy.In(e);
             button.Button.Interactable = false;
             button.Back.Color = Palette.Grey;
         });
@@ -139,8 +139,8 @@ public static class WheelScene
         button.AddComponent<WheelButtonShop>();
         s.ScreenPicture("b_wheel_back", button, Vector2.Zero, "panel", size, OpenBack);
         s.ScreenPicture("b_wheel_picture", button, new Vector2(-1.35f, 0), "roulette", new Vector2(1.5f, 1.5f), OpenPicture);
-        s.ScreenWords("b_wheel_title", button, new Vector2(0.72f, 0.45f), "PRIZE WHEEL", OpenTitle);
-        s.ScreenWords("b_wheel_line", button, new Vector2(0.72f, 0.02f), "GEMS AND SKINS TO WIN", OpenLine);
+        s.ScreenWords("b_wheel_title", button, new Vector2(0.72f, 0.45f), Words.Wheel.OpenTitle, OpenTitle);
+        s.ScreenWords("b_wheel_line", button, new Vector2(0.72f, 0.02f), Words.Wheel.OpenLine, OpenLine);
         int price = (GameSetup.Instance ?? new GameSetup()).WheelCost;
         s.ScreenWords("b_wheel_price", button, new Vector2(0.98f, -0.5f), Numbers.Show(price), OpenPrice);
         s.ScreenPicture("b_wheel_gem", button, new Vector2(1.3f, -0.5f), "gem", new Vector2(0.42f, 0.42f), OpenPicture);
@@ -151,8 +151,8 @@ public static class WheelScene
 
     private static void BuildTop(SceneBuilder s, GameObject canvas)
     {
-        s.ScreenWords("title", canvas, new Vector2(0, 4.25f), "PRIZE WHEEL", Title);
-        s.ScreenWords("subtitle", canvas, new Vector2(0, 3.77f), "SPIN FOR GEMS AND SKINS", Subtitle);
+        s.ScreenWords("title", canvas, new Vector2(0, 4.25f), Words.Wheel.Title, Title);
+        s.ScreenWords("subtitle", canvas, new Vector2(0, 3.77f), Words.Wheel.Subtitle, Subtitle);
 
         // The purse after the spin's price, and after the prize once it is paid.
         var gem = s.Object("gem", canvas, new Vector3(new Vector2(2.08f, 4.63f) * s.PixelsPerUnit, 0));
@@ -234,7 +234,7 @@ public static class WheelScene
         s.ScreenPicture("reward_panel", holder, Vector2.Zero, "panel_small", new Vector2(4.17f, 1.04f), Panel);
         var icon = s.ScreenPicture("reward_icon", holder, new Vector2(-1.44f, 0), "gem", new Vector2(0.79f, 0.79f), PanelPicture);
         icon.PreserveAspect = true;
-        s.ScreenWords("reward_caption", holder, new Vector2(-0.88f, 0.25f), "YOU WON", RewardCaption);
+        s.ScreenWords("reward_caption", holder, new Vector2(-0.88f, 0.25f), Words.Wheel.YouWon, RewardCaption);
         var name = s.ScreenWords("reward_name", holder, new Vector2(-0.88f, -0.15f), "", RewardName);
         holder.SetActive(false);
         return new Reward(holder, icon, name.GetComponent<ScreenText>()!);
@@ -247,7 +247,7 @@ public static class WheelScene
         var size = new Vector2(3.13f, 1.08f);
         var holder = s.Object("b_spin", canvas, new Vector3(new Vector2(0, -3.6f) * s.PixelsPerUnit, 0));
         var back = s.ScreenPicture("b_spin_back", holder, Vector2.Zero, "button", size, ButtonBack);
-        var label = s.ScreenWords("b_spin_text", holder, new Vector2(0, 0.02f), "SPIN!", ButtonLabel).GetComponent<ScreenText>()!;
+        var label = s.ScreenWords("b_spin_text", holder, new Vector2(0, 0.02f), Words.Wheel.Spin, ButtonLabel).GetComponent<ScreenText>()!;
         var button = holder.AddComponent<Button>(b =>
         {
             b.Size = size * s.PixelsPerUnit;

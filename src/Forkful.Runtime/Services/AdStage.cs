@@ -194,11 +194,13 @@ public sealed class AdOverlay
             i.SortingOrder = Order;
         });
 
-        // "AD" in the top-left corner, as every advert carries.
-        var badge = AdStage.Image(e, "AdBadge", _root, new Vector2(14, h - 14), new Vector2(h * 0.065f, h * 0.033f), new Vector2(0, 1),
+        // The advert's mark in the top-left corner, as every advert carries, on a strip as long as the mark.
+        string mark = _stage.HouseAds.Badge;
+        float badgeWidth = h * (0.03f + 0.016f * mark.Length);
+        var badge = AdStage.Image(e, "AdBadge", _root, new Vector2(14, h - 14), new Vector2(badgeWidth, h * 0.033f), new Vector2(0, 1),
             white, ad.Accent, Order + 1);
-        AdStage.Text(e, "AdBadgeText", badge.GameObject, new Vector2(14 + h * 0.0325f, h - 14 - h * 0.0165f), h * 0.024f, ad.Background,
-            Order + 2, "AD");
+        AdStage.Text(e, "AdBadgeText", badge.GameObject, new Vector2(14 + badgeWidth / 2, h - 14 - h * 0.0165f), h * 0.024f, ad.Background,
+            Order + 2, mark);
 
         AdStage.Text(e, "AdTitle", _root, new Vector2(w / 2, h * 0.79f), h * 0.05f, ad.Ink, Order + 1, ad.Title);
 
@@ -267,7 +269,8 @@ public sealed class AdOverlay
         if (left != _shownSeconds && _count is not null)
         {
             _shownSeconds = left;
-            _count.Text = Kind == AdKind.Rewarded ? $"Reward in {AdStage.Seconds(left)} s" : $"Ad ends in {AdStage.Seconds(left)} s";
+            var ads = _stage.HouseAds;
+            _count.Text = (Kind == AdKind.Rewarded ? ads.RewardCountdown : ads.EndCountdown).Replace("{0}", AdStage.Seconds(left), StringComparison.Ordinal);
         }
         if (_progress is not null && Length > 0)
             _progress.Size = _progress.Size with { X = _progressWidth * Math.Clamp(Elapsed / Length, 0, 1) };
@@ -375,7 +378,7 @@ public sealed class BannerSlot
         _text = AdStage.Text(e, "BannerText", _root, new Vector2(rect.X + rect.Height * 1.05f, rect.Height / 2), rect.Height * 0.36f,
             Color.White, Order + 1, align: TextAlign.Left).GetComponent<ScreenText>();
         AdStage.Text(e, "BannerBadge", _root, new Vector2(rect.XMax - pad, rect.Height - pad * 2), rect.Height * 0.22f, Color.White, Order + 1,
-            "AD", TextAlign.Right);
+            _stage.HouseAds.Badge, TextAlign.Right);
         NextBanner();
     }
 

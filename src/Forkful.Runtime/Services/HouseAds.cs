@@ -20,6 +20,15 @@ public sealed class HouseAds
     /// <summary>A round picture for the close control; a square is drawn while none is given.</summary>
     public Sprite? Disc { get; set; }
 
+    /// <summary>The mark every advert and banner carries in a corner.</summary>
+    public string Badge { get; set; } = "AD";
+
+    /// <summary>The count-down of a rewarded video; "{0}" stands for the seconds left.</summary>
+    public string RewardCountdown { get; set; } = "Reward in {0} s";
+
+    /// <summary>The count-down of any other advert; "{0}" stands for the seconds left.</summary>
+    public string EndCountdown { get; set; } = "Ad ends in {0} s";
+
     /// <summary>Plain adverts for engines that were given none.</summary>
     public static HouseAds Plain()
     {

@@ -105,14 +105,15 @@ public static class GameLauncher
     private static int RunInFolder(LaunchOptions options, ScenarioScript? script, DisplayProbe display, string dataDirectory,
         TextWriter stdout, TextWriter stderr, Action<Engine>? setUp)
     {
-        // The command line's seed, scene and advertising settings win over the top of the script; a replay gives
-        // none of them and plays as recorded.
+        // The command line's seed, scene, advertising settings and language win over the top of the script; a replay
+        // gives none of them and plays as recorded.
         var setup = script?.Setup ?? new RunSetup();
         setup = setup with
         {
             Seed = options.Seed ?? setup.Seed ?? FreshSeed(),
             Scene = options.Scene ?? setup.Scene,
             Ads = options.AdsPath ?? setup.Ads,
+            Language = options.Language ?? setup.Language,
         };
         int seed = setup.Seed.Value;
 
@@ -202,7 +203,8 @@ public static class GameLauncher
         public int Headless()
         {
             var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, dataDirectory, _recorder);
-            var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: "English"), "headless");
+            // Headless runs replay the same on any machine: in English unless another language is asked for.
+            var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: setup.Language ?? Words.English), "headless");
             try
             {
                 Boot(engine);
@@ -230,6 +232,7 @@ public static class GameLauncher
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
                 Driver = driver,
+                Language = setup.Language,
                 Display = display,
                 Recorder = _recorder,
                 FollowWallClock = setup.Day is null && !(script?.Steps.Any(s => s is DayStep) ?? false),
@@ -275,7 +278,8 @@ public static class GameLauncher
             Engine? made = null;
             var start = setup.Day ?? (services.Rendering ? RunClock.ToSecond(DateTime.Now) : HeadlessDay.AddHours(12));
             var clock = new RunClock(start, () => made?.Time.RealTimeAsDouble ?? 0);
-            string language = setup.Language ?? services.SystemLanguage;
+            // The host has settled the language: the one asked for, or the system's, and English where it cannot be drawn.
+            string language = services.SystemLanguage;
             var engineOptions = new EngineOptions
             {
                 Seed = setup.Seed!.Value,

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using Forkful.CommandLine;
+using Forkful.Game;
 
 namespace Forkful.Cli;
 
@@ -30,6 +31,9 @@ public sealed record LaunchOptions
 
     /// <summary>Advertising settings to use instead of the game's own ads.json; null for the game's own.</summary>
     public string? AdsPath { get; init; }
+
+    /// <summary>The language asked for, "English" or "Russian"; null for the system's (a window) or English (headless).</summary>
+    public string? Language { get; init; }
 }
 
 /// <summary>The outcome of reading the command line: options to run with, a finished action (help), or an error.</summary>
@@ -62,12 +66,23 @@ public static class LaunchCommandLine
         var script = options.Path("--script", "FILE", "Play a scenario: scripted taps, waits and checks.");
         var screenshot = options.Path("--screenshot", "FILE", "Write the last frame as a PNG (window runs only).");
         var dump = options.Path("--dump-state", "FILE|-", "At exit, write the state of the game as JSON (\"-\" for standard output).");
+        var lang = new Option<string?>("--lang")
+        {
+            HelpName = "en|ru",
+            Description = "Play in English or Russian (default: the system's language; headless runs: English).",
+            CustomParser = r => options.Value(r, "--lang") switch
+            {
+                null => null,
+                var code when s_languages.TryGetValue(code, out var language) => language,
+                var code => OptionReader.Error<string?>(r, $"--lang needs en or ru, not '{code}'."),
+            },
+        };
         var record = options.Path("--record", "FILE", "At exit, write what the run was fed as a scenario that plays it again exactly.");
         var ads = options.Path("--ads", "FILE", "Advertising settings (load times, fill, lengths, rewards) instead of the game's own ads.json.");
 
         var root = new RootCommand($"{OptionReader.Tagline}\n{BalanceNote}")
         {
-            dataDir, seed, headless, frames, scene, script, screenshot, dump, record, ads,
+            dataDir, seed, headless, frames, scene, script, screenshot, dump, record, ads, lang,
         };
         root.Directives.Clear();
         options.Learn(root);
@@ -96,6 +111,7 @@ public static class LaunchCommandLine
             DumpPath = result.GetValue(dump),
             RecordPath = result.GetValue(record),
             AdsPath = result.GetValue(ads),
+            Language = result.GetValue(lang),
         };
         string? refusal = launch switch
         {
@@ -118,4 +134,10 @@ public static class LaunchCommandLine
         return OptionReader.FirstError(result)
             ?? (result.UnmatchedTokens.FirstOrDefault() is { } word ? $"Unrecognized command or argument '{word}'." : null);
     }
+
+    private static readonly Dictionary<string, string> s_languages = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["en"] = Words.English,
+        ["ru"] = Words.Russian,
+    };
 }

@@ -25,6 +25,9 @@ public sealed class DesktopHostOptions
     /// <summary>Scripted input and expectations, if any.</summary>
     public IFrameDriver? Driver { get; init; }
 
+    /// <summary>The language asked for ("English" or "Russian"); null for the system's.</summary>
+    public string? Language { get; init; }
+
     /// <summary>What the display offered when it was checked; its screen size bounds the remembered window.</summary>
     public DisplayProbe Display { get; init; }
 
@@ -101,7 +104,7 @@ internal sealed unsafe class WindowSession : IDisposable
         OpenWindow();
         _audio = RaylibAudio.Open(_log);
         _font = GameFont.Load(CurrentLayout(540, 960).Scale, _log);
-        string language = _font.IsBuiltIn ? "English" : FontLocator.LanguageFromEnvironment();
+        string language = SystemLocale.Choose(_options.Language, cyrillic: !_font.IsBuiltIn, _log);
         if (_font.Path is { } fontPath)
             _log.Info($"Font: {fontPath}");
         _renderer = new DrawListRenderer(_font, _log);
@@ -227,7 +230,7 @@ internal sealed unsafe class WindowSession : IDisposable
         long? maxFrames = _options.MaxFrames;
         // Scripted and counted runs go on without focus: nobody is there to give it back.
         bool pauseWithoutFocus = driver is null && maxFrames is null;
-        var pause = _pause = new PauseMenu(engine.SystemLanguage);
+        var pause = _pause = new PauseMenu(engine);
         bool shown = false;
         long lastFrame = Stopwatch.GetTimestamp();
 
@@ -270,7 +273,7 @@ internal sealed unsafe class WindowSession : IDisposable
             if (pause.MenuOpen)
                 _renderer!.DrawPausePanel(in view, pause, SoundIsOff(engine));
             else if (paused)
-                _renderer!.DrawVeil(in view, pause.ClickToResume);
+                _renderer!.DrawVeil(in view, pause.Title, pause.ClickToResume);
             else if (driver is not null)
             {
                 // The frame is drawn but not shown yet: the driver may ask for exactly this picture.

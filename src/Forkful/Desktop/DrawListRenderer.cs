@@ -53,20 +53,37 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _texts.EndFrame();
     }
 
-    /// <summary>A dim veil over the game view with a word in the middle (the pause screen).</summary>
-    public void DrawVeil(in ViewLayout view, string text)
+    /// <summary>
+    /// A dim veil over the game view with its words in the middle (the pause of a lost focus): a title and a hint
+    /// under it, each as big as fits across the view.
+    /// </summary>
+    public void DrawVeil(in ViewLayout view, string title, string hint)
     {
         Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, new RlColor(10, 6, 4, 150));
+        float middle = view.GameHeight * 0.5f;
+        VeilWords(in view, title, 72, middle + 30);
+        VeilWords(in view, hint, 40, middle - 40);
+    }
+
+    private void VeilWords(in ViewLayout view, string text, float size, float y)
+    {
         var cmd = new DrawCommand
         {
             Kind = DrawKind.Text,
             Text = text,
-            FontSize = 72,
-            Position = new Vector2(view.GameWidth * 0.5f, view.GameHeight * 0.5f),
+            FontSize = Fitted(text, size, view.GameWidth * 0.9f),
+            Position = new Vector2(view.GameWidth * 0.5f, y),
             Color = GameColor.White,
             Shadow = new GameColor(0, 0, 0, 0.6f),
         };
         DrawText(in cmd, in view);
+    }
+
+    /// <summary>The font size, at most <paramref name="size"/>, at which <paramref name="text"/> is no wider than <paramref name="width"/>.</summary>
+    private float Fitted(string text, float size, float width)
+    {
+        float wide = BaseMeasure(_texts.Get(text)).X * size / _font.Font.BaseSize;
+        return wide > width ? size * width / wide : size;
     }
 
     /// <summary>The pause panel over a dim veil: its title and its four buttons, the sound's saying its state.</summary>
@@ -268,13 +285,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             return;
         var entry = _texts.Get(c.Text);
         var font = _font.Font;
-        if (entry.FontGeneration != _font.Generation)
-        {
-            entry.BaseMeasure = Raylib.MeasureTextEx(font, (sbyte*)entry.Utf8, font.BaseSize, font.BaseSize * _font.SpacingFactor);
-            entry.FontGeneration = _font.Generation;
-        }
         // Measured sizes grow in step with the font size, so one measurement serves every size.
-        var measure = entry.BaseMeasure * (size / font.BaseSize);
+        var measure = BaseMeasure(entry) * (size / font.BaseSize);
         float ox = c.Align switch
         {
             TextAlign.Left => 0f,
@@ -301,6 +313,18 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             }
         }
         Raylib.DrawTextPro(font, (sbyte*)entry.Utf8, at, origin, -c.Rotation, size, spacing, ToRl(c.Color));
+    }
+
+    /// <summary>A text's size at the font's base size, measured once for each font.</summary>
+    private Vector2 BaseMeasure(TextCache.Entry entry)
+    {
+        var font = _font.Font;
+        if (entry.FontGeneration != _font.Generation)
+        {
+            entry.BaseMeasure = Raylib.MeasureTextEx(font, (sbyte*)entry.Utf8, font.BaseSize, font.BaseSize * _font.SpacingFactor);
+            entry.FontGeneration = _font.Generation;
+        }
+        return entry.BaseMeasure;
     }
 
     /// <summary>Eight directions of unit length around a text's place.</summary>

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Forkful.Desktop;
 
-/// <summary>Finds a TrueType font with Latin and Cyrillic letters on this machine, and the player's language.</summary>
+/// <summary>Finds a TrueType font with Latin and Cyrillic letters on this machine.</summary>
 internal static class FontLocator
 {
     private static readonly string[] s_knownPaths =
@@ -85,18 +85,5 @@ internal static class FontLocator
         {
             return null; // no fontconfig on this machine
         }
-    }
-
-    /// <summary>"Russian" when the locale asks for it (LC_ALL, then LC_MESSAGES, then LANG), else "English".</summary>
-    public static string LanguageFromEnvironment()
-    {
-        foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
-        {
-            var value = Environment.GetEnvironmentVariable(name);
-            if (string.IsNullOrEmpty(value))
-                continue;
-            return value.StartsWith("ru", StringComparison.OrdinalIgnoreCase) ? "Russian" : "English";
-        }
-        return "English";
     }
 }

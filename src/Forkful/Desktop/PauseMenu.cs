@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Runtime;
 
 namespace Forkful.Desktop;
@@ -16,8 +17,8 @@ internal enum PauseAction
 /// <summary>
 /// The window's pause: when the window loses focus the game waits under a veil that says a click resumes it, and it
 /// goes on when the window has focus again or is clicked. Esc opens a small panel (resume, sound on or off,
-/// fullscreen, quit); Esc again, or Quit, saves and quits. The game gets no frames while either shows. Its words come
-/// in both languages, made once.
+/// fullscreen, quit); Esc again, or Quit, saves and quits. The game gets no frames while either shows. Its words are
+/// the game's (<see cref="Words.Pause"/>), in the language it is played in, picked once.
 /// </summary>
 internal sealed class PauseMenu
 {
@@ -32,16 +33,15 @@ internal sealed class PauseMenu
 
     private static readonly PauseAction[] s_actions = [PauseAction.Resume, PauseAction.Sound, PauseAction.Fullscreen, PauseAction.Quit];
 
-    public PauseMenu(string language)
+    public PauseMenu(Engine engine)
     {
-        bool rus = language == "Russian";
-        Title = rus ? "ПАУЗА" : "PAUSED";
-        ClickToResume = rus ? "Пауза: нажмите, чтобы продолжить" : "Paused: click to resume";
-        Resume = rus ? "ПРОДОЛЖИТЬ" : "RESUME";
-        SoundOn = rus ? "ЗВУК: ВКЛ" : "SOUND: ON";
-        SoundOff = rus ? "ЗВУК: ВЫКЛ" : "SOUND: OFF";
-        Fullscreen = rus ? "ВО ВЕСЬ ЭКРАН" : "FULLSCREEN";
-        Quit = rus ? "ВЫЙТИ" : "QUIT";
+        Title = Words.Pause.Title.In(engine);
+        ClickToResume = Words.Pause.ClickToResume.In(engine);
+        Resume = Words.Pause.Resume.In(engine);
+        SoundOn = Words.Pause.SoundOn.In(engine);
+        SoundOff = Words.Pause.SoundOff.In(engine);
+        Fullscreen = Words.Pause.Fullscreen.In(engine);
+        Quit = Words.Pause.Quit.In(engine);
     }
 
     public string Title { get; }

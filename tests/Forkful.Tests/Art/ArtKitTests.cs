@@ -15,7 +15,7 @@ public class ArtKitTests
     [
         "plate", "plate_shadow", "gem", "coin", "tablet", "crown", "ring", "ring_back", "disc", "square", "bar",
         "bar_back", "marker", "panel", "panel_small", "button", "tablecloth", "finger", "skull", "star", "burst",
-        "splat", "clock", "sound_on", "sound_off", "shop", "video", "gift", "nanobot", "powerup", "cockroach", "arrow",
+        "splat", "clock", "sound_on", "sound_off", "shop", "video", "gift", "nanobot", "powerup", "cockroach", "axe", "no_sign", "arrow",
         "home", "lock", "no_ads", "skip", "card", "card_frame", "tab",
         .. Enumerable.Range(0, 11).Select(i => $"food_{i}"),
         .. Enumerable.Range(20, 11).Select(i => $"bad_{i}"),
@@ -209,6 +209,11 @@ public class ArtKitTests
     [Theory]
     [MemberData(nameof(BadIndices))]
     public void Bad_items_wear_the_red_warning_edge(int index) => Assert.InRange(RedEdgeShare(Kit.Food(index)), 0.6f, 1f);
+
+    [Theory]
+    [InlineData("cockroach")]
+    [InlineData("axe")]
+    public void Hazards_wear_the_junks_red_warning_edge(string name) => Assert.InRange(RedEdgeShare(Kit.Sprite(name)), 0.6f, 1f);
 
     [Fact]
     public void Packed_sprites_keep_their_gutter_and_pages_are_few()

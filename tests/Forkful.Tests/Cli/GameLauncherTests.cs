@@ -111,6 +111,20 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new string[0], "TAP TO PLAY")]
+    [InlineData(new[] { "--lang", "ru" }, "ЖМИ И ИГРАЙ")]
+    [InlineData(new[] { "--lang", "en" }, "TAP TO PLAY")]
+    public void A_headless_run_plays_in_english_unless_asked_for_russian(string[] lang, string call)
+    {
+        string script = WriteFile("lang.txt", $$"""
+            frames 3
+            expect-text tap_to_play "{{call}}"
+            """);
+        var run = Launch(["--headless", "--script", script, "--data-dir", DataDir("data"), .. lang]);
+        Assert.True(run.Code == 0, run.Err);
+    }
+
+    [Theory]
     [InlineData("--frames|x", "forkful: --frames needs a whole number, not 'x'. (see --help)")]
     [InlineData("--headless", "forkful: --headless needs --frames or --script, or the run would never end. (see --help)")]
     [InlineData("--headless|--frames|1|--scene|attic", "forkful: There is no scene \"attic\". Known scenes: launch, game, Shop, wheel, ruletka.")]

@@ -35,6 +35,8 @@ public sealed class LaunchCommandLineTests : IDisposable
     [InlineData("--scene --dump-state -", "--scene is missing its value")]
     [InlineData("--dump-state|", "--dump-state needs a path")]
     [InlineData("--scene|", "--scene needs a scene name")]
+    [InlineData("--lang de", "--lang needs en or ru, not 'de'")]
+    [InlineData("--lang", "Required argument missing for option: '--lang'")]
     [InlineData("-headless", "'-headless' is not an option; did you mean --headless?")]
     [InlineData("-headless --frames 5", "did you mean --headless?")]
     [InlineData("-hx", "Unrecognized command or argument '-hx'")]
@@ -69,6 +71,12 @@ public sealed class LaunchCommandLineTests : IDisposable
         }, parsed.Options);
     }
 
+    [Theory]
+    [InlineData("en", "English")]
+    [InlineData("RU", "Russian")]
+    public void The_language_asked_for_is_english_or_russian(string code, string language) =>
+        Assert.Equal(language, LaunchCommandLine.Parse(["--lang", code]).Options?.Language);
+
     [Fact]
     public void Plain_play_has_no_seed_and_no_limits()
     {
@@ -100,7 +108,7 @@ public sealed class LaunchCommandLineTests : IDisposable
     {
         var (code, text) = Answer(args);
         Assert.Equal(0, code);
-        Assert.All(["--data-dir", "--seed", "--headless", "--frames", "--scene", "--script", "--screenshot", "--dump-state", "--version"],
+        Assert.All(["--data-dir", "--seed", "--headless", "--frames", "--scene", "--script", "--screenshot", "--dump-state", "--lang", "--version"],
             option => Assert.Contains(option, text));
         Assert.Contains("throw the fork", text);
         Assert.Contains("'forkful balance --help'", text); // read before this command line, so told here

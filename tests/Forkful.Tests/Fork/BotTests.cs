@@ -1,3 +1,4 @@
+using Forkful.Game;
 using System.Numerics;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
@@ -126,7 +127,7 @@ public class BotTests
         t.Game.RunSeconds(4);
 
         Assert.Equal([new Vector2(0, 2), new Vector2(0, 3)], t.Level.Meter);
-        Assert.Contains(t.Rig.BotName.Text()!.Text, ForkRig.DefaultOpponentNames);
+        Assert.Contains(t.Rig.BotName.Text()!.Text, Words.Opponents.Select(w => w.Eng));
         t.AssertNoWarnings();
     }
 }

@@ -11,7 +11,8 @@ public sealed class TestGame : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public TestGame(int seed = 1, IPrefsPersistence? store = null, bool rendering = false, Func<DateTime>? clock = null)
+    public TestGame(int seed = 1, IPrefsPersistence? store = null, bool rendering = false, Func<DateTime>? clock = null,
+        string language = "English")
     {
         var options = new EngineOptions
         {
@@ -19,6 +20,7 @@ public sealed class TestGame : IDisposable
             StorePersistence = store,
             Rendering = rendering,
             RethrowErrors = true,
+            SystemLanguage = language,
         };
         if (clock is not null)
             options.Clock = clock;

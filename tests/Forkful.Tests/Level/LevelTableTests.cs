@@ -1,4 +1,5 @@
 using System.Globalization;
+using Forkful.Game.Level;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 
@@ -68,9 +69,10 @@ public class LevelTableTests
         Assert.Equal(expected.Length, g.PlateCount);
     }
 
-    private sealed record GeneratedPlate(int Normal, int Bad, float Turning);
+    /// <summary>One generated plate: its counts, its turning and how many of each special it carries.</summary>
+    private sealed record GeneratedPlate(int Normal, int Bad, float Turning, int Cockroaches = 0, int Dishes = 0, int Orders = 0);
 
-    private sealed record GeneratedLevel(int Seed, int Stages, float Limit, List<GeneratedPlate> Plates);
+    private sealed record GeneratedLevel(int Seed, int Stages, float Limit, List<GeneratedPlate> Plates, bool Axe = false);
 
     private const int Seeds = 1500;
 
@@ -85,6 +87,7 @@ public class LevelTableTests
             BeginLevel(g, level);
             int stages = g.Main.stages;
             float limit = 1 / g.Timer.levTim;
+            bool axe = g.Local("axe_hook").X == 0;
             var plates = new List<GeneratedPlate>();
             for (int s = 1; s <= stages; s++)
             {
@@ -93,11 +96,13 @@ public class LevelTableTests
                 var food = StageFood(g);
                 int normal = food.Count(f => f.Tag == "Eat");
                 Assert.Equal(food.Count - normal, food.Count(f => f.Tag == "EatBad"));
-                plates.Add(new GeneratedPlate(normal, food.Count - normal, g.Main.TRotate));
+                int Count(int entry) => food.Count(f => g.Main.Food.IndexOf(f) == entry);
+                plates.Add(new GeneratedPlate(normal, food.Count - normal, g.Main.TRotate,
+                    Count(FoodCatalogue.Cockroach), Count(FoodCatalogue.DishOfTheDay), Count(FoodCatalogue.NotToday)));
                 Assert.Equal(stages, g.Main.stages);
                 Assert.Equal(limit, 1 / g.Timer.levTim); // one limit for the whole level
             }
-            levels.Add(new GeneratedLevel(seed, stages, limit, plates));
+            levels.Add(new GeneratedLevel(seed, stages, limit, plates, axe));
             g.Main.BossStageOff();
         }
         return levels;
@@ -139,6 +144,52 @@ public class LevelTableTests
         Assert.InRange(spins.Min(), minSpin, minSpin + 0.01f);
         Assert.InRange(spins.Max(), maxSpin - 0.01f, maxSpin);
         Assert.InRange(spins.Average(), (minSpin + maxSpin) / 2 - 0.01f, (minSpin + maxSpin) / 2 + 0.01f);
+    }
+
+    // From level 12 a cockroach runs on one plate in three, and on every plate of a boss level; from level 11 one
+    // level in four that is not a boss level swings the axe. One plate in six has the dish of the day, another one in
+    // six someone else's order, from level 10 on.
+    [Theory]
+    [InlineData(10, 0f, 0f)]
+    [InlineData(11, 0f, 0.25f)]
+    [InlineData(12, 1f / 3, 0.25f)]
+    [InlineData(15, 1f, 0f)]
+    [InlineData(64, 1f / 3, 0.25f)]
+    [InlineData(100, 1f, 0f)]
+    public void Generated_plates_carry_cockroaches_specials_and_axes_from_their_levels_on(int level, float cockroaches, float axes)
+    {
+        var levels = Generate(level);
+        var plates = levels.SelectMany(l => l.Plates).ToList();
+
+        Assert.All(plates, p => Assert.InRange(p.Cockroaches, 0, 1));
+        Assert.InRange(Share(plates, p => p.Cockroaches == 1), cockroaches - 0.03f, cockroaches + 0.03f);
+        Assert.InRange(Share(levels, l => l.Axe), axes - 0.05f, axes + 0.05f);
+        Assert.All(plates, p => Assert.True(p.Dishes + p.Orders <= 1, "one special at most besides the cockroach"));
+        Assert.InRange(Share(plates, p => p.Dishes == 1), 1f / 6 - 0.03f, 1f / 6 + 0.03f);
+        Assert.InRange(Share(plates, p => p.Orders == 1), 1f / 6 - 0.03f, 1f / 6 + 0.03f);
+    }
+
+    [Fact]
+    public void A_level_that_swings_the_axe_takes_it_away_when_it_ends()
+    {
+        using var g = new LevelGame();
+        int seed = Enumerable.Range(1, 100).First(s =>
+        {
+            g.Engine.Random.Reseed(s);
+            BeginLevel(g, 11);
+            return g.Local("axe_hook").X == 0;
+        });
+        Assert.Equal(0f, g.Local("axe_hook").X);
+        for (int cleared = 0; cleared < g.Main.stages; cleared++)
+            g.Main.StageUp();
+        Assert.Equal(12, g.Main.level);
+        Assert.Equal(Forkful.Game.Places.Hidden, g.Local("axe_hook").X);
+
+        g.Engine.Random.Reseed(seed);
+        BeginLevel(g, 11);
+        Assert.Equal(0f, g.Local("axe_hook").X);
+        g.Lose();
+        Assert.Equal(Forkful.Game.Places.Hidden, g.Local("axe_hook").X);
     }
 
     // The seconds a still first plate's level gets per normal item, before a cut: 13.5 s for 3 stages of 6 at

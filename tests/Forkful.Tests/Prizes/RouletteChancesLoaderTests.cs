@@ -50,6 +50,7 @@ public class RouletteChancesLoaderTests
     [InlineData(3, ", { \"name\": \"X\", \"chances\": 1, \"rewardType\": \"JACKPOT\", \"icon\": \"crown\" }", "", "chances[3].icon: the game has no sprite named \"crown\"")]
     [InlineData(3, ", { \"name\": \"X\", \"chances\": 1, \"rewardType\": \"JACKPOT\" }", "", "chances[3].icon: missing")]
     [InlineData(3, ", { \"name\": \" \", \"chances\": 1, \"rewardType\": \"JACKPOT\", \"icon\": \"gem\" }", "", "chances[3].name: empty: the slot shows the name")]
+    [InlineData(3, ", { \"name\": \"X\", \"nameRus\": \"\", \"chances\": 1, \"rewardType\": \"JACKPOT\", \"icon\": \"gem\" }", "", "chances[3].nameRus: empty: leave it out to show the name in both languages")]
     [InlineData(3, ", { \"name\": \"X\", \"rewardType\": \"JACKPOT\", \"icon\": \"gem\" }", "", "chances[3].chances: missing: the prize's weight")]
     [InlineData(3, ", { \"name\": \"X\", \"chances\": 1, \"rewardType\": \"Gold\", \"icon\": \"gem\" }", "", "chances[3].value: missing: a Gold prize pays that many gems")]
     [InlineData(3, ", { \"name\": \"X\", \"chances\": 1, \"rewardType\": \"Gold\", \"value\": 0, \"icon\": \"gem\" }", "", "chances[3].value: a Gold prize pays gems, above 0, not 0")]
@@ -59,6 +60,17 @@ public class RouletteChancesLoaderTests
     {
         var e = Assert.Throws<GameDataException>(() => Parse(Table(gems, more, head)));
         Assert.Equal("prizes.json: " + message, e.Message);
+    }
+
+    [Theory]
+    [InlineData(Words.English, "HAND", "10 GEMS")]
+    [InlineData(Words.Russian, "РУКА", "10 GEMS")] // without a Russian name the name shows in both
+    public void A_prize_shows_its_name_in_the_language_played_in(string language, string hand, string gems)
+    {
+        var table = Parse(Table(2, """, { "name": "HAND", "nameRus": "РУКА", "chances": 0, "rewardType": "Hand", "icon": "hand_3" }"""));
+        using var engine = new Forkful.Runtime.Engine(new Forkful.Runtime.EngineOptions { SystemLanguage = language });
+        Assert.Equal((hand, gems), (table.Chances[2].ShownName(engine), table.Chances[0].ShownName(engine)));
+        Assert.Equal("HAND", table.Chances[2].Name); // the log's and the slot object's name
     }
 
     [Fact]

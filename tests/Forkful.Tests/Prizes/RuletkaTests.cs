@@ -99,7 +99,7 @@ public class RuletkaTests
         }
         Assert.Equal(prize == RoulettePrize.Tablets ? 5 : 1, g.Stored(Progress.Tablets));
         Assert.Equal(g.Stored(Progress.Tablets).ToString(), g.Game.Object("t_tablets").Text()!.Text);
-        Assert.Equal(RouletteSectors.Of(rot).Caption, g.Game.Object(RuletkaClass.PrizeCaption).Text()!.Text);
+        Assert.Equal(RouletteSectors.Of(rot).Caption.Eng, g.Game.Object(RuletkaClass.PrizeCaption).Text()!.Text);
     }
 
     [Fact]

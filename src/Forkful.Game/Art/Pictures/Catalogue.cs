@@ -11,6 +11,7 @@ internal static class Catalogue
         .. ForkArt.All(),
         .. UiArt.All(),
         .. IconArt.All(),
+        .. HazardArt.All(),
         .. PrizeArt.All(),
     ];
 }

@@ -32,7 +32,6 @@ internal static class IconArt
         yield return new SpriteRecipe("skip", 0.6f, 0.6f, Skip);
         yield return new SpriteRecipe("nanobot", 0.35f, 0.35f, Nanobot);
         yield return new SpriteRecipe("powerup", 0.6f, 0.6f, Powerup);
-        yield return new SpriteRecipe("cockroach", 0.55f, 0.55f, Cockroach);
         yield return new SpriteRecipe("arrow", 0.5f, 0.5f, Arrow);
     }
 
@@ -414,29 +413,6 @@ internal static class IconArt
         p.Gloss(0, 0, 23, 0.7f);
         p.Outline(2, C("#0a3a80"));
         p.Glow(8, C("#3fe0ff").Alpha(0.45f));
-    }
-
-    private static void Cockroach(Painter p)
-    {
-        var leg = C("#3a200e");
-        p.Scale(0.92f);
-        // Legs and feelers first, under the body.
-        foreach (float s in new[] { -1f, 1f })
-        {
-            p.Lines(1.7f, leg, V(s * 6, -6), V(s * 15, -11), V(s * 19, -19));
-            p.Lines(1.7f, leg, V(s * 8, 2), V(s * 18, 3), V(s * 24, -2));
-            p.Lines(1.7f, leg, V(s * 7, 10), V(s * 17, 16), V(s * 21, 25));
-            p.Fill(Shapes.CurveLine(1.2f, V(s * 2, -20), V(s * 6, -27), V(s * 17, -26)), leg);
-        }
-        var body = new Ellipse(0, 5, 12.5f, 19);
-        p.Fill(body, Paint.Radial(-4, -2, 24, C("#c8804a"), C("#6a3616")));
-        p.Line(0, -6, 0, 23, 1.1f, C("#3a1a08"), Blend.Atop, 0.8f);
-        p.Fill(new Ellipse(0, -10, 11, 6.5f), Paint.Radial(-3, -12, 12, C("#a8683a"), C("#5a2e12")));
-        p.Stroke(new Ellipse(0, -10, 9, 4.5f), 1, C("#e0a878"), Blend.Atop, 0.6f);
-        p.Fill(new Ellipse(0, -17.5f, 5.5f, 3.8f), C("#3a200e"));
-        p.Fill(new Ellipse(-5, 3, 3, 9, 8), Ink.White, Blend.Atop, 0.45f, 2);
-        p.Fill(new Ellipse(5, 3, 2, 8, -8), Ink.White, Blend.Atop, 0.2f, 2);
-        Finish(p, C("#24120a"), 1.8f);
     }
 
     private static void Arrow(Painter p)
