@@ -128,7 +128,7 @@ public static class BalanceCommand
     private static void CheckSettings(string data, string? settingsFile)
     {
         if (settingsFile is not null && !File.Exists(settingsFile))
-            throw new GameDataException($"{settingsFile}: (whole file): missing");
+            throw new GameDataException(settingsFile, DataFile.WholeFile, "missing");
         using var scratch = new Engine(new EngineOptions { Log = new DiagnosticLog() });
         GameBoot.Install(scratch, data, settingsFile);
     }

@@ -118,8 +118,16 @@ public static class GameLauncher
         int seed = setup.Seed.Value;
 
         string gameData = Path.Combine(AppContext.BaseDirectory, "Data");
-        if (CheckData(setup.Scene, gameData, setup.Ads) is { } dataProblem)
-            return Refuse(stderr, dataProblem);
+        try
+        {
+            if (CheckData(setup, options, script, gameData) is { } dataProblem)
+                return Refuse(stderr, dataProblem);
+        }
+        catch (ScenarioSyntaxException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitCodes.CannotStart;
+        }
 
         var log = new DiagnosticLog();
         log.AddWriter(stderr);
@@ -164,22 +172,29 @@ public static class GameLauncher
     }
 
     /// <summary>
-    /// Checks the game's data (and a scene name) on a scratch engine, before a window opens or a store is touched.
+    /// Checks the game's data (and a scene name) on a scratch engine, before a window opens or a store is touched. A
+    /// scene or advertising file named by the script's own lines (and not by the command line) is that line's fault:
+    /// it throws <see cref="ScenarioSyntaxException"/>, "FILE:LINE: problem".
     /// </summary>
-    private static string? CheckData(string? scene, string gameData, string? adsFile)
+    private static string? CheckData(RunSetup setup, LaunchOptions options, ScenarioScript? script, string gameData)
     {
         using var scratch = new Engine(new EngineOptions { Log = new DiagnosticLog() });
         try
         {
-            GameBoot.Install(scratch, gameData, adsFile: adsFile);
+            GameBoot.Install(scratch, gameData, adsFile: setup.Ads);
         }
         catch (GameDataException e)
         {
+            if (options.AdsPath is null && script?.Setup.AdsLine is { } line && e.File == setup.Ads)
+                throw new ScenarioSyntaxException(script.FileName, line, $"ads: {e.Message}");
             return e.Message;
         }
-        if (scene is null || scratch.Scenes.Has(scene))
+        if (setup.Scene is not { } scene || scratch.Scenes.Has(scene))
             return null;
-        return $"There is no scene \"{scene}\". Known scenes: {string.Join(", ", scratch.Scenes.Names)}.";
+        string known = string.Join(", ", scratch.Scenes.Names);
+        if (options.Scene is null && script?.Setup.SceneLine is { } at)
+            throw new ScenarioSyntaxException(script.FileName, at, $"scene: there is no scene \"{scene}\" (known scenes: {known})");
+        return $"There is no scene \"{scene}\". Known scenes: {known}.";
     }
 
     /// <summary>The day headless runs are played on.</summary>
