@@ -56,8 +56,11 @@ public static class ScenarioParser
     /// <summary>The form a day is written in: <c>2026-03-14 21:05:33</c>, the time optional (noon).</summary>
     public const string DayFormat = "yyyy-MM-dd HH:mm:ss";
 
-    /// <summary>The largest scenario file read: a scripted hour of play is a few hundred kilobytes.</summary>
-    public const int MaxFileBytes = 4 * RegularFile.MiB;
+    /// <summary>
+    /// The largest scenario file read. A recording (and so a crash report) grows by about a megabyte an hour of play:
+    /// this takes a session of some sixty hours, and still keeps a device or a runaway file out of memory.
+    /// </summary>
+    public const int MaxFileBytes = 64 * RegularFile.MiB;
 
     /// <summary>
     /// Reads and parses a file; the file name in messages is the path as given. Only a regular file of at most
