@@ -211,13 +211,14 @@ public sealed class Engine : IDisposable
         return Objects.Attach(_cloner.Clone(original), parent, inWorld: true, position, rotation);
     }
 
-    /// <summary>Keeps a top-level object (with its children) alive across scene loads.</summary>
-    public void DontDestroyOnLoad(GameObject obj)
-    {
-        var root = obj.Transform.Root.GameObject;
-        if (root.InWorld)
-            root._persistent = true;
-    }
+    /// <summary>
+    /// Keeps a top-level object (with its children) alive across scene loads; a template too, when something that
+    /// outlives the scene clones it.
+    /// </summary>
+    public void DontDestroyOnLoad(GameObject obj) => obj.Transform.Root.GameObject._persistent = true;
+
+    /// <summary>Top-level templates, made and not let go of yet: a scene load lets go of those of the scene it leaves.</summary>
+    public int TemplateCount => Objects.TemplateCount;
 
     /// <summary>
     /// Destroys an object with its children at the end of the frame in which <paramref name="delay"/> seconds of game time

@@ -117,6 +117,42 @@ internal sealed class ObjectRegistry
         }
     }
 
+    /// <summary>Top-level templates, made and not let go of yet.</summary>
+    public int TemplateCount => _templates.Count;
+
+    /// <summary>
+    /// At a scene load, before the next scene is built: lets go of the templates made since the last load, by the
+    /// scene being left, except those kept alive across loads. The templates made before the first load belong to
+    /// the run (the game's own set-up): that load marks them kept. A template let go of is destroyed with its
+    /// children, so a clone asked of it later fails instead of quietly keeping it alive.
+    /// </summary>
+    public void DropSceneTemplates(bool firstLoad)
+    {
+        for (int i = _templates.Count - 1; i >= 0; i--)
+        {
+            var template = _templates[i];
+            if (template._persistent)
+                continue;
+            if (firstLoad)
+            {
+                template._persistent = true;
+                continue;
+            }
+            _templates.RemoveAt(i);
+            MarkDestroyed(template);
+        }
+    }
+
+    /// <summary>A template and its children destroyed: nothing of them ever entered the world, so nothing there to end.</summary>
+    private static void MarkDestroyed(GameObject template)
+    {
+        template._destroyed = true;
+        foreach (var c in template._components)
+            c.MarkDestroyed();
+        foreach (var child in template.Transform.Children)
+            MarkDestroyed(child.GameObject);
+    }
+
     /// <summary>Takes a destroyed object out of the name index.</summary>
     public void Forget(GameObject obj) => RemoveName(obj, obj.Name);
 

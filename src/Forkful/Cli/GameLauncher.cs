@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text;
+using Forkful.CommandLine;
 using Forkful.Desktop;
 using Forkful.Game;
 using Forkful.Hosting;
@@ -73,7 +74,7 @@ public static class GameLauncher
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return Refuse(stderr, $"The script \"{scriptPath}\" cannot be read: {LaunchCommandLine.OneLine(e.Message)}");
+                return Refuse(stderr, $"The script \"{scriptPath}\" cannot be read: {OptionReader.OneLine(e.Message)}");
             }
         }
 
@@ -136,8 +137,16 @@ public static class GameLauncher
 
         string gameData = Path.Combine(AppContext.BaseDirectory, "Data");
         // A window run checks the data (and so makes the pictures) while its window opens; it stops there the same way.
-        if (options.Headless && CheckData(setup.Scene, gameData, setup.Ads) is { } dataProblem)
-            return Refuse(stderr, dataProblem);
+        try
+        {
+            if (options.Headless && CheckData(setup, options, script, gameData) is { } dataProblem)
+                return Refuse(stderr, dataProblem);
+        }
+        catch (ScenarioSyntaxException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitCodes.CannotStart;
+        }
 
         var log = new DiagnosticLog();
         log.AddWriter(stderr);
@@ -174,33 +183,40 @@ public static class GameLauncher
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"The recording cannot be written to \"{path}\": {LaunchCommandLine.OneLine(e.Message)}";
+            return $"The recording cannot be written to \"{path}\": {OptionReader.OneLine(e.Message)}";
         }
     }
 
     private static int Refuse(TextWriter stderr, string message)
     {
-        stderr.WriteLine($"{Me}: {LaunchCommandLine.OneLine(message)}");
+        stderr.WriteLine($"{Me}: {OptionReader.OneLine(message)}");
         return ExitCodes.CannotStart;
     }
 
     /// <summary>
-    /// Checks the game's data (and a scene name) on a scratch engine, before a window opens or a store is touched.
+    /// Checks the game's data (and a scene name) on a scratch engine, before a window opens or a store is touched. A
+    /// scene or advertising file named by the script's own lines (and not by the command line) is that line's fault:
+    /// it throws <see cref="ScenarioSyntaxException"/>, "FILE:LINE: problem".
     /// </summary>
-    private static string? CheckData(string? scene, string gameData, string? adsFile)
+    private static string? CheckData(RunSetup setup, LaunchOptions options, ScenarioScript? script, string gameData)
     {
         using var scratch = new Engine(new EngineOptions { Log = new DiagnosticLog() });
         try
         {
-            GameBoot.Install(scratch, gameData, adsFile: adsFile);
+            GameBoot.Install(scratch, gameData, adsFile: setup.Ads);
         }
         catch (GameDataException e)
         {
+            if (options.AdsPath is null && script?.Setup.AdsLine is { } line && e.File == setup.Ads)
+                throw new ScenarioSyntaxException(script.FileName, line, $"ads: {e.Message}");
             return e.Message;
         }
-        if (scene is null || scratch.Scenes.Has(scene))
+        if (setup.Scene is not { } scene || scratch.Scenes.Has(scene))
             return null;
-        return $"There is no scene \"{scene}\". Known scenes: {string.Join(", ", scratch.Scenes.Names)}.";
+        string known = string.Join(", ", scratch.Scenes.Names);
+        if (options.Scene is null && script?.Setup.SceneLine is { } at)
+            throw new ScenarioSyntaxException(script.FileName, at, $"scene: there is no scene \"{scene}\" (known scenes: {known})");
+        return $"There is no scene \"{scene}\". Known scenes: {known}.";
     }
 
     /// <summary>The day headless runs are played on.</summary>
@@ -258,7 +274,17 @@ public static class GameLauncher
                 Msaa = options.Msaa,
                 DrawRecordPath = options.DrawRecordPath,
                 // The data check makes the pictures, which need no window: both are done while it opens.
-                PrepareBeside = () => CheckData(setup.Scene, gameData, setup.Ads),
+                PrepareBeside = () =>
+                {
+                    try
+                    {
+                        return CheckData(setup, options, script, gameData) is { } problem ? new RefusedStart(problem) : null;
+                    }
+                    catch (ScenarioSyntaxException e)
+                    {
+                        return e;
+                    }
+                },
                 Recorder = _recorder,
                 FollowWallClock = setup.Day is null && !(script?.Steps.Any(s => s is DayStep) ?? false),
             };
@@ -276,6 +302,15 @@ public static class GameLauncher
             catch (GameDataException e)
             {
                 return Refuse(stderr, e.Message);
+            }
+            catch (RefusedStart e)
+            {
+                return Refuse(stderr, e.Message);
+            }
+            catch (ScenarioSyntaxException e)
+            {
+                stderr.WriteLine(e.Message);
+                return ExitCodes.CannotStart;
             }
             finally
             {
@@ -343,7 +378,7 @@ public static class GameLauncher
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Refuse(stderr, $"The recording could not be written to \"{recordPath}\": {LaunchCommandLine.OneLine(e.Message)}");
+                    Refuse(stderr, $"The recording could not be written to \"{recordPath}\": {OptionReader.OneLine(e.Message)}");
                     code = Math.Max(code, ExitCodes.CannotStart);
                 }
             }
@@ -356,9 +391,12 @@ public static class GameLauncher
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Refuse(stderr, $"The state could not be written to \"{dumpPath}\": {LaunchCommandLine.OneLine(e.Message)}");
+                Refuse(stderr, $"The state could not be written to \"{dumpPath}\": {OptionReader.OneLine(e.Message)}");
                 return Math.Max(code, ExitCodes.CannotStart);
             }
         }
     }
 }
+
+/// <summary>The game's data was found broken while the window opened: the run stops as it would have before it.</summary>
+internal sealed class RefusedStart(string message) : Exception(message);

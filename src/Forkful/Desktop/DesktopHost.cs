@@ -40,9 +40,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>
     /// Work that needs no window (checking the game's data, which makes its pictures), run on another thread while the
-    /// window opens; a problem it returns stops the run before the game starts, as a <see cref="GameDataException"/>.
+    /// window opens; an exception it returns is thrown on the game's thread before the game starts.
     /// </summary>
-    public Func<string?>? PrepareBeside { get; init; }
+    public Func<Exception?>? PrepareBeside { get; init; }
 
     /// <summary>The run's recording: every frame, and the sound key's writes, go into it.</summary>
     public RunRecorder? Recorder { get; init; }
@@ -151,7 +151,7 @@ internal sealed unsafe class WindowSession : IDisposable
             _startup.Beside("data and pictures", took);
             _startup.Mark("waiting for them");
             if (problem is not null)
-                throw new GameDataException(problem);
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(problem);
             mipsMade?.Wait();
             _startup.Mark("smaller sizes of the pictures");
         }
@@ -167,10 +167,10 @@ internal sealed unsafe class WindowSession : IDisposable
     }
 
     /// <summary>Runs the work that needs no window on the thread pool; its task gives what it found and the time it took.</summary>
-    private static Task<(string? Problem, TimeSpan Took)>? StartBeside(Func<string?>? work) => work is null ? null : Task.Run(() =>
+    private static Task<(Exception? Problem, TimeSpan Took)>? StartBeside(Func<Exception?>? work) => work is null ? null : Task.Run(() =>
     {
         var sw = Stopwatch.StartNew();
-        string? problem = work();
+        var problem = work();
         return (problem, sw.Elapsed);
     });
 

@@ -119,6 +119,7 @@ public sealed class LaunchCommandLineTests : IDisposable
         Assert.All(["--data-dir", "--seed", "--headless", "--frames", "--scene", "--script", "--screenshot", "--dump-state", "--lang", "--version"],
             option => Assert.Contains(option, text));
         Assert.Contains("throw the fork", text);
+        Assert.Contains("'forkful balance --help'", text); // read before this command line, so told here
     }
 
     [Fact]
