@@ -24,7 +24,7 @@ public sealed record SpriteRecipe(string Name, float Width, float Height, Vector
     {
         int w = (int)MathF.Ceiling(Width * PixelsPerUnit - 0.01f);
         int h = (int)MathF.Ceiling(Height * PixelsPerUnit - 0.01f);
-        var canvas = new Canvas(w, h);
+        using var canvas = Canvas.Rent(w, h);
         Paint(new Painter(canvas, w * UnitsPerWorldUnit / PixelsPerUnit));
         var rgba = canvas.ToRgba();
         return new Picture(Name, w, h, rgba, Pivot, PixelsPerUnit, PhysicsOutline.Of(rgba, w, h, Pivot, PixelsPerUnit));
