@@ -67,6 +67,13 @@ public sealed class ArtKit
 
     public static ArtKit Shared => s_shared.Value;
 
+    /// <summary>
+    /// Starts making the shared kit on the thread pool, if nobody has yet, and returns at once: a process that is
+    /// going to play starts this first, so that the pictures are painted while it reads its command line and opens
+    /// its window. <see cref="Shared"/> waits for that work instead of doing it again.
+    /// </summary>
+    public static Task BeginMaking() => Task.Run(() => _ = s_shared.Value);
+
     public IReadOnlyCollection<string> SpriteNames { get; }
     public IReadOnlyCollection<string> ClipNames { get; }
     public IReadOnlyList<Texture2D> Textures { get; }
