@@ -200,6 +200,8 @@ internal static class Figures
         var games = new List<double>();
         var bares = new List<double>();
         var ratios = new List<double>();
+        var gameParts = new List<double>();
+        var drawParts = new List<double>();
         for (int i = 0; i < 3; i++)
         {
             var (_, g) = Windowed.TimeToLine(Windowed.Game, "Frame CPU", "--data-dir", Path.Combine(scratch, "play" + i), "--seed", "1", "--script", script);
@@ -207,9 +209,11 @@ internal static class Figures
             double gm = Windowed.MedianMicros(g, "Frame CPU"), bm = Windowed.MedianMicros(b, "replay CPU");
             games.Add(gm);
             bares.Add(bm);
+            gameParts.Add(Windowed.MedianMicros(g, "the game's frame alone"));
+            drawParts.Add(Windowed.MedianMicros(g, "the draw calls alone"));
             ratios.Add(gm / bm);
         }
-        Console.WriteLine(Inv($"  frame CPU in the boss level (the game's frame and its draw calls, median frame): game {Windowed.Median(games):F0} us, bare replay of the same calls {Windowed.Median(bares):F0} us: {Windowed.Median(ratios):F2} x (3 pairs, both paced at 60 fps)"));
+        Console.WriteLine(Inv($"  frame CPU in the boss level (the game's frame and its draw calls, median frame): game {Windowed.Median(games):F0} us, bare replay of the same calls {Windowed.Median(bares):F0} us: {Windowed.Median(ratios):F2} x (3 pairs, both paced at 60 fps); the game's frame alone {Windowed.Median(gameParts):F0} us, its draw calls alone {Windowed.Median(drawParts):F0} us"));
     }
 
     private static string LoadAverage()

@@ -108,6 +108,9 @@ internal sealed unsafe class WindowSession : IDisposable
 
     /// <summary>Each frame's CPU time (the game's frame and the draw calls' submission) in ticks, for the median at exit.</summary>
     private readonly long[] _frameTicks = new long[1 << 16];
+
+    /// <summary>The same frames' game part alone and draw part alone, for the medians of each.</summary>
+    private readonly long[] _gameTicks = new long[1 << 16], _drawPartTicks = new long[1 << 16];
     private long _thisFrameTicks;
     private long _hostAllocated;
 
@@ -484,7 +487,11 @@ internal sealed unsafe class WindowSession : IDisposable
         long drawn = Stopwatch.GetTimestamp() - t0;
         _drawTicks += drawn;
         if (_thisFrameTicks > 0 && _framesRun <= _frameTicks.Length)
+        {
             _frameTicks[_framesRun - 1] = _thisFrameTicks + drawn;
+            _gameTicks[_framesRun - 1] = _thisFrameTicks;
+            _drawPartTicks[_framesRun - 1] = drawn;
+        }
         _thisFrameTicks = 0;
     }
 
@@ -542,7 +549,12 @@ internal sealed unsafe class WindowSession : IDisposable
         int n = (int)Math.Min(_framesRun, _frameTicks.Length);
         var ticks = _frameTicks.AsSpan(0, n);
         ticks.Sort();
-        _log.Info($"Frame CPU (the game's frame and the draw calls): median {ticks[n / 2] * msPerTick * 1000:F0} µs, mean {ticks.ToArray().Average() * msPerTick * 1000:F0} µs over {n} frames.");
+        var game = _gameTicks.AsSpan(0, n);
+        var draw = _drawPartTicks.AsSpan(0, n);
+        game.Sort();
+        draw.Sort();
+        _log.Info($"Frame CPU (the game's frame and the draw calls): median {ticks[n / 2] * msPerTick * 1000:F0} µs, mean {ticks.ToArray().Average() * msPerTick * 1000:F0} µs over {n} frames; "
+            + $"the game's frame alone median {game[n / 2] * msPerTick * 1000:F0} µs, the draw calls alone median {draw[n / 2] * msPerTick * 1000:F0} µs.");
     }
 
     private static string Version() =>
