@@ -79,7 +79,10 @@ public class BossCoinTests
 
 public class QuickTapTests
 {
-    /// <summary>A click that goes down and up between two frames reaches the game as one press and one release: one tap.</summary>
+    /// <summary>
+    /// A press and a release fed for one frame are one tap, on the first screen and on the plate. This is the game's
+    /// half; that the window's reader turns a click between two frames into such a pair is in PointerReaderTests.
+    /// </summary>
     [Fact]
     public void A_press_and_release_in_the_same_frame_count_as_one_tap()
     {
