@@ -10,6 +10,7 @@ namespace Forkful.Bench;
 /// bytes allocated per frame in steady state, and the cost of one named message.
 /// Run with: dotnet run -c Release --project bench/Forkful.Bench
 /// The balancing report's run: dotnet run -c Release --project bench/Forkful.Bench -- balance (see <see cref="BalanceBench"/>).
+/// The game's performance figures: dotnet run -c Release --project bench/Forkful.Bench -- figures (see <see cref="Figures"/>).
 /// </summary>
 public static class Program
 {
@@ -17,6 +18,10 @@ public static class Program
     {
         if (args is ["balance", .. var rest])
             return BalanceBench.Run(rest);
+        if (args is ["figures", .. var figures])
+            return Figures.Run(figures);
+        if (args is ["worker", .. var work])
+            return Figures.RunWorker(work);
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 20_000;
         var scene = RuntimeScene.Build(rendering: false);
         Report("headless frame (200 objects, 80 behaviours)", scene, frames);

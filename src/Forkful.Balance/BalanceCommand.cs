@@ -1,6 +1,6 @@
 using System.CommandLine;
-using System.CommandLine.Parsing;
 using System.Globalization;
+using Forkful.CommandLine;
 using Forkful.Game;
 using Forkful.Runtime;
 
@@ -79,7 +79,7 @@ public static class BalanceCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Refuse(stderr, $"The output folder \"{options.OutputDirectory}\" cannot be used: {OneLine(e.Message)}");
+            return Refuse(stderr, $"The output folder \"{options.OutputDirectory}\" cannot be used: {OptionReader.OneLine(e.Message)}");
         }
 
         var plan = new BalancePlan
@@ -100,7 +100,7 @@ public static class BalanceCommand
         catch (InvalidOperationException e)
         {
             bar.Done();
-            stderr.WriteLine($"{Me}: {OneLine(e.Message)}");
+            stderr.WriteLine($"{Me}: {OptionReader.OneLine(e.Message)}");
             return 1;
         }
         bar.Done();
@@ -113,7 +113,7 @@ public static class BalanceCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Refuse(stderr, $"The report cannot be written to \"{output}\": {OneLine(e.Message)}");
+            return Refuse(stderr, $"The report cannot be written to \"{output}\": {OptionReader.OneLine(e.Message)}");
         }
         writeClock.Stop();
         stdout.Write(BalanceReport.SpeedSummary(results, writeClock.Elapsed, output));
@@ -128,73 +128,63 @@ public static class BalanceCommand
     private static void CheckSettings(string data, string? settingsFile)
     {
         if (settingsFile is not null && !File.Exists(settingsFile))
-            throw new GameDataException($"{settingsFile}: (whole file): missing");
+            throw new GameDataException(settingsFile, DataFile.WholeFile, "missing");
         using var scratch = new Engine(new EngineOptions { Log = new DiagnosticLog() });
         GameBoot.Install(scratch, data, settingsFile);
     }
 
     private static int Refuse(TextWriter stderr, string message)
     {
-        stderr.WriteLine($"{Me}: {OneLine(message)}");
+        stderr.WriteLine($"{Me}: {OptionReader.OneLine(message)}");
         return 2;
     }
-
-    private static string OneLine(string message) =>
-        string.Join(' ', message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     /// <summary>Reads the command line after "balance"; every problem is one line.</summary>
     public static (BalanceOptions? Options, string? Error) Parse(IReadOnlyList<string> args, out ParseResult? informational)
     {
         informational = null;
-        var names = new HashSet<string>(StringComparer.Ordinal);
+        var reader = new OptionReader();
         var levels = new Option<(int, int)?>("--levels")
         {
             HelpName = "FROM-TO",
             Description = "The levels to play, one (7) or a range (1-200, the default).",
-            CustomParser = r => Value(r, names, "--levels") is not { } text ? null
+            CustomParser = r => reader.Value(r, "--levels") is not { } text ? null
                 : LevelRange(text) is { } range ? range
-                : Error<(int, int)?>(r, $"--levels needs a level or a range FROM-TO of levels from 1 up, not '{text}'."),
+                : OptionReader.Error<(int, int)?>(r, $"--levels needs a level or a range FROM-TO of levels from 1 up, not '{text}'."),
         };
-        var runs = Whole(names, "--runs", "N", "Runs per level and model (default 40).", 1);
+        var runs = reader.Whole("--runs", "N", "Runs per level and model (default 40).", 1);
         var models = new Option<string[]?>("--models")
         {
             HelpName = "NAMES",
             Description = "The player models to play, separated by commas (default: every model of the models file).",
-            CustomParser = r => Value(r, names, "--models") is not { } text ? null
+            CustomParser = r => reader.Value(r, "--models") is not { } text ? null
                 : text.Split(',', StringSplitOptions.TrimEntries) is var list && list.All(n => n.Length > 0) ? list
-                : Error<string[]?>(r, $"--models needs model names separated by commas, not '{text}'."),
+                : OptionReader.Error<string[]?>(r, $"--models needs model names separated by commas, not '{text}'."),
         };
-        var modelsFile = PathOption(names, "--models-file", "The player models file (default: the one shipped with the game).");
-        var seed = Whole(names, "--seed", "N", "Seed of the whole report (default 1); the same seed gives the same figures.", int.MinValue);
-        var threads = Whole(names, "--threads", "N", "Threads to play on (default: every core).", 1);
-        var settings = PathOption(names, "--settings", "The game's settings file to play with (default: the shipped game-setup.json).");
-        var output = PathOption(names, "--out", "The folder the report is written to (default: balance-report).");
+        var modelsFile = reader.Path("--models-file", "FILE", "The player models file (default: the one shipped with the game).");
+        var seed = reader.Whole("--seed", "N", "Seed of the whole report (default 1); the same seed gives the same figures.", int.MinValue);
+        var threads = reader.Whole("--threads", "N", "Threads to play on (default: every core).", 1);
+        var settings = reader.Path("--settings", "FILE", "The game's settings file to play with (default: the shipped game-setup.json).");
+        var output = reader.Path("--out", "DIR", "The folder the report is written to (default: balance-report).");
         var jump = new Option<double?>("--jump")
         {
             HelpName = "STEP",
             Description = "Call out levels whose win rate rises or falls by more than this from the level before (default 0.25).",
-            CustomParser = r => Value(r, names, "--jump") is not { } text ? null
+            CustomParser = r => reader.Value(r, "--jump") is not { } text ? null
                 : double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 && v < 1 ? v
-                : Error<double?>(r, $"--jump needs a number between 0 and 1, not '{text}'."),
+                : OptionReader.Error<double?>(r, $"--jump needs a number between 0 and 1, not '{text}'."),
         };
 
         var command = new Command(Name, "Virtual players play the levels, on every core, and chart how hard each one is.")
         {
             levels, runs, models, modelsFile, seed, threads, settings, output, jump,
         };
-        var root = new RootCommand("Forkful: throw the fork, hit the food.") { command };
+        var root = new RootCommand(OptionReader.Tagline) { command };
         root.Directives.Clear();
-        foreach (var option in command.Options)
-        {
-            names.Add(option.Name);
-            names.UnionWith(option.Aliases);
-        }
+        reader.Learn(command);
         var result = root.Parse([Name, .. args], new ParserConfiguration { ResponseFileTokenReplacer = null });
-        if (result.Errors.Count > 0)
-        {
-            var first = result.Errors.OrderBy(e => e.SymbolResult is CommandResult ? 1 : 0).First();
-            return (null, OneLine(first.Message));
-        }
+        if (OptionReader.FirstError(result) is { } error)
+            return (null, error);
         if (result.Action is not null)
         {
             informational = result;
@@ -228,44 +218,5 @@ public static class BalanceCommand
         if (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out to) || to < from))
             return null;
         return (from, to);
-    }
-
-    private static Option<int?> Whole(HashSet<string> names, string name, string helpName, string description, int min) =>
-        new(name)
-        {
-            HelpName = helpName,
-            Description = description,
-            CustomParser = r => Value(r, names, name) is not { } text ? null
-                : int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min ? v
-                : Error<int?>(r, min == int.MinValue ? $"{name} needs a whole number, not '{text}'." : $"{name} needs a whole number from {min} up, not '{text}'."),
-        };
-
-    private static Option<string?> PathOption(HashSet<string> names, string name, string description) =>
-        new(name)
-        {
-            HelpName = name == "--out" ? "DIR" : "FILE",
-            Description = description,
-            CustomParser = r => Value(r, names, name) switch
-            {
-                null => null,
-                { Length: > 0 } text when !text.Contains('\0') => text,
-                var text => Error<string?>(r, $"{name} needs a path, not '{text}'."),
-            },
-        };
-
-    /// <summary>The option's value, or null (with an error) when the next word is another option.</summary>
-    private static string? Value(ArgumentResult r, HashSet<string> names, string name)
-    {
-        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (!names.Contains(text))
-            return text;
-        r.AddError($"{name} is missing its value (found the option '{text}').");
-        return null;
-    }
-
-    private static T? Error<T>(ArgumentResult r, string message)
-    {
-        r.AddError(message);
-        return default;
     }
 }

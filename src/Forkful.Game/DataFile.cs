@@ -35,14 +35,14 @@ public sealed class DataFile(string file)
     public static string ReadText(string path, string holds)
     {
         if (!System.IO.File.Exists(path) && !Directory.Exists(path))
-            throw new GameDataException($"{path}: {WholeFile}: missing; {holds} are read from it");
+            throw new GameDataException(path, WholeFile, $"missing; {holds} are read from it");
         try
         {
             return RegularFile.ReadAllText(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new GameDataException($"{path}: {WholeFile}: cannot be read: {e.Message}");
+            throw new GameDataException(path, WholeFile, $"cannot be read: {e.Message}");
         }
     }
 
@@ -59,7 +59,7 @@ public sealed class DataFile(string file)
         }
     }
 
-    public GameDataException Fault(string field, string problem) => new($"{File}: {field}: {problem}");
+    public GameDataException Fault(string field, string problem) => new(File, field, problem);
 
     /// <summary>The document's root, which must be one object.</summary>
     public JsonElement Root(JsonDocument doc) =>

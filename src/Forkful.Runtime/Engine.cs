@@ -30,6 +30,7 @@ public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? t_current;
 
+    private readonly Cloner _cloner;
     private Camera? _mainCamera;
     private bool _disposed;
 
@@ -49,9 +50,10 @@ public sealed class Engine : IDisposable
         Destroys = new DestroyQueue(Objects, Lifecycle);
         Clicks = new ButtonClicks(Input, Buttons, Screen);
         Audio = new AudioSystem(this, Options.Audio);
-        Store = new PrefsStore(Options.StorePersistence, Log);
+        Store = new PrefsStore(Options.StorePersistence, Log, Options.StoreRealTime);
         Scenes = new SceneManager(this);
         DrawList = Options.Rendering ? new DrawList() : null;
+        _cloner = new Cloner(this);
     }
 
     /// <summary>The engine whose frame or set-up is running on this thread.</summary>
@@ -149,7 +151,7 @@ public sealed class Engine : IDisposable
     private void EndOfFrame()
     {
         Destroys.Flush(Time.Time);
-        Scenes.LoadPending();
+        bool loaded = Scenes.LoadPending();
         Lifecycle.Compact();
         Renderers.Compact();
         ScreenElements.Compact();
@@ -157,11 +159,21 @@ public sealed class Engine : IDisposable
         Cameras.Compact();
         ParticleSystems.Compact();
         Physics.Colliders.Compact();
-        Store.Flush();
+        // The store goes to the disk off this thread: at once after a scene load, else at most about once a second.
+        if (loaded)
+            Store.WriteNow();
+        else
+            Store.Flush();
         Services.Flush();
     }
 
     // ---------------------------------------------------------------- objects
+
+    /// <summary>Objects and components made so far (templates and clones included): a frame that leaves it unchanged created nothing.</summary>
+    public long MadeCount => Objects.MadeCount;
+
+    /// <summary>First-frame calls made so far: a behaviour's first frame belongs to its making.</summary>
+    public long StartCount => Lifecycle.Starts;
 
     /// <summary>The top-level objects of the running world, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => Objects.Roots;
@@ -196,16 +208,17 @@ public sealed class Engine : IDisposable
             throw new InvalidOperationException($"Cannot clone the destroyed object '{original.Name}'.");
         if (parent is { InWorld: false })
             throw new InvalidOperationException($"A clone cannot be placed under the template '{parent.Name}'.");
-        return Objects.Attach(Cloner.Clone(this, original), parent, inWorld: true, position, rotation);
+        return Objects.Attach(_cloner.Clone(original), parent, inWorld: true, position, rotation);
     }
 
-    /// <summary>Keeps a top-level object (with its children) alive across scene loads.</summary>
-    public void DontDestroyOnLoad(GameObject obj)
-    {
-        var root = obj.Transform.Root.GameObject;
-        if (root.InWorld)
-            root._persistent = true;
-    }
+    /// <summary>
+    /// Keeps a top-level object (with its children) alive across scene loads; a template too, when something that
+    /// outlives the scene clones it.
+    /// </summary>
+    public void DontDestroyOnLoad(GameObject obj) => obj.Transform.Root.GameObject._persistent = true;
+
+    /// <summary>Top-level templates, made and not let go of yet: a scene load lets go of those of the scene it leaves.</summary>
+    public int TemplateCount => Objects.TemplateCount;
 
     /// <summary>
     /// Destroys an object with its children at the end of the frame in which <paramref name="delay"/> seconds of game time

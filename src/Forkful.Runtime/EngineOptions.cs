@@ -15,6 +15,9 @@ public sealed class EngineOptions
     /// <summary>Where the store keeps its values; null keeps them in memory only.</summary>
     public IPrefsPersistence? StorePersistence { get; set; }
 
+    /// <summary>The real time the store paces its writes by (at most one a second while values change); null for a stopwatch's.</summary>
+    public Func<TimeSpan>? StoreRealTime { get; set; }
+
     public DiagnosticLog? Log { get; set; }
 
     /// <summary>Rethrow errors from game code (tests) instead of logging them and going on (the game).</summary>

@@ -33,13 +33,18 @@ public sealed class GameTemplates
     /// <summary>Registers the builder unless the name already has one.</summary>
     public void RegisterDefault(string name, Func<Engine, GameObject> build) => _builders.TryAdd(name, build);
 
-    /// <summary>The template of that name, built on first use; nothing for a name without a builder.</summary>
+    /// <summary>
+    /// The template of that name, built on first use and kept for the run (the settings name it, whatever scene is
+    /// on); nothing for a name without a builder.
+    /// </summary>
     public GameObject? Get(string name)
     {
         if (_built.TryGetValue(name, out var t) && !t.IsDestroyed)
             return t;
         if (_engine is null || !_builders.TryGetValue(name, out var build))
             return null;
-        return _built[name] = build(_engine);
+        t = build(_engine);
+        _engine.DontDestroyOnLoad(t);
+        return _built[name] = t;
     }
 }

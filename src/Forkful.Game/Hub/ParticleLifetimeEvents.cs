@@ -24,7 +24,11 @@ public class ParticleLifetimeEvents : Behaviour
     public override void OnCreate()
     {
         if (_particleSystem is not null)
+        {
+            // Room for every particle the system can hold, so that watching a burst allocates nothing.
             _particles = new Particle[_particleSystem.MaxParticles];
+            _aliveParticlesRemainingTime.Capacity = _particleSystem.MaxParticles;
+        }
     }
 
     public override void OnLateUpdate()

@@ -38,6 +38,9 @@ public static class PowerupTemplate
         t.AddComponent<CircleCollider2D>(c => c.Radius = 0.35f);
         t.AddComponent<OnFood>(f => f.score = 1);
         var bot = BuildBot(engine, media);
+        // The settings' power-up is kept for the run (GameTemplates), and every power-up cloned from it clones the
+        // bot: the bot's template has to outlive scene loads as well.
+        engine.DontDestroyOnLoad(bot);
         t.AddComponent<FarmPowerup>(p =>
         {
             p._bot = bot;

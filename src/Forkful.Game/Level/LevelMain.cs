@@ -284,6 +284,7 @@ public partial class LevelMain : Behaviour
             foreach (var plate in holder.Transform.Children)
                 Engine.Destroy(plate.GameObject);
         }
+        Store.SaveAtFrameEnd();
     }
 
     private void ShowDefeatScreen()
@@ -366,6 +367,8 @@ public partial class LevelMain : Behaviour
 
         Find("t_curlevels").SetText(Numbers.Show(level));
         Find("LevelBar")?.Transform.SetLocalX(Places.Hidden);
+        // The level's outcome goes to the disk with this frame, not up to a second later.
+        Store.SaveAtFrameEnd();
     }
 
     /// <summary>Empties the stage food list before a stage is built.</summary>

@@ -20,13 +20,23 @@ public class EffectLife : Behaviour
     [NotCloned] private Color[] _spriteColors = [];
     [NotCloned] private Color[] _textColors = [];
 
+    public override void OnCreate()
+    {
+        // The pictures are gathered with the effect, so that its first frame allocates nothing.
+        GameObject.GetComponentsInChildren(_sprites);
+        GameObject.GetComponentsInChildren(_texts);
+        _spriteColors = new Color[_sprites.Count];
+        _textColors = new Color[_texts.Count];
+    }
+
     public override void OnStart()
     {
         _scale = Transform.LocalScale;
-        GameObject.GetComponentsInChildren(_sprites);
-        GameObject.GetComponentsInChildren(_texts);
-        _spriteColors = [.. _sprites.Select(s => s.Color)];
-        _textColors = [.. _texts.Select(t => t.Color)];
+        // Colours as they stand on the first frame: whoever made the effect may have tinted it since.
+        for (int i = 0; i < _sprites.Count; i++)
+            _spriteColors[i] = _sprites[i].Color;
+        for (int i = 0; i < _texts.Count; i++)
+            _textColors[i] = _texts[i].Color;
         Destroy(GameObject, Life);
         Apply();
     }

@@ -173,8 +173,8 @@ public static class RouletteScene
 
         var prize = s.Object("prize", display, new Vector3(NothingX, 0, 0));
         s.CentredPicture("prize_gems", prize, Vector3.Zero, "gem", BigPrize);
-        s.SkinCollection(s.CentredPicture("100-hand", prize, new Vector3(-100, 0, 0), "hand_1", SkinPrize));
-        s.SkinCollection(s.CentredPicture("200-vilka", prize, new Vector3(-200, 0, 0), "fork_1", SkinPrize with { Scale = 0.75f }));
+        s.SkinPictures(s.CentredPicture("100-hand", prize, new Vector3(-100, 0, 0), "hand_1", SkinPrize));
+        s.SkinPictures(s.CentredPicture("200-vilka", prize, new Vector3(-200, 0, 0), "fork_1", SkinPrize with { Scale = 0.75f }));
         s.CentredPicture("prize_tablets", prize, new Vector3(-300, 0, 0), "tablet", BigPrize);
         s.CentredPicture("prize_nothing", prize, new Vector3(-NothingX, 0, 0), "nothing", BigPrize);
     }

@@ -105,8 +105,11 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
     /// <summary>Where a picture's middle lies from its pivot, drawn at <paramref name="scale"/>.</summary>
     public static Vector2 Middle(Sprite picture, float scale) => (new Vector2(0.5f, 0.5f) - picture.Pivot) * picture.Size * scale;
 
-    /// <summary>The collection of every hand and fork skin's picture, numbered as the skins, on <paramref name="holder"/>.</summary>
-    public CollectionItems SkinCollection(GameObject holder) => holder.AddComponent<CollectionItems>(c =>
+    /// <summary>
+    /// Every hand and fork skin's picture, numbered as the skins, as a <see cref="CollectionItems"/> on <paramref name="holder"/>
+    /// (not the skin applier, <see cref="SkinCollection"/>).
+    /// </summary>
+    public CollectionItems SkinPictures(GameObject holder) => holder.AddComponent<CollectionItems>(c =>
     {
         for (int n = 0; n < ArtKit.SkinCount; n++)
         {

@@ -105,7 +105,7 @@ public static class ShopScene
         var s = new SceneBuilder(e, ArtKit.Shared);
 
         var camera = MainCamera.Create(e, Palette.Table);
-        s.SkinCollection(camera);
+        s.SkinPictures(camera);
         var router = s.Object("ShopMenu");
         router.AddComponent<menu_buy>();
         router.AddComponent<AudioSource>(a => a.Clip = s.Art.Clip("click"));

@@ -217,9 +217,9 @@ public static class WheelScene
     private static (GameObject Hands, GameObject Tools) BuildCollections(SceneBuilder s)
     {
         var hands = s.Object("hands_collection");
-        s.SkinCollection(hands);
+        s.SkinPictures(hands);
         var tools = s.Object("tools_collection");
-        s.SkinCollection(tools);
+        s.SkinPictures(tools);
         return (hands, tools);
     }
 

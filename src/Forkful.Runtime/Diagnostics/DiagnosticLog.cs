@@ -73,6 +73,24 @@ public sealed class DiagnosticLog
         return true;
     }
 
+    /// <summary>
+    /// As <see cref="WriteOnce(LogLevel, string, string, string)"/>, with the text and the label made by
+    /// <paramref name="describe"/> only when <paramref name="key"/> is new: a repeat costs a lookup.
+    /// </summary>
+    public bool WriteOnce<TState>(LogLevel level, string key, TState state, Func<TState, (string Text, string Label)> describe)
+    {
+        lock (_gate)
+        {
+            if (_seen.TryGetValue(key, out var seen))
+            {
+                seen.Dropped++;
+                return false;
+            }
+        }
+        var (text, label) = describe(state);
+        return WriteOnce(level, key, text, label);
+    }
+
     /// <summary>At the end of a run: one line for each line that repeated, with the number of repeats not written.</summary>
     public void WriteRepeatCounts()
     {

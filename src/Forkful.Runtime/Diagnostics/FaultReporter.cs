@@ -1,3 +1,7 @@
+using System.Diagnostics;
+using System.Reflection.Emit;
+using System.Text;
+
 namespace Forkful.Runtime;
 
 /// <summary>An exception thrown by game code, as the engine hands it to <see cref="Engine.GameCodeFaulted"/>.</summary>
@@ -34,11 +38,28 @@ internal sealed class FaultReporter
     /// <summary>Reports an exception thrown by game code at <paramref name="where"/>; true to go on, false to let it through (tests).</summary>
     public bool Report(Exception e, string where, Component? source)
     {
-        // The place is where the exception was thrown from and how it got there: the same fault in another frame has the same trace.
-        string key = $"{e.GetType().FullName}\n{e.StackTrace ?? where}";
-        bool first = _log.WriteOnce(LogLevel.Error, key, $"{where}: {e}", $"{where}: {e.GetType().Name}");
+        // The place is where the exception was thrown from and how it got there: the same fault in another frame has the
+        // same frames. Only a new one has its stack trace written out as text (file and line lookups are the dear part).
+        bool first = _log.WriteOnce(LogLevel.Error, PlaceOf(e, where), (e, where),
+            static f => ($"{f.where}: {f.e}", $"{f.where}: {f.e.GetType().Name}"));
         Notify(new GameCodeFault(e, where, source, _time.FrameCount, Repeat: !first));
         return !_rethrow;
+    }
+
+    /// <summary>The exception's type and its frames as methods and code offsets, without file or line lookups.</summary>
+    private static string PlaceOf(Exception e, string where)
+    {
+        var frames = new StackTrace(e, fNeedFileInfo: false).GetFrames();
+        if (frames.Length == 0)
+            return $"{e.GetType().FullName}\n{where}";
+        var key = new StringBuilder(e.GetType().FullName);
+        foreach (var frame in frames)
+        {
+            // A compiled call (a named message's) has no handle to read; the frames around it tell the places apart.
+            nint method = frame.GetMethod() is { } m and not DynamicMethod ? m.MethodHandle.Value : 0;
+            key.Append('\n').Append(method).Append('+').Append(frame.GetILOffset());
+        }
+        return key.ToString();
     }
 
     private void Notify(GameCodeFault fault)

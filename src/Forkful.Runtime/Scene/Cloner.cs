@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Forkful.Runtime;
 
@@ -9,56 +9,102 @@ namespace Forkful.Runtime;
 /// copied hierarchy are re-pointed at the copies; lists and arrays are copied with their elements re-pointed;
 /// everything else (pictures, sounds, settings, objects outside the hierarchy) is shared. Fields marked
 /// <see cref="NotClonedAttribute"/> and code event subscriptions are not copied.
+/// <para>Each component class gets a field copier compiled on its first clone (<see cref="ComponentCopier"/>): plain
+/// values are copied as they are, without boxing, and only fields that can hold a reference into the hierarchy go
+/// through the map of copies. The map and the list of copied pairs are the engine's own and reused, so a clone
+/// allocates the new objects and little else.</para>
 /// </summary>
-internal static class Cloner
+internal sealed class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private readonly Engine _engine;
+    private readonly CloneMap _map = new();
+    private bool _busy;
 
-    public static GameObject Clone(Engine engine, GameObject original)
+    public Cloner(Engine engine) => _engine = engine;
+
+    public GameObject Clone(GameObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var copy = CopyTree(engine, original, map, pairs);
-        copy.Name = original.Name + "(Clone)";
-        foreach (var (from, to) in pairs)
+        // A clone made while another is being copied (a component's constructor that clones) gets its own map.
+        var map = _busy ? new CloneMap() : _map;
+        _busy = true;
+        try
         {
-            foreach (var f in FieldsOf(from.GetType()))
-                f.SetValue(to, Remap(f.GetValue(from), map));
+            var copy = CopyTree(original, map);
+            copy.Name = original.CloneName;
+            var pairs = map.Pairs;
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                var (from, to) = pairs[i];
+                ComponentCopier.For(from.GetType()).CopyFields(from, to, map);
+            }
+            return copy;
         }
-        return copy;
+        finally
+        {
+            map.Clear();
+            if (ReferenceEquals(map, _map))
+                _busy = false;
+        }
     }
 
-    private static GameObject CopyTree(Engine engine, GameObject src, Dictionary<object, object> map,
-        List<(Component, Component)> pairs)
+    private GameObject CopyTree(GameObject src, CloneMap map)
     {
         // The copy is assembled outside the world; the caller places it.
-        var dst = new GameObject(engine, src.Name);
+        var dst = new GameObject(_engine, src.Name);
         dst.Tag = src.Tag;
         dst.SetActiveRaw(src.ActiveSelf);
         dst.Transform.CopyLocalFrom(src.Transform);
-        map[src] = dst;
-        map[src.Transform] = dst.Transform;
-        foreach (var c in src._components)
+        map.Add(src, dst);
+        map.Add(src.Transform, dst.Transform);
+        var components = src._components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed)
                 continue;
-            var nc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var nc = ComponentCopier.For(c.GetType()).Create();
             nc.SetEnabledRaw(c.Enabled);
             nc.AttachTo(dst);
-            map[c] = nc;
-            pairs.Add((c, nc));
+            map.Add(c, nc);
+            map.Pairs.Add((c, nc));
         }
         foreach (var child in src.Transform.Children)
         {
             if (child.GameObject.IsDestroyed)
                 continue;
-            var cc = CopyTree(engine, child.GameObject, map, pairs);
+            var cc = CopyTree(child.GameObject, map);
             dst.Transform.AddChildRaw(cc.Transform);
         }
         return dst;
     }
+}
 
-    private static object? Remap(object? value, Dictionary<object, object> map)
+/// <summary>The copies made by one clone: original to copy, and the component pairs whose fields are still to copy.</summary>
+internal sealed class CloneMap
+{
+    private readonly Dictionary<object, object> _copies = new(ReferenceEqualityComparer.Instance);
+
+    public CloneMap() => RemapDelegate = RemapAny;
+
+    public List<(Component From, Component To)> Pairs { get; } = [];
+
+    /// <summary><see cref="RemapAny"/> as a delegate made once, for values that copy themselves (<see cref="ICloneRemap"/>).</summary>
+    public Func<object?, object?> RemapDelegate { get; }
+
+    public void Add(object original, object copy) => _copies[original] = copy;
+
+    public void Clear()
+    {
+        _copies.Clear();
+        Pairs.Clear();
+    }
+
+    /// <summary>An object, transform or component: its copy when it lies inside the hierarchy, else itself.</summary>
+    public T? Remap<T>(T? value) where T : class =>
+        value is not null && _copies.TryGetValue(value, out var copy) ? (T)copy : value;
+
+    /// <summary>A value held in a field of a general type (object, an interface): copied by what it turns out to be.</summary>
+    public object? RemapAny(object? value)
     {
         switch (value)
         {
@@ -69,38 +115,102 @@ internal static class Cloner
             case Delegate:
                 return null;
             case GameObject or Transform or Component:
-                return map.TryGetValue(value, out var mapped) ? mapped : value;
+                return _copies.TryGetValue(value, out var mapped) ? mapped : value;
             case Array array:
-                {
-                    var type = array.GetType().GetElementType()!;
-                    var copy = Array.CreateInstance(type, array.Length);
-                    if (type.IsValueType || type == typeof(string))
-                        Array.Copy(array, copy, array.Length);
-                    else
-                    {
-                        for (int i = 0; i < array.Length; i++)
-                            copy.SetValue(Remap(array.GetValue(i), map), i);
-                    }
-                    return copy;
-                }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                {
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    foreach (var item in list)
-                        copy.Add(item is Delegate ? item : Remap(item, map));
-                    return copy;
-                }
+                return CopyArrayAny(array);
             case ICloneRemap remappable:
-                return remappable.CloneRemapped(o => Remap(o, map));
+                return remappable.CloneRemapped(RemapDelegate);
             default:
+                var type = value.GetType();
+                if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+                    return ComponentCopier.ListCopierFor(type)(value, this);
                 return value;
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
+    /// <summary>An array field: a new array, its elements re-pointed (values and strings copied as they are).</summary>
+    public T[]? CopyArray<T>(T[]? array)
+    {
+        if (array is null)
+            return null;
+        if (array.GetType() != typeof(T[]))
+            return (T[]?)CopyArrayAny(array);
+        var copy = new T[array.Length];
+        if (typeof(T).IsValueType || typeof(T) == typeof(string))
+        {
+            Array.Copy(array, copy, array.Length);
+            return copy;
+        }
+        for (int i = 0; i < array.Length; i++)
+            copy[i] = (T)RemapAny(array[i])!;
+        return copy;
+    }
+
+    /// <summary>A list field holding a <see cref="List{T}"/> itself: a new list, its elements re-pointed (delegates kept).</summary>
+    public List<T>? CopyList<T>(List<T>? list)
+    {
+        if (list is null)
+            return null;
+        if (list.GetType() != typeof(List<T>))
+            return list; // a list of a class of its own is shared, as any other object
+        var copy = new List<T>(list.Count);
+        if (typeof(T).IsValueType || typeof(T) == typeof(string))
+        {
+            copy.AddRange(list);
+            return copy;
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            copy.Add(item is Delegate ? item : (T)RemapAny(item)!);
+        }
+        return copy;
+    }
+
+    private object CopyArrayAny(Array array)
+    {
+        var type = array.GetType().GetElementType()!;
+        var copy = Array.CreateInstance(type, array.Length);
+        if (type.IsValueType || type == typeof(string))
+            Array.Copy(array, copy, array.Length);
+        else
+        {
+            for (int i = 0; i < array.Length; i++)
+                copy.SetValue(RemapAny(array.GetValue(i)), i);
+        }
+        return copy;
+    }
+}
+
+/// <summary>
+/// How one component class is cloned: a compiled constructor call and a compiled copy of its fields, made on first use
+/// and shared by every engine (they only hold facts about the class).
+/// </summary>
+internal sealed class ComponentCopier
+{
+    private static readonly ConcurrentDictionary<Type, ComponentCopier> s_byType = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, CloneMap, object>> s_listCopiers = new();
+
+    private readonly Func<Component> _create;
+    private readonly Action<Component, Component, CloneMap> _copy;
+
+    private ComponentCopier(Type type)
+    {
+        _create = CompileConstructor(type);
+        _copy = CompileCopy(type);
+    }
+
+    public static ComponentCopier For(Type type) => s_byType.GetOrAdd(type, static t => new ComponentCopier(t));
+
+    public Component Create() => _create();
+
+    public void CopyFields(Component from, Component to, CloneMap map) => _copy(from, to, map);
+
+    /// <summary>The fields a clone copies: those of the class and its bases below <see cref="Component"/>, run-time state and events left out.</summary>
+    public static List<FieldInfo> ClonedFields(Type type)
     {
         var list = new List<FieldInfo>();
-        for (var k = t; k is not null && k != typeof(Component) && k != typeof(Behaviour) && k != typeof(object); k = k.BaseType)
+        for (var k = type; k is not null && k != typeof(Component) && k != typeof(Behaviour) && k != typeof(object); k = k.BaseType)
         {
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -112,7 +222,96 @@ internal static class Cloner
                 list.Add(f);
             }
         }
-        return [.. list];
+        return list;
+    }
+
+    private static Func<Component> CompileConstructor(Type type)
+    {
+        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new InvalidOperationException($"{type.Name} cannot be cloned: it has no constructor without parameters.");
+        var dm = new DynamicMethod("new_" + type.Name, typeof(Component), Type.EmptyTypes, typeof(ComponentCopier).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        il.Emit(OpCodes.Newobj, ctor);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Func<Component>>();
+    }
+
+    private static readonly MethodInfo s_remap = typeof(CloneMap).GetMethod(nameof(CloneMap.Remap))!;
+    private static readonly MethodInfo s_remapAny = typeof(CloneMap).GetMethod(nameof(CloneMap.RemapAny))!;
+    private static readonly MethodInfo s_copyArray = typeof(CloneMap).GetMethod(nameof(CloneMap.CopyArray))!;
+    private static readonly MethodInfo s_copyList = typeof(CloneMap).GetMethod(nameof(CloneMap.CopyList))!;
+
+    /// <summary>
+    /// <c>to.f = from.f</c> for every cloned field, through the map where the field's type can reach into the hierarchy:
+    /// objects, transforms and components are re-pointed, arrays and lists copied, self-copying values asked to copy,
+    /// delegates left empty, and fields of a general type sorted out by what they hold.
+    /// </summary>
+    private static Action<Component, Component, CloneMap> CompileCopy(Type type)
+    {
+        var dm = new DynamicMethod("copy_" + type.Name, null, [typeof(Component), typeof(Component), typeof(CloneMap)],
+            typeof(ComponentCopier).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        foreach (var f in ClonedFields(type))
+        {
+            var ft = f.FieldType;
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            if (typeof(Delegate).IsAssignableFrom(ft))
+            {
+                il.Emit(OpCodes.Ldnull);
+                il.Emit(OpCodes.Stfld, f);
+                continue;
+            }
+            var remap = RemapFor(ft);
+            if (remap is not null)
+                il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldfld, f);
+            if (remap is not null)
+            {
+                il.Emit(OpCodes.Call, remap);
+                if (remap.ReturnType != ft)
+                    il.Emit(OpCodes.Castclass, ft);
+            }
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Action<Component, Component, CloneMap>>();
+    }
+
+    /// <summary>
+    /// The map's method a field of this type goes through, or null for a value copied as it is: plain values, strings,
+    /// and classes of their own that can hold nothing of the hierarchy (a picture, a sound, the settings).
+    /// </summary>
+    private static MethodInfo? RemapFor(Type ft)
+    {
+        if (ft.IsValueType || ft == typeof(string))
+            return null;
+        if (ft == typeof(GameObject) || ft == typeof(Transform) || typeof(Component).IsAssignableFrom(ft))
+            return s_remap.MakeGenericMethod(ft);
+        if (ft.IsSZArray)
+            return s_copyArray.MakeGenericMethod(ft.GetElementType()!);
+        if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
+            return s_copyList.MakeGenericMethod(ft.GetGenericArguments()[0]);
+        if (ft.IsSealed && !typeof(ICloneRemap).IsAssignableFrom(ft))
+            return null;
+        // Object, an interface, a class others derive from, or a value that copies itself: sorted out by what it holds.
+        return s_remapAny;
+    }
+
+    /// <summary>A compiled <see cref="CloneMap.CopyList{T}"/> for a list met in a field of a general type.</summary>
+    public static Func<object, CloneMap, object> ListCopierFor(Type listType) => s_listCopiers.GetOrAdd(listType, static t =>
+    {
+        var copy = s_copyList.MakeGenericMethod(t.GetGenericArguments()[0]);
+        var dm = new DynamicMethod("copyList", typeof(object), [typeof(object), typeof(CloneMap)], typeof(ComponentCopier).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Call, copy);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Func<object, CloneMap, object>>();
     });
 }
 

@@ -187,4 +187,10 @@ public abstract class Behaviour : Component
 
     public void BroadcastMessage(string method, object? arg = null, bool required = true) =>
         GameObject.BroadcastMessage(method, arg, required);
+
+    public void SendMessage<T>(string method, T arg, bool required = true) =>
+        GameObject.SendMessage(method, arg, required);
+
+    public void BroadcastMessage<T>(string method, T arg, bool required = true) =>
+        GameObject.BroadcastMessage(method, arg, required);
 }

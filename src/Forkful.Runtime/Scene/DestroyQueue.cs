@@ -10,8 +10,11 @@ internal sealed class DestroyQueue
 {
     private readonly ObjectRegistry _objects;
     private readonly LifecycleScheduler _lifecycle;
-    private readonly List<GameObject> _objectQueue = [];
-    private readonly List<(Component Component, float At)> _componentQueue = [];
+    private readonly List<GameObject> _objectQueue = new(32);
+    private readonly List<(Component Component, float At)> _componentQueue = new(32);
+    private readonly List<GameObject> _subtree = new(32);
+    private readonly List<Behaviour> _ending = new(32);
+    private bool _destroying;
 
     public DestroyQueue(ObjectRegistry objects, LifecycleScheduler lifecycle)
     {
@@ -86,17 +89,39 @@ internal sealed class DestroyQueue
     {
         if (obj._destroyed)
             return;
-        var subtree = new List<GameObject>();
-        Collect(obj, subtree);
-        // Every behaviour gets its last calls while the whole subtree still stands.
-        foreach (var o in subtree)
+        // The scratch lists serve the outermost destruction; one started by a destruction call gets its own.
+        bool outer = !_destroying;
+        var subtree = outer ? _subtree : [];
+        var ending = outer ? _ending : [];
+        _destroying = true;
+        try
         {
-            foreach (var c in o._components.ToArray())
+            Collect(obj, subtree);
+            // Every behaviour gets its last calls while the whole subtree still stands.
+            foreach (var o in subtree)
             {
-                if (c is Behaviour b)
-                    _lifecycle.End(b);
+                foreach (var c in o._components)
+                {
+                    if (c is Behaviour b)
+                        ending.Add(b);
+                }
             }
+            foreach (var b in ending)
+                _lifecycle.End(b);
+            Forget(subtree);
+            _objects.Unlink(obj);
         }
+        finally
+        {
+            subtree.Clear();
+            ending.Clear();
+            if (outer)
+                _destroying = false;
+        }
+    }
+
+    private void Forget(List<GameObject> subtree)
+    {
         foreach (var o in subtree)
         {
             o._destroyed = true;
@@ -110,7 +135,6 @@ internal sealed class DestroyQueue
             }
             _objects.Forget(o);
         }
-        _objects.Unlink(obj);
     }
 
     private static void Collect(GameObject obj, List<GameObject> into)

@@ -9,6 +9,7 @@ namespace Forkful.Runtime;
 public sealed class GameObject
 {
     private string _name;
+    private string? _cloneName;
     private bool _activeSelf = true;
     internal readonly List<Component> _components = [];
     internal bool _inWorld;
@@ -41,6 +42,17 @@ public sealed class GameObject
             _name = value;
             if (_inWorld && !_destroyed)
                 Engine.Objects.Renamed(this, old);
+        }
+    }
+
+    /// <summary>The name a clone of this object takes: its own followed by "(Clone)", made once per name.</summary>
+    internal string CloneName
+    {
+        get
+        {
+            if (_cloneName is null || _cloneName.Length != _name.Length + 7 || !_cloneName.StartsWith(_name, StringComparison.Ordinal))
+                _cloneName = _name + "(Clone)";
+            return _cloneName;
         }
     }
 
@@ -159,6 +171,14 @@ public sealed class GameObject
 
     /// <summary>Calls the method of that name on every behaviour of this object and of all its descendants.</summary>
     public void BroadcastMessage(string method, object? arg = null, bool required = true) =>
+        Engine.Messages.Send(this, method, arg, required, broadcast: true);
+
+    /// <summary>As <see cref="SendMessage(string, object?, bool)"/>; a method taking a <typeparamref name="T"/> gets it unboxed.</summary>
+    public void SendMessage<T>(string method, T arg, bool required = true) =>
+        Engine.Messages.Send(this, method, arg, required, broadcast: false);
+
+    /// <summary>As <see cref="BroadcastMessage(string, object?, bool)"/>; a method taking a <typeparamref name="T"/> gets it unboxed.</summary>
+    public void BroadcastMessage<T>(string method, T arg, bool required = true) =>
         Engine.Messages.Send(this, method, arg, required, broadcast: true);
 
     public override string ToString() => _name;

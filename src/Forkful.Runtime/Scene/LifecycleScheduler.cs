@@ -23,8 +23,9 @@ internal sealed class LifecycleScheduler
 {
     private readonly FaultReporter _faults;
     private readonly RoutineRunner _routines;
-    private readonly List<Behaviour> _startQueue = [];
-    private readonly List<Behaviour> _startBatch = [];
+    private readonly List<Behaviour> _startQueue = new(64);
+    private readonly List<Behaviour> _startBatch = new(64);
+    private readonly ScratchLists<Behaviour> _lists = new();
     private readonly SlotList<Behaviour> _fixed = new();
     private readonly SlotList<Behaviour> _update = new();
     private readonly SlotList<Behaviour> _late = new();
@@ -64,16 +65,20 @@ internal sealed class LifecycleScheduler
             RunCreate(b);
     }
 
-    /// <summary>A subtree entered the world: the creation calls of its behaviours, in tree order.</summary>
+    /// <summary>A list for <see cref="Create(List{Behaviour})"/>, which gives it back.</summary>
+    public List<Behaviour> RentList() => _lists.Rent();
+
+    /// <summary>A subtree entered the world: the creation calls of its behaviours, in tree order; the list goes back to the scratch lists.</summary>
     public void Create(List<Behaviour> entered)
     {
         if (_building > 0)
-        {
             _deferredCreates.AddRange(entered);
-            return;
+        else
+        {
+            foreach (var b in entered)
+                RunCreate(b);
         }
-        foreach (var b in entered)
-            RunCreate(b);
+        _lists.Return(entered);
     }
 
     private void FlushDeferredCreates()
@@ -113,13 +118,14 @@ internal sealed class LifecycleScheduler
     public void SetActive(GameObject obj, bool active)
     {
         obj.SetActiveRaw(active);
-        var list = new List<Behaviour>();
+        var list = _lists.Rent();
         obj.GetComponentsInChildren(list);
         foreach (var b in list)
         {
             if (b.State is not (BehaviourState.Attached or BehaviourState.Destroyed))
                 UpdateActivity(b);
         }
+        _lists.Return(list);
     }
 
     private void UpdateActivity(Behaviour b)
@@ -143,9 +149,22 @@ internal sealed class LifecycleScheduler
     private void QueueStartIfReady(Behaviour b)
     {
         // A behaviour disabled and enabled again before its first frame may be queued twice: the second entry finds it started.
-        if (b.State == BehaviourState.Enabled && b.IsActiveAndEnabled)
-            _startQueue.Add(b);
+        if (b.State != BehaviourState.Enabled || !b.IsActiveAndEnabled)
+            return;
+        _startQueue.Add(b);
+        // Room in the frame-call lists now, while the behaviour is made, so that its first frame allocates nothing.
+        int waiting = _startQueue.Count;
+        if (b._hooks.FixedUpdate)
+            _fixed.Reserve(waiting);
+        if (b._hooks.Update)
+            _update.Reserve(waiting);
+        if (b._hooks.LateUpdate)
+            _late.Reserve(waiting);
+        _startBatch.EnsureCapacity(waiting);
     }
+
+    /// <summary>First-frame calls made so far.</summary>
+    public long Starts { get; private set; }
 
     /// <summary>First-frame calls of the behaviours enabled since the last frame, in run order; starts made by starts run too.</summary>
     public void RunFirstFrames()
@@ -161,6 +180,7 @@ internal sealed class LifecycleScheduler
                 if (b.State != BehaviourState.Enabled || !b.IsActiveAndEnabled)
                     continue; // queued again when it is enabled
                 b.MoveTo(BehaviourState.Started);
+                Starts++;
                 Call(b, static x => x.OnStart(), "OnStart");
                 if (b.State == BehaviourState.Destroyed)
                     continue;

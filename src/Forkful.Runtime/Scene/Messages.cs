@@ -7,19 +7,23 @@ namespace Forkful.Runtime;
 /// <summary>
 /// Named messages: a method called by its name on the behaviours of an object (and, broadcast, of all its
 /// descendants). The method may take no parameter or one. Lookups are cached per class and name, and the
-/// call goes through a compiled delegate, so a message costs no reflection after its first use.
+/// call goes through a compiled delegate, so a message costs no reflection after its first use. An argument sent
+/// with its own type (<see cref="GameObject.SendMessage{T}"/>) reaches a method that takes that type without boxing.
 /// </summary>
 public sealed class MessageDispatcher
 {
     private readonly Engine _engine;
-    private readonly Stack<List<Behaviour>> _pool = new();
+    private readonly ScratchLists<Behaviour> _lists = new();
 
     internal MessageDispatcher(Engine engine) => _engine = engine;
 
     /// <summary>Messages sent since the engine started.</summary>
     public long Sent { get; private set; }
 
-    internal void Send(GameObject target, string method, object? arg, bool required, bool broadcast)
+    internal void Send(GameObject target, string method, object? arg, bool required, bool broadcast) =>
+        Send<object?>(target, method, arg, required, broadcast);
+
+    internal void Send<T>(GameObject target, string method, T arg, bool required, bool broadcast)
     {
         Sent++;
         if (target.IsDestroyed || !target.ActiveInHierarchy)
@@ -28,7 +32,7 @@ public sealed class MessageDispatcher
                 _engine.Log.Warn($"SendMessage {method} has no receiver: '{target.Path}' is not active.");
             return;
         }
-        var targets = _pool.Count > 0 ? _pool.Pop() : new List<Behaviour>(8);
+        var targets = _lists.Rent();
         try
         {
             Collect(target, broadcast, targets);
@@ -49,8 +53,7 @@ public sealed class MessageDispatcher
         }
         finally
         {
-            targets.Clear();
-            _pool.Push(targets);
+            _lists.Return(targets);
         }
     }
 
@@ -79,9 +82,14 @@ internal sealed class MessageMethod
     private readonly Action<object>? _call0;
     private readonly Action<object, object?>? _call1;
     private readonly Type? _paramType;
+    private readonly MethodInfo _method;
+
+    /// <summary>The call with an argument of the parameter's own type, made on first use: an <c>Action&lt;object, P&gt;</c>.</summary>
+    private Delegate? _typed;
 
     private MessageMethod(MethodInfo method)
     {
+        _method = method;
         var ps = method.GetParameters();
         var target = Expression.Parameter(typeof(object), "target");
         var self = Expression.Convert(target, method.DeclaringType!);
@@ -121,13 +129,30 @@ internal sealed class MessageMethod
         return null;
     }
 
-    public void Invoke(Engine engine, Behaviour target, string name, object? arg)
+    private Action<object, T> Typed<T>()
+    {
+        if (_typed is Action<object, T> done)
+            return done;
+        var target = Expression.Parameter(typeof(object), "target");
+        var arg = Expression.Parameter(typeof(T), "arg");
+        var call = Expression.Call(Expression.Convert(target, _method.DeclaringType!), _method, arg);
+        var made = Expression.Lambda<Action<object, T>>(call, target, arg).Compile();
+        _typed = made;
+        return made;
+    }
+
+    public void Invoke<T>(Engine engine, Behaviour target, string name, T arg)
     {
         try
         {
             if (_call0 is not null)
             {
                 _call0(target);
+                return;
+            }
+            if (typeof(T) != typeof(object) && typeof(T) == _paramType)
+            {
+                Typed<T>()(target, arg);
                 return;
             }
             object? value = arg;

@@ -23,6 +23,9 @@ internal sealed class ObjectRegistry
     /// <summary>Creation numbers of objects and components: the tie-break of every "in creation order".</summary>
     public long NextSeq() => ++_seq;
 
+    /// <summary>How many creation numbers have been handed out: objects and components made so far.</summary>
+    public long MadeCount => _seq;
+
     /// <summary>
     /// The one attach step: places an object (just made, or a clone) at the top of the tree or under a parent, at a
     /// world position and rotation when given, then lets it into the world or keeps it among the templates.
@@ -61,7 +64,7 @@ internal sealed class ObjectRegistry
     private void EnterWorld(GameObject root)
     {
         // Register the whole subtree first, so that creation calls can find their siblings.
-        var entered = new List<Behaviour>();
+        var entered = _lifecycle.RentList();
         Enter(root, entered);
         _lifecycle.Create(entered);
     }
@@ -85,12 +88,13 @@ internal sealed class ObjectRegistry
     }
 
     /// <summary>Moves an object under another parent (or to the top); a template moved under a live object enters the world.</summary>
-    public void Reparent(GameObject obj, GameObject? parent, Action apply)
+    public void Reparent(GameObject obj, Transform? parentTransform, bool worldPositionStays)
     {
+        var parent = parentTransform?.GameObject;
         if (obj.InWorld && parent is { InWorld: false })
             throw new InvalidOperationException($"The live object '{obj.Name}' cannot move under the template '{parent.Name}'.");
         bool wasRoot = obj.Transform.Parent is null;
-        apply();
+        obj.Transform.ApplyParent(parentTransform, worldPositionStays);
         if (obj.InWorld)
         {
             if (wasRoot && parent is not null)
@@ -111,6 +115,42 @@ internal sealed class ObjectRegistry
         {
             _templates.Add(obj);
         }
+    }
+
+    /// <summary>Top-level templates, made and not let go of yet.</summary>
+    public int TemplateCount => _templates.Count;
+
+    /// <summary>
+    /// At a scene load, before the next scene is built: lets go of the templates made since the last load, by the
+    /// scene being left, except those kept alive across loads. The templates made before the first load belong to
+    /// the run (the game's own set-up): that load marks them kept. A template let go of is destroyed with its
+    /// children, so a clone asked of it later fails instead of quietly keeping it alive.
+    /// </summary>
+    public void DropSceneTemplates(bool firstLoad)
+    {
+        for (int i = _templates.Count - 1; i >= 0; i--)
+        {
+            var template = _templates[i];
+            if (template._persistent)
+                continue;
+            if (firstLoad)
+            {
+                template._persistent = true;
+                continue;
+            }
+            _templates.RemoveAt(i);
+            MarkDestroyed(template);
+        }
+    }
+
+    /// <summary>A template and its children destroyed: nothing of them ever entered the world, so nothing there to end.</summary>
+    private static void MarkDestroyed(GameObject template)
+    {
+        template._destroyed = true;
+        foreach (var c in template._components)
+            c.MarkDestroyed();
+        foreach (var child in template.Transform.Children)
+            MarkDestroyed(child.GameObject);
     }
 
     /// <summary>Takes a destroyed object out of the name index.</summary>

@@ -7,11 +7,24 @@ public abstract class Wait
 {
     internal abstract bool Ready(GameTime time, long startFrame, double startTime, double startReal);
 
-    /// <summary>Waits game time: slowed, sped up or stopped with the time scale.</summary>
-    public static Wait Seconds(float seconds) => new WaitSeconds(seconds);
+    /// <summary>How many different lengths of wait are kept for reuse; further lengths get a wait of their own each time.</summary>
+    private const int KeptLengths = 256;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> s_seconds = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Wait> s_realSeconds = new();
+
+    /// <summary>Waits game time: slowed, sped up or stopped with the time scale. Waits hold no state, so one of each length is reused.</summary>
+    public static Wait Seconds(float seconds) => Kept(s_seconds, seconds, static s => new WaitSeconds(s));
 
     /// <summary>Waits real time, untouched by the time scale.</summary>
-    public static Wait RealSeconds(float seconds) => new WaitRealSeconds(seconds);
+    public static Wait RealSeconds(float seconds) => Kept(s_realSeconds, seconds, static s => new WaitRealSeconds(s));
+
+    private static Wait Kept(System.Collections.Concurrent.ConcurrentDictionary<float, Wait> kept, float seconds, Func<float, Wait> make)
+    {
+        if (kept.TryGetValue(seconds, out var wait))
+            return wait;
+        return kept.Count < KeptLengths ? kept.GetOrAdd(seconds, make) : make(seconds);
+    }
 
     /// <summary>Waits this many frames.</summary>
     public static Wait Frames(int frames) => frames == 1 ? NextFrame : new WaitFrames(frames);

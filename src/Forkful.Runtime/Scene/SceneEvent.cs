@@ -79,7 +79,7 @@ internal static class Listeners
     /// </summary>
     public static TDelegate Repoint<TDelegate>(TDelegate listener, Func<object?, object?> remap) where TDelegate : Delegate
     {
-        if (listener.Target is not (GameObject or Transform or Component) || listener.GetInvocationList().Length != 1)
+        if (listener.Target is not (GameObject or Transform or Component) || !listener.HasSingleTarget)
             return listener;
         var target = remap(listener.Target);
         return target is null || ReferenceEquals(target, listener.Target)

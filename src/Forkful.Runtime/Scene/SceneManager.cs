@@ -2,8 +2,8 @@ namespace Forkful.Runtime;
 
 /// <summary>
 /// Scenes registered by name and built by code. A load asked for during a frame happens at the end of that
-/// frame: every object not kept alive across loads is destroyed, the new scene is built, then
-/// <see cref="SceneLoaded"/> is raised.
+/// frame: every object not kept alive across loads is destroyed, and every template made since the last load
+/// that is not kept alive either; then the new scene is built and <see cref="SceneLoaded"/> is raised.
 /// </summary>
 public sealed class SceneManager
 {
@@ -50,15 +50,20 @@ public sealed class SceneManager
     }
 
     /// <summary>The end of a frame: loads the scene asked for during it, if any.</summary>
-    internal void LoadPending()
+    /// <summary>Loads the scene asked for during the frame, if any; true when one was loaded.</summary>
+    internal bool LoadPending()
     {
         if (PendingLoad is not { } scene)
-            return;
+            return false;
         PendingLoad = null;
         LoadNow(scene);
+        return true;
     }
 
-    /// <summary>Destroys at once every object that is not kept alive across loads, and what was waiting for them.</summary>
+    /// <summary>
+    /// Destroys at once every object that is not kept alive across loads, and what was waiting for them; the templates
+    /// the scene made go with it.
+    /// </summary>
     private void ClearScene()
     {
         foreach (var root in _engine.Roots.ToArray())
@@ -66,6 +71,7 @@ public sealed class SceneManager
             if (!root._persistent)
                 _engine.Destroys.DestroyNow(root);
         }
+        _engine.Objects.DropSceneTemplates(firstLoad: ActiveSceneName.Length == 0);
         _engine.Destroys.DropDone();
         _engine.Clicks.Forget();
     }

@@ -19,6 +19,9 @@ public sealed class SlotList<T> where T : class
 
     internal void Insert(int index, T item) => _items.Insert(index, item);
 
+    /// <summary>Makes room for <paramref name="more"/> entries beyond those there now, so that adding them later allocates nothing.</summary>
+    internal void Reserve(int more) => _items.EnsureCapacity(_items.Count + more);
+
     internal void Remove(T item)
     {
         int i = _items.IndexOf(item);

@@ -22,7 +22,8 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children in order; a <c>foreach</c> over them allocates nothing.</summary>
+    public ChildList Children => new(_children);
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public Transform Root => _parent is null ? this : _parent.Root;
@@ -150,7 +151,7 @@ public sealed class Transform
             return;
         if (parent is not null && parent.IsChildOf(this))
             throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant '{parent.GameObject.Name}'.");
-        GameObject.Engine.Objects.Reparent(GameObject, parent?.GameObject, () => ApplyParent(parent, worldPositionStays));
+        GameObject.Engine.Objects.Reparent(GameObject, parent, worldPositionStays);
     }
 
     internal void ApplyParent(Transform? parent, bool worldPositionStays)
@@ -249,4 +250,22 @@ public sealed class Transform
         }
         _dirty = false;
     }
+}
+
+/// <summary>A transform's children as a read-only list whose enumerator is a struct.</summary>
+public readonly struct ChildList : IReadOnlyList<Transform>
+{
+    private readonly List<Transform> _list;
+
+    internal ChildList(List<Transform> list) => _list = list;
+
+    public int Count => _list.Count;
+
+    public Transform this[int index] => _list[index];
+
+    public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
+
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
 }

@@ -133,7 +133,8 @@ public sealed class SimulatedPlacementAdService : IPlacementAdService, ITickingS
     private readonly AdStage _stage;
     private readonly GameRandom _random;
     private readonly List<IPlacementListener> _listeners = [];
-    private readonly Queue<Action<IPlacementListener>> _pending = new();
+    private readonly List<IPlacementListener> _notified = new(8);
+    private readonly Queue<Action<IPlacementListener>> _pending = new(8);
     private bool _loaded;
     private float _load = -1;
     private bool _showingOwn;
@@ -252,8 +253,11 @@ public sealed class SimulatedPlacementAdService : IPlacementAdService, ITickingS
         while (_pending.Count > 0)
         {
             var note = _pending.Dequeue();
-            foreach (var l in _listeners.ToArray())
+            // A copy, reused: a listener may come or go while it is told.
+            _notified.AddRange(_listeners);
+            foreach (var l in _notified)
                 note(l);
+            _notified.Clear();
         }
     }
 

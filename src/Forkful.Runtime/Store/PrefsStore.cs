@@ -32,30 +32,49 @@ public interface IPrefsPersistence
 
 /// <summary>
 /// The persistent preference store: integer and string values under text keys. Reads and writes happen in
-/// memory; what changed is written at the end of the frame and when the engine is disposed.
+/// memory. What changed is written off the game thread (<see cref="StoreWriter"/>): at the end of a frame when the
+/// last write was handed over at least <see cref="WriteInterval"/> of real time ago, so at most about once a second
+/// while values change; at the end of the frame a level ends in (<see cref="SaveAtFrameEnd"/>); at once after a scene
+/// load and when the window loses focus (<see cref="WriteNow"/>); and at exit, waited for (<see cref="FlushFinal"/>).
 /// A key holds one value: writing an integer under a key that held a string replaces it, and the other read gives its default.
 /// </summary>
 public sealed class PrefsStore
 {
-    private readonly Dictionary<string, PrefValue> _values;
-    private readonly IPrefsPersistence? _persistence;
-    private readonly DiagnosticLog _log;
+    /// <summary>The least real time between two writes while values keep changing.</summary>
+    public static readonly TimeSpan WriteInterval = TimeSpan.FromSeconds(1);
 
-    public PrefsStore(IPrefsPersistence? persistence, DiagnosticLog log)
+    private readonly Dictionary<string, PrefValue> _values;
+    private readonly StoreWriter? _writer;
+    private readonly Func<TimeSpan> _realTime;
+    private TimeSpan _lastHanded = -WriteInterval;
+    private bool _saveAtFrameEnd;
+
+    /// <param name="persistence">Where the values live between runs; null keeps them in memory only.</param>
+    /// <param name="log">The run's log.</param>
+    /// <param name="realTime">The real time since some fixed moment (a stopwatch's by default); tests give their own.</param>
+    public PrefsStore(IPrefsPersistence? persistence, DiagnosticLog log, Func<TimeSpan>? realTime = null)
     {
-        _persistence = persistence;
-        _log = log;
         _values = persistence?.Load(log) ?? new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        _writer = persistence is null ? null : new StoreWriter(persistence, log);
+        if (realTime is null)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            realTime = () => System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        }
+        _realTime = realTime;
     }
 
-    /// <summary>True when a change has not been written yet.</summary>
+    /// <summary>True when a change has not been handed to the writer yet.</summary>
     public bool Dirty { get; private set; }
 
     /// <summary>Writes that succeeded since the store was opened.</summary>
-    public int Saves { get; private set; }
+    public int Saves => _writer?.Saves ?? 0;
 
     /// <summary>Writes that failed since the store was opened.</summary>
-    public int FailedSaves { get; private set; }
+    public int FailedSaves => _writer?.FailedSaves ?? 0;
+
+    /// <summary>Snapshots handed to the writer since the store was opened.</summary>
+    public int WritesHanded { get; private set; }
 
     public int GetInt(string key) => _values.TryGetValue(key, out var v) && !v.IsString ? v.Int : 0;
 
@@ -100,40 +119,54 @@ public sealed class PrefsStore
     }
 
     /// <summary>True when the last write failed and the values on disk are older than those in memory.</summary>
-    public bool Unsaved { get; private set; }
+    public bool Unsaved => _writer?.LastFailed ?? false;
 
     /// <summary>
-    /// Writes the values when something changed. After a failed write the next change, or the final flush,
-    /// tries again; the frames in between do not, so a full disk costs one log line per attempt, not per frame.
+    /// The end of a frame: hands the values to the writer when something changed and the last write was handed over
+    /// at least <see cref="WriteInterval"/> ago. After a failed write the next change, or the final flush, tries
+    /// again; the frames in between do not, so a full disk costs one log line per attempt, not per frame.
     /// </summary>
     public void Flush()
     {
-        if (!Dirty || _persistence is null)
+        if (_saveAtFrameEnd)
+        {
+            _saveAtFrameEnd = false;
+            WriteNow();
             return;
-        Save();
+        }
+        if (!Dirty || _writer is null || _realTime() - _lastHanded < WriteInterval)
+            return;
+        Hand();
     }
 
-    /// <summary>Writes whatever has not been written, failed attempts included: for the end of a run.</summary>
+    /// <summary>The values go to the writer at the end of this frame, whatever the interval: a level has ended.</summary>
+    public void SaveAtFrameEnd() => _saveAtFrameEnd = true;
+
+    /// <summary>Hands whatever has not been written to the writer at once (a scene load, the window losing focus).</summary>
+    public void WriteNow()
+    {
+        if ((Dirty || Unsaved) && _writer is not null)
+            Hand();
+    }
+
+    /// <summary>Writes whatever has not been written, failed attempts included, and waits for it: for the end of a run.</summary>
     public void FlushFinal()
     {
-        if ((!Dirty && !Unsaved) || _persistence is null)
-            return;
-        Save();
+        // A write still under way may yet fail: its outcome decides whether the values must go once more.
+        _writer?.WaitIdle();
+        WriteNow();
+        _writer?.WaitIdle();
     }
 
-    private void Save()
+    /// <summary>Waits until the writes handed over so far are on the disk (or failed).</summary>
+    public void WaitForWrites() => _writer?.WaitIdle();
+
+    private void Hand()
     {
         Dirty = false;
-        if (_persistence!.Save(_values, _log))
-        {
-            Saves++;
-            Unsaved = false;
-        }
-        else
-        {
-            FailedSaves++;
-            Unsaved = true;
-        }
+        _lastHanded = _realTime();
+        WritesHanded++;
+        _writer!.Post([.. _values]);
     }
 
     /// <summary>Marks the values as changed so that the next flush writes them (after a failed write, say).</summary>

@@ -1,3 +1,4 @@
+using Forkful.CommandLine;
 using Forkful.Runtime;
 
 namespace Forkful.Cli;
@@ -102,7 +103,7 @@ public static class DataFolder
     }
 
     internal static DataFolderException Unusable(string path, Exception e) =>
-        new($"The data folder \"{path}\" cannot be used: {LaunchCommandLine.OneLine(e.Message)}");
+        new($"The data folder \"{path}\" cannot be used: {OptionReader.OneLine(e.Message)}");
 
     private static string NonEmpty(string path, string what) =>
         string.IsNullOrEmpty(path)

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text;
+using Forkful.CommandLine;
 using Forkful.Desktop;
 using Forkful.Game;
 using Forkful.Hosting;
@@ -39,6 +40,19 @@ public static class GameLauncher
     /// <param name="setUp">Called with the engine once the game is installed, before the first frame: tests add their own behaviours.</param>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp = null)
     {
+        try
+        {
+            return RunChecked(args, stdout, stderr, setUp);
+        }
+        finally
+        {
+            // The display check's connection, if a refusal came before the window took over from it.
+            DisplayCheck.Release();
+        }
+    }
+
+    private static int RunChecked(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp)
+    {
         var parsed = LaunchCommandLine.Parse(args);
         if (parsed.Informational is { } info)
             return info.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
@@ -60,7 +74,7 @@ public static class GameLauncher
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return Refuse(stderr, $"The script \"{scriptPath}\" cannot be read: {LaunchCommandLine.OneLine(e.Message)}");
+                return Refuse(stderr, $"The script \"{scriptPath}\" cannot be read: {OptionReader.OneLine(e.Message)}");
             }
         }
 
@@ -75,6 +89,11 @@ public static class GameLauncher
             if (display.Problem is { } problem)
                 return Refuse(stderr, DisplayCheck.Refusal(problem));
         }
+
+        // A headless run that names no data folder (a test, a tool) touches none: the store stays in memory, the log
+        // goes to standard error only, analytics stay in memory and no crash report is written.
+        if (options.Headless && options.DataDirectory is null)
+            return RunInFolder(options, script, display, null, stdout, stderr, setUp);
 
         string dataDirectory;
         DataFolderLock folderLock;
@@ -101,7 +120,7 @@ public static class GameLauncher
             return RunInFolder(options, script, display, dataDirectory, stdout, stderr, setUp);
     }
 
-    private static int RunInFolder(LaunchOptions options, ScenarioScript? script, DisplayProbe display, string dataDirectory,
+    private static int RunInFolder(LaunchOptions options, ScenarioScript? script, DisplayProbe display, string? dataDirectory,
         TextWriter stdout, TextWriter stderr, Action<Engine>? setUp)
     {
         // The command line's seed, scene, advertising settings and language win over the top of the script; a replay
@@ -117,19 +136,31 @@ public static class GameLauncher
         int seed = setup.Seed.Value;
 
         string gameData = Path.Combine(AppContext.BaseDirectory, "Data");
-        if (CheckData(setup.Scene, gameData, setup.Ads) is { } dataProblem)
-            return Refuse(stderr, dataProblem);
+        // A window run checks the data (and so makes the pictures) while its window opens; it stops there the same way.
+        try
+        {
+            if (options.Headless && CheckData(setup, options, script, gameData) is { } dataProblem)
+                return Refuse(stderr, dataProblem);
+        }
+        catch (ScenarioSyntaxException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitCodes.CannotStart;
+        }
 
         var log = new DiagnosticLog();
         log.AddWriter(stderr);
         // Best effort: a log that cannot be written is said once on standard error, and the game runs.
-        using (var logFile = LogFile.Open(Path.Combine(dataDirectory, DataFolder.LogFileName), stderr))
+        using (var logFile = dataDirectory is null ? null : LogFile.Open(Path.Combine(dataDirectory, DataFolder.LogFileName), stderr))
         {
-            logFile.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"--- {DateTime.Now:yyyy-MM-dd HH:mm:ss} Forkful {(options.Headless ? "headless" : "window")} run, seed {seed}"
-                + $"{(setup.Scene is null ? "" : $", scene {setup.Scene}")}{(options.ScriptPath is null ? "" : $", script {options.ScriptPath}")}"));
-            logFile.Flush();
-            log.AddWriter(logFile);
+            if (logFile is not null)
+            {
+                logFile.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"--- {DateTime.Now:yyyy-MM-dd HH:mm:ss} Forkful {(options.Headless ? "headless" : "window")} run, seed {seed}"
+                    + $"{(setup.Scene is null ? "" : $", scene {setup.Scene}")}{(options.ScriptPath is null ? "" : $", script {options.ScriptPath}")}"));
+                logFile.Flush();
+                log.AddWriter(logFile);
+            }
             var run = new GameRun(options, script, setup, dataDirectory, gameData, display, log, stdout, stderr, setUp);
             return options.Headless ? run.Headless() : run.Windowed();
         }
@@ -152,33 +183,40 @@ public static class GameLauncher
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"The recording cannot be written to \"{path}\": {LaunchCommandLine.OneLine(e.Message)}";
+            return $"The recording cannot be written to \"{path}\": {OptionReader.OneLine(e.Message)}";
         }
     }
 
     private static int Refuse(TextWriter stderr, string message)
     {
-        stderr.WriteLine($"{Me}: {LaunchCommandLine.OneLine(message)}");
+        stderr.WriteLine($"{Me}: {OptionReader.OneLine(message)}");
         return ExitCodes.CannotStart;
     }
 
     /// <summary>
-    /// Checks the game's data (and a scene name) on a scratch engine, before a window opens or a store is touched.
+    /// Checks the game's data (and a scene name) on a scratch engine, before a window opens or a store is touched. A
+    /// scene or advertising file named by the script's own lines (and not by the command line) is that line's fault:
+    /// it throws <see cref="ScenarioSyntaxException"/>, "FILE:LINE: problem".
     /// </summary>
-    private static string? CheckData(string? scene, string gameData, string? adsFile)
+    private static string? CheckData(RunSetup setup, LaunchOptions options, ScenarioScript? script, string gameData)
     {
         using var scratch = new Engine(new EngineOptions { Log = new DiagnosticLog() });
         try
         {
-            GameBoot.Install(scratch, gameData, adsFile: adsFile);
+            GameBoot.Install(scratch, gameData, adsFile: setup.Ads);
         }
         catch (GameDataException e)
         {
+            if (options.AdsPath is null && script?.Setup.AdsLine is { } line && e.File == setup.Ads)
+                throw new ScenarioSyntaxException(script.FileName, line, $"ads: {e.Message}");
             return e.Message;
         }
-        if (scene is null || scratch.Scenes.Has(scene))
+        if (setup.Scene is not { } scene || scratch.Scenes.Has(scene))
             return null;
-        return $"There is no scene \"{scene}\". Known scenes: {string.Join(", ", scratch.Scenes.Names)}.";
+        string known = string.Join(", ", scratch.Scenes.Names);
+        if (options.Scene is null && script?.Setup.SceneLine is { } at)
+            throw new ScenarioSyntaxException(script.FileName, at, $"scene: there is no scene \"{scene}\" (known scenes: {known})");
+        return $"There is no scene \"{scene}\". Known scenes: {known}.";
     }
 
     /// <summary>The day headless runs are played on.</summary>
@@ -189,7 +227,7 @@ public static class GameLauncher
         LaunchOptions options,
         ScenarioScript? script,
         RunSetup setup,
-        string dataDirectory,
+        string? dataDirectory,
         string gameData,
         DisplayProbe display,
         DiagnosticLog log,
@@ -227,12 +265,26 @@ public static class GameLauncher
             var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataDirectory, _recorder);
             var host = new DesktopHostOptions
             {
-                DataDirectory = dataDirectory,
+                DataDirectory = dataDirectory!, // window runs always have one
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
                 Driver = driver,
                 Language = setup.Language,
                 Display = display,
+                Msaa = options.Msaa,
+                DrawRecordPath = options.DrawRecordPath,
+                // The data check makes the pictures, which need no window: both are done while it opens.
+                PrepareBeside = () =>
+                {
+                    try
+                    {
+                        return CheckData(setup, options, script, gameData) is { } problem ? new RefusedStart(problem) : null;
+                    }
+                    catch (ScenarioSyntaxException e)
+                    {
+                        return e;
+                    }
+                },
                 Recorder = _recorder,
                 FollowWallClock = setup.Day is null && !(script?.Steps.Any(s => s is DayStep) ?? false),
             };
@@ -250,6 +302,15 @@ public static class GameLauncher
             catch (GameDataException e)
             {
                 return Refuse(stderr, e.Message);
+            }
+            catch (RefusedStart e)
+            {
+                return Refuse(stderr, e.Message);
+            }
+            catch (ScenarioSyntaxException e)
+            {
+                stderr.WriteLine(e.Message);
+                return ExitCodes.CannotStart;
             }
             finally
             {
@@ -285,12 +346,14 @@ public static class GameLauncher
                 Rendering = services.Rendering,
                 Audio = services.Audio,
                 SystemLanguage = language,
-                StorePersistence = setup.FreshStore ? null : new FilePrefsPersistence(Path.Combine(dataDirectory, DataFolder.StoreFileName)),
+                StorePersistence = setup.FreshStore || dataDirectory is null ? null : new FilePrefsPersistence(Path.Combine(dataDirectory, DataFolder.StoreFileName)),
                 Log = log,
                 Clock = () => clock.Now,
             };
             made = new Engine(engineOptions);
             _recorder.Begin(made, clock, new RunStart(setup.Seed.Value, language, setup.Scene, setup.Ads is null ? null : Path.GetFullPath(setup.Ads), host));
+            if (dataDirectory is null)
+                return made; // no data folder: the store and analytics stay in memory, and crash reports are not kept
             made.GameCodeFaulted += new CrashReports(dataDirectory, _recorder.Text, log).Report;
             // Analytics stay on this machine: one JSON line an event in the data folder. Headless runs stamp them
             // with their own calendar, read as UTC. A run on a fresh store (a replay) keeps them in memory, so its
@@ -315,7 +378,7 @@ public static class GameLauncher
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Refuse(stderr, $"The recording could not be written to \"{recordPath}\": {LaunchCommandLine.OneLine(e.Message)}");
+                    Refuse(stderr, $"The recording could not be written to \"{recordPath}\": {OptionReader.OneLine(e.Message)}");
                     code = Math.Max(code, ExitCodes.CannotStart);
                 }
             }
@@ -328,9 +391,12 @@ public static class GameLauncher
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Refuse(stderr, $"The state could not be written to \"{dumpPath}\": {LaunchCommandLine.OneLine(e.Message)}");
+                Refuse(stderr, $"The state could not be written to \"{dumpPath}\": {OptionReader.OneLine(e.Message)}");
                 return Math.Max(code, ExitCodes.CannotStart);
             }
         }
     }
 }
+
+/// <summary>The game's data was found broken while the window opened: the run stops as it would have before it.</summary>
+internal sealed class RefusedStart(string message) : Exception(message);

@@ -1,4 +1,5 @@
 using System.Text;
+using Forkful.CommandLine;
 
 namespace Forkful.Cli;
 
@@ -69,7 +70,7 @@ public sealed class LogFile : TextWriter
             try
             {
                 _problems.WriteLine($"forkful: the log \"{_path}\" cannot be {(opening ? "opened" : "written")} "
-                    + $"({LaunchCommandLine.OneLine(e.Message)}); the game goes on without it.");
+                    + $"({OptionReader.OneLine(e.Message)}); the game goes on without it.");
             }
             catch (IOException)
             {

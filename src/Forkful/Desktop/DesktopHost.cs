@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Forkful.Game;
 using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Hosting;
@@ -30,6 +31,18 @@ public sealed class DesktopHostOptions
 
     /// <summary>What the display offered when it was checked; its screen size bounds the remembered window.</summary>
     public DisplayProbe Display { get; init; }
+
+    /// <summary>Multisampling: true or false as asked for on the command line; null to decide by the renderer.</summary>
+    public bool? Msaa { get; init; }
+
+    /// <summary>Writes every Raylib call of the run here, for the bench's bare replay; null for none.</summary>
+    public string? DrawRecordPath { get; init; }
+
+    /// <summary>
+    /// Work that needs no window (checking the game's data, which makes its pictures), run on another thread while the
+    /// window opens; an exception it returns is thrown on the game's thread before the game starts.
+    /// </summary>
+    public Func<Exception?>? PrepareBeside { get; init; }
 
     /// <summary>The run's recording: every frame, and the sound key's writes, go into it.</summary>
     public RunRecorder? Recorder { get; init; }
@@ -75,6 +88,7 @@ internal sealed unsafe class WindowSession : IDisposable
     private readonly DesktopHostOptions _options;
     private readonly DiagnosticLog _log;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly StartupPhases _startup = new();
     private readonly PointerReader _pointer = new();
     private bool _windowOpen;
     private RaylibAudio? _audio;
@@ -90,6 +104,11 @@ internal sealed unsafe class WindowSession : IDisposable
     private long _framesRun;
     private long _engineTicks;
     private long _drawTicks;
+    private bool _msaa;
+
+    /// <summary>Each frame's CPU time (the game's frame and the draw calls' submission) in ticks, for the median at exit.</summary>
+    private readonly long[] _frameTicks = new long[1 << 16];
+    private long _thisFrameTicks;
     private long _hostAllocated;
 
     public WindowSession(DesktopHostOptions options, DiagnosticLog log)
@@ -101,15 +120,44 @@ internal sealed unsafe class WindowSession : IDisposable
     public int Run(Func<HostServices, Engine> createEngine)
     {
         _log.Info($"Forkful {Version()} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}");
-        OpenWindow();
+        var beside = StartBeside(_options.PrepareBeside);
+        var mips = new MipChains();
+        // Once the pictures are made, their smaller sizes too; the first frame takes what is ready by then.
+        var mipsMade = beside?.ContinueWith(_ => mips.Prepare(Forkful.Game.Art.ArtKit.Shared.Textures), TaskScheduler.Default);
+        var (saved, width, height) = PlannedWindow();
+        // The font's glyphs are drawn on the processor while the window opens, at the scale of the window to come.
+        string wanted = _options.Language ?? SystemLocale.Language();
+        var fontPlan = Task.Run(() => GameFont.Prepare(ViewLayout.Fit(width, height, 540, 960).Scale, wanted, _log));
+        OpenWindow(saved, width, height);
+        _startup.Mark("window");
         _audio = RaylibAudio.Open(_log);
-        _font = GameFont.Load(CurrentLayout(540, 960).Scale, _log);
-        string language = SystemLocale.Choose(_options.Language, cyrillic: !_font.IsBuiltIn, _log);
+        _startup.Mark("audio");
+        _font = GameFont.Upload(fontPlan.Result, _log);
+        _font.FitScale(CurrentLayout(540, 960).Scale);
+        string language = SystemLocale.Choose(_options.Language, cyrillic: _font.Codepoints.Contains('Ж'), _log);
         if (_font.Path is { } fontPath)
             _log.Info($"Font: {fontPath}");
-        _renderer = new DrawListRenderer(_font, _log);
+        _renderer = new DrawListRenderer(_font, _log) { Prepared = mips };
+        if (_options.DrawRecordPath is { } recordPath)
+        {
+            var rec = _renderer.Recording = DrawRecording.Create(recordPath);
+            rec.Window(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _msaa);
+            rec.Font(_font.Path, _font.Font.BaseSize, [.. _font.Codepoints]);
+        }
+        _startup.Mark("font");
+        if (beside is not null)
+        {
+            var (problem, took) = beside.Result;
+            _startup.Beside("data and pictures", took);
+            _startup.Mark("waiting for them");
+            if (problem is not null)
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(problem);
+            mipsMade?.Wait();
+            _startup.Mark("smaller sizes of the pictures");
+        }
 
         var engine = _engine = createEngine(new HostServices(_audio, Rendering: true, language));
+        _startup.Mark("game");
         SoundSetting.Apply(engine);
         ApplyFrameRate(engine);
         Loop(engine);
@@ -118,20 +166,35 @@ internal sealed unsafe class WindowSession : IDisposable
         return _options.Driver?.ExitCode ?? 0;
     }
 
+    /// <summary>Runs the work that needs no window on the thread pool; its task gives what it found and the time it took.</summary>
+    private static Task<(Exception? Problem, TimeSpan Took)>? StartBeside(Func<Exception?>? work) => work is null ? null : Task.Run(() =>
+    {
+        var sw = Stopwatch.StartNew();
+        var problem = work();
+        return (problem, sw.Elapsed);
+    });
+
     // ------------------------------------------------------------------ window
 
-    private void OpenWindow()
+    /// <summary>The window as remembered, and the size it is to open at.</summary>
+    private (WindowPlacement? Saved, int Width, int Height) PlannedWindow()
     {
         var saved = WindowPlacement.Load(_options.DataDirectory, _log);
         // A remembered size larger than the screen is shrunk before the window is asked for: the window library
         // cannot make a window, or its framebuffer, of any size at all.
         var (width, height) = (saved ?? new WindowPlacement(540, 960))
             .FitTo(_options.Display.ScreenWidth, _options.Display.ScreenHeight, MinWidth, MinHeight);
+        return (saved, width, height);
+    }
 
+    private void OpenWindow(WindowPlacement? saved, int width, int height)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        bool msaa = _msaa = ChooseMultisampling();
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
         fixed (byte* title = "Forkful\0"u8)
             Raylib.InitWindow(width, height, (sbyte*)title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The game window could not be opened.");
         _windowOpen = true;
@@ -143,8 +206,25 @@ internal sealed unsafe class WindowSession : IDisposable
         FitOnMonitor(width, height, saved);
 
         var (renderer, samples) = GlInfo.Query();
+        if (_options.Msaa is null && renderer is not null && SoftwareGl.IsSoftwareName(renderer) == msaa)
+            _log.Info($"The renderer is {renderer}, not what the system suggested; multisampling stays {(msaa ? "on" : "off")} for this run (--msaa decides).");
         _log.Info($"Renderer: OpenGL {GlVersionName(Rlgl.GetVersion())}, {renderer ?? "unknown GPU"}, "
             + $"{(samples > 1 ? $"{samples}x multisampling" : "no multisampling")}; window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+    }
+
+    /// <summary>
+    /// Multisampling as asked for on the command line; otherwise on, unless the drawing will be done by the processor
+    /// (Mesa's llvmpipe or softpipe), where it doubles the cost of every frame.
+    /// </summary>
+    private bool ChooseMultisampling()
+    {
+        if (_options.Msaa is { } asked)
+            return asked;
+        var gl = SoftwareGl.Predict();
+        if (!gl.Software)
+            return true;
+        _log.Info($"Multisampling off: the renderer is a software one ({gl.Renderer ?? "Mesa"}, from the {gl.Source}); --msaa on asks for it.");
+        return false;
     }
 
     /// <summary>The window's icon, the art kit's fork on a plate.</summary>
@@ -232,6 +312,7 @@ internal sealed unsafe class WindowSession : IDisposable
         bool pauseWithoutFocus = driver is null && maxFrames is null;
         var pause = _pause = new PauseMenu(engine);
         bool shown = false;
+        bool focused = true;
         long lastFrame = Stopwatch.GetTimestamp();
 
         while (maxFrames is not { } limit || _framesRun < limit)
@@ -242,7 +323,11 @@ internal sealed unsafe class WindowSession : IDisposable
 
             var view = CurrentLayout(engine.Screen.Width, engine.Screen.Height);
             _font!.FitScale(view.Scale);
-            pause.Focus(Raylib.IsWindowFocused(), pauseWithoutFocus);
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (focused && !nowFocused)
+                engine.Store.WriteNow(); // the player may be gone for good: what the game holds goes to the disk
+            focused = nowFocused;
+            pause.Focus(nowFocused, pauseWithoutFocus);
             bool paused = pause.Paused;
             _pointer.Read(engine.Input, in view, paused);
             if (paused && _pointer.PausedPress is { } click && Act(engine, pause.Press(view.ToGame(click))))
@@ -262,7 +347,8 @@ internal sealed unsafe class WindowSession : IDisposable
                 _options.Recorder?.Frame(engine, dt);
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Frame(dt);
-                _engineTicks += Stopwatch.GetTimestamp() - t0;
+                _thisFrameTicks = Stopwatch.GetTimestamp() - t0;
+                _engineTicks += _thisFrameTicks;
                 _framesRun++;
                 allocatedByGame += GC.GetAllocatedBytesForCurrentThread() - a0;
                 ApplyFrameRate(engine);
@@ -292,7 +378,8 @@ internal sealed unsafe class WindowSession : IDisposable
             if (!shown)
             {
                 shown = true;
-                _log.Info($"First frame shown {_clock.Elapsed.TotalMilliseconds:F0} ms after start.");
+                _startup.Mark("first frame");
+                _log.Info(_startup.ToString());
             }
         }
     }
@@ -392,7 +479,11 @@ internal sealed unsafe class WindowSession : IDisposable
     {
         long t0 = Stopwatch.GetTimestamp();
         _renderer!.Draw(engine.DrawList, in view);
-        _drawTicks += Stopwatch.GetTimestamp() - t0;
+        long drawn = Stopwatch.GetTimestamp() - t0;
+        _drawTicks += drawn;
+        if (_thisFrameTicks > 0 && _framesRun <= _frameTicks.Length)
+            _frameTicks[_framesRun - 1] = _thisFrameTicks + drawn;
+        _thisFrameTicks = 0;
     }
 
     /// <summary>Draws the last frame once more, with the pause panel if it is open, and writes it where the run's screenshot goes.</summary>
@@ -446,6 +537,10 @@ internal sealed unsafe class WindowSession : IDisposable
         long drawn = Math.Max(1, _framesRun);
         _log.Info($"{_framesRun} frames in {_clock.Elapsed.TotalSeconds:F1} s; per frame {_engineTicks * msPerTick / drawn:F2} ms in the game, "
             + $"{_drawTicks * msPerTick / drawn:F2} ms to draw; the window host allocated {_hostAllocated} bytes after frame {WarmUpFrames}.");
+        int n = (int)Math.Min(_framesRun, _frameTicks.Length);
+        var ticks = _frameTicks.AsSpan(0, n);
+        ticks.Sort();
+        _log.Info($"Frame CPU (the game's frame and the draw calls): median {ticks[n / 2] * msPerTick * 1000:F0} µs, mean {ticks.ToArray().Average() * msPerTick * 1000:F0} µs over {n} frames.");
     }
 
     private static string Version() =>

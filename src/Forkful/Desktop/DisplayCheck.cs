@@ -12,10 +12,26 @@ public readonly record struct DisplayProbe(string? Problem, int ScreenWidth = 0,
 /// Checks everything the window library needs from an X11 display before it is asked for a window: the window
 /// library does not stop when its window cannot be made, it goes on and crashes. So the display must answer, have
 /// the GLX extension, offer a true-colour double-buffered framebuffer, and give an OpenGL context of the version
-/// the game draws with.
+/// the game draws with. The connection that asked stays open until the window has its own (<see cref="Release"/>):
+/// an X server resets when its last client leaves, and a window opened during the reset finds no display.
 /// </summary>
 internal static unsafe class DisplayCheck
 {
+    private static nint s_x11;
+    private static nint s_connection;
+
+    /// <summary>The connection the last good probe kept open, or 0: for questions asked before the window opens.</summary>
+    public static nint Connection => s_connection;
+
+    /// <summary>Closes the connection the probe kept open: once the window is open.</summary>
+    public static void Release()
+    {
+        if (s_connection != 0)
+            _ = new X11(s_x11).CloseDisplay(s_connection);
+        s_connection = 0;
+        s_x11 = 0;
+    }
+
     /// <summary>The OpenGL version the window library asks for (core profile).</summary>
     public const int GlMajor = 3, GlMinor = 3;
 
@@ -24,10 +40,13 @@ internal static unsafe class DisplayCheck
 
     private static readonly string[] s_glLibraries = ["libGL.so.1", "libGLX.so.0", "libGL.so"];
 
-    public static DisplayProbe Probe() => Probe(Environment.GetEnvironmentVariable("DISPLAY"), s_glLibraries);
+    /// <summary>Probes the display in $DISPLAY and keeps the connection open for the window (<see cref="Release"/>).</summary>
+    public static DisplayProbe Probe() => Probe(Environment.GetEnvironmentVariable("DISPLAY"), s_glLibraries, keep: true);
 
-    /// <summary>The probe with the display name and the OpenGL libraries to try given, for tests.</summary>
-    public static DisplayProbe Probe(string? display, IReadOnlyList<string> glLibraries)
+    /// <summary>The probe with the display name and the OpenGL libraries to try given, for tests: it keeps nothing open.</summary>
+    public static DisplayProbe Probe(string? display, IReadOnlyList<string> glLibraries) => Probe(display, glLibraries, keep: false);
+
+    private static DisplayProbe Probe(string? display, IReadOnlyList<string> glLibraries, bool keep)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return new DisplayProbe(null);
@@ -43,17 +62,19 @@ internal static unsafe class DisplayCheck
             dpy = x.OpenDisplay(name);
         if (dpy == 0)
             return new DisplayProbe($"the display {display} does not answer.");
-        try
+        int screen = x.DefaultScreen(dpy);
+        int width = x.DisplayWidth(dpy, screen), height = x.DisplayHeight(dpy, screen);
+        string? problem = CheckGlx(x, dpy, screen, display, glLibraries);
+        Release();
+        if (problem is null && keep)
         {
-            int screen = x.DefaultScreen(dpy);
-            int width = x.DisplayWidth(dpy, screen), height = x.DisplayHeight(dpy, screen);
-            string? problem = CheckGlx(x, dpy, screen, display, glLibraries);
-            return new DisplayProbe(problem, width, height);
+            // Kept for the window: the X library stays loaded with it.
+            s_x11 = x11;
+            s_connection = dpy;
         }
-        finally
-        {
+        else
             _ = x.CloseDisplay(dpy);
-        }
+        return new DisplayProbe(problem, width, height);
     }
 
     private static string? CheckGlx(X11 x, nint dpy, int screen, string display, IReadOnlyList<string> glLibraries)

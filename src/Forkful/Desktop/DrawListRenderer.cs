@@ -31,12 +31,25 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _log = log;
     }
 
+    /// <summary>Pictures whose smaller sizes were made ahead; the others get the GPU's mipmap pass.</summary>
+    public MipChains? Prepared { get; set; }
+
+    /// <summary>When set, every Raylib call is written to it as well, for the bench's bare replay.</summary>
+    public DrawRecording? Recording { get; set; }
+
     /// <summary>Draws a whole frame: bars, the background, then every command, clipped to the game view.</summary>
     public void Draw(DrawList? list, in ViewLayout view)
     {
+        var background = list is null ? new RlColor(0, 0, 0, 255) : ToRl(list.Background);
         Raylib.ClearBackground(BarColor);
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, list is null ? new RlColor(0, 0, 0, 255) : ToRl(list.Background));
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, background);
+        if (Recording is { } rec)
+        {
+            rec.Clear(BarColor);
+            rec.Scissor(view.X, view.Y, view.Width, view.Height);
+            rec.Rectangle(view.X, view.Y, view.Width, view.Height, background);
+        }
         if (list is not null)
         {
             var commands = list.Commands;
@@ -51,6 +64,11 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         }
         Raylib.EndScissorMode();
         _texts.EndFrame();
+        if (Recording is { } done)
+        {
+            done.EndScissor();
+            done.EndFrame();
+        }
     }
 
     /// <summary>
@@ -156,13 +174,14 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         var dest = new Rectangle(view.WindowX(c.Position.X), view.WindowY(c.Position.Y), (u1 - u0) * aw, ah);
         // Raylib turns clockwise on a y-down screen; the game's angles turn anticlockwise with y up.
         Raylib.DrawTexturePro(tex, source, dest, new Vector2(ox, oy), -c.Rotation, tint);
+        Recording?.Texture(tex.Id, source, dest, new Vector2(ox, oy), -c.Rotation, tint);
     }
 
     /// <summary>
     /// A pie cut of the picture that starts at the top and sweeps clockwise (or anticlockwise) through the fill
     /// amount: a fan of up to five triangles from the centre, each sent as a quad whose last corner repeats.
     /// </summary>
-    private static void DrawRadial(in DrawCommand c, in ViewLayout view, RlTexture tex, RlColor tint)
+    private void DrawRadial(in DrawCommand c, in ViewLayout view, RlTexture tex, RlColor tint)
     {
         Span<Vector2> rim = stackalloc Vector2[6];
         int n = 0;
@@ -184,6 +203,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var rec = Recording;
+        rec?.Quads(tex.Id, tint, 4 * (n - 1));
         var prev = Corner(in c, in view, rim[0], cos, sin);
         for (int i = 1; i < n; i++)
         {
@@ -196,10 +217,10 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                 (a, b) = (b, a);
                 (uvA, uvB) = (uvB, uvA);
             }
-            Vertex(in c, centre, new Vector2(0.5f, 0.5f), tw, th);
-            Vertex(in c, a, uvA, tw, th);
-            Vertex(in c, b, uvB, tw, th);
-            Vertex(in c, b, uvB, tw, th);
+            Vertex(in c, centre, new Vector2(0.5f, 0.5f), tw, th, rec);
+            Vertex(in c, a, uvA, tw, th, rec);
+            Vertex(in c, b, uvB, tw, th, rec);
+            Vertex(in c, b, uvB, tw, th, rec);
             prev = next;
         }
         Rlgl.End();
@@ -227,11 +248,13 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         return new Vector2(view.WindowX(gx), view.WindowY(gy));
     }
 
-    private static void Vertex(in DrawCommand c, Vector2 at, Vector2 uv, float tw, float th)
+    private static void Vertex(in DrawCommand c, Vector2 at, Vector2 uv, float tw, float th, DrawRecording? rec)
     {
         var src = c.Source;
-        Rlgl.TexCoord2f((src.X + uv.X * src.Width) / tw, (src.Y + (1f - uv.Y) * src.Height) / th);
+        float u = (src.X + uv.X * src.Width) / tw, v = (src.Y + (1f - uv.Y) * src.Height) / th;
+        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(at.X, at.Y);
+        rec?.Vertex(u, v, at.X, at.Y);
     }
 
     private RlTexture TextureFor(GameTexture texture)
@@ -251,6 +274,18 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private RlTexture Upload(GameTexture texture)
     {
         RlTexture tex;
+        if (Prepared is { } prepared && prepared.TryTake(texture, out var chain))
+        {
+            tex = Raylib.LoadTextureFromImage(chain);
+            Raylib.UnloadImage(chain);
+            if (tex.Id != 0)
+            {
+                Recording?.Upload(tex.Id, texture.Width, texture.Height, mipmaps: true, texture.Rgba);
+                Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+                return tex;
+            }
+        }
         fixed (byte* p = texture.Rgba)
         {
             var image = new Image
@@ -263,6 +298,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             };
             tex = Raylib.LoadTextureFromImage(image);
         }
+        Recording?.Upload(tex.Id, texture.Width, texture.Height, mipmaps: true, texture.Rgba);
         if (tex.Id == 0)
         {
             _log.Warn($"The texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded.");
@@ -300,6 +336,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         {
             float d = MathF.Max(1f, size * (c.Outline.A > 0 ? 0.08f : 0.03f));
             Raylib.DrawTextPro(font, (sbyte*)entry.Utf8, at + new Vector2(d, d), origin, -c.Rotation, size, spacing, ToRl(c.Shadow));
+            Recording?.Text(c.Text, at + new Vector2(d, d), origin, -c.Rotation, size, spacing, ToRl(c.Shadow));
         }
         if (c.Outline.A > 0)
         {
@@ -313,6 +350,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             }
         }
         Raylib.DrawTextPro(font, (sbyte*)entry.Utf8, at, origin, -c.Rotation, size, spacing, ToRl(c.Color));
+        Recording?.Text(c.Text, at, origin, -c.Rotation, size, spacing, ToRl(c.Color));
     }
 
     /// <summary>A text's size at the font's base size, measured once for each font.</summary>
@@ -347,5 +385,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         }
         _textures.Clear();
         _texts.Dispose();
+        Recording?.Dispose();
+        Prepared?.Dispose();
     }
 }

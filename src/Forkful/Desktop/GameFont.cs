@@ -14,16 +14,19 @@ internal sealed unsafe class GameFont : IDisposable
     private const int MinBaseSize = 32;
     private const int MaxBaseSize = 192;
 
-    private static readonly int[] s_codepoints = MakeCodepoints();
+    /// <summary>Space around each glyph in the atlas, as Raylib leaves it for TrueType fonts.</summary>
+    private const int GlyphPadding = 4;
 
     private readonly byte[]? _fileData;
+    private readonly int[] _codepoints;
     private Font _font;
 
-    private GameFont(string? path, byte[]? data, Font font)
+    private GameFont(string? path, byte[]? data, Font font, int[] codepoints)
     {
         Path = path;
         _fileData = data;
         _font = font;
+        _codepoints = codepoints;
     }
 
     /// <summary>The font file in use; null for the built-in font.</summary>
@@ -33,6 +36,9 @@ internal sealed unsafe class GameFont : IDisposable
 
     public Font Font => _font;
 
+    /// <summary>The letters rasterised; empty for the built-in font.</summary>
+    public IReadOnlyList<int> Codepoints => _codepoints;
+
     /// <summary>Changes whenever the glyphs are rasterised again, so measured sizes can be refreshed.</summary>
     public int Generation { get; private set; }
 
@@ -40,12 +46,20 @@ internal sealed unsafe class GameFont : IDisposable
     public float SpacingFactor => IsBuiltIn ? 0.1f : 0f;
 
     /// <summary>
-    /// Loads the first candidate font that has Cyrillic letters; the built-in font (one log line) when none does.
-    /// A font file that cannot be used (unreadable, damaged, without the letters) is passed over with one log line.
+    /// Loads the first candidate font that has the letters of the game's <paramref name="language"/> (Latin, and
+    /// Cyrillic for Russian), rasterising only those; the built-in font (one log line) when none does. A font file
+    /// that cannot be used (unreadable, damaged, without the letters) is passed over with one log line.
     /// </summary>
-    public static GameFont Load(float scale, DiagnosticLog log)
+    public static GameFont Load(float scale, string language, DiagnosticLog log) => Upload(Prepare(scale, language, log), log);
+
+    /// <summary>
+    /// The part of <see cref="Load"/> that needs no window, so it can run on another thread while the window opens:
+    /// finding and reading the font, and drawing its glyphs into an atlas image.
+    /// </summary>
+    public static FontPlan Prepare(float scale, string language, DiagnosticLog log)
     {
         int size = SizeFor(scale);
+        var codepoints = CodepointsFor(language);
         foreach (var path in FontLocator.Candidates())
         {
             if (!FontLocator.IsLoadable(path))
@@ -68,15 +82,24 @@ internal sealed unsafe class GameFont : IDisposable
                 log.Warn($"The font {path} is passed over: {problem}.");
                 continue;
             }
-            var font = Rasterise(data, path, size);
-            if (font is { } f)
-                return new GameFont(path, data, f);
-            log.Warn($"The font {path} is passed over: it has no Latin and Cyrillic letters, or they could not be drawn.");
+            if (Draw(data, size, codepoints) is { } plan)
+                return plan with { Path = path, Data = data, Codepoints = codepoints };
+            log.Warn($"The font {path} is passed over: it has not the letters the game writes, or they could not be drawn.");
         }
-        log.Warn("No TrueType font with Cyrillic letters was found; texts use the built-in font, in English.");
-        var builtIn = Raylib.GetFontDefault();
-        Raylib.SetTextureFilter(builtIn.Texture, TextureFilter.Bilinear);
-        return new GameFont(null, null, builtIn);
+        return new FontPlan(null, null, [], default);
+    }
+
+    /// <summary>The part of <see cref="Load"/> that needs the window: the atlas goes to the GPU.</summary>
+    public static GameFont Upload(FontPlan plan, DiagnosticLog log)
+    {
+        if (plan.Data is null)
+        {
+            log.Warn("No TrueType font with Cyrillic letters was found; texts use the built-in font, in English.");
+            var builtIn = Raylib.GetFontDefault();
+            Raylib.SetTextureFilter(builtIn.Texture, TextureFilter.Bilinear);
+            return new GameFont(null, null, builtIn, []);
+        }
+        return new GameFont(plan.Path, plan.Data, ToGpu(plan.Glyphs), plan.Codepoints);
     }
 
     /// <summary>Rasterises the glyphs again when the window's scale has moved far from the one they were made for.</summary>
@@ -88,40 +111,51 @@ internal sealed unsafe class GameFont : IDisposable
         float ratio = want / (float)_font.BaseSize;
         if (ratio is < 1.4f and > 1 / 1.4f)
             return;
-        if (Rasterise(_fileData, Path!, want) is not { } f)
+        if (Draw(_fileData, want, _codepoints) is not { } plan)
             return;
         Raylib.UnloadFont(_font);
-        _font = f;
+        _font = ToGpu(plan.Glyphs);
         Generation++;
     }
 
     private static int SizeFor(float scale) => Math.Clamp((int)MathF.Round(BaseSizeAtScaleOne * scale), MinBaseSize, MaxBaseSize);
 
-    private static Font? Rasterise(byte[] data, string path, int size)
+    /// <summary>
+    /// Draws the glyphs into an atlas image, on the processor only (no GL): the font without its texture yet, and the
+    /// atlas. Null when the letters the game needs are not in the font.
+    /// </summary>
+    private static FontPlan? Draw(byte[] data, int size, int[] codepoints)
     {
-        Font font;
+        GlyphInfo* glyphs;
         fixed (byte* p = data)
-        fixed (int* cps = s_codepoints)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(p, data.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs is null)
+            return null;
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs };
+        if ((codepoints.Contains('Ж') && !HasGlyph(font, 'Ж')) || !HasGlyph(font, 'W'))
         {
-            var type = ".ttf"u8;
-            if (path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
-                type = ".otf"u8;
-            Span<byte> ext = stackalloc byte[8];
-            type.CopyTo(ext);
-            ext[type.Length] = 0;
-            fixed (byte* e = ext)
-                font = Raylib.LoadFontFromMemory((sbyte*)e, p, data.Length, size, cps, s_codepoints.Length);
-        }
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || !HasGlyph(font, 'Ж') || !HasGlyph(font, 'W'))
-        {
-            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-                Raylib.UnloadFont(font);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
             return null;
         }
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(&texture);
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // The smaller sizes too, here on the processor: the GPU's own mipmap pass is slow to start under a software renderer.
+        Raylib.ImageMipmaps(&atlas);
+        font.Recs = recs;
+        return new FontPlan(null, null, codepoints, new PlannedGlyphs(font, atlas));
+    }
+
+    /// <summary>The atlas to a texture with its mipmaps, so small texts stay smooth; the image is let go.</summary>
+    private static Font ToGpu(PlannedGlyphs planned)
+    {
+        var font = planned.Font;
+        var texture = Raylib.LoadTextureFromImage(planned.Atlas);
+        Raylib.UnloadImage(planned.Atlas);
+        if (texture.Mipmaps <= 1)
+            Raylib.GenTextureMipmaps(&texture);
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         font.Texture = texture;
-        Raylib.SetTextureFilter(font.Texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return font;
     }
 
@@ -131,17 +165,23 @@ internal sealed unsafe class GameFont : IDisposable
         return i >= 0 && i < font.GlyphCount && font.Glyphs[i].Value == codepoint && font.Glyphs[i].Image.Width > 0;
     }
 
-    private static int[] MakeCodepoints()
+    /// <summary>
+    /// The letters the game writes in a language: printable ASCII and a few signs (×, °, …, dashes, minus) always,
+    /// the Russian alphabet for Russian. Nothing else is rasterised, so the glyph sheet stays small and quick to make.
+    /// </summary>
+    internal static int[] CodepointsFor(string language)
     {
-        var list = new List<int>();
+        var list = new List<int>(200);
         for (int c = 32; c <= 126; c++)
             list.Add(c);
-        for (int c = 160; c <= 255; c++)
-            list.Add(c);
-        for (int c = 0x400; c <= 0x45F; c++)
-            list.Add(c);
-        // Dashes, the minus of a spent tablet and the ellipsis.
-        list.AddRange([0x2013, 0x2014, 0x2026, 0x2212]);
+        list.AddRange(['×', '°', '…', '–', '—', '−']);
+        if (language == "Russian")
+        {
+            for (int c = 'А'; c <= 'я'; c++)
+                list.Add(c);
+            list.Add('Ё');
+            list.Add('ё');
+        }
         return [.. list];
     }
 
@@ -151,3 +191,9 @@ internal sealed unsafe class GameFont : IDisposable
             Raylib.UnloadFont(_font);
     }
 }
+
+/// <summary>A font's glyphs drawn into an atlas image, waiting for the window to take it as a texture.</summary>
+internal readonly record struct PlannedGlyphs(Font Font, Image Atlas);
+
+/// <summary>The font found for the game and its drawn glyphs; no path and no data for the built-in font.</summary>
+internal sealed record FontPlan(string? Path, byte[]? Data, int[] Codepoints, PlannedGlyphs Glyphs);

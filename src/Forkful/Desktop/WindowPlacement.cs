@@ -12,8 +12,6 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
     /// <summary>The largest window size or position a window system can hold.</summary>
     public const int MaxCoordinate = short.MaxValue;
 
-    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
-
     /// <summary>The remembered placement; null when there is none or it cannot be used (one log line when the file is broken).</summary>
     public static WindowPlacement? Load(string dataDirectory, DiagnosticLog log)
     {
@@ -23,7 +21,7 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
             if (RegularFile.KindOf(path) == EntryKind.Missing)
                 return null;
             // A regular file of a few bytes: a FIFO or a device in its place would hang the start.
-            var stored = JsonSerializer.Deserialize<Stored>(RegularFile.ReadAllBytes(path, 64 * RegularFile.KiB), s_json);
+            var stored = JsonSerializer.Deserialize(RegularFile.ReadAllBytes(path, 64 * RegularFile.KiB), WindowPlacementJson.Default.Stored);
             // No screen is larger than X11's coordinates allow; a size beyond them was never a window's.
             if (stored is { Width: > 0 and <= MaxCoordinate, Height: > 0 and <= MaxCoordinate } && IsPosition(stored.X) && IsPosition(stored.Y))
                 return new WindowPlacement(stored.Width.Value, stored.Height.Value, stored.X, stored.Y);
@@ -61,7 +59,7 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
         {
             Directory.CreateDirectory(dataDirectory);
             File.Delete(temp); // a leftover of an interrupted run: the new file is made afresh, for the player alone
-            PrivateFile.WriteNew(temp, JsonSerializer.SerializeToUtf8Bytes(new Stored { Width = Width, Height = Height, X = X, Y = Y }, s_json));
+            PrivateFile.WriteNew(temp, JsonSerializer.SerializeToUtf8Bytes(new Stored { Width = Width, Height = Height, X = X, Y = Y }, WindowPlacementJson.Default.Stored));
             File.Move(temp, path, overwrite: true);
             return true;
         }
@@ -72,7 +70,8 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
         }
     }
 
-    private sealed class Stored
+    /// <summary>The file's fields, read and written by code made at build time (quicker to start than reflection).</summary>
+    internal sealed class Stored
     {
         public int? Width { get; set; }
         public int? Height { get; set; }
@@ -84,3 +83,7 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
         public int? Y { get; set; }
     }
 }
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(WindowPlacement.Stored))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;

@@ -56,8 +56,11 @@ public static class ScenarioParser
     /// <summary>The form a day is written in: <c>2026-03-14 21:05:33</c>, the time optional (noon).</summary>
     public const string DayFormat = "yyyy-MM-dd HH:mm:ss";
 
-    /// <summary>The largest scenario file read: a scripted hour of play is a few hundred kilobytes.</summary>
-    public const int MaxFileBytes = 4 * RegularFile.MiB;
+    /// <summary>
+    /// The largest scenario file read. A recording (and so a crash report) grows by about a megabyte an hour of play:
+    /// this takes a session of some sixty hours, and still keeps a device or a runaway file out of memory.
+    /// </summary>
+    public const int MaxFileBytes = 64 * RegularFile.MiB;
 
     /// <summary>
     /// Reads and parses a file; the file name in messages is the path as given. Only a regular file of at most
@@ -71,7 +74,7 @@ public static class ScenarioParser
     {
         var steps = new List<ScenarioStep>();
         var tokens = new List<string>();
-        var setup = new SetupLines();
+        var setup = new SetupLines(fileName);
         int lineNumber = 0;
         foreach (var rawLine in text.Split('\n'))
         {
@@ -93,7 +96,7 @@ public static class ScenarioParser
     }
 
     /// <summary>The set-up lines at the top of a file, each at most once, none after the first frame.</summary>
-    private sealed class SetupLines
+    private sealed class SetupLines(string fileName)
     {
         private readonly Dictionary<string, int> _given = new(StringComparer.Ordinal);
 
@@ -122,8 +125,9 @@ public static class ScenarioParser
                 "seed" => Result with { Seed = Seed(t[1], fail) },
                 "day" => Result with { Day = Day(t, fail) },
                 "language" => Result with { Language = NonEmpty(name, "language name", t[1], fail) },
-                "scene" => Result with { Scene = NonEmpty(name, "scene name", t[1], fail) },
-                "ads" => Result with { Ads = NonEmpty(name, "file name", t[1], fail) },
+                "scene" => Result with { Scene = NonEmpty(name, "scene name", t[1], fail), SceneLine = line },
+                // From the script's folder, wherever the run is started from.
+                "ads" => Result with { Ads = Path.Combine(Path.GetDirectoryName(fileName) ?? "", NonEmpty(name, "file name", t[1], fail)), AdsLine = line },
                 _ => Result with { FreshStore = true },
             };
             return true;

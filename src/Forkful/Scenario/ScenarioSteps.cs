@@ -26,8 +26,17 @@ public sealed record RunSetup
     /// <summary>The scene to start in instead of the launch scene.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>The advertising settings file to use instead of the game's own.</summary>
+    /// <summary>The line of the file that named <see cref="Scene"/>, so that a scene the game lacks is told there.</summary>
+    public int? SceneLine { get; init; }
+
+    /// <summary>
+    /// The advertising settings file to use instead of the game's own; a relative path in a file is taken from the
+    /// file's own folder.
+    /// </summary>
     public string? Ads { get; init; }
+
+    /// <summary>The line of the file that named <see cref="Ads"/>, so that a broken or missing file is told there.</summary>
+    public int? AdsLine { get; init; }
 
     /// <summary>The run starts from an empty store held in memory: the data folder's progress is neither read nor written.</summary>
     public bool FreshStore { get; init; }

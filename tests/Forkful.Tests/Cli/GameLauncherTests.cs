@@ -65,6 +65,43 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_scripts_advertising_file_is_found_beside_the_script_wherever_the_run_starts()
+    {
+        string folder = Path.Combine(_dir, "scripts");
+        Directory.CreateDirectory(folder);
+        string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "ads.json"));
+        File.WriteAllText(Path.Combine(folder, "no fill.json"), shipped.Replace("\"fill\": true", "\"fill\": false", StringComparison.Ordinal));
+        string script = Path.Combine(folder, "ads.txt");
+        File.WriteAllText(script, "ads \"no fill.json\"\nframes 400\nexpect-object \"Main Camera\"\n");
+
+        var run = Launch("--headless", "--script", script, "--data-dir", DataDir("data"), "--dump-state", "-");
+
+        Assert.True(run.Code == 0, run.Err);
+        using var dump = JsonDocument.Parse(run.Out);
+        Assert.NotEqual("loaded", dump.RootElement.GetProperty("services").GetProperty("ads").GetProperty("rewarded").GetString());
+        // The command line's own file wins over the script's line.
+        Assert.Equal(0, Launch("--headless", "--script", WriteFile("gone.txt", "ads gone.json\nframes 1\nexpect-object NotDestruct\n"),
+            "--data-dir", DataDir("data"), "--ads", Path.Combine(AppContext.BaseDirectory, "Data", "ads.json")).Code);
+    }
+
+    [Theory]
+    [InlineData("ads gone.json", "2: ads: {dir}/gone.json: (whole file): missing; the advertising settings are read from it")]
+    [InlineData("ads broken.json", "2: ads: {dir}/broken.json: simulation.closeAfter: a time in seconds must be at least 0, not -3")]
+    [InlineData("scene attic", "2: scene: there is no scene \"attic\" (known scenes: launch, game, Shop, wheel, ruletka)")]
+    public void A_scripts_bad_scene_or_advertising_file_is_told_at_its_line_and_exits_2(string line, string message)
+    {
+        string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "ads.json"));
+        WriteFile("broken.json", shipped.Replace("\"closeAfter\": 3", "\"closeAfter\": -3"));
+        string script = WriteFile("set-up.txt", $"seed 3\n{line}\nframes 1\nexpect-object NotDestruct\n");
+
+        var run = Launch("--headless", "--script", script, "--data-dir", DataDir("data"));
+
+        Assert.Equal(2, run.Code);
+        Assert.Equal($"{script}:{message.Replace("{dir}", _dir)}", OneLine(run.Err));
+        Assert.False(File.Exists(Path.Combine(DataDir("data"), DataFolder.StoreFileName)));
+    }
+
+    [Fact]
     public void The_dump_shows_the_advert_services_and_never_the_advertising_key_or_game_id()
     {
         var settings = Forkful.Game.Bridge.AdsSettingsLoader.Load(Path.Combine(AppContext.BaseDirectory, "Data", "ads.json"));
@@ -84,6 +121,19 @@ public sealed class GameLauncherTests : IDisposable
             Assert.DoesNotContain(secret, run.Err);
             Assert.DoesNotContain(secret, log);
         }
+    }
+
+    [Fact]
+    public void A_headless_run_without_a_data_folder_keeps_its_store_in_memory()
+    {
+        string first = WriteFile("first.txt", "frames 3\nset-store coins 7\nframes 3\nexpect-store coins 7\n");
+        string second = WriteFile("second.txt", "frames 3\nexpect-store coins 0\n");
+
+        var wrote = Launch("--headless", "--script", first);
+        var read = Launch("--headless", "--script", second);
+
+        Assert.True(wrote.Code == 0, wrote.Err);
+        Assert.True(read.Code == 0, read.Err); // nothing of the first run was kept anywhere
     }
 
     [Fact]

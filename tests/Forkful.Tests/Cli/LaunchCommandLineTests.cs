@@ -35,6 +35,8 @@ public sealed class LaunchCommandLineTests : IDisposable
     [InlineData("--scene --dump-state -", "--scene is missing its value")]
     [InlineData("--dump-state|", "--dump-state needs a path")]
     [InlineData("--scene|", "--scene needs a scene name")]
+    [InlineData("--msaa maybe", "--msaa needs on or off, not 'maybe'")]
+    [InlineData("--headless --frames 5 --msaa off", "--msaa needs a window")]
     [InlineData("--lang de", "--lang needs en or ru, not 'de'")]
     [InlineData("--lang", "Required argument missing for option: '--lang'")]
     [InlineData("-headless", "'-headless' is not an option; did you mean --headless?")]
@@ -70,6 +72,12 @@ public sealed class LaunchCommandLineTests : IDisposable
             DumpPath = "-",
         }, parsed.Options);
     }
+
+    [Theory]
+    [InlineData("on", true)]
+    [InlineData("off", false)]
+    public void Multisampling_is_asked_for_on_or_off(string value, bool msaa) =>
+        Assert.Equal(msaa, LaunchCommandLine.Parse(["--msaa", value]).Options!.Msaa);
 
     [Theory]
     [InlineData("en", "English")]
@@ -111,6 +119,7 @@ public sealed class LaunchCommandLineTests : IDisposable
         Assert.All(["--data-dir", "--seed", "--headless", "--frames", "--scene", "--script", "--screenshot", "--dump-state", "--lang", "--version"],
             option => Assert.Contains(option, text));
         Assert.Contains("throw the fork", text);
+        Assert.Contains("'forkful balance --help'", text); // read before this command line, so told here
     }
 
     [Fact]

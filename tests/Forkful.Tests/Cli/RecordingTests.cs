@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using Forkful.Cli;
 using Forkful.Recording;
 using Forkful.Runtime;
+using Forkful.Scenario;
 
 namespace Forkful.Tests.Cli;
 
@@ -101,6 +102,21 @@ public sealed class RecordingTests : IDisposable
         Assert.Equal(played, File.ReadAllBytes(analytics));
         Assert.Equal(File.ReadAllBytes(PathOf("recorded.json")), File.ReadAllBytes(PathOf("replayed.json")));
         Assert.Contains("\"recorded\": 1", File.ReadAllText(PathOf("replayed.json")));
+    }
+
+    [Fact]
+    public void A_recording_of_a_long_session_still_loads_and_one_past_the_limit_is_refused_unread()
+    {
+        // About a megabyte an hour of play: some eight hours of taps between runs of frames.
+        var text = new StringBuilder("seed 1\nfresh-store\n");
+        while (text.Length < 8 * RegularFile.MiB)
+            text.Append("frames 11 at 0.016666668\nframe 0.016666668 press 0.1234 -1.5678\nframe 0.016666668 release 0.1234 -1.5678\n");
+        Assert.True(ScenarioParser.Load(WriteFile("long.txt", text.ToString())).Steps.Count > 200_000);
+
+        using (var huge = File.Create(PathOf("huge.txt")))
+            huge.SetLength(ScenarioParser.MaxFileBytes + 1L);
+        var e = Assert.Throws<FileRefusedException>(() => ScenarioParser.Load(PathOf("huge.txt")));
+        Assert.EndsWith("is larger than 64 MiB, more than the game reads from such a file.", e.Message);
     }
 
     [Fact]

@@ -12,12 +12,13 @@ public sealed class TestGame : IDisposable
     public const float Dt = 1f / 60f;
 
     public TestGame(int seed = 1, IPrefsPersistence? store = null, bool rendering = false, Func<DateTime>? clock = null,
-        string language = "English")
+        string language = "English", Func<TimeSpan>? storeTime = null)
     {
         var options = new EngineOptions
         {
             Seed = seed,
             StorePersistence = store,
+            StoreRealTime = storeTime,
             Rendering = rendering,
             RethrowErrors = true,
             SystemLanguage = language,
@@ -31,10 +32,12 @@ public sealed class TestGame : IDisposable
     public PrefsStore Store => Engine.Store;
     public DiagnosticLog Log => Engine.Log;
 
+    /// <summary>Runs frames; the store's writes handed over in them are on the disk when it returns.</summary>
     public void RunFrames(int n)
     {
         for (int i = 0; i < n; i++)
             Engine.Frame(Dt);
+        Store.WaitForWrites();
     }
 
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / Dt - 1e-3f));

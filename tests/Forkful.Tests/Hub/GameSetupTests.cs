@@ -2,6 +2,7 @@ using System.Reflection;
 using Forkful.Game;
 using Forkful.Game.Hub;
 using Forkful.Game.Meta;
+using Forkful.Game.Plate;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
@@ -126,6 +127,20 @@ public sealed class GameSetupTests : IDisposable
         Assert.NotNull(powerup.GetComponent<CircleCollider2D>());
         Assert.Equal("powerup", powerup.GetComponent<SpriteRenderer>()!.Sprite?.Name);
         Assert.Same(powerup, s.FarmPowerup); // built once per engine
+    }
+
+    [Fact]
+    public void The_power_up_template_first_asked_for_in_a_scene_outlives_that_scene()
+    {
+        using var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        GameBoot.Start(game.Engine, "game");
+        game.RunFrames(2);
+        var powerup = GameSetup.Instance!.FarmPowerup!;
+        game.Engine.Scenes.Load("Shop");
+        game.RunFrames(2);
+        Assert.Same(powerup, GameSetup.Instance!.FarmPowerup);
+        Assert.False(powerup.IsDestroyed);
+        Assert.False(powerup.GetComponent<FarmPowerup>()!._bot!.IsDestroyed); // every power-up clone lets its bots loose
     }
 
     [Fact]

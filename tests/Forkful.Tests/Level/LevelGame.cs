@@ -13,10 +13,11 @@ namespace Forkful.Tests.Level;
 internal sealed class LevelGame : IDisposable
 {
     /// <param name="before">Runs on the engine before the rig is built (services, long-lived objects).</param>
-    public LevelGame(int level = 0, int seed = 1, Action<PrefsStore>? store = null, DateTime? today = null, Action<Engine>? before = null)
+    public LevelGame(int level = 0, int seed = 1, Action<PrefsStore>? store = null, DateTime? today = null, Action<Engine>? before = null,
+        IPrefsPersistence? persistence = null, Func<TimeSpan>? storeTime = null)
     {
         var now = today ?? new DateTime(2026, 3, 14, 12, 0, 0);
-        Game = new TestGame(seed, clock: () => now);
+        Game = new TestGame(seed, persistence, clock: () => now, storeTime: storeTime);
         if (level != 0)
             Game.Store.SetInt(Progress.Level, level);
         store?.Invoke(Game.Store);

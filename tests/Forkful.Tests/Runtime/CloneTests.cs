@@ -107,4 +107,74 @@ public class CloneTests
         Assert.Equal(9, copy.GetComponent<Holder>()!.Number);
         Assert.Equal("score(Clone)(Clone)", e.Instantiate(copy).Name);
     }
+
+    private class KindsBase : Behaviour
+    {
+        private GameObject? _baseInside;
+        public GameObject? BaseInside { get => _baseInside; set => _baseInside = value; }
+    }
+
+    private readonly record struct Spot(GameObject? At, int Weight);
+
+    private sealed class Kinds : KindsBase
+    {
+        public readonly int Fixed = 0;
+        public Spot Spot;
+        public GameObject[] Inside = [];
+        public int[] Numbers = [];
+        public object? Anything;
+        public IReadOnlyList<GameObject>? Listed;
+        public List<Action> Calls = [];
+        public Action? Callback;
+        [NotCloned] public int Progress = 1;
+        public event Action? Changed;
+
+        public void SetFixed(int value) => System.Runtime.CompilerServices.Unsafe.AsRef(in Fixed) = value;
+
+        public bool HasListeners => Changed is not null;
+    }
+
+    [Fact]
+    public void Every_kind_of_field_is_copied_or_re_pointed_as_its_type_says()
+    {
+        using var game = new TestGame();
+        var e = game.Engine;
+        var outside = e.CreateObject("outside");
+        var template = e.CreateTemplate("kinds");
+        var inner = e.CreateTemplate("inner", template);
+        var k = template.AddComponent<Kinds>();
+        k.SetFixed(7);
+        k.BaseInside = inner;
+        k.Spot = new Spot(inner, 3);
+        k.Inside = [inner, outside];
+        k.Numbers = [1, 2];
+        k.Anything = inner;
+        k.Listed = new List<GameObject> { inner, outside };
+        Action call = () => { };
+        k.Calls = [call];
+        k.Callback = call;
+        k.Progress = 5;
+        k.Changed += call;
+
+        var clone = e.Instantiate(template);
+        var c = clone.GetComponent<Kinds>()!;
+        var innerCopy = clone.Transform.Find("inner")!.GameObject;
+
+        Assert.Equal(7, c.Fixed);
+        Assert.Same(innerCopy, c.BaseInside);
+        Assert.Equal(new Spot(inner, 3), c.Spot); // a value is copied as it stands
+        Assert.Equal([innerCopy, outside], c.Inside);
+        Assert.NotSame(k.Numbers, c.Numbers);
+        Assert.Equal([1, 2], c.Numbers);
+        Assert.Same(innerCopy, c.Anything);
+        Assert.NotSame(k.Listed, c.Listed);
+        Assert.Equal([innerCopy, outside], c.Listed!);
+        Assert.Equal([call], c.Calls);
+        Assert.Null(c.Callback);
+        Assert.Equal(1, c.Progress);
+        Assert.False(c.HasListeners);
+
+        template.Name = "renamed";
+        Assert.Equal("renamed(Clone)", e.Instantiate(template).Name);
+    }
 }

@@ -89,6 +89,46 @@ public sealed class FaultLogTests
         ], errors);
     }
 
+    /// <summary>A fault that counts how often its stack trace is made into text.</summary>
+    private sealed class TracedFault(int[] traces) : Exception("traced")
+    {
+        public override string? StackTrace
+        {
+            get
+            {
+                traces[0]++;
+                return base.StackTrace;
+            }
+        }
+    }
+
+    /// <summary>Throws from a named message it sends itself, so the trace runs through the message's compiled call.</summary>
+    private sealed class Messenger : Behaviour
+    {
+        public int[] Traces { get; } = [0];
+
+        public override void OnUpdate() => SendMessage("Boom");
+
+        public void Boom() => throw new TracedFault(Traces);
+    }
+
+    [Fact]
+    public void A_repeated_fault_has_its_trace_written_out_only_the_first_time()
+    {
+        var log = new DiagnosticLog();
+        Messenger messenger;
+        using (var engine = Playing(log))
+        {
+            messenger = engine.CreateObject("Sender").AddComponent<Messenger>();
+            RunFrames(engine, 120);
+        }
+        var errors = Errors(log);
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("Boom", errors[0].Text);
+        Assert.EndsWith("TracedFault (repeated 119 more times, not logged)", errors[1].Text);
+        Assert.Equal(1, messenger.Traces[0]);
+    }
+
     private static int CountOf(string text, string part)
     {
         int n = 0;

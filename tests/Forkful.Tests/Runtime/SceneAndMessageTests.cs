@@ -41,6 +41,35 @@ public class SceneAndMessageTests
     }
 
     [Fact]
+    public void A_scene_load_lets_go_of_the_templates_of_the_scene_it_leaves_and_keeps_the_runs_own()
+    {
+        using var game = new TestGame();
+        var e = game.Engine;
+        var run = e.CreateTemplate("Run"); // made before any scene: the game's own set-up
+        GameObject made = null!, kept = null!;
+        e.Scenes.Register("a", en =>
+        {
+            made = en.CreateTemplate("Plate");
+            en.CreateTemplate("Rim", made);
+            kept = en.CreateTemplate("Kept");
+            en.DontDestroyOnLoad(kept);
+        });
+        e.Scenes.Register("b", _ => { });
+        e.Scenes.LoadNow("a");
+        var later = e.CreateTemplate("Later"); // made while "a" is on: "a"'s too
+        Assert.Equal(4, e.TemplateCount);
+
+        e.Scenes.Load("b");
+        game.RunFrames(1);
+
+        Assert.Equal((false, false, true, true, true),
+            (run.IsDestroyed, kept.IsDestroyed, made.IsDestroyed, made.Transform.Children[0].GameObject.IsDestroyed, later.IsDestroyed));
+        Assert.Equal(2, e.TemplateCount);
+        Assert.Equal("Kept(Clone)", e.Instantiate(kept).Name);
+        Assert.Throws<InvalidOperationException>(() => e.Instantiate(made)); // a stale reference fails, it does not keep it alive
+    }
+
+    [Fact]
     public void Broadcast_reaches_descendants_and_send_only_the_object()
     {
         using var game = new TestGame();

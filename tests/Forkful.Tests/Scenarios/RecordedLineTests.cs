@@ -45,7 +45,17 @@ public sealed class RecordedLineTests
             """);
 
         Assert.Equal(
-            new RunSetup { Seed = -42, Day = new DateTime(2026, 3, 5, 21, 5, 33), Language = "Russian", Scene = "Shop", Ads = "/tmp/my ads.json", FreshStore = true },
+            new RunSetup
+            {
+                Seed = -42,
+                Day = new DateTime(2026, 3, 5, 21, 5, 33),
+                Language = "Russian",
+                Scene = "Shop",
+                SceneLine = 5,
+                Ads = "/tmp/my ads.json",
+                AdsLine = 6,
+                FreshStore = true,
+            },
             script.Setup);
         Assert.Equal([new SetStoreStep(8, "Level", "3"), new RunFramesStep(9, 2, 0.02f), new DayStep(10, new DateTime(2026, 3, 6, 12, 0, 0))],
             script.Steps);

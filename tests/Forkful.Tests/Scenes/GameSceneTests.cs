@@ -38,6 +38,28 @@ public class GameSceneTests
 
     public static TheoryData<string> FirstScreenButtons() => [.. ButtonsInView()];
 
+    [Fact]
+    public void Going_back_and_forth_between_the_play_scene_and_the_shop_leaves_as_many_templates_and_objects()
+    {
+        using var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        GameBoot.Start(game.Engine);
+        game.RunFrames(3);
+        var counts = new List<(int Templates, int Objects)>();
+        for (int round = 0; round < 4; round++)
+        {
+            game.Engine.Scenes.Load("Shop");
+            game.RunFrames(3);
+            game.Engine.Scenes.Load("game");
+            game.RunFrames(3);
+            game.Tap(Vector2.Zero); // a level starts: the plate and its food are cloned from this load's templates
+            game.RunSeconds(1);
+            counts.Add((game.Engine.TemplateCount, game.Engine.AllObjects().Count()));
+        }
+        Assert.All(counts, c => Assert.Equal(counts[0], c));
+        Assert.NotNull(game.Engine.Find("PrefTarelka(Clone)"));
+        Assert.DoesNotContain(game.Engine.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     [Theory]
     [MemberData(nameof(FirstScreenButtons))]
     public void A_tapped_button_of_the_first_screen_keeps_its_shape_after_its_pulse(string name)

@@ -1,0 +1,58 @@
+using Forkful.Game;
+using Forkful.Hosting;
+using Forkful.Runtime;
+using Forkful.Scenario;
+
+namespace Forkful.Bench;
+
+/// <summary>
+/// One boss level played headless with taps: the won level 5 of the scenario files (the player taps the earliest
+/// good item every 0.3 s against the opponent), from the launch scene to the end of the script.
+/// </summary>
+internal sealed class BossLevel
+{
+    public static readonly string ScriptPath = Path.Combine(AppContext.BaseDirectory, "level5-boss-win.txt");
+    private static readonly ScenarioScript s_script = WithoutFileChecks(ScenarioParser.Load(ScriptPath));
+
+    /// <summary>The script without its checks of the data folder's files: the bench keeps no data folder.</summary>
+    private static ScenarioScript WithoutFileChecks(ScenarioScript script) =>
+        script with { Steps = [.. script.Steps.Where(s => s is not ExpectLinesStep)] };
+
+    /// <summary>
+    /// Bytes allocated by each frame, whether that frame made objects (a plate change, a points text), and whether it
+    /// changed plates: a new plate cloned, or a plate's food cloned onto it.
+    /// </summary>
+    public readonly List<(long Bytes, bool Made, bool PlateChange)> Frames = [];
+
+    /// <summary>Plays the level on a new engine and returns the frames played.</summary>
+    public static int Play(IPrefsPersistence? store, BossLevel? record = null, int seed = 1)
+    {
+        var driver = new ScenarioDriver(s_script, TextWriter.Null, screenshots: false);
+        using var engine = new Engine(new EngineOptions { Seed = seed, StorePersistence = store, Log = new DiagnosticLog() });
+        GameBoot.Start(engine);
+        int frames = 0;
+        var plates = new List<GameObject>();
+        while (driver.BeforeFrame(engine))
+        {
+            long made = engine.MadeCount + engine.StartCount;
+            var food = engine.Find("oldTarelka");
+            plates.Clear();
+            engine.FindAll("PrefTarelka(Clone)", plates);
+            int plateCount = plates.Count;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Frame(HeadlessHost.FrameTime);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            plates.Clear();
+            engine.FindAll("PrefTarelka(Clone)", plates);
+            bool plateChange = plates.Count > plateCount || (engine.Find("oldTarelka") is { } laid && !ReferenceEquals(laid, food));
+            record?.Frames.Add((bytes, engine.MadeCount + engine.StartCount != made, plateChange));
+            frames++;
+            driver.AfterFrame(engine);
+            if (driver.Finished)
+                break;
+        }
+        if (driver.Failure is { } failure)
+            throw new InvalidOperationException($"the boss level did not play as scripted: {failure}");
+        return frames;
+    }
+}

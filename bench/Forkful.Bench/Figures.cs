@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using System.Globalization;
+using Forkful.Hosting;
+using Forkful.Runtime;
+
+namespace Forkful.Bench;
+
+/// <summary>
+/// The performance figures of the game, each beside its yardstick from the same run:
+/// <list type="bullet">
+/// <item>bytes per frame in a boss level with taps (mean, 99th percentile, the plate-change frames);</item>
+/// <item>store writes per boss level and the time of one write;</item>
+/// <item>headless real-time factor on one core, and on eight processes and eight threads against it;</item>
+/// <item>with a display: time to the first frame against a bare Raylib-cs window, and a frame's CPU against the
+/// bare replay of the same recorded draw calls (the published build's first frame too, when given).</item>
+/// </list>
+/// Run with: dotnet run -c Release --project bench/Forkful.Bench -- figures [PUBLISHED_GAME]
+/// </summary>
+internal static class Figures
+{
+    private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        string scratch = Directory.CreateTempSubdirectory("forkful-bench-").FullName;
+        try
+        {
+            Allocations();
+            StoreWrites(scratch);
+            HeadlessSpeed();
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+                Console.WriteLine("window figures: skipped, no display ($DISPLAY; `xvfb-run -a` gives one)");
+            else
+                WindowFigures(scratch, args.Count > 0 ? args[0] : null);
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+        return 0;
+    }
+
+    private static void Allocations()
+    {
+        BossLevel.Play(null); // the process's first-use costs
+        var rec = new BossLevel();
+        BossLevel.Play(null, rec);
+        var bytes = rec.Frames.Select(f => f.Bytes).Order().ToList();
+        var quiet = rec.Frames.Where(f => !f.Made).ToList();
+        var plates = rec.Frames.Where(f => f.PlateChange).Select(f => (double)f.Bytes).ToList();
+        Console.WriteLine("allocations, boss level with taps (level 5 won, headless, store in memory):");
+        Console.WriteLine(Inv($"  {rec.Frames.Count} frames: mean {bytes.Average():F0} B/frame, 99th percentile {bytes[(int)(bytes.Count * 0.99)]} B, frames making no object {quiet.Count} ({quiet.Count(f => f.Bytes > 0)} of them allocate)"));
+        Console.WriteLine(Inv($"  plate-change frames (a plate or its food cloned): {plates.Count}, mean {plates.DefaultIfEmpty().Average() / 1024:F1} KB, max {plates.DefaultIfEmpty().Max() / 1024:F1} KB"));
+    }
+
+    private static void StoreWrites(string scratch)
+    {
+        string path = Path.Combine(scratch, "progress.json");
+        var store = new CountingStore(new FilePrefsPersistence(path));
+        int frames = BossLevel.Play(store);
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        foreach (var (k, v) in new PrefsStore(new FilePrefsPersistence(path), new DiagnosticLog()).Snapshot())
+            values[k] = v;
+        var file = new FilePrefsPersistence(Path.Combine(scratch, "timed.json"));
+        var times = new List<double>();
+        for (int i = 0; i < 41; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            file.Save(values, new DiagnosticLog());
+            if (i > 0)
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        Console.WriteLine("store, the same boss level with the store in a file:");
+        Console.WriteLine(Inv($"  {store.Saves} writes in the level ({frames} frames); one write (temporary file, flush, backup, rename, folder flush): median {Windowed.Median(times):F2} ms"));
+    }
+
+    private static void HeadlessSpeed()
+    {
+        const double seconds = 4;
+        Console.WriteLine(Inv($"headless speed, boss levels back to back for {seconds} s after one of warm-up (game seconds per wall second):"));
+        double one = Worker(seconds, "file", 1, pinTo: 0);
+        double oneMemory = Worker(seconds, "memory", 1, pinTo: 0);
+        Console.WriteLine(Inv($"  1 core: {one:F0} x real time with the store in a file, {oneMemory:F0} x in memory"));
+        var procs = Enumerable.Range(0, 8).Select(i => Task.Run(() => Worker(seconds, "file", 1, pinTo: null))).ToArray();
+        double eight = procs.Sum(t => t.Result);
+        double threads = Worker(seconds, "file", 8, pinTo: null);
+        Console.WriteLine(Inv($"  8 processes: {eight:F0} x real time in all ({eight / one:F1} x the one core); 8 engines on threads in one process: {threads:F0} x ({threads / one:F1} x the one core); {Environment.ProcessorCount} cores, load {LoadAverage()}"));
+        double pgo = Worker(seconds, "memory", 1, pinTo: 0, ("DOTNET_TieredPGO", "1"));
+        double noTiers = Worker(seconds, "memory", 1, pinTo: 0, ("DOTNET_TieredCompilation", "0"));
+        Console.WriteLine(Inv($"  runtime settings, 1 core, store in memory: as shipped (tiered PGO off) {oneMemory:F0} x, tiered PGO on {pgo:F0} x ({pgo / oneMemory:F2}), tiered compilation off {noTiers:F0} x ({noTiers / oneMemory:F2})"));
+    }
+
+    /// <summary>Plays in a child process of this bench (pinned to one core when asked) and returns its real-time factor.</summary>
+    private static double Worker(double seconds, string store, int threads, int? pinTo, params (string Name, string Value)[] env)
+    {
+        var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Forkful.Bench"))
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "worker", store, threads.ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture) })
+            info.ArgumentList.Add(a);
+        foreach (var (name, value) in env)
+            info.Environment[name] = value;
+        if (pinTo is { } core)
+            info.Environment["FORKFUL_BENCH_CORE"] = core.ToString(CultureInfo.InvariantCulture);
+        using var p = Process.Start(info)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The worker's side: pins itself when asked, plays, prints its factor.</summary>
+    public static int RunWorker(IReadOnlyList<string> args)
+    {
+        if (Environment.GetEnvironmentVariable("FORKFUL_BENCH_CORE") is { } core && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
+            Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << int.Parse(core, CultureInfo.InvariantCulture));
+        string dir = Directory.CreateTempSubdirectory("forkful-bench-").FullName;
+        try
+        {
+            int n = 0;
+            Func<IPrefsPersistence?> store = args[0] == "file" ? () => FreshFile(dir, Interlocked.Increment(ref n)) : () => null;
+            int threads = int.Parse(args[1], CultureInfo.InvariantCulture);
+            double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
+            double factor = threads == 1 ? Headless.Play(seconds, store) : Headless.PlayOnThreads(threads, seconds, store);
+            Console.WriteLine(Inv($"{factor:F1}"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        return 0;
+    }
+
+    /// <summary>A file store with nothing in it yet: each level starts from a fresh install, as the script expects.</summary>
+    private static FilePrefsPersistence FreshFile(string dir, int n)
+    {
+        string path = Path.Combine(dir, Inv($"progress{n}.json"));
+        File.Delete(path);
+        File.Delete(path + ".bak");
+        return new FilePrefsPersistence(path);
+    }
+
+    private static void WindowFigures(string scratch, string? published)
+    {
+        Console.WriteLine("window (xvfb or a desktop; game and bare Raylib-cs program in turn, medians of 7 pairs):");
+        var (game, bare, ratio) = Windowed.FirstFrame(7, Path.Combine(scratch, "first"));
+        Console.WriteLine(Inv($"  first frame after the process starts: game {game:F0} ms, bare window {bare:F0} ms: {ratio:F2} x"));
+        if (published is not null)
+        {
+            var saved = Windowed.Game;
+            Windowed.Game = published;
+            var (pg, pb, pr) = Windowed.FirstFrame(7, Path.Combine(scratch, "published"));
+            Windowed.Game = saved;
+            Console.WriteLine(Inv($"  published build ({published}): game {pg:F0} ms, bare window {pb:F0} ms: {pr:F2} x"));
+        }
+
+        // The boss level with taps, recorded once, then played by the game and replayed bare in turn.
+        string script = BossLevel.ScriptPath;
+        string draws = Path.Combine(scratch, "boss.draws");
+        Windowed.TimeToLine(Windowed.Game, "Frame CPU", "--data-dir", Path.Combine(scratch, "record"), "--seed", "1", "--script", script, "--draw-record", draws);
+        var games = new List<double>();
+        var bares = new List<double>();
+        var ratios = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            var (_, g) = Windowed.TimeToLine(Windowed.Game, "Frame CPU", "--data-dir", Path.Combine(scratch, "play" + i), "--seed", "1", "--script", script);
+            var (_, b) = Windowed.TimeToLine(Windowed.Bare, "replay CPU", "replay", draws, "1");
+            double gm = Windowed.MedianMicros(g, "Frame CPU"), bm = Windowed.MedianMicros(b, "replay CPU");
+            games.Add(gm);
+            bares.Add(bm);
+            ratios.Add(gm / bm);
+        }
+        Console.WriteLine(Inv($"  frame CPU in the boss level (the game's frame and its draw calls, median frame): game {Windowed.Median(games):F0} us, bare replay of the same calls {Windowed.Median(bares):F0} us: {Windowed.Median(ratios):F2} x (3 pairs, both paced at 60 fps)"));
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    /// <summary>The file store, counting its writes and the frames between.</summary>
+    private sealed class CountingStore(IPrefsPersistence inner) : IPrefsPersistence
+    {
+        public int Saves { get; private set; }
+
+        public Dictionary<string, PrefValue> Load(DiagnosticLog log) => inner.Load(log);
+
+        public bool Save(IReadOnlyDictionary<string, PrefValue> values, DiagnosticLog log)
+        {
+            Saves++;
+            return inner.Save(values, log);
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Forkful.Bench;
+
+/// <summary>
+/// Window runs measured from outside, side by side with the bare Raylib-cs program: the time from starting the
+/// process to its first shown frame, and the CPU of a frame against the bare replay of the same recorded calls.
+/// Needs a display ($DISPLAY; `xvfb-run -a` gives one).
+/// </summary>
+internal static partial class Windowed
+{
+    private static string Beside(string name) => Path.Combine(AppContext.BaseDirectory, name);
+
+    public static string Game { get; set; } = Beside("Forkful");
+    public static string Bare => Beside("Forkful.BareWindow");
+
+    /// <summary>Starts a program and waits for a line of its output holding <paramref name="marker"/>: the milliseconds from the start; the rest of its output is kept.</summary>
+    public static (double Ms, string Output) TimeToLine(string program, string marker, params string[] args)
+    {
+        var info = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(info)!;
+        double seen = double.NaN;
+        var output = new System.Text.StringBuilder();
+        void Read(string? line)
+        {
+            if (line is null)
+                return;
+            lock (output)
+            {
+                if (double.IsNaN(seen) && line.Contains(marker, StringComparison.Ordinal))
+                    seen = sw.Elapsed.TotalMilliseconds;
+                output.AppendLine(line);
+            }
+        }
+        p.OutputDataReceived += (_, e) => Read(e.Data);
+        p.ErrorDataReceived += (_, e) => Read(e.Data);
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{program} did not finish");
+        }
+        p.WaitForExit();
+        if (double.IsNaN(seen))
+            throw new InvalidOperationException($"{program} never printed \"{marker}\":\n{output}");
+        return (seen, output.ToString());
+    }
+
+    /// <summary>Time to the first frame, game and bare window in turn, <paramref name="pairs"/> times; medians and the median of the pair ratios.</summary>
+    public static (double Game, double Bare, double Ratio) FirstFrame(int pairs, string dataDirectory, params string[] gameArgs)
+    {
+        var game = new List<double>();
+        var bare = new List<double>();
+        var ratios = new List<double>();
+        for (int i = 0; i <= pairs; i++)
+        {
+            var g = TimeToLine(Game, "first frame shown", ["--data-dir", dataDirectory, "--frames", "1", .. gameArgs]).Ms;
+            var b = TimeToLine(Bare, "first frame", "first-frame").Ms;
+            if (i == 0)
+                continue; // the first pair fills the disk cache
+            game.Add(g);
+            bare.Add(b);
+            ratios.Add(g / b);
+        }
+        return (Median(game), Median(bare), Median(ratios));
+    }
+
+    public static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
+    }
+
+    /// <summary>A figure in µs out of a log line: "NAME median X µs" (the game) or "NAME median X us" (the bare replay).</summary>
+    public static double MedianMicros(string output, string name)
+    {
+        var m = Regex.Match(output, Regex.Escape(name) + @"[^\n]*?median (\d+) (µs|us)");
+        if (!m.Success)
+            throw new InvalidOperationException($"no \"{name} … median\" in:\n{output}");
+        return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,87 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Numerics;
+
+namespace Forkful.CommandLine;
+
+/// <summary>
+/// How the game's command lines are read, the game's own and <c>forkful balance</c>'s alike: the name of an option is
+/// never taken as the value of the one before it ("--data-dir --headless" is a folder left out, not a folder named
+/// "--headless"), paths are taken as given (never expanded or run), and every problem is one line.
+/// <para>Make a command's options through one reader, add them to the command, then <see cref="Learn"/> the command
+/// before parsing.</para>
+/// </summary>
+public sealed class OptionReader
+{
+    /// <summary>The line under the game's name in every help text.</summary>
+    public const string Tagline = "Forkful: throw the fork, hit the food.";
+
+    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
+
+    /// <summary>Takes in the names and aliases of every option of <paramref name="command"/>.</summary>
+    public void Learn(Command command)
+    {
+        foreach (var option in command.Options)
+        {
+            _names.Add(option.Name);
+            _names.UnionWith(option.Aliases);
+        }
+    }
+
+    public bool IsOptionName(string word) => _names.Contains(word);
+
+    /// <summary>The option's value, or null (with an error) when the next word is another option.</summary>
+    public string? Value(ArgumentResult r, string name)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!_names.Contains(text))
+            return text;
+        r.AddError($"{name} is missing its value (found the option '{text}').");
+        return null;
+    }
+
+    /// <summary>An option naming a file or folder: any text but an empty one or one holding a NUL.</summary>
+    public Option<string?> Path(string name, string helpName, string description) =>
+        new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r => Value(r, name) switch
+            {
+                null => null,
+                { Length: > 0 } text when !text.Contains('\0') => text,
+                var text => Error<string?>(r, $"{name} needs a path, not '{text}'."),
+            },
+        };
+
+    /// <summary>A whole-number option from <paramref name="min"/> up (the type's least value: any); null when not given.</summary>
+    public Option<T?> Whole<T>(string name, string helpName, string description, T min)
+        where T : struct, IBinaryInteger<T>, IMinMaxValue<T> =>
+        new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r => Value(r, name) is not { } text ? null
+                : T.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out T v) && v >= min ? v
+                : Error<T?>(r, min == T.MinValue ? $"{name} needs a whole number, not '{text}'." : $"{name} needs a whole number from {min} up, not '{text}'."),
+        };
+
+    /// <summary>Adds <paramref name="message"/> as the problem with the value; the value read is the type's default.</summary>
+    public static T? Error<T>(ArgumentResult r, string message)
+    {
+        r.AddError(message);
+        return default;
+    }
+
+    /// <summary>
+    /// The problem of a parse to tell, on one line, or null: one with an option's value comes first, since it explains
+    /// the stray words after it.
+    /// </summary>
+    public static string? FirstError(ParseResult result) =>
+        result.Errors.OrderBy(e => e.SymbolResult is CommandResult ? 1 : 0).FirstOrDefault() is { } first ? OneLine(first.Message) : null;
+
+    /// <summary>Keeps a message to one line, whatever it quotes.</summary>
+    public static string OneLine(string message) =>
+        string.Join(' ', message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+}

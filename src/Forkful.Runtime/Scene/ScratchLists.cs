@@ -1,0 +1,18 @@
+namespace Forkful.Runtime;
+
+/// <summary>
+/// Lists lent out for the length of one call and given back cleared, so that the engine's per-frame work allocates
+/// nothing once the lists have grown. A call made inside another (a creation call that clones) rents its own.
+/// </summary>
+internal sealed class ScratchLists<T>
+{
+    private readonly Stack<List<T>> _free = new();
+
+    public List<T> Rent() => _free.Count > 0 ? _free.Pop() : new List<T>(16);
+
+    public void Return(List<T> list)
+    {
+        list.Clear();
+        _free.Push(list);
+    }
+}
