@@ -258,9 +258,11 @@ public static class GameScene
     {
         var plate = LevelRig.BuildPlateTemplate(s.Engine, s.Art.Clip("plate"));
         plate.Transform.Position = new Vector3(PlateStartX, PlateCentre.Y, 0);
-        var picture = plate.GetComponent<SpriteRenderer>()!;
+        var picture = plate.Transform.Find(LevelRig.PlatePicture)!.GameObject.GetComponent<SpriteRenderer>()!;
         picture.Sprite = s.Art.Sprite("plate");
         picture.SortingOrder = Order.Plate;
+        // The opening levels' plates stand still; their picture alone breathes while a level plays.
+        picture.GameObject.AddComponent<PlateWobble>();
         var shadow = s.Engine.CreateTemplate("shadow", plate);
         shadow.Transform.LocalPosition = new Vector3(0.1f, -0.16f, 0.05f);
         shadow.AddComponent<SpriteRenderer>(r =>
