@@ -72,6 +72,29 @@ internal static class Figures
         }
         Console.WriteLine("store, the same boss level with the store in a file:");
         Console.WriteLine(Inv($"  {store.Saves} writes in the level ({frames} frames); one write (temporary file, flush, backup, rename, folder flush): median {Windowed.Median(times):F2} ms"));
+        double alone = WritesPerSecond(scratch, values, 1), side = WritesPerSecond(scratch, values, 8);
+        Console.WriteLine(Inv($"  writes per second, each writer in its own folder: 1 writer {alone:F0}, 8 writers side by side {side:F0} in all ({side / alone:F1} x): the disk's flushes bound the file store's engines side by side"));
+    }
+
+    /// <summary>Store writes per second of wall time, with <paramref name="writers"/> threads each writing its own file for a second.</summary>
+    private static double WritesPerSecond(string scratch, Dictionary<string, PrefValue> values, int writers)
+    {
+        var counts = new int[writers];
+        var sw = Stopwatch.StartNew();
+        var all = Enumerable.Range(0, writers).Select(w => new Thread(() =>
+        {
+            string folder = Directory.CreateDirectory(Path.Combine(scratch, Inv($"writer{writers}-{w}"))).FullName;
+            var file = new FilePrefsPersistence(Path.Combine(folder, "progress.json"));
+            var log = new DiagnosticLog();
+            while (sw.Elapsed.TotalSeconds < 1)
+            {
+                file.Save(values, log);
+                counts[w]++;
+            }
+        })).ToList();
+        all.ForEach(t => t.Start());
+        all.ForEach(t => t.Join());
+        return counts.Sum() / sw.Elapsed.TotalSeconds;
     }
 
     private static void HeadlessSpeed()
@@ -83,15 +106,21 @@ internal static class Figures
         Console.WriteLine(Inv($"  1 core: {one:F0} x real time with the store in a file, {oneMemory:F0} x in memory"));
         var procs = Enumerable.Range(0, 8).Select(i => Task.Run(() => Worker(seconds, "file", 1, pinTo: null))).ToArray();
         double eight = procs.Sum(t => t.Result);
-        double threads = Worker(seconds, "file", 8, pinTo: null);
-        Console.WriteLine(Inv($"  8 processes: {eight:F0} x real time in all ({eight / one:F1} x the one core); 8 engines on threads in one process: {threads:F0} x ({threads / one:F1} x the one core); {Environment.ProcessorCount} cores, load {LoadAverage()}"));
+        var (threads, paused) = WorkerRun(seconds, "file", 8, pinTo: null);
+        var (threadsMemory, pausedMemory) = WorkerRun(seconds, "memory", 8, pinTo: null);
+        Console.WriteLine(Inv($"  8 processes: {eight:F0} x real time in all ({eight / one:F1} x the one core); 8 engines on threads in one process: {threads:F0} x ({threads / one:F1} x the one core, collections pausing them {100 * paused:F0} % of the time); {Environment.ProcessorCount} cores, load {LoadAverage()}"));
+        Console.WriteLine(Inv($"  store in memory: 8 engines on threads {threadsMemory:F0} x ({threadsMemory / oneMemory:F1} x the one core, collections pausing them {100 * pausedMemory:F0} % of the time)"));
         double pgo = Worker(seconds, "memory", 1, pinTo: 0, ("DOTNET_TieredPGO", "1"));
         double noTiers = Worker(seconds, "memory", 1, pinTo: 0, ("DOTNET_TieredCompilation", "0"));
         Console.WriteLine(Inv($"  runtime settings, 1 core, store in memory: as shipped (tiered PGO off) {oneMemory:F0} x, tiered PGO on {pgo:F0} x ({pgo / oneMemory:F2}), tiered compilation off {noTiers:F0} x ({noTiers / oneMemory:F2})"));
     }
 
     /// <summary>Plays in a child process of this bench (pinned to one core when asked) and returns its real-time factor.</summary>
-    private static double Worker(double seconds, string store, int threads, int? pinTo, params (string Name, string Value)[] env)
+    private static double Worker(double seconds, string store, int threads, int? pinTo, params (string Name, string Value)[] env) =>
+        WorkerRun(seconds, store, threads, pinTo, env).Factor;
+
+    /// <summary>A worker's real-time factor and the share of its run that garbage collections paused it.</summary>
+    private static (double Factor, double Paused) WorkerRun(double seconds, string store, int threads, int? pinTo, params (string Name, string Value)[] env)
     {
         var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Forkful.Bench"))
         {
@@ -105,9 +134,9 @@ internal static class Figures
         if (pinTo is { } core)
             info.Environment["FORKFUL_BENCH_CORE"] = core.ToString(CultureInfo.InvariantCulture);
         using var p = Process.Start(info)!;
-        string output = p.StandardOutput.ReadToEnd();
+        string[] output = p.StandardOutput.ReadToEnd().Split(' ', StringSplitOptions.TrimEntries);
         p.WaitForExit();
-        return double.Parse(output.Trim(), CultureInfo.InvariantCulture);
+        return (double.Parse(output[0], CultureInfo.InvariantCulture), double.Parse(output[1], CultureInfo.InvariantCulture));
     }
 
     /// <summary>The worker's side: pins itself when asked, plays, prints its factor.</summary>
@@ -116,14 +145,16 @@ internal static class Figures
         if (Environment.GetEnvironmentVariable("FORKFUL_BENCH_CORE") is { } core && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
             Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << int.Parse(core, CultureInfo.InvariantCulture));
         string dir = Directory.CreateTempSubdirectory("forkful-bench-").FullName;
+        var run = Stopwatch.StartNew();
         try
         {
             int n = 0;
-            Func<IPrefsPersistence?> store = args[0] == "file" ? () => FreshFile(dir, Interlocked.Increment(ref n)) : () => null;
+            Func<IPrefsPersistence?> store = args[0] == "file" ? () => FreshFile(ThreadFolder(dir), Interlocked.Increment(ref n)) : () => null;
             int threads = int.Parse(args[1], CultureInfo.InvariantCulture);
             double seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
             double factor = threads == 1 ? Headless.Play(seconds, store) : Headless.PlayOnThreads(threads, seconds, store);
-            Console.WriteLine(Inv($"{factor:F1}"));
+            // The factor, then the share of the run the collector held every thread still.
+            Console.WriteLine(Inv($"{factor:F1} {GC.GetTotalPauseDuration().TotalSeconds / run.Elapsed.TotalSeconds:F3}"));
         }
         finally
         {
@@ -131,6 +162,13 @@ internal static class Figures
         }
         return 0;
     }
+
+    /// <summary>Each thread's own folder, as each process has its own: engines side by side keep apart data folders.</summary>
+    private static string ThreadFolder(string dir) =>
+        t_folder ??= Directory.CreateDirectory(Path.Combine(dir, Inv($"thread{Environment.CurrentManagedThreadId}"))).FullName;
+
+    [ThreadStatic]
+    private static string? t_folder;
 
     /// <summary>A file store with nothing in it yet: each level starts from a fresh install, as the script expects.</summary>
     private static FilePrefsPersistence FreshFile(string dir, int n)

@@ -24,7 +24,7 @@ public sealed record SpriteRecipe(string Name, float Width, float Height, Vector
     {
         int w = (int)MathF.Ceiling(Width * PixelsPerUnit - 0.01f);
         int h = (int)MathF.Ceiling(Height * PixelsPerUnit - 0.01f);
-        var canvas = new Canvas(w, h);
+        using var canvas = Canvas.Rent(w, h);
         Paint(new Painter(canvas, w * UnitsPerWorldUnit / PixelsPerUnit));
         var rgba = canvas.ToRgba();
         return new Picture(Name, w, h, rgba, Pivot, PixelsPerUnit, PhysicsOutline.Of(rgba, w, h, Pivot, PixelsPerUnit));
@@ -66,6 +66,13 @@ public sealed class ArtKit
     }
 
     public static ArtKit Shared => s_shared.Value;
+
+    /// <summary>
+    /// Starts making the shared kit on the thread pool, if nobody has yet, and returns at once: a process that is
+    /// going to play starts this first, so that the pictures are painted while it reads its command line and opens
+    /// its window. <see cref="Shared"/> waits for that work instead of doing it again.
+    /// </summary>
+    public static Task BeginMaking() => Task.Run(() => _ = s_shared.Value);
 
     public IReadOnlyCollection<string> SpriteNames { get; }
     public IReadOnlyCollection<string> ClipNames { get; }

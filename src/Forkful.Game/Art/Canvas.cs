@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using Forkful.Runtime;
 
@@ -22,22 +23,51 @@ public enum Blend
 /// <summary>
 /// A picture being painted: RGBA floats, rows from the top. Colours are kept multiplied by their alpha
 /// inside the canvas so layering is exact; <see cref="ToRgba"/> hands out straight alpha.
+/// <para>A canvas taken with <see cref="Rent"/> paints on memory borrowed from a pool, given back by
+/// <see cref="Dispose"/>: the pictures of the game are painted side by side at start-up, and fresh memory for each
+/// (its pages faulted in one by one, every thread waiting on the others) cost more than the painting.</para>
 /// </summary>
-public sealed class Canvas
+public sealed class Canvas : IDisposable
 {
+    private bool _rented;
+
     public Canvas(int width, int height)
+        : this(width, height, null) { }
+
+    private Canvas(int width, int height, float[]? pixels)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        Pixels = new float[width * height * 4];
+        int length = width * height * 4;
+        if (pixels is null)
+            Pixels = new float[length];
+        else
+        {
+            Array.Clear(pixels, 0, length);
+            Pixels = pixels;
+            _rented = true;
+        }
+    }
+
+    /// <summary>A clear canvas on pooled memory; <see cref="Dispose"/> gives the memory back, after which the canvas is not used.</summary>
+    public static Canvas Rent(int width, int height) =>
+        new(width, height, ArrayPool<float>.Shared.Rent(checked(width * height * 4)));
+
+    /// <summary>Gives pooled memory back (a canvas made with <c>new</c> has none).</summary>
+    public void Dispose()
+    {
+        if (!_rented)
+            return;
+        _rented = false;
+        ArrayPool<float>.Shared.Return(Pixels);
     }
 
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Premultiplied RGBA, four floats a pixel.</summary>
+    /// <summary>Premultiplied RGBA, four floats a pixel (a rented canvas's array may run on past its last pixel).</summary>
     public float[] Pixels { get; }
 
     public float AlphaAt(int x, int y) => Pixels[(y * Width + x) * 4 + 3];
@@ -110,9 +140,12 @@ public sealed class Canvas
     {
         if (width <= 0)
             return;
+        int n = Width * Height;
         var alpha = CopyAlpha();
         int reach = (int)MathF.Ceiling(width + 1.5f);
-        var cover = new float[Width * Height];
+        var cover = ArrayPool<float>.Shared.Rent(n);
+        Array.Clear(cover, 0, n);
+        var near = NearPaint(alpha, Width, Height, reach);
         // Offsets sorted by distance so the search can stop early.
         var offsets = new List<(int Dx, int Dy, float D)>();
         for (int dy = -reach; dy <= reach; dy++)
@@ -125,15 +158,18 @@ public sealed class Canvas
             }
         }
         offsets.Sort((a, b) => a.D.CompareTo(b.D));
-        var job = new OutlineJob(alpha, NearPaint(alpha, Width, Height, reach), cover, Width, Height, width,
+        var job = new OutlineJob(alpha, near, cover, Width, Height, width,
             [.. offsets.Select(o => o.Dx)], [.. offsets.Select(o => o.Dy)], [.. offsets.Select(o => o.D)]);
         for (int y = 0; y < Height; y++)
             job.Row(y);
-        for (int i = 0; i < cover.Length; i++)
+        for (int i = 0; i < n; i++)
         {
             if (cover[i] > 0)
                 Put(i % Width, i / Width, color, cover[i], Blend.Under);
         }
+        ArrayPool<float>.Shared.Return(alpha);
+        ArrayPool<float>.Shared.Return(cover);
+        ArrayPool<bool>.Shared.Return(near);
     }
 
     /// <summary>
@@ -175,12 +211,12 @@ public sealed class Canvas
         }
     }
 
-    /// <summary>For each pixel, whether any painted pixel lies within the square of the given reach.</summary>
+    /// <summary>For each pixel, whether any painted pixel lies within the square of the given reach (a pooled array: give it back).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool[] NearPaint(float[] alpha, int w, int h, int reach)
     {
         // Count painted pixels in a sliding window, first along rows, then down columns.
-        var rows = new int[w * h];
+        var rows = ArrayPool<int>.Shared.Rent(w * h);
         for (int y = 0; y < h; y++)
         {
             int count = 0;
@@ -196,7 +232,7 @@ public sealed class Canvas
                     rows[y * w + x] = count;
             }
         }
-        var near = new bool[w * h];
+        var near = ArrayPool<bool>.Shared.Rent(w * h);
         for (int x = 0; x < w; x++)
         {
             int count = 0;
@@ -212,6 +248,7 @@ public sealed class Canvas
                     near[y * w + x] = count > 0;
             }
         }
+        ArrayPool<int>.Shared.Return(rows);
         return near;
     }
 
@@ -242,15 +279,18 @@ public sealed class Canvas
                     Put(x, y, color, a, Blend.Under);
             }
         }
+        ArrayPool<float>.Shared.Return(alpha);
     }
 
     /// <summary>A soft halo of the colour around the picture, behind it.</summary>
     public void Glow(float blur, Color color) => Shadow(0, 0, blur, color);
 
+    /// <summary>The alpha of every pixel, in a pooled array to give back.</summary>
     private float[] CopyAlpha()
     {
-        var a = new float[Width * Height];
-        for (int i = 0; i < a.Length; i++)
+        int n = Width * Height;
+        var a = ArrayPool<float>.Shared.Rent(n);
+        for (int i = 0; i < n; i++)
             a[i] = Pixels[i * 4 + 3];
         return a;
     }
@@ -258,7 +298,7 @@ public sealed class Canvas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxBlur(float[] a, int w, int h, int r)
     {
-        var tmp = new float[Math.Max(w, h)];
+        var tmp = ArrayPool<float>.Shared.Rent(Math.Max(w, h));
         float norm = 1f / (2 * r + 1);
         for (int y = 0; y < h; y++)
         {
@@ -293,6 +333,7 @@ public sealed class Canvas
             for (int y = 0; y < h; y++)
                 a[y * w + x] = tmp[y];
         }
+        ArrayPool<float>.Shared.Return(tmp);
     }
 
     /// <summary>The picture as straight-alpha RGBA bytes, rows from the top.</summary>

@@ -59,6 +59,9 @@ public static class GameLauncher
         if (parsed.Error is { } error)
             return Refuse(stderr, $"{error} (see --help)");
         var options = parsed.Options!;
+        // The command line asks for a game, and every game needs the pictures: they are painted from now on, on other
+        // threads, while the display is checked and the window opens.
+        _ = Forkful.Game.Art.ArtKit.BeginMaking();
 
         ScenarioScript? script = null;
         if (options.ScriptPath is { } scriptPath)

@@ -122,8 +122,10 @@ internal sealed unsafe class WindowSession : IDisposable
         _log.Info($"Forkful {Version()} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}");
         var beside = StartBeside(_options.PrepareBeside);
         var mips = new MipChains();
-        // Once the pictures are made, their smaller sizes too; the first frame takes what is ready by then.
-        var mipsMade = beside?.ContinueWith(_ => mips.Prepare(Forkful.Game.Art.ArtKit.Shared.Textures), TaskScheduler.Default);
+        // Once the pictures are made (the process began them first thing), their smaller sizes too, while the data
+        // check goes on; the first frame takes what is ready by then.
+        var mipsMade = beside is null ? null
+            : Forkful.Game.Art.ArtKit.BeginMaking().ContinueWith(_ => mips.Prepare(Forkful.Game.Art.ArtKit.Shared.Textures), TaskScheduler.Default);
         var (saved, width, height) = PlannedWindow();
         // The font's glyphs are drawn on the processor while the window opens, at the scale of the window to come.
         string wanted = _options.Language ?? SystemLocale.Language();

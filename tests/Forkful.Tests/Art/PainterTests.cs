@@ -165,6 +165,24 @@ public class PainterTests
     }
 
     [Fact]
+    public void A_canvas_on_pooled_memory_paints_as_a_new_one_after_another_painted_on_it()
+    {
+        static byte[] Sticker(Canvas c)
+        {
+            var p = new Painter(c, 40);
+            p.Fill(new Circle(-4, 0, 9), Red);
+            c.Outline(3, Blue);
+            c.Shadow(2, 2, 6, Blue);
+            return c.ToRgba();
+        }
+        // Memory handed back with paint on it (and the outline's and shadow's scratch) comes back to the next canvas.
+        using (var dirty = Canvas.Rent(40, 40))
+            new Painter(dirty, 40).Fill(new Circle(0, 0, 30), Blue);
+        using var rented = Canvas.Rent(40, 40);
+        Assert.Equal(Sticker(new Canvas(40, 40)), Sticker(rented));
+    }
+
+    [Fact]
     public void A_round_outline_is_cut_down_to_the_point_limit()
     {
         var c = new Canvas(64, 64);
