@@ -175,6 +175,18 @@ public sealed class DataFile(string file)
     public string Text(JsonElement v, string f, string expected = "a text") =>
         v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Fault(f, $"expected {expected}, found {Kind(v)}");
 
+    /// <summary>
+    /// The name of a scene, one of <paramref name="scenes"/> when they are given (null: any name, for a file read
+    /// on its own), so that a misspelt name stops the start instead of a button that goes nowhere.
+    /// </summary>
+    public string Scene(JsonElement v, string f, IReadOnlyCollection<string>? scenes)
+    {
+        string name = Text(v, f, "a scene name");
+        if (scenes is not null && !scenes.Contains(name))
+            throw Fault(f, $"there is no scene \"{name}\" (scenes: {string.Join(", ", scenes.Order(StringComparer.Ordinal))})");
+        return name;
+    }
+
     /// <summary>A colour written "#rrggbb" or "#rrggbbaa" (hex bytes, alpha ff when left out).</summary>
     public Color Colour(JsonElement v, string f)
     {

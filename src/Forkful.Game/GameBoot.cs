@@ -28,10 +28,13 @@ public static class GameBoot
             GameMedia.Use(engine, ArtMediaCatalog.Instance);
         var templates = GameTemplates.Of(engine);
         templates.RegisterDefault(PowerupTemplate.Name, PowerupTemplate.Build);
-        GameSetupLoader.Load(settingsFile ?? Path.Combine(directory, GameSetupLoader.FileName), GameMedia.Of(engine), templates).Enable(engine);
+        // The scenes first, so that the settings' scene names are checked against them; a scene reads the
+        // settings only when it is built.
+        GameScenes.RegisterAll(engine);
+        GameSetupLoader.Load(settingsFile ?? Path.Combine(directory, GameSetupLoader.FileName), GameMedia.Of(engine), templates,
+            engine.Scenes.Names).Enable(engine);
         RouletteChancesLoader.Load(Path.Combine(directory, RouletteChancesLoader.FileName), GameMedia.Of(engine), WheelScene.Slots)
             .Use(engine);
-        GameScenes.RegisterAll(engine);
         var ads = AdsSettingsLoader.Load(adsFile ?? Path.Combine(directory, AdsSettingsLoader.FileName), engine.Scenes.Names);
         ads.Install(engine);
         InstallServices(engine, ads);

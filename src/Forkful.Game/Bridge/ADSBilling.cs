@@ -43,7 +43,7 @@ public class ADSBilling : Behaviour
         {
             case Signals.NextLevel:
                 {
-                    int level = Store.GetInt(Progress.Level) + 1;
+                    int level = Progress.Plus(Store.GetInt(Progress.Level), 1);
                     Store.SetInt(Progress.Level, level);
                     Find("t_curlevels").SetText(Numbers.Show(level));
                     Find("t_level").SetText(Words.Play.LevelTitle.In(Engine, level));
@@ -55,14 +55,14 @@ public class ADSBilling : Behaviour
                 }
             case Signals.GemReward:
                 {
-                    int gems = Store.GetInt(Progress.Gem) + 7;
+                    int gems = Progress.Plus(Store.GetInt(Progress.Gem), 7);
                     Store.SetInt(Progress.Gem, gems);
                     // Through the counter, so coins still flying from an earlier payment end on this purse.
                     Hub.NumericText.ShowNow(Find(Hub.GameManager.GemCounterName), gems);
                     break;
                 }
             case Signals.TabletReward:
-                Store.SetInt(Progress.Tablets, Store.GetInt(Progress.Tablets) + 1);
+                Store.SetInt(Progress.Tablets, Progress.Plus(Store.GetInt(Progress.Tablets), 1));
                 break;
         }
 

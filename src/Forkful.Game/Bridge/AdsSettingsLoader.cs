@@ -64,7 +64,7 @@ public static class AdsSettingsLoader
                     case "key": key = Key(v, f); break;
                     case "gameId": gameId = GameId(v, f); break;
                     case "testMode": testMode = data.Bool(v, f); break;
-                    case "bannerScenes": bannerScenes = data.List(v, f, 0, _ => "", Scene); break;
+                    case "bannerScenes": bannerScenes = data.List(v, f, 0, _ => "", (x, g) => data.Scene(x, g, scenes)); break;
                     case "goldReward": goldReward = data.Int(v, f, 0, int.MaxValue, "a reward in gems"); break;
                     case "goldRewardCooldown": cooldown = Seconds(v, f); break;
                     case "skipLevelAfterLosses": skipAfter = data.Int(v, f, 0, int.MaxValue, "a number of games"); break;
@@ -101,14 +101,6 @@ public static class AdsSettingsLoader
             if (text.Length is 0 or > MaxGameIdLength || !text.All(char.IsAsciiLetterOrDigit))
                 throw data.Fault(f, $"must be 1 to {MaxGameIdLength} letters and digits");
             return text;
-        }
-
-        private string Scene(JsonElement v, string f)
-        {
-            string name = data.Text(v, f, "a scene name");
-            if (scenes is not null && !scenes.Contains(name))
-                throw data.Fault(f, $"there is no scene \"{name}\" (scenes: {string.Join(", ", scenes.Order(StringComparer.Ordinal))})");
-            return name;
         }
 
         private AdSimulation Simulation(JsonElement v, string f)

@@ -229,7 +229,7 @@ public class AdsManager : Behaviour, IPlacementListener
         {
             case rewardMode.SkipLevel:
                 _currentGoldRewardCooldown = _goldRewardCooldown;
-                Store.SetInt(Progress.Level, Store.GetInt(Progress.Level) + 1);
+                Store.SetInt(Progress.Level, Progress.Plus(Store.GetInt(Progress.Level), 1));
                 Engine.Scenes.Load(Scenes.GameScene.Name);
                 break;
             case rewardMode.Gold:

@@ -222,7 +222,7 @@ public class GameManager : Behaviour
         ShowScoreUp(origin, gain, data.TextColor);
 
         // The run's score also lives in the store, for the defeat screen and the five-level bar.
-        Store.SetInt(Progress.CurScore, Store.GetInt(Progress.CurScore) + gain);
+        Store.SetInt(Progress.CurScore, Progress.Plus(Store.GetInt(Progress.CurScore), gain));
         if (_gameState is gameState.Win or gameState.Loose)
         {
             ScoreLateHit(origin, gain);

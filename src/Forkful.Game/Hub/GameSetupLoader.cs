@@ -16,7 +16,7 @@ namespace Forkful.Game.Hub;
 ///                 farmPowerupSpawnRate (a chance, 0..1)
 /// taps 1..1000    resetThreshold                        (taps on the shop's hidden reset that do nothing)
 /// true / false    rushModeChangeColors
-/// texts           gameScene shopScene rouletteScene
+/// scene names     gameScene shopScene rouletteScene       (scenes the game has, when the loader is told them)
 /// sound name      winCoinsAudio                         (or null: none)
 /// template name   farmPowerup                           (or null: none)
 /// comboSettings   [ { "name": text, "maxCombo": whole number, "textColor": colour, "audio": sound name or null,
@@ -45,23 +45,27 @@ public static class GameSetupLoader
     /// <summary>The most taps a tap count of the settings may ask for.</summary>
     public const int MaxTaps = 1000;
 
-    /// <summary>Reads and checks the file; media and templates are looked up in the given catalogue and registry.</summary>
-    public static GameSetup Load(string path, IMediaCatalog media, GameTemplates? templates)
+    /// <summary>
+    /// Reads and checks the file; media and templates are looked up in the given catalogue and registry, and the
+    /// scene names among <paramref name="scenes"/> (null: not checked).
+    /// </summary>
+    public static GameSetup Load(string path, IMediaCatalog media, GameTemplates? templates, IReadOnlyCollection<string>? scenes = null)
     {
-        var setup = Parse(DataFile.ReadText(path, "the game's settings"), path, media, templates);
+        var setup = Parse(DataFile.ReadText(path, "the game's settings"), path, media, templates, scenes);
         setup._assetName = Path.GetFileNameWithoutExtension(path);
         return setup;
     }
 
     /// <summary>Reads settings from JSON text; <paramref name="file"/> names the source in error messages.</summary>
-    public static GameSetup Parse(string json, string file, IMediaCatalog media, GameTemplates? templates)
+    public static GameSetup Parse(string json, string file, IMediaCatalog media, GameTemplates? templates,
+        IReadOnlyCollection<string>? scenes = null)
     {
         var data = new DataFile(file);
         using var doc = data.Parse(json);
-        return new Reader(data, media, templates).Read(data.Root(doc));
+        return new Reader(data, media, templates, scenes).Read(data.Root(doc));
     }
 
-    private sealed class Reader(DataFile data, IMediaCatalog media, GameTemplates? templates)
+    private sealed class Reader(DataFile data, IMediaCatalog media, GameTemplates? templates, IReadOnlyCollection<string>? scenes)
     {
         public GameSetup Read(JsonElement root)
         {
@@ -95,9 +99,9 @@ public static class GameSetupLoader
                     case "farmBotMaxDelay": s._farmBotMaxDelay = Seconds(v, f); break;
                     case "farmBotLifetime": s._farmBotLifetime = Seconds(v, f); break;
                     case "gamesPerAd": s._gamesPerAd = Amount(v, f, "a number of games"); break;
-                    case "gameScene": s._gameScene = data.Text(v, f); break;
-                    case "shopScene": s._shopScene = data.Text(v, f); break;
-                    case "rouletteScene": s._rouletteScene = data.Text(v, f); break;
+                    case "gameScene": s._gameScene = data.Scene(v, f, scenes); break;
+                    case "shopScene": s._shopScene = data.Scene(v, f, scenes); break;
+                    case "rouletteScene": s._rouletteScene = data.Scene(v, f, scenes); break;
                     case "coinEffectValue": s._coinEffectValue = Amount(v, f, "a value in gems"); break;
                     case "resetThreshold": s._resetThreshold = Taps(v, f); break;
                     default: throw data.Fault(f, "not a setting the game knows");

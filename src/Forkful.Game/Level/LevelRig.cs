@@ -16,8 +16,9 @@ public sealed record LookedUpObject(string Name, string? Within = null, Type? Ca
 /// (<see cref="MainCamera.Create"/>) carries <see cref="TapFinger"/> and <see cref="LevelMain"/>, and messages for
 /// the level flow are broadcast to it; "ForTarelok" is the parent of every plate clone (a defeat destroys all its
 /// children); the plate template "PrefTarelka" (clones are "PrefTarelka(Clone)") carries <see cref="TarelkaClass"/>
-/// and an AudioSource, and holds the containers "Tarelka" and "TarelkaBad" and the 17 place markers of
-/// <c>TarelkaClass.Place</c>; it starts to the right of x 0 so that it slides in. "LevelBar5" also holds its fill
+/// and an AudioSource, and holds the containers "Tarelka" and "TarelkaBad", the 17 place markers of
+/// <c>TarelkaClass.Place</c> and its picture "plate_picture" (a child of its own, so that the picture can move
+/// without the food); it starts to the right of x 0 so that it slides in. "LevelBar5" also holds its fill
 /// and its five markers (each with a SpriteRenderer) and their number texts, all handed over in its lists.
 /// "MetrikaGameObject" is kept across loads and made here only when the launch scene has not made it.</para>
 /// <para>Shown and hidden places: objects moved by local coordinates are shown at local <see cref="Places.Shown"/> on
@@ -38,6 +39,9 @@ public sealed class LevelRig
 
     /// <summary>Radius of every food item's collider; rings are spaced so that 17 items never cover each other.</summary>
     public const float ItemRadius = 0.35f;
+
+    /// <summary>The plate's picture, a child of the plate.</summary>
+    public const string PlatePicture = "plate_picture";
 
     /// <summary>Where the plate template stands before it slides in.</summary>
     public static readonly Vector3 PlateStart = new(6f, 0f, 0f);
@@ -203,15 +207,16 @@ public sealed class LevelRig
     }
 
     /// <summary>
-    /// The plate template "PrefTarelka", about 4.4 units across, at <see cref="PlateStart"/>: the containers and 17
-    /// markers on rings (the middle, 6 at radius 0.85, 10 at radius 1.65), further apart than two item radii.
+    /// The plate template "PrefTarelka", about 4.4 units across, at <see cref="PlateStart"/>: the containers, 17
+    /// markers on rings (the middle, 6 at radius 0.85, 10 at radius 1.65), further apart than two item radii, and the
+    /// picture "plate_picture" with its sprite renderer.
     /// </summary>
     public static GameObject BuildPlateTemplate(Engine e, AudioClip? sound = null)
     {
         var plate = e.CreateTemplate("PrefTarelka");
         plate.Transform.Position = PlateStart;
         plate.Transform.LocalScale = Vector3.One;
-        plate.AddComponent<SpriteRenderer>();
+        e.CreateTemplate(PlatePicture, plate).AddComponent<SpriteRenderer>();
         plate.AddComponent<AudioSource>(a => a.Clip = sound);
         var behaviour = plate.AddComponent<TarelkaClass>();
         e.CreateTemplate("Tarelka", plate);

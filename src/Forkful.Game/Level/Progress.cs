@@ -79,7 +79,8 @@ public static class Progress
 
     /// <summary>
     /// <paramref name="value"/> plus <paramref name="amount"/>, held at the limits of the store's integers instead of
-    /// wrapping round: a purse near the top stays full rather than turning negative, and so does the level number.
+    /// wrapping round: a purse near the top stays full rather than turning negative, and so do the tablets, the level
+    /// number and the run's score. Every sum written to those keys goes through here.
     /// </summary>
     public static int Plus(int value, int amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
 }

@@ -141,7 +141,7 @@ public class Roulette : Behaviour
         switch (entry.Item.RewardType)
         {
             case RouletteChances.rewardType.Gold:
-                Store.SetInt(Progress.Gem, Store.GetInt(Progress.Gem) + entry.Item.Value);
+                Store.SetInt(Progress.Gem, Progress.Plus(Store.GetInt(Progress.Gem), entry.Item.Value));
                 break;
             case RouletteChances.rewardType.Hand:
                 _handsCollectionObject?.SendMessage("SkinApplyHand");

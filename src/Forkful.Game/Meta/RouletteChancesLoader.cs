@@ -13,7 +13,7 @@ namespace Forkful.Game.Meta;
 ///                   "nameRus": the same in Russian, optional (left out: the name is shown in both languages),
 ///                   "chances": whole number from 0, the entry's weight,
 ///                   "rewardType": "Hand" | "Tool" | "Gold" | "JACKPOT",
-///                   "value": whole number, the gems of a "Gold" prize (above 0; optional for the others),
+///                   "value": whole number, the gems of a "Gold" prize (1 to 1000000; optional for the others),
 ///                   "icon": sprite name }, ... ]
 ///               at least as many entries as the wheel has slots, since every slot takes an entry of its own;
 ///               the first entry stands in for skin prizes once every skin is owned, so it is not a skin prize
@@ -91,7 +91,8 @@ public static class RouletteChancesLoader
         private RouletteChances.RouletteItem Entry(JsonElement item, string at)
         {
             var entry = new RouletteChances.RouletteItem();
-            bool hasName = false, hasWeight = false, hasType = false, hasValue = false, hasIcon = false;
+            bool hasName = false, hasWeight = false, hasType = false, hasIcon = false;
+            JsonElement? value = null;
             foreach (var (name, v, g) in data.Fields(item, at))
             {
                 switch (name)
@@ -112,7 +113,7 @@ public static class RouletteChancesLoader
                         hasWeight = true;
                         break;
                     case "rewardType": entry._item._rewardType = RewardType(v, g); hasType = true; break;
-                    case "value": entry._item._value = data.Int(v, g); hasValue = true; break;
+                    case "value": entry._item._value = data.Int(v, g); value = v; break;
                     case "icon": entry._item._icon = Icon(v, g); hasIcon = true; break;
                     default: throw data.Fault(g, "not a field of a prize");
                 }
@@ -127,10 +128,10 @@ public static class RouletteChancesLoader
                 throw data.Fault($"{at}.icon", "missing");
             if (entry.Item.RewardType == RouletteChances.rewardType.Gold)
             {
-                if (!hasValue)
+                // Bounded as the settings' rewards are, so that one spin cannot take a purse past what it holds.
+                if (value is not { } gems)
                     throw data.Fault($"{at}.value", "missing: a Gold prize pays that many gems");
-                if (entry.Item.Value <= 0)
-                    throw data.Fault($"{at}.value", $"a Gold prize pays gems, above 0, not {Numbers.Show(entry.Item.Value)}");
+                entry._item._value = data.Int(gems, $"{at}.value", 1, GameSetupLoader.MaxAmount, "a Gold prize's gems");
             }
             return entry;
         }

@@ -112,10 +112,10 @@ public class RuletkaClass : Behaviour
                 if (GameManager.Instance is { } manager)
                     manager.AddGold(sector.Amount, Transform.Position);
                 else
-                    Store.SetInt(Progress.Gem, Store.GetInt(Progress.Gem) + sector.Amount);
+                    Store.SetInt(Progress.Gem, Progress.Plus(Store.GetInt(Progress.Gem), sector.Amount));
                 break;
             case RoulettePrize.Tablets:
-                int tablets = Store.GetInt(Progress.Tablets) + sector.Amount;
+                int tablets = Progress.Plus(Store.GetInt(Progress.Tablets), sector.Amount);
                 Store.SetInt(Progress.Tablets, tablets);
                 Find("t_tablets").SetText(Numbers.Show(tablets));
                 break;

@@ -5,7 +5,8 @@ namespace Forkful.Game.Meta;
 
 /// <summary>
 /// The shop's button that opens the prize wheel: with at least the wheel's price in gems it spends them and loads
-/// the wheel's scene; with fewer it only pulses the gem counter "gem".
+/// the wheel's scene; with fewer it only pulses the gem counter "gem". A scene the game does not have costs nothing
+/// (the load's warning names it).
 /// </summary>
 public class WheelButtonShop : Behaviour
 {
@@ -18,6 +19,11 @@ public class WheelButtonShop : Behaviour
     {
         var setup = GameSetup.Instance ?? new GameSetup();
         int cost = setup.WheelCost;
+        if (!Engine.Scenes.Has(setup.RouletteScene))
+        {
+            Engine.Scenes.Load(setup.RouletteScene);
+            return;
+        }
         if (GameManager.PlayerGold >= cost)
         {
             GameManager.AddGoldNoEffects(-cost);

@@ -56,7 +56,7 @@ public class all_buttons : Behaviour
                 AskForVideo(AnalyticsEvents.VideoGem, Signals.GemReward);
                 break;
             case "buy_tablets":
-                Buy(TabletsPrice, () => Store.SetInt(Progress.Tablets, Store.GetInt(Progress.Tablets) + TabletsBought));
+                Buy(TabletsPrice, () => Store.SetInt(Progress.Tablets, Progress.Plus(Store.GetInt(Progress.Tablets), TabletsBought)));
                 break;
             case "buy_noads":
                 Buy(NoAdsPrice, () => Store.SetInt(Progress.NoAds, 1));
@@ -78,7 +78,7 @@ public class all_buttons : Behaviour
                 break;
             case "b_skiplevel":
                 AskForVideo(AnalyticsEvents.SkipLevel, Signals.SkipLevelTarget);
-                Store.SetInt(Progress.Level, Store.GetInt(Progress.Level) + 1);
+                Store.SetInt(Progress.Level, Progress.Plus(Store.GetInt(Progress.Level), 1));
                 Engine.Scenes.Load(SceneNames.Game);
                 break;
         }

@@ -258,9 +258,11 @@ public static class GameScene
     {
         var plate = LevelRig.BuildPlateTemplate(s.Engine, s.Art.Clip("plate"));
         plate.Transform.Position = new Vector3(PlateStartX, PlateCentre.Y, 0);
-        var picture = plate.GetComponent<SpriteRenderer>()!;
+        var picture = plate.Transform.Find(LevelRig.PlatePicture)!.GameObject.GetComponent<SpriteRenderer>()!;
         picture.Sprite = s.Art.Sprite("plate");
         picture.SortingOrder = Order.Plate;
+        // The opening levels' plates stand still; their picture alone breathes while a level plays.
+        picture.GameObject.AddComponent<PlateWobble>();
         var shadow = s.Engine.CreateTemplate("shadow", plate);
         shadow.Transform.LocalPosition = new Vector3(0.1f, -0.16f, 0.05f);
         shadow.AddComponent<SpriteRenderer>(r =>
@@ -474,7 +476,7 @@ public static class GameScene
         var screen = s.Object("FirstScreen", at: new Vector3(0, Places.Shown, -2));
         // Everything but the five-level bar waits while a won level's burst plays, then pops in.
         var body = s.Object("first_screen_body", screen);
-        screen.AddComponent<WinMomentHold>(h => h.Body = body);
+        var hold = screen.AddComponent<WinMomentHold>(h => h.Body = body);
         // The level's title gives way to the defeat panel, which names the level itself.
         var title = s.Object("level_title", body);
         s.Text("level_label", title, new Vector3(0, 4.02f, 0), Words.Play.LevelCaption, Caption);
@@ -499,6 +501,7 @@ public static class GameScene
         GoldVideoButton(s, body);
         BuildMenu(s, body);
         var runScore = BuildLevelBar5(s);
+        hold.Score = runScore.Row;
         var record = s.Object("record_badge", body, new Vector3(Places.Hidden, 1.56f, -0.01f));
         s.Text("t_record", record, new Vector3(1.02f, 0, 0), Words.Play.NewRecord, RecordBadge);
         screen.AddComponent<RunScoreBoard>(b =>
@@ -514,8 +517,8 @@ public static class GameScene
     /// <summary>The first screen's parts that others need: the best score's text and the level's title.</summary>
     private sealed record FirstScreenParts(GameObject Best, GameObject Title);
 
-    /// <summary>The run's score beside the five-level bar, and its shadow.</summary>
-    private sealed record ScorePair(GameObject Score, GameObject Shadow);
+    /// <summary>The run's score beside the five-level bar, its shadow, and the row that holds them with their label.</summary>
+    private sealed record ScorePair(GameObject Score, GameObject Shadow, GameObject Row);
 
     private static readonly OfferLook FirstScreenOffer = new(1.2f, ButtonBack, ButtonIcon, ButtonLabel, 0.25f);
     private static readonly OfferLook MenuButton = new(0.9f, ButtonBack, MenuIcon, MenuLabel, 0.14f) { Price = MenuPrice, Gem = MenuGem };
@@ -577,10 +580,11 @@ public static class GameScene
         // The fifth level of every group is a boss level.
         s.Picture("bar5_crown", holder, new Vector3(1.9f, 0.42f, -0.03f), "crown", GroupCrown);
 
-        s.Text("score_label", holder, new Vector3(-0.12f, -0.62f, 0), Words.Play.Score, ScoreLabel);
-        var shadow = s.Text("t_score_sdw2", holder, new Vector3(0.07f, -0.64f, 0.01f), "0", GroupScoreShadow);
-        var score = s.Text("t_score2", holder, new Vector3(0.05f, -0.62f, 0), "0", GroupScore);
-        return new ScorePair(score, shadow);
+        var row = s.Object("score_row", holder);
+        s.Text("score_label", row, new Vector3(-0.12f, -0.62f, 0), Words.Play.Score, ScoreLabel);
+        var shadow = s.Text("t_score_sdw2", row, new Vector3(0.07f, -0.64f, 0.01f), "0", GroupScoreShadow);
+        var score = s.Text("t_score2", row, new Vector3(0.05f, -0.62f, 0), "0", GroupScore);
+        return new ScorePair(score, shadow, row);
     }
 
     /// <summary>The defeat screen: the level, this run's and the best score, and two videos: a tablet, or skipping the level.</summary>

@@ -37,7 +37,11 @@ public interface IStoreFileSystem
     /// <summary>The full paths of the entries in <paramref name="directory"/> whose names start with <paramref name="prefix"/>.</summary>
     IReadOnlyList<string> Named(string directory, string prefix);
 
-    /// <summary>Flushes the folder's entries to the disk where the platform allows it.</summary>
+    /// <summary>
+    /// Flushes the folder's entries to the disk where the platform allows it; an <see cref="IOException"/> when the
+    /// folder cannot be opened or the flush fails. A platform or file system that cannot flush a folder at all counts
+    /// as flushed.
+    /// </summary>
     void FlushDirectory(string directory);
 }
 
@@ -97,16 +101,25 @@ public sealed class RealStoreFileSystem : IStoreFileSystem
             return;
         int fd = PosixOpen(directory, 0);
         if (fd < 0)
-            return;
+            throw FolderFault(directory, "cannot be opened to flush it", Marshal.GetLastPInvokeError());
         try
         {
-            _ = PosixFsync(fd);
+            if (PosixFsync(fd) != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                // EINVAL (the same number on Linux and macOS): this file system cannot flush a folder at all.
+                if (errno != 22)
+                    throw FolderFault(directory, "cannot be flushed", errno);
+            }
         }
         finally
         {
             _ = PosixClose(fd);
         }
     }
+
+    private static IOException FolderFault(string directory, string what, int errno) =>
+        new($"'{directory}' {what}: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int PosixOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

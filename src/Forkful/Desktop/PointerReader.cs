@@ -9,10 +9,12 @@ namespace Forkful.Desktop;
 /// every poll of its input (<see cref="Sample"/>, several times a frame), and a press or a release seen at any
 /// sample reaches the next frame, so a click that goes down and up between two frames is a tap. A press that starts
 /// in the bars beside the game view, or while the game is paused, is ignored as a whole: neither its press nor its
-/// release reaches the game.
+/// release reaches the game. The window is read through <paramref name="source"/> (tests give it a made-up pointer);
+/// by default it is the mouse, or the first touch while the screen is touched.
 /// </summary>
-internal sealed class PointerReader
+internal sealed class PointerReader(Func<(bool Down, Vector2 At)>? source = null)
 {
+    private readonly Func<(bool Down, Vector2 At)> _source = source ?? Window;
     private bool _down;
     private Vector2 _at;
     private bool _pressedSince;
@@ -27,20 +29,15 @@ internal sealed class PointerReader
     /// <summary>Reads the pointer's state after a poll of the window's input, keeping every press and release it sees.</summary>
     public void Sample()
     {
-        bool down;
-        Vector2 at;
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            down = true;
-            at = Raylib.GetTouchPosition(0);
-        }
-        else
-        {
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            at = Raylib.GetMousePosition();
-        }
+        var (down, at) = _source();
         Note(down, at);
     }
+
+    /// <summary>The window's pointer: the first touch while the screen is touched, else the mouse's left button.</summary>
+    private static (bool Down, Vector2 At) Window() =>
+        Raylib.GetTouchPointCount() > 0
+            ? (true, Raylib.GetTouchPosition(0))
+            : (Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
 
     /// <summary>One sample: the pointer down or up at a window point.</summary>
     internal void Note(bool down, Vector2 at)

@@ -72,6 +72,25 @@ public class BridgeTests
         Assert.InRange(b.Billing.timer, 2f, 2.6f); // 4, halved by the payment, plus half a second of frames
     }
 
+    [Theory]
+    [InlineData(Signals.GemReward)]
+    [InlineData(Signals.TabletReward)]
+    [InlineData(Signals.NextLevel)]
+    public void A_rewarded_video_on_a_full_store_keeps_it_full_instead_of_wrapping_round(string target)
+    {
+        using var b = new BridgeGame(s =>
+        {
+            foreach (var key in (string[])[Progress.Gem, Progress.Tablets, Progress.Level])
+                s.SetInt(key, int.MaxValue);
+        });
+        b.Game.RunFrames(2);
+        b.AskForVideo(target);
+        b.Game.RunFrames(31);
+        Assert.Equal(1, b.Ads.Count("rewarded"));
+        Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue),
+            (b.Game.Store.GetInt(Progress.Gem), b.Game.Store.GetInt(Progress.Tablets), b.Game.Store.GetInt(Progress.Level)));
+    }
+
     [Fact]
     public void A_next_level_reward_moves_the_level_texts_and_the_level_controller_and_ends_the_boss_stage()
     {

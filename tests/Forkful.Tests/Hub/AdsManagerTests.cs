@@ -67,11 +67,13 @@ public class AdsManagerTests
         Assert.Same(manager, AdsManager.Instance); // it outlives the reload
     }
 
-    [Fact]
-    public void A_level_skip_video_watched_to_the_end_adds_a_level_and_loads_the_play_scene()
+    [Theory]
+    [InlineData(4, 5)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void A_level_skip_video_watched_to_the_end_adds_a_level_and_loads_the_play_scene(int level, int after)
     {
         using var s = new HubScene();
-        s.Game.Store.SetInt("Level", 4);
+        s.Game.Store.SetInt("Level", level);
         var ads = new FakePlacementAds();
         var manager = s.Engine.AddAdsManager(ads);
         var loads = new List<string>();
@@ -81,7 +83,7 @@ public class AdsManagerTests
         Assert.Equal((state.Watching, rewardMode.SkipLevel), (manager.State, manager.RewardMode));
         Finish(ads, PlacementResult.Finished);
         s.Game.RunFrames(1);
-        Assert.Equal(5, s.Game.Store.GetInt("Level"));
+        Assert.Equal(after, s.Game.Store.GetInt("Level"));
         Assert.Equal(["game"], loads);
         Assert.True(manager.CooldownLeft > 59f);
     }

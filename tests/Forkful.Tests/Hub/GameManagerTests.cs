@@ -222,6 +222,17 @@ public sealed class GameManagerTests
         Assert.Equal(after, s.Gem);
     }
 
+    [Fact]
+    public void The_run_s_stored_score_stops_at_the_limit_of_its_number()
+    {
+        using var s = new HubScene();
+        s.Game.Store.SetInt("CurScore", int.MaxValue - 50);
+        s.Game.RunFrames(1);
+        s.Gm.StartGame();
+        s.Gm.DoCombo(Food);
+        Assert.Equal(int.MaxValue, s.Game.Store.GetInt("CurScore"));
+    }
+
     [Theory]
     [InlineData(gameState.Menu, true)]
     [InlineData(gameState.Playing, false)]

@@ -50,20 +50,25 @@ public sealed class MenuTests
     }
 
     [Theory]
-    [InlineData(15, 0, 2)]
-    [InlineData(40, 25, 2)]
-    [InlineData(14, 14, 0)]
-    [InlineData(0, 0, 0)]
-    public void Two_tablets_cost_15_gems_and_too_few_gems_only_swell_the_counter(int gems, int left, int tablets)
+    [InlineData(15, 0, 0, 2)]
+    [InlineData(40, 25, 0, 2)]
+    [InlineData(14, 14, 0, 0)]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(15, 0, int.MaxValue - 1, int.MaxValue)] // a count written by hand stays at the top
+    public void Two_tablets_cost_15_gems_and_too_few_gems_only_swell_the_counter(int gems, int left, int before, int tablets)
     {
-        using var shop = MorePage(store => store.SetInt(Progress.Gem, gems));
+        using var shop = MorePage(store =>
+        {
+            store.SetInt(Progress.Gem, gems);
+            store.SetInt(Progress.Tablets, before);
+        });
         TapObject(shop, "buy_tablets");
 
         Assert.Equal(left, shop.Store.GetInt(Progress.Gem));
         Assert.Equal(tablets, shop.Store.GetInt(Progress.Tablets));
         Assert.Equal(Numbers.Show(left), shop.Game.Object("t_gem").Text()!.Text);
         bool swelled = shop.Game.Object("gem").GetComponent<ScaleUpPong>() is not null;
-        Assert.Equal(tablets == 0, swelled);
+        Assert.Equal(tablets == before, swelled);
         Assert.NotNull(shop.Game.Object("buy_tablets").GetComponent<ScaleDownPong>());
     }
 
@@ -186,12 +191,14 @@ public sealed class MenuTests
         public void ShowADSReward(string target) => Targets.Add(target);
     }
 
-    [Fact]
-    public void Skipping_a_level_adds_exactly_one_level_whether_a_video_comes_or_not()
+    [Theory]
+    [InlineData(4, 5)]
+    [InlineData(int.MaxValue, int.MaxValue)] // the last level stays the last instead of turning negative (level 1)
+    public void Skipping_a_level_adds_exactly_one_level_whether_a_video_comes_or_not(int level, int after)
     {
-        using var menu = new Menu("b_skiplevel", g => g.Store.SetInt(Progress.Level, 4));
+        using var menu = new Menu("b_skiplevel", g => g.Store.SetInt(Progress.Level, level));
         menu.Tap();
-        Assert.Equal(5, menu.Game.Store.GetInt(Progress.Level));
+        Assert.Equal(after, menu.Game.Store.GetInt(Progress.Level));
         Assert.Equal(Signals.SkipLevelTarget, Assert.Single(menu.Rewards.Targets));
         Assert.Equal(13, menu.Event);
         Assert.NotNull(menu.Game.Engine.Find("PlayScene"));

@@ -53,7 +53,9 @@ public class RouletteChancesLoaderTests
     [InlineData(3, ", { \"name\": \"X\", \"nameRus\": \"\", \"chances\": 1, \"rewardType\": \"JACKPOT\", \"icon\": \"gem\" }", "", "chances[3].nameRus: empty: leave it out to show the name in both languages")]
     [InlineData(3, ", { \"name\": \"X\", \"rewardType\": \"JACKPOT\", \"icon\": \"gem\" }", "", "chances[3].chances: missing: the prize's weight")]
     [InlineData(3, ", { \"name\": \"X\", \"chances\": 1, \"rewardType\": \"Gold\", \"icon\": \"gem\" }", "", "chances[3].value: missing: a Gold prize pays that many gems")]
-    [InlineData(3, ", { \"name\": \"X\", \"chances\": 1, \"rewardType\": \"Gold\", \"value\": 0, \"icon\": \"gem\" }", "", "chances[3].value: a Gold prize pays gems, above 0, not 0")]
+    [InlineData(3, ", { \"name\": \"X\", \"chances\": 1, \"rewardType\": \"Gold\", \"value\": 0, \"icon\": \"gem\" }", "", "chances[3].value: a Gold prize's gems must lie from 1 to 1000000, not 0")]
+    [InlineData(3, ", { \"name\": \"X\", \"chances\": 1, \"value\": 1000001, \"rewardType\": \"Gold\", \"icon\": \"gem\" }", "", "chances[3].value: a Gold prize's gems must lie from 1 to 1000000, not 1000001")]
+    [InlineData(3, ", { \"name\": \"X\", \"chances\": 1, \"rewardType\": \"Gold\", \"value\": 2147483647, \"icon\": \"gem\" }", "", "chances[3].value: a Gold prize's gems must lie from 1 to 1000000, not 2147483647")]
     [InlineData(3, ", { \"name\": \"X\", \"chances\": 1, \"rewardType\": \"JACKPOT\", \"icon\": \"gem\", \"odds\": 2 }", "", "chances[3].odds: not a field of a prize")]
     [InlineData(3, ", { \"name\": \"X\", \"chances\": 600000000, \"rewardType\": \"JACKPOT\", \"icon\": \"gem\" }, { \"name\": \"Y\", \"chances\": 600000000, \"rewardType\": \"JACKPOT\", \"icon\": \"gem\" }", "", "chances[4].chances: the weights add up to more than 1000000000")]
     public void A_broken_prize_is_named_with_its_entry_and_problem(int gems, string more, string head, string message)

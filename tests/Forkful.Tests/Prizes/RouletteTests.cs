@@ -132,6 +132,17 @@ public class RouletteTests
         Assert.Equal(["spin", "stop 0", "claim"], raised);
     }
 
+    [Fact]
+    public void A_gem_prize_on_a_nearly_full_purse_leaves_it_full()
+    {
+        using var rig = new WheelRig(GemPrizes(8).Select(_ => WheelRig.Gems(50)));
+        rig.Game.Store.SetInt(Progress.Gem, 2147483600);
+        rig.Wheel.Spin();
+        rig.Game.RunSeconds(0.5f);
+        rig.Wheel.Spin();
+        Assert.Equal(int.MaxValue, rig.Gem);
+    }
+
     /// <summary>The two collection objects of the wheel, with the art kit's skins, made before the wheel finds them.</summary>
     private static void Collections(Engine e)
     {

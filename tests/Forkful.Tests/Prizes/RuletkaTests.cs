@@ -102,14 +102,17 @@ public class RuletkaTests
         Assert.Equal(RouletteSectors.Of(rot).Caption.Eng, g.Game.Object(RuletkaClass.PrizeCaption).Text()!.Text);
     }
 
-    [Fact]
-    public void Gems_go_straight_into_the_store_without_a_game_manager()
+    [Theory]
+    [InlineData(150f, Progress.Gem, 7, 32)]
+    [InlineData(150f, Progress.Gem, 2147483640, int.MaxValue)] // a purse near the top stays full
+    [InlineData(90f, Progress.Tablets, int.MaxValue - 1, int.MaxValue)]
+    public void Without_a_game_manager_the_prize_goes_straight_into_the_store_and_stops_at_its_limit(float rot, string key, int before, int after)
     {
         using var g = new RouletteGame(manager: false);
         Assert.Null(GameManager.Instance);
-        g.Game.Store.SetInt(Progress.Gem, 7);
-        g.Roulette.Prize_Pic(150f);
-        Assert.Equal(32, g.Stored(Progress.Gem));
+        g.Game.Store.SetInt(key, before);
+        g.Roulette.Prize_Pic(rot);
+        Assert.Equal(after, g.Stored(key));
     }
 
     [Fact]

@@ -11,14 +11,16 @@ namespace Forkful.Tests.Prizes;
 public class WheelButtonShopTests
 {
     [Theory]
-    [InlineData(200, "wheel", 0, false)]
-    [InlineData(350, "wheel", 150, false)]
-    [InlineData(199, "shop", 199, true)]
-    public void The_button_spends_the_price_and_opens_the_wheel_or_only_pulses_the_gem_counter(int gems, string scene, int left, bool pulse)
+    [InlineData(200, "wheel", "wheel", 0, false)]
+    [InlineData(350, "wheel", "wheel", 150, false)]
+    [InlineData(199, "wheel", "shop", 199, true)]
+    [InlineData(350, "whee1", "shop", 350, false)] // a scene the game lacks costs nothing
+    public void The_button_spends_the_price_and_opens_the_wheel_or_only_pulses_the_gem_counter(int gems, string wheel, string scene, int left,
+        bool pulse)
     {
         using var game = new TestGame();
         var e = game.Engine;
-        new GameSetup { _wheelCost = 200, _rouletteScene = "wheel" }.Enable(e);
+        new GameSetup { _wheelCost = 200, _rouletteScene = wheel }.Enable(e);
         e.Scenes.Register("wheel", _ => { });
         e.Scenes.Register("shop", s =>
         {

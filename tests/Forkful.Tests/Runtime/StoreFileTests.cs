@@ -277,6 +277,24 @@ public sealed class StoreFileTests : IDisposable
         Assert.Equal(0, new FilePrefsPersistence(path + ".bak").Load(new DiagnosticLog())["key0000"].Int);
     }
 
+    [SkippableTheory]
+    [InlineData("", null)]                                  // the store's own folder
+    [InlineData("gone", "cannot be opened to flush it: No such file or directory")]
+    [InlineData("/proc", null)]                             // a file system that cannot flush a folder (EINVAL)
+    public void The_real_folder_flush_fails_aloud_unless_the_file_system_cannot_flush_folders(string folder, string? error)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "folder flushes as the Linux game meets them");
+        string path = Path.Combine(_dir, folder);
+        var flush = () => RealStoreFileSystem.Instance.FlushDirectory(path);
+        if (error is null)
+        {
+            flush();
+            return;
+        }
+        var e = Assert.Throws<IOException>(flush);
+        Assert.Equal($"'{path}' {error}", e.Message);
+    }
+
     [Fact]
     public void On_a_full_disk_a_save_fails_with_one_line_and_the_file_on_disk_stands()
     {

@@ -1,5 +1,6 @@
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
+using Forkful.Game.Scenes;
 
 namespace Forkful.Tests.Scenes;
 
@@ -35,6 +36,32 @@ public class ScoreStoryTests
         Assert.Equal(100, play.Manager.Score);
         Assert.Equal("100", play.Text("t_score"));
         Assert.Equal(run + 100, play.Store.GetInt(Progress.CurScore));
+    }
+
+    /// <summary>
+    /// A won level's burst plays over the five-level bar alone: the first screen's body and the run's score row wait
+    /// out of view, so no coin flies across a score that is still changing, and both come back where they were.
+    /// </summary>
+    [Fact]
+    public void While_the_win_s_burst_plays_only_the_five_level_bar_is_in_view_and_the_rest_comes_back_after()
+    {
+        using var play = new PlayScene();
+        string[] waiting = ["t_score2", "score_label", "tap_to_play", "t_bestscore"];
+        var home = waiting.ToDictionary(n => n, n => play.Game.Object(n).Transform.Position);
+        var marker = play.Game.Object("lvl_1").Transform.Position;
+        play.StartLevel();
+        play.EatUntilLevelEnds();
+        play.Game.RunUntil(() => play.Engine.Find(WinMomentHold.WinEffect) is not null, 120, "the win's burst");
+        play.Frames(1);
+
+        Assert.Equal(marker, play.Game.Object("lvl_1").Transform.Position);
+        foreach (var name in waiting)
+            Assert.True(play.Game.Object(name).Transform.Position.Y > 100, $"{name} should wait out of view");
+
+        play.Game.RunUntil(() => play.Engine.Find(WinMomentHold.WinEffect) is null, 600, "the burst to end");
+        play.Seconds(1f); // the pop-in
+        foreach (var name in waiting)
+            Assert.Equal(home[name], play.Game.Object(name).Transform.Position);
     }
 }
 
@@ -79,7 +106,10 @@ public class BossCoinTests
 
 public class QuickTapTests
 {
-    /// <summary>A click that goes down and up between two frames reaches the game as one press and one release: one tap.</summary>
+    /// <summary>
+    /// A press and a release fed for one frame are one tap, on the first screen and on the plate. This is the game's
+    /// half; that the window's reader turns a click between two frames into such a pair is in PointerReaderTests.
+    /// </summary>
     [Fact]
     public void A_press_and_release_in_the_same_frame_count_as_one_tap()
     {
