@@ -123,6 +123,7 @@ internal sealed unsafe class WindowSession : IDisposable
     public int Run(Func<HostServices, Engine> createEngine)
     {
         _log.Info($"Forkful {Version()} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}");
+        _startup.DisplayCheck = _options.Display.Took;
         var beside = StartBeside(_options.PrepareBeside);
         var mips = new MipChains();
         // Once the pictures are made (the process began them first thing), their smaller sizes too, while the data

@@ -6,7 +6,11 @@ namespace Forkful.Desktop;
 /// <param name="Problem">What is missing, as the end of a sentence; null when the window can be opened.</param>
 /// <param name="ScreenWidth">The screen's size in pixels, 0 when it is not known.</param>
 /// <param name="ScreenHeight">The screen's size in pixels, 0 when it is not known.</param>
-public readonly record struct DisplayProbe(string? Problem, int ScreenWidth = 0, int ScreenHeight = 0);
+public readonly record struct DisplayProbe(string? Problem, int ScreenWidth = 0, int ScreenHeight = 0)
+{
+    /// <summary>How long the check took (its OpenGL context made and dropped), for the start-up's phases.</summary>
+    public TimeSpan Took { get; init; }
+}
 
 /// <summary>
 /// Checks everything the window library needs from an X11 display before it is asked for a window: the window
@@ -41,7 +45,12 @@ internal static unsafe class DisplayCheck
     private static readonly string[] s_glLibraries = ["libGL.so.1", "libGLX.so.0", "libGL.so"];
 
     /// <summary>Probes the display in $DISPLAY and keeps the connection open for the window (<see cref="Release"/>).</summary>
-    public static DisplayProbe Probe() => Probe(Environment.GetEnvironmentVariable("DISPLAY"), s_glLibraries, keep: true);
+    public static DisplayProbe Probe()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var probe = Probe(Environment.GetEnvironmentVariable("DISPLAY"), s_glLibraries, keep: true);
+        return probe with { Took = System.Diagnostics.Stopwatch.GetElapsedTime(start) };
+    }
 
     /// <summary>The probe with the display name and the OpenGL libraries to try given, for tests: it keeps nothing open.</summary>
     public static DisplayProbe Probe(string? display, IReadOnlyList<string> glLibraries) => Probe(display, glLibraries, keep: false);

@@ -19,6 +19,9 @@ internal sealed class StartupPhases
     /// <summary>Milliseconds from the process's start to the making of this log: the runtime's start-up and the command line.</summary>
     public double RuntimeMs { get; } = SinceProcessStart();
 
+    /// <summary>The display check, done before this log was made: a part of <see cref="RuntimeMs"/>.</summary>
+    public TimeSpan DisplayCheck { get; set; }
+
     /// <summary>Ends the phase running since the last mark.</summary>
     public void Mark(string phase)
     {
@@ -37,6 +40,8 @@ internal sealed class StartupPhases
     {
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"Start-up: runtime and command line {RuntimeMs:F0} ms");
+        if (DisplayCheck > TimeSpan.Zero)
+            sb.Append(CultureInfo.InvariantCulture, $" (the display check {DisplayCheck.TotalMilliseconds:F0} ms of it)");
         foreach (var (phase, ms) in _phases)
             sb.Append(CultureInfo.InvariantCulture, $", {phase} {ms:F0} ms");
         sb.Append(CultureInfo.InvariantCulture, $"; first frame shown {TotalMs:F0} ms after the process started.");
