@@ -1,5 +1,6 @@
 using Forkful.Balance;
 using Forkful.Cli;
+using Forkful.Desktop;
 
 namespace Forkful;
 
@@ -9,6 +10,10 @@ public static class Program
     {
         try
         {
+            // A window run's display is checked on another thread while the command line is read (in the process
+            // itself only: a test that plays runs in its own process checks no display it did not ask for).
+            if (args is not [BalanceCommand.Name, ..])
+                DisplayCheck.BeginAhead(args);
             if (args is [BalanceCommand.Name, .. var rest])
                 return BalanceCommand.Run(rest, Console.Out, Console.Error);
             return GameLauncher.Run(args, Console.Out, Console.Error);

@@ -84,6 +84,12 @@ public static class GameLauncher
         if (options.RecordPath is { } recordPath && CheckRecordPath(recordPath) is { } recordProblem)
             return Refuse(stderr, recordProblem);
 
+        var setup = SetupOf(options, script);
+        string gameData = Path.Combine(AppContext.BaseDirectory, "Data");
+        // A window run checks the game's data (which makes the pictures) and warms the game's code on another thread
+        // from now on, while the display is checked and the window opens; it stops the run the same way if it must.
+        var beside = options.Headless ? null : DesktopHost.BeginBeside(() => PrepareWindowRun(setup, options, script, gameData));
+
         var display = new DisplayProbe(null);
         if (!options.Headless)
         {
@@ -96,7 +102,7 @@ public static class GameLauncher
         // A headless run that names no data folder (a test, a tool) touches none: the store stays in memory, the log
         // goes to standard error only, analytics stay in memory and no crash report is written.
         if (options.Headless && options.DataDirectory is null)
-            return RunInFolder(options, script, display, null, stdout, stderr, setUp);
+            return RunInFolder(options, script, setup, gameData, beside, display, null, stdout, stderr, setUp);
 
         string dataDirectory;
         DataFolderLock folderLock;
@@ -120,25 +126,30 @@ public static class GameLauncher
             return Refuse(stderr, e.Message);
         }
         using (folderLock)
-            return RunInFolder(options, script, display, dataDirectory, stdout, stderr, setUp);
+            return RunInFolder(options, script, setup, gameData, beside, display, dataDirectory, stdout, stderr, setUp);
     }
 
-    private static int RunInFolder(LaunchOptions options, ScenarioScript? script, DisplayProbe display, string? dataDirectory,
-        TextWriter stdout, TextWriter stderr, Action<Engine>? setUp)
+    /// <summary>
+    /// The run's setup: the command line's seed, scene, advertising settings and language win over the top of the
+    /// script; a replay gives none of them and plays as recorded.
+    /// </summary>
+    private static RunSetup SetupOf(LaunchOptions options, ScenarioScript? script)
     {
-        // The command line's seed, scene, advertising settings and language win over the top of the script; a replay
-        // gives none of them and plays as recorded.
         var setup = script?.Setup ?? new RunSetup();
-        setup = setup with
+        return setup with
         {
             Seed = options.Seed ?? setup.Seed ?? FreshSeed(),
             Scene = options.Scene ?? setup.Scene,
             Ads = options.AdsPath ?? setup.Ads,
             Language = options.Language ?? setup.Language,
         };
-        int seed = setup.Seed.Value;
+    }
 
-        string gameData = Path.Combine(AppContext.BaseDirectory, "Data");
+    private static int RunInFolder(LaunchOptions options, ScenarioScript? script, RunSetup setup, string gameData, Task<BesideResult>? beside,
+        DisplayProbe display, string? dataDirectory, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp)
+    {
+        int seed = setup.Seed!.Value;
+
         // A window run checks the data (and so makes the pictures) while its window opens; it stops there the same way.
         try
         {
@@ -164,7 +175,7 @@ public static class GameLauncher
                 logFile.Flush();
                 log.AddWriter(logFile);
             }
-            var run = new GameRun(options, script, setup, dataDirectory, gameData, display, log, stdout, stderr, setUp);
+            var run = new GameRun(options, script, setup, dataDirectory, gameData, beside, display, log, stdout, stderr, setUp);
             return options.Headless ? run.Headless() : run.Windowed();
         }
     }
@@ -222,6 +233,49 @@ public static class GameLauncher
         return $"There is no scene \"{scene}\". Known scenes: {known}.";
     }
 
+    /// <summary>
+    /// What a window run does beside the window's opening: the data check (which makes the pictures, needing no window)
+    /// and the warm-up. What stops the run is returned, to be thrown on the game's thread.
+    /// </summary>
+    private static Exception? PrepareWindowRun(RunSetup setup, LaunchOptions options, ScenarioScript? script, string gameData)
+    {
+        try
+        {
+            if (CheckData(setup, options, script, gameData) is { } problem)
+                return new RefusedStart(problem);
+            // Not waited for: the window's first frame takes what is compiled by then.
+            _ = Task.Run(() => WarmUp(setup, gameData));
+            return null;
+        }
+        catch (ScenarioSyntaxException e)
+        {
+            return e;
+        }
+    }
+
+    /// <summary>Frames the warm-up plays: the launch scene hands over to the menu in the first, the menu's first texts follow.</summary>
+    private const int WarmUpFrames = 4;
+
+    /// <summary>
+    /// Plays the first frames of the run's scene on a scratch engine that keeps nothing (its store in memory, its log
+    /// unwritten, no sound): the game's code is compiled while the window opens, not in the window's first frame. Best
+    /// effort: whatever goes wrong here is the real game's to find and report.
+    /// </summary>
+    private static void WarmUp(RunSetup setup, string gameData)
+    {
+        try
+        {
+            using var scratch = new Engine(new EngineOptions { Seed = setup.Seed ?? 1, Rendering = true, Log = new DiagnosticLog() });
+            GameBoot.Start(scratch, setup.Scene, gameData, adsFile: setup.Ads);
+            for (int i = 0; i < WarmUpFrames; i++)
+                scratch.Frame(1f / 60);
+        }
+        catch (Exception)
+        {
+            // Nothing is lost: the run itself builds and plays the same scene, and reports what fails there.
+        }
+    }
+
     /// <summary>The day headless runs are played on.</summary>
     public static readonly DateTime HeadlessDay = new(2026, 1, 1);
 
@@ -232,6 +286,7 @@ public static class GameLauncher
         RunSetup setup,
         string? dataDirectory,
         string gameData,
+        Task<BesideResult>? beside,
         DisplayProbe display,
         DiagnosticLog log,
         TextWriter stdout,
@@ -276,18 +331,7 @@ public static class GameLauncher
                 Display = display,
                 Msaa = options.Msaa,
                 DrawRecordPath = options.DrawRecordPath,
-                // The data check makes the pictures, which need no window: both are done while it opens.
-                PrepareBeside = () =>
-                {
-                    try
-                    {
-                        return CheckData(setup, options, script, gameData) is { } problem ? new RefusedStart(problem) : null;
-                    }
-                    catch (ScenarioSyntaxException e)
-                    {
-                        return e;
-                    }
-                },
+                Beside = beside,
                 Recorder = _recorder,
                 FollowWallClock = setup.Day is null && !(script?.Steps.Any(s => s is DayStep) ?? false),
             };

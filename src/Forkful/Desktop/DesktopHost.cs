@@ -39,10 +39,11 @@ public sealed class DesktopHostOptions
     public string? DrawRecordPath { get; init; }
 
     /// <summary>
-    /// Work that needs no window (checking the game's data, which makes its pictures), run on another thread while the
-    /// window opens; an exception it returns is thrown on the game's thread before the game starts.
+    /// Work that needs no window (checking the game's data, which makes its pictures), begun on another thread before
+    /// the window opens (<see cref="DesktopHost.BeginBeside"/>); an exception it found is thrown on the game's thread
+    /// before the game starts.
     /// </summary>
-    public Func<Exception?>? PrepareBeside { get; init; }
+    public Task<BesideResult>? Beside { get; init; }
 
     /// <summary>The run's recording: every frame, and the sound key's writes, go into it.</summary>
     public RunRecorder? Recorder { get; init; }
@@ -51,9 +52,24 @@ public sealed class DesktopHostOptions
     public bool FollowWallClock { get; init; }
 }
 
+/// <summary>What the work done beside the window's opening found (null: all is well), and the time it took.</summary>
+public readonly record struct BesideResult(Exception? Problem, TimeSpan Took);
+
 /// <summary>Runs the game in a native window.</summary>
 public static class DesktopHost
 {
+    /// <summary>Runs work that needs no window on the thread pool, from now on; its task gives what it found and the time it took.</summary>
+    public static Task<BesideResult> BeginBeside(Func<Exception?> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        return Task.Run(() =>
+        {
+            long start = Stopwatch.GetTimestamp();
+            var problem = work();
+            return new BesideResult(problem, Stopwatch.GetElapsedTime(start));
+        });
+    }
+
     /// <summary>
     /// Opens the window, makes the engine with the host's services, and runs frames until the player closes the
     /// window or presses Esc, the driver stops, or the frame limit is reached. Returns the process exit code.
@@ -124,7 +140,7 @@ internal sealed unsafe class WindowSession : IDisposable
     {
         _log.Info($"Forkful {Version()} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}");
         _startup.DisplayCheck = _options.Display.Took;
-        var beside = StartBeside(_options.PrepareBeside);
+        var beside = _options.Beside;
         var mips = new MipChains();
         // Once the pictures are made (the process began them first thing), their smaller sizes too, while the data
         // check goes on; the first frame takes what is ready by then.
@@ -171,14 +187,6 @@ internal sealed unsafe class WindowSession : IDisposable
         LogStats();
         return _options.Driver?.ExitCode ?? 0;
     }
-
-    /// <summary>Runs the work that needs no window on the thread pool; its task gives what it found and the time it took.</summary>
-    private static Task<(Exception? Problem, TimeSpan Took)>? StartBeside(Func<Exception?>? work) => work is null ? null : Task.Run(() =>
-    {
-        var sw = Stopwatch.StartNew();
-        var problem = work();
-        return (problem, sw.Elapsed);
-    });
 
     // ------------------------------------------------------------------ window
 

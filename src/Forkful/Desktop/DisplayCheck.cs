@@ -27,8 +27,38 @@ internal static unsafe class DisplayCheck
     /// <summary>The connection the last good probe kept open, or 0: for questions asked before the window opens.</summary>
     public static nint Connection => s_connection;
 
+    /// <summary>The probe begun while the command line is read, until <see cref="Probe()"/> or <see cref="Release"/> takes it.</summary>
+    private static Task<DisplayProbe>? s_ahead;
+
+    /// <summary>
+    /// Begins the probe on another thread when the command line may ask for a window (it names no --headless, --help
+    /// or --version), so that it runs while the command line is read: <see cref="Probe()"/> takes its answer.
+    /// </summary>
+    public static void BeginAhead(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return;
+        foreach (var arg in args)
+        {
+            if (arg is "--headless" or "--help" or "-h" or "-?" or "--version")
+                return;
+        }
+        Release();
+        s_ahead = Task.Run(ProbeHere);
+    }
+
     /// <summary>Closes the connection the probe kept open: once the window is open.</summary>
     public static void Release()
+    {
+        // A probe still running would keep its connection after this: it finishes first.
+        if (Interlocked.Exchange(ref s_ahead, null) is { } ahead)
+            ahead.Wait();
+        CloseKept();
+    }
+
+    /// <summary>Closes the connection a probe kept, if any.</summary>
+    private static void CloseKept()
     {
         if (s_connection != 0)
             _ = new X11(s_x11).CloseDisplay(s_connection);
@@ -45,7 +75,9 @@ internal static unsafe class DisplayCheck
     private static readonly string[] s_glLibraries = ["libGL.so.1", "libGLX.so.0", "libGL.so"];
 
     /// <summary>Probes the display in $DISPLAY and keeps the connection open for the window (<see cref="Release"/>).</summary>
-    public static DisplayProbe Probe()
+    public static DisplayProbe Probe() => Interlocked.Exchange(ref s_ahead, null) is { } ahead ? ahead.Result : ProbeHere();
+
+    private static DisplayProbe ProbeHere()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var probe = Probe(Environment.GetEnvironmentVariable("DISPLAY"), s_glLibraries, keep: true);
@@ -55,7 +87,16 @@ internal static unsafe class DisplayCheck
     /// <summary>The probe with the display name and the OpenGL libraries to try given, for tests: it keeps nothing open.</summary>
     public static DisplayProbe Probe(string? display, IReadOnlyList<string> glLibraries) => Probe(display, glLibraries, keep: false);
 
+    /// <summary>One probe at a time in a process: the X error handler a probe sets is the whole process's.</summary>
+    private static readonly Lock s_probing = new();
+
     private static DisplayProbe Probe(string? display, IReadOnlyList<string> glLibraries, bool keep)
+    {
+        lock (s_probing)
+            return ProbeAlone(display, glLibraries, keep);
+    }
+
+    private static DisplayProbe ProbeAlone(string? display, IReadOnlyList<string> glLibraries, bool keep)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return new DisplayProbe(null);
@@ -74,7 +115,7 @@ internal static unsafe class DisplayCheck
         int screen = x.DefaultScreen(dpy);
         int width = x.DisplayWidth(dpy, screen), height = x.DisplayHeight(dpy, screen);
         string? problem = CheckGlx(x, dpy, screen, display, glLibraries);
-        Release();
+        CloseKept();
         if (problem is null && keep)
         {
             // Kept for the window: the X library stays loaded with it.

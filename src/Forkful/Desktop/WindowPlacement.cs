@@ -21,7 +21,7 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
             if (RegularFile.KindOf(path) == EntryKind.Missing)
                 return null;
             // A regular file of a few bytes: a FIFO or a device in its place would hang the start.
-            var stored = JsonSerializer.Deserialize(RegularFile.ReadAllBytes(path, 64 * RegularFile.KiB), WindowPlacementJson.Default.Stored);
+            var stored = Read(RegularFile.ReadAllBytes(path, 64 * RegularFile.KiB));
             // No screen is larger than X11's coordinates allow; a size beyond them was never a window's.
             if (stored is { Width: > 0 and <= MaxCoordinate, Height: > 0 and <= MaxCoordinate } && IsPosition(stored.X) && IsPosition(stored.Y))
                 return new WindowPlacement(stored.Width.Value, stored.Height.Value, stored.X, stored.Y);
@@ -32,6 +32,50 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
             log.Warn($"{path} could not be read ({e.Message}); the window opens at its default size.");
         }
         return null;
+    }
+
+    /// <summary>
+    /// The file's fields, read token by token: the window opens sooner than with the serializer, whose first use costs
+    /// a start tens of milliseconds. One JSON object; names as written (Width, Height, X, Y), others passed over; a
+    /// field's value a whole number or null. Anything else is a <see cref="JsonException"/>.
+    /// </summary>
+    internal static Stored Read(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            throw new JsonException("the file holds no JSON object");
+        var stored = new Stored();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            if (reader.ValueTextEquals("Width"u8))
+                stored.Width = NumberAfter(ref reader, "Width");
+            else if (reader.ValueTextEquals("Height"u8))
+                stored.Height = NumberAfter(ref reader, "Height");
+            else if (reader.ValueTextEquals("X"u8))
+                stored.X = NumberAfter(ref reader, "X");
+            else if (reader.ValueTextEquals("Y"u8))
+                stored.Y = NumberAfter(ref reader, "Y");
+            else
+                reader.Skip();
+        }
+        if (reader.TokenType != JsonTokenType.EndObject)
+            throw new JsonException("the JSON object is not closed");
+        // Anything after the object is refused by the reader itself.
+        while (reader.Read())
+        {
+        }
+        return stored;
+    }
+
+    private static int? NumberAfter(ref Utf8JsonReader reader, string field)
+    {
+        reader.Read();
+        return reader.TokenType switch
+        {
+            JsonTokenType.Null => null,
+            JsonTokenType.Number when reader.TryGetInt32(out int value) => value,
+            _ => throw new JsonException($"{field} is not a whole number"),
+        };
     }
 
     private static bool IsPosition(int? at) => at is null or (>= -MaxCoordinate and <= MaxCoordinate);
