@@ -23,11 +23,18 @@ internal static class Figures
     public static int Run(IReadOnlyList<string> args)
     {
         string scratch = Directory.CreateTempSubdirectory("forkful-bench-").FullName;
+        // "window" first gives the window's figures alone.
+        bool windowOnly = args.Count > 0 && args[0] == "window";
+        if (windowOnly)
+            args = args.Skip(1).ToArray();
         try
         {
-            Allocations();
-            StoreWrites(scratch);
-            HeadlessSpeed();
+            if (!windowOnly)
+            {
+                Allocations();
+                StoreWrites(scratch);
+                HeadlessSpeed();
+            }
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
                 Console.WriteLine("window figures: skipped, no display ($DISPLAY; `xvfb-run -a` gives one)");
             else

@@ -347,6 +347,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             {
                 var d = s_rim[k] * r;
                 Raylib.DrawTextPro(font, (sbyte*)entry.Utf8, at + d, origin, -c.Rotation, size, spacing, rim);
+                Recording?.Text(c.Text, at + d, origin, -c.Rotation, size, spacing, rim);
             }
         }
         Raylib.DrawTextPro(font, (sbyte*)entry.Utf8, at, origin, -c.Rotation, size, spacing, ToRl(c.Color));
