@@ -59,6 +59,16 @@ public static class GameBoot
         string? adsFile = null)
     {
         Install(engine, dataDirectory, settingsFile, adsFile);
+        Enter(engine, scene);
+    }
+
+    /// <summary>
+    /// Loads the launch scene on an installed engine, or another scene by name with the launch scene's long-lived
+    /// objects made first.
+    /// </summary>
+    public static void Enter(Engine engine, string? scene = null)
+    {
+        engine.MakeCurrent();
         if (scene is not null && scene != LaunchScene)
             engine.Build(Scenes.LaunchScene.CreateLongLived);
         engine.Scenes.LoadNow(scene ?? LaunchScene);

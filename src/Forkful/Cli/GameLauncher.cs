@@ -153,8 +153,12 @@ public static class GameLauncher
         // A window run checks the data (and so makes the pictures) while its window opens; it stops there the same way.
         try
         {
-            if (options.Headless && CheckData(setup, options, script, gameData) is { } dataProblem)
-                return Refuse(stderr, dataProblem);
+            if (options.Headless)
+            {
+                using var scratch = ScratchEngine();
+                if (CheckData(scratch, setup, options, script, gameData) is { } dataProblem)
+                    return Refuse(stderr, dataProblem);
+            }
         }
         catch (ScenarioSyntaxException e)
         {
@@ -207,14 +211,16 @@ public static class GameLauncher
         return ExitCodes.CannotStart;
     }
 
+    /// <summary>An engine that keeps nothing: its store in memory, its log unwritten, no sound; it builds draw lists as a window's does.</summary>
+    private static Engine ScratchEngine() => new(new EngineOptions { Rendering = true, Log = new DiagnosticLog() });
+
     /// <summary>
-    /// Checks the game's data (and a scene name) on a scratch engine, before a window opens or a store is touched. A
-    /// scene or advertising file named by the script's own lines (and not by the command line) is that line's fault:
-    /// it throws <see cref="ScenarioSyntaxException"/>, "FILE:LINE: problem".
+    /// Checks the game's data (and a scene name) by installing the game on a scratch engine, before a window opens or
+    /// a store is touched. A scene or advertising file named by the script's own lines (and not by the command line)
+    /// is that line's fault: it throws <see cref="ScenarioSyntaxException"/>, "FILE:LINE: problem".
     /// </summary>
-    private static string? CheckData(RunSetup setup, LaunchOptions options, ScenarioScript? script, string gameData)
+    private static string? CheckData(Engine scratch, RunSetup setup, LaunchOptions options, ScenarioScript? script, string gameData)
     {
-        using var scratch = new Engine(new EngineOptions { Log = new DiagnosticLog() });
         try
         {
             GameBoot.Install(scratch, gameData, adsFile: setup.Ads);
@@ -239,17 +245,26 @@ public static class GameLauncher
     /// </summary>
     private static Exception? PrepareWindowRun(RunSetup setup, LaunchOptions options, ScenarioScript? script, string gameData)
     {
+        var scratch = ScratchEngine();
+        bool warming = false;
         try
         {
-            if (CheckData(setup, options, script, gameData) is { } problem)
+            if (CheckData(scratch, setup, options, script, gameData) is { } problem)
                 return new RefusedStart(problem);
-            // Not waited for: the window's first frame takes what is compiled by then.
-            _ = Task.Run(() => WarmUp(setup, gameData));
+            // The checked engine goes on to the warm-up, not waited for: the window's first frame takes what is
+            // compiled by then.
+            _ = Task.Run(() => WarmUp(scratch, setup.Scene));
+            warming = true;
             return null;
         }
         catch (ScenarioSyntaxException e)
         {
             return e;
+        }
+        finally
+        {
+            if (!warming)
+                scratch.Dispose();
         }
     }
 
@@ -257,22 +272,24 @@ public static class GameLauncher
     private const int WarmUpFrames = 4;
 
     /// <summary>
-    /// Plays the first frames of the run's scene on a scratch engine that keeps nothing (its store in memory, its log
-    /// unwritten, no sound): the game's code is compiled while the window opens, not in the window's first frame. Best
-    /// effort: whatever goes wrong here is the real game's to find and report.
+    /// Plays the first frames of the run's scene on the scratch engine the data check installed the game on: the
+    /// game's code is compiled while the window opens, not in the window's first frame. Best effort: whatever goes
+    /// wrong here is the real game's to find and report.
     /// </summary>
-    private static void WarmUp(RunSetup setup, string gameData)
+    private static void WarmUp(Engine scratch, string? scene)
     {
-        try
+        using (scratch)
         {
-            using var scratch = new Engine(new EngineOptions { Seed = setup.Seed ?? 1, Rendering = true, Log = new DiagnosticLog() });
-            GameBoot.Start(scratch, setup.Scene, gameData, adsFile: setup.Ads);
-            for (int i = 0; i < WarmUpFrames; i++)
-                scratch.Frame(1f / 60);
-        }
-        catch (Exception)
-        {
-            // Nothing is lost: the run itself builds and plays the same scene, and reports what fails there.
+            try
+            {
+                GameBoot.Enter(scratch, scene);
+                for (int i = 0; i < WarmUpFrames; i++)
+                    scratch.Frame(1f / 60);
+            }
+            catch (Exception)
+            {
+                // Nothing is lost: the run itself builds and plays the same scene, and reports what fails there.
+            }
         }
     }
 
