@@ -10,12 +10,12 @@ public static class Program
     {
         try
         {
-            // A window run's display is checked on another thread while the command line is read (in the process
-            // itself only: a test that plays runs in its own process checks no display it did not ask for).
-            if (args is not [BalanceCommand.Name, ..])
-                DisplayCheck.BeginAhead(args);
             if (args is [BalanceCommand.Name, .. var rest])
                 return BalanceCommand.Run(rest, Console.Out, Console.Error);
+            // A window run's display is checked on another thread while the command line is read (in the process
+            // itself only: a test that plays runs in its own process checks no display it did not ask for).
+            if (LaunchCommandLine.MayOpenWindow(args))
+                DisplayCheck.BeginAhead();
             return GameLauncher.Run(args, Console.Out, Console.Error);
         }
         catch (Exception e)

@@ -51,12 +51,29 @@ public static class LaunchCommandLine
     /// <summary>Told in the help, since <c>forkful balance</c> is read before this command line ever is.</summary>
     public const string BalanceNote = "'forkful balance' plays the levels with virtual players and writes a report of how hard each one is ('forkful balance --help' for its options).";
 
+    private const string HeadlessName = "--headless";
+
+    /// <summary>
+    /// Whether a command line may ask for a window, told before it is read (so that the display can be checked
+    /// meanwhile): it names neither --headless nor the help or the version, which open none.
+    /// </summary>
+    public static bool MayOpenWindow(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        foreach (var arg in args)
+        {
+            if (arg is HeadlessName or "--help" or "-h" or "-?" or "--version")
+                return false;
+        }
+        return true;
+    }
+
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {
         var options = new OptionReader();
         var dataDir = options.Path("--data-dir", "DIR", "Where progress and the log are kept (default: the platform's data folder for Forkful).");
         var seed = options.Whole("--seed", "N", "Seed of the game's random numbers (default: a fresh one from the clock).", int.MinValue);
-        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, 1/60 s a frame, as fast as possible." };
+        var headless = new Option<bool>(HeadlessName) { Description = "Run without a window or sound, 1/60 s a frame, as fast as possible." };
         var frames = options.Whole("--frames", "N", "Stop after N frames (N >= 1).", long.MinValue);
         var scene = new Option<string?>("--scene")
         {

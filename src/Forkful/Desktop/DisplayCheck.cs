@@ -31,19 +31,13 @@ internal static unsafe class DisplayCheck
     private static Task<DisplayProbe>? s_ahead;
 
     /// <summary>
-    /// Begins the probe on another thread when the command line may ask for a window (it names no --headless, --help
-    /// or --version), so that it runs while the command line is read: <see cref="Probe()"/> takes its answer.
+    /// Begins the probe on another thread, so that it runs while the command line is read: <see cref="Probe()"/>
+    /// takes its answer.
     /// </summary>
-    public static void BeginAhead(IReadOnlyList<string> args)
+    public static void BeginAhead()
     {
-        ArgumentNullException.ThrowIfNull(args);
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return;
-        foreach (var arg in args)
-        {
-            if (arg is "--headless" or "--help" or "-h" or "-?" or "--version")
-                return;
-        }
         Release();
         s_ahead = Task.Run(ProbeHere);
     }

@@ -16,6 +16,27 @@ public sealed class LaunchCommandLineTests : IDisposable
 
     public void Dispose() => CultureInfo.CurrentUICulture = _uiCulture;
 
+    // Told before the parse, so that the display is checked only for a run that may open a window; each "no" row
+    // parses to a run or an answer without one.
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--frames 5 --seed 3", true)]
+    [InlineData("--headless --frames 5", false)]
+    [InlineData("--frames 5 --headless", false)]
+    [InlineData("--help", false)]
+    [InlineData("-h", false)]
+    [InlineData("--version", false)]
+    public void A_command_line_that_may_open_a_window_is_told_before_it_is_read(string line, bool window)
+    {
+        string[] args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(window, LaunchCommandLine.MayOpenWindow(args));
+        if (!window)
+        {
+            var parsed = LaunchCommandLine.Parse(args);
+            Assert.True(parsed.Informational is not null || parsed.Options!.Headless, line);
+        }
+    }
+
     [Theory]
     [InlineData("--foo", "Unrecognized command or argument '--foo'")]
     [InlineData("play", "Unrecognized command or argument 'play'")]
