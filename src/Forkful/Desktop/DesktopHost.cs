@@ -122,10 +122,10 @@ internal sealed unsafe class WindowSession : IDisposable
     private long _drawTicks;
     private bool _msaa;
 
-    /// <summary>Each frame's CPU time (the game's frame and the draw calls' submission) in ticks, for the median at exit.</summary>
-    private readonly long[] _frameTicks = new long[1 << 16];
-
-    /// <summary>The same frames' game part alone and draw part alone, for the medians of each.</summary>
+    /// <summary>
+    /// Each frame's CPU time in ticks, its two parts apart (the game's frame, the draw calls' submission), for the
+    /// medians at exit: of the whole frame and of each part.
+    /// </summary>
     private readonly long[] _gameTicks = new long[1 << 16], _drawPartTicks = new long[1 << 16];
     private long _thisFrameTicks;
     private long _hostAllocated;
@@ -495,9 +495,8 @@ internal sealed unsafe class WindowSession : IDisposable
         _renderer!.Draw(engine.DrawList, in view);
         long drawn = Stopwatch.GetTimestamp() - t0;
         _drawTicks += drawn;
-        if (_thisFrameTicks > 0 && _framesRun <= _frameTicks.Length)
+        if (_thisFrameTicks > 0 && _framesRun <= _gameTicks.Length)
         {
-            _frameTicks[_framesRun - 1] = _thisFrameTicks + drawn;
             _gameTicks[_framesRun - 1] = _thisFrameTicks;
             _drawPartTicks[_framesRun - 1] = drawn;
         }
@@ -555,14 +554,17 @@ internal sealed unsafe class WindowSession : IDisposable
         long drawn = Math.Max(1, _framesRun);
         _log.Info($"{_framesRun} frames in {_clock.Elapsed.TotalSeconds:F1} s; per frame {_engineTicks * msPerTick / drawn:F2} ms in the game, "
             + $"{_drawTicks * msPerTick / drawn:F2} ms to draw; the window host allocated {_hostAllocated} bytes after frame {WarmUpFrames}.");
-        int n = (int)Math.Min(_framesRun, _frameTicks.Length);
-        var ticks = _frameTicks.AsSpan(0, n);
-        ticks.Sort();
+        int n = (int)Math.Min(_framesRun, _gameTicks.Length);
         var game = _gameTicks.AsSpan(0, n);
         var draw = _drawPartTicks.AsSpan(0, n);
+        var ticks = new long[n];
+        for (int i = 0; i < n; i++)
+            ticks[i] = game[i] + draw[i];
+        double mean = ticks.Average();
+        Array.Sort(ticks);
         game.Sort();
         draw.Sort();
-        _log.Info($"Frame CPU (the game's frame and the draw calls): median {ticks[n / 2] * msPerTick * 1000:F0} µs, mean {ticks.ToArray().Average() * msPerTick * 1000:F0} µs over {n} frames; "
+        _log.Info($"Frame CPU (the game's frame and the draw calls): median {ticks[n / 2] * msPerTick * 1000:F0} µs, mean {mean * msPerTick * 1000:F0} µs over {n} frames; "
             + $"the game's frame alone median {game[n / 2] * msPerTick * 1000:F0} µs, the draw calls alone median {draw[n / 2] * msPerTick * 1000:F0} µs.");
     }
 

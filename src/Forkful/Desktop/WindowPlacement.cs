@@ -58,9 +58,7 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
             else
                 reader.Skip();
         }
-        if (reader.TokenType != JsonTokenType.EndObject)
-            throw new JsonException("the JSON object is not closed");
-        // Anything after the object is refused by the reader itself.
+        // The loop ends at the object's end: an object cut short, or anything after it, the reader refuses itself.
         while (reader.Read())
         {
         }
