@@ -1,6 +1,4 @@
-using System.Numerics;
 using Forkful.Game.Hub;
-using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Meta;
@@ -141,7 +139,7 @@ public class Roulette : Behaviour
         switch (entry.Item.RewardType)
         {
             case RouletteChances.rewardType.Gold:
-                Store.SetInt(Progress.Gem, Progress.Plus(Store.GetInt(Progress.Gem), entry.Item.Value));
+                GameManager.AddGoldNoEffects(entry.Item.Value);
                 break;
             case RouletteChances.rewardType.Hand:
                 _handsCollectionObject?.SendMessage("SkinApplyHand");

@@ -112,7 +112,7 @@ public class RuletkaClass : Behaviour
                 if (GameManager.Instance is { } manager)
                     manager.AddGold(sector.Amount, Transform.Position);
                 else
-                    Store.SetInt(Progress.Gem, Progress.Plus(Store.GetInt(Progress.Gem), sector.Amount));
+                    GameManager.AddGoldNoEffects(sector.Amount);
                 break;
             case RoulettePrize.Tablets:
                 int tablets = Progress.Plus(Store.GetInt(Progress.Tablets), sector.Amount);
