@@ -50,16 +50,16 @@ public class Roulette : Behaviour
     public override void OnStart()
     {
         var remaining = new List<RouletteChances.RouletteItem>(_chances?.Chances ?? []);
-        int count = Math.Max(_numberOfItems, remaining.Count);
+        // Every slot takes an entry of its own, so the wheel has as many slots as the table has prizes.
+        int count = remaining.Count;
         _handsCollectionObject?.SendMessage("TotalMissingHands");
         _toolsCollectionObject?.SendMessage("TotalMissingVilka");
         Engine.Log.Info("Missing Tools: " + Numbers.Show(GameManager.TotalMissingTools)
             + ", Missing Hands: " + Numbers.Show(GameManager.TotalMissingHands));
-        if (count > remaining.Count)
+        if (_numberOfItems > count)
         {
-            // Every slot takes an entry of its own: a short table (the loader refuses one) fills fewer slots.
-            Engine.Log.Warn($"The prize table holds {Numbers.Show(remaining.Count)} prizes for {Numbers.Show(count)} slots; the wheel shows {Numbers.Show(remaining.Count)}.");
-            count = remaining.Count;
+            // A short table (the loader refuses one) fills fewer slots than the wheel asks for.
+            Engine.Log.Warn($"The prize table holds {Numbers.Show(count)} prizes for {Numbers.Show(_numberOfItems)} slots; the wheel shows {Numbers.Show(count)}.");
         }
         if (count <= 0 || _chances is null || _rouletteItemPrefab is null || _spinner is null)
             return;
