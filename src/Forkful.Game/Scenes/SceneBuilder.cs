@@ -24,7 +24,8 @@ namespace Forkful.Game.Scenes;
 /// the ones the behaviours find; a test holds the play scene to the list in <c>LevelRig.LookedUp</c>.</item>
 /// <item>Screen-layer buttons (the video buttons, which must be screen buttons) stand over a world place with
 /// <see cref="ScreenButton"/>, so they come and go with the world screen they belong to; their parts are sized and
-/// placed in world units like everything around them (<see cref="ScreenPicture"/>, <see cref="ScreenWords"/>).</item>
+/// placed in world units like everything around them (<see cref="ScreenObject"/>, <see cref="ScreenPicture"/>,
+/// <see cref="ScreenWords"/>).</item>
 /// <item>The main camera comes from <see cref="MainCamera.Create"/>; the bare rigs of the subsystems (the level rig,
 /// the fork rig, the gem counter) build the objects their behaviours need, and the scene dresses them.</item>
 /// </list>
@@ -173,10 +174,14 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
         return obj;
     }
 
+    /// <summary>An empty object on the screen layer at a local place in world units.</summary>
+    public GameObject ScreenObject(string name, GameObject parent, Vector2 at) =>
+        Object(name, parent, new Vector3(at * PixelsPerUnit, 0));
+
     /// <summary>The art kit's picture on the screen layer, <paramref name="size"/> world units, at a local place in world units.</summary>
     public ScreenImage ScreenPicture(string name, GameObject parent, Vector2 at, string sprite, Vector2 size, PictureStyle style)
     {
-        var obj = Object(name, parent, new Vector3(at * PixelsPerUnit, 0));
+        var obj = ScreenObject(name, parent, at);
         float ppu = PixelsPerUnit;
         return obj.AddComponent<ScreenImage>(i =>
         {
@@ -190,7 +195,7 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
     /// <summary>Words on the screen layer at a local place in world units, in a world text style.</summary>
     public GameObject ScreenWords(string name, GameObject parent, Vector2 at, string words, TextStyle style)
     {
-        var obj = Object(name, parent, new Vector3(at * PixelsPerUnit, 0));
+        var obj = ScreenObject(name, parent, at);
         float ppu = PixelsPerUnit;
         obj.AddComponent<ScreenText>(t =>
         {

@@ -155,7 +155,7 @@ public static class WheelScene
         s.ScreenWords("subtitle", canvas, new Vector2(0, 3.77f), Words.Wheel.Subtitle, Subtitle);
 
         // The purse after the spin's price, and after the prize once it is paid.
-        var gem = s.Object("gem", canvas, new Vector3(new Vector2(2.08f, 4.63f) * s.PixelsPerUnit, 0));
+        var gem = s.ScreenObject("gem", canvas, new Vector2(2.08f, 4.63f));
         s.ScreenPicture("gem_icon", gem, new Vector2(0.42f, 0), "gem", new Vector2(0.44f, 0.44f), HudIcon);
         s.ScreenWords(GameManager.GemCounterName, gem, new Vector2(0.1f, 0), "0", GemCount)
             .AddComponent<ShowStoreValue>(v =>
@@ -173,7 +173,7 @@ public static class WheelScene
         // The rim's inner edge meets the wedges.
         float rim = 2 * WedgeRadius * (PrizeArt.RimSize / (2 * PrizeArt.RimInner));
         s.ScreenPicture("glow", canvas, WheelCentre, "burst", new Vector2(rim * 1.35f, rim * 1.35f), Glow);
-        var spinner = s.Object("Spinner", canvas, new Vector3(WheelCentre * s.PixelsPerUnit, 0));
+        var spinner = s.ScreenObject("Spinner", canvas, WheelCentre);
         // The rim's pegs stand between the slots of the usual eight.
         s.ScreenPicture("rim", canvas, WheelCentre, "wheel_rim", new Vector2(rim, rim), Rim)
             .Transform.LocalRotation = Angles.AboutZ(180f / Slots);
@@ -230,7 +230,7 @@ public static class WheelScene
 
     private static Reward BuildReward(SceneBuilder s, GameObject canvas)
     {
-        var holder = s.Object("Reward", canvas, new Vector3(new Vector2(0, -2.55f) * s.PixelsPerUnit, 0));
+        var holder = s.ScreenObject("Reward", canvas, new Vector2(0, -2.55f));
         s.ScreenPicture("reward_panel", holder, Vector2.Zero, "panel_small", new Vector2(4.17f, 1.04f), Panel);
         var icon = s.ScreenPicture("reward_icon", holder, new Vector2(-1.44f, 0), "gem", new Vector2(0.79f, 0.79f), PanelPicture);
         icon.PreserveAspect = true;
@@ -245,7 +245,7 @@ public static class WheelScene
     private static SpinButton BuildSpinButton(SceneBuilder s, GameObject canvas)
     {
         var size = new Vector2(3.13f, 1.08f);
-        var holder = s.Object("b_spin", canvas, new Vector3(new Vector2(0, -3.6f) * s.PixelsPerUnit, 0));
+        var holder = s.ScreenObject("b_spin", canvas, new Vector2(0, -3.6f));
         var back = s.ScreenPicture("b_spin_back", holder, Vector2.Zero, "button", size, ButtonBack);
         var label = s.ScreenWords("b_spin_text", holder, new Vector2(0, 0.02f), Words.Wheel.Spin, ButtonLabel).GetComponent<ScreenText>()!;
         var button = holder.AddComponent<Button>(b =>
