@@ -78,6 +78,7 @@ public static class GameScene
     // ------------------------------------------------------------------ pictures
 
     private static readonly PictureStyle Cloth = new(Order.Cloth);
+    private static readonly PictureStyle PlateShadow = new(Order.Plate - 1) { Tint = Palette.PlateShadow };
     private static readonly PictureStyle HudIcon = new(Order.Hud);
     private static readonly PictureStyle ReachedDisc = new(Order.Hud + 2) { Tint = Palette.Orange, Scale = 0.5f };
     private static readonly PictureStyle AheadDisc = ReachedDisc with { Tint = Palette.Grey };
@@ -263,14 +264,7 @@ public static class GameScene
         picture.SortingOrder = Order.Plate;
         // The opening levels' plates stand still; their picture alone breathes while a level plays.
         picture.GameObject.AddComponent<PlateWobble>();
-        var shadow = s.Engine.CreateTemplate("shadow", plate);
-        shadow.Transform.LocalPosition = new Vector3(0.1f, -0.16f, 0.05f);
-        shadow.AddComponent<SpriteRenderer>(r =>
-        {
-            r.Sprite = s.Art.Sprite("plate_shadow");
-            r.SortingOrder = Order.Plate - 1;
-            r.Color = Palette.PlateShadow;
-        });
+        s.Picture("shadow", plate, new Vector3(0.1f, -0.16f, 0.05f), "plate_shadow", PlateShadow);
         return plate;
     }
 
@@ -298,11 +292,7 @@ public static class GameScene
             f.GreatText = good ? praise : null;
         });
         if (i == FoodCatalogue.NotToday)
-        {
-            var sign = s.Engine.CreateTemplate("no_sign", item);
-            sign.Transform.LocalPosition = new Vector3(0, 0, -0.01f);
-            sign.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite("no_sign"); r.SortingOrder = NoSign.Order; });
-        }
+            s.Picture("no_sign", item, new Vector3(0, 0, -0.01f), "no_sign", NoSign);
     }, i => s.Art.Food(i).Name);
 
     /// <summary>
@@ -311,10 +301,9 @@ public static class GameScene
     /// </summary>
     private static GameObject BuildPraise(SceneBuilder s)
     {
-        var praise = s.Engine.CreateTemplate("GreatText");
+        var praise = s.Template("GreatText");
         praise.Transform.Position = PraisePlace;
-        var slide = s.Engine.CreateTemplate("praise", praise);
-        slide.Transform.LocalPosition = new Vector3(PraiseStartX, 0, 0);
+        var slide = s.Object("praise", praise, new Vector3(PraiseStartX, 0, 0));
         var shadow = s.Text("GTsdw", slide, new Vector3(0.05f, -0.06f, 0.01f), Words.Praise[0].In(s.Engine), PraiseShadow);
         var words = s.Text("GT", slide, Vector3.Zero, Words.Praise[0].In(s.Engine), PraiseWords);
         slide.AddComponent<GreatText>(g =>
@@ -621,7 +610,7 @@ public static class GameScene
     /// </summary>
     private static GameObject BuildGemPickup(SceneBuilder s)
     {
-        var gem = s.Engine.CreateTemplate("GemPlus");
+        var gem = s.Template("GemPlus");
         gem.Transform.Position = new Vector3(0.9f, 1.3f, -3.3f);
         gem.Transform.LocalScale = new Vector3(GemPickup.Scale, GemPickup.Scale, 1);
         gem.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite("gem"); r.SortingOrder = GemPickup.Order; });
@@ -670,7 +659,7 @@ public static class GameScene
     /// <summary>An effect's template: a picture with words under it that pops in, holds and fades for <paramref name="life"/> seconds.</summary>
     private static EffectTemplate Effect(SceneBuilder s, string name, Vector3 at, string picture, Word words, float life)
     {
-        var fx = s.Engine.CreateTemplate(name);
+        var fx = s.Template(name);
         // Tagged, so a scenario can wait for the moment an effect shows.
         fx.Tag = EffectTag;
         fx.Transform.Position = at;
