@@ -23,14 +23,16 @@ public class TabletSpendLook : Behaviour
     [NotCloned] private float _shake = -1;
     [NotCloned] private float _fly = -1;
     [NotCloned] private Vector3 _home;
+    [NotCloned] private TextRenderer? _minusText;
     [NotCloned] private Color _minusColor;
 
     public override void OnStart()
     {
         _tablets = Store.GetInt(Progress.Tablets);
         _home = Transform.LocalPosition;
-        if (Minus?.GetComponent<TextRenderer>() is { } text)
-            _minusColor = text.Color;
+        _minusText = Minus?.GetComponent<TextRenderer>();
+        if (_minusText is not null)
+            _minusColor = _minusText.Color;
     }
 
     public override void OnLateUpdate()
@@ -65,7 +67,6 @@ public class TabletSpendLook : Behaviour
         {
             _fly += dt;
             float t = _fly / FlyTime;
-            var text = Minus.GetComponent<TextRenderer>();
             if (t >= 1)
             {
                 _fly = -1;
@@ -76,8 +77,8 @@ public class TabletSpendLook : Behaviour
                 // Out fast, then drifting: the ease leaves most of the way to the first third of the flight.
                 float way = 1 - (1 - t) * (1 - t);
                 Minus.Transform.LocalPosition = MinusFrom + new Vector3(-0.1f * way, -1.1f * way, 0);
-                if (text is not null)
-                    text.Color = _minusColor.WithAlpha(_minusColor.A * (1 - t * t));
+                if (_minusText is not null)
+                    _minusText.Color = _minusColor.WithAlpha(_minusColor.A * (1 - t * t));
             }
         }
     }
