@@ -48,7 +48,7 @@ public class DontDestroy : Behaviour
             }
             Reset();
         }
-        if (Transform.Position.Y == Signals.ShowRewarded)
+        else if (y == Signals.ShowRewarded)
         {
             if (ads is { IsRewardedReady: true })
             {
