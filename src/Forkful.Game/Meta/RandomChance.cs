@@ -82,44 +82,38 @@ public abstract class RandomChance
     }
 }
 
-/// <summary>A table of template objects; a draw that yields nothing gives no object.</summary>
-public sealed class RandomChanceGameObject : RandomChance
+/// <summary>
+/// A table whose entries are of one kind <typeparamref name="T"/>, kept in the order they were given, with the chance
+/// that a draw yields one at all.
+/// </summary>
+public abstract class RandomChance<T> : RandomChance where T : RandomChance.Item
 {
-    private readonly List<Item.GameObject> _chances = [];
+    protected readonly List<T> _chances = [];
 
-    public RandomChanceGameObject(IEnumerable<Item.GameObject> entries, float spawnChance = 1f)
+    protected RandomChance(IEnumerable<T> entries, float spawnChance)
     {
         _chances.AddRange(entries);
         _spawnChance = spawnChance;
     }
+}
 
+/// <summary>A table of template objects; a draw that yields nothing gives no object.</summary>
+public sealed class RandomChanceGameObject(IEnumerable<RandomChance.Item.GameObject> entries, float spawnChance = 1f)
+    : RandomChance<RandomChance.Item.GameObject>(entries, spawnChance)
+{
     public GameObject? GetRandomItem() => Draw(_chances)?.Item;
 }
 
 /// <summary>A table of whole numbers; a draw that yields nothing gives 0.</summary>
-public sealed class RandomChanceNumber : RandomChance
+public sealed class RandomChanceNumber(IEnumerable<RandomChance.Item.Int> entries, float spawnChance = 1f)
+    : RandomChance<RandomChance.Item.Int>(entries, spawnChance)
 {
-    private readonly List<Item.Int> _chances = [];
-
-    public RandomChanceNumber(IEnumerable<Item.Int> entries, float spawnChance = 1f)
-    {
-        _chances.AddRange(entries);
-        _spawnChance = spawnChance;
-    }
-
     public int GetRandomItem() => Draw(_chances)?.Item ?? 0;
 }
 
 /// <summary>A table of texts; a draw that yields nothing gives the empty text.</summary>
-public sealed class RandomChanceString : RandomChance
+public sealed class RandomChanceString(IEnumerable<RandomChance.Item.String> entries, float spawnChance = 1f)
+    : RandomChance<RandomChance.Item.String>(entries, spawnChance)
 {
-    private readonly List<Item.String> _chances = [];
-
-    public RandomChanceString(IEnumerable<Item.String> entries, float spawnChance = 1f)
-    {
-        _chances.AddRange(entries);
-        _spawnChance = spawnChance;
-    }
-
     public string GetRandomItem() => Draw(_chances)?.Item ?? "";
 }

@@ -7,7 +7,8 @@ namespace Forkful.Game.Meta;
 /// and draws its winner with the base draw over the entries it placed. The shipped table is read from
 /// <c>Data/roulette-chances.json</c> (<see cref="RouletteChancesLoader"/>) and is the engine's <see cref="Of"/>.
 /// </summary>
-public sealed class RouletteChances : RandomChance
+public sealed class RouletteChances(IEnumerable<RouletteChances.RouletteItem> entries, float spawnChance = 1f)
+    : RandomChance<RouletteChances.RouletteItem>(entries, spawnChance)
 {
     public enum rewardType
     {
@@ -41,14 +42,6 @@ public sealed class RouletteChances : RandomChance
 
         /// <summary>The name the wheel shows, in the game's language.</summary>
         public string ShownName(Engine engine) => Words.IsRussian(engine) && _nameRus.Length > 0 ? _nameRus : Name;
-    }
-
-    private readonly List<RouletteItem> _chances = [];
-
-    public RouletteChances(IEnumerable<RouletteItem> entries, float spawnChance = 1f)
-    {
-        _chances.AddRange(entries);
-        _spawnChance = spawnChance;
     }
 
     public IReadOnlyList<RouletteItem> Chances => _chances;
