@@ -30,7 +30,7 @@ public class ADSBilling : Behaviour
         timing = 35f;
         // Started in another scene (a test run of one scene), the run already is where it should be.
         if (Engine.Scenes.ActiveSceneName == GameBoot.LaunchScene)
-            Engine.Scenes.Load(Scenes.GameScene.Name);
+            Engine.Scenes.Load(SceneNames.Game);
     }
 
     public override void OnUpdate()
