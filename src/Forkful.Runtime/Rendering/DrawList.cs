@@ -282,12 +282,7 @@ internal static class DrawListBuilder
                 cmd.Kind = DrawKind.Sprite;
                 cmd.Texture = img.Sprite.Texture;
                 cmd.Source = src;
-                var size = e.Size;
-                if (img.PreserveAspect && src.Width > 0 && src.Height > 0)
-                {
-                    float fit = MathF.Min(size.X / src.Width, size.Y / src.Height);
-                    size = new Vector2(src.Width * fit, src.Height * fit);
-                }
+                var size = img.PreserveAspect ? src.FitInto(e.Size) : e.Size;
                 cmd.Size = new Vector2(size.X * scale.X, size.Y * scale.Y);
                 cmd.Pivot = e.Pivot;
                 cmd.Color = img.Color;
