@@ -289,15 +289,5 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
         return contents.Fatal is null;
     }
 
-    /// <summary>True when the bytes are a store file with nothing left out; its values go into <paramref name="into"/>.</summary>
-    internal static bool TryParse(byte[] bytes, Dictionary<string, PrefValue> into, out string problem)
-    {
-        var contents = StoreFile.Parse(bytes);
-        foreach (var (k, v) in contents.Values)
-            into[k] = v;
-        problem = contents.Fatal ?? string.Join(", ", contents.Dropped);
-        return problem.Length == 0;
-    }
-
     public override string ToString() => Path;
 }
