@@ -230,7 +230,7 @@ public class AdsManager : Behaviour, IPlacementListener
             case rewardMode.SkipLevel:
                 _currentGoldRewardCooldown = _goldRewardCooldown;
                 Store.SetInt(Progress.Level, Progress.Plus(Store.GetInt(Progress.Level), 1));
-                Engine.Scenes.Load(Scenes.GameScene.Name);
+                Engine.Scenes.Load(SceneNames.Game);
                 break;
             case rewardMode.Gold:
                 if (GameManager.Instance is { } gm)
