@@ -242,7 +242,7 @@ internal static class Figures
 
         public Dictionary<string, PrefValue> Load(DiagnosticLog log) => inner.Load(log);
 
-        public bool Save(IReadOnlyDictionary<string, PrefValue> values, DiagnosticLog log)
+        public bool Save(IReadOnlyCollection<KeyValuePair<string, PrefValue>> values, DiagnosticLog log)
         {
             Saves++;
             return inner.Save(values, log);

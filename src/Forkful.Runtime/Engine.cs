@@ -114,7 +114,6 @@ public sealed class Engine : IDisposable
         {
             if (_mainCamera is { IsDestroyed: false } c && c.GameObject.Tag == "MainCamera")
                 return c;
-            _mainCamera = null;
             return _mainCamera = Cameras.First(static cam => !cam.IsDestroyed && cam.GameObject.Tag == "MainCamera");
         }
     }

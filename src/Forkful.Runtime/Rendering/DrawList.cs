@@ -212,14 +212,7 @@ internal static class DrawListBuilder
             case TextRenderer t:
                 if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0)
                     return;
-                cmd.Kind = DrawKind.Text;
-                cmd.Text = t.Text;
-                cmd.FontSize = t.FontSize * ppu * MathF.Abs(scale.Y);
-                cmd.Align = t.Align;
-                cmd.Color = t.Color;
-                // A shadow and a rim fade with their letters.
-                cmd.Shadow = t.Shadow.WithAlpha(t.Shadow.A * Math.Min(1f, t.Color.A));
-                cmd.Outline = t.Outline.WithAlpha(t.Outline.A * Math.Min(1f, t.Color.A));
+                SetText(ref cmd, t.Text, t.FontSize * ppu * MathF.Abs(scale.Y), t.Align, t.Color, t.Shadow, t.Outline);
                 break;
             default:
                 return;
@@ -236,6 +229,18 @@ internal static class DrawListBuilder
             sprite.PixelRect.Height * pixelScale.Y * (flipY ? -1 : 1));
         cmd.Pivot = sprite.Pivot;
         cmd.Color = color;
+    }
+
+    private static void SetText(ref DrawCommand cmd, string text, float fontSize, TextAlign align, Color color, Color shadow, Color outline)
+    {
+        cmd.Kind = DrawKind.Text;
+        cmd.Text = text;
+        cmd.FontSize = fontSize;
+        cmd.Align = align;
+        cmd.Color = color;
+        // A shadow and a rim fade with their letters.
+        cmd.Shadow = shadow.WithAlpha(shadow.A * Math.Min(1f, color.A));
+        cmd.Outline = outline.WithAlpha(outline.A * Math.Min(1f, color.A));
     }
 
     private static void AddParticles(DrawList list, in View view, float ppu, ParticleSystem ps)
@@ -282,12 +287,7 @@ internal static class DrawListBuilder
                 cmd.Kind = DrawKind.Sprite;
                 cmd.Texture = img.Sprite.Texture;
                 cmd.Source = src;
-                var size = e.Size;
-                if (img.PreserveAspect && src.Width > 0 && src.Height > 0)
-                {
-                    float fit = MathF.Min(size.X / src.Width, size.Y / src.Height);
-                    size = new Vector2(src.Width * fit, src.Height * fit);
-                }
+                var size = img.PreserveAspect ? src.FitInto(e.Size) : e.Size;
                 cmd.Size = new Vector2(size.X * scale.X, size.Y * scale.Y);
                 cmd.Pivot = e.Pivot;
                 cmd.Color = img.Color;
@@ -298,14 +298,7 @@ internal static class DrawListBuilder
             case ScreenText t:
                 if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0)
                     return;
-                cmd.Kind = DrawKind.Text;
-                cmd.Text = t.Text;
-                cmd.FontSize = t.FontSize * MathF.Abs(scale.Y);
-                cmd.Align = t.Align;
-                cmd.Color = t.Color;
-                // A shadow and a rim fade with their letters.
-                cmd.Shadow = t.Shadow.WithAlpha(t.Shadow.A * Math.Min(1f, t.Color.A));
-                cmd.Outline = t.Outline.WithAlpha(t.Outline.A * Math.Min(1f, t.Color.A));
+                SetText(ref cmd, t.Text, t.FontSize * MathF.Abs(scale.Y), t.Align, t.Color, t.Shadow, t.Outline);
                 break;
             default:
                 return;

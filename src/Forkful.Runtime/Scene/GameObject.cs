@@ -40,21 +40,14 @@ public sealed class GameObject
                 return;
             var old = _name;
             _name = value;
+            _cloneName = null;
             if (_inWorld && !_destroyed)
                 Engine.Objects.Renamed(this, old);
         }
     }
 
     /// <summary>The name a clone of this object takes: its own followed by "(Clone)", made once per name.</summary>
-    internal string CloneName
-    {
-        get
-        {
-            if (_cloneName is null || _cloneName.Length != _name.Length + 7 || !_cloneName.StartsWith(_name, StringComparison.Ordinal))
-                _cloneName = _name + "(Clone)";
-            return _cloneName;
-        }
-    }
+    internal string CloneName => _cloneName ??= _name + "(Clone)";
 
     /// <summary>True for an object in the running world; false for a template.</summary>
     public bool InWorld => _inWorld;

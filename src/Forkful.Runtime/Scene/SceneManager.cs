@@ -49,8 +49,7 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(name);
     }
 
-    /// <summary>The end of a frame: loads the scene asked for during it, if any.</summary>
-    /// <summary>Loads the scene asked for during the frame, if any; true when one was loaded.</summary>
+    /// <summary>The end of a frame: loads the scene asked for during it, if any; true when one was loaded.</summary>
     internal bool LoadPending()
     {
         if (PendingLoad is not { } scene)

@@ -95,16 +95,6 @@ public sealed class AdStage
         });
     }
 
-    /// <summary>A picture's size fitted into a box, keeping its shape.</summary>
-    internal static Vector2 Fit(Sprite sprite, Vector2 box)
-    {
-        var r = sprite.PixelRect;
-        if (r.Width <= 0 || r.Height <= 0)
-            return box;
-        float k = MathF.Min(box.X / r.Width, box.Y / r.Height);
-        return new Vector2(r.Width * k, r.Height * k);
-    }
-
     internal static string Seconds(int s) => s.ToString(CultureInfo.InvariantCulture);
 }
 
@@ -213,7 +203,7 @@ public sealed class AdOverlay
             {
                 var sprite = ad.Pictures[i];
                 var at = new Vector2(w / 2 + (i - (n - 1) / 2f) * cell, h * 0.58f);
-                var picture = AdStage.Image(e, "AdPicture" + AdStage.Seconds(i), _root, at, AdStage.Fit(sprite, new Vector2(cell * 0.9f, h * 0.19f)),
+                var picture = AdStage.Image(e, "AdPicture" + AdStage.Seconds(i), _root, at, sprite.PixelRect.FitInto(new Vector2(cell * 0.9f, h * 0.19f)),
                     new Vector2(0.5f, 0.5f), sprite, Color.White, Order + 1);
                 _pictures.Add(picture.Transform);
             }
@@ -400,7 +390,7 @@ public sealed class BannerSlot
             if (ad.Pictures.Count > 0)
             {
                 _picture.Sprite = ad.Pictures[0];
-                _picture.Size = AdStage.Fit(ad.Pictures[0], new Vector2(rect.Height * 0.84f, rect.Height * 0.84f));
+                _picture.Size = ad.Pictures[0].PixelRect.FitInto(new Vector2(rect.Height * 0.84f, rect.Height * 0.84f));
                 _picture.Color = Color.White;
             }
             else

@@ -24,8 +24,8 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
 
     private readonly string? _path;
     private readonly DiagnosticLog? _log;
-    private readonly List<string> _pending = [];
     private readonly StringBuilder _batch = new();
+    private int _pending;
     private bool _warned;
 
     /// <param name="path">The file; null keeps the events in memory only.</param>
@@ -51,7 +51,7 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
     public List<string> Events { get; } = [];
 
     /// <summary>Lines waiting for the end of the frame.</summary>
-    public int Pending => _pending.Count;
+    public int Pending => _pending;
 
     /// <summary>Lines written to the file so far.</summary>
     public int Written { get; private set; }
@@ -65,22 +65,21 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
         if (_path is null)
             return;
         string stamp = Clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
-        _pending.Add($"{{\"time\": \"{stamp}\", \"event\": {JsonSerializer.Serialize(name)}, \"run\": \"{Run}\"}}\n");
+        _batch.Append($"{{\"time\": \"{stamp}\", \"event\": {JsonSerializer.Serialize(name)}, \"run\": \"{Run}\"}}\n");
+        _pending++;
     }
 
     /// <summary>Appends the lines of this frame; rotates the file first when they would take it past the cap.</summary>
     public void Flush()
     {
-        if (_pending.Count == 0 || _path is null)
+        if (_pending == 0 || _path is null)
             return;
+        int lines = _pending;
+        byte[] bytes = Utf8.GetBytes(_batch.ToString());
         _batch.Clear();
-        foreach (var line in _pending)
-            _batch.Append(line);
-        int lines = _pending.Count;
-        _pending.Clear();
+        _pending = 0;
         try
         {
-            byte[] bytes = Utf8.GetBytes(_batch.ToString());
             var file = new FileInfo(_path);
             if (file.Exists && file.Length > 0 && file.Length + bytes.Length > Cap)
                 File.Move(_path, _path + ".1", overwrite: true);

@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace Forkful.Runtime;
 
-/// <summary>One moment of the store's values, copied: it can be handed to another thread and written there.</summary>
-public sealed record StoreSnapshot(KeyValuePair<string, PrefValue>[] Values);
-
 /// <summary>
 /// Keeps the store in a JSON file (<see cref="StoreFile"/>). A save keeps the previous file as the backup by giving
 /// it a second name (a hard link, or a rename where there are none: never a copy, so a nearly full disk needs room
@@ -75,18 +72,15 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
         return Empty();
     }
 
-    /// <summary>Writes the values now, on the calling thread: a snapshot of them, written at once.</summary>
-    public bool Save(IReadOnlyDictionary<string, PrefValue> values, DiagnosticLog log) => Write(new StoreSnapshot([.. values]), log);
-
     /// <summary>
-    /// Writes one snapshot atomically (the steps in the class summary); false after one log line when it failed and
-    /// the previous file stands. It reads nothing but the snapshot and what <see cref="Load"/> found, so it may run
+    /// Writes the values atomically (the steps in the class summary); false after one log line when it failed and
+    /// the previous file stands. It reads nothing but the values and what <see cref="Load"/> found, so it may run
     /// on a thread of its own, one call at a time.
     /// </summary>
-    public bool Write(StoreSnapshot snapshot, DiagnosticLog log)
+    public bool Save(IReadOnlyCollection<KeyValuePair<string, PrefValue>> values, DiagnosticLog log)
     {
-        ArgumentNullException.ThrowIfNull(snapshot);
-        byte[] bytes = StoreFile.Serialize(snapshot.Values, _otherSections);
+        ArgumentNullException.ThrowIfNull(values);
+        byte[] bytes = StoreFile.Serialize(values, _otherSections);
         if (bytes.Length > MaxFileBytes)
         {
             log.Warn($"Store could not be written to {Path}: {RegularFile.Describe(bytes.Length)} is more than the game reads back "
@@ -293,16 +287,6 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
         contents = StoreFile.Parse(bytes);
         problem = contents.Fatal ?? "";
         return contents.Fatal is null;
-    }
-
-    /// <summary>True when the bytes are a store file with nothing left out; its values go into <paramref name="into"/>.</summary>
-    internal static bool TryParse(byte[] bytes, Dictionary<string, PrefValue> into, out string problem)
-    {
-        var contents = StoreFile.Parse(bytes);
-        foreach (var (k, v) in contents.Values)
-            into[k] = v;
-        problem = contents.Fatal ?? string.Join(", ", contents.Dropped);
-        return problem.Length == 0;
     }
 
     public override string ToString() => Path;

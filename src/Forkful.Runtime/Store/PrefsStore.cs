@@ -26,8 +26,11 @@ public interface IPrefsPersistence
     /// <summary>The stored values; an empty set when there are none or none could be read.</summary>
     Dictionary<string, PrefValue> Load(DiagnosticLog log);
 
-    /// <summary>Writes every value; false (after one log line) when the write failed and the previous file stands.</summary>
-    bool Save(IReadOnlyDictionary<string, PrefValue> values, DiagnosticLog log);
+    /// <summary>
+    /// Writes every value (a copy the store made for this write alone, possibly on a thread of the store's writer);
+    /// false (after one log line) when the write failed and the previous file stands.
+    /// </summary>
+    bool Save(IReadOnlyCollection<KeyValuePair<string, PrefValue>> values, DiagnosticLog log);
 }
 
 /// <summary>

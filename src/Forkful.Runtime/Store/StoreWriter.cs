@@ -71,9 +71,7 @@ internal sealed class StoreWriter
             bool ok;
             try
             {
-                ok = _persistence is FilePrefsPersistence file
-                    ? file.Write(new StoreSnapshot(snapshot), _log)
-                    : _persistence.Save(new Dictionary<string, PrefValue>(snapshot, StringComparer.Ordinal), _log);
+                ok = _persistence.Save(snapshot, _log);
             }
             catch (Exception e)
             {

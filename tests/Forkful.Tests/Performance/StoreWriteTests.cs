@@ -28,7 +28,7 @@ public sealed class StoreWriteTests : IDisposable
 
         public Dictionary<string, PrefValue> Load(DiagnosticLog log) => _file.Load(log);
 
-        public bool Save(IReadOnlyDictionary<string, PrefValue> values, DiagnosticLog log)
+        public bool Save(IReadOnlyCollection<KeyValuePair<string, PrefValue>> values, DiagnosticLog log)
         {
             Interlocked.Increment(ref _writes);
             return _file.Save(values, log);

@@ -132,9 +132,9 @@ public sealed class StoreTests : IDisposable
         // The fault is spent: the same file system takes the next save, which keeps what stood as the backup.
         Assert.True(store.Save(SaveSample.Values(8), log));
         AssertReaderGets(8);
-        var backup = new Dictionary<string, PrefValue>();
-        Assert.True(FilePrefsPersistence.TryParse(File.ReadAllBytes(BackupPath), backup, out _));
-        Assert.Equal(reads, backup["Level"].Int);
+        var backup = StoreFile.Parse(File.ReadAllBytes(BackupPath));
+        Assert.True(backup is { Fatal: null, Dropped.Count: 0 });
+        Assert.Equal(reads, backup.Values["Level"].Int);
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
