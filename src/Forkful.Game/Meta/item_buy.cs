@@ -47,7 +47,7 @@ public class item_buy : Behaviour
     public override void OnStart()
     {
         Find(GameManager.GemCounterName).SetText(Numbers.Show(Store.GetInt(Progress.Gem)));
-        if (Kind() is not { } kind || Number() is not { } n)
+        if (Kind() is not { } kind || Number(kind) is not { } n)
             return;
         bool owned = Store.GetInt(kind.Key(n)) == 1;
         if (owned)
@@ -64,7 +64,7 @@ public class item_buy : Behaviour
 
     public virtual void ActionButton()
     {
-        if (Kind() is not { } kind || Number() is not { } n)
+        if (Kind() is not { } kind || Number(kind) is not { } n)
             return;
         Signals.WriteEvent(Engine, kind.Event);
         if (ramkaPrice is null || ramkaPrice.Transform.Position.Y <= OwnedAbove)
@@ -90,11 +90,9 @@ public class item_buy : Behaviour
         _ => null,
     };
 
-    /// <summary>The skin number read from the object's name; nothing for a name that is no number.</summary>
-    private int? Number() =>
-        int.TryParse(GameObject.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && Kind() is { } kind
-            ? n - kind.NameOffset
-            : null;
+    /// <summary>The skin number of the kind read from the object's name; nothing for a name that is no number.</summary>
+    private int? Number(SkinKind kind) =>
+        int.TryParse(GameObject.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n - kind.NameOffset : null;
 
     /// <summary>The worn number of the kind, or 1 when the stored one lies outside the collection's list.</summary>
     private int Worn(SkinKind kind)
