@@ -518,11 +518,7 @@ public static class GameScene
     /// <summary>The first screen's menu buttons: the sound switch, the shop, two tablets, skipping the level, no adverts.</summary>
     private static void BuildMenu(SceneBuilder s, GameObject screen)
     {
-        var sound = s.Picture("sound_onoff", screen, SoundPlace, "sound_on", SoundIcon);
-        sound.Tag = "button";
-        sound.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.8f, 0.8f));
-        sound.AddComponent<sound_onoff>(b => b.spr = [s.Art.Sprite("sound_on"), s.Art.Sprite("sound_off")]);
-        s.Picture("sound_onoff_back", sound, new Vector3(0, 0, 0.01f), "disc", RoundBack);
+        s.SoundSwitch(screen, SoundPlace, SoundIcon, RoundBack);
 
         s.OfferButton("b_shop", screen, ShopButtonPlace, "shop", Words.Play.Shop, MenuButton).AddComponent<b_shop>();
         s.OfferButton("buy_tablets", screen, BuyTabletsPlace, "tablet", "+2", MenuPurchase, all_buttons.TabletsPrice)

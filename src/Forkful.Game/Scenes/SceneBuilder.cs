@@ -153,6 +153,20 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
         return button;
     }
 
+    /// <summary>
+    /// The sound switch, a button of the world tagged "button": the speaker, on or crossed out as the switch stands,
+    /// over a round back.
+    /// </summary>
+    public GameObject SoundSwitch(GameObject parent, Vector3 at, PictureStyle icon, PictureStyle back)
+    {
+        var button = Picture("sound_onoff", parent, at, "sound_on", icon);
+        button.Tag = "button";
+        button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.8f, 0.8f));
+        button.AddComponent<sound_onoff>(b => b.spr = [Art.Sprite("sound_on"), Art.Sprite("sound_off")]);
+        Picture("sound_onoff_back", button, new Vector3(0, 0, 0.01f), "disc", back);
+        return button;
+    }
+
     /// <summary>Pixels of the game view per world unit, for screen-layer parts sized like the world around them.</summary>
     public float PixelsPerUnit => Engine.Screen.Height / (2f * MainCamera.ViewSize);
 

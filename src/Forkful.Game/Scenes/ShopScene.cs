@@ -178,14 +178,10 @@ public static class ShopScene
     private static void BuyButton(SceneBuilder s, GameObject page, string name, Vector3 at, string icon, Word label, int price) =>
         s.OfferButton(name, page, at, icon, label, Purchase, price).AddComponent<all_buttons>();
 
-    /// <summary>The sound switch: its picture is the speaker, on or crossed out, on a round back.</summary>
+    /// <summary>The sound switch with its label beside it.</summary>
     private static void SoundSwitch(SceneBuilder s, GameObject page, Vector3 at)
     {
-        var button = s.Picture("sound_onoff", page, at, "sound_on", SwitchIcon);
-        button.Tag = "button";
-        button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.8f, 0.8f));
-        button.AddComponent<sound_onoff>(b => b.spr = [s.Art.Sprite("sound_on"), s.Art.Sprite("sound_off")]);
-        s.Picture("sound_onoff_back", button, new Vector3(0, 0, 0.01f), "disc", RoundBack);
+        s.SoundSwitch(page, at, SwitchIcon, RoundBack);
         s.Text("sound_label", page, at + new Vector3(0.55f, 0.02f, 0), Words.Shop.Sound, SwitchLabel);
     }
 
