@@ -1,3 +1,4 @@
+using Forkful.Game;
 using Forkful.Runtime;
 using Raylib_cs;
 
@@ -170,7 +171,7 @@ internal sealed unsafe class GameFont : IDisposable
         for (int c = 32; c <= 126; c++)
             list.Add(c);
         list.AddRange(['×', '°', '…', '–', '—', '−']);
-        if (language == "Russian")
+        if (language == Words.Russian)
         {
             for (int c = 'А'; c <= 'я'; c++)
                 list.Add(c);
