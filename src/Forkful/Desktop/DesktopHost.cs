@@ -554,9 +554,8 @@ internal sealed unsafe class WindowSession : IDisposable
         if (_framesRun == 0)
             return;
         double msPerTick = 1000.0 / Stopwatch.Frequency;
-        long drawn = Math.Max(1, _framesRun);
-        _log.Info($"{_framesRun} frames in {_clock.Elapsed.TotalSeconds:F1} s; per frame {_engineTicks * msPerTick / drawn:F2} ms in the game, "
-            + $"{_drawTicks * msPerTick / drawn:F2} ms to draw; the window host allocated {_hostAllocated} bytes after frame {WarmUpFrames}.");
+        _log.Info($"{_framesRun} frames in {_clock.Elapsed.TotalSeconds:F1} s; per frame {_engineTicks * msPerTick / _framesRun:F2} ms in the game, "
+            + $"{_drawTicks * msPerTick / _framesRun:F2} ms to draw; the window host allocated {_hostAllocated} bytes after frame {WarmUpFrames}.");
         int n = (int)Math.Min(_framesRun, _gameTicks.Length);
         var game = _gameTicks.AsSpan(0, n);
         var draw = _drawPartTicks.AsSpan(0, n);
