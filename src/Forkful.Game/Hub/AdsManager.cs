@@ -128,14 +128,14 @@ public class AdsManager : Behaviour, IPlacementListener
             Service?.HideBanner();
             return;
         }
-        string active = Engine.Scenes.ActiveSceneName;
-        foreach (string name in _allowedAdScenes)
-        {
-            if (name == active)
-                StartRoutine(ShowBannerWhenReady());
-            else
-                Service?.HideBanner();
-        }
+        // The banner is asked for once when the scene is one of the list, and hidden otherwise: asking and hiding
+        // name by name would hide it again at the next name of a longer list, and ask twice for a name listed twice.
+        if (_allowedAdScenes.Count == 0)
+            return;
+        if (_allowedAdScenes.Contains(Engine.Scenes.ActiveSceneName))
+            StartRoutine(ShowBannerWhenReady());
+        else
+            Service?.HideBanner();
     }
 
     /// <summary>Tries every half second of game time until the service can show the banner, unless adverts go off meanwhile.</summary>
@@ -230,7 +230,7 @@ public class AdsManager : Behaviour, IPlacementListener
             case rewardMode.SkipLevel:
                 _currentGoldRewardCooldown = _goldRewardCooldown;
                 Store.SetInt(Progress.Level, Progress.Plus(Store.GetInt(Progress.Level), 1));
-                Engine.Scenes.Load(Scenes.GameScene.Name);
+                Engine.Scenes.Load(SceneNames.Game);
                 break;
             case rewardMode.Gold:
                 if (GameManager.Instance is { } gm)

@@ -77,9 +77,9 @@ public sealed class GameSetup
     public float _farmBotMaxDelay = 1f;
     public float _farmBotLifetime = 3f;
     public int _gamesPerAd = 3;
-    public string _gameScene = "game";
-    public string _shopScene = "Shop";
-    public string _rouletteScene = "ruletka";
+    public string _gameScene = SceneNames.Game;
+    public string _shopScene = SceneNames.Shop;
+    public string _rouletteScene = SceneNames.Roulette;
     public int _coinEffectValue = 10;
 
     /// <summary>Taps on the shop's hidden reset control that do nothing; the next one resets.</summary>

@@ -136,11 +136,11 @@ public partial class LevelMain
         }
 
         for (int i = 0; i < n; i++)
-            InstantFood(Random.Range(0, 11));
+            InstantFood(Random.Range(FoodCatalogue.FirstGood, FoodCatalogue.LastGood + 1));
         if (k > 0)
         {
             for (int i = 0; i < k; i++)
-                InstantFood(Random.Range(20, 31));
+                InstantFood(Random.Range(FoodCatalogue.FirstBad, FoodCatalogue.LastBad + 1));
         }
         PutSpecials(L, n, k);
 

@@ -168,6 +168,23 @@ public class AdsManagerTests
         Assert.Equal(2, ads.Count("banner bannerAd"));
     }
 
+    [Theory]
+    [InlineData("game", "game|Shop", 1, 0)]
+    [InlineData("game", "Shop|game", 1, 0)] // a later name that is not the scene does not hide it again
+    [InlineData("game", "game|game", 1, 0)] // nor does a name listed twice ask twice
+    [InlineData("wheel", "game|Shop", 0, 1)]
+    public void With_several_banner_scenes_the_banner_is_asked_for_once_in_any_of_them(string scene, string allowed, int asked, int hidden)
+    {
+        using var game = new TestGame();
+        foreach (var name in new[] { "game", "Shop", "wheel" })
+            game.Engine.Scenes.Register(name, _ => { });
+        game.Engine.Scenes.LoadNow(scene);
+        var ads = new FakePlacementAds();
+        game.Engine.AddAdsManager(ads, m => m._allowedAdScenes = [.. allowed.Split('|')]);
+        game.RunSeconds(1.2f);
+        Assert.Equal((asked, hidden), (ads.Count("banner bannerAd"), ads.Count("hide banner")));
+    }
+
     [Fact]
     public void Adverts_bought_off_stop_the_interstitial_at_once_and_the_banner_from_the_next_load_and_leave_the_videos()
     {

@@ -8,10 +8,6 @@ public class TextUp : Behaviour
     public const float RiseSpeed = 0.8f;
     public const float FadeSpeed = 0.5f;
 
-    public override void OnStart()
-    {
-    }
-
     public override void OnUpdate()
     {
         float t = Time.DeltaTime;
