@@ -24,28 +24,24 @@ internal sealed class BossLevel
     /// </summary>
     public readonly List<(long Bytes, bool Made, bool PlateChange)> Frames = [];
 
-    /// <summary>Plays the level on a new engine and returns the frames played.</summary>
+    private readonly List<GameObject> _plates = [];
+
+    /// <summary>
+    /// Plays the level on a new engine and returns the frames played; with <paramref name="record"/> each frame's
+    /// bytes and plates go into it, without it the frames run bare, as the speed figures time them.
+    /// </summary>
     public static int Play(IPrefsPersistence? store, BossLevel? record = null, int seed = 1)
     {
         var driver = new ScenarioDriver(s_script, TextWriter.Null, screenshots: false);
         using var engine = new Engine(new EngineOptions { Seed = seed, StorePersistence = store, Log = new DiagnosticLog() });
         GameBoot.Start(engine);
         int frames = 0;
-        var plates = new List<GameObject>();
         while (driver.BeforeFrame(engine))
         {
-            long made = engine.MadeCount + engine.StartCount;
-            var food = engine.Find("oldTarelka");
-            plates.Clear();
-            engine.FindAll("PrefTarelka(Clone)", plates);
-            int plateCount = plates.Count;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            engine.Frame(HeadlessHost.FrameTime);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            plates.Clear();
-            engine.FindAll("PrefTarelka(Clone)", plates);
-            bool plateChange = plates.Count > plateCount || (engine.Find("oldTarelka") is { } laid && !ReferenceEquals(laid, food));
-            record?.Frames.Add((bytes, engine.MadeCount + engine.StartCount != made, plateChange));
+            if (record is null)
+                engine.Frame(HeadlessHost.FrameTime);
+            else
+                record.Frame(engine);
             frames++;
             driver.AfterFrame(engine);
             if (driver.Finished)
@@ -54,5 +50,22 @@ internal sealed class BossLevel
         if (driver.Failure is { } failure)
             throw new InvalidOperationException($"the boss level did not play as scripted: {failure}");
         return frames;
+    }
+
+    /// <summary>One frame with its bytes and what it made: the look at the plates around it is left out of the bytes.</summary>
+    private void Frame(Engine engine)
+    {
+        long made = engine.MadeCount + engine.StartCount;
+        var food = engine.Find("oldTarelka");
+        _plates.Clear();
+        engine.FindAll("PrefTarelka(Clone)", _plates);
+        int plateCount = _plates.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        engine.Frame(HeadlessHost.FrameTime);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        _plates.Clear();
+        engine.FindAll("PrefTarelka(Clone)", _plates);
+        bool plateChange = _plates.Count > plateCount || (engine.Find("oldTarelka") is { } laid && !ReferenceEquals(laid, food));
+        Frames.Add((bytes, engine.MadeCount + engine.StartCount != made, plateChange));
     }
 }

@@ -174,7 +174,7 @@ public static class GameLauncher
             if (logFile is not null)
             {
                 logFile.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"--- {DateTime.Now:yyyy-MM-dd HH:mm:ss} Forkful {(options.Headless ? "headless" : "window")} run, seed {seed}"
+                    $"--- {RunClock.Format(DateTime.Now)} Forkful {(options.Headless ? "headless" : "window")} run, seed {seed}"
                     + $"{(setup.Scene is null ? "" : $", scene {setup.Scene}")}{(options.ScriptPath is null ? "" : $", script {options.ScriptPath}")}"));
                 logFile.Flush();
                 log.AddWriter(logFile);

@@ -1,5 +1,6 @@
 using System.Text;
 using Forkful.CommandLine;
+using Forkful.Hosting;
 
 namespace Forkful.Cli;
 
@@ -20,7 +21,7 @@ public sealed class LogFile : TextWriter
         _problems = problems;
     }
 
-    public override Encoding Encoding => Encoding.UTF8;
+    public override Encoding Encoding => TextFiles.Utf8;
 
     /// <summary>False once the file failed: nothing more is written to it.</summary>
     public bool Working => _writer is not null;
@@ -33,7 +34,7 @@ public sealed class LogFile : TextWriter
         {
             // Unbuffered below the writer, so that a failed write is not tried again when the file is closed.
             var stream = Runtime.PrivateFile.Open(path, FileMode.Append, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-            log._writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { NewLine = "\n" };
+            log._writer = new StreamWriter(stream, TextFiles.Utf8) { NewLine = "\n" };
         }, opening: true);
         return log;
     }

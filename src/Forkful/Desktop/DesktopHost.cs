@@ -92,6 +92,9 @@ internal sealed unsafe class WindowSession : IDisposable
     public const int MinWidth = 270;
     public const int MinHeight = 480;
 
+    /// <summary>The game's view, before the engine is there to say so: the window opens at this size and the font is drawn for it.</summary>
+    private const int ViewWidth = 540, ViewHeight = 960;
+
     /// <summary>A frame longer than this (a stall, a window restored from the task bar) counts as this long.</summary>
     private const float MaxFrameTime = 0.1f;
 
@@ -149,13 +152,13 @@ internal sealed unsafe class WindowSession : IDisposable
         var (saved, width, height) = PlannedWindow();
         // The font's glyphs are drawn on the processor while the window opens, at the scale of the window to come.
         string wanted = _options.Language ?? SystemLocale.Language();
-        var fontPlan = Task.Run(() => GameFont.Prepare(ViewLayout.Fit(width, height, 540, 960).Scale, wanted, _log));
+        var fontPlan = Task.Run(() => GameFont.Prepare(ViewLayout.Fit(width, height, ViewWidth, ViewHeight).Scale, wanted, _log));
         OpenWindow(saved, width, height);
         _startup.Mark("window");
         _audio = RaylibAudio.Open(_log);
         _startup.Mark("audio");
         _font = GameFont.Upload(fontPlan.Result, _log);
-        _font.FitScale(CurrentLayout(540, 960).Scale);
+        _font.FitScale(CurrentLayout(ViewWidth, ViewHeight).Scale);
         string language = SystemLocale.Choose(_options.Language, cyrillic: _font.Codepoints.Contains('Ж'), _log);
         if (_font.Path is { } fontPath)
             _log.Info($"Font: {fontPath}");
@@ -196,7 +199,7 @@ internal sealed unsafe class WindowSession : IDisposable
         var saved = WindowPlacement.Load(_options.DataDirectory, _log);
         // A remembered size larger than the screen is shrunk before the window is asked for: the window library
         // cannot make a window, or its framebuffer, of any size at all.
-        var (width, height) = (saved ?? new WindowPlacement(540, 960))
+        var (width, height) = (saved ?? new WindowPlacement(ViewWidth, ViewHeight))
             .FitTo(_options.Display.ScreenWidth, _options.Display.ScreenHeight, MinWidth, MinHeight);
         return (saved, width, height);
     }
@@ -551,9 +554,8 @@ internal sealed unsafe class WindowSession : IDisposable
         if (_framesRun == 0)
             return;
         double msPerTick = 1000.0 / Stopwatch.Frequency;
-        long drawn = Math.Max(1, _framesRun);
-        _log.Info($"{_framesRun} frames in {_clock.Elapsed.TotalSeconds:F1} s; per frame {_engineTicks * msPerTick / drawn:F2} ms in the game, "
-            + $"{_drawTicks * msPerTick / drawn:F2} ms to draw; the window host allocated {_hostAllocated} bytes after frame {WarmUpFrames}.");
+        _log.Info($"{_framesRun} frames in {_clock.Elapsed.TotalSeconds:F1} s; per frame {_engineTicks * msPerTick / _framesRun:F2} ms in the game, "
+            + $"{_drawTicks * msPerTick / _framesRun:F2} ms to draw; the window host allocated {_hostAllocated} bytes after frame {WarmUpFrames}.");
         int n = (int)Math.Min(_framesRun, _gameTicks.Length);
         var game = _gameTicks.AsSpan(0, n);
         var draw = _drawPartTicks.AsSpan(0, n);

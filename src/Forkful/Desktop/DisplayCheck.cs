@@ -24,8 +24,18 @@ internal static unsafe class DisplayCheck
     private static nint s_x11;
     private static nint s_connection;
 
-    /// <summary>The connection the last good probe kept open, or 0: for questions asked before the window opens.</summary>
-    public static nint Connection => s_connection;
+    /// <summary>
+    /// Whether the X server offers the extension named by <paramref name="name"/> (NUL-terminated), asked on the
+    /// connection the last good probe kept open: one round trip. Null when no connection is kept.
+    /// </summary>
+    public static bool? HasExtension(ReadOnlySpan<byte> name)
+    {
+        if (s_connection == 0)
+            return null;
+        int opcode, firstEvent, firstError;
+        fixed (byte* n = name)
+            return new X11(s_x11).QueryExtension(s_connection, n, &opcode, &firstEvent, &firstError) != 0;
+    }
 
     /// <summary>The probe begun while the command line is read, until <see cref="Probe()"/> or <see cref="Release"/> takes it.</summary>
     private static Task<DisplayProbe>? s_ahead;

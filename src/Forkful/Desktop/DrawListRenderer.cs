@@ -271,32 +271,33 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         return tex;
     }
 
+    /// <summary>
+    /// The picture to the GPU with its smaller sizes: the chain made ahead when there is one, else the GPU's own
+    /// mipmap pass (also when the chain could not be uploaded).
+    /// </summary>
     private RlTexture Upload(GameTexture texture)
     {
-        RlTexture tex;
+        RlTexture tex = default;
         if (Prepared is { } prepared && prepared.TryTake(texture, out var chain))
         {
             tex = Raylib.LoadTextureFromImage(chain);
             Raylib.UnloadImage(chain);
-            if (tex.Id != 0)
-            {
-                Recording?.Upload(tex.Id, texture.Width, texture.Height, mipmaps: true, texture.Rgba);
-                Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-                return tex;
-            }
         }
-        fixed (byte* p = texture.Rgba)
+        bool madeAhead = tex.Id != 0;
+        if (!madeAhead)
         {
-            var image = new Image
+            fixed (byte* p = texture.Rgba)
             {
-                Data = p,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Raylib.LoadTextureFromImage(image);
+                var image = new Image
+                {
+                    Data = p,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                tex = Raylib.LoadTextureFromImage(image);
+            }
         }
         Recording?.Upload(tex.Id, texture.Width, texture.Height, mipmaps: true, texture.Rgba);
         if (tex.Id == 0)
@@ -304,7 +305,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             _log.Warn($"The texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded.");
             return tex;
         }
-        Raylib.GenTextureMipmaps(&tex);
+        if (!madeAhead)
+            Raylib.GenTextureMipmaps(&tex);
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

@@ -1,3 +1,4 @@
+using Forkful.Game;
 using Forkful.Runtime;
 using Raylib_cs;
 
@@ -46,15 +47,10 @@ internal sealed unsafe class GameFont : IDisposable
     public float SpacingFactor => IsBuiltIn ? 0.1f : 0f;
 
     /// <summary>
-    /// Loads the first candidate font that has the letters of the game's <paramref name="language"/> (Latin, and
-    /// Cyrillic for Russian), rasterising only those; the built-in font (one log line) when none does. A font file
-    /// that cannot be used (unreadable, damaged, without the letters) is passed over with one log line.
-    /// </summary>
-    public static GameFont Load(float scale, string language, DiagnosticLog log) => Upload(Prepare(scale, language, log), log);
-
-    /// <summary>
-    /// The part of <see cref="Load"/> that needs no window, so it can run on another thread while the window opens:
-    /// finding and reading the font, and drawing its glyphs into an atlas image.
+    /// Finds the first candidate font that has the letters of the game's <paramref name="language"/> (Latin, and
+    /// Cyrillic for Russian) and draws only those into an atlas image; a plan for the built-in font when none does. A
+    /// font file that cannot be used (unreadable, damaged, without the letters) is passed over with one log line. It
+    /// needs no window, so it runs on another thread while the window opens; <see cref="Upload"/> finishes the font.
     /// </summary>
     public static FontPlan Prepare(float scale, string language, DiagnosticLog log)
     {
@@ -82,14 +78,14 @@ internal sealed unsafe class GameFont : IDisposable
                 log.Warn($"The font {path} is passed over: {problem}.");
                 continue;
             }
-            if (Draw(data, size, codepoints) is { } plan)
-                return plan with { Path = path, Data = data, Codepoints = codepoints };
+            if (Draw(data, size, codepoints) is { } glyphs)
+                return new FontPlan(path, data, codepoints, glyphs);
             log.Warn($"The font {path} is passed over: it has not the letters the game writes, or they could not be drawn.");
         }
         return new FontPlan(null, null, [], default);
     }
 
-    /// <summary>The part of <see cref="Load"/> that needs the window: the atlas goes to the GPU.</summary>
+    /// <summary>The part that needs the window: the atlas of <see cref="Prepare"/> goes to the GPU (one log line for the built-in font).</summary>
     public static GameFont Upload(FontPlan plan, DiagnosticLog log)
     {
         if (plan.Data is null)
@@ -111,10 +107,10 @@ internal sealed unsafe class GameFont : IDisposable
         float ratio = want / (float)_font.BaseSize;
         if (ratio is < 1.4f and > 1 / 1.4f)
             return;
-        if (Draw(_fileData, want, _codepoints) is not { } plan)
+        if (Draw(_fileData, want, _codepoints) is not { } glyphs)
             return;
         Raylib.UnloadFont(_font);
-        _font = ToGpu(plan.Glyphs);
+        _font = ToGpu(glyphs);
         Generation++;
     }
 
@@ -124,7 +120,7 @@ internal sealed unsafe class GameFont : IDisposable
     /// Draws the glyphs into an atlas image, on the processor only (no GL): the font without its texture yet, and the
     /// atlas. Null when the letters the game needs are not in the font.
     /// </summary>
-    private static FontPlan? Draw(byte[] data, int size, int[] codepoints)
+    private static PlannedGlyphs? Draw(byte[] data, int size, int[] codepoints)
     {
         GlyphInfo* glyphs;
         fixed (byte* p = data)
@@ -143,7 +139,7 @@ internal sealed unsafe class GameFont : IDisposable
         // The smaller sizes too, here on the processor: the GPU's own mipmap pass is slow to start under a software renderer.
         Raylib.ImageMipmaps(&atlas);
         font.Recs = recs;
-        return new FontPlan(null, null, codepoints, new PlannedGlyphs(font, atlas));
+        return new PlannedGlyphs(font, atlas);
     }
 
     /// <summary>The atlas to a texture with its mipmaps, so small texts stay smooth; the image is let go.</summary>
@@ -175,7 +171,7 @@ internal sealed unsafe class GameFont : IDisposable
         for (int c = 32; c <= 126; c++)
             list.Add(c);
         list.AddRange(['×', '°', '…', '–', '—', '−']);
-        if (language == "Russian")
+        if (language == Words.Russian)
         {
             for (int c = 'А'; c <= 'я'; c++)
                 list.Add(c);

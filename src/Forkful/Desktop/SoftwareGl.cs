@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Forkful.Desktop;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Forkful.Desktop;
 /// offers direct rendering at all; a system that cannot tell counts as hardware. The window's renderer, read once
 /// it is open, tells whether the guess was right (<see cref="IsSoftwareName"/>).
 /// </summary>
-internal static unsafe class SoftwareGl
+internal static class SoftwareGl
 {
     /// <summary>What the system says about its renderer: whether it is a software one, and its name when known.</summary>
     public readonly record struct Prediction(bool Software, string? Renderer, string Source);
@@ -36,33 +34,16 @@ internal static unsafe class SoftwareGl
     /// <summary>
     /// Asks the X server on the display check's connection (kept open, so the server does not reset before the window
     /// connects) whether it offers direct rendering: without DRI3 or DRI2 (and without NVIDIA's own GLX) Mesa draws on
-    /// the processor. One round trip, no GL library loaded; null when the X library cannot be asked.
+    /// the processor. No GL library loaded; null when there is no connection to ask on.
     /// </summary>
     private static Prediction? QueryX()
     {
-        var display = DisplayCheck.Connection;
-        if (display == 0 || !NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        if (DisplayCheck.HasExtension("NV-GLX\0"u8) is not { } nvidia)
             return null;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query))
-                return null;
-            var hasExtension = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)query;
-            bool Has(ReadOnlySpan<byte> name)
-            {
-                int opcode, evt, err;
-                fixed (byte* n = name)
-                    return hasExtension(display, n, &opcode, &evt, &err) != 0;
-            }
-            if (Has("NV-GLX\0"u8))
-                return new Prediction(false, "NVIDIA", "X server's extensions");
-            if (Has("DRI3\0"u8) || Has("DRI2\0"u8))
-                return new Prediction(false, null, "X server's extensions");
-            return new Prediction(true, "llvmpipe", "X server, which offers no direct rendering");
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        if (nvidia)
+            return new Prediction(false, "NVIDIA", "X server's extensions");
+        if (DisplayCheck.HasExtension("DRI3\0"u8) is true || DisplayCheck.HasExtension("DRI2\0"u8) is true)
+            return new Prediction(false, null, "X server's extensions");
+        return new Prediction(true, "llvmpipe", "X server, which offers no direct rendering");
     }
 }

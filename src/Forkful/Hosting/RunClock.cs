@@ -36,5 +36,5 @@ public sealed class RunClock
     public static DateTime ToSecond(DateTime at) => new(at.Ticks - at.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Unspecified);
 
     /// <summary>The day as a script writes it: 2026-03-14 21:05:33.</summary>
-    public static string Format(DateTime at) => at.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+    public static string Format(DateTime at) => at.ToString(Scenario.ScenarioParser.DayFormat, CultureInfo.InvariantCulture);
 }

@@ -85,7 +85,7 @@ public static class StateDump
             standardOutput.Flush();
             return;
         }
-        File.WriteAllText(path, json, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        File.WriteAllText(path, json, TextFiles.Utf8);
     }
 
     private static string Text(string s) => "\"" + JsonEncodedText.Encode(s, Encoder).Value + "\"";

@@ -66,7 +66,7 @@ public sealed partial class CrashReports
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture,
-            $"# Forkful crash report of {now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}: game code threw in frame {fault.Frame}.\n");
+            $"# Forkful crash report of {RunClock.Format(now)}: game code threw in frame {fault.Frame}.\n");
         text.Append("# The run up to that frame follows: play it with --headless --script FILE to reach the same error.\n");
         Comment(text, $"{fault.Where}: {fault.Exception}");
         return text.Append(_recording()).ToString();
