@@ -16,7 +16,6 @@ public class GiveWay : Behaviour
         if (To is null)
             return;
         float y = To.Transform.Position.X == Places.Shown ? Places.FarAway : Places.Shown;
-        if (Transform.LocalPosition.Y != y)
-            Transform.SetLocalY(y);
+        Transform.SetLocalY(y);
     }
 }

@@ -21,7 +21,6 @@ public class SwellInPlace : Behaviour
         if (s.X == 0 || s.Y == 0)
             return;
         var at = new Vector3(_home.X / s.X, _home.Y / s.Y, _home.Z);
-        if (Transform.LocalPosition != at)
-            Transform.LocalPosition = at;
+        Transform.LocalPosition = at;
     }
 }

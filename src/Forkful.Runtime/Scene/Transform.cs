@@ -31,20 +31,48 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (Identical(_localPosition, value))
+                return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var turned = Quaternion.Normalize(value);
+            if (Identical(_localRotation, turned))
+                return;
+            _localRotation = turned;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (Identical(_localScale, value))
+                return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
+
+    // A value written again unchanged (a behaviour that sets its place every frame) leaves the subtree's matrices as
+    // they are. Compared bit for bit, so that a -0 written over a 0 is still kept.
+    private static bool Identical(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static bool Identical(Quaternion a, Quaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     public Vector3 LocalEulerAngles
     {
