@@ -67,8 +67,6 @@ public class GameManager : Behaviour
     public List<int> _potentialViruses = [];
     public GameObject? _powerUpInstance;
 
-    [NotCloned] private GameSetup? _fallbackSetup;
-
     public event d_gameState? OnGameStateChange;
     public event d_dishReset? OnDishReset;
 
@@ -104,7 +102,7 @@ public class GameManager : Behaviour
     public static int PlayerGold => Engine.Current.Store.GetInt(Progress.Gem);
 
     /// <summary>The engine's settings; a manager without loaded settings works with the defaults of fresh ones.</summary>
-    protected GameSetup Setup => GameSetup.Instance ?? (_fallbackSetup ??= new GameSetup());
+    protected GameSetup Setup => GameSetup.Current;
 
     private NumericText? GemCounter => Find(GemCounterName)?.GetComponent<NumericText>();
 

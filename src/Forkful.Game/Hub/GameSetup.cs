@@ -88,10 +88,23 @@ public sealed class GameSetup
     private sealed class Slot
     {
         public GameSetup? Value;
+
+        /// <summary>Fresh defaults, made the first time they are asked for while no settings are enabled.</summary>
+        public GameSetup? Defaults;
     }
 
     /// <summary>The enabled settings of the engine running on this thread, or none before they are loaded.</summary>
     public static GameSetup? Instance => Engine.CurrentOrNull?.Globals.Get<Slot>().Value;
+
+    /// <summary>The enabled settings of the engine running on this thread, or its own fresh defaults while there are none.</summary>
+    public static GameSetup Current
+    {
+        get
+        {
+            var slot = Engine.Current.Globals.Get<Slot>();
+            return slot.Value ?? (slot.Defaults ??= new GameSetup());
+        }
+    }
 
     /// <summary>Makes these the engine's settings.</summary>
     public void Enable(Engine engine)

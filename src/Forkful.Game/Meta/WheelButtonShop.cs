@@ -17,7 +17,7 @@ public class WheelButtonShop : Behaviour
 
     public virtual void TryOpenWheel()
     {
-        var setup = GameSetup.Instance ?? new GameSetup();
+        var setup = GameSetup.Current;
         int cost = setup.WheelCost;
         if (!Engine.Scenes.Has(setup.RouletteScene))
         {

@@ -91,9 +91,7 @@ public class all_buttons : Behaviour
     }
 
     /// <summary>The hidden reset's threshold from the settings, or that of fresh settings before any are loaded.</summary>
-    private static int ResetThreshold => (GameSetup.Instance ?? s_defaults).ResetThreshold;
-
-    private static readonly GameSetup s_defaults = new();
+    private static int ResetThreshold => GameSetup.Current.ResetThreshold;
 
     /// <summary>
     /// Pulses the tapped button; with <paramref name="price"/> gems or more in the purse, pays them, shows the new

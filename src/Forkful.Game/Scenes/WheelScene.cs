@@ -78,7 +78,7 @@ public static class WheelScene
     public static void Build(Engine e)
     {
         var s = new SceneBuilder(e, ArtKit.Shared);
-        var setup = GameSetup.Instance ?? new GameSetup();
+        var setup = GameSetup.Current;
         var table = RouletteChances.Of(e);
         int slots = Math.Max(Slots, table?.Chances.Count ?? 0);
 
@@ -141,7 +141,7 @@ public static class WheelScene
         s.ScreenPicture("b_wheel_picture", button, new Vector2(-1.35f, 0), "roulette", new Vector2(1.5f, 1.5f), OpenPicture);
         s.ScreenWords("b_wheel_title", button, new Vector2(0.72f, 0.45f), Words.Wheel.OpenTitle, OpenTitle);
         s.ScreenWords("b_wheel_line", button, new Vector2(0.72f, 0.02f), Words.Wheel.OpenLine, OpenLine);
-        int price = (GameSetup.Instance ?? new GameSetup()).WheelCost;
+        int price = GameSetup.Current.WheelCost;
         s.ScreenWords("b_wheel_price", button, new Vector2(0.98f, -0.5f), Numbers.Show(price), OpenPrice);
         s.ScreenPicture("b_wheel_gem", button, new Vector2(1.3f, -0.5f), "gem", new Vector2(0.42f, 0.42f), OpenPicture);
         return button;
