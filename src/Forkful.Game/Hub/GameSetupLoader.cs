@@ -90,7 +90,7 @@ public static class GameSetupLoader
                     case "rushModeColorAnimation": s._rushModeColorAnimation = Keyframes.Colors(Keys(v, f, "a gradient", "color", data.Colour)); break;
                     case "rushModeZoomAnimation": s._rushModeZoomAnimation = Keyframes.Numbers(Keys(v, f, "a curve", "value", ViewSize)); break;
                     case "rushAnimationSpeed": s._rushAnimationSpeed = data.Float(v, f, 0, MaxRate, "a speed in cycles a second"); break;
-                    case "winCoinsAudio": s._winCoinsAudio = Clip(v, f); break;
+                    case "winCoinsAudio": s._winCoinsAudio = media.Clip(data, v, f); break;
                     case "viruses": s._viruses = Viruses(v, f); viruses = true; break;
                     case "farmPowerup": s._farmPowerupTemplate = Template(v, f); s._templates = templates; break;
                     case "farmPowerupSpawnRange": s._farmPowerupSpawnRange = data.Float(v, f, 0, MaxDistance, "a distance in world units"); break;
@@ -159,7 +159,7 @@ public static class GameSetupLoader
                     case "name": row._name = data.Text(v, g); break;
                     case "maxCombo": row._maxCombo = data.Int(v, g); hasMax = true; break;
                     case "textColor": row._textColor = data.Colour(v, g); break;
-                    case "audio": row._audio = Clip(v, g); break;
+                    case "audio": row._audio = media.Clip(data, v, g); break;
                     case "audioPitchBase": row._audioPitchBase = data.Float(v, g, 0, MaxPitch, "a pitch", aboveMin: true); break;
                     case "audioPitchMultiplier": row._audioPitchMultiplier = data.Float(v, g, -MaxPitch, MaxPitch, "a pitch step"); break;
                     default: throw data.Fault(g, "not a field of a combo row");
@@ -179,7 +179,7 @@ public static class GameSetupLoader
                 {
                     if (name != "sprite")
                         throw data.Fault(g, "not a field of a target kind");
-                    kind._sprite = SpriteNamed(x, g);
+                    kind._sprite = media.Sprite(data, x, g);
                     hasSprite = true;
                 }
                 if (!hasSprite)
@@ -212,28 +212,6 @@ public static class GameSetupLoader
         private float KeyTime(JsonElement v, string f) => data.Float(v, f, 0, 1, "a key's time");
 
         private float ViewSize(JsonElement v, string f) => data.Float(v, f, 0, float.PositiveInfinity, "a view size", aboveMin: true);
-
-        private AudioClip? Clip(JsonElement v, string f)
-        {
-            if (v.ValueKind == JsonValueKind.Null)
-                return null;
-            string name = data.Text(v, f);
-            if (media.TryGetClip(name, out var clip))
-                return clip;
-            if (media.KnowsNames)
-                throw data.Fault(f, $"the game has no sound named \"{name}\"");
-            return null;
-        }
-
-        private Sprite? SpriteNamed(JsonElement v, string f)
-        {
-            string name = data.Text(v, f);
-            if (media.TryGetSprite(name, out var sprite))
-                return sprite;
-            if (media.KnowsNames)
-                throw data.Fault(f, $"the game has no sprite named \"{name}\"");
-            return null;
-        }
 
         private string Template(JsonElement v, string f)
         {

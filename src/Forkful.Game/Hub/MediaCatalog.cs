@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Hub;
@@ -15,6 +16,37 @@ public interface IMediaCatalog
     bool TryGetSprite(string name, [NotNullWhen(true)] out Sprite? sprite);
 
     bool TryGetClip(string name, [NotNullWhen(true)] out AudioClip? clip);
+}
+
+/// <summary>A data file's fields that name the catalogue's media.</summary>
+public static class MediaFields
+{
+    /// <summary>
+    /// The sprite a field names; a name the catalogue does not have stops the file, unless the catalogue cannot tell
+    /// its names (then null).
+    /// </summary>
+    public static Sprite? Sprite(this IMediaCatalog media, DataFile data, JsonElement v, string f, string expected = "a text")
+    {
+        string name = data.Text(v, f, expected);
+        if (media.TryGetSprite(name, out var sprite))
+            return sprite;
+        if (media.KnowsNames)
+            throw data.Fault(f, $"the game has no sprite named \"{name}\"");
+        return null;
+    }
+
+    /// <summary>The sound a field names, or null for a null field; an unknown name as for <see cref="Sprite"/>.</summary>
+    public static AudioClip? Clip(this IMediaCatalog media, DataFile data, JsonElement v, string f)
+    {
+        if (v.ValueKind == JsonValueKind.Null)
+            return null;
+        string name = data.Text(v, f);
+        if (media.TryGetClip(name, out var clip))
+            return clip;
+        if (media.KnowsNames)
+            throw data.Fault(f, $"the game has no sound named \"{name}\"");
+        return null;
+    }
 }
 
 /// <summary>A catalogue that knows nothing: every lookup misses and no name can be checked.</summary>

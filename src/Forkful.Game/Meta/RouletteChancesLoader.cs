@@ -114,7 +114,7 @@ public static class RouletteChancesLoader
                         break;
                     case "rewardType": entry._item._rewardType = RewardType(v, g); hasType = true; break;
                     case "value": entry._item._value = data.Int(v, g); value = v; break;
-                    case "icon": entry._item._icon = Icon(v, g); hasIcon = true; break;
+                    case "icon": entry._item._icon = media.Sprite(data, v, g, "a sprite name"); hasIcon = true; break;
                     default: throw data.Fault(g, "not a field of a prize");
                 }
             }
@@ -150,14 +150,5 @@ public static class RouletteChancesLoader
             };
         }
 
-        private Runtime.Sprite? Icon(JsonElement v, string f)
-        {
-            string name = data.Text(v, f, "a sprite name");
-            if (media.TryGetSprite(name, out var sprite))
-                return sprite;
-            if (media.KnowsNames)
-                throw data.Fault(f, $"the game has no sprite named \"{name}\"");
-            return null;
-        }
     }
 }
