@@ -10,11 +10,6 @@ namespace Forkful.Game.Plate;
 /// </summary>
 public class PlayerBot : Behaviour
 {
-    // What the settings hold when they have not been loaded.
-    private const float DefaultMinDelay = 0.5f;
-    private const float DefaultMaxDelay = 1f;
-    private const float DefaultLifetime = 3f;
-
     /// <summary>Time left until the next choice, in seconds.</summary>
     public float timer;
 
@@ -23,15 +18,15 @@ public class PlayerBot : Behaviour
 
     public override void OnStart()
     {
-        _lifetime = GameSetup.Instance?.FarmBotLifetime ?? DefaultLifetime;
+        _lifetime = GameSetup.Current.FarmBotLifetime;
         GenerateTimer();
     }
 
     /// <summary>Draws the time to the next choice, from the settings' least to their greatest delay.</summary>
     public virtual void GenerateTimer()
     {
-        var setup = GameSetup.Instance;
-        timer = Random.Range(setup?.FarmBotMinDelay ?? DefaultMinDelay, setup?.FarmBotMaxDelay ?? DefaultMaxDelay);
+        var setup = GameSetup.Current;
+        timer = Random.Range(setup.FarmBotMinDelay, setup.FarmBotMaxDelay);
     }
 
     public override void OnFixedUpdate()

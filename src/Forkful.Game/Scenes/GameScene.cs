@@ -611,7 +611,7 @@ public static class GameScene
         gem.Transform.LocalScale = new Vector3(GemPickup.Scale, GemPickup.Scale, 1);
         gem.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite("gem"); r.SortingOrder = GemPickup.Order; });
         gem.AddComponent<Gem_Plus>();
-        int reward = GameSetup.Instance?.BaseLevelBeatReward ?? 0;
+        int reward = GameSetup.Current.BaseLevelBeatReward;
         var label = s.Text("GemPlus_text", gem, new Vector3(0, 0.3f, -0.01f), "+" + Numbers.Show(reward), PickupWords);
         label.AddComponent<TextUp>();
         return gem;
