@@ -1,4 +1,5 @@
 using Forkful.Cli;
+using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Tests.Cli;
@@ -47,6 +48,28 @@ public sealed class DataFolderSharingTests : IDisposable
         }
         // The lock goes with the game that held it.
         Assert.Equal(0, Launch("--headless", "--frames", "5", "--data-dir", data).Code);
+    }
+
+    [Fact]
+    public void A_folder_left_with_only_the_backup_plays_on_from_it_and_says_so_once()
+    {
+        // A kill between a save's two renames, where the file system has no hard links: the old file is already the
+        // backup and the new one not yet in its place.
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        var store = new FilePrefsPersistence(Path.Combine(data, DataFolder.StoreFileName));
+        File.WriteAllText(store.BackupPath, """{ "ints": { "Level": 7, "Gem": 123, "Sound": 1 }, "strings": { "Gift": "2026-01-01" } }""");
+
+        var run = Launch("--headless", "--frames", "5", "--data-dir", data, "--dump-state", "-");
+
+        Assert.Equal(0, run.Code);
+        var dumped = System.Text.Json.JsonDocument.Parse(run.Out).RootElement.GetProperty("store");
+        Assert.Equal((7, 123, 1, "2026-01-01"), (dumped.GetProperty("Level").GetInt32(), dumped.GetProperty("Gem").GetInt32(),
+            dumped.GetProperty("Sound").GetInt32(), dumped.GetProperty("Gift").GetString()));
+        string said = $"Store file {store.Path} is missing; using the backup {store.BackupPath}.";
+        Assert.Single(run.Err.Split('\n'), l => l.Contains(said, StringComparison.Ordinal));
+        Assert.Single(File.ReadAllLines(Path.Combine(data, DataFolder.LogFileName)), l => l.Contains(said, StringComparison.Ordinal));
+        Assert.Equal(7, store.Load(new DiagnosticLog())[Progress.Level].Int); // the store file stands again
     }
 
     [SkippableTheory]
