@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Forkful.Game;
-using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Hosting;
 using Forkful.Recording;
