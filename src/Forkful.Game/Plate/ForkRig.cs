@@ -132,7 +132,7 @@ public static class ForkRig
         var tablets = engine.CreateObject("t_tablets");
         tablets.Transform.Position = new Vector3(-2.1f, 4.35f, 0);
         tablets.AddComponent<TextRenderer>(t => { t.FontSize = 0.5f; t.SortingOrder = TextOrder; });
-        LevelRig.Follow(tablets, Progress.Tablets);
+        StoredNumber.On(tablets, Progress.Tablets);
         var botName = engine.CreateObject("t_botname");
         botName.Transform.Position = new Vector3(0, 4.6f, 0);
         botName.AddComponent<TextRenderer>(t => { t.FontSize = 0.4f; t.SortingOrder = TextOrder; });

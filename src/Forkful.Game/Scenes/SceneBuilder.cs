@@ -68,7 +68,7 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
     /// <paramref name="words"/> when given, and every change of it as it happens (<see cref="StoredNumber"/>).
     /// </summary>
     public GameObject Number(string name, GameObject? parent, Vector3 at, string key, TextStyle style, int plus = 0, Word? words = null) =>
-        LevelRig.Follow(Text(name, parent, at, "", style), key, plus, words);
+        StoredNumber.On(Text(name, parent, at, "", style), key, plus, words);
 
     /// <summary>
     /// An object showing a fixed word in a style, in the game's language: it carries the word's two languages on a

@@ -66,7 +66,7 @@ public sealed class BridgeGame : IDisposable
             {
                 var text = e.CreateObject(name);
                 text.AddComponent<TextRenderer>();
-                LevelRig.Follow(text, key, words: words);
+                StoredNumber.On(text, key, words: words);
             }
             var strip = e.CreateObject("DailyGiftOrVideo");
             foreach (var name in (string[])["GetGemVideo", "GetTabletVideo"])

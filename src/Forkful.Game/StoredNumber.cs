@@ -1,6 +1,6 @@
 using Forkful.Runtime;
 
-namespace Forkful.Game.Level;
+namespace Forkful.Game;
 
 /// <summary>
 /// A display that counts its way to a number instead of jumping there: the gem counter, while the coins of a payment
@@ -41,6 +41,18 @@ public class StoredNumber : Behaviour
 
     /// <summary>The number shown: the stored value plus <see cref="Plus"/>, held to the range of a whole number.</summary>
     public int Value => Progress.Plus(Store.GetInt(Key), Plus);
+
+    /// <summary>Makes <paramref name="text"/> show the stored number <paramref name="key"/>, as the fields above say.</summary>
+    public static GameObject On(GameObject text, string key, int plus = 0, Word? words = null)
+    {
+        text.AddComponent<StoredNumber>(n =>
+        {
+            n.Key = key;
+            n.Plus = plus;
+            n.Words = words;
+        });
+        return text;
+    }
 
     public override void OnStart()
     {
