@@ -6,7 +6,7 @@ namespace Forkful.Game.Bridge;
 /// <summary>
 /// The reward dispatcher on "NotDestruct": loads the play scene on its first frame, decides when an interstitial may
 /// be asked for, takes rewarded-video requests ("ShowADSReward" with a reward target) and pays the target once the
-/// ad controller reports the video started. Interstitials are spaced by <see cref="timer"/>: the first can come 47 s
+/// ad controller reports the video watched to its end. Interstitials are spaced by <see cref="timer"/>: the first can come 47 s
 /// after the first frame, each later one more than <see cref="timing"/> seconds after the one before; a rewarded
 /// request divides the count by 2.5 and each payment halves it.
 /// </summary>
@@ -49,6 +49,8 @@ public class ADSBilling : Behaviour
                     if (main?.GetComponent<LevelMain>() is { } controller)
                         controller.level = level;
                     main?.BroadcastMessage("BossStageOff");
+                    // The five-level bar shows the level the player is now at.
+                    Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
                     break;
                 }
             case Signals.GemReward:

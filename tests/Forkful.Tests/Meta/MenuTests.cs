@@ -190,17 +190,14 @@ public sealed class MenuTests
         public void ShowADSReward(string target) => Targets.Add(target);
     }
 
-    [Theory]
-    [InlineData(4, 5)]
-    [InlineData(int.MaxValue, int.MaxValue)] // the last level stays the last instead of turning negative (level 1)
-    public void Skipping_a_level_adds_exactly_one_level_whether_a_video_comes_or_not(int level, int after)
+    [Fact]
+    public void Skipping_a_level_asks_for_the_video_that_moves_on_and_moves_nothing_itself()
     {
-        using var menu = new Menu("b_skiplevel", g => g.Store.SetInt(Progress.Level, level));
+        using var menu = new Menu("b_skiplevel", g => g.Store.SetInt(Progress.Level, 4));
         menu.Tap();
-        Assert.Equal(after, menu.Game.Store.GetInt(Progress.Level));
-        Assert.Equal(Signals.SkipLevelTarget, Assert.Single(menu.Rewards.Targets));
+        Assert.Equal(4, menu.Game.Store.GetInt(Progress.Level));
+        Assert.Equal(Signals.NextLevel, Assert.Single(menu.Rewards.Targets));
         Assert.Equal(13, menu.Event);
-        Assert.NotNull(menu.Game.Engine.Find("PlayScene"));
     }
 
     [Fact]

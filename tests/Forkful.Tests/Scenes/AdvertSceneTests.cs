@@ -149,4 +149,67 @@ public sealed class AdvertSceneTests : IDisposable
         Assert.True(AdStage.Of(Engine).Overlay.Showing);
         Assert.Equal(AdKind.Interstitial, AdStage.Of(Engine).Overlay.Kind);
     }
+
+    /// <summary>What each video offer of the play scene pays, as (gems, tablets, levels).</summary>
+    private static readonly Dictionary<string, (int Gems, int Tablets, int Levels)> s_offers = new()
+    {
+        ["GetGemVideo"] = (7, 0, 0),
+        ["GetTabletVideo"] = (0, 1, 0),
+        ["b_skiplevel"] = (0, 0, 1),
+        ["b_gold_video"] = (50, 0, 0),
+    };
+
+    /// <summary>Asks for an offer's video as its tap does.</summary>
+    private void Ask(string offer)
+    {
+        var obj = _game.Object(offer);
+        if (obj.GetComponent<Button>() is { } screenButton)
+            screenButton.Click();
+        else
+            obj.BroadcastMessage("ActionButton");
+    }
+
+    [Theory]
+    [InlineData("GetGemVideo", true)]
+    [InlineData("GetGemVideo", false)]
+    [InlineData("GetTabletVideo", true)]
+    [InlineData("GetTabletVideo", false)]
+    [InlineData("b_skiplevel", true)]
+    [InlineData("b_skiplevel", false)]
+    [InlineData("b_gold_video", true)]
+    [InlineData("b_gold_video", false)]
+    public void A_video_pays_only_when_watched_to_its_end_and_one_closed_early_says_why(string offer, bool watched)
+    {
+        _game.Store.SetInt(Progress.Level, 3);
+        _game.RunSeconds(2.5f); // both services have a video loaded
+        ((SimulatedPlacementAdService)Engine.Services.PlacementAds!).NextResult = PlacementResult.Finished;
+        var overlay = AdStage.Of(Engine).Overlay;
+        (int Gems, int Tablets, int Level) Held() =>
+            (_game.Store.GetInt(Progress.Gem), _game.Store.GetInt(Progress.Tablets), _game.Store.GetInt(Progress.Level));
+
+        Ask(offer);
+        _game.RunUntil(() => overlay.Showing, 5, "the video to start");
+        Assert.Equal((0, 0, 3), Held()); // nothing is paid as the video starts
+        if (watched)
+        {
+            _game.RunUntil(() => !overlay.Showing, 600, "the video to end");
+        }
+        else
+        {
+            _game.RunUntil(() => overlay.Closable, 600, "the close control");
+            var close = new Vector2(overlay.CloseRect.X + overlay.CloseRect.Width / 2, overlay.CloseRect.Y + overlay.CloseRect.Height / 2);
+            Engine.Input.Press(close);
+            _game.RunFrames(1);
+            Engine.Input.Release(close);
+            Assert.False(overlay.Showing);
+        }
+        _game.RunFrames(3);
+
+        var pay = s_offers[offer];
+        Assert.Equal(watched ? (pay.Gems, pay.Tablets, 3 + pay.Levels) : (0, 0, 3), Held());
+        var note = AdStage.Of(Engine).Note;
+        Assert.Equal(!watched, note.Showing);
+        if (!watched)
+            Assert.Equal(Words.Adverts.WholeVideo.Eng, note.Line);
+    }
 }
