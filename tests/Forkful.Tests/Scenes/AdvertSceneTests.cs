@@ -131,7 +131,9 @@ public sealed class AdvertSceneTests : IDisposable
     [Fact]
     public void Every_third_game_ends_with_an_interstitial_across_scene_loads()
     {
-        _game.RunSeconds(2.5f);
+        _game.RunSeconds(InterstitialPacing.FirstAfter + 1);
+        // The other service's interstitial at the end of any game would take this one's turn; its own count holds it back.
+        Engine.Find(Signals.Ads)!.GetComponent<ADSBilling>()!.timer = -1000;
         var placement = (SimulatedPlacementAdService)Engine.Services.PlacementAds!;
         for (int game = 1; game <= 3; game++)
         {
