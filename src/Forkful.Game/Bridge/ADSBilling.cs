@@ -29,7 +29,7 @@ public class ADSBilling : Behaviour
         timer = -12f;
         timing = 35f;
         // Started in another scene (a test run of one scene), the run already is where it should be.
-        if (Engine.Scenes.ActiveSceneName == GameBoot.LaunchScene)
+        if (Engine.Scenes.ActiveSceneName == SceneNames.Launch)
             Engine.Scenes.Load(SceneNames.Game);
     }
 

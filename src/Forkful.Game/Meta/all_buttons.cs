@@ -1,6 +1,5 @@
 using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
-using Forkful.Game.Level;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 using ScaleUpPong = Forkful.Game.Plate.ScaleUpPong;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
-using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Meta;

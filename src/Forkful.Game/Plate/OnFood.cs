@@ -1,6 +1,5 @@
 using System.Numerics;
 using Forkful.Game.Hub;
-using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Plate;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Forkful.Game.Art;
 using Forkful.Game.Hub;
-using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Game.Plate;
 using Forkful.Runtime;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Forkful.Game.Art;
 using Forkful.Game.Art.Pictures;
 using Forkful.Game.Hub;
-using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Runtime;
 

@@ -1,4 +1,4 @@
-using Forkful.Game.Level;
+using Forkful.Game;
 using Forkful.Game.Meta;
 using Forkful.Recording;
 using Forkful.Runtime;

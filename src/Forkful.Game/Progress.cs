@@ -1,7 +1,7 @@
 using System.Globalization;
 using Forkful.Runtime;
 
-namespace Forkful.Game.Level;
+namespace Forkful.Game;
 
 /// <summary>
 /// The progress store's keys: everything the player keeps between runs. The texts are the persisted

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Forkful.Game.Level;
+using Forkful.Game;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 using PowerupTemplate = Forkful.Game.Hub.PowerupTemplate;
 
-namespace Forkful.Tests.Fork;
+namespace Forkful.Tests.Plate;
 
 public class FoodTests
 {
