@@ -1,3 +1,4 @@
+using Forkful.Game;
 using Forkful.Game.Level;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
