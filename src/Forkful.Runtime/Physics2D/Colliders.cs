@@ -116,14 +116,18 @@ public sealed class Physics2DWorld
     public SlotList<Collider2D> Colliders { get; } = new();
 
     /// <summary>
-    /// A ray of zero length at a world point: the collider under it, the one nearest the camera (smallest z) when
-    /// several overlap, the one that entered the world last when they stand at the same depth. The hit point is
-    /// the query point; with no collider it is (0, 0).
+    /// A ray of zero length at a world point: the collider under it whose picture is drawn on top, by the order the
+    /// frame is drawn in (<see cref="DrawOrder"/>), so a tap takes what the player sees under the finger. A collider's
+    /// picture is its object's topmost renderer; an object that draws nothing itself stands for the topmost renderer
+    /// among its descendants (a button and its parts), else for its nearest drawing ancestor (a blade in its axe's
+    /// picture). A collider that shows nothing lies under everything drawn, nearest the camera (smallest z) first.
+    /// Colliders of one picture go by the one that entered the world last. The hit point is the query point; with no
+    /// collider it is (0, 0).
     /// </summary>
     public RaycastHit2D Raycast(Vector2 worldPoint)
     {
         Collider2D? best = null;
-        float bestZ = float.PositiveInfinity;
+        DrawOrder bestOrder = default;
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
@@ -131,14 +135,68 @@ public sealed class Physics2DWorld
                 continue;
             if (!c.OverlapPoint(worldPoint))
                 continue;
-            float z = c.Transform.Position.Z;
-            if (best is null || z < bestZ || (z == bestZ && c._seq > best._seq))
+            var order = DrawnAs(c);
+            if (best is null || order > bestOrder || (order == bestOrder && c._seq > best._seq))
             {
                 best = c;
-                bestZ = z;
+                bestOrder = order;
             }
         }
         return best is null ? new RaycastHit2D(null, Vector2.Zero) : new RaycastHit2D(best, worldPoint);
+    }
+
+    /// <summary>Where the picture a collider stands for is drawn (see <see cref="Raycast"/>).</summary>
+    public static DrawOrder DrawnAs(Collider2D collider)
+    {
+        var obj = collider.GameObject;
+        if (TopmostOn(obj, out var order) || TopmostBelow(obj.Transform, out order))
+            return order;
+        for (var up = obj.Transform.Parent; up is not null; up = up.Parent)
+        {
+            if (TopmostOn(up.GameObject, out order))
+                return order;
+        }
+        return DrawOrder.Undrawn(collider.Transform.Position.Z);
+    }
+
+    private static bool TopmostOn(GameObject obj, out DrawOrder order)
+    {
+        order = default;
+        bool found = false;
+        var components = obj._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not WorldRenderer { Enabled: true, IsDestroyed: false, DrawsSomething: true } r)
+                continue;
+            var o = r.DrawOrder;
+            if (!found || o > order)
+                order = o;
+            found = true;
+        }
+        return found;
+    }
+
+    private static bool TopmostBelow(Transform t, out DrawOrder order)
+    {
+        order = default;
+        bool found = false;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (!child.GameObject.ActiveSelf)
+                continue;
+            if (TopmostOn(child.GameObject, out var o) && (!found || o > order))
+            {
+                order = o;
+                found = true;
+            }
+            if (TopmostBelow(child, out o) && (!found || o > order))
+            {
+                order = o;
+                found = true;
+            }
+        }
+        return found;
     }
 
     public Collider2D? OverlapPoint(Vector2 worldPoint) => Raycast(worldPoint).Collider;

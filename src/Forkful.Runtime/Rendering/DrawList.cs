@@ -74,7 +74,7 @@ public sealed class DrawList
 
     internal void Add(in DrawCommand c) => _staged.Add(c);
 
-    /// <summary>Orders the staged commands: world first, then by order, depth (farther first) and creation.</summary>
+    /// <summary>Orders the staged commands by their <see cref="DrawOrder"/>: world first, then by order, depth (farther first) and creation.</summary>
     internal void Sort()
     {
         int n = _staged.Count;
@@ -84,7 +84,7 @@ public sealed class DrawList
         for (int i = 0; i < n; i++)
         {
             ref readonly var c = ref staged[i];
-            _keys[i] = new SortKey(c.Screen, c.Order, c.Screen ? 0 : c.Depth, c.Seq, i);
+            _keys[i] = new SortKey(new DrawOrder(c.Screen, c.Order, c.Screen ? 0 : c.Depth, c.Seq), i);
         }
         var keys = _keys.AsSpan(0, n);
         keys.Sort();
@@ -92,19 +92,13 @@ public sealed class DrawList
             _commands.Add(staged[keys[i].Index]);
     }
 
-    private readonly record struct SortKey(bool Screen, int Order, float Depth, long Seq, int Index) : IComparable<SortKey>
+    /// <summary>A command's place in the drawing; commands of one source at one depth (a particle system's) keep the order they came in.</summary>
+    private readonly record struct SortKey(DrawOrder Order, int Index) : IComparable<SortKey>
     {
         public int CompareTo(SortKey other)
         {
-            if (Screen != other.Screen)
-                return Screen ? 1 : -1;
             int c = Order.CompareTo(other.Order);
-            if (c != 0)
-                return c;
-            c = other.Depth.CompareTo(Depth);
-            if (c != 0)
-                return c;
-            return Seq.CompareTo(other.Seq);
+            return c != 0 ? c : Index.CompareTo(other.Index);
         }
     }
 }
@@ -179,6 +173,8 @@ internal static class DrawListBuilder
 
     private static void AddWorld(DrawList list, in View view, float ppu, Rect cull, WorldRenderer r)
     {
+        if (!r.DrawsSomething)
+            return;
         var m = r.Transform.LocalToWorld;
         var pos = m.Translation;
         if (!cull.Contains(pos.X, pos.Y))
@@ -195,23 +191,15 @@ internal static class DrawListBuilder
         switch (r)
         {
             case SpriteRenderer s:
-                if (s.Sprite is null || s.Color.A <= 0)
-                    return;
-                SetSprite(ref cmd, s.Sprite, scale * (ppu / s.Sprite.PixelsPerUnit), s.Color, s.FlipX, s.FlipY);
+                SetSprite(ref cmd, s.Sprite!, scale * (ppu / s.Sprite!.PixelsPerUnit), s.Color, s.FlipX, s.FlipY);
                 break;
             case ImageRenderer img:
-                if (img.Sprite is null || img.Color.A <= 0)
-                    return;
-                SetSprite(ref cmd, img.Sprite, scale * (ppu / img.Sprite.PixelsPerUnit), img.Color, false, false);
+                SetSprite(ref cmd, img.Sprite!, scale * (ppu / img.Sprite!.PixelsPerUnit), img.Color, false, false);
                 cmd.Fill = img.Fill;
                 cmd.FillAmount = Math.Clamp(img.FillAmount, 0f, 1f);
                 cmd.FillClockwise = img.FillClockwise;
-                if (cmd.Fill != FillMethod.None && cmd.FillAmount <= 0)
-                    return;
                 break;
             case TextRenderer t:
-                if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0)
-                    return;
                 SetText(ref cmd, t.Text, t.FontSize * ppu * MathF.Abs(scale.Y), t.Align, t.Color, t.Shadow, t.Outline);
                 break;
             default:

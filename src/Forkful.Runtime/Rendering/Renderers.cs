@@ -31,6 +31,12 @@ public abstract class WorldRenderer : Component
 {
     public int SortingOrder { get; set; }
 
+    /// <summary>True when the renderer puts something on the screen: a picture or words that are not fully transparent.</summary>
+    public abstract bool DrawsSomething { get; }
+
+    /// <summary>Where the renderer lands in the frame's drawing, at its object's depth.</summary>
+    public DrawOrder DrawOrder => new(false, SortingOrder, Transform.Position.Z, _seq);
+
     internal override void Register() => Engine.Renderers.Add(this);
 
     internal override void Unregister() => Engine.Renderers.Remove(this);
@@ -43,6 +49,8 @@ public sealed class SpriteRenderer : WorldRenderer
     public Color Color { get; set; } = Color.White;
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
+
+    public override bool DrawsSomething => Sprite is not null && Color.A > 0;
 }
 
 /// <summary>A text in the world. <see cref="FontSize"/> is the line height in world units.</summary>
@@ -58,6 +66,8 @@ public sealed class TextRenderer : WorldRenderer, ITextElement
 
     /// <summary>A rim drawn all around the letters, so they read on any ground; none when transparent.</summary>
     public Color Outline { get; set; } = Color.Clear;
+
+    public override bool DrawsSomething => !string.IsNullOrEmpty(Text) && Color.A > 0;
 }
 
 /// <summary>A sprite in the world that can show only part of itself: a pie or a strip.</summary>
@@ -78,4 +88,6 @@ public sealed class ImageRenderer : WorldRenderer
         get => _fillAmount;
         set => _fillAmount = value;
     }
+
+    public override bool DrawsSomething => Sprite is not null && Color.A > 0 && (Fill == FillMethod.None || _fillAmount > 0);
 }

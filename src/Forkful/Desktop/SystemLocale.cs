@@ -11,16 +11,22 @@ internal static class SystemLocale
     /// "Russian" when the locale asks for it (LC_ALL, then LC_MESSAGES, then LANG; without any of them, the user's
     /// language as the system reports it), else "English".
     /// </summary>
-    public static string Language()
+    public static string Language() => Language(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+
+    /// <summary>
+    /// The language of a locale: the first of LC_ALL, LC_MESSAGES and LANG that is set and not empty decides, "ru…"
+    /// giving Russian and anything else English; with none of them, <paramref name="userCulture"/>'s language.
+    /// </summary>
+    public static string Language(Func<string, string?> environment, CultureInfo userCulture)
     {
         foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
         {
-            var value = Environment.GetEnvironmentVariable(name);
+            var value = environment(name);
             if (string.IsNullOrEmpty(value))
                 continue;
             return value.StartsWith("ru", StringComparison.OrdinalIgnoreCase) ? Words.Russian : Words.English;
         }
-        return CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "ru" ? Words.Russian : Words.English;
+        return userCulture.TwoLetterISOLanguageName == "ru" ? Words.Russian : Words.English;
     }
 
     /// <summary>

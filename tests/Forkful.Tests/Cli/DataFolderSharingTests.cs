@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
 using Forkful.Cli;
+using Forkful.Game;
 using Forkful.Runtime;
 
 namespace Forkful.Tests.Cli;
@@ -24,29 +27,86 @@ public sealed class DataFolderSharingTests : IDisposable
             $"{Path.GetFileName(f)} {File.GetLastWriteTimeUtc(f).Ticks} "
             + (Path.GetFileName(f) == DataFolderLock.FileName ? new FileInfo(f).Length.ToString() : Convert.ToHexString(File.ReadAllBytes(f))))];
 
+    /// <summary>
+    /// A game started through the launcher in a process of its own, headless on the first screen for as long as it is
+    /// let run, once it has settled in the folder: its scene loaded and its store written, nothing more to change.
+    /// </summary>
+    private static Process StartFirstGame(string data)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])[Desktop.BuiltGame.Locate().Dll, "--headless", "--frames", int.MaxValue.ToString(CultureInfo.InvariantCulture), "--data-dir", data])
+            psi.ArgumentList.Add(a);
+        var game = Process.Start(psi)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        var settling = Stopwatch.StartNew();
+        string[] last = [];
+        while (true)
+        {
+            Assert.False(game.HasExited, $"the first game ended early, exit {(game.HasExited ? game.ExitCode : 0)}");
+            Assert.True(settling.Elapsed < TimeSpan.FromSeconds(60), "the first game did not settle in its folder within a minute");
+            Thread.Sleep(150);
+            var now = File.Exists(Path.Combine(data, DataFolder.StoreFileName)) ? Listing(data) : [];
+            if (now.Length > 0 && now.SequenceEqual(last))
+                return game;
+            last = now;
+        }
+    }
+
     [Fact]
-    public void A_second_game_on_the_same_folder_is_refused_and_touches_nothing()
+    public void A_second_game_on_the_folder_of_a_running_one_is_refused_and_touches_nothing()
     {
         string data = Path.Combine(_dir, "data");
-        Assert.Equal(0, Launch("--headless", "--frames", "5", "--data-dir", data).Code);
-        var before = Listing(data);
-        var folderTime = Directory.GetLastWriteTimeUtc(data);
-
-        using (DataFolderLock.Take(data)) // the first game, still running
+        using var first = StartFirstGame(data);
+        try
         {
+            var before = Listing(data);
+            var folderTime = Directory.GetLastWriteTimeUtc(data);
+
             var second = Launch("--headless", "--frames", "5", "--data-dir", data, "--dump-state", "-");
+
             Assert.Equal(2, second.Code);
             Assert.Equal($"forkful: Forkful is already running with the data folder \"{data}\". Close that game first, "
                 + "or give this run a folder of its own with --data-dir DIR.", second.Err.TrimEnd('\n'));
             Assert.Equal("", second.Out);
             Assert.Equal(before, Listing(data));
             Assert.Equal(folderTime, Directory.GetLastWriteTimeUtc(data));
+            Assert.False(first.HasExited, "the first game ended before the second was refused, so the test proves nothing");
 
             // A run with a folder of its own is unaffected.
             Assert.Equal(0, Launch("--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "other")).Code);
         }
-        // The lock goes with the game that held it.
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+        // The lock goes with the game that held it, however it ended.
         Assert.Equal(0, Launch("--headless", "--frames", "5", "--data-dir", data).Code);
+    }
+
+    [Fact]
+    public void A_folder_left_with_only_the_backup_plays_on_from_it_and_says_so_once()
+    {
+        // A kill between a save's two renames, where the file system has no hard links: the old file is already the
+        // backup and the new one not yet in its place.
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        var store = new FilePrefsPersistence(Path.Combine(data, DataFolder.StoreFileName));
+        File.WriteAllText(store.BackupPath, """{ "ints": { "Level": 7, "Gem": 123, "Sound": 1 }, "strings": { "Gift": "2026-01-01" } }""");
+
+        var run = Launch("--headless", "--frames", "5", "--data-dir", data, "--dump-state", "-");
+
+        Assert.Equal(0, run.Code);
+        var dumped = System.Text.Json.JsonDocument.Parse(run.Out).RootElement.GetProperty("store");
+        Assert.Equal((7, 123, 1, "2026-01-01"), (dumped.GetProperty("Level").GetInt32(), dumped.GetProperty("Gem").GetInt32(),
+            dumped.GetProperty("Sound").GetInt32(), dumped.GetProperty("Gift").GetString()));
+        string said = $"Store file {store.Path} is missing; using the backup {store.BackupPath}.";
+        Assert.Single(run.Err.Split('\n'), l => l.Contains(said, StringComparison.Ordinal));
+        Assert.Single(File.ReadAllLines(Path.Combine(data, DataFolder.LogFileName)), l => l.Contains(said, StringComparison.Ordinal));
+        Assert.Equal(7, store.Load(new DiagnosticLog())[Progress.Level].Int); // the store file stands again
     }
 
     [SkippableTheory]

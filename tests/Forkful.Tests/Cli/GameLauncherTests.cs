@@ -252,7 +252,7 @@ public sealed class GameLauncherTests : IDisposable
             try
             {
                 string dumpPath = Path.Combine(_dir, $"dump-{culture}.json");
-                var run = Launch("--headless", "--script", script, "--seed", "3", "--data-dir", DataDir($"data-{culture}"), "--dump-state", dumpPath);
+                var run = Launch("--headless", "--script", script, "--seed", "1", "--data-dir", DataDir($"data-{culture}"), "--dump-state", dumpPath);
                 Assert.True(run.Code == 0, $"in '{culture}': exit {run.Code}\n{run.Err}");
                 return File.ReadAllBytes(dumpPath);
             }
@@ -262,7 +262,8 @@ public sealed class GameLauncherTests : IDisposable
             }
         }
 
-        // The script checks the shown texts as it goes; the dumps hold every number of the state at the end.
+        // The script checks the shown texts as it goes; the dumps hold every number of the state at the end. It is
+        // played with the seed every scenario file is played with.
         byte[] invariant = DumpIn("");
         Assert.Equal(invariant, DumpIn("de-DE"));
         Assert.Equal(invariant, DumpIn("ru-RU"));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Forkful.Desktop;
 using Forkful.Game;
 using Forkful.Runtime;
@@ -18,7 +19,25 @@ public class SystemLocaleTests
         Assert.Equal(warned, log.Lines.Any(l => l.Level == LogLevel.Warning && l.Text.Contains("Cyrillic", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void Without_a_language_asked_for_the_systems_is_played() =>
-        Assert.Equal(SystemLocale.Language(), SystemLocale.Choose(null, cyrillic: true, new DiagnosticLog()));
+    // The locale as a shell leaves it: "NAME=value" pairs (an empty value is set but empty), and the user's language
+    // the system reports when none of them says anything ("" for the invariant culture a bare process gets).
+    [Theory]
+    [InlineData("LC_ALL=ru_RU.UTF-8", "", Words.Russian)]
+    [InlineData("LC_ALL=ru_RU.UTF-8 LANG=en_US.UTF-8", "", Words.Russian)]
+    [InlineData("LC_ALL=en_US.UTF-8 LC_MESSAGES=ru_RU.UTF-8 LANG=ru_RU.UTF-8", "ru-RU", Words.English)]
+    [InlineData("LC_ALL= LC_MESSAGES=ru_RU.UTF-8 LANG=en_US.UTF-8", "", Words.Russian)]
+    [InlineData("LC_MESSAGES=en_GB.UTF-8 LANG=ru_RU.UTF-8", "", Words.English)]
+    [InlineData("LANG=ru_RU", "", Words.Russian)]
+    [InlineData("LANG=en", "ru-RU", Words.English)]
+    [InlineData("LC_ALL=C", "ru-RU", Words.English)]
+    [InlineData("", "", Words.English)]
+    [InlineData("", "ru-RU", Words.Russian)]
+    [InlineData("LC_ALL= LANG=", "ru-RU", Words.Russian)]
+    public void The_systems_language_comes_from_the_first_locale_variable_set_else_the_users_language(string environment,
+        string userCulture, string language)
+    {
+        var variables = environment.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=', 2))
+            .ToDictionary(v => v[0], v => v[1]);
+        Assert.Equal(language, SystemLocale.Language(variables.GetValueOrDefault, new CultureInfo(userCulture)));
+    }
 }

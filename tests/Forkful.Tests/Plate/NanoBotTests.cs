@@ -3,7 +3,6 @@ using Forkful.Game.Art;
 using Forkful.Game.Hub;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
-using Forkful.Tests.Fork;
 
 namespace Forkful.Tests.Plate;
 
@@ -153,5 +152,24 @@ public class NanoBotTests
             Assert.True(collider.OverlapPoint(centre + corner * 0.97f), $"{corner} just inside the outline should hit");
             Assert.False(collider.OverlapPoint(centre + corner * 1.05f), $"{corner} just outside the outline should miss");
         }
+    }
+
+    [Fact]
+    public void A_tap_on_the_power_up_lying_over_food_throws_the_fork_at_the_power_up()
+    {
+        using var play = new Forkful.Tests.Scenes.PlayScene();
+        play.StartLevel();
+        play.Seconds(1);
+        var food = play.NextFood()!;
+        var at = food.Transform.Position;
+        // Where the game manager puts it: on the plate, at the table's depth, here right over a food.
+        var plate = play.Engine.Find("PrefTarelka(Clone)")!;
+        var template = Forkful.Game.Hub.GameSetup.Current.FarmPowerup!;
+        var powerUp = play.Engine.Instantiate(template, at with { Z = 0 }, template.Transform.Rotation, plate);
+        play.Frames(1);
+
+        play.Tap(new Vector2(at.X, at.Y));
+
+        Assert.Same(powerUp, vilka.Of(play.Engine.Find("point")!)?.go);
     }
 }

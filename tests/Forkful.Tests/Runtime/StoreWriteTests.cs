@@ -1,11 +1,11 @@
 using System.Diagnostics;
-using Forkful.Game.Level;
+using Forkful.Game;
 using Forkful.Runtime;
 using Forkful.Tests.Desktop;
 using Forkful.Tests.Harness;
 using Forkful.Tests.Level;
 
-namespace Forkful.Tests.Performance;
+namespace Forkful.Tests.Runtime;
 
 /// <summary>When the store goes to the disk: not in every frame that changes it, but when it matters.</summary>
 public sealed class StoreWriteTests : IDisposable
@@ -33,6 +33,62 @@ public sealed class StoreWriteTests : IDisposable
             Interlocked.Increment(ref _writes);
             return _file.Save(values, log);
         }
+    }
+
+    /// <summary>The file store on a slow disk: the first write waits until it is let go; every write notes its "counter".</summary>
+    private sealed class SlowFile(string path) : IPrefsPersistence
+    {
+        private readonly FilePrefsPersistence _file = new(path);
+        private readonly ManualResetEventSlim _firstBegun = new(), _letGo = new();
+        private readonly List<int> _written = [];
+
+        public int[] Written
+        {
+            get
+            {
+                lock (_written)
+                    return [.. _written];
+            }
+        }
+
+        public void WaitForFirstWrite() => Assert.True(_firstBegun.Wait(TimeSpan.FromSeconds(10)), "the first write never began");
+
+        public void LetGo() => _letGo.Set();
+
+        public Dictionary<string, PrefValue> Load(DiagnosticLog log) => _file.Load(log);
+
+        public bool Save(IReadOnlyCollection<KeyValuePair<string, PrefValue>> values, DiagnosticLog log)
+        {
+            lock (_written)
+                _written.Add(values.Single(v => v.Key == "counter").Value.Int);
+            if (!_firstBegun.IsSet)
+            {
+                _firstBegun.Set();
+                _letGo.Wait();
+            }
+            return _file.Save(values, log);
+        }
+    }
+
+    [Fact]
+    public void Snapshots_handed_over_during_a_slow_write_end_in_one_more_write_of_the_newest()
+    {
+        var disk = new SlowFile(FilePath);
+        var store = new PrefsStore(disk, new DiagnosticLog());
+        store.SetInt("counter", 1);
+        store.WriteNow();
+        disk.WaitForFirstWrite();
+        foreach (int newer in (int[])[2, 3])
+        {
+            store.SetInt("counter", newer);
+            store.WriteNow();
+        }
+        disk.LetGo();
+        store.WaitForWrites();
+
+        Assert.Equal([1, 3], disk.Written);
+        Assert.Equal(3, OnDisk("counter"));
+        Assert.Equal(2, store.Saves);
     }
 
     [Fact]
@@ -68,6 +124,25 @@ public sealed class StoreWriteTests : IDisposable
         Assert.Equal(2, g.Main.level);
         Assert.Equal(2, OnDisk(Progress.Level));
         Assert.Equal(before + 1, file.Writes);
+    }
+
+    [Fact]
+    public void A_scene_load_writes_the_store_in_its_frame_without_waiting_for_the_second()
+    {
+        var file = new CountingFile(FilePath);
+        // The store's clock stands still: after its first write only a load can make it write again.
+        using var game = new TestGame(store: file, storeTime: () => TimeSpan.Zero, clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        GameBoot.Start(game.Engine, SceneNames.Game);
+        game.RunFrames(3);
+        game.Store.SetInt(Progress.Gem, 77);
+        game.RunFrames(1);
+        Assert.NotEqual(77, OnDisk(Progress.Gem)); // a change alone waits for the second to be up
+
+        var shop = game.Object("b_shop").Transform.Position;
+        game.Engine.Input.Press(game.ScreenOf(shop));
+        game.RunUntil(() => game.Engine.Scenes.ActiveSceneName == SceneNames.Shop, 3, "the shop to load");
+        game.Store.WaitForWrites();
+        Assert.Equal(77, OnDisk(Progress.Gem));
     }
 
     [Fact]
