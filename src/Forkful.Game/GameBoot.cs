@@ -10,9 +10,6 @@ namespace Forkful.Game;
 /// <summary>Sets an engine up to run Forkful: settings, scenes and services.</summary>
 public static class GameBoot
 {
-    /// <summary>The scene the game starts in; the game never loads it by name.</summary>
-    public const string LaunchScene = Scenes.LaunchScene.Name;
-
     /// <summary>
     /// Loads the game's data from <paramref name="dataDirectory"/> (the Data folder beside the binary), registers
     /// every scene and installs the advertising services the host has not installed itself: the desktop's house
@@ -69,8 +66,8 @@ public static class GameBoot
     public static void Enter(Engine engine, string? scene = null)
     {
         engine.MakeCurrent();
-        if (scene is not null && scene != LaunchScene)
+        if (scene is not null && scene != SceneNames.Launch)
             engine.Build(Scenes.LaunchScene.CreateLongLived);
-        engine.Scenes.LoadNow(scene ?? LaunchScene);
+        engine.Scenes.LoadNow(scene ?? SceneNames.Launch);
     }
 }

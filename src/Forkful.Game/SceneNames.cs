@@ -6,6 +6,9 @@ namespace Forkful.Game;
 /// </summary>
 public static class SceneNames
 {
+    /// <summary>The scene the game starts in; no behaviour loads it.</summary>
+    public const string Launch = "launch";
+
     /// <summary>The play scene.</summary>
     public const string Game = "game";
 

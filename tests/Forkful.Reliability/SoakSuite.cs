@@ -140,7 +140,7 @@ internal static partial class SoakSuite
             _engine.Scenes.SceneLoaded += name => scenes.AddOrUpdate(name, 1, (_, n) => n + 1);
             // Every scene but the launch scene, which the game itself never loads by name (its long-lived objects
             // would be made a second time).
-            string[] names = [.. _engine.Scenes.Names.Where(n => n != GameBoot.LaunchScene)];
+            string[] names = [.. _engine.Scenes.Names.Where(n => n != SceneNames.Launch)];
             int level = _engine.Store.GetInt("Level");
             for (long f = 0; f < frames; f++)
             {

@@ -1,185 +1,214 @@
 using Forkful.Runtime;
-using static Forkful.Game.Art.Synth;
 
 namespace Forkful.Game.Art;
 
-/// <summary>The game's sound effects, each made by <see cref="Synth"/>.</summary>
+/// <summary>The game's sound effects, each a recipe of <see cref="Tone"/>s and <see cref="Noise"/>s.</summary>
 internal static class Sounds
 {
-    public static readonly (string Name, Func<float[]> Make)[] All =
+    public static readonly (string Name, SoundRole Role, Func<ClipBuffer> Make)[] All =
     [
-        ("hit", Hit),
-        ("miss", Miss),
-        ("bad", Bad),
-        ("tablet", Tablet),
-        ("click", Click),
-        ("coin", Coin),
-        ("win", Win),
-        ("defeat", Defeat),
-        ("timeout", Timeout),
-        ("plate", Plate),
-        ("whoosh", Whoosh),
-        ("chime", Chime),
-        ("tick", Tick),
+        ("hit", SoundRole.Play, Hit),
+        ("miss", SoundRole.Play, Miss),
+        ("bad", SoundRole.Play, Bad),
+        ("tablet", SoundRole.Play, Tablet),
+        ("click", SoundRole.Click, Click),
+        ("coin", SoundRole.Play, Coin),
+        ("win", SoundRole.Sting, Win),
+        ("defeat", SoundRole.Sting, Defeat),
+        ("timeout", SoundRole.Sting, Timeout),
+        ("plate", SoundRole.Play, Plate),
+        ("whoosh", SoundRole.Play, Whoosh),
+        ("chime", SoundRole.Sting, Chime),
+        ("tick", SoundRole.Play, Tick),
+        ("bite", SoundRole.Rival, Bite),
+        ("boss", SoundRole.Sting, Boss),
+        ("rival", SoundRole.Sting, Rival),
+        ("ratchet", SoundRole.Click, Ratchet),
+        ("stop", SoundRole.Play, Stop),
     ];
 
-    public static AudioClip Make(int index) => Finish(All[index].Name, All[index].Make());
+    public static AudioClip Make(int index) => Synth.Finish(All[index].Name, All[index].Role, All[index].Make());
 
     /// <summary>A bright upward blip; the game raises its pitch through a combo.</summary>
-    private static float[] Hit()
-    {
-        var b = Silence(0.16f);
-        Tone(b, 0, 0.16f, 740, 1180, Wave.Square, 0.35f, 0.002f, 0.07f);
-        Tone(b, 0, 0.16f, 1480, 2360, Wave.Sine, 0.35f, 0.002f, 0.06f);
-        Tone(b, 0.03f, 0.13f, 1180, 1180, Wave.Triangle, 0.5f, 0.002f, 0.06f);
-        LowPass(b, 7000);
-        return b;
-    }
+    private static ClipBuffer Hit() => new ClipBuffer(0.18f)
+        .Add(new Tone(Wave.Square, 740) { GlideTo = 1180, Gain = 0.35f, Attack = 0.002f, Decay = 0.09f })
+        .Add(new Tone(Wave.Sine, 1480) { GlideTo = 2360, Gain = 0.35f, Attack = 0.002f, Decay = 0.08f })
+        .Add(new Tone(Wave.Triangle, 1180) { At = 0.03f, Gain = 0.5f, Attack = 0.002f, Decay = 0.08f })
+        .LowPass(7000);
 
-    /// <summary>A soft swish ending in a muffled thud: the fork found nothing.</summary>
-    private static float[] Miss()
-    {
-        var b = Silence(0.24f);
-        Noise(b, 0, 0.18f, 900, 300, 0.6f, 0.03f, 0.09f, 11);
-        Tone(b, 0.08f, 0.16f, 150, 70, Wave.Sine, 0.8f, 0.004f, 0.06f);
-        return b;
-    }
+    /// <summary>A soft swish ending in a knock on the table: the fork found nothing.</summary>
+    private static ClipBuffer Miss() => new ClipBuffer(0.24f)
+        .Add(new Noise(1400) { GlideTo = 500, Length = 0.16f, Gain = 0.7f, Attack = 0.02f, Decay = 0.09f, Seed = 11, Band = true })
+        .Add(new Tone(Wave.Triangle, 330) { GlideTo = 210, At = 0.08f, Gain = 0.8f, Attack = 0.002f, Decay = 0.1f })
+        .Add(new Tone(Wave.Sine, 660) { GlideTo = 420, At = 0.08f, Gain = 0.25f, Attack = 0.002f, Decay = 0.04f })
+        .Add(new Noise(2500) { GlideTo = 1200, At = 0.08f, Length = 0.02f, Gain = 0.4f, Attack = 0.0005f, Decay = 0.008f, Seed = 12 })
+        .Saturate(2f);
 
     /// <summary>A dull buzzy clunk for biting something that is not food.</summary>
-    private static float[] Bad()
-    {
-        var b = Silence(0.32f);
-        Tone(b, 0, 0.32f, 118, 92, Wave.Saw, 0.5f, 0.003f, 0.16f);
-        Tone(b, 0, 0.32f, 79, 70, Wave.Square, 0.45f, 0.003f, 0.18f);
-        Noise(b, 0, 0.05f, 2500, 800, 0.7f, 0.001f, 0.02f, 23);
-        Saturate(b, 2.2f);
-        LowPass(b, 1800);
-        return b;
-    }
+    private static ClipBuffer Bad() => new ClipBuffer(0.32f)
+        .Add(new Tone(Wave.Saw, 247) { GlideTo = 185, Gain = 0.5f, Attack = 0.003f, Decay = 0.18f })
+        .Add(new Tone(Wave.Square, 370) { GlideTo = 277, Gain = 0.3f, Attack = 0.003f, Decay = 0.14f })
+        .Add(new Noise(2500) { GlideTo = 800, Length = 0.05f, Gain = 0.7f, Attack = 0.001f, Decay = 0.02f, Seed = 23 })
+        .Saturate(2.2f)
+        .LowPass(2400);
 
     /// <summary>A pop and a gulp for swallowing a tablet.</summary>
-    private static float[] Tablet()
-    {
-        var b = Silence(0.26f);
-        Tone(b, 0, 0.07f, 320, 980, Wave.Sine, 0.9f, 0.002f, 0.04f);
-        Tone(b, 0.09f, 0.17f, 420, 160, Wave.Sine, 0.8f, 0.01f, 0.08f);
-        Tone(b, 0.09f, 0.17f, 840, 320, Wave.Triangle, 0.2f, 0.01f, 0.06f);
-        return b;
-    }
+    private static ClipBuffer Tablet() => new ClipBuffer(0.28f)
+        .Add(new Tone(Wave.Sine, 320) { GlideTo = 980, Length = 0.08f, Gain = 0.9f, Attack = 0.002f, Decay = 0.05f })
+        .Add(new Tone(Wave.Sine, 420) { GlideTo = 200, At = 0.09f, Gain = 0.8f, Attack = 0.01f, Decay = 0.12f })
+        .Add(new Tone(Wave.Triangle, 840) { GlideTo = 400, At = 0.09f, Gain = 0.3f, Attack = 0.01f, Decay = 0.08f });
 
     /// <summary>A short crisp tick for buttons.</summary>
-    private static float[] Click()
-    {
-        var b = Silence(0.045f);
-        Noise(b, 0, 0.02f, 6000, 3000, 0.5f, 0.0005f, 0.006f, 5);
-        Tone(b, 0, 0.045f, 1900, 1500, Wave.Sine, 0.8f, 0.0008f, 0.012f);
-        return b;
-    }
+    private static ClipBuffer Click() => new ClipBuffer(0.06f)
+        .Add(new Noise(6000) { GlideTo = 3000, Length = 0.02f, Gain = 0.5f, Attack = 0.0005f, Decay = 0.008f, Seed = 5 })
+        .Add(new Tone(Wave.Sine, 1900) { GlideTo = 1500, Gain = 0.8f, Attack = 0.0008f, Decay = 0.02f });
 
-    /// <summary>A clock's dry tock, for the last seconds of a level.</summary>
-    private static float[] Tick()
-    {
-        var b = Silence(0.09f);
-        Noise(b, 0, 0.015f, 4000, 2000, 0.45f, 0.0005f, 0.006f, 7);
-        Tone(b, 0, 0.09f, 1250, 900, Wave.Triangle, 0.8f, 0.0008f, 0.03f);
-        Tone(b, 0, 0.06f, 2500, 1800, Wave.Sine, 0.25f, 0.0005f, 0.015f);
-        return b;
-    }
+    /// <summary>
+    /// A clock's hollow tock for the last seconds of a level, under the hit's band so that fast taps do not cover it.
+    /// </summary>
+    private static ClipBuffer Tick() => new ClipBuffer(0.2f)
+        .Add(new Noise(5000) { GlideTo = 3000, Length = 0.012f, Gain = 0.4f, Attack = 0.0005f, Decay = 0.005f, Seed = 7 })
+        .Add(new Tone(Wave.Triangle, 560) { GlideTo = 520, Gain = 0.8f, Attack = 0.0008f, Decay = 0.15f })
+        .Add(new Tone(Wave.Sine, 1540) { GlideTo = 1430, Length = 0.08f, Gain = 0.25f, Attack = 0.0005f, Decay = 0.04f })
+        .Saturate(2f);
 
     /// <summary>Two bright rings a fourth apart, like picking up a coin or gem.</summary>
-    private static float[] Coin()
-    {
-        var b = Silence(0.38f);
-        Tone(b, 0, 0.07f, 988, 988, Wave.Square, 0.3f, 0.002f, 0.05f);
-        Tone(b, 0, 0.07f, 1976, 1976, Wave.Sine, 0.2f, 0.002f, 0.04f);
-        Tone(b, 0.065f, 0.315f, 1319, 1319, Wave.Square, 0.3f, 0.002f, 0.14f);
-        Tone(b, 0.065f, 0.315f, 2638, 2638, Wave.Sine, 0.25f, 0.002f, 0.12f);
-        Tone(b, 0.065f, 0.315f, 3957, 3957, Wave.Sine, 0.08f, 0.002f, 0.08f);
-        LowPass(b, 9000);
-        return b;
-    }
+    private static ClipBuffer Coin() => new ClipBuffer(0.38f)
+        .Add(new Tone(Wave.Square, 988) { Length = 0.07f, Gain = 0.3f, Attack = 0.002f, Decay = 0.05f })
+        .Add(new Tone(Wave.Sine, 1976) { Length = 0.07f, Gain = 0.2f, Attack = 0.002f, Decay = 0.04f })
+        .Add(new Tone(Wave.Square, 1319) { At = 0.065f, Length = 0.315f, Gain = 0.3f, Attack = 0.002f, Decay = 0.14f })
+        .Add(new Tone(Wave.Sine, 2638) { At = 0.065f, Length = 0.315f, Gain = 0.25f, Attack = 0.002f, Decay = 0.12f })
+        .Add(new Tone(Wave.Sine, 3957) { At = 0.065f, Length = 0.315f, Gain = 0.08f, Attack = 0.002f, Decay = 0.08f })
+        .LowPass(9000);
 
     /// <summary>A rising major arpeggio landing on a ringing chord.</summary>
-    private static float[] Win()
+    private static ClipBuffer Win()
     {
-        var b = Silence(1.05f);
+        var b = new ClipBuffer(1.05f);
         float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
         for (int i = 0; i < notes.Length; i++)
         {
-            float at = i * 0.11f;
-            float len = i == notes.Length - 1 ? 1.05f - at : 0.2f;
-            float decay = i == notes.Length - 1 ? 0.55f : 0.12f;
-            Tone(b, at, len, notes[i], notes[i], Wave.Triangle, 0.45f, 0.004f, decay);
-            Tone(b, at, len, notes[i] * 2, notes[i] * 2, Wave.Sine, 0.15f, 0.004f, decay * 0.6f);
+            bool last = i == notes.Length - 1;
+            float at = i * 0.11f, length = last ? 1.05f - at : 0.2f, decay = last ? 0.55f : 0.12f;
+            b.Add(new Tone(Wave.Triangle, notes[i]) { At = at, Length = length, Gain = 0.45f, Attack = 0.004f, Decay = decay });
+            b.Add(new Tone(Wave.Sine, notes[i] * 2) { At = at, Length = length, Gain = 0.15f, Attack = 0.004f, Decay = decay * 0.6f });
         }
         // The chord under the last note.
-        foreach (float f in new[] { 523.25f, 659.25f, 783.99f })
-            Tone(b, 0.33f, 0.72f, f, f, Wave.Sine, 0.22f, 0.02f, 0.5f, 5.5f, 0.004f);
-        Noise(b, 0.33f, 0.5f, 9000, 6000, 0.05f, 0.01f, 0.3f, 77, band: true);
-        return b;
+        foreach (float f in (float[])[523.25f, 659.25f, 783.99f])
+        {
+            b.Add(new Tone(Wave.Sine, f)
+            {
+                At = 0.33f,
+                Length = 0.72f,
+                Gain = 0.22f,
+                Attack = 0.02f,
+                Decay = 0.5f,
+                VibratoHz = 5.5f,
+                VibratoDepth = 0.004f,
+            });
+        }
+        return b.Add(new Noise(9000) { GlideTo = 6000, At = 0.33f, Length = 0.5f, Gain = 0.05f, Attack = 0.01f, Decay = 0.3f, Seed = 77, Band = true });
     }
 
     /// <summary>Three falling buzzy notes, the last one sagging away.</summary>
-    private static float[] Defeat()
-    {
-        var b = Silence(0.72f);
-        Tone(b, 0, 0.2f, 392, 380, Wave.Saw, 0.45f, 0.006f, 0.2f);
-        Tone(b, 0.2f, 0.2f, 330, 318, Wave.Saw, 0.45f, 0.006f, 0.2f);
-        Tone(b, 0.4f, 0.32f, 262, 180, Wave.Saw, 0.5f, 0.006f, 0.3f, 6, 0.02f);
-        Tone(b, 0, 0.72f, 98, 82, Wave.Square, 0.18f, 0.01f, 0.6f);
-        LowPass(b, 2200);
-        Saturate(b, 1.5f);
-        return b;
-    }
+    private static ClipBuffer Defeat() => new ClipBuffer(0.72f)
+        .Add(new Tone(Wave.Saw, 392) { GlideTo = 380, Length = 0.2f, Gain = 0.45f, Attack = 0.006f, Decay = 0.2f })
+        .Add(new Tone(Wave.Saw, 330) { GlideTo = 318, At = 0.2f, Length = 0.2f, Gain = 0.45f, Attack = 0.006f, Decay = 0.2f })
+        .Add(new Tone(Wave.Saw, 262)
+        {
+            GlideTo = 180,
+            At = 0.4f,
+            Length = 0.32f,
+            Gain = 0.5f,
+            Attack = 0.006f,
+            Decay = 0.3f,
+            VibratoHz = 6,
+            VibratoDepth = 0.02f,
+        })
+        .Add(new Tone(Wave.Square, 98) { GlideTo = 82, Length = 0.72f, Gain = 0.18f, Attack = 0.01f, Decay = 0.6f })
+        .LowPass(2200)
+        .Saturate(1.5f);
 
     /// <summary>An alarm bell ringing fast for a moment.</summary>
-    private static float[] Timeout()
-    {
-        var b = Silence(0.6f);
-        Tone(b, 0, 0.6f, 1568, 1568, Wave.Sine, 0.5f, 0.003f, 0.45f);
-        Tone(b, 0, 0.6f, 2093, 2093, Wave.Sine, 0.35f, 0.003f, 0.4f);
-        Tone(b, 0, 0.6f, 3920, 3920, Wave.Sine, 0.12f, 0.003f, 0.2f);
-        // The clapper: beat the bell on and off 24 times a second.
-        for (int i = 0; i < b.Length; i++)
-        {
-            float t = (float)i / SampleRate;
-            b[i] *= 0.55f + 0.45f * MathF.Sin(2 * MathF.PI * 24 * t);
-        }
-        return b;
-    }
+    private static ClipBuffer Timeout() => new ClipBuffer(0.7f)
+        .Add(new Tone(Wave.Sine, 1568) { Gain = 0.5f, Attack = 0.003f, Decay = 0.6f })
+        .Add(new Tone(Wave.Sine, 2093) { Gain = 0.35f, Attack = 0.003f, Decay = 0.55f })
+        .Add(new Tone(Wave.Sine, 3920) { Gain = 0.12f, Attack = 0.003f, Decay = 0.3f })
+        .Tremolo(24, 0.45f); // the clapper
 
     /// <summary>A soft ceramic clink: a few high, unrelated partials dying quickly.</summary>
-    private static float[] Plate()
-    {
-        var b = Silence(0.3f);
-        Tone(b, 0, 0.3f, 2250, 2250, Wave.Sine, 0.5f, 0.001f, 0.16f);
-        Tone(b, 0, 0.3f, 3610, 3610, Wave.Sine, 0.3f, 0.001f, 0.09f);
-        Tone(b, 0, 0.3f, 5480, 5480, Wave.Sine, 0.18f, 0.001f, 0.05f);
-        Tone(b, 0, 0.3f, 1170, 1170, Wave.Sine, 0.15f, 0.001f, 0.1f);
-        Noise(b, 0, 0.015f, 8000, 5000, 0.3f, 0.0005f, 0.005f, 3);
-        return b;
-    }
+    private static ClipBuffer Plate() => new ClipBuffer(0.3f)
+        .Add(new Tone(Wave.Sine, 2250) { Length = 0.3f, Gain = 0.5f, Attack = 0.001f, Decay = 0.16f })
+        .Add(new Tone(Wave.Sine, 3610) { Length = 0.3f, Gain = 0.3f, Attack = 0.001f, Decay = 0.09f })
+        .Add(new Tone(Wave.Sine, 5480) { Length = 0.3f, Gain = 0.18f, Attack = 0.001f, Decay = 0.05f })
+        .Add(new Tone(Wave.Sine, 1170) { Length = 0.3f, Gain = 0.15f, Attack = 0.001f, Decay = 0.1f })
+        .Add(new Noise(8000) { GlideTo = 5000, Length = 0.015f, Gain = 0.3f, Attack = 0.0005f, Decay = 0.005f, Seed = 3 });
 
-    /// <summary>Air rushing past: band noise swelling and falling with a gliding filter.</summary>
-    private static float[] Whoosh()
-    {
-        var b = Silence(0.34f);
-        Noise(b, 0, 0.34f, 500, 2600, 1f, 0.14f, 0.1f, 41, band: true);
-        Noise(b, 0.02f, 0.3f, 300, 1200, 0.5f, 0.12f, 0.1f, 42);
-        return b;
-    }
+    /// <summary>The fork cutting the air as it leaves the hand: a short rising swish.</summary>
+    private static ClipBuffer Whoosh() => new ClipBuffer(0.2f)
+        .Add(new Noise(900) { GlideTo = 3200, Gain = 1f, Attack = 0.04f, Decay = 0.1f, Seed = 41, Band = true })
+        .Add(new Noise(2500) { GlideTo = 6000, At = 0.01f, Gain = 0.3f, Attack = 0.03f, Decay = 0.07f, Seed = 42, Band = true })
+        .Saturate(4f);
 
     /// <summary>A quick sparkle of high bells.</summary>
-    private static float[] Chime()
+    private static ClipBuffer Chime()
     {
-        var b = Silence(0.5f);
+        var b = new ClipBuffer(0.5f);
         float[] notes = [2093f, 2637f, 3136f, 4186f];
         for (int i = 0; i < notes.Length; i++)
         {
             float at = i * 0.05f;
-            Tone(b, at, 0.5f - at, notes[i], notes[i], Wave.Sine, 0.4f, 0.002f, 0.2f);
-            Tone(b, at, 0.5f - at, notes[i] * 2.76f, notes[i] * 2.76f, Wave.Sine, 0.08f, 0.002f, 0.08f);
+            b.Add(new Tone(Wave.Sine, notes[i]) { At = at, Length = 0.5f - at, Gain = 0.4f, Attack = 0.002f, Decay = 0.2f });
+            b.Add(new Tone(Wave.Sine, notes[i] * 2.76f) { At = at, Length = 0.5f - at, Gain = 0.08f, Attack = 0.002f, Decay = 0.08f });
         }
         return b;
     }
+
+    /// <summary>The rival's bite: a dull crunch, lower and rougher than the player's bright hit.</summary>
+    private static ClipBuffer Bite() => new ClipBuffer(0.15f)
+        .Add(new Noise(1800) { GlideTo = 700, Length = 0.09f, Gain = 0.8f, Attack = 0.002f, Decay = 0.05f, Seed = 31, Band = true })
+        .Add(new Noise(1300) { GlideTo = 600, At = 0.05f, Length = 0.08f, Gain = 0.6f, Attack = 0.002f, Decay = 0.04f, Seed = 32, Band = true })
+        .Add(new Tone(Wave.Triangle, 380) { GlideTo = 260, Gain = 0.5f, Attack = 0.002f, Decay = 0.06f })
+        .Saturate(1.6f);
+
+    /// <summary>A boss stage begins: two heavy brass blasts, the second a step lower.</summary>
+    private static ClipBuffer Boss()
+    {
+        var b = new ClipBuffer(0.8f);
+        foreach (var (at, hz, length) in (ReadOnlySpan<(float, float, float)>)[(0f, 220f, 0.22f), (0.26f, 196f, 0.54f)])
+        {
+            b.Add(new Tone(Wave.Saw, hz) { At = at, Length = length, Gain = 0.5f, Attack = 0.015f, Decay = length * 1.4f, VibratoHz = 5, VibratoDepth = 0.008f });
+            b.Add(new Tone(Wave.Saw, hz * 1.5f) { At = at, Length = length, Gain = 0.3f, Attack = 0.02f, Decay = length * 1.2f });
+            b.Add(new Tone(Wave.Square, hz / 2) { At = at, Length = length, Gain = 0.25f, Attack = 0.01f, Decay = length });
+        }
+        return b.LowPass(1800).Saturate(1.4f);
+    }
+
+    /// <summary>The rival won: a taunting sing-song on top of the defeat, high and nasal.</summary>
+    private static ClipBuffer Rival()
+    {
+        var b = new ClipBuffer(0.75f);
+        float[] notes = [784f, 659f, 880f, 784f, 659f];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            bool last = i == notes.Length - 1;
+            float at = i * 0.12f, length = last ? 0.27f : 0.12f;
+            b.Add(new Tone(Wave.Square, notes[i]) { At = at, Length = length, Gain = 0.35f, Attack = 0.004f, Decay = length * 1.5f, VibratoHz = last ? 7 : 0, VibratoDepth = last ? 0.015f : 0 });
+            b.Add(new Tone(Wave.Sine, notes[i] * 2) { At = at, Length = length, Gain = 0.12f, Attack = 0.004f, Decay = length });
+        }
+        return b.LowPass(5000);
+    }
+
+    /// <summary>The prize wheel's clicker catching on a slot's peg as the wheel turns.</summary>
+    private static ClipBuffer Ratchet() => new ClipBuffer(0.05f)
+        .Add(new Noise(7000) { GlideTo = 4000, Length = 0.01f, Gain = 0.6f, Attack = 0.0003f, Decay = 0.004f, Seed = 51 })
+        .Add(new Tone(Wave.Triangle, 2400) { GlideTo = 2000, Gain = 0.7f, Attack = 0.0005f, Decay = 0.025f })
+        .Saturate(2f);
+
+    /// <summary>The prize wheel stops: a wooden thunk and the latch dropping in.</summary>
+    private static ClipBuffer Stop() => new ClipBuffer(0.24f)
+        .Add(new Tone(Wave.Triangle, 360) { GlideTo = 240, Gain = 0.8f, Attack = 0.001f, Decay = 0.16f })
+        .Add(new Noise(1600) { GlideTo = 600, Length = 0.05f, Gain = 0.6f, Attack = 0.0005f, Decay = 0.02f, Seed = 61, Band = true })
+        .Add(new Tone(Wave.Sine, 3100) { At = 0.04f, Length = 0.08f, Gain = 0.2f, Attack = 0.0005f, Decay = 0.03f })
+        .Saturate(2f);
 }

@@ -29,7 +29,7 @@ public class ADSBilling : Behaviour
         timer = -12f;
         timing = 35f;
         // Started in another scene (a test run of one scene), the run already is where it should be.
-        if (Engine.Scenes.ActiveSceneName == GameBoot.LaunchScene)
+        if (Engine.Scenes.ActiveSceneName == SceneNames.Launch)
             Engine.Scenes.Load(SceneNames.Game);
     }
 
@@ -45,8 +45,6 @@ public class ADSBilling : Behaviour
                 {
                     int level = Progress.Plus(Store.GetInt(Progress.Level), 1);
                     Store.SetInt(Progress.Level, level);
-                    Find("t_curlevels").SetText(Numbers.Show(level));
-                    Find("t_level").SetText(Words.Play.LevelTitle.In(Engine, level));
                     var main = Engine.MainCamera?.GameObject;
                     if (main?.GetComponent<LevelMain>() is { } controller)
                         controller.level = level;
@@ -54,13 +52,8 @@ public class ADSBilling : Behaviour
                     break;
                 }
             case Signals.GemReward:
-                {
-                    int gems = Progress.Plus(Store.GetInt(Progress.Gem), 7);
-                    Store.SetInt(Progress.Gem, gems);
-                    // Through the counter, so coins still flying from an earlier payment end on this purse.
-                    Hub.NumericText.ShowNow(Find(Hub.GameManager.GemCounterName), gems);
-                    break;
-                }
+                Store.SetInt(Progress.Gem, Progress.Plus(Store.GetInt(Progress.Gem), 7));
+                break;
             case Signals.TabletReward:
                 Store.SetInt(Progress.Tablets, Progress.Plus(Store.GetInt(Progress.Tablets), 1));
                 break;

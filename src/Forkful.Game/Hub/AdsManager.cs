@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Hub;

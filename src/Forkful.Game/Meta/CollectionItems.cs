@@ -1,5 +1,4 @@
 using Forkful.Game.Hub;
-using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Meta;

@@ -14,7 +14,7 @@ namespace Forkful.Game.Scenes;
 /// </summary>
 public static class LaunchScene
 {
-    public const string Name = "launch";
+    public const string Name = SceneNames.Launch;
 
     public static void Build(Engine e) => CreateLongLived(e);
 

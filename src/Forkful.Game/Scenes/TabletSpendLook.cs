@@ -1,5 +1,4 @@
 using System.Numerics;
-using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Scenes;

@@ -104,21 +104,23 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         return wide > width ? size * width / wide : size;
     }
 
-    /// <summary>The pause panel over a dim veil: its title and its four buttons, the sound's saying its state.</summary>
-    public void DrawPausePanel(in ViewLayout view, PauseMenu menu, bool soundOff)
+    /// <summary>The pause panel over a dim veil: its title and its rows, each saying what it does now.</summary>
+    public void DrawPausePanel(in ViewLayout view, PausePanel panel)
     {
         Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, new RlColor(10, 6, 4, 160));
         float s = view.Scale;
-        var panel = new Rectangle(view.WindowX(90), view.WindowY(740), 360 * s, 460 * s);
-        Raylib.DrawRectangleRounded(panel, 0.12f, 8, new RlColor(255, 247, 230, 255));
-        Label(in view, menu.Title, new Vector2(270, 690), 56, new GameColor(0.9f, 0.3f, 0.25f), GameColor.Clear);
-        for (int i = 0; i < PauseMenu.Buttons.Length; i++)
+        var box = panel.Bounds;
+        var back = new Rectangle(view.WindowX(box.X), view.WindowY(box.YMax), box.Width * s, box.Height * s);
+        Raylib.DrawRectangleRounded(back, 0.12f, 8, new RlColor(255, 247, 230, 255));
+        Label(in view, panel.Title, panel.TitleAt, 56, new GameColor(0.9f, 0.3f, 0.25f), GameColor.Clear);
+        for (int i = 0; i < panel.Rows.Count; i++)
         {
-            var b = PauseMenu.Buttons[i];
-            var r = new Rectangle(view.WindowX(b.X), view.WindowY(b.Y + b.Height), b.Width * s, b.Height * s);
-            var fill = i == 3 ? new RlColor(230, 90, 70, 255) : new RlColor(89, 199, 115, 255);
+            var row = panel.Rows[i];
+            var b = panel.RowBox(i);
+            var r = new Rectangle(view.WindowX(b.X), view.WindowY(b.YMax), b.Width * s, b.Height * s);
+            var fill = row.Look == PauseRowLook.Stop ? new RlColor(230, 90, 70, 255) : new RlColor(89, 199, 115, 255);
             Raylib.DrawRectangleRounded(r, 0.45f, 8, fill);
-            Label(in view, menu.Label(i, soundOff), new Vector2(b.X + b.Width * 0.5f, b.Y + b.Height * 0.5f), 34, new GameColor(1f, 0.97f, 0.9f), new GameColor(0.3f, 0.14f, 0.08f, 0.6f));
+            Label(in view, row.Label(), new Vector2(b.X + b.Width * 0.5f, b.Y + b.Height * 0.5f), 34, new GameColor(1f, 0.97f, 0.9f), new GameColor(0.3f, 0.14f, 0.08f, 0.6f));
         }
     }
 

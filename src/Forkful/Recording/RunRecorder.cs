@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Forkful.Game.Level;
+using Forkful.Game;
 using Forkful.Hosting;
 using Forkful.Runtime;
 using Forkful.Scenario;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Forkful.Cli;
-using Forkful.Game.Level;
+using Forkful.Game;
 using Forkful.Runtime;
 
 namespace Forkful.Tests.Cli;

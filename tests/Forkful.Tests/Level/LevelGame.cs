@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
 using Forkful.Runtime;

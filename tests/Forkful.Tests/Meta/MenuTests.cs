@@ -1,7 +1,6 @@
 using Forkful.Game;
 using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
-using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Game.Plate;
 using Forkful.Runtime;

@@ -3,7 +3,6 @@ using Forkful.Game.Art;
 using Forkful.Game.Hub;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
-using Forkful.Tests.Fork;
 
 namespace Forkful.Tests.Plate;
 

@@ -69,12 +69,14 @@ public partial class LanguageTests
     public void The_windows_pause_speaks_the_language_played_in(string language)
     {
         using var game = new TestGame(language: language);
-        var pause = new PauseMenu(game.Engine);
-        string[] shown =
-        [
-            pause.Title, pause.ClickToResume, pause.Label(0, soundOff: false), pause.Label(1, soundOff: false),
-            pause.Label(1, soundOff: true), pause.Label(2, soundOff: false), pause.Label(3, soundOff: false),
-        ];
+        var pause = new WindowPause(game.Engine);
+        var panel = PausePanel.ForWindow(game.Engine, new PauseControls(pause, new SoundSwitch(game.Engine, null), () => { }));
+        var shown = new HashSet<string> { pause.Title, pause.ClickToResume, panel.Title };
+        for (int turn = 0; turn < 2; turn++)
+        {
+            shown.UnionWith(panel.Rows.Select(r => r.Label()));
+            panel.Rows[1].Press(0.5f); // the sound row, which names the switch's other state after it
+        }
         var expected = Words.Pause.All.Select(w => language == Words.Russian ? w.Rus : w.Eng);
         Assert.Equal(expected.Order(StringComparer.Ordinal), shown.Order(StringComparer.Ordinal));
     }

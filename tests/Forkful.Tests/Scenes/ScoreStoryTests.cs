@@ -1,5 +1,5 @@
 using Forkful.Game.Hub;
-using Forkful.Game.Level;
+using Forkful.Game;
 using Forkful.Game.Scenes;
 
 namespace Forkful.Tests.Scenes;

@@ -5,7 +5,7 @@ using Forkful.Game.Plate;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
-namespace Forkful.Tests.Fork;
+namespace Forkful.Tests.Plate;
 
 /// <summary>
 /// The fork rig in a headless game, with what the level side would add around it: a main camera whose object

@@ -3,7 +3,7 @@ using Forkful.Game.Meta;
 using Forkful.Game.Scenes;
 using Forkful.Tests.Hub;
 
-namespace Forkful.Tests.Prizes;
+namespace Forkful.Tests.Meta;
 
 public class RouletteChancesLoaderTests
 {

@@ -2,7 +2,7 @@ using Forkful.Game.Meta;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
-namespace Forkful.Tests.Prizes;
+namespace Forkful.Tests.Meta;
 
 public class RandomChanceTests
 {

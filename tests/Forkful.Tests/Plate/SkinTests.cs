@@ -1,10 +1,10 @@
 using System.Numerics;
-using Forkful.Game.Level;
+using Forkful.Game;
 using Forkful.Game.Meta;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 
-namespace Forkful.Tests.Fork;
+namespace Forkful.Tests.Plate;
 
 public class SkinTests
 {

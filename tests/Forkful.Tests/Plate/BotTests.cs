@@ -1,12 +1,11 @@
 using Forkful.Game;
 using System.Numerics;
 using Forkful.Game.Hub;
-using Forkful.Game.Level;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
-namespace Forkful.Tests.Fork;
+namespace Forkful.Tests.Plate;
 
 public class BotTests
 {

@@ -3,7 +3,7 @@ using Forkful.Hosting;
 using Forkful.Runtime;
 using Forkful.Scenario;
 
-namespace Forkful.Tests.Performance;
+namespace Forkful.Tests.Scenes;
 
 /// <summary>What play allocates, frame by frame, on the real play scene.</summary>
 public class AllocationTests

@@ -2,12 +2,11 @@ using System.Numerics;
 using Forkful.Game;
 using Forkful.Game.Art;
 using Forkful.Game.Hub;
-using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
-namespace Forkful.Tests.Prizes;
+namespace Forkful.Tests.Meta;
 
 /// <summary>
 /// A bare prize wheel past its first frame: a spinner, a slot template with a picture and a name, the reward's

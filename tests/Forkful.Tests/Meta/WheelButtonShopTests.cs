@@ -1,12 +1,11 @@
 using System.Numerics;
 using Forkful.Game;
 using Forkful.Game.Hub;
-using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
-namespace Forkful.Tests.Prizes;
+namespace Forkful.Tests.Meta;
 
 public class WheelButtonShopTests
 {

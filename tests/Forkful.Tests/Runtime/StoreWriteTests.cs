@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using Forkful.Game;
-using Forkful.Game.Level;
 using Forkful.Runtime;
 using Forkful.Tests.Desktop;
 using Forkful.Tests.Harness;
 using Forkful.Tests.Level;
 
-namespace Forkful.Tests.Performance;
+namespace Forkful.Tests.Runtime;
 
 /// <summary>When the store goes to the disk: not in every frame that changes it, but when it matters.</summary>
 public sealed class StoreWriteTests : IDisposable

@@ -2,7 +2,7 @@ using System.Numerics;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 
-namespace Forkful.Tests.Fork;
+namespace Forkful.Tests.Plate;
 
 public class FlightTests
 {

@@ -1,7 +1,7 @@
-using Forkful.Game.Level;
+using Forkful.Game;
 using Forkful.Tests.Harness;
 
-namespace Forkful.Tests.Hub;
+namespace Forkful.Tests;
 
 public sealed class ProgressTests
 {

@@ -2,14 +2,13 @@ using System.Numerics;
 using Forkful.Game;
 using Forkful.Game.Art;
 using Forkful.Game.Hub;
-using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Game.Plate;
 using Forkful.Game.Scenes;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
-namespace Forkful.Tests.Prizes;
+namespace Forkful.Tests.Meta;
 
 /// <summary>The roulette scene of the installed game, after winning <paramref name="won"/>, past its first frame.</summary>
 internal sealed class RouletteGame : IDisposable

@@ -1,0 +1,123 @@
+using Forkful.Runtime;
+using Raylib_cs;
+
+namespace Forkful.Desktop;
+
+/// <summary>
+/// The game's native window: opened at the remembered size and place (shrunk to fit the screen), with the game's icon
+/// and the multisampling chosen for it; F11's fullscreen; on closing, its place remembered for the next run.
+/// </summary>
+internal sealed unsafe class GameWindow : IDisposable
+{
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+
+    /// <summary>The game's view, before the engine is there to say so: the window opens at this size and the font is drawn for it.</summary>
+    public const int ViewWidth = 540, ViewHeight = 960;
+
+    private readonly string _dataDirectory;
+    private readonly DiagnosticLog _log;
+    private WindowPlacement? _windowed;
+    private bool _open;
+
+    private GameWindow(string dataDirectory, bool msaa, DiagnosticLog log)
+    {
+        _dataDirectory = dataDirectory;
+        Msaa = msaa;
+        _log = log;
+    }
+
+    /// <summary>Multisampling was asked of the window library for this window.</summary>
+    public bool Msaa { get; }
+
+    /// <summary>The window as remembered, and the size it is to open at.</summary>
+    public static (WindowPlacement? Saved, int Width, int Height) Plan(string dataDirectory, DisplayProbe display, DiagnosticLog log)
+    {
+        var saved = WindowPlacement.Load(dataDirectory, log);
+        // A remembered size larger than the screen is shrunk before the window is asked for: the window library
+        // cannot make a window, or its framebuffer, of any size at all.
+        var (width, height) = (saved ?? new WindowPlacement(ViewWidth, ViewHeight))
+            .FitTo(display.ScreenWidth, display.ScreenHeight, MinWidth, MinHeight);
+        return (saved, width, height);
+    }
+
+    /// <summary>Opens the window; <paramref name="askedMsaa"/> is the command line's word on multisampling, if any.</summary>
+    public static GameWindow Open(string dataDirectory, WindowPlacement? saved, int width, int height, bool? askedMsaa, DiagnosticLog log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool msaa = Multisampling.Choose(askedMsaa, log);
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
+        fixed (byte* title = "Forkful\0"u8)
+            Raylib.InitWindow(width, height, (sbyte*)title);
+        DisplayCheck.Release();
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The game window could not be opened.");
+        var window = new GameWindow(dataDirectory, msaa, log) { _open = true };
+        // Esc is the game's own key (it saves before leaving), never Raylib's instant exit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        WindowIcon.Set();
+        Raylib.SetTextLineSpacing(0);
+        FitOnMonitor(width, height, saved);
+        Multisampling.LogRenderer(askedMsaa, msaa, log);
+        return window;
+    }
+
+    /// <summary>Shrinks a window taller or wider than its monitor and puts it back where it was, if that is on a monitor.</summary>
+    private static void FitOnMonitor(int width, int height, WindowPlacement? saved)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (width > mw || height > mh))
+        {
+            float k = Math.Min(mw / (float)width, mh / (float)height);
+            Raylib.SetWindowSize(Math.Max(MinWidth, (int)(width * k)), Math.Max(MinHeight, (int)(height * k)));
+        }
+        if (saved is { X: { } x, Y: { } y })
+        {
+            for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+            {
+                var at = Raylib.GetMonitorPosition(i);
+                int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+                // The title bar's corner must land on this monitor for the window to be found again.
+                if (x + 40 >= at.X && x + 40 < at.X + w && y + 20 >= at.Y && y + 20 < at.Y + h)
+                {
+                    Raylib.SetWindowPosition(x, y);
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Where a game view of this size goes in the window as it is now.</summary>
+    public static ViewLayout Layout(int gameWidth, int gameHeight) =>
+        ViewLayout.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), gameWidth, gameHeight);
+
+    private static bool IsFullscreen() =>
+        Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+    }
+
+    /// <summary>F11: the whole monitor without a frame, at its own resolution; again for the window as it was.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen())
+            _windowed = CurrentPlacement();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Remembers where the window was (as it was before fullscreen) and closes it.</summary>
+    public void Dispose()
+    {
+        if (!_open)
+            return;
+        var placement = IsFullscreen() ? _windowed : CurrentPlacement();
+        placement?.Save(_dataDirectory, _log);
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Forkful.Game;
+using Forkful.Runtime;
+
+namespace Forkful.Desktop;
+
+/// <summary>How a row of the pause panel is coloured: one that goes on, or the one that ends the game.</summary>
+internal enum PauseRowLook
+{
+    Go,
+    Stop,
+}
+
+/// <summary>
+/// One row of the pause panel: what it says (asked every frame it shows, so that it follows the state it names) and
+/// what a press on it does, told where across the row the press went down (0 at its left end, 1 at its right), so
+/// that a row can be a switch or a pair of steps.
+/// </summary>
+internal sealed record PauseRow(Func<string> Label, Action<float> Press, PauseRowLook Look = PauseRowLook.Go);
+
+/// <summary>What the pause panel's rows work: the window's pause, its sound switch and its fullscreen.</summary>
+internal sealed record PauseControls(WindowPause Pause, SoundSwitch Sound, Action ToggleFullscreen);
+
+/// <summary>
+/// The pause panel Esc opens: its title over a column of rows, one under another, and the panel as tall as its rows
+/// need, around the middle of the game view. A row is added in <see cref="ForWindow"/>; the panel places it, hit-tests
+/// it and has it drawn (<see cref="DrawListRenderer.DrawPausePanel"/>).
+/// </summary>
+internal sealed class PausePanel
+{
+    /// <summary>The panel's place in game-view pixels (origin bottom-left): its width, and the height its middle is at.</summary>
+    private const float Left = 90, Width = 360, Middle = 510;
+
+    /// <summary>A row's box, and the step from one row's top to the next.</summary>
+    private const float RowLeft = 120, RowWidth = 300, RowHeight = 64, RowStep = 80;
+
+    /// <summary>From the panel's top to the title's middle, and to the first row's top; the room under the last row.</summary>
+    private const float TitleDrop = 50, FirstRowDrop = 116, Foot = 40;
+
+    public PausePanel(string title, IReadOnlyList<PauseRow> rows)
+    {
+        Title = title;
+        Rows = rows;
+        float height = FirstRowDrop + (rows.Count - 1) * RowStep + RowHeight + Foot;
+        Bounds = new Rect(Left, Middle - height * 0.5f, Width, height);
+    }
+
+    /// <summary>The rows of the window's pause panel, from the top: resume, the sound switch, fullscreen, quit.</summary>
+    public static PausePanel ForWindow(Engine engine, PauseControls c)
+    {
+        string resume = Words.Pause.Resume.In(engine), fullscreen = Words.Pause.Fullscreen.In(engine), quit = Words.Pause.Quit.In(engine);
+        string soundOn = Words.Pause.SoundOn.In(engine), soundOff = Words.Pause.SoundOff.In(engine);
+        return new PausePanel(c.Pause.Title,
+        [
+            new PauseRow(() => resume, _ => c.Pause.Resume()),
+            new PauseRow(() => c.Sound.IsOff ? soundOff : soundOn, _ => c.Sound.Toggle()),
+            new PauseRow(() => fullscreen, _ => c.ToggleFullscreen()),
+            new PauseRow(() => quit, _ => c.Pause.Quit(), PauseRowLook.Stop),
+        ]);
+    }
+
+    public string Title { get; }
+
+    public IReadOnlyList<PauseRow> Rows { get; }
+
+    /// <summary>The panel's box in game-view pixels (origin bottom-left).</summary>
+    public Rect Bounds { get; }
+
+    /// <summary>The middle of the title.</summary>
+    public Vector2 TitleAt => new(Bounds.X + Bounds.Width * 0.5f, Bounds.YMax - TitleDrop);
+
+    /// <summary>Row <paramref name="i"/>'s box in game-view pixels (origin bottom-left).</summary>
+    public Rect RowBox(int i) => new(RowLeft, Bounds.YMax - FirstRowDrop - i * RowStep - RowHeight, RowWidth, RowHeight);
+
+    /// <summary>The row under a game-view point, or -1.</summary>
+    public int RowAt(Vector2 gamePoint)
+    {
+        for (int i = 0; i < Rows.Count; i++)
+        {
+            if (RowBox(i).Contains(gamePoint))
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>A press at a game-view point: the row under it acts; false when there is none.</summary>
+    public bool Press(Vector2 gamePoint)
+    {
+        int i = RowAt(gamePoint);
+        if (i < 0)
+            return false;
+        var box = RowBox(i);
+        Rows[i].Press((gamePoint.X - box.X) / box.Width);
+        return true;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Forkful.Game;
+using Forkful.Runtime;
+
+namespace Forkful.Desktop;
+
+/// <summary>
+/// The window's pause: when the window loses focus the game waits under a veil that says a click resumes it, and it
+/// goes on when the window has focus again or is clicked. Esc opens the pause panel (<see cref="PausePanel"/>); Esc
+/// again, or its Quit, saves and quits. The game gets no frames while either shows. Its words are the game's
+/// (<see cref="Words.Pause"/>), in the language it is played in, picked once.
+/// </summary>
+internal sealed class WindowPause(Engine engine)
+{
+    public string Title { get; } = Words.Pause.Title.In(engine);
+    public string ClickToResume { get; } = Words.Pause.ClickToResume.In(engine);
+
+    /// <summary>The panel Esc opens; set once, before the first frame.</summary>
+    public PausePanel? Panel { get; set; }
+
+    /// <summary>The pause panel is open.</summary>
+    public bool MenuOpen { get; private set; }
+
+    /// <summary>The game waits because the window lost focus.</summary>
+    public bool FocusPaused { get; private set; }
+
+    public bool Paused => MenuOpen || FocusPaused;
+
+    /// <summary>The player asked to quit (Esc on the open panel, or its Quit).</summary>
+    public bool QuitAsked { get; private set; }
+
+    /// <summary>Esc: opens the panel, or asks to quit when it was open already.</summary>
+    public void Escape()
+    {
+        if (MenuOpen)
+            QuitAsked = true;
+        MenuOpen = true;
+    }
+
+    /// <summary>Closes the panel: the game goes on.</summary>
+    public void Resume() => MenuOpen = false;
+
+    /// <summary>Asks to quit: the loop ends after this frame's input.</summary>
+    public void Quit() => QuitAsked = true;
+
+    /// <summary>The window's focus this frame: losing it pauses, getting it back resumes a pause it caused.</summary>
+    public void Focus(bool focused, bool pauseWithoutFocus)
+    {
+        // Only the change counts: a click may resume the game in a window that has not got the focus back.
+        if (!focused && _hadFocus != false && pauseWithoutFocus)
+            FocusPaused = true;
+        if (focused && _hadFocus == false)
+            FocusPaused = false;
+        _hadFocus = focused;
+    }
+
+    private bool? _hadFocus;
+
+    /// <summary>A press while paused, at a game-view point: a click resumes a focus pause, and works the panel's rows.</summary>
+    public void Press(Vector2 gamePoint)
+    {
+        if (MenuOpen)
+            Panel?.Press(gamePoint);
+        else
+            FocusPaused = false;
+    }
+}
