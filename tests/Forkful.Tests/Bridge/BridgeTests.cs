@@ -272,14 +272,35 @@ public class BridgeTests
         Assert.Equal(["level10"], b.Analytics.Events);
     }
 
+    // Every milestone and the levels on either side of each, the fixed levels and the generated ones.
     [Theory]
+    [InlineData(4, null)]
+    [InlineData(5, "level5")]
+    [InlineData(6, null)]
+    [InlineData(9, null)]
+    [InlineData(10, "level10")]
+    [InlineData(11, null)]
+    [InlineData(14, null)]
+    [InlineData(15, "level15")]
+    [InlineData(16, null)]
+    [InlineData(19, null)]
+    [InlineData(20, "level20")]
+    [InlineData(21, null)]
     [InlineData(25, null)]
+    [InlineData(29, null)]
+    [InlineData(30, "level30")]
+    [InlineData(31, null)]
     [InlineData(35, null)]
+    [InlineData(39, null)]
+    [InlineData(40, "level40")]
+    [InlineData(41, null)]
     [InlineData(45, null)]
+    [InlineData(49, null)]
     [InlineData(50, "level50")]
+    [InlineData(51, null)]
     [InlineData(55, null)]
     [InlineData(100, null)]
-    public void Only_the_milestone_levels_record_their_win(int level, string? recorded)
+    public void Only_the_milestone_levels_record_their_win_and_each_once(int level, string? recorded)
     {
         using var g = new LevelGame(level, before: e =>
         {
@@ -288,7 +309,7 @@ public class BridgeTests
         });
         g.StartLevel();
         g.ClearLevel();
-        g.Game.RunFrames(2);
+        g.Game.RunSeconds(3); // on to the first screen of the next level
         Assert.Equal(level + 1, g.Game.Store.GetInt(Progress.Level));
         Assert.Equal(recorded is null ? [] : [recorded], ((FileAnalyticsService)g.Engine.Services.Analytics!).Events);
     }
