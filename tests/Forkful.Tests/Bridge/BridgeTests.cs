@@ -66,7 +66,7 @@ public class BridgeTests
         b.Game.RunFrames(30);
         Assert.Equal(1, b.Ads.Count("rewarded"));
         Assert.Equal((gems, tablets, level), (b.Game.Store.GetInt("Gem"), b.Game.Store.GetInt("Tablets"), b.Game.Store.GetInt("Level")));
-        Assert.Equal(gems == 0 ? "" : "7", b.Game.Object("t_gem").Text()!.Text);
+        Assert.Equal(Numbers.Show(gems), b.Game.Object("t_gem").Text()!.Text);
         Assert.Equal((0f, 0f), (b.Slots.X, b.Slots.Y));
         Assert.Equal("", b.Billing.target);
         Assert.InRange(b.Billing.timer, 2f, 2.6f); // 4, halved by the payment, plus half a second of frames
