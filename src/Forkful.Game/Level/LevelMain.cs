@@ -1,6 +1,7 @@
 using System.Numerics;
 using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
+using Forkful.Game.Meta;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 using ScaleUpPong = Forkful.Game.Plate.ScaleUpPong;
@@ -94,7 +95,7 @@ public partial class LevelMain : Behaviour
 
         Find("t_curlevels").SetText(Numbers.Show(level));
         TimeCircle?.Transform.SetLocalY(Places.FarAway);
-        Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
+        Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
     }
 
     public override void OnUpdate()
@@ -139,7 +140,7 @@ public partial class LevelMain : Behaviour
             return false;
         Play("sound_click");
         button.AddComponent<ScaleDownPong>();
-        button.BroadcastMessage("ActionButton");
+        button.BroadcastMessage(MetaMessages.ActionButton);
         return true;
     }
 
@@ -228,7 +229,7 @@ public partial class LevelMain : Behaviour
         if (rot != 0)
         {
             plate.AddComponent<RotateZ>();
-            plate.BroadcastMessage("SetSpeedRotate", rot);
+            plate.BroadcastMessage(PlateMessages.SetSpeedRotate, rot);
         }
     }
 
@@ -347,7 +348,7 @@ public partial class LevelMain : Behaviour
             Find("c2").SetTint(Palette.Orange);
             Find("t_nextlvl")?.AddComponent<ScaleUpPong>();
 
-            BroadcastMessage("LevelFinished");
+            BroadcastMessage(LevelMessages.LevelFinished);
 
             stg = 0;
             level = Progress.Plus(level, 1);
@@ -362,7 +363,7 @@ public partial class LevelMain : Behaviour
             if (Tap is { } tap)
                 tap.Enabled = false;
 
-            Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
+            Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
         }
 
         Find("t_curlevels").SetText(Numbers.Show(level));
