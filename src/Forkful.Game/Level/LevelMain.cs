@@ -93,7 +93,6 @@ public partial class LevelMain : Behaviour
 
         level = Progress.FirstRunInit(Store);
 
-        Find("t_curlevels").SetText(Numbers.Show(level));
         TimeCircle?.Transform.SetLocalY(Places.FarAway);
         Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
     }
@@ -172,9 +171,13 @@ public partial class LevelMain : Behaviour
 
     private void StartLevel()
     {
-        // A level below 1 (written by hand) would match no level at all and start nothing: it plays as level 1.
+        // A level below 1 (written by hand) would match no level at all and start nothing: it plays as level 1, and
+        // the store says so, so that the level's numbers on screen show the level played.
         if (level < 1)
+        {
             level = 1;
+            Store.SetInt(Progress.Level, level);
+        }
         Find("LevelBar")?.Transform.SetLocalX(Places.Shown);
         Find("LevelBar5")?.Transform.SetLocalX(Places.Hidden);
         LevelStarted = true;
@@ -252,8 +255,6 @@ public partial class LevelMain : Behaviour
         Find("TimerCircleAll")?.AddComponent<ScaleDownPong>();
         stage = 1;
         Find("c2").SetTint(Palette.Grey);
-        Find("t_curlvl").SetText(Numbers.Show(level));
-        Find("t_nextlvl").SetText(Numbers.Show(Progress.Plus(level, 1)));
     }
 
     /// <summary>The level is lost: effects, every plate removed, and the defeat screen 1.2 seconds later.</summary>
@@ -290,7 +291,6 @@ public partial class LevelMain : Behaviour
 
     private void ShowDefeatScreen()
     {
-        Find("t_level").SetText(Words.Play.LevelTitle.In(Engine, level));
         Find("PreLevelInfo")?.Transform.SetX(Places.Shown);
         Find("LevelBar")?.Transform.SetX(Places.Hidden);
 
@@ -302,7 +302,6 @@ public partial class LevelMain : Behaviour
             Store.SetInt(Progress.BestScore, score);
             scoreNow.SetText(Words.Play.NewRecord.In(Engine));
         }
-        Find("t_scorebest").SetText(Words.Play.BestScore.In(Engine, Store.GetInt(Progress.BestScore)));
 
         Store.SetInt(Progress.CurScore, 0);
         Find("t_score").SetText("0");
@@ -366,7 +365,6 @@ public partial class LevelMain : Behaviour
             Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
         }
 
-        Find("t_curlevels").SetText(Numbers.Show(level));
         Find("LevelBar")?.Transform.SetLocalX(Places.Hidden);
         // The level's outcome goes to the disk with this frame, not up to a second later.
         Store.SaveAtFrameEnd();

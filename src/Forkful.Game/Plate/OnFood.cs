@@ -60,14 +60,9 @@ public class OnFood : Behaviour
             else
             {
                 Find("sound_tablets")?.GetComponent<AudioSource>()?.Play();
-                tablets--;
-                Store.SetInt(Progress.Tablets, tablets);
-                var count = Find("t_tablets");
-                if (count is not null)
-                {
-                    count.SetText(Numbers.Show(tablets));
-                    count.AddComponent<ScaleUpPong>();
-                }
+                Store.SetInt(Progress.Tablets, tablets - 1);
+                // The count shows the new number by itself; the pulse makes the spend felt.
+                Find("t_tablets")?.AddComponent<ScaleUpPong>();
             }
             Destroy(GameObject);
         }

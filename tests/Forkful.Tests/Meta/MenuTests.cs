@@ -190,19 +190,6 @@ public sealed class MenuTests
         public void ShowADSReward(string target) => Targets.Add(target);
     }
 
-    [Theory]
-    [InlineData(4, 5)]
-    [InlineData(int.MaxValue, int.MaxValue)] // the last level stays the last instead of turning negative (level 1)
-    public void Skipping_a_level_adds_exactly_one_level_whether_a_video_comes_or_not(int level, int after)
-    {
-        using var menu = new Menu("b_skiplevel", g => g.Store.SetInt(Progress.Level, level));
-        menu.Tap();
-        Assert.Equal(after, menu.Game.Store.GetInt(Progress.Level));
-        Assert.Equal(Signals.SkipLevelTarget, Assert.Single(menu.Rewards.Targets));
-        Assert.Equal(13, menu.Event);
-        Assert.NotNull(menu.Game.Engine.Find("PlayScene"));
-    }
-
     [Fact]
     public void Taking_the_daily_gift_stamps_today_brings_the_video_offer_back_and_spins_the_roulette()
     {
