@@ -99,7 +99,7 @@ public class BridgeTests
         game.Engine.Services.Ads = new FakeAds();
         GameBoot.Start(game.Engine);
         game.RunFrames(3);
-        game.Object(Signals.Ads).BroadcastMessage("ShowADSReward", "NextLevel");
+        game.Object(Signals.Ads).BroadcastMessage(BridgeMessages.ShowADSReward, "NextLevel");
         game.RunFrames(3);
         var main = game.Engine.MainCamera!.GetComponent<LevelMain>()!;
         Assert.Equal((5, 5, 0), (game.Store.GetInt(Progress.Level), main.level, main.LvlType));
@@ -119,7 +119,7 @@ public class BridgeTests
         GameManager.Instance!.AddGold(100, new Vector3(0, -3, 0));
         game.RunUntil(() => counter.Value > 50, 300, "the first coin at the counter");
         Assert.InRange(counter.Value, 51, 149); // coins on their way
-        game.Object(Signals.Ads).BroadcastMessage("ShowADSReward", "Gem");
+        game.Object(Signals.Ads).BroadcastMessage(BridgeMessages.ShowADSReward, "Gem");
         game.RunSeconds(4);
         Assert.Equal(157, game.Store.GetInt(Progress.Gem));
         Assert.Equal((157, 157, "157"), (counter.Value, counter.FinalValue, game.Object("t_gem").Text()!.Text));
@@ -131,7 +131,7 @@ public class BridgeTests
         using var b = new BridgeGame();
         b.Ads.IsRewardedReady = false;
         b.Game.RunFrames(2);
-        b.Game.Object("GetGemVideo").SendMessage("ActionButton");
+        b.Game.Object("GetGemVideo").SendMessage(MetaMessages.ActionButton);
         b.Game.RunFrames(3);
         Assert.Equal(0, b.Ads.Count("rewarded"));
         Assert.Equal(0, b.Game.Store.GetInt("Gem"));

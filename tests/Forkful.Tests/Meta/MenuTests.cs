@@ -175,7 +175,7 @@ public sealed class MenuTests
 
         public void Tap()
         {
-            Button.BroadcastMessage("ActionButton");
+            Button.BroadcastMessage(MetaMessages.ActionButton);
             Game.RunFrames(1);
         }
 
@@ -199,7 +199,7 @@ public sealed class MenuTests
             strip.Transform.LocalPosition = new System.Numerics.Vector3(-100, -1.78f, 0);
         });
         var strip = menu.Game.Object("DailyGiftOrVideo");
-        menu.Button.BroadcastMessage("ActionButton");
+        menu.Button.BroadcastMessage(MetaMessages.ActionButton);
         Assert.Equal((0f, -1.78f), (strip.Transform.LocalPosition.X, strip.Transform.LocalPosition.Y));
         Assert.Equal(12, menu.Event);
         Assert.Equal("2026-03-05", menu.Game.Store.GetString(Progress.Gift));

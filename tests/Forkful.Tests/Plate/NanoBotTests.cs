@@ -30,7 +30,7 @@ public class NanoBotTests
         var plate = t.E.CreateObject("PrefTarelka(Clone)");
         var powerUp = t.E.Instantiate(PowerupTemplate.Build(t.E), new Vector3(0.5f, 0.7f, 0), Quaternion.Identity, plate);
 
-        powerUp.BroadcastMessage("GetScore", 1);
+        powerUp.BroadcastMessage(PlateMessages.GetScore, 1);
         t.Game.RunFrames(1);
 
         var bots = Bots(t.E);
