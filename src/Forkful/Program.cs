@@ -1,4 +1,3 @@
-using Forkful.Balance;
 using Forkful.Cli;
 using Forkful.Desktop;
 
@@ -10,8 +9,6 @@ public static class Program
     {
         try
         {
-            if (args is [BalanceCommand.Name, .. var rest])
-                return BalanceCommand.Run(rest, Console.Out, Console.Error);
             // A window run's display is checked on another thread while the command line is read (in the process
             // itself only: a test that plays runs in its own process checks no display it did not ask for).
             if (LaunchCommandLine.MayOpenWindow(args))
