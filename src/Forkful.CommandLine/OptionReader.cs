@@ -120,6 +120,26 @@ public sealed class OptionReader
             ?? (result.UnmatchedTokens.FirstOrDefault() is { } word ? $"Unrecognized command or argument '{word}'." : null);
     }
 
+    /// <summary>
+    /// An option whose value is one of a few words (in any case), each standing for a value; its help names the words,
+    /// and any other word is refused with them.
+    /// </summary>
+    public ChoiceOption<T> Choice<T>(string name, string description, params (string Word, T Value)[] choices)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(choices.Length, 2);
+        string[] words = [.. choices.Select(c => c.Word)];
+        string either = $"{string.Join(", ", words[..^1])} or {words[^1]}";
+        var option = new Option<string?>(name)
+        {
+            HelpName = string.Join('|', words),
+            Description = description,
+            CustomParser = r => Value(r, name) is not { } text ? null
+                : Array.Find(words, w => string.Equals(w, text, StringComparison.OrdinalIgnoreCase))
+                  ?? Error<string?>(r, $"{name} needs {either}, not '{text}'."),
+        };
+        return new ChoiceOption<T>(option, choices);
+    }
+
     /// <summary>Adds <paramref name="message"/> as the problem with the value; the value read is the type's default.</summary>
     public static T? Error<T>(ArgumentResult r, string message)
     {
@@ -137,4 +157,17 @@ public sealed class OptionReader
     /// <summary>Keeps a message to one line, whatever it quotes.</summary>
     public static string OneLine(string message) =>
         string.Join(' ', message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+}
+
+/// <summary>
+/// An option of <see cref="OptionReader.Choice"/>: the <see cref="Option"/> to add to a command reads the word (so
+/// that a yes-or-no value is still a word to the parser), and <see cref="In"/> gives the value it stands for.
+/// </summary>
+public sealed class ChoiceOption<T>(Option<string?> option, (string Word, T Value)[] choices)
+{
+    public Option<string?> Option { get; } = option;
+
+    /// <summary>The value of the word given, or the type's default (null for a nullable type) when none was.</summary>
+    public T? In(ParseResult result) =>
+        result.GetValue(Option) is { } word ? Array.Find(choices, c => c.Word == word).Value : default;
 }

@@ -45,22 +45,15 @@ public class ADSBilling : Behaviour
                 {
                     int level = Progress.Plus(Store.GetInt(Progress.Level), 1);
                     Store.SetInt(Progress.Level, level);
-                    Find("t_curlevels").SetText(Numbers.Show(level));
-                    Find("t_level").SetText(Words.Play.LevelTitle.In(Engine, level));
                     var main = Engine.MainCamera?.GameObject;
                     if (main?.GetComponent<LevelMain>() is { } controller)
                         controller.level = level;
-                    main?.BroadcastMessage("BossStageOff");
+                    main?.BroadcastMessage(LevelMessages.BossStageOff);
                     break;
                 }
             case Signals.GemReward:
-                {
-                    int gems = Progress.Plus(Store.GetInt(Progress.Gem), 7);
-                    Store.SetInt(Progress.Gem, gems);
-                    // Through the counter, so coins still flying from an earlier payment end on this purse.
-                    Hub.NumericText.ShowNow(Find(Hub.GameManager.GemCounterName), gems);
-                    break;
-                }
+                Store.SetInt(Progress.Gem, Progress.Plus(Store.GetInt(Progress.Gem), 7));
+                break;
             case Signals.TabletReward:
                 Store.SetInt(Progress.Tablets, Progress.Plus(Store.GetInt(Progress.Tablets), 1));
                 break;

@@ -1,9 +1,13 @@
+using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Hub;
 
-/// <summary>A number display that can be told the number it shows and the number it is to end on.</summary>
-public class NumericText : Behaviour
+/// <summary>
+/// A number display that can be told the number it shows and the number it is to end on. With a
+/// <see cref="StoredNumber"/> beside it, it ends on the stored value whoever writes it.
+/// </summary>
+public class NumericText : Behaviour, ICountingDisplay
 {
     public ITextElement? _text;
     public int _value;
@@ -20,17 +24,8 @@ public class NumericText : Behaviour
 
     public override void OnCreate() => _text = GameObject.Text();
 
-    /// <summary>
-    /// Shows <paramref name="value"/> on the object at once: through its counter, which then also ends on it, or as
-    /// its plain text when it has no counter. Nothing when the object is missing.
-    /// </summary>
-    public static void ShowNow(GameObject? obj, int value)
-    {
-        if (obj?.GetComponent<NumericText>() is { } counter)
-            counter.SetValue(value, instant: true);
-        else
-            obj.SetText(Numbers.Show(value));
-    }
+    /// <summary>Shows <paramref name="value"/> at once and ends there.</summary>
+    public void ShowNow(int value) => SetValue(value, instant: true);
 
     public virtual void SetValue(int amount)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
+using Forkful.Game.Meta;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 using ScaleUpPong = Forkful.Game.Plate.ScaleUpPong;
@@ -92,9 +93,8 @@ public partial class LevelMain : Behaviour
 
         level = Progress.FirstRunInit(Store);
 
-        Find("t_curlevels").SetText(Numbers.Show(level));
         TimeCircle?.Transform.SetLocalY(Places.FarAway);
-        Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
+        Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
     }
 
     public override void OnUpdate()
@@ -139,7 +139,7 @@ public partial class LevelMain : Behaviour
             return false;
         Play("sound_click");
         button.AddComponent<ScaleDownPong>();
-        button.BroadcastMessage("ActionButton");
+        button.BroadcastMessage(MetaMessages.ActionButton);
         return true;
     }
 
@@ -171,9 +171,13 @@ public partial class LevelMain : Behaviour
 
     private void StartLevel()
     {
-        // A level below 1 (written by hand) would match no level at all and start nothing: it plays as level 1.
+        // A level below 1 (written by hand) would match no level at all and start nothing: it plays as level 1, and
+        // the store says so, so that the level's numbers on screen show the level played.
         if (level < 1)
+        {
             level = 1;
+            Store.SetInt(Progress.Level, level);
+        }
         Find("LevelBar")?.Transform.SetLocalX(Places.Shown);
         Find("LevelBar5")?.Transform.SetLocalX(Places.Hidden);
         LevelStarted = true;
@@ -228,7 +232,7 @@ public partial class LevelMain : Behaviour
         if (rot != 0)
         {
             plate.AddComponent<RotateZ>();
-            plate.BroadcastMessage("SetSpeedRotate", rot);
+            plate.BroadcastMessage(PlateMessages.SetSpeedRotate, rot);
         }
     }
 
@@ -251,8 +255,6 @@ public partial class LevelMain : Behaviour
         Find("TimerCircleAll")?.AddComponent<ScaleDownPong>();
         stage = 1;
         Find("c2").SetTint(Palette.Grey);
-        Find("t_curlvl").SetText(Numbers.Show(level));
-        Find("t_nextlvl").SetText(Numbers.Show(Progress.Plus(level, 1)));
     }
 
     /// <summary>The level is lost: effects, every plate removed, and the defeat screen 1.2 seconds later.</summary>
@@ -289,7 +291,6 @@ public partial class LevelMain : Behaviour
 
     private void ShowDefeatScreen()
     {
-        Find("t_level").SetText(Words.Play.LevelTitle.In(Engine, level));
         Find("PreLevelInfo")?.Transform.SetX(Places.Shown);
         Find("LevelBar")?.Transform.SetX(Places.Hidden);
 
@@ -301,7 +302,6 @@ public partial class LevelMain : Behaviour
             Store.SetInt(Progress.BestScore, score);
             scoreNow.SetText(Words.Play.NewRecord.In(Engine));
         }
-        Find("t_scorebest").SetText(Words.Play.BestScore.In(Engine, Store.GetInt(Progress.BestScore)));
 
         Store.SetInt(Progress.CurScore, 0);
         Find("t_score").SetText("0");
@@ -347,7 +347,7 @@ public partial class LevelMain : Behaviour
             Find("c2").SetTint(Palette.Orange);
             Find("t_nextlvl")?.AddComponent<ScaleUpPong>();
 
-            BroadcastMessage("LevelFinished");
+            BroadcastMessage(LevelMessages.LevelFinished);
 
             stg = 0;
             level = Progress.Plus(level, 1);
@@ -362,10 +362,9 @@ public partial class LevelMain : Behaviour
             if (Tap is { } tap)
                 tap.Enabled = false;
 
-            Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
+            Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
         }
 
-        Find("t_curlevels").SetText(Numbers.Show(level));
         Find("LevelBar")?.Transform.SetLocalX(Places.Hidden);
         // The level's outcome goes to the disk with this frame, not up to a second later.
         Store.SaveAtFrameEnd();

@@ -119,22 +119,22 @@ public sealed class LevelRig
         var main = camera.AddComponent<LevelMain>();
 
         var firstScreen = e.CreateObject("FirstScreen");
-        Text(e, "t_curlevels", firstScreen, new Vector3(0, 3.2f, 0));
+        StoredNumber.On(Text(e, "t_curlevels", firstScreen, new Vector3(0, 3.2f, 0)), Progress.Level);
         e.CreateObject("DailyGiftOrVideo", firstScreen).Transform.LocalPosition = new Vector3(0, -3.8f, 0);
 
         var defeatScreen = e.CreateObject("PreLevelInfo");
         defeatScreen.Transform.Position = new Vector3(Places.Hidden, 0, 0);
-        Text(e, "t_level", defeatScreen, new Vector3(0, 1.5f, 0));
+        StoredNumber.On(Text(e, "t_level", defeatScreen, new Vector3(0, 1.5f, 0)), Progress.Level, words: Words.Play.LevelTitle);
         Text(e, "t_scorenow", defeatScreen, new Vector3(0, 0.5f, 0));
-        Text(e, "t_scorebest", defeatScreen, new Vector3(0, -0.3f, 0));
+        StoredNumber.On(Text(e, "t_scorebest", defeatScreen, new Vector3(0, -0.3f, 0)), Progress.BestScore, words: Words.Play.BestScore);
 
         var levelBar = e.CreateObject("LevelBar");
         levelBar.Transform.Position = new Vector3(Places.Hidden, 4.3f, 0);
         var progress = e.CreateObject("progress", levelBar);
         progress.AddComponent<SpriteRenderer>();
         progress.Transform.LocalScale = new Vector3(0.01f, 1, 1);
-        Text(e, "t_curlvl", levelBar, new Vector3(-2.2f, 0, 0));
-        Text(e, "t_nextlvl", levelBar, new Vector3(2.2f, 0, 0));
+        StoredNumber.On(Text(e, "t_curlvl", levelBar, new Vector3(-2.2f, 0, 0)), Progress.Level);
+        StoredNumber.On(Text(e, "t_nextlvl", levelBar, new Vector3(2.2f, 0, 0)), Progress.Level, plus: 1);
         e.CreateObject("c2", levelBar).AddComponent<SpriteRenderer>();
 
         var bar = BuildLevelBar5(e);

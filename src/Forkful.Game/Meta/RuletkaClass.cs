@@ -114,9 +114,7 @@ public class RuletkaClass : Behaviour
                     GameManager.AddGoldNoEffects(sector.Amount);
                 break;
             case RoulettePrize.Tablets:
-                int tablets = Progress.Plus(Store.GetInt(Progress.Tablets), sector.Amount);
-                Store.SetInt(Progress.Tablets, tablets);
-                Find("t_tablets").SetText(Numbers.Show(tablets));
+                Store.SetInt(Progress.Tablets, Progress.Plus(Store.GetInt(Progress.Tablets), sector.Amount));
                 break;
             case RoulettePrize.Hand:
                 SkinApplyHand(1);

@@ -86,15 +86,15 @@ public class all_buttons : Behaviour
     private void AskForVideo(int analyticsCode, string target)
     {
         Signals.WriteEvent(Engine, analyticsCode);
-        Engine.Find(Signals.Ads)?.BroadcastMessage("ShowADSReward", target);
+        Engine.Find(Signals.Ads)?.BroadcastMessage(BridgeMessages.ShowADSReward, target);
     }
 
     /// <summary>The hidden reset's threshold from the settings, or that of fresh settings before any are loaded.</summary>
     private static int ResetThreshold => GameSetup.Current.ResetThreshold;
 
     /// <summary>
-    /// Pulses the tapped button; with <paramref name="price"/> gems or more in the purse, pays them, shows the new
-    /// purse and gives what was bought, and otherwise swells the gem counter and changes nothing.
+    /// Pulses the tapped button; with <paramref name="price"/> gems or more in the purse, pays them and gives what was
+    /// bought (the counters show the new numbers by themselves), and otherwise swells the gem counter and changes nothing.
     /// </summary>
     private void Buy(int price, Action give)
     {
@@ -105,9 +105,7 @@ public class all_buttons : Behaviour
             Find("gem")?.AddComponent<ScaleUpPong>();
             return;
         }
-        gems -= price;
-        Store.SetInt(Progress.Gem, gems);
-        NumericText.ShowNow(Find(GameManager.GemCounterName), gems);
+        Store.SetInt(Progress.Gem, gems - price);
         give();
     }
 

@@ -45,7 +45,6 @@ public class item_buy : Behaviour
 
     public override void OnStart()
     {
-        Find(GameManager.GemCounterName).SetText(Numbers.Show(Store.GetInt(Progress.Gem)));
         if (Kind() is not { } kind || Number(kind) is not { } n)
             return;
         bool owned = Store.GetInt(kind.Key(n)) == 1;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Runtime;
 
@@ -61,7 +62,7 @@ public sealed class ForkRigObjects
 ///   "m2"               local (0, −0.5) = world (0, 3.1)
 /// "sound_vilka"        AudioSource, a throw that hits no food
 /// "sound_tablets"      AudioSource, a tablet used up
-/// "t_tablets"          TextRenderer, the tablet count
+/// "t_tablets"          TextRenderer, the tablet count (a StoredNumber of "Tablets")
 /// "t_botname"          TextRenderer, the opponent's name
 /// "_Skins"             SkinCollection: HandSkin (hand templates), VilkaSkin (fork sprites)
 /// </code>
@@ -131,6 +132,7 @@ public static class ForkRig
         var tablets = engine.CreateObject("t_tablets");
         tablets.Transform.Position = new Vector3(-2.1f, 4.35f, 0);
         tablets.AddComponent<TextRenderer>(t => { t.FontSize = 0.5f; t.SortingOrder = TextOrder; });
+        StoredNumber.On(tablets, Progress.Tablets);
         var botName = engine.CreateObject("t_botname");
         botName.Transform.Position = new Vector3(0, 4.6f, 0);
         botName.AddComponent<TextRenderer>(t => { t.FontSize = 0.4f; t.SortingOrder = TextOrder; });

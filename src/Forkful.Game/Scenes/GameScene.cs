@@ -380,7 +380,6 @@ public static class GameScene
         tablets.Transform.SetParent(pills.Transform);
         tablets.Transform.LocalPosition = new Vector3(-2.1f, 0, 0);
         Restyle(tablets, TabletCount);
-        tablets.AddComponent<ShowStoreValue>(v => v.Key = Progress.Tablets);
         var minusFrom = new Vector3(-1.95f, -0.35f, -0.01f);
         var minus = s.Text("tablet_minus", pills, minusFrom with { X = Places.Hidden }, "\u22121", TabletSpent);
         pills.AddComponent<TabletSpendLook>(l =>
@@ -401,7 +400,7 @@ public static class GameScene
         s.Object("gem", hud, new Vector3(1.95f, 0, 0));
         var gems = s.Object("gem_counter", hud, new Vector3(1.95f, 0, 0));
         var gemIcon = s.Picture("gem_icon", gems, new Vector3(0.35f, 0, 0), "gem", HudIcon);
-        var count = s.Text(GameManager.GemCounterName, gems, new Vector3(0.06f, 0, 0), "0", GemCount);
+        var count = s.Number(GameManager.GemCounterName, gems, new Vector3(0.06f, 0, 0), Progress.Gem, GemCount);
         var coins = GemCounterRig.Build(s.Engine, count, gems, gemIcon.Transform.Position).Collector;
         return new TopBar(score, scoreShadow, coins);
     }
@@ -414,9 +413,9 @@ public static class GameScene
         Bar(s, bar, new BarNames("track", "bar_back", "progress"), new Vector3(-1.12f, 0, 0), StageBar, fullness: 0.01f);
 
         s.Picture("curlvl_disc", bar, new Vector3(-DiscX, 0, -0.02f), "disc", ReachedDisc);
-        s.Text("t_curlvl", bar, new Vector3(-DiscX, 0, -0.03f), "1", DiscNumber);
+        s.Number("t_curlvl", bar, new Vector3(-DiscX, 0, -0.03f), Progress.Level, DiscNumber);
         s.Picture("c2", bar, new Vector3(DiscX, 0, -0.02f), "disc", AheadDisc);
-        s.Text("t_nextlvl", bar, new Vector3(DiscX, 0, -0.03f), "2", DiscNumber);
+        s.Number("t_nextlvl", bar, new Vector3(DiscX, 0, -0.03f), Progress.Level, DiscNumber, plus: 1);
 
         // The crown that announces a boss level, over the next level's disc.
         var slot = s.Object("korona_slot", at: new Vector3(DiscX, 4.24f, -1.1f));
@@ -470,7 +469,7 @@ public static class GameScene
         var title = s.Object("level_title", body);
         s.Text("level_label", title, new Vector3(0, 4.02f, 0), Words.Play.LevelCaption, Caption);
         s.Text("t_curlevels_sdw", title, new Vector3(0.04f, 3.4f, 0.01f), "", LevelNumberShadow).AddComponent<CopyText>();
-        s.Text("t_curlevels", title, new Vector3(0, 3.44f, 0), "1", LevelNumber);
+        s.Number("t_curlevels", title, new Vector3(0, 3.44f, 0), Progress.Level, LevelNumber);
 
         s.Text("best_label", body, new Vector3(-0.12f, 1.28f, 0), Words.Play.Best, ScoreLabel);
         var best = s.Text("t_bestscore", body, new Vector3(0.05f, 1.28f, 0), "0", BestScore);
@@ -577,9 +576,9 @@ public static class GameScene
     {
         var screen = s.Object("PreLevelInfo", at: new Vector3(Places.Hidden, 0, -2.5f));
         s.Picture("defeat_panel", screen, new Vector3(0, 1.5f, 0.01f), "panel", DefeatPanel);
-        s.Text("t_level", screen, new Vector3(0, 2.25f, 0), Words.Play.LevelTitle.In(s.Engine, 1), DefeatTitle);
+        s.Number("t_level", screen, new Vector3(0, 2.25f, 0), Progress.Level, DefeatTitle, words: Words.Play.LevelTitle);
         s.Text("t_scorenow", screen, new Vector3(0, 1.66f, 0), Words.Play.ScoreNow.In(s.Engine, 0), DefeatScore);
-        s.Text("t_scorebest", screen, new Vector3(0, 1.18f, 0), Words.Play.BestScore.In(s.Engine, 0), DefeatBest);
+        s.Number("t_scorebest", screen, new Vector3(0, 1.18f, 0), Progress.BestScore, DefeatBest, words: Words.Play.BestScore);
         VideoOffer(s.OfferButton("GetTabletVideo", screen, TabletVideoPlace, "video", Words.Play.TabletVideo, DefeatOffer));
         SkipVideoButton(s, screen);
         return screen;

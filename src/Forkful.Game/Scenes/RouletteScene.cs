@@ -101,11 +101,11 @@ public static class RouletteScene
     {
         var hud = s.Object("HUD", camera, new Vector3(0, 4.55f, 9));
         s.Picture("tablet_icon", hud, new Vector3(-2.38f, 0, 0), "tablet", HudIcon);
-        s.Text("t_tablets", hud, new Vector3(-2.1f, 0, 0), "0", Count).AddComponent<ShowStoreValue>(v => v.Key = Progress.Tablets);
+        s.Number("t_tablets", hud, new Vector3(-2.1f, 0, 0), Progress.Tablets, Count);
 
         var gem = s.Object("gem", hud, new Vector3(1.95f, 0, 0));
         var gemIcon = s.Picture("gem_icon", gem, new Vector3(0.35f, 0, 0), "gem", HudIcon);
-        var count = s.Text(GameManager.GemCounterName, gem, new Vector3(0.06f, 0, 0), "0", GemCount);
+        var count = s.Number(GameManager.GemCounterName, gem, new Vector3(0.06f, 0, 0), Progress.Gem, GemCount);
         return GemCounterRig.Build(s.Engine, count, gem, gemIcon.Transform.Position).Collector;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forkful.Game.Art;
+using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
@@ -61,6 +62,13 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
         });
         return obj;
     }
+
+    /// <summary>
+    /// An object showing the stored integer <paramref name="key"/> in a style, <paramref name="plus"/> added and in
+    /// <paramref name="words"/> when given, and every change of it as it happens (<see cref="StoredNumber"/>).
+    /// </summary>
+    public GameObject Number(string name, GameObject? parent, Vector3 at, string key, TextStyle style, int plus = 0, Word? words = null) =>
+        StoredNumber.On(Text(name, parent, at, "", style), key, plus, words);
 
     /// <summary>
     /// An object showing a fixed word in a style, in the game's language: it carries the word's two languages on a

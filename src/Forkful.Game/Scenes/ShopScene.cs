@@ -1,6 +1,7 @@
 using System.Numerics;
 using Forkful.Game.Art;
 using Forkful.Game.Hub;
+using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Runtime;
 
@@ -147,7 +148,7 @@ public static class ShopScene
 
         var gem = s.Object("gem", at: new Vector3(1.95f, TopY, -1));
         s.Picture("gem_icon", gem, new Vector3(0.35f, 0, 0), "gem", HudIcon);
-        s.Text(GameManager.GemCounterName, gem, new Vector3(0.06f, 0, 0), "0", GemCount);
+        s.Number(GameManager.GemCounterName, gem, new Vector3(0.06f, 0, 0), Progress.Gem, GemCount);
     }
 
     private static void BuildTabs(SceneBuilder s)

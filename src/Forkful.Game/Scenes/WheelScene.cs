@@ -156,12 +156,7 @@ public static class WheelScene
         // The purse after the spin's price, and after the prize once it is paid.
         var gem = s.ScreenObject("gem", canvas, new Vector2(2.08f, 4.63f));
         s.ScreenPicture("gem_icon", gem, new Vector2(0.42f, 0), "gem", new Vector2(0.44f, 0.44f), HudIcon);
-        s.ScreenWords(GameManager.GemCounterName, gem, new Vector2(0.1f, 0), "0", GemCount)
-            .AddComponent<ShowStoreValue>(v =>
-            {
-                v.Key = Progress.Gem;
-                v.Follow = true;
-            });
+        StoredNumber.On(s.ScreenWords(GameManager.GemCounterName, gem, new Vector2(0.1f, 0), "", GemCount), Progress.Gem);
     }
 
     // ------------------------------------------------------------------ the wheel

@@ -92,36 +92,17 @@ public static class LaunchCommandLine
         var script = options.Path("--script", "FILE", "Play a scenario: scripted taps, waits and checks.");
         var screenshot = options.Path("--screenshot", "FILE", "Write the last frame as a PNG (window runs only).");
         var dump = options.Path("--dump-state", "FILE|-", "At exit, write the state of the game as JSON (\"-\" for standard output).");
-        var lang = new Option<string?>("--lang")
-        {
-            HelpName = "en|ru",
-            Description = "Play in English or Russian (default: the system's language; headless runs: English).",
-            CustomParser = r => options.Value(r, "--lang") switch
-            {
-                null => null,
-                var code when s_languages.TryGetValue(code, out var language) => language,
-                var code => OptionReader.Error<string?>(r, $"--lang needs en or ru, not '{code}'."),
-            },
-        };
+        var lang = options.Choice("--lang", "Play in English or Russian (default: the system's language; headless runs: English).",
+            ("en", Words.English), ("ru", Words.Russian));
         var record = options.Path("--record", "FILE", "At exit, write what the run was fed as a scenario that plays it again exactly.");
         var ads = options.Path("--ads", "FILE", "Advertising settings (load times, fill, lengths, rewards) instead of the game's own ads.json.");
-        var msaa = new Option<string?>("--msaa")
-        {
-            HelpName = "on|off",
-            Description = "Smooth edges by multisampling (default: on, off when the renderer is a software one).",
-            CustomParser = r => options.Value(r, "--msaa") switch
-            {
-                null => null,
-                "on" => "on",
-                "off" => "off",
-                var other => OptionReader.Error<string?>(r, $"--msaa needs on or off, not '{other}'."),
-            },
-        };
+        var msaa = options.Choice<bool?>("--msaa", "Smooth edges by multisampling (default: on, off when the renderer is a software one).",
+            ("on", true), ("off", false));
         var drawRecord = options.Path("--draw-record", "FILE", "Write every draw call of a window run to FILE, for the benchmark's bare replay.");
 
         var root = new RootCommand($"{OptionReader.Tagline}\n{BalanceNote}")
         {
-            dataDir, seed, headless, frames, scene, script, screenshot, dump, record, ads, lang, msaa, drawRecord,
+            dataDir, seed, headless, frames, scene, script, screenshot, dump, record, ads, lang.Option, msaa.Option, drawRecord,
         };
         root.Directives.Clear();
         options.Learn(root);
@@ -146,8 +127,8 @@ public static class LaunchCommandLine
             DumpPath = result.GetValue(dump),
             RecordPath = result.GetValue(record),
             AdsPath = result.GetValue(ads),
-            Language = result.GetValue(lang),
-            Msaa = result.GetValue(msaa) switch { "on" => true, "off" => false, _ => null },
+            Language = lang.In(result),
+            Msaa = msaa.In(result),
             DrawRecordPath = result.GetValue(drawRecord),
         };
         string? refusal = launch switch
@@ -161,10 +142,4 @@ public static class LaunchCommandLine
         };
         return refusal is null ? new ParsedCommandLine(launch, null, null) : new ParsedCommandLine(null, refusal, null);
     }
-
-    private static readonly Dictionary<string, string> s_languages = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["en"] = Words.English,
-        ["ru"] = Words.Russian,
-    };
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Game.Bridge;
+using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Game.Scenes;
 using Forkful.Runtime;
@@ -58,8 +60,14 @@ public sealed class BridgeGame : IDisposable
         Engine.Scenes.Register(GameScene.Name, e =>
         {
             GamesLoaded++;
-            foreach (var name in (string[])["t_gem", "t_curlevels", "t_level"])
-                e.CreateObject(name).AddComponent<TextRenderer>();
+            // The numbers the rewards change, each showing its stored value as the play scene's do.
+            foreach (var (name, key, words) in (ValueTuple<string, string, Word?>[])
+                [("t_gem", Progress.Gem, null), ("t_curlevels", Progress.Level, null), ("t_level", Progress.Level, Words.Play.LevelTitle)])
+            {
+                var text = e.CreateObject(name);
+                text.AddComponent<TextRenderer>();
+                StoredNumber.On(text, key, words: words);
+            }
             var strip = e.CreateObject("DailyGiftOrVideo");
             foreach (var name in (string[])["GetGemVideo", "GetTabletVideo"])
             {
@@ -84,7 +92,7 @@ public sealed class BridgeGame : IDisposable
     public DontDestroy Controller => NotDestruct.GetComponent<DontDestroy>()!;
     public Vector3 Slots => NotDestruct.Transform.Position;
 
-    public void AskForVideo(string target) => NotDestruct.BroadcastMessage("ShowADSReward", target);
+    public void AskForVideo(string target) => NotDestruct.BroadcastMessage(BridgeMessages.ShowADSReward, target);
 
     public void Dispose() => Game.Dispose();
 }

@@ -97,7 +97,7 @@ public sealed class LaunchCommandLineTests : IDisposable
 
     [Theory]
     [InlineData("on", true)]
-    [InlineData("off", false)]
+    [InlineData("Off", false)]
     public void Multisampling_is_asked_for_on_or_off(string value, bool msaa) =>
         Assert.Equal(msaa, LaunchCommandLine.Parse(["--msaa", value]).Options!.Msaa);
 

@@ -97,6 +97,7 @@ public class LevelMainTests
         g.StartLevel();
         Assert.Equal((1, 3), (g.Main.level, g.Main.stages));
         Assert.Equal(1, g.PlateCount);
+        Assert.Equal((1, "1"), (g.Game.Store.GetInt(Progress.Level), g.Text("t_curlvl")));
 
         g.ClearLevel();
         Assert.Equal(2, g.Game.Store.GetInt(Progress.Level));

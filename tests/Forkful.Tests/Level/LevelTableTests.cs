@@ -146,27 +146,42 @@ public class LevelTableTests
         Assert.InRange(spins.Average(), (minSpin + maxSpin) / 2 - 0.01f, (minSpin + maxSpin) / 2 + 0.01f);
     }
 
+    /// <summary>
+    /// A share of about <paramref name="chance"/>; a chance of 0 allows none at all, not a few within the tolerance, so
+    /// that the level just below a threshold is held to it over every seed.
+    /// </summary>
+    private static void AssertShare(float share, float chance, float tolerance, string what)
+    {
+        if (chance == 0)
+            Assert.True(share == 0, $"{what}: {share:P1} where there should be none");
+        else
+            Assert.InRange(share, chance - tolerance, chance + tolerance);
+    }
+
     // From level 12 a cockroach runs on one plate in three, and on every plate of a boss level; from level 11 one
     // level in four that is not a boss level swings the axe. One plate in six has the dish of the day, another one in
-    // six someone else's order, from level 10 on.
+    // six someone else's order, from level 10 on. Each threshold with the row just below it that is not a boss level
+    // (9 and 10 for the axe, 11 for the cockroach): the hand-made level 9 has none of them.
     [Theory]
-    [InlineData(10, 0f, 0f)]
-    [InlineData(11, 0f, 0.25f)]
-    [InlineData(12, 1f / 3, 0.25f)]
-    [InlineData(15, 1f, 0f)]
-    [InlineData(64, 1f / 3, 0.25f)]
-    [InlineData(100, 1f, 0f)]
-    public void Generated_plates_carry_cockroaches_specials_and_axes_from_their_levels_on(int level, float cockroaches, float axes)
+    [InlineData(9, 0f, 0f, 0f)]
+    [InlineData(10, 0f, 0f, 1f / 6)]
+    [InlineData(11, 0f, 0.25f, 1f / 6)]
+    [InlineData(12, 1f / 3, 0.25f, 1f / 6)]
+    [InlineData(15, 1f, 0f, 1f / 6)]
+    [InlineData(64, 1f / 3, 0.25f, 1f / 6)]
+    [InlineData(100, 1f, 0f, 1f / 6)]
+    public void Generated_plates_carry_cockroaches_specials_and_axes_from_their_levels_on(int level, float cockroaches, float axes,
+        float specials)
     {
         var levels = Generate(level);
         var plates = levels.SelectMany(l => l.Plates).ToList();
 
         Assert.All(plates, p => Assert.InRange(p.Cockroaches, 0, 1));
-        Assert.InRange(Share(plates, p => p.Cockroaches == 1), cockroaches - 0.03f, cockroaches + 0.03f);
-        Assert.InRange(Share(levels, l => l.Axe), axes - 0.05f, axes + 0.05f);
+        AssertShare(Share(plates, p => p.Cockroaches == 1), cockroaches, 0.03f, "plates with a cockroach");
+        AssertShare(Share(levels, l => l.Axe), axes, 0.05f, "levels with the axe");
         Assert.All(plates, p => Assert.True(p.Dishes + p.Orders <= 1, "one special at most besides the cockroach"));
-        Assert.InRange(Share(plates, p => p.Dishes == 1), 1f / 6 - 0.03f, 1f / 6 + 0.03f);
-        Assert.InRange(Share(plates, p => p.Orders == 1), 1f / 6 - 0.03f, 1f / 6 + 0.03f);
+        AssertShare(Share(plates, p => p.Dishes == 1), specials, 0.03f, "plates with the dish of the day");
+        AssertShare(Share(plates, p => p.Orders == 1), specials, 0.03f, "plates with someone else's order");
     }
 
     [Fact]

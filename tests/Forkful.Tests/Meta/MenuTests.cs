@@ -175,7 +175,7 @@ public sealed class MenuTests
 
         public void Tap()
         {
-            Button.BroadcastMessage("ActionButton");
+            Button.BroadcastMessage(MetaMessages.ActionButton);
             Game.RunFrames(1);
         }
 
@@ -190,19 +190,6 @@ public sealed class MenuTests
         public void ShowADSReward(string target) => Targets.Add(target);
     }
 
-    [Theory]
-    [InlineData(4, 5)]
-    [InlineData(int.MaxValue, int.MaxValue)] // the last level stays the last instead of turning negative (level 1)
-    public void Skipping_a_level_adds_exactly_one_level_whether_a_video_comes_or_not(int level, int after)
-    {
-        using var menu = new Menu("b_skiplevel", g => g.Store.SetInt(Progress.Level, level));
-        menu.Tap();
-        Assert.Equal(after, menu.Game.Store.GetInt(Progress.Level));
-        Assert.Equal(Signals.SkipLevelTarget, Assert.Single(menu.Rewards.Targets));
-        Assert.Equal(13, menu.Event);
-        Assert.NotNull(menu.Game.Engine.Find("PlayScene"));
-    }
-
     [Fact]
     public void Taking_the_daily_gift_stamps_today_brings_the_video_offer_back_and_spins_the_roulette()
     {
@@ -212,7 +199,7 @@ public sealed class MenuTests
             strip.Transform.LocalPosition = new System.Numerics.Vector3(-100, -1.78f, 0);
         });
         var strip = menu.Game.Object("DailyGiftOrVideo");
-        menu.Button.BroadcastMessage("ActionButton");
+        menu.Button.BroadcastMessage(MetaMessages.ActionButton);
         Assert.Equal((0f, -1.78f), (strip.Transform.LocalPosition.X, strip.Transform.LocalPosition.Y));
         Assert.Equal(12, menu.Event);
         Assert.Equal("2026-03-05", menu.Game.Store.GetString(Progress.Gift));

@@ -13,7 +13,6 @@ public class FoodTests
     {
         var t = new ForkTable();
         t.Store.SetInt(Progress.Tablets, tablets);
-        t.Rig.Tablets.SetText("?");
         var bad = t.Food("pepper", new Vector2(0.8f, 0.4f), tag: "EatBad");
 
         t.Tap(bad);
@@ -46,7 +45,7 @@ public class FoodTests
         using var t = BadItemBroughtHome(tablets);
         Assert.Equal(1, t.Level.Defeats);
         Assert.Equal(tablets, t.Store.GetInt(Progress.Tablets));
-        Assert.Equal("?", t.Rig.Tablets.Text()!.Text);
+        Assert.Equal(Numbers.Show(tablets), t.Rig.Tablets.Text()!.Text); // the count shows the store, untouched
         Assert.Equal(0, t.E.Audio.RecentFrom("sound_tablets"));
     }
 
@@ -81,7 +80,7 @@ public class FoodTests
         var eaten = item.GetComponent<EatenProbe>()!;
         var opponent = t.Opponent();
         t.Game.RunFrames(1);
-        opponent.BroadcastMessage("BotDo", item);
+        opponent.BroadcastMessage(PlateMessages.BotDo, item);
         t.RunUntilHome(ForkTable.ForkOf(opponent));
 
         Assert.Equal([new Vector2(0, 6)], t.Level.Meter);
