@@ -24,13 +24,19 @@ public static class Progress
     public const string CurScore = "CurScore";
     public const string BestScore = "BestScore";
 
+    /// <summary>1 when the player asked for less motion (<see cref="PlayerChoices.ReducedMotion(PrefsStore)"/>).</summary>
+    public const string ReduceMotion = "ReduceMotion";
+
     /// <summary>The ownership key of hand skin <paramref name="number"/>: "hh" and the number.</summary>
     public static string HandKey(int number) => "hh" + Numbers.Show(number);
 
     /// <summary>The ownership key of fork skin <paramref name="number"/>: "vh" and the number.</summary>
     public static string ForkKey(int number) => "vh" + Numbers.Show(number);
 
-    private static readonly string[] s_fixedKeys = [Level, Gem, Tablets, CurHand, CurVilka, Gift, NoAds, LevelS, Sound, CurScore, BestScore];
+    private static readonly string[] s_fixedKeys =
+    [
+        Level, Gem, Tablets, CurHand, CurVilka, Gift, NoAds, LevelS, Sound, CurScore, BestScore, ReduceMotion,
+    ];
 
     /// <summary>
     /// True for the keys of the player's progress: the fixed keys and the ownership keys of skins ("hh" or "vh" and

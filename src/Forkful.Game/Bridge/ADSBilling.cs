@@ -50,9 +50,9 @@ public class ADSBilling : Behaviour
                     var main = Engine.MainCamera?.GameObject;
                     if (main?.GetComponent<LevelMain>() is { } controller)
                         controller.level = level;
-                    main?.BroadcastMessage("BossStageOff");
+                    main?.BroadcastMessage(LevelMessages.BossStageOff);
                     // The five-level bar shows the level the player is now at.
-                    Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
+                    Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
                     break;
                 }
             case Signals.GemReward:

@@ -322,7 +322,7 @@ public class GameManager : Behaviour
         CopyScoreText();
     }
 
-    /// <summary>Every frame: the camera's colour and view size ease towards the game's colour, or the rush animation.</summary>
+    /// <summary>Every frame: the camera's colour and view size ease towards the game's colour, or the rush animation (its zoom only without <see cref="PlayerChoices.ReducedMotion(Engine)"/>).</summary>
     public IEnumerator RushRoutine()
     {
         while (true)
@@ -343,7 +343,8 @@ public class GameManager : Behaviour
         if (_currentCombo >= setup.RushModeStartCombo)
         {
             float t = (float)(Time.TimeAsDouble * setup.RushAnimationSpeed % 1.0);
-            if (setup.RushModeZoomAnimation is { } zoom)
+            // With less motion the colours still tell the rush; the view stays where it is.
+            if (setup.RushModeZoomAnimation is { } zoom && !PlayerChoices.ReducedMotion(Engine))
                 size = zoom.Evaluate(t);
             if (setup.RushModeChangeColors && setup.RushModeColorAnimation is { } gradient)
                 color = gradient.Evaluate(t);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
+using Forkful.Game.Meta;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 using ScaleUpPong = Forkful.Game.Plate.ScaleUpPong;
@@ -93,7 +94,7 @@ public partial class LevelMain : Behaviour
         level = Progress.FirstRunInit(Store);
 
         TimeCircle?.Transform.SetLocalY(Places.FarAway);
-        Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
+        Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
     }
 
     public override void OnUpdate()
@@ -138,7 +139,7 @@ public partial class LevelMain : Behaviour
             return false;
         Play("sound_click");
         button.AddComponent<ScaleDownPong>();
-        button.BroadcastMessage("ActionButton");
+        button.BroadcastMessage(MetaMessages.ActionButton);
         return true;
     }
 
@@ -231,7 +232,7 @@ public partial class LevelMain : Behaviour
         if (rot != 0)
         {
             plate.AddComponent<RotateZ>();
-            plate.BroadcastMessage("SetSpeedRotate", rot);
+            plate.BroadcastMessage(PlateMessages.SetSpeedRotate, rot);
         }
     }
 
@@ -346,7 +347,7 @@ public partial class LevelMain : Behaviour
             Find("c2").SetTint(Palette.Orange);
             Find("t_nextlvl")?.AddComponent<ScaleUpPong>();
 
-            BroadcastMessage("LevelFinished");
+            BroadcastMessage(LevelMessages.LevelFinished);
 
             stg = 0;
             level = Progress.Plus(level, 1);
@@ -361,7 +362,7 @@ public partial class LevelMain : Behaviour
             if (Tap is { } tap)
                 tap.Enabled = false;
 
-            Find("LevelBar5")?.BroadcastMessage("ShowBar", level);
+            Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
         }
 
         Find("LevelBar")?.Transform.SetLocalX(Places.Hidden);

@@ -84,7 +84,7 @@ public class all_buttons : Behaviour
     private void AskForVideo(int analyticsCode, string target)
     {
         Signals.WriteEvent(Engine, analyticsCode);
-        Engine.Find(Signals.Ads)?.BroadcastMessage("ShowADSReward", target);
+        Engine.Find(Signals.Ads)?.BroadcastMessage(BridgeMessages.ShowADSReward, target);
     }
 
     /// <summary>The hidden reset's threshold from the settings, or that of fresh settings before any are loaded.</summary>

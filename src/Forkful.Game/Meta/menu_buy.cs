@@ -54,11 +54,11 @@ public class menu_buy : Behaviour
                 break;
             case "button":
                 hit.AddComponent<ScaleDownPong>();
-                hit.BroadcastMessage("ActionButton");
+                hit.BroadcastMessage(MetaMessages.ActionButton);
                 Click();
                 break;
             case "Secret":
-                hit.BroadcastMessage("ActionButton");
+                hit.BroadcastMessage(MetaMessages.ActionButton);
                 break;
         }
     }

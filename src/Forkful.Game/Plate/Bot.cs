@@ -36,7 +36,7 @@ public class Bot : Behaviour
             return;
         timer = MathF.Max(timer_eat + Random.Range(-0.41f, 0.31f), Floor);
         if (BotChoice.NextItem(Engine) is { } item)
-            BroadcastMessage("BotDo", item, required: true);
+            BroadcastMessage(PlateMessages.BotDo, item, required: true);
     }
 
     /// <summary>Sets the base interval between choices.</summary>

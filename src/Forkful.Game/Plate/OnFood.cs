@@ -38,14 +38,14 @@ public class OnFood : Behaviour
         if (Tag == "Eat")
         {
             _eaten = true;
-            Engine.MainCamera?.GameObject.BroadcastMessage("BossEatScore", new Vector2(player, score), required: true);
+            Engine.MainCamera?.GameObject.BroadcastMessage(PlateReports.BossEatScore, new Vector2(player, score), required: true);
             if (player == 1 && GameManager.Instance is { } manager)
             {
                 manager.DoCombo(DeathPoint);
                 if (GameSetup.Instance?.OpensComboRow(manager.CurrentCombo) == true)
                     WoW();
             }
-            GameObject.BroadcastMessage("Eaten", null, required: false);
+            GameObject.BroadcastMessage(PlateMessages.Eaten, required: false);
             Destroy(GameObject);
         }
         else if (Tag == "EatBad")
@@ -55,7 +55,7 @@ public class OnFood : Behaviour
             int tablets = Store.GetInt(Progress.Tablets);
             if (tablets <= 0)
             {
-                Engine.MainCamera?.GameObject.BroadcastMessage("Defeat", null, required: true);
+                Engine.MainCamera?.GameObject.BroadcastMessage(PlateReports.Defeat, required: true);
             }
             else
             {

@@ -26,7 +26,7 @@ public class OnPlayer : Behaviour
     public override void OnStart()
     {
         player = GameObject.Name == "Player1" ? 1 : 0;
-        Find("_Skins")?.BroadcastMessage("PlayerSkin", player, required: true);
+        Find("_Skins")?.BroadcastMessage(PlateReports.PlayerSkin, player, required: true);
         foreach (var child in Transform.Children)
         {
             if (child.GameObject.Name == "emptyhit")
@@ -50,7 +50,7 @@ public class OnPlayer : Behaviour
         {
             // The previous target counts as eaten at once, wherever the fork was.
             if (flight.go.Alive())
-                flight.go!.BroadcastMessage("GetScore", player, required: false);
+                flight.go!.BroadcastMessage(PlateMessages.GetScore, player, required: false);
             flight.Remove();
         }
         ResetFork();
@@ -96,6 +96,6 @@ public class OnPlayer : Behaviour
     private void Throw(GameObject target)
     {
         point!.AddComponent<vilka>();
-        point.BroadcastMessage("ToTarget", target, required: true);
+        point.BroadcastMessage(PlateMessages.ToTarget, target, required: true);
     }
 }

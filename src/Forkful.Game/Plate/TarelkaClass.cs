@@ -52,7 +52,7 @@ public class TarelkaClass : Behaviour
             }
             else
             {
-                Tell("LevelStarted");
+                Tell(PlateReports.LevelStarted);
                 side = 1;
                 tr.SetX(0);
             }
@@ -69,7 +69,7 @@ public class TarelkaClass : Behaviour
             {
                 if (Find("oldTarelka") is { } emptied)
                     emptied.Name = "oooldTarelks";
-                Tell("StageUp");
+                Tell(PlateReports.StageUp);
             }
             side = 3;
         }
@@ -127,5 +127,5 @@ public class TarelkaClass : Behaviour
             TarelkaBad.Name = "oldTarelkaBad";
     }
 
-    private void Tell(string message) => Engine.MainCamera?.GameObject.BroadcastMessage(message);
+    private void Tell(Message message) => Engine.MainCamera?.GameObject.BroadcastMessage(message);
 }

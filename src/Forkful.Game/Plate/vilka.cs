@@ -129,8 +129,8 @@ public class vilka : Behaviour
                 endMarker = new Vector3(m1, 0);
                 if (go.Alive() && go!.Name != "emptyhit")
                 {
-                    go.BroadcastMessage("GetScore", player, required: true);
-                    Engine.MainCamera?.GameObject.BroadcastMessage("GotEat", null, required: true);
+                    go.BroadcastMessage(PlateMessages.GetScore, player, required: true);
+                    Engine.MainCamera?.GameObject.BroadcastMessage(PlateReports.GotEat, required: true);
                 }
             }
         }

@@ -5,7 +5,8 @@ namespace Forkful.Game.Scenes;
 
 /// <summary>
 /// An effect's life: it pops in, holds, fades out and is gone after <see cref="Life"/> seconds. Used by the level
-/// win, defeat and time-out effects.
+/// win, defeat and time-out effects. With less motion (<see cref="PlayerChoices.ReducedMotion(Engine)"/>) it does not
+/// pop and its life is shorter.
 /// </summary>
 public class EffectLife : Behaviour
 {
@@ -31,6 +32,13 @@ public class EffectLife : Behaviour
 
     public override void OnStart()
     {
+        // With less motion the effect shows at its size at once and is gone sooner.
+        if (PlayerChoices.ReducedMotion(Engine))
+        {
+            Life *= PlayerChoices.CalmBurst;
+            FadeTime *= PlayerChoices.CalmBurst;
+            PopTime = 0;
+        }
         _scale = Transform.LocalScale;
         // Colours as they stand on the first frame: whoever made the effect may have tinted it since.
         for (int i = 0; i < _sprites.Count; i++)
@@ -51,7 +59,7 @@ public class EffectLife : Behaviour
     {
         // A quick overshooting pop, then a fade over the last moments.
         float pop = PopTime <= 0 ? 1 : Math.Clamp(_age / PopTime, 0, 1);
-        float s = pop < 1 ? 0.4f + 0.75f * pop : 1.15f - 0.15f * Math.Clamp((_age - PopTime) / 0.12f, 0, 1);
+        float s = PopTime <= 0 ? 1 : pop < 1 ? 0.4f + 0.75f * pop : 1.15f - 0.15f * Math.Clamp((_age - PopTime) / 0.12f, 0, 1);
         Transform.LocalScale = _scale * s;
         float alpha = FadeTime <= 0 ? 1 : Math.Clamp((Life - _age) / FadeTime, 0, 1);
         for (int i = 0; i < _sprites.Count; i++)

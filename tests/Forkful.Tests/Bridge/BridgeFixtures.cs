@@ -112,7 +112,7 @@ public sealed class BridgeGame : IDisposable
     public DontDestroy Controller => NotDestruct.GetComponent<DontDestroy>()!;
     public Vector3 Slots => NotDestruct.Transform.Position;
 
-    public void AskForVideo(string target) => NotDestruct.BroadcastMessage("ShowADSReward", target);
+    public void AskForVideo(string target) => NotDestruct.BroadcastMessage(BridgeMessages.ShowADSReward, target);
 
     public void Dispose() => Game.Dispose();
 }

@@ -194,6 +194,36 @@ public class RuletkaTests
     }
 
     [Fact]
+    public void Skin_sectors_come_up_less_often_than_their_share_of_the_wheel_over_many_seeds()
+    {
+        // The angle is drawn from 0.01 to 314 and drawn once more when it lands in the hand sector (45 to 90), then
+        // once more when it lands in the fork sector (270 to 314 of it): a hand comes from the first two draws both in
+        // its sector, or a fork redrawn into it; a fork from two draws both in its sector.
+        const double range = 314 - 0.01, hand = 45 / range, fork = 44 / range;
+        var chances = new Dictionary<RoulettePrize, double> { [RoulettePrize.Hand] = hand * (hand + fork), [RoulettePrize.Fork] = fork * fork };
+        const int spins = 4000;
+        using var g = new RouletteGame(won: 3, manager: false);
+        var counts = new Dictionary<RoulettePrize, int>();
+        for (int seed = 1; seed <= spins; seed++)
+        {
+            g.Engine.Random.Reseed(seed);
+            g.Roulette.LevelBonus();
+            var prize = RouletteSectors.Of(g.Wheel.Transform.AngleZ).Prize;
+            counts[prize] = counts.GetValueOrDefault(prize) + 1;
+        }
+
+        Assert.False(counts.ContainsKey(RoulettePrize.Nothing), "no draw reaches the empty sector");
+        foreach (var (prize, chance) in chances)
+        {
+            // Within four standard deviations of the count the draw gives, and far below the eighth of the wheel each
+            // sector takes.
+            double expected = spins * chance, deviation = Math.Sqrt(spins * chance * (1 - chance));
+            Assert.InRange(counts.GetValueOrDefault(prize), expected - 4 * deviation, expected + 4 * deviation);
+            Assert.True(expected + 4 * deviation < spins / 8.0, $"{prize}: the bound should lie below the sector's share");
+        }
+    }
+
+    [Fact]
     public void After_level_5_the_wheel_gives_hand_3_or_50_gems_and_no_other_prize()
     {
         int hands = 0, gems = 0;

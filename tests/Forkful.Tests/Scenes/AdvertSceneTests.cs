@@ -3,6 +3,7 @@ using Forkful.Game;
 using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
+using Forkful.Game.Meta;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
@@ -128,6 +129,32 @@ public sealed class AdvertSceneTests : IDisposable
         Assert.Equal("5", _game.Object("t_curlevels").Text()!.Text);
     }
 
+    [Theory]
+    [InlineData(4, true, 5)]
+    [InlineData(4, false, 4)] // no video, no skip: the button is out of view until one is loaded
+    [InlineData(int.MaxValue, true, int.MaxValue)] // the last level stays the last instead of turning negative
+    public void Skipping_a_level_moves_exactly_one_level_on_with_its_video_watched(int level, bool videoLoaded, int after)
+    {
+        _game.Store.SetInt(Progress.Level, level);
+        Engine.Scenes.Load(SceneNames.Game);
+        _game.RunFrames(2);
+        var ads = (SimulatedAdService)Engine.Services.Ads!;
+        if (videoLoaded)
+            _game.RunUntil(() => ads.IsRewardedReady, 300, "a rewarded video to load");
+        Assert.Equal(videoLoaded, ads.IsRewardedReady);
+
+        var skip = _game.Object("b_skiplevel").Transform.Position;
+        _game.Tap(new Vector2(skip.X, skip.Y));
+        _game.RunSeconds(AdsSettings.Of(Engine).Simulation.RewardedLength + 1f); // the video plays to its end, if there is one
+
+        Assert.False(AdStage.Of(Engine).Overlay.Showing);
+        Assert.Equal(videoLoaded ? 1 : 0, ads.RewardedShown);
+        Assert.Equal(after, _game.Store.GetInt(Progress.Level));
+        Assert.Equal(after, Engine.MainCamera!.GetComponent<LevelMain>()!.level);
+        Assert.Equal(Numbers.Show(after), _game.Object("t_curlevels").Text()!.Text);
+        Assert.Equal(videoLoaded ? ["SkipLevel"] : [], ((FileAnalyticsService)Engine.Services.Analytics!).Events);
+    }
+
     [Fact]
     public void Every_third_game_ends_with_an_interstitial_across_scene_loads()
     {
@@ -168,7 +195,7 @@ public sealed class AdvertSceneTests : IDisposable
         if (obj.GetComponent<Button>() is { } screenButton)
             screenButton.Click();
         else
-            obj.BroadcastMessage("ActionButton");
+            obj.BroadcastMessage(MetaMessages.ActionButton);
     }
 
     [Theory]

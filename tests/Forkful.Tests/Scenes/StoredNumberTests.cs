@@ -4,6 +4,7 @@ using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Game.Meta;
+using Forkful.Game.Plate;
 using Forkful.Game.Scenes;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
@@ -50,7 +51,7 @@ public class StoredNumberTests
         {
             g.Tap(Vector2.Zero);
             var junk = g.Engine.Instantiate(Level(g).Food[FoodCatalogue.FirstBad]!);
-            junk.BroadcastMessage("GetScore", 1);
+            junk.BroadcastMessage(PlateMessages.GetScore, 1);
         }, [("t_tablets", "1")]),
         ["gems paid for a hit"] = new(SceneNames.Game, s => s.SetInt(Progress.Gem, 40),
             g => GameManager.Instance!.AddGold(100, new Vector3(0, 1, 0)), [("t_gem", "140")], Coins: true),

@@ -9,7 +9,8 @@ namespace Forkful.Game.Plate;
 /// plate's picture breathes, growing and shrinking by about one percent, and rocks a little, wider while flatter, each
 /// on a cycle of a few seconds. It sits on the picture, a child of the plate, and moves nothing else: the plate, its
 /// food containers, the food and their colliders stay where the rules put them, so every tap hits what it hit before.
-/// A turning plate and a plate outside play rest at their own size; the motion eases in and out instead of jumping.
+/// A turning plate, a plate outside play and every plate of a player who asked for less motion rest at their own size;
+/// the motion eases in and out instead of jumping.
 /// </summary>
 public class PlateWobble : Behaviour
 {
@@ -31,7 +32,7 @@ public class PlateWobble : Behaviour
     public override void OnUpdate()
     {
         float dt = Time.DeltaTime;
-        bool live = _level is { LevelStarted: true } && !Turns(Transform.Parent);
+        bool live = _level is { LevelStarted: true } && !Turns(Transform.Parent) && !PlayerChoices.ReducedMotion(Engine);
         float step = dt / EaseSeconds;
         _strength = live ? MathF.Min(1f, _strength + step) : MathF.Max(0f, _strength - step);
         if (_strength == 0f)
