@@ -36,9 +36,13 @@ stamp=$(git -C "$root" log -1 --format=%ct 2>/dev/null || date +%s)
 started=$(date +%s)
 
 echo "build.sh: the icons"
-dotnet run --project "$root/packaging/Forkful.Packaging" -c Release -- icons "$work/icons"
+# Every build happens in the scratch folder, with build folders of its own: the source tree is left as it was.
+dotnet build "$root/packaging/Forkful.Packaging" -c Release --artifacts-path "$work/artifacts-tool" >"$work/tool.log" 2>&1 ||
+  { grep -E "error" "$work/tool.log" | sort -u >&2; echo "build.sh: the packaging tool does not build" >&2; exit 1; }
+tool() { dotnet "$work/artifacts-tool/bin/Forkful.Packaging/release/Forkful.Packaging.dll" "$@"; }
+tool icons "$work/icons"
 
-# One publish a platform, side by side, each with its own build folders (the source tree is left as it was).
+# One publish a platform, side by side, each with its own build folders.
 publish() {
   local rid=$1
   shift
@@ -95,8 +99,7 @@ for arch in arm64 x64; do
   cp -R "$work/publish-osx-$arch" "$app/Contents/MacOS"
   cp "$work/icons/forkful.icns" "$app/Contents/Resources/forkful.icns"
   chmod 0755 "$app/Contents/MacOS/Forkful"
-  dotnet "$root/packaging/Forkful.Packaging/bin/Release/net10.0/Forkful.Packaging.dll" \
-    plist "$root/packaging/macos/Info.plist" "$app" "$version"
+  tool plist "$root/packaging/macos/Info.plist" "$app" "$version"
   printf 'APPL????' >"$app/Contents/PkgInfo"
   stage "$work/macos-$arch"
   rm -f "$out/$name-macos-$arch.zip"
