@@ -1,6 +1,6 @@
-using Forkful.Balance;
 using Forkful.Cli;
 using Forkful.Desktop;
+using Forkful.Hosting;
 
 namespace Forkful;
 
@@ -8,19 +8,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var stderr = new BestEffortWriter(Console.Error);
         try
         {
-            if (args is [BalanceCommand.Name, .. var rest])
-                return BalanceCommand.Run(rest, Console.Out, Console.Error);
             // A window run's display is checked on another thread while the command line is read (in the process
             // itself only: a test that plays runs in its own process checks no display it did not ask for).
             if (LaunchCommandLine.MayOpenWindow(args))
                 DisplayCheck.BeginAhead();
-            return GameLauncher.Run(args, Console.Out, Console.Error);
+            // SIGTERM, SIGINT and SIGHUP end the game as its own quit does, saving everything first.
+            var ending = new RunEnding();
+            using var signals = EndingSignals.Catch(ending);
+            return GameLauncher.Run(args, Console.Out, stderr, ending: ending);
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"forkful: the game stopped on an unexpected error: {e}");
+            stderr.WriteLine($"forkful: the game stopped on an unexpected error: {e}");
             return ExitCodes.Crash;
         }
     }

@@ -38,11 +38,13 @@ public static class GameLauncher
     /// <param name="stdout">Standard output (the state dump with "-").</param>
     /// <param name="stderr">Standard error (messages and the log).</param>
     /// <param name="setUp">Called with the engine once the game is installed, before the first frame: tests add their own behaviours.</param>
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp = null)
+    /// <param name="ending">Asked from outside (a signal) to end the run as the game's own quit does; null for none.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp = null,
+        RunEnding? ending = null)
     {
         try
         {
-            return RunChecked(args, stdout, stderr, setUp);
+            return RunChecked(args, stdout, stderr, setUp, ending ?? new RunEnding());
         }
         finally
         {
@@ -51,7 +53,7 @@ public static class GameLauncher
         }
     }
 
-    private static int RunChecked(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp)
+    private static int RunChecked(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp, RunEnding ending)
     {
         var parsed = LaunchCommandLine.Parse(args);
         if (parsed.Informational is { } info)
@@ -102,7 +104,7 @@ public static class GameLauncher
         // A headless run that names no data folder (a test, a tool) touches none: the store stays in memory, the log
         // goes to standard error only, analytics stay in memory and no crash report is written.
         if (options.Headless && options.DataDirectory is null)
-            return RunInFolder(options, script, setup, gameData, beside, display, null, stdout, stderr, setUp);
+            return RunInFolder(options, script, setup, gameData, beside, display, null, stdout, stderr, setUp, ending);
 
         string dataDirectory;
         DataFolderLock folderLock;
@@ -126,7 +128,7 @@ public static class GameLauncher
             return Refuse(stderr, e.Message);
         }
         using (folderLock)
-            return RunInFolder(options, script, setup, gameData, beside, display, dataDirectory, stdout, stderr, setUp);
+            return RunInFolder(options, script, setup, gameData, beside, display, dataDirectory, stdout, stderr, setUp, ending);
     }
 
     /// <summary>
@@ -146,7 +148,7 @@ public static class GameLauncher
     }
 
     private static int RunInFolder(LaunchOptions options, ScenarioScript? script, RunSetup setup, string gameData, Task<BesideResult>? beside,
-        DisplayProbe display, string? dataDirectory, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp)
+        DisplayProbe display, string? dataDirectory, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp, RunEnding ending)
     {
         int seed = setup.Seed!.Value;
 
@@ -179,7 +181,7 @@ public static class GameLauncher
                 logFile.Flush();
                 log.AddWriter(logFile);
             }
-            var run = new GameRun(options, script, setup, dataDirectory, gameData, beside, display, log, stdout, stderr, setUp);
+            var run = new GameRun(options, script, setup, dataDirectory, gameData, beside, display, log, stdout, stderr, setUp, ending);
             return options.Headless ? run.Headless() : run.Windowed();
         }
     }
@@ -308,7 +310,8 @@ public static class GameLauncher
         DiagnosticLog log,
         TextWriter stdout,
         TextWriter stderr,
-        Action<Engine>? setUp)
+        Action<Engine>? setUp,
+        RunEnding ending)
     {
         private readonly RunRecorder _recorder = new();
 
@@ -317,10 +320,11 @@ public static class GameLauncher
             var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, dataDirectory, _recorder);
             // Headless runs replay the same on any machine: in English unless another language is asked for.
             var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: setup.Language ?? Words.English), "headless");
+            long frames;
             try
             {
                 Boot(engine);
-                HeadlessHost.Run(engine, driver, options.Frames, _recorder);
+                frames = HeadlessHost.Run(engine, driver, options.Frames, _recorder, ending);
             }
             catch (GameDataException e)
             {
@@ -330,6 +334,8 @@ public static class GameLauncher
             {
                 engine.Dispose();
             }
+            if (Ended(frames, driver) is { } code)
+                return Finish(engine, code);
             if (driver is { Finished: false })
                 log.Info($"The run stopped after {options.Frames} frames, before the script had finished (at {driver.Position}).");
             return Finish(engine, driver?.ExitCode ?? ExitCodes.Ok);
@@ -385,6 +391,20 @@ public static class GameLauncher
             return engine is null ? code : Finish(engine, code);
         }
 
+        /// <summary>
+        /// When the run was asked to end from outside (a signal): one log line, and the exit code it ends with once
+        /// everything is written as at the game's own quit; null for a run that ended by itself.
+        /// </summary>
+        private int? Ended(long frames, ScenarioDriver? driver)
+        {
+            if (ending.Reason is not { } reason)
+                return null;
+            string when = frames == 0 ? "before its first frame"
+                : $"after {frames} frames{(driver is { Finished: false } ? $", the script at {driver.Position}" : "")}";
+            log.Info($"The run ends on {reason} {when}: the game saves and quits as its own quit does (exit code {ending.ExitCode}).");
+            return ending.ExitCode;
+        }
+
         private void Boot(Engine engine)
         {
             GameBoot.Start(engine, setup.Scene, gameData, adsFile: setup.Ads);
@@ -413,6 +433,9 @@ public static class GameLauncher
                 StorePersistence = setup.FreshStore || dataDirectory is null ? null : new FilePrefsPersistence(Path.Combine(dataDirectory, DataFolder.StoreFileName)),
                 Log = log,
                 Clock = () => clock.Now,
+                // The sounds played go into the state dump and a script's checks: every headless run keeps them, a window
+                // run when it plays a script or is asked for a dump.
+                KeepPlayedSounds = !services.Rendering || script is not null || options.DumpPath is not null,
             };
             made = new Engine(engineOptions);
             _recorder.Begin(made, clock, new RunStart(setup.Seed.Value, language, setup.Scene, setup.Ads is null ? null : Path.GetFullPath(setup.Ads), host));

@@ -9,16 +9,19 @@ public static class HeadlessHost
     public const float FrameTime = 1f / 60f;
 
     /// <summary>
-    /// Runs frames until the driver stops or <paramref name="maxFrames"/> frames have run; at least one of them must
-    /// be given. Every frame goes into the recording when there is one. Returns the number of frames run.
+    /// Runs frames until the driver stops, <paramref name="maxFrames"/> frames have run or the run is asked to end
+    /// (<paramref name="ending"/>, checked before every frame); a driver or a frame limit must be given. Every frame
+    /// goes into the recording when there is one. Returns the number of frames run.
     /// </summary>
-    public static long Run(Engine engine, IFrameDriver? driver, long? maxFrames, RunRecorder? recorder = null)
+    public static long Run(Engine engine, IFrameDriver? driver, long? maxFrames, RunRecorder? recorder = null, RunEnding? ending = null)
     {
         if (driver is null && maxFrames is null)
             throw new ArgumentException("A headless run needs a driver or a frame limit, or it would never end.");
         long frames = 0;
         while (maxFrames is not { } limit || frames < limit)
         {
+            if (ending is { Requested: true })
+                break;
             if (driver is not null && !driver.BeforeFrame(engine))
                 break;
             float frameTime = driver?.FrameTime ?? FrameTime;

@@ -41,15 +41,19 @@ public sealed class DataFolderSharingTests : IDisposable
         game.ErrorDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
+        // Settled: the folder unchanged for longer than the store waits between two writes.
         var settling = Stopwatch.StartNew();
+        var unchanged = Stopwatch.StartNew();
         string[] last = [];
         while (true)
         {
             Assert.False(game.HasExited, $"the first game ended early, exit {(game.HasExited ? game.ExitCode : 0)}");
             Assert.True(settling.Elapsed < TimeSpan.FromSeconds(60), "the first game did not settle in its folder within a minute");
-            Thread.Sleep(150);
+            Thread.Sleep(100);
             var now = File.Exists(Path.Combine(data, DataFolder.StoreFileName)) ? Listing(data) : [];
-            if (now.Length > 0 && now.SequenceEqual(last))
+            if (now.Length == 0 || !now.SequenceEqual(last))
+                unchanged.Restart();
+            else if (unchanged.Elapsed > PrefsStore.WriteInterval)
                 return game;
             last = now;
         }
@@ -109,12 +113,12 @@ public sealed class DataFolderSharingTests : IDisposable
         Assert.Equal(7, store.Load(new DiagnosticLog())[Progress.Level].Int); // the store file stands again
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("full")]
     [InlineData("folder")]
     public void A_log_that_cannot_be_written_is_said_once_and_the_game_runs(string kind)
     {
-        Skip.If(kind == "full" && !File.Exists("/dev/full"), "needs /dev/full, a device that is always full");
+        Assert.SkipWhen(kind == "full" && !File.Exists("/dev/full"), "needs /dev/full, a device that is always full");
         string data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
         string log = Path.Combine(data, DataFolder.LogFileName);
@@ -133,10 +137,10 @@ public sealed class DataFolderSharingTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, DataFolder.StoreFileName)), "the progress is saved all the same");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Files_the_game_creates_are_the_players_alone_whatever_the_umask()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/bin/sh"), "needs a POSIX shell to set the umask");
+        Assert.SkipUnless(OperatingSystem.IsLinux() && File.Exists("/bin/sh"), "needs a POSIX shell to set the umask");
         if (!OperatingSystem.IsLinux())
             return;
         var game = Desktop.BuiltGame.Locate();
