@@ -59,10 +59,10 @@ public class OnFood : Behaviour
             }
             else
             {
-                Find("sound_tablets")?.GetComponent<AudioSource>()?.Play();
+                Find(ObjectNames.sound_tablets)?.GetComponent<AudioSource>()?.Play();
                 Store.SetInt(Progress.Tablets, tablets - 1);
                 // The count shows the new number by itself; the pulse makes the spend felt.
-                Find("t_tablets")?.AddComponent<ScaleUpPong>();
+                Find(ObjectNames.t_tablets)?.AddComponent<ScaleUpPong>();
             }
             Destroy(GameObject);
         }
@@ -71,7 +71,7 @@ public class OnFood : Behaviour
     /// <summary>Shows the praise text, unless one is showing already.</summary>
     public virtual void WoW()
     {
-        if (Find("GreatText(Clone)") is not null || GreatText is null)
+        if (Find(ObjectNames.GreatTextClone) is not null || GreatText is null)
             return;
         Engine.Instantiate(GreatText, GreatText.Transform.Position, GreatText.Transform.Rotation);
     }

@@ -28,7 +28,7 @@ public sealed class MenuTests
         game.Store.SetInt(Progress.Gem, 2015);
         GameBoot.Start(game.Engine, SceneNames.Game);
         game.RunFrames(2);
-        var ads = game.Object(Signals.Ads);
+        var ads = game.Object(ObjectNames.NotDestruct);
         var billing = ads.GetComponent<ADSBilling>()!;
 
         game.Tap(ShopGame.Flat(game.Object("buy_noads").Transform.Position));
