@@ -52,7 +52,7 @@ public class ADSBilling : Behaviour
                         controller.level = level;
                     main?.BroadcastMessage(LevelMessages.BossStageOff);
                     // The five-level bar shows the level the player is now at.
-                    Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
+                    Find(ObjectNames.LevelBar5)?.BroadcastMessage(LevelMessages.ShowBar, level);
                     break;
                 }
             case Signals.GemReward:

@@ -160,7 +160,7 @@ public sealed class AdvertSceneTests : IDisposable
     {
         _game.RunSeconds(InterstitialPacing.FirstAfter + 1);
         // The other service's interstitial at the end of any game would take this one's turn; its own count holds it back.
-        Engine.Find(Signals.Ads)!.GetComponent<ADSBilling>()!.timer = -1000;
+        Engine.Find(ObjectNames.NotDestruct)!.GetComponent<ADSBilling>()!.timer = -1000;
         var placement = (SimulatedPlacementAdService)Engine.Services.PlacementAds!;
         for (int game = 1; game <= 3; game++)
         {

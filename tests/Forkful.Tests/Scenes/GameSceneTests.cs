@@ -23,7 +23,7 @@ public class GameSceneTests
     {
         var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
         GameBoot.Start(game.Engine, "game");
-        game.RunUntil(() => game.Engine.Find(Signals.Ads)?.Transform.Position.Z == Signals.On, 240, "a video to load");
+        game.RunUntil(() => game.Engine.Find(ObjectNames.NotDestruct)?.Transform.Position.Z == Signals.On, 240, "a video to load");
         game.RunFrames(1); // the offers follow the flag in the frame after
         return game;
     }
