@@ -87,11 +87,11 @@ public static class Program
         var target = engine.Find("mover 0")!;
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 1)
-            target.SendMessage("Nudge");
+            target.SendMessage(RuntimeScene.Nudge);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < count; i++)
-            target.SendMessage("Nudge");
+            target.SendMessage(RuntimeScene.Nudge);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"named message: {sw.Elapsed.TotalNanoseconds / count:F1} ns/message, {(double)bytes / count:F2} bytes/message");
@@ -99,7 +99,7 @@ public static class Program
         var root = engine.Find("group 0")!;
         sw.Restart();
         for (int i = 0; i < count / 10; i++)
-            root.BroadcastMessage("Nudge", null, required: false);
+            root.BroadcastMessage(RuntimeScene.Nudge, required: false);
         sw.Stop();
         Console.WriteLine($"broadcast to a group of 10 objects: {sw.Elapsed.TotalNanoseconds / (count / 10):F1} ns/message");
     }
@@ -151,6 +151,9 @@ internal static class RuntimeScene
         });
         return engine;
     }
+
+    /// <summary>The message every mover takes.</summary>
+    public static readonly Message Nudge = new(nameof(Mover.Nudge));
 
     private sealed class Mover : Behaviour
     {

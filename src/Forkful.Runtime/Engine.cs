@@ -49,7 +49,7 @@ public sealed class Engine : IDisposable
         Objects = new ObjectRegistry(Lifecycle);
         Destroys = new DestroyQueue(Objects, Lifecycle);
         Clicks = new ButtonClicks(Input, Buttons, Screen);
-        Audio = new AudioSystem(this, Options.Audio);
+        Audio = new AudioSystem(this, Options.Audio, Options.KeepPlayedSounds);
         Store = new PrefsStore(Options.StorePersistence, Log, Options.StoreRealTime);
         Scenes = new SceneManager(this);
         DrawList = Options.Rendering ? new DrawList() : null;

@@ -30,4 +30,7 @@ public sealed class EngineOptions
     public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
 
     public IAudioBackend? Audio { get; set; }
+
+    /// <summary>Keep every sound played in the run (<see cref="AudioSystem.Played"/>), for the state dump and checks.</summary>
+    public bool KeepPlayedSounds { get; set; }
 }

@@ -3,6 +3,22 @@ using Forkful.Runtime;
 
 namespace Forkful.Game.Art;
 
+/// <summary>What a sound is for, which sets how loud it is made (<see cref="Synth.LoudnessOf"/>).</summary>
+public enum SoundRole
+{
+    /// <summary>The sounds of play: a hit, a miss, a bite of junk, a coin, a plate, the clock's tick.</summary>
+    Play,
+
+    /// <summary>A button's click: under the play, never in its way.</summary>
+    Click,
+
+    /// <summary>A moment that ends or starts something (a win, a defeat, time's up, a prize): over the play.</summary>
+    Sting,
+
+    /// <summary>The rival's bites: under the player's own, so that the player's stay in front.</summary>
+    Rival,
+}
+
 /// <summary>The shape of an oscillator's cycle.</summary>
 public enum Wave
 {
@@ -119,13 +135,28 @@ public sealed class ClipBuffer(float seconds)
 }
 
 /// <summary>
-/// Makes the game's sounds from oscillators, noise and envelopes at 44100 Hz. Every clip is scaled so its
-/// loudest sample sits at <see cref="Peak"/>, fades in and out without clicks, and comes out the same every run.
+/// Makes the game's sounds from oscillators, noise and envelopes at 44100 Hz. Every clip is made to the loudness of
+/// its role, measured as an ear weighs it (<see cref="Loudness"/>) rather than by its loudest sample, fades in and out
+/// without clicks, and comes out the same every run.
 /// </summary>
 public static class Synth
 {
     public const int SampleRate = 44100;
-    public const float Peak = 0.85f;
+
+    /// <summary>No sample of a clip goes above this (−1 dBFS), whatever its role asks.</summary>
+    public const float Ceiling = 0.891f;
+
+    /// <summary>The loudness of the sounds of play, as the loudest 400 ms of each (LUFS, momentary maximum).</summary>
+    public const double PlayLoudness = -18;
+
+    /// <summary>The loudness a clip of the role is made to: the play's, the others a stated step from it.</summary>
+    public static double LoudnessOf(SoundRole role) => PlayLoudness + role switch
+    {
+        SoundRole.Click => -6,
+        SoundRole.Sting => 3,
+        SoundRole.Rival => -6,
+        _ => 0,
+    };
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Tone(float[] buf, float start, float length, float from, float to, Wave wave, float gain,
@@ -170,25 +201,30 @@ public static class Synth
         }
     }
 
-    /// <summary>Scales the clip to the house peak, fades the very ends and wraps it as a clip.</summary>
-    public static AudioClip Finish(string name, ClipBuffer clip)
+    /// <summary>
+    /// Fades the clip's very ends, scales it to the loudness of its role (<see cref="LoudnessOf"/>) and wraps it as a
+    /// clip. A clip whose loudest sample would pass <see cref="Ceiling"/> at that loudness is held at the ceiling
+    /// instead, and so falls short: its recipe then needs more body, not more peak.
+    /// </summary>
+    public static AudioClip Finish(string name, SoundRole role, ClipBuffer clip)
     {
         var buf = clip.Samples;
-        float max = 0;
-        foreach (float v in buf)
-            max = MathF.Max(max, MathF.Abs(v));
-        float k = max > 0 ? Peak / max : 0;
         int fade = Math.Min(buf.Length / 4, SampleRate / 2000);
-        for (int i = 0; i < buf.Length; i++)
+        for (int i = 0; i < fade; i++)
         {
-            float g = k;
-            if (i < fade)
-                g *= (float)i / fade;
-            int fromEnd = buf.Length - 1 - i;
-            if (fromEnd < fade)
-                g *= (float)fromEnd / fade;
-            buf[i] = Math.Clamp(buf[i] * g, -1f, 1f);
+            float g = (float)i / fade;
+            buf[i] *= g;
+            buf[buf.Length - 1 - i] *= g;
         }
+        double lufs = Loudness.MomentaryMax(buf, SampleRate);
+        float peak = 0;
+        foreach (float v in buf)
+            peak = MathF.Max(peak, MathF.Abs(v));
+        float k = peak > 0 ? (float)Math.Pow(10, (LoudnessOf(role) - lufs) / 20) : 0;
+        if (peak * k > Ceiling)
+            k = Ceiling / peak;
+        for (int i = 0; i < buf.Length; i++)
+            buf[i] *= k;
         return new AudioClip(name, SampleRate, buf);
     }
 

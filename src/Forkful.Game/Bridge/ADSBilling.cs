@@ -48,7 +48,7 @@ public class ADSBilling : Behaviour
                     var main = Engine.MainCamera?.GameObject;
                     if (main?.GetComponent<LevelMain>() is { } controller)
                         controller.level = level;
-                    main?.BroadcastMessage("BossStageOff");
+                    main?.BroadcastMessage(LevelMessages.BossStageOff);
                     break;
                 }
             case Signals.GemReward:

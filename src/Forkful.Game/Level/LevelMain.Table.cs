@@ -47,9 +47,9 @@ public partial class LevelMain
             if (lvl == 5)
                 BossStage();
             PreLoadLevel();
-            BroadcastMessage("TimerReset", table.TimeLimit);
+            BroadcastMessage(LevelMessages.TimerReset, table.TimeLimit);
             if (lvl == 1)
-                Find("tutorial")?.Transform.SetX(TutorialShownX);
+                Find(ObjectNames.tutorial)?.Transform.SetX(TutorialShownX);
             stages = table.Stages.Length;
         }
 
@@ -69,7 +69,7 @@ public partial class LevelMain
         {
             FinishLevel();
             if (lvl == 1)
-                Find("tutorial")?.Transform.SetX(Places.FarAway);
+                Find(ObjectNames.tutorial)?.Transform.SetX(Places.FarAway);
             if (lvl == 5)
                 BossStageOff();
         }
@@ -121,7 +121,7 @@ public partial class LevelMain
             if (L % 5 == 0)
                 BossStage();
             PreLoadLevel();
-            BroadcastMessage("TimerReset", limit);
+            BroadcastMessage(LevelMessages.TimerReset, limit);
             stages = stg;
             // Some later levels swing an axe over the table; never a boss level.
             if (L >= AxeFrom && L % 5 != 0 && Random.Range(0, 4) == 0)

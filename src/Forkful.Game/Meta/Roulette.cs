@@ -52,8 +52,8 @@ public class Roulette : Behaviour
         var remaining = new List<RouletteChances.RouletteItem>(_chances?.Chances ?? []);
         // Every slot takes an entry of its own, so the wheel has as many slots as the table has prizes.
         int count = remaining.Count;
-        _handsCollectionObject?.SendMessage("TotalMissingHands");
-        _toolsCollectionObject?.SendMessage("TotalMissingVilka");
+        _handsCollectionObject?.SendMessage(MetaMessages.TotalMissingHands);
+        _toolsCollectionObject?.SendMessage(MetaMessages.TotalMissingVilka);
         Engine.Log.Info("Missing Tools: " + Numbers.Show(GameManager.TotalMissingTools)
             + ", Missing Hands: " + Numbers.Show(GameManager.TotalMissingHands));
         if (_numberOfItems > count)
@@ -142,11 +142,11 @@ public class Roulette : Behaviour
                 GameManager.AddGoldNoEffects(entry.Item.Value);
                 break;
             case RouletteChances.rewardType.Hand:
-                _handsCollectionObject?.SendMessage("SkinApplyHand");
+                _handsCollectionObject?.SendMessage(MetaMessages.SkinApplyHand);
                 ShowAwardedSkin();
                 break;
             case RouletteChances.rewardType.Tool:
-                _toolsCollectionObject?.SendMessage("SkinApplyVilka");
+                _toolsCollectionObject?.SendMessage(MetaMessages.SkinApplyVilka);
                 ShowAwardedSkin();
                 break;
         }

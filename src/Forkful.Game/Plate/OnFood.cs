@@ -38,14 +38,14 @@ public class OnFood : Behaviour
         if (Tag == "Eat")
         {
             _eaten = true;
-            Engine.MainCamera?.GameObject.BroadcastMessage("BossEatScore", new Vector2(player, score), required: true);
+            Engine.MainCamera?.GameObject.BroadcastMessage(PlateReports.BossEatScore, new Vector2(player, score), required: true);
             if (player == 1 && GameManager.Instance is { } manager)
             {
                 manager.DoCombo(DeathPoint);
                 if (GameSetup.Instance?.OpensComboRow(manager.CurrentCombo) == true)
                     WoW();
             }
-            GameObject.BroadcastMessage("Eaten", null, required: false);
+            GameObject.BroadcastMessage(PlateMessages.Eaten, required: false);
             Destroy(GameObject);
         }
         else if (Tag == "EatBad")
@@ -55,14 +55,14 @@ public class OnFood : Behaviour
             int tablets = Store.GetInt(Progress.Tablets);
             if (tablets <= 0)
             {
-                Engine.MainCamera?.GameObject.BroadcastMessage("Defeat", null, required: true);
+                Engine.MainCamera?.GameObject.BroadcastMessage(PlateReports.Defeat, required: true);
             }
             else
             {
-                Find("sound_tablets")?.GetComponent<AudioSource>()?.Play();
+                Find(ObjectNames.sound_tablets)?.GetComponent<AudioSource>()?.Play();
                 Store.SetInt(Progress.Tablets, tablets - 1);
                 // The count shows the new number by itself; the pulse makes the spend felt.
-                Find("t_tablets")?.AddComponent<ScaleUpPong>();
+                Find(ObjectNames.t_tablets)?.AddComponent<ScaleUpPong>();
             }
             Destroy(GameObject);
         }
@@ -71,7 +71,7 @@ public class OnFood : Behaviour
     /// <summary>Shows the praise text, unless one is showing already.</summary>
     public virtual void WoW()
     {
-        if (Find("GreatText(Clone)") is not null || GreatText is null)
+        if (Find(ObjectNames.GreatTextClone) is not null || GreatText is null)
             return;
         Engine.Instantiate(GreatText, GreatText.Transform.Position, GreatText.Transform.Rotation);
     }

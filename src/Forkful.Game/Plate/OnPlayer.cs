@@ -25,13 +25,13 @@ public class OnPlayer : Behaviour
 
     public override void OnStart()
     {
-        player = GameObject.Name == "Player1" ? 1 : 0;
-        Find("_Skins")?.BroadcastMessage("PlayerSkin", player, required: true);
+        player = GameObject.Name == ObjectNames.Player1 ? 1 : 0;
+        Find(ObjectNames._Skins)?.BroadcastMessage(PlateReports.PlayerSkin, player, required: true);
         foreach (var child in Transform.Children)
         {
-            if (child.GameObject.Name == "emptyhit")
+            if (child.GameObject.Name == ObjectNames.emptyhit)
                 emptyhit = child.GameObject;
-            else if (child.GameObject.Name == "point")
+            else if (child.GameObject.Name == ObjectNames.point)
                 point = child.GameObject;
         }
         if (point is not null)
@@ -50,7 +50,7 @@ public class OnPlayer : Behaviour
         {
             // The previous target counts as eaten at once, wherever the fork was.
             if (flight.go.Alive())
-                flight.go!.BroadcastMessage("GetScore", player, required: false);
+                flight.go!.BroadcastMessage(PlateMessages.GetScore, player, required: false);
             flight.Remove();
         }
         ResetFork();
@@ -64,7 +64,7 @@ public class OnPlayer : Behaviour
             return;
         }
 
-        Find("sound_vilka")?.GetComponent<AudioSource>()?.Play();
+        Find(ObjectNames.sound_vilka)?.GetComponent<AudioSource>()?.Play();
         if (emptyhit is null)
             return;
         emptyhit.Transform.Position = new Vector3(hit.Point.X, hit.Point.Y, 0);
@@ -96,6 +96,6 @@ public class OnPlayer : Behaviour
     private void Throw(GameObject target)
     {
         point!.AddComponent<vilka>();
-        point.BroadcastMessage("ToTarget", target, required: true);
+        point.BroadcastMessage(PlateMessages.ToTarget, target, required: true);
     }
 }

@@ -45,6 +45,6 @@ public class PlayerBot : Behaviour
             return;
         GenerateTimer();
         if (BotChoice.NextItem(Engine) is { } item)
-            BroadcastMessage("BotDo", item, required: true);
+            BroadcastMessage(PlateMessages.BotDo, item, required: true);
     }
 }

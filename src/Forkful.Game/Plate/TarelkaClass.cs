@@ -32,8 +32,8 @@ public class TarelkaClass : Behaviour
 
     public override void OnStart()
     {
-        Tarelka = Find("Tarelka");
-        TarelkaBad = Find("TarelkaBad");
+        Tarelka = Find(ObjectNames.Tarelka);
+        TarelkaBad = Find(ObjectNames.TarelkaBad);
         GetComponent<AudioSource>()?.Play();
         GenerateEat();
     }
@@ -52,7 +52,7 @@ public class TarelkaClass : Behaviour
             }
             else
             {
-                Tell("LevelStarted");
+                Tell(PlateReports.LevelStarted);
                 side = 1;
                 tr.SetX(0);
             }
@@ -67,9 +67,9 @@ public class TarelkaClass : Behaviour
             Destroy(GameObject, 0.5f);
             if (side == 2)
             {
-                if (Find("oldTarelka") is { } emptied)
+                if (Find(ObjectNames.oldTarelka) is { } emptied)
                     emptied.Name = "oooldTarelks";
-                Tell("StageUp");
+                Tell(PlateReports.StageUp);
             }
             side = 3;
         }
@@ -122,10 +122,10 @@ public class TarelkaClass : Behaviour
         }
 
         if (Tarelka is not null)
-            Tarelka.Name = "oldTarelka";
+            Tarelka.Name = ObjectNames.oldTarelka;
         if (TarelkaBad is not null)
             TarelkaBad.Name = "oldTarelkaBad";
     }
 
-    private void Tell(string message) => Engine.MainCamera?.GameObject.BroadcastMessage(message);
+    private void Tell(Message message) => Engine.MainCamera?.GameObject.BroadcastMessage(message);
 }

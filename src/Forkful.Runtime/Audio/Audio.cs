@@ -32,8 +32,15 @@ public interface IAudioBackend
     void SetMasterVolume(float volume);
 }
 
-/// <summary>One play of a clip, as recorded by the engine.</summary>
-public readonly record struct SoundPlay(AudioClip Clip, float Volume, float Pitch, long Frame, string Source);
+/// <summary>
+/// One play of a clip, as recorded by the engine: the source's volume and pitch, the master volume at that moment, the
+/// frame it was played in and the run's real time then (seconds), and the name of the object that played it.
+/// </summary>
+public readonly record struct SoundPlay(AudioClip Clip, float Volume, float Pitch, long Frame, string Source)
+{
+    public float Master { get; init; } = 1f;
+    public double At { get; init; }
+}
 
 /// <summary>The engine's sound: master volume, the backend if there is one, and a record of recent plays.</summary>
 public sealed class AudioSystem
@@ -43,11 +50,18 @@ public sealed class AudioSystem
     private readonly Engine _engine;
     private float _master = 1f;
 
-    internal AudioSystem(Engine engine, IAudioBackend? backend)
+    private readonly List<SoundPlay>? _played;
+
+    internal AudioSystem(Engine engine, IAudioBackend? backend, bool keepPlayed)
     {
         _engine = engine;
         Backend = backend;
+        if (keepPlayed)
+            _played = [];
     }
+
+    /// <summary>Every play of the run in order, when the engine keeps them (<see cref="EngineOptions.KeepPlayedSounds"/>); else null.</summary>
+    public IReadOnlyList<SoundPlay>? Played => _played;
 
     public IAudioBackend? Backend { get; set; }
 
@@ -91,7 +105,13 @@ public sealed class AudioSystem
 
     internal void Play(AudioClip clip, float volume, float pitch, string source)
     {
-        _history[PlayCount % HistorySize] = new SoundPlay(clip, volume, pitch, _engine.Time.FrameCount, source);
+        var play = new SoundPlay(clip, volume, pitch, _engine.Time.FrameCount, source)
+        {
+            Master = _master,
+            At = _engine.Time.RealTimeAsDouble,
+        };
+        _history[PlayCount % HistorySize] = play;
+        _played?.Add(play);
         PlayCount++;
         if (Backend is null || volume <= 0)
             return;

@@ -182,15 +182,11 @@ public abstract class Behaviour : Component
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
-    public void SendMessage(string method, object? arg = null, bool required = true) =>
-        GameObject.SendMessage(method, arg, required);
+    public void SendMessage(Message message, bool required = true) => GameObject.SendMessage(message, required);
 
-    public void BroadcastMessage(string method, object? arg = null, bool required = true) =>
-        GameObject.BroadcastMessage(method, arg, required);
+    public void BroadcastMessage(Message message, bool required = true) => GameObject.BroadcastMessage(message, required);
 
-    public void SendMessage<T>(string method, T arg, bool required = true) =>
-        GameObject.SendMessage(method, arg, required);
+    public void SendMessage<T>(Message<T> message, T arg, bool required = true) => GameObject.SendMessage(message, arg, required);
 
-    public void BroadcastMessage<T>(string method, T arg, bool required = true) =>
-        GameObject.BroadcastMessage(method, arg, required);
+    public void BroadcastMessage<T>(Message<T> message, T arg, bool required = true) => GameObject.BroadcastMessage(message, arg, required);
 }

@@ -46,8 +46,11 @@ public sealed class GameObject
         }
     }
 
-    /// <summary>The name a clone of this object takes: its own followed by "(Clone)", made once per name.</summary>
-    internal string CloneName => _cloneName ??= _name + "(Clone)";
+    /// <summary>What a clone's name adds to its original's.</summary>
+    public const string CloneSuffix = "(Clone)";
+
+    /// <summary>The name a clone of this object takes: its own followed by <see cref="CloneSuffix"/>, made once per name.</summary>
+    internal string CloneName => _cloneName ??= _name + CloneSuffix;
 
     /// <summary>True for an object in the running world; false for a template.</summary>
     public bool InWorld => _inWorld;
@@ -158,21 +161,21 @@ public sealed class GameObject
             child.GameObject.GetComponentsInChildren(into);
     }
 
-    /// <summary>Calls the method of that name on every behaviour of this object.</summary>
-    public void SendMessage(string method, object? arg = null, bool required = true) =>
-        Engine.Messages.Send(this, method, arg, required, broadcast: false);
+    /// <summary>Calls the method the message names on every behaviour of this object.</summary>
+    public void SendMessage(Message message, bool required = true) =>
+        Engine.Messages.Send<object?>(this, message.Name, null, required, broadcast: false);
 
-    /// <summary>Calls the method of that name on every behaviour of this object and of all its descendants.</summary>
-    public void BroadcastMessage(string method, object? arg = null, bool required = true) =>
-        Engine.Messages.Send(this, method, arg, required, broadcast: true);
+    /// <summary>Calls the method the message names on every behaviour of this object and of all its descendants.</summary>
+    public void BroadcastMessage(Message message, bool required = true) =>
+        Engine.Messages.Send<object?>(this, message.Name, null, required, broadcast: true);
 
-    /// <summary>As <see cref="SendMessage(string, object?, bool)"/>; a method taking a <typeparamref name="T"/> gets it unboxed.</summary>
-    public void SendMessage<T>(string method, T arg, bool required = true) =>
-        Engine.Messages.Send(this, method, arg, required, broadcast: false);
+    /// <summary>As <see cref="SendMessage(Message, bool)"/>, with the message's argument; a method taking a <typeparamref name="T"/> gets it unboxed.</summary>
+    public void SendMessage<T>(Message<T> message, T arg, bool required = true) =>
+        Engine.Messages.Send(this, message.Name, arg, required, broadcast: false);
 
-    /// <summary>As <see cref="BroadcastMessage(string, object?, bool)"/>; a method taking a <typeparamref name="T"/> gets it unboxed.</summary>
-    public void BroadcastMessage<T>(string method, T arg, bool required = true) =>
-        Engine.Messages.Send(this, method, arg, required, broadcast: true);
+    /// <summary>As <see cref="BroadcastMessage(Message, bool)"/>, with the message's argument; a method taking a <typeparamref name="T"/> gets it unboxed.</summary>
+    public void BroadcastMessage<T>(Message<T> message, T arg, bool required = true) =>
+        Engine.Messages.Send(this, message.Name, arg, required, broadcast: true);
 
     public override string ToString() => _name;
 }

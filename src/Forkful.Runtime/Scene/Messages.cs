@@ -5,6 +5,26 @@ using System.Reflection;
 namespace Forkful.Runtime;
 
 /// <summary>
+/// A named message without an argument: the name of the method it calls on its receivers. Each message is declared
+/// once, as a static key beside the behaviours that receive it, and senders name it by that key, so that a misspelt
+/// name cannot build.
+/// </summary>
+public sealed class Message(string name)
+{
+    public string Name { get; } = name;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A named message that carries an argument of type <typeparamref name="T"/> (see <see cref="Message"/>).</summary>
+public sealed class Message<T>(string name)
+{
+    public string Name { get; } = name;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>
 /// Named messages: a method called by its name on the behaviours of an object (and, broadcast, of all its
 /// descendants). The method may take no parameter or one. Lookups are cached per class and name, and the
 /// call goes through a compiled delegate, so a message costs no reflection after its first use. An argument sent
@@ -19,9 +39,6 @@ public sealed class MessageDispatcher
 
     /// <summary>Messages sent since the engine started.</summary>
     public long Sent { get; private set; }
-
-    internal void Send(GameObject target, string method, object? arg, bool required, bool broadcast) =>
-        Send<object?>(target, method, arg, required, broadcast);
 
     internal void Send<T>(GameObject target, string method, T arg, bool required, bool broadcast)
     {

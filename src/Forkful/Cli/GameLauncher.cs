@@ -440,6 +440,9 @@ public static class GameLauncher
                     : new FilePrefsPersistence(Path.Combine(dataFolder.Path, DataFolder.StoreFileName), folder: dataFolder),
                 Log = log,
                 Clock = () => clock.Now,
+                // The sounds played go into the state dump and a script's checks: every headless run keeps them, a window
+                // run when it plays a script or is asked for a dump.
+                KeepPlayedSounds = !services.Rendering || script is not null || options.DumpPath is not null,
             };
             made = new Engine(engineOptions);
             _recorder.Begin(made, clock, new RunStart(setup.Seed.Value, language, setup.Scene, setup.Ads is null ? null : Path.GetFullPath(setup.Ads), host));

@@ -9,7 +9,9 @@ namespace Forkful.Hosting;
 /// <summary>
 /// The state of a run as JSON, written when it ends: the active scene, the frame count, the game time, every store
 /// value (keys in ordinal order), the state of the services and the game's advert state (one section a line: what
-/// is loaded, shown and queued; never a key or an id), and every live object in tree order, one object a line. The same state always gives
+/// is loaded, shown and queued; never a key or an id), the sounds the run played when it kept them (one a line, in
+/// order, with the frame of each, the source's volume and pitch and the master volume then), and every live object in
+/// tree order, one object a line. The same state always gives
 /// the same bytes: invariant culture, four decimals for reals, "\n" line ends, UTF-8 without a byte order mark.
 /// </summary>
 public static class StateDump
@@ -57,6 +59,23 @@ public static class StateDump
             firstSection = false;
         }
         sb.Append(firstSection ? "},\n" : "\n  },\n");
+
+        if (engine.Audio.Played is { } played)
+        {
+            sb.Append("  \"sounds\": [");
+            for (int i = 0; i < played.Count; i++)
+            {
+                var p = played[i];
+                sb.Append(i == 0 ? "\n" : ",\n")
+                    .Append("    { \"frame\": ").Append(p.Frame.ToString(CultureInfo.InvariantCulture))
+                    .Append(", \"clip\": ").Append(Text(p.Clip.Name))
+                    .Append(", \"source\": ").Append(Text(p.Source))
+                    .Append(", \"volume\": ").Append(Real(p.Volume))
+                    .Append(", \"pitch\": ").Append(Real(p.Pitch))
+                    .Append(", \"master\": ").Append(Real(p.Master)).Append(" }");
+            }
+            sb.Append(played.Count > 0 ? "\n  ],\n" : "],\n");
+        }
 
         sb.Append("  \"objects\": [");
         bool first = true;

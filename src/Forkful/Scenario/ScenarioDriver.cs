@@ -32,6 +32,10 @@ public sealed class ScenarioDriver : IFrameDriver
     private WaitTagStep? _waiting;
     private int _waitFramesLeft;
 
+    // The frames an expect-sound looks at: from _soundsFrom up to the frame count it is checked at (_soundsTo).
+    private long _soundsFrom;
+    private long _soundsTo;
+
     /// <summary>The longest a <c>wait-tag</c> waits before it counts as a failed check.</summary>
     public const float WaitTagLimit = 10f;
 
@@ -208,6 +212,10 @@ public sealed class ScenarioDriver : IFrameDriver
                     if (!CheckLines(expect))
                         return false;
                     break;
+                case ExpectSoundStep expect:
+                    if (!CheckSound(engine, expect))
+                        return false;
+                    break;
                 case SetStoreStep set:
                     {
                         var value = !set.AsText && int.TryParse(set.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number)
@@ -271,6 +279,25 @@ public sealed class ScenarioDriver : IFrameDriver
             case { } s:
                 return s.String == expect.Value || Fail(expect, what, Quote(s.String!));
         }
+    }
+
+    private bool CheckSound(Engine engine, ExpectSoundStep expect)
+    {
+        long now = engine.Time.FrameCount;
+        if (now != _soundsTo)
+            (_soundsFrom, _soundsTo) = (_soundsTo, now);
+        string wanted = $"the sound \"{expect.Clip}\" since frame {_soundsFrom.ToString(CultureInfo.InvariantCulture)}";
+        if (engine.Audio.Played is not { } played)
+            return Fail(expect, wanted, "a run that keeps no sounds");
+        var heard = new List<string>();
+        for (int i = played.Count - 1; i >= 0 && played[i].Frame >= _soundsFrom; i--)
+        {
+            if (played[i].Clip.Name == expect.Clip)
+                return true;
+            heard.Add(played[i].Clip.Name);
+        }
+        heard.Reverse();
+        return Fail(expect, wanted, heard.Count == 0 ? "no sound" : string.Join(", ", heard));
     }
 
     private bool CheckLines(ExpectLinesStep expect)

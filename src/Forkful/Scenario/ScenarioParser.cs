@@ -41,6 +41,7 @@ public static class ScenarioParser
         ("set-store", "set-store KEY VALUE"),
         ("wait-tag", "wait-tag TAG [in NAME]"),
         ("expect-lines", "expect-lines FILE TEXT N"),
+        ("expect-sound", "expect-sound CLIP"),
         ("set-store-text", "set-store-text KEY TEXT"),
         ("seed", "seed N"),
         ("day", "day DATE [TIME]"),
@@ -272,6 +273,9 @@ public static class ScenarioParser
                 if (!int.TryParse(t[3], NumberStyles.None, CultureInfo.InvariantCulture, out int count))
                     throw fail($"expect-lines: '{t[3]}' is not a whole number of lines");
                 return new ExpectLinesStep(line, t[1], t[2], count);
+            case "expect-sound":
+                Args(1);
+                return new ExpectSoundStep(line, t[1]);
             case "expect-no-object":
                 Args(1);
                 return new ExpectObjectStep(line, t[1], Present: false);

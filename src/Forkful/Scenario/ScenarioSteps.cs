@@ -107,6 +107,12 @@ public sealed record SetStoreStep(int Line, string Key, string Value, bool AsTex
 public sealed record WaitTagStep(int Line, string Tag, string? Within) : ScenarioStep(Line);
 
 /// <summary>
+/// <c>expect-sound CLIP</c>: the clip was played in the frames since the last <c>expect-sound</c> that checked an
+/// earlier frame (from the run's start for the first), so that several lines in a row check the same moment.
+/// </summary>
+public sealed record ExpectSoundStep(int Line, string Clip) : ScenarioStep(Line);
+
+/// <summary>
 /// <c>expect-lines FILE TEXT N</c>: exactly N lines of the data folder's file FILE (a bare file name) hold TEXT; a
 /// missing file has none.
 /// </summary>

@@ -24,7 +24,8 @@ public class ArtKitTests
     ];
 
     private static readonly string[] RequiredClips =
-        ["hit", "miss", "bad", "tablet", "click", "coin", "win", "defeat", "timeout", "plate", "whoosh", "chime", "tick"];
+        ["hit", "miss", "bad", "tablet", "click", "coin", "win", "defeat", "timeout", "plate", "whoosh", "chime", "tick", "bite", "boss",
+            "rival", "ratchet", "stop"];
 
     [Fact]
     public void Every_required_sprite_and_sound_is_in_the_kit()
@@ -272,6 +273,11 @@ public class ArtKitTests
     [InlineData("plate", 0.02f, 0.4f)]
     [InlineData("whoosh", 0.02f, 0.4f)]
     [InlineData("tick", 0.02f, 0.4f)]
+    [InlineData("bite", 0.02f, 0.4f)]
+    [InlineData("boss", 0.5f, 1f)]
+    [InlineData("rival", 0.5f, 1f)]
+    [InlineData("ratchet", 0.02f, 0.1f)]
+    [InlineData("stop", 0.02f, 0.4f)]
     public void Sounds_are_audible_in_range_click_free_and_short(string name, float shortest, float longest)
     {
         var c = Kit.Clip(name);

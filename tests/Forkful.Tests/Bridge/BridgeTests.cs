@@ -24,7 +24,7 @@ public class BridgeTests
 
         b.Engine.Scenes.Load("game");
         b.Game.RunFrames(2);
-        foreach (var name in (string[])[Signals.Ads, Signals.Analytics])
+        foreach (var name in (string[])[ObjectNames.NotDestruct, ObjectNames.MetrikaGameObject])
         {
             var all = new List<GameObject>();
             b.Engine.FindAll(name, all);
@@ -44,9 +44,9 @@ public class BridgeTests
         GameBoot.Start(game.Engine, "game");
         game.RunFrames(3);
         Assert.Equal(["game"], loads);
-        Assert.NotNull(game.Object(Signals.Ads).GetComponent<ADSBilling>());
-        Assert.NotNull(game.Object(Signals.Ads).GetComponent<DontDestroy>());
-        Assert.NotNull(game.Object(Signals.Analytics).GetComponent<MetricaGameObject>());
+        Assert.NotNull(game.Object(ObjectNames.NotDestruct).GetComponent<ADSBilling>());
+        Assert.NotNull(game.Object(ObjectNames.NotDestruct).GetComponent<DontDestroy>());
+        Assert.NotNull(game.Object(ObjectNames.MetrikaGameObject).GetComponent<MetricaGameObject>());
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public class BridgeTests
         game.Engine.Services.Ads = new FakeAds();
         GameBoot.Start(game.Engine);
         game.RunFrames(3);
-        game.Object(Signals.Ads).BroadcastMessage("ShowADSReward", "NextLevel");
+        game.Object(ObjectNames.NotDestruct).BroadcastMessage(BridgeMessages.ShowADSReward, "NextLevel");
         game.RunFrames(3);
         var main = game.Engine.MainCamera!.GetComponent<LevelMain>()!;
         Assert.Equal((5, 5, 0), (game.Store.GetInt(Progress.Level), main.level, main.LvlType));
@@ -119,7 +119,7 @@ public class BridgeTests
         GameManager.Instance!.AddGold(100, new Vector3(0, -3, 0));
         game.RunUntil(() => counter.Value > 50, 300, "the first coin at the counter");
         Assert.InRange(counter.Value, 51, 149); // coins on their way
-        game.Object(Signals.Ads).BroadcastMessage("ShowADSReward", "Gem");
+        game.Object(ObjectNames.NotDestruct).BroadcastMessage(BridgeMessages.ShowADSReward, "Gem");
         game.RunSeconds(4);
         Assert.Equal(157, game.Store.GetInt(Progress.Gem));
         Assert.Equal((157, 157, "157"), (counter.Value, counter.FinalValue, game.Object("t_gem").Text()!.Text));
@@ -131,7 +131,7 @@ public class BridgeTests
         using var b = new BridgeGame();
         b.Ads.IsRewardedReady = false;
         b.Game.RunFrames(2);
-        b.Game.Object("GetGemVideo").SendMessage("ActionButton");
+        b.Game.Object("GetGemVideo").SendMessage(MetaMessages.ActionButton);
         b.Game.RunFrames(3);
         Assert.Equal(0, b.Ads.Count("rewarded"));
         Assert.Equal(0, b.Game.Store.GetInt("Gem"));
@@ -272,14 +272,35 @@ public class BridgeTests
         Assert.Equal(["level10"], b.Analytics.Events);
     }
 
+    // Every milestone and the levels on either side of each, the fixed levels and the generated ones.
     [Theory]
+    [InlineData(4, null)]
+    [InlineData(5, "level5")]
+    [InlineData(6, null)]
+    [InlineData(9, null)]
+    [InlineData(10, "level10")]
+    [InlineData(11, null)]
+    [InlineData(14, null)]
+    [InlineData(15, "level15")]
+    [InlineData(16, null)]
+    [InlineData(19, null)]
+    [InlineData(20, "level20")]
+    [InlineData(21, null)]
     [InlineData(25, null)]
+    [InlineData(29, null)]
+    [InlineData(30, "level30")]
+    [InlineData(31, null)]
     [InlineData(35, null)]
+    [InlineData(39, null)]
+    [InlineData(40, "level40")]
+    [InlineData(41, null)]
     [InlineData(45, null)]
+    [InlineData(49, null)]
     [InlineData(50, "level50")]
+    [InlineData(51, null)]
     [InlineData(55, null)]
     [InlineData(100, null)]
-    public void Only_the_milestone_levels_record_their_win(int level, string? recorded)
+    public void Only_the_milestone_levels_record_their_win_and_each_once(int level, string? recorded)
     {
         using var g = new LevelGame(level, before: e =>
         {
@@ -288,7 +309,7 @@ public class BridgeTests
         });
         g.StartLevel();
         g.ClearLevel();
-        g.Game.RunFrames(2);
+        g.Game.RunSeconds(3); // on to the first screen of the next level
         Assert.Equal(level + 1, g.Game.Store.GetInt(Progress.Level));
         Assert.Equal(recorded is null ? [] : [recorded], ((FileAnalyticsService)g.Engine.Services.Analytics!).Events);
     }

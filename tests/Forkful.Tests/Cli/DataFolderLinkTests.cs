@@ -41,14 +41,14 @@ public sealed class DataFolderLinkTests : IDisposable
         }
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("link")]      // to a file (a folder for the reports) outside: today's game would write into it
     [InlineData("dangling")]  // to nothing: today's game would make the file outside
     [InlineData("fifo")]      // the log would wait for a reader for ever
     [InlineData("folder")]
-    public void What_stands_where_the_game_keeps_its_files_is_moved_aside_and_nothing_outside_is_touched(string kind)
+    public async Task What_stands_where_the_game_keeps_its_files_is_moved_aside_and_nothing_outside_is_touched(string kind)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "links, FIFOs and modes as the Linux game meets them");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "links, FIFOs and modes as the Linux game meets them");
         if (!OperatingSystem.IsLinux())
             return;
         string data = Path.Combine(_dir, "data"), outside = Path.Combine(_dir, "outside");
@@ -69,9 +69,10 @@ public sealed class DataFolderLinkTests : IDisposable
         }
         var outsideBefore = Listing(outside);
 
-        var run = Task.Run(() => WritingEverything(data));
-        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the run must not hang on what stands in its way");
-        var (code, err) = run.Result;
+        var ct = TestContext.Current.CancellationToken;
+        var run = Task.Run(() => WritingEverything(data), ct);
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60), ct)) == run, "the run must not hang on what stands in its way");
+        var (code, err) = await run;
 
         Assert.True(code == 0, err);
         Assert.Equal(outsideBefore, Listing(outside));

@@ -63,10 +63,10 @@ public sealed class DataFolderRemovedTests(BusyScript script) : IClassFixture<Bu
     private static int Ticks(string json, string section) =>
         JsonDocument.Parse(json).RootElement.GetProperty(section).GetProperty(BusyScript.Key).GetInt32();
 
-    [SkippableFact]
+    [Fact]
     public void A_removed_folder_is_made_again_and_locked_before_the_game_writes_into_it()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the folder's mode and a signal as the Linux game meets them");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the folder's mode and a signal as the Linux game meets them");
         if (!OperatingSystem.IsLinux())
             return;
         string dump = Path.Combine(_dir, "dump.json");
@@ -88,10 +88,10 @@ public sealed class DataFolderRemovedTests(BusyScript script) : IClassFixture<Bu
         Assert.Contains(remade, File.ReadAllText(Path.Combine(Data, DataFolder.LogFileName)));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_folder_another_game_took_meanwhile_is_left_to_it_and_said_once()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "a removed folder as the Linux game meets it");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "a removed folder as the Linux game meets it");
         string dump = Path.Combine(_dir, "dump.json");
         using var game = Playing(dump);
 

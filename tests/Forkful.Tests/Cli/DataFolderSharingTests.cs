@@ -41,15 +41,19 @@ public sealed class DataFolderSharingTests : IDisposable
         game.ErrorDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
+        // Settled: the folder unchanged for longer than the store waits between two writes.
         var settling = Stopwatch.StartNew();
+        var unchanged = Stopwatch.StartNew();
         string[] last = [];
         while (true)
         {
             Assert.False(game.HasExited, $"the first game ended early, exit {(game.HasExited ? game.ExitCode : 0)}");
             Assert.True(settling.Elapsed < TimeSpan.FromSeconds(60), "the first game did not settle in its folder within a minute");
-            Thread.Sleep(150);
+            Thread.Sleep(100);
             var now = File.Exists(Path.Combine(data, DataFolder.StoreFileName)) ? Listing(data) : [];
-            if (now.Length > 0 && now.SequenceEqual(last))
+            if (now.Length == 0 || !now.SequenceEqual(last))
+                unchanged.Restart();
+            else if (unchanged.Elapsed > PrefsStore.WriteInterval)
                 return game;
             last = now;
         }
@@ -109,10 +113,10 @@ public sealed class DataFolderSharingTests : IDisposable
         Assert.Equal(7, store.Load(new DiagnosticLog())[Progress.Level].Int); // the store file stands again
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_log_that_cannot_be_written_is_said_once_and_the_game_goes_on()
     {
-        Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full, a device that is always full");
+        Assert.SkipUnless(File.Exists("/dev/full"), "needs /dev/full, a device that is always full");
         var problems = new StringWriter();
         // Every write fails as on a full disk.
         using var log = LogFile.Over(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1), "/dev/full", problems);
@@ -129,10 +133,10 @@ public sealed class DataFolderSharingTests : IDisposable
         Assert.EndsWith("); the game goes on without it.", complaint);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Files_the_game_creates_are_the_players_alone_whatever_the_umask()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/bin/sh"), "needs a POSIX shell to set the umask");
+        Assert.SkipUnless(OperatingSystem.IsLinux() && File.Exists("/bin/sh"), "needs a POSIX shell to set the umask");
         if (!OperatingSystem.IsLinux())
             return;
         var game = Desktop.BuiltGame.Locate();

@@ -37,10 +37,10 @@ public sealed class EndingSignalTests(BusyScript script) : IClassFixture<BusyScr
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>One game a signal, side by side.</summary>
-    [SkippableFact]
+    [Fact]
     public void Each_signal_ends_a_headless_run_with_everything_written()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent to a Linux child process");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "signals are sent to a Linux child process");
         var runs = new[] { ("SIGTERM", 15), ("SIGINT", 2), ("SIGHUP", 1) }.Select(s => new SignalledRun(_dir, s.Item1, s.Item2, script.Path)).ToList();
         try
         {
@@ -82,7 +82,7 @@ public sealed class EndingSignalTests(BusyScript script) : IClassFixture<BusyScr
 
         public void Signal()
         {
-            Skip.If(_number == 2 && Game.Ignores(_number), "the tests run where SIGINT is ignored (a background job of a shell without job control)");
+            Assert.SkipWhen(_number == 2 && Game.Ignores(_number), "the tests run where SIGINT is ignored (a background job of a shell without job control)");
             Assert.False(Game.HasExited, $"{_name}: the script ran out before the signal\n{Game.Output}");
             Game.Signal(_number);
         }
@@ -101,10 +101,10 @@ public sealed class EndingSignalTests(BusyScript script) : IClassFixture<BusyScr
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void Closing_the_terminal_ends_the_run_as_SIGHUP_does()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/setsid"), "needs Linux and setsid to give the game a terminal");
+        Assert.SkipUnless(OperatingSystem.IsLinux() && File.Exists("/usr/bin/setsid"), "needs Linux and setsid to give the game a terminal");
         string data = Path.Combine(_dir, "data"), record = Path.Combine(_dir, "rec.txt");
         string store = Path.Combine(data, DataFolder.StoreFileName);
         // The dump goes to the terminal: after the hang-up nothing can be written there, and the run must still end well.

@@ -50,6 +50,30 @@ public sealed class StateDumpTests
     }
 
     [Fact]
+    public void The_sounds_a_run_kept_are_listed_in_order_with_their_frame_volume_pitch_and_master()
+    {
+        using var engine = new Engine(new EngineOptions { RethrowErrors = true, KeepPlayedSounds = true });
+        var source = engine.CreateObject("sound_tick").AddComponent<AudioSource>(a => a.Clip = new AudioClip("tick", 8000, new float[8]));
+        engine.Frame(HeadlessHost.FrameTime);
+        source.Pitch = 1.25f;
+        source.Play();
+        engine.Audio.MasterVolume = 0;
+        source.PlayOneShot(new AudioClip("hit \"2\"", 8000, new float[8]), 0.5f);
+
+        string json = StateDump.Format(engine);
+        Assert.Contains("""
+              "sounds": [
+                { "frame": 1, "clip": "tick", "source": "sound_tick", "volume": 1.0000, "pitch": 1.2500, "master": 1.0000 },
+                { "frame": 1, "clip": "hit \"2\"", "source": "sound_tick", "volume": 0.5000, "pitch": 1.2500, "master": 0.0000 }
+              ],
+            """.ReplaceLineEndings("\n"), json);
+        using var _ = System.Text.Json.JsonDocument.Parse(json);
+
+        using var quiet = new Engine();
+        Assert.DoesNotContain("\"sounds\"", StateDump.Format(quiet)); // an engine that keeps no sounds says nothing of them
+    }
+
+    [Fact]
     public void An_empty_world_is_still_valid_json()
     {
         using var engine = new Engine();

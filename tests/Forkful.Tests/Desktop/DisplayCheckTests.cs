@@ -25,37 +25,37 @@ public sealed class DisplayCheckTests : IDisposable
         Assert.False(Directory.Exists(data), "nothing is written before the window is known to open");
     }
 
-    [SkippableFact]
+    [Fact]
     public void Without_a_display()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is the X11 one");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the display check is the X11 one");
         AssertRefused(new Dictionary<string, string?> { ["DISPLAY"] = null }, "there is no display ($DISPLAY is not set)");
     }
 
-    [SkippableFact]
+    [Fact]
     public void On_an_X_server_without_GLX()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && VirtualDisplay.Installed, "needs Xvfb");
+        Assert.SkipUnless(OperatingSystem.IsLinux() && VirtualDisplay.Installed, "needs Xvfb");
         using var display = VirtualDisplay.Start("-extension", "GLX", "-screen", "0", "640x480x24");
         AssertRefused(new Dictionary<string, string?> { ["DISPLAY"] = display.Name }, $"the display {display.Name} has no GLX extension");
     }
 
-    [SkippableFact]
+    [Fact]
     public void With_an_OpenGL_driver_too_old_for_the_game()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && VirtualDisplay.Installed, "needs Xvfb");
+        Assert.SkipUnless(OperatingSystem.IsLinux() && VirtualDisplay.Installed, "needs Xvfb");
         using var display = VirtualDisplay.Start("-screen", "0", "640x480x24");
         string? problem = DisplayCheck.Probe(display.Name, ["libGL.so.1"]).Problem;
-        Skip.If(problem is not null, $"this machine has no OpenGL on Xvfb: {problem}");
+        Assert.SkipWhen(problem is not null, $"this machine has no OpenGL on Xvfb: {problem}");
         // Mesa's software driver can be told to offer no more than OpenGL 2.1, as an old GPU does.
         AssertRefused(new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["MESA_GL_VERSION_OVERRIDE"] = "2.1" },
             "cannot make an OpenGL 3.3 context");
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_probe_names_a_missing_OpenGL_library_and_a_display_that_does_not_answer()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && VirtualDisplay.Installed, "needs Xvfb");
+        Assert.SkipUnless(OperatingSystem.IsLinux() && VirtualDisplay.Installed, "needs Xvfb");
         using var display = VirtualDisplay.Start("-screen", "0", "800x600x24");
         var probe = DisplayCheck.Probe(display.Name, ["libno-such-gl.so.1"]);
         Assert.Contains("no OpenGL library (libno-such-gl.so.1) is installed", probe.Problem);

@@ -10,7 +10,7 @@ public sealed class FontFileTests
 
     private static byte[] Font()
     {
-        Skip.IfNot(File.Exists(Sound), "needs the DejaVu fonts");
+        Assert.SkipUnless(File.Exists(Sound), "needs the DejaVu fonts");
         return File.ReadAllBytes(Sound);
     }
 
@@ -27,13 +27,13 @@ public sealed class FontFileTests
         throw new InvalidOperationException($"no {tag} table");
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_sound_font_passes()
     {
         Assert.Null(FontFile.Problem(Font()));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("empty", "it is too short to be a font")]
     [InlineData("text", "it is not a TrueType or OpenType font")]
     [InlineData("collection", "it is a font collection, not a single font")]

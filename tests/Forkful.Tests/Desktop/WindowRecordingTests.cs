@@ -20,10 +20,10 @@ public sealed class WindowRecordingTests : IDisposable
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_recorded_window_run_with_random_taps_replays_headless_to_the_same_dump()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "no display in $DISPLAY: run `xvfb-run -a dotnet test` for the windowed recording test");
         var game = BuiltGame.Locate();
         string script = Path.Combine(_dir, "play.txt");

@@ -9,14 +9,14 @@ namespace Forkful.Tests.Desktop;
 /// </summary>
 public sealed class WindowSmokeTests
 {
-    [SkippableTheory]
+    [Theory]
     [InlineData(null, 540, 960, 540, 960)]
     [InlineData("{ \"Width\": 540, \"Hei", 540, 960, 540, 960)]
     [InlineData("{ \"Width\": 720, \"Height\": 900 }", 720, 900, 506, 900)]
     public void The_game_draws_its_view_in_a_window_and_remembers_the_window(string? windowJson,
         int windowWidth, int windowHeight, int shotWidth, int shotHeight)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "no display in $DISPLAY: run `xvfb-run -a dotnet test` for the windowed smoke test");
         var game = BuiltGame.Locate();
 

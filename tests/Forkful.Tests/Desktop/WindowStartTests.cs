@@ -15,7 +15,7 @@ public sealed class WindowStartTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private static void SkipWithoutXvfb() =>
-        Skip.IfNot(OperatingSystem.IsLinux() && VirtualDisplay.Installed, "needs Xvfb for a private display");
+        Assert.SkipUnless(OperatingSystem.IsLinux() && VirtualDisplay.Installed, "needs Xvfb for a private display");
 
     private BuiltGame.Result RunWindow(VirtualDisplay display, string data, Dictionary<string, string?>? environment = null)
     {
@@ -24,7 +24,7 @@ public sealed class WindowStartTests : IDisposable
         return BuiltGame.Locate().Run(TimeSpan.FromSeconds(90), environment, "--data-dir", data, "--frames", "10");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("{\"Width\": 40000, \"Height\": 40000}", 337, 600, true)] // beyond any screen: ignored, the default fitted
     [InlineData("{\"Width\": -540, \"Height\": 960}", 337, 600, true)]
     [InlineData("{\"Width\": 540, \"Height\": 960, \"X\": 99999, \"Y\": 0}", 337, 600, true)]
@@ -54,12 +54,12 @@ public sealed class WindowStartTests : IDisposable
             Assert.Equal(Forkful.Runtime.PrivateFile.Mode, File.GetUnixFileMode(Path.Combine(data, WindowPlacement.FileName)));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_font_that_cannot_be_loaded_gives_way_to_the_next()
     {
         SkipWithoutXvfb();
         const string good = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        Skip.IfNot(File.Exists(good), "needs the DejaVu fonts");
+        Assert.SkipUnless(File.Exists(good), "needs the DejaVu fonts");
         using var display = VirtualDisplay.Start("-screen", "0", "800x600x24");
         string broken = Path.Combine(_dir, "broken.ttf");
         byte[] font = File.ReadAllBytes(good);

@@ -114,6 +114,10 @@ public sealed class LifecycleProbe : Behaviour
     public override void OnDisable() => Note("disable");
     public override void OnDestroy() => Note("destroy");
 
+    /// <summary>The probe's two messages, one with an argument and one without.</summary>
+    public static readonly Message<int> PingMessage = new(nameof(Ping));
+    public static readonly Message PokeMessage = new(nameof(Poke));
+
     public void Ping(int value) => Note($"ping {value}");
     public void Poke() => Note("poke");
 }

@@ -234,10 +234,10 @@ public sealed class GameSetupTests : IDisposable
         Assert.Null(GameSetup.Instance);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_settings_file_that_is_a_device_or_too_large_stops_install_at_once()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "devices as the Linux game meets them");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "devices as the Linux game meets them");
         string path = Path.Combine(_dir, GameSetupLoader.FileName);
         File.CreateSymbolicLink(path, "/dev/zero"); // read to its end, it would fill the memory
         using var game = new TestGame();

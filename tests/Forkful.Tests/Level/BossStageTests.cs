@@ -18,8 +18,8 @@ public class BossStageTests
         var g = new LevelGame(level: 5);
         g.StartLevel();
         g.WaitForPlate();
-        g.Rig.Camera.BroadcastMessage("BossEatScore", new Vector2(1, playerPoints));
-        g.Rig.Camera.BroadcastMessage("BossEatScore", new Vector2(0, opponentPoints));
+        g.Rig.Camera.BroadcastMessage(PlateReports.BossEatScore, new Vector2(1, playerPoints));
+        g.Rig.Camera.BroadcastMessage(PlateReports.BossEatScore, new Vector2(0, opponentPoints));
         Assert.Equal(meter, g.Main.boss_cirk, 5);
         Assert.Equal(meter, MeterImage(g), 5);
         g.Game.RunFrames(1);
@@ -118,7 +118,7 @@ public class BossStageTests
         Assert.Equal(100f, g.Local("LevelBar").X);
 
         // A level-skip reward switches the boss stage off.
-        g.Rig.Camera.BroadcastMessage("BossStageOff");
+        g.Rig.Camera.BroadcastMessage(LevelMessages.BossStageOff);
         g.Game.RunFrames(1);
         Assert.Null(g.Engine.Find("Player2(Clone)"));
         Assert.Equal(0, g.Main.LvlType);

@@ -77,7 +77,7 @@ public class LevelBar5Tests
             using var g = new LevelGame(level: 7);
             g.Game.RunSeconds(4f);
             for (int i = 0; i < messages; i++)
-                g.Obj("LevelBar5").BroadcastMessage("ShowBar", 3);
+                g.Obj("LevelBar5").BroadcastMessage(LevelMessages.ShowBar, 3);
             g.Game.RunSeconds(1.5f);
             var bar = g.Rig.Bar;
             return (FillOf(bar), Tints(bar), Labels(bar), Picture(bar));
@@ -96,7 +96,7 @@ public class LevelBar5Tests
         var marker1 = g.Rig.Bar.l[1]!;
         Assert.NotNull(marker1.GetComponent<ScaleZButton>());
 
-        g.Obj("LevelBar5").BroadcastMessage("ShowBar", 2);
+        g.Obj("LevelBar5").BroadcastMessage(LevelMessages.ShowBar, 2);
         g.Game.RunSeconds(4.2f);
 
         Assert.Null(marker1.GetComponent<ScaleZButton>());

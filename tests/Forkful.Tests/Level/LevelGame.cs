@@ -76,7 +76,7 @@ internal sealed class LevelGame : IDisposable
         Game.RunUntil(() => Timer.levelStarted == 1, 120, "the first plate to arrive");
 
     /// <summary>Loses the level as an eaten bad item without tablets does.</summary>
-    public void Lose() => Rig.Camera.BroadcastMessage("Defeat");
+    public void Lose() => Rig.Camera.BroadcastMessage(PlateReports.Defeat);
 
     public int PlateCount => Obj("ForTarelok").Transform.Children.Count(p => !p.GameObject.IsDestroyPending);
 

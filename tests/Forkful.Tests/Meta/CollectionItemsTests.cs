@@ -9,13 +9,13 @@ namespace Forkful.Tests.Meta;
 public sealed class CollectionItemsTests
 {
     /// <summary>One kind of skin as the award code sees it: its messages, its keys and the count it writes.</summary>
-    public sealed record Kind(string Name, string Award, string Count, string Prefix, string Worn, Func<int> Missing)
+    public sealed record Kind(string Name, Message Award, Message Count, string Prefix, string Worn, Func<int> Missing)
     {
         public override string ToString() => Name;
     }
 
-    private static readonly Kind Forks = new("forks", "SkinApplyVilka", "TotalMissingVilka", "vh", "CurVilka", () => GameManager.TotalMissingTools);
-    private static readonly Kind Hands = new("hands", "SkinApplyHand", "TotalMissingHands", "hh", "CurHand", () => GameManager.TotalMissingHands);
+    private static readonly Kind Forks = new("forks", MetaMessages.SkinApplyVilka, MetaMessages.TotalMissingVilka, "vh", "CurVilka", () => GameManager.TotalMissingTools);
+    private static readonly Kind Hands = new("hands", MetaMessages.SkinApplyHand, MetaMessages.TotalMissingHands, "hh", "CurHand", () => GameManager.TotalMissingHands);
 
     public static TheoryData<Kind> Kinds => [Forks, Hands];
 

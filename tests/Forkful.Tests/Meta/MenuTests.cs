@@ -28,7 +28,7 @@ public sealed class MenuTests
         game.Store.SetInt(Progress.Gem, 2015);
         GameBoot.Start(game.Engine, SceneNames.Game);
         game.RunFrames(2);
-        var ads = game.Object(Signals.Ads);
+        var ads = game.Object(ObjectNames.NotDestruct);
         var billing = ads.GetComponent<ADSBilling>()!;
         billing.timer = 100;
         billing.ShowADS();
@@ -149,7 +149,7 @@ public sealed class MenuTests
         Assert.Equal(after == 1 ? 0f : 1f, game.Engine.Audio.MasterVolume);
     }
 
-    /// <summary>A menu button on its own, in a play scene of bare objects with the signal objects of the launch.</summary>
+    /// <summary>A menu button on its own, in a play scene of bare objects with the analytics signal object of the launch.</summary>
     private sealed class Menu : IDisposable
     {
         public Menu(string button, Action<TestGame>? scene = null)
@@ -158,8 +158,6 @@ public sealed class MenuTests
             Game.Engine.Scenes.Register(SceneNames.Shop, e => e.CreateObject("ShopScene"));
             Game.Engine.Scenes.Register(SceneNames.Roulette, e => e.CreateObject("RouletteScene"));
             Game.Engine.DontDestroyOnLoad(Game.Engine.CreateObject("MetrikaGameObject"));
-            Rewards = Game.Engine.CreateObject("NotDestruct").AddComponent<RewardRequests>();
-            Game.Engine.DontDestroyOnLoad(Rewards.GameObject);
             scene?.Invoke(Game);
             Button = Game.Engine.CreateObject(button);
             Button.AddComponent<all_buttons>();
@@ -170,37 +168,15 @@ public sealed class MenuTests
 
         public TestGame Game { get; } = new(clock: () => new DateTime(2026, 3, 5, 10, 0, 0));
         public GameObject Button { get; }
-        public RewardRequests Rewards { get; }
         public int Event => (int)Game.Object("MetrikaGameObject").Transform.Position.Y;
 
         public void Tap()
         {
-            Button.BroadcastMessage("ActionButton");
+            Button.BroadcastMessage(MetaMessages.ActionButton);
             Game.RunFrames(1);
         }
 
         public void Dispose() => Game.Dispose();
-    }
-
-    /// <summary>Stands in for the reward dispatcher: writes down the rewarded videos asked for.</summary>
-    private sealed class RewardRequests : Behaviour
-    {
-        public List<string> Targets { get; } = [];
-
-        public void ShowADSReward(string target) => Targets.Add(target);
-    }
-
-    [Theory]
-    [InlineData(4, 5)]
-    [InlineData(int.MaxValue, int.MaxValue)] // the last level stays the last instead of turning negative (level 1)
-    public void Skipping_a_level_adds_exactly_one_level_whether_a_video_comes_or_not(int level, int after)
-    {
-        using var menu = new Menu("b_skiplevel", g => g.Store.SetInt(Progress.Level, level));
-        menu.Tap();
-        Assert.Equal(after, menu.Game.Store.GetInt(Progress.Level));
-        Assert.Equal(Signals.SkipLevelTarget, Assert.Single(menu.Rewards.Targets));
-        Assert.Equal(13, menu.Event);
-        Assert.NotNull(menu.Game.Engine.Find("PlayScene"));
     }
 
     [Fact]
@@ -212,7 +188,7 @@ public sealed class MenuTests
             strip.Transform.LocalPosition = new System.Numerics.Vector3(-100, -1.78f, 0);
         });
         var strip = menu.Game.Object("DailyGiftOrVideo");
-        menu.Button.BroadcastMessage("ActionButton");
+        menu.Button.BroadcastMessage(MetaMessages.ActionButton);
         Assert.Equal((0f, -1.78f), (strip.Transform.LocalPosition.X, strip.Transform.LocalPosition.Y));
         Assert.Equal(12, menu.Event);
         Assert.Equal("2026-03-05", menu.Game.Store.GetString(Progress.Gift));

@@ -86,7 +86,7 @@ public class RuletkaTests
 
         Assert.Equal(prizeX, g.PrizeX);
         Assert.Equal(gems, g.Stored(Progress.Gem));
-        Assert.Equal(Numbers.Show(gems), g.Game.Object(GameManager.GemCounterName).Text()!.Text);
+        Assert.Equal(Numbers.Show(gems), g.Game.Object(ObjectNames.t_gem).Text()!.Text);
         var prize = RouletteSectors.Of(rot).Prize;
         if (prize == RoulettePrize.Hand)
         {
@@ -98,7 +98,7 @@ public class RuletkaTests
         }
         Assert.Equal(prize == RoulettePrize.Tablets ? 5 : 1, g.Stored(Progress.Tablets));
         Assert.Equal(g.Stored(Progress.Tablets).ToString(), g.Game.Object("t_tablets").Text()!.Text);
-        Assert.Equal(RouletteSectors.Of(rot).Caption.Eng, g.Game.Object(RuletkaClass.PrizeCaption).Text()!.Text);
+        Assert.Equal(RouletteSectors.Of(rot).Caption.Eng, g.Game.Object(ObjectNames.t_prize_amount).Text()!.Text);
     }
 
     [Theory]
@@ -191,6 +191,36 @@ public class RuletkaTests
         Assert.Equal(RouletteScene.Name, g.Engine.Scenes.ActiveSceneName);
         g.Game.RunSeconds(1f);
         Assert.Equal((0f, RuletkaClass.PrizeViewY, -10f), (camera.Position.X, camera.Position.Y, camera.Position.Z));
+    }
+
+    [Fact]
+    public void Skin_sectors_come_up_less_often_than_their_share_of_the_wheel_over_many_seeds()
+    {
+        // The angle is drawn from 0.01 to 314 and drawn once more when it lands in the hand sector (45 to 90), then
+        // once more when it lands in the fork sector (270 to 314 of it): a hand comes from the first two draws both in
+        // its sector, or a fork redrawn into it; a fork from two draws both in its sector.
+        const double range = 314 - 0.01, hand = 45 / range, fork = 44 / range;
+        var chances = new Dictionary<RoulettePrize, double> { [RoulettePrize.Hand] = hand * (hand + fork), [RoulettePrize.Fork] = fork * fork };
+        const int spins = 4000;
+        using var g = new RouletteGame(won: 3, manager: false);
+        var counts = new Dictionary<RoulettePrize, int>();
+        for (int seed = 1; seed <= spins; seed++)
+        {
+            g.Engine.Random.Reseed(seed);
+            g.Roulette.LevelBonus();
+            var prize = RouletteSectors.Of(g.Wheel.Transform.AngleZ).Prize;
+            counts[prize] = counts.GetValueOrDefault(prize) + 1;
+        }
+
+        Assert.False(counts.ContainsKey(RoulettePrize.Nothing), "no draw reaches the empty sector");
+        foreach (var (prize, chance) in chances)
+        {
+            // Within four standard deviations of the count the draw gives, and far below the eighth of the wheel each
+            // sector takes.
+            double expected = spins * chance, deviation = Math.Sqrt(spins * chance * (1 - chance));
+            Assert.InRange(counts.GetValueOrDefault(prize), expected - 4 * deviation, expected + 4 * deviation);
+            Assert.True(expected + 4 * deviation < spins / 8.0, $"{prize}: the bound should lie below the sector's share");
+        }
     }
 
     [Fact]

@@ -128,8 +128,8 @@ public class FlightTests
         var eaten = item.GetComponent<EatenProbe>()!;
 
         // Both throws start on the same frame.
-        opponent.BroadcastMessage("BotDo", item);
-        t.Rig.Player1.BroadcastMessage("Tap", t.E.Physics.Raycast(new Vector2(0, itemY)));
+        opponent.BroadcastMessage(PlateMessages.BotDo, item);
+        t.Rig.Player1.BroadcastMessage(PlateMessages.Tap, t.E.Physics.Raycast(new Vector2(0, itemY)));
         var theirs = ForkTable.ForkOf(opponent);
         var carriers = new HashSet<GameObject>();
         void Watch()
@@ -158,9 +158,9 @@ public class FlightTests
         var first = t.Food("first", new Vector2(-1, 0));
         var second = t.Food("second", new Vector2(1, 0));
 
-        opponent.BroadcastMessage("BotDo", first);
+        opponent.BroadcastMessage(PlateMessages.BotDo, first);
         t.Game.RunFrames(3);
-        opponent.BroadcastMessage("BotDo", second);
+        opponent.BroadcastMessage(PlateMessages.BotDo, second);
 
         Assert.Equal(hand.StartPos, fork.Transform.Position);
         Assert.Same(first, vilka.Of(fork)!.go);

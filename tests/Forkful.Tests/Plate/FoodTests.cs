@@ -80,7 +80,7 @@ public class FoodTests
         var eaten = item.GetComponent<EatenProbe>()!;
         var opponent = t.Opponent();
         t.Game.RunFrames(1);
-        opponent.BroadcastMessage("BotDo", item);
+        opponent.BroadcastMessage(PlateMessages.BotDo, item);
         t.RunUntilHome(ForkTable.ForkOf(opponent));
 
         Assert.Equal([new Vector2(0, 6)], t.Level.Meter);

@@ -104,7 +104,7 @@ internal sealed class TapFeeder : Behaviour
     public override void OnUpdate()
     {
         while (Pending.TryDequeue(out var p))
-            Find("Player1")?.BroadcastMessage("Tap", Engine.Physics.Raycast(p), required: true);
+            Find("Player1")?.BroadcastMessage(PlateMessages.Tap, Engine.Physics.Raycast(p), required: true);
     }
 }
 

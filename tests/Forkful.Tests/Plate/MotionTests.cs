@@ -24,7 +24,7 @@ public sealed class MotionTests
         using var game = new TestGame();
         var plate = game.Engine.CreateObject("PrefTarelka(Clone)");
         var rotate = plate.AddComponent<RotateZ>();
-        plate.SendMessage("SetSpeedRotate", sent);
+        plate.SendMessage(PlateMessages.SetSpeedRotate, sent);
         game.RunFrames(1);
         Assert.Equal((speed, pingpong), (rotate.speed, rotate.pingpong));
         // A plain plate turns clockwise; a ping-pong one starts anticlockwise.

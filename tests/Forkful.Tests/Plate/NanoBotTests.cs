@@ -30,13 +30,43 @@ public class NanoBotTests
         var plate = t.E.CreateObject("PrefTarelka(Clone)");
         var powerUp = t.E.Instantiate(PowerupTemplate.Build(t.E), new Vector3(0.5f, 0.7f, 0), Quaternion.Identity, plate);
 
-        powerUp.BroadcastMessage("GetScore", 1);
+        powerUp.BroadcastMessage(PlateMessages.GetScore, 1);
         t.Game.RunFrames(1);
 
         var bots = Bots(t.E);
         Assert.Equal(PowerupTemplate.SwarmSize, bots.Count);
         Assert.All(bots, b => Assert.Equal(b._spawnDistance, new Vector2(b.Transform.Position.X, b.Transform.Position.Y).Length(), 1)); // a step on
         Assert.Single(t.Manager.Combos); // the power-up itself scores like food
+    }
+
+    [Fact]
+    public void The_power_up_eaten_on_the_play_scene_lets_three_bots_in_from_round_the_plate_gone_five_seconds_later()
+    {
+        using var play = new Forkful.Tests.Scenes.PlayScene(seed: 2);
+        GameSetup.Current._farmPowerupSpawnRate = 1f; // every plate carries one
+        play.StartLevel();
+        play.Game.RunUntil(() => play.Engine.Find(PowerupTemplate.Name + "(Clone)") is not null, 300, "the power-up on the plate");
+        var powerUp = play.Engine.Find(PowerupTemplate.Name + "(Clone)")!.Transform.Position;
+        play.Tap(new Vector2(powerUp.X, powerUp.Y));
+
+        List<GameObject> Swarm()
+        {
+            var bots = new List<GameObject>();
+            play.Engine.FindAll(PowerupTemplate.BotName + "(Clone)", bots);
+            return bots;
+        }
+        play.Game.RunUntil(() => Swarm().Count > 0, 120, "the nano bots");
+        play.Game.RunFrames(1); // their first frame puts them in their places
+        var swarm = Swarm();
+        Assert.Equal(3, swarm.Count);
+        var starts = swarm.Select(b => new Vector2(b.Transform.Position.X, b.Transform.Position.Y)).ToList();
+        Assert.All(starts, p => Assert.InRange(p.Length(), 3f, 3.6f)); // off the plate, round the middle
+        Assert.Equal(3, starts.Select(p => (MathF.Round(p.X, 2), MathF.Round(p.Y, 2))).Distinct().Count());
+
+        play.Game.RunSeconds(4.8f);
+        Assert.All(swarm, b => Assert.False(b.IsDestroyed, "a bot gone before its five seconds"));
+        play.Game.RunSeconds(0.4f);
+        Assert.All(swarm, b => Assert.True(b.IsDestroyed, "a bot still there after five seconds"));
     }
 
     [Fact]

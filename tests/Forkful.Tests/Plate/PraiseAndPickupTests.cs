@@ -107,7 +107,7 @@ public class PraiseAndPickupTests
         {
             game.RunUntil(() => game.Engine.Find("oldTarelka") is { Transform.ChildCount: > 0 }, 60, "good food on a plate");
             var item = game.Engine.Find("oldTarelka")!.Transform.GetChild(0).GameObject;
-            item.BroadcastMessage("GetScore", 1);
+            item.BroadcastMessage(PlateMessages.GetScore, 1);
             game.RunFrames(3);
         }
 

@@ -107,7 +107,9 @@ public sealed class FaultLogTests
     {
         public int[] Traces { get; } = [0];
 
-        public override void OnUpdate() => SendMessage("Boom");
+        private static readonly Message BoomMessage = new(nameof(Boom));
+
+        public override void OnUpdate() => SendMessage(BoomMessage);
 
         public void Boom() => throw new TracedFault(Traces);
     }

@@ -40,8 +40,8 @@ public class LifecycleTests
         var target = game.Engine.CreateObject("target");
         game.RunFrames(1);
         var probe = target.AddComponent<LifecycleProbe>();
-        target.SendMessage("Ping", 7);
-        target.SendMessage("Poke", 99);
+        target.SendMessage(LifecycleProbe.PingMessage, 7);
+        target.SendMessage(new Message<int>(nameof(LifecycleProbe.Poke)), 99);
         Assert.Equal(["create", "enable", "ping 7", "poke"], probe.Calls);
         game.RunFrames(1);
         Assert.Equal("start", probe.Calls[4]);

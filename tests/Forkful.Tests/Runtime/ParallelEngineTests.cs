@@ -27,13 +27,15 @@ public class ParallelEngineTests
         public void Ping() => Pings++;
     }
 
+    private static readonly Message Ping = new(nameof(Spawner.Ping));
+
     private sealed class Mover : Behaviour
     {
         public override void OnFixedUpdate()
         {
             Transform.Position += Transform.Up * (2f * Time.DeltaTime);
             if (Engine.Physics.Raycast(new Vector2(Transform.Position.X, Transform.Position.Y)).Hit)
-                Transform.Parent!.GameObject.SendMessage("Ping");
+                Transform.Parent!.GameObject.SendMessage(Ping);
         }
     }
 

@@ -12,21 +12,21 @@ public sealed class RegularFileTests : IDisposable
 
     private string At(string name) => Path.Combine(_dir, name);
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("fifo", "is a FIFO (named pipe), not a regular file")]      // reading it would wait for a writer for ever
     [InlineData("zero", "is a character device, not a regular file")]      // /dev/zero never ends
     [InlineData("folder", "is a folder, not a regular file")]
     [InlineData("large", "is larger than 64 KiB, more than the game reads from such a file")]
-    public void Other_things_than_a_regular_file_of_a_sane_size_are_refused_at_once(string kind, string problem)
+    public async Task Other_things_than_a_regular_file_of_a_sane_size_are_refused_at_once(string kind, string problem)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs and devices as the Linux game meets them");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "FIFOs and devices as the Linux game meets them");
         string path = At(kind);
         if (kind == "large")
             File.WriteAllBytes(path, new byte[64 * 1024 + 1]);
         else
             OddEntries.Make(path, kind);
-        var read = Task.Run(() => RegularFile.ReadAllBytes(path, 64 * RegularFile.KiB));
-        Assert.True(Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))).GetAwaiter().GetResult() == read, "the read must not hang");
+        var read = Task.Run(() => RegularFile.ReadAllBytes(path, 64 * RegularFile.KiB), TestContext.Current.CancellationToken);
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken)) == read, "the read must not hang");
         var e = Assert.IsType<FileRefusedException>(read.Exception!.InnerException);
         Assert.Equal($"'{path}' {problem}.", e.Message);
     }

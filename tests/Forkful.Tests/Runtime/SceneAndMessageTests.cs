@@ -78,25 +78,27 @@ public class SceneAndMessageTests
         var child = e.CreateObject("timer", root);
         var a = root.AddComponent<LifecycleProbe>();
         var b = child.AddComponent<LifecycleProbe>();
-        root.SendMessage("Ping", 1);
-        root.BroadcastMessage("Ping", 2);
+        root.SendMessage(LifecycleProbe.PingMessage, 1);
+        root.BroadcastMessage(LifecycleProbe.PingMessage, 2);
         Assert.Equal(["create", "enable", "ping 1", "ping 2"], a.Calls);
         Assert.Equal(["create", "enable", "ping 2"], b.Calls);
     }
+
+    private static readonly Message<int> ShowBar = new("ShowBar");
 
     [Fact]
     public void A_missing_required_receiver_writes_one_diagnostic_line_a_run_and_the_repeats_at_exit()
     {
         var game = new TestGame();
         var obj = game.Engine.CreateObject("LevelBar5");
-        obj.SendMessage("ShowBar", 3);
-        obj.SendMessage("ShowBar", 3, required: false);
+        obj.SendMessage(ShowBar, 3);
+        obj.SendMessage(ShowBar, 3, required: false);
         Assert.Equal(1, game.Log.Count("ShowBar has no receiver"));
 
         // Tapped again and again: still one line, and the count when the run ends.
         for (int i = 0; i < 5; i++)
         {
-            obj.SendMessage("ShowBar", i);
+            obj.SendMessage(ShowBar, i);
             game.RunFrames(1);
         }
         Assert.Equal(1, game.Log.Count("ShowBar has no receiver"));
@@ -116,9 +118,9 @@ public class SceneAndMessageTests
     {
         using var game = new TestGame();
         var t = game.Engine.CreateObject("plate").AddComponent<Typed>();
-        t.GameObject.SendMessage("SetSpeedRotate", 3);
+        t.GameObject.SendMessage(new Message<int>(nameof(Typed.SetSpeedRotate)), 3);
         Assert.Equal(3f, t.Got);
-        t.GameObject.SendMessage("SetSpeedRotate", 0.25);
+        t.GameObject.SendMessage(new Message<double>(nameof(Typed.SetSpeedRotate)), 0.25);
         Assert.Equal(0.25f, t.Got);
     }
 }

@@ -80,14 +80,14 @@ public sealed class StoreFileTests : IDisposable
         Assert.Equal(4, doc.RootElement.GetProperty("ints").GetProperty("Level").GetInt32());
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("folder")]
     [InlineData("fifo")]    // reading it would wait for a writer: start-up hung
     [InlineData("zero")]    // /dev/zero never ends: start-up ran out of memory
     [InlineData("huge")]
-    public void Something_other_than_a_sane_store_file_at_its_name_is_set_aside_and_the_backup_used(string kind)
+    public async Task Something_other_than_a_sane_store_file_at_its_name_is_set_aside_and_the_backup_used(string kind)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs and devices as the Linux game meets them");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "FIFOs and devices as the Linux game meets them");
         var store = new FilePrefsPersistence(FilePath);
         Assert.True(store.Save(Values(("Level", 3)), new DiagnosticLog()));
         Assert.True(store.Save(Values(("Level", 4)), new DiagnosticLog()));
@@ -98,10 +98,10 @@ public sealed class StoreFileTests : IDisposable
             OddEntries.Make(FilePath, kind);
         var log = new DiagnosticLog();
 
-        var load = Task.Run(() => new FilePrefsPersistence(FilePath).Load(log));
-        Assert.True(Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))).GetAwaiter().GetResult() == load, "loading must not hang");
+        var load = Task.Run(() => new FilePrefsPersistence(FilePath).Load(log), TestContext.Current.CancellationToken);
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken)) == load, "loading must not hang");
 
-        Assert.Equal(3, load.Result["Level"].Int);
+        Assert.Equal(3, (await load)["Level"].Int);
         Assert.Contains("the backup", Assert.Single(log.Lines).Text);
         Assert.Single(Directory.GetFileSystemEntries(_dir, "progress.json.unreadable-*"));
         Assert.True(new FilePrefsPersistence(FilePath).Save(Values(("Level", 5)), new DiagnosticLog()));
@@ -126,14 +126,14 @@ public sealed class StoreFileTests : IDisposable
         Assert.True(Directory.Exists($"{FilePath}.unreadable-20250101-000000"));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(".tmp", "folder")]
     [InlineData(".bak", "folder")]
     [InlineData(".bak.tmp", "fifo")]
     [InlineData(".tmp", "link")]   // a link the save would otherwise write through
     public void Something_in_the_way_of_the_temporary_or_backup_file_is_moved_aside_and_the_save_goes_through(string suffix, string kind)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs as the Linux game meets them");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "FIFOs as the Linux game meets them");
         var store = new FilePrefsPersistence(FilePath);
         Assert.True(store.Save(Values(("Level", 3)), new DiagnosticLog()));
         string blocked = FilePath + suffix;
@@ -245,13 +245,13 @@ public sealed class StoreFileTests : IDisposable
 
     private static void Umount(string mount) => Run("umount", mount);
 
-    [SkippableFact]
+    [Fact]
     public void On_a_real_nearly_full_disk_the_save_goes_through()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "a tmpfs mount");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "a tmpfs mount");
         string disk = Path.Combine(_dir, "disk");
         Directory.CreateDirectory(disk);
-        Skip.IfNot(Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", disk), "mounting a small tmpfs needs root");
+        Assert.SkipUnless(Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", disk), "mounting a small tmpfs needs root");
         _mounts.Add(disk);
         string path = Path.Combine(disk, "progress.json");
         var values = Enumerable.Range(0, 1200).ToDictionary(i => $"key{i:0000}", i => PrefValue.Of(i), StringComparer.Ordinal);
@@ -277,13 +277,13 @@ public sealed class StoreFileTests : IDisposable
         Assert.Equal(0, new FilePrefsPersistence(path + ".bak").Load(new DiagnosticLog())["key0000"].Int);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("", null)]                                  // the store's own folder
     [InlineData("gone", "cannot be opened to flush it: No such file or directory")]
     [InlineData("/proc", null)]                             // a file system that cannot flush a folder (EINVAL)
     public void The_real_folder_flush_fails_aloud_unless_the_file_system_cannot_flush_folders(string folder, string? error)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "folder flushes as the Linux game meets them");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "folder flushes as the Linux game meets them");
         string path = Path.Combine(_dir, folder);
         var flush = () => RealStoreFileSystem.Instance.FlushDirectory(path);
         if (error is null)

@@ -146,7 +146,7 @@ public sealed class StoreTests : IDisposable
         using var child = SaveInAChildThatStopsAt(place, level: 7);
         try
         {
-            string? line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            string? line = await child.StandardOutput.ReadLineAsync(TestContext.Current.CancellationToken).AsTask().WaitAsync(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken);
             Assert.Equal($"stopped at {place}", line);
             AssertReaderGets(reads);
         }
@@ -154,7 +154,7 @@ public sealed class StoreTests : IDisposable
         {
             if (!child.HasExited)
                 child.Kill(entireProcessTree: true);
-            await child.WaitForExitAsync();
+            await child.WaitForExitAsync(TestContext.Current.CancellationToken);
         }
 
         AssertReaderGets(reads);

@@ -158,7 +158,7 @@ public sealed class StoreWriteTests : IDisposable
         foreach (var a in (string[])[game.Dll, "--headless", "--seed", "1", "--data-dir", data, "--script", script])
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        _ = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         var won = Stopwatch.StartNew();
         string? line;
         bool seen = false;

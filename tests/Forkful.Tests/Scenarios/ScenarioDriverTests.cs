@@ -109,6 +109,41 @@ public sealed class ScenarioDriverTests : IDisposable
         }
     }
 
+    private sealed class Jukebox : Behaviour
+    {
+        public AudioSource? Source;
+
+        public override void OnUpdate()
+        {
+            // A knock in the second frame, a bell in the fifth.
+            if (Time.FrameCount is 1 or 4)
+                Source!.PlayOneShot(new AudioClip(Time.FrameCount == 1 ? "knock" : "bell", 8000, new float[8]));
+        }
+    }
+
+    [Theory]
+    [InlineData("frames 2\nexpect-sound knock\nexpect-sound knock\nframes 3\nexpect-sound bell", null)] // lines in a row check the same frames
+    [InlineData("frames 5\nexpect-sound bell\nexpect-sound knock", null)]
+    [InlineData("frames 2\nexpect-sound knock\nframes 3\nexpect-sound knock", "s.txt:4: expected the sound \"knock\" since frame 2, found bell")]
+    [InlineData("frames 1\nexpect-sound knock", "s.txt:2: expected the sound \"knock\" since frame 0, found no sound")]
+    public void Expect_sound_looks_at_the_frames_since_the_check_before_it(string script, string? failure)
+    {
+        using var engine = new Engine(new EngineOptions { RethrowErrors = true, KeepPlayedSounds = true });
+        var box = engine.CreateObject("box");
+        var source = box.AddComponent<AudioSource>();
+        box.AddComponent<Jukebox>(j => j.Source = source);
+        var driver = new ScenarioDriver(ScenarioParser.Parse("s.txt", script), _errors, screenshots: false);
+        HeadlessHost.Run(engine, driver, maxFrames: 100);
+        Assert.Equal(failure, driver.Failure);
+    }
+
+    [Fact]
+    public void Expect_sound_fails_in_a_run_that_keeps_no_sounds()
+    {
+        var driver = Play("frames 1\nexpect-sound knock");
+        Assert.Equal("s.txt:2: expected the sound \"knock\" since frame 0, found a run that keeps no sounds", driver.Failure);
+    }
+
     [Fact]
     public void Checks_that_hold_for_absent_keys_read_zero_or_empty()
     {

@@ -65,5 +65,5 @@ public sealed class ScenarioFileTests : IDisposable
     }
 
     private static bool IsCheck(ScenarioStep step) =>
-        step is ExpectStoreStep or ExpectObjectStep or ExpectPositionStep or ExpectTextStep or ExpectLinesStep;
+        step is ExpectStoreStep or ExpectObjectStep or ExpectPositionStep or ExpectTextStep or ExpectLinesStep or ExpectSoundStep;
 }

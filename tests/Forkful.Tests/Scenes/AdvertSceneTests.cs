@@ -128,6 +128,32 @@ public sealed class AdvertSceneTests : IDisposable
         Assert.Equal("5", _game.Object("t_curlevels").Text()!.Text);
     }
 
+    [Theory]
+    [InlineData(4, true, 5)]
+    [InlineData(4, false, 5)]
+    [InlineData(int.MaxValue, true, int.MaxValue)] // the last level stays the last instead of turning negative
+    public void Skipping_a_level_moves_exactly_one_level_on_whether_a_video_comes_or_not(int level, bool videoLoaded, int after)
+    {
+        _game.Store.SetInt(Progress.Level, level);
+        Engine.Scenes.Load(SceneNames.Game);
+        _game.RunFrames(2);
+        var ads = (SimulatedAdService)Engine.Services.Ads!;
+        if (videoLoaded)
+            _game.RunUntil(() => ads.IsRewardedReady, 300, "a rewarded video to load");
+        Assert.Equal(videoLoaded, ads.IsRewardedReady);
+
+        var skip = _game.Object("b_skiplevel").Transform.Position;
+        _game.Tap(new Vector2(skip.X, skip.Y));
+        _game.RunSeconds(AdsSettings.Of(Engine).Simulation.RewardedLength + 1f); // the video plays to its end, if there is one
+
+        Assert.False(AdStage.Of(Engine).Overlay.Showing);
+        Assert.Equal(videoLoaded ? 1 : 0, ads.RewardedShown);
+        Assert.Equal(after, _game.Store.GetInt(Progress.Level));
+        Assert.Equal(after, Engine.MainCamera!.GetComponent<LevelMain>()!.level);
+        Assert.Equal(Numbers.Show(after), _game.Object("t_curlevels").Text()!.Text);
+        Assert.Equal(["SkipLevel"], ((FileAnalyticsService)Engine.Services.Analytics!).Events);
+    }
+
     [Fact]
     public void Every_third_game_ends_with_an_interstitial_across_scene_loads()
     {

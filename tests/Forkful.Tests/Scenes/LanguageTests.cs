@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Forkful.Desktop;
+using Forkful.Game.Plate;
 using Forkful.Game;
 using Forkful.Game.Level;
 using Forkful.Runtime;
@@ -132,7 +133,7 @@ public partial class LanguageTests
             Run(1f);
             // Level 2, lost the way junk without a tablet loses it; the defeat screen follows.
             StartLevel();
-            E.MainCamera.GameObject.BroadcastMessage("Defeat");
+            E.MainCamera.GameObject.BroadcastMessage(PlateReports.Defeat);
             Run(2f);
             // Level 2 again, left to run out of time.
             StartLevel();
@@ -180,7 +181,7 @@ public partial class LanguageTests
         private void Eat(string container)
         {
             _game.RunUntil(() => E.Find(container) is { Transform.ChildCount: > 0 }, 120, "food");
-            E.Find(container)!.Transform.GetChild(0).GameObject.BroadcastMessage("GetScore", 1);
+            E.Find(container)!.Transform.GetChild(0).GameObject.BroadcastMessage(PlateMessages.GetScore, 1);
             Run(0.05f);
         }
 

@@ -4,6 +4,7 @@ using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Game.Meta;
+using Forkful.Game.Plate;
 using Forkful.Game.Scenes;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
@@ -29,7 +30,7 @@ public class StoredNumberTests
     /// <summary>Pays a rewarded video's target as the dispatcher does once the ad controller reports the video watched.</summary>
     private static void PaidVideo(TestGame game, string target)
     {
-        var ads = game.Object(Signals.Ads);
+        var ads = game.Object(ObjectNames.NotDestruct);
         ads.GetComponent<ADSBilling>()!.target = target;
         ads.Transform.SetX(Signals.On);
     }
@@ -50,7 +51,7 @@ public class StoredNumberTests
         {
             g.Tap(Vector2.Zero);
             var junk = g.Engine.Instantiate(Level(g).Food[FoodCatalogue.FirstBad]!);
-            junk.BroadcastMessage("GetScore", 1);
+            junk.BroadcastMessage(PlateMessages.GetScore, 1);
         }, [("t_tablets", "1")]),
         ["gems paid for a hit"] = new(SceneNames.Game, s => s.SetInt(Progress.Gem, 40),
             g => GameManager.Instance!.AddGold(100, new Vector3(0, 1, 0)), [("t_gem", "140")], Coins: true),
@@ -73,12 +74,12 @@ public class StoredNumberTests
         }, [("t_scorebest", "BEST SCORE: 300")]),
         ["two tablets bought in the shop"] = new(SceneNames.Shop, s => s.SetInt(Progress.Gem, 16), g =>
         {
-            Tap(g, menu_buy.OtherTab);
+            Tap(g, ObjectNames.b_other);
             Tap(g, "buy_tablets");
         }, [("t_gem", "1")]),
         ["adverts bought off in the shop"] = new(SceneNames.Shop, s => s.SetInt(Progress.Gem, 2001), g =>
         {
-            Tap(g, menu_buy.OtherTab);
+            Tap(g, ObjectNames.b_other);
             Tap(g, "buy_noads");
         }, [("t_gem", "1")]),
         ["tablets won on the roulette"] = new(SceneNames.Roulette, s => s.SetInt(Progress.Tablets, 1),

@@ -91,7 +91,7 @@ public class NanoBot : Behaviour
         if (_target is null || _target.GameObject.IsDestroyed)
             return;
         if (Vector3.Distance(Transform.Position, _target.Position) <= _damageRange)
-            _target.GameObject.BroadcastMessage("GetScore", 1, required: false);
+            _target.GameObject.BroadcastMessage(PlateMessages.GetScore, 1, required: false);
     }
 
     /// <summary>An item eaten in this frame is still there until the frame ends; the bots after it see that on their next step.</summary>
