@@ -19,6 +19,9 @@ public class RuletkaClass : Behaviour
     public const string PrizeCaption = "t_prize_amount";
 
     public GameObject? Ruletka;
+
+    /// <summary>The chime of the prize, as the stop brings it in.</summary>
+    public AudioSource? PrizeSound;
     public GameObject? prize;
     public float timer;
     public int trig;
@@ -101,6 +104,7 @@ public class RuletkaClass : Behaviour
     /// <summary>Brings the prize of the angle's sector into view and pays it.</summary>
     public virtual void Prize_Pic(float rot)
     {
+        PrizeSound?.Play();
         var sector = RouletteSectors.Of(rot);
         if (sector.PrizeX is { } x)
             prize?.Transform.SetX(x);
