@@ -64,6 +64,9 @@ public partial class LevelMain : Behaviour
     internal int stg;
     internal GameObject? tarelka;
 
+    /// <summary>The hook the axe swings on, at local x 0 while a level swings it.</summary>
+    internal GameObject? axe_hook;
+
     /// <summary>The level being played or offered.</summary>
     public int level;
 
@@ -88,18 +91,18 @@ public partial class LevelMain : Behaviour
 
     public override void OnStart()
     {
-        img_Circle_Boss = Find("img_Circle_Boss");
-        progress = Find("progress");
-        TimeCircle = Find("TimeCircle");
+        img_Circle_Boss = Find(ObjectNames.img_Circle_Boss);
+        progress = Find(ObjectNames.progress);
+        TimeCircle = Find(ObjectNames.TimeCircle);
 
         if (Progress.GiftOnOffer(Store, Engine.Now))
             // The strip moves left by the hidden distance: the gift waiting there comes into view, the video offer leaves it.
-            Find("DailyGiftOrVideo")?.Transform.SetLocalX(-Places.Hidden);
+            Find(ObjectNames.DailyGiftOrVideo)?.Transform.SetLocalX(-Places.Hidden);
 
         level = Progress.FirstRunInit(Store);
 
         TimeCircle?.Transform.SetLocalY(Places.FarAway);
-        Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
+        Find(ObjectNames.LevelBar5)?.BroadcastMessage(LevelMessages.ShowBar, level);
     }
 
     public override void OnUpdate()
@@ -142,7 +145,7 @@ public partial class LevelMain : Behaviour
         var hit = Engine.Physics.RaycastScreen(Engine.MainCamera, Input.Position);
         if (hit.GameObject is not { Tag: "button" } button)
             return false;
-        Play("sound_click");
+        Play(ObjectNames.sound_click);
         button.AddComponent<ScaleDownPong>();
         button.BroadcastMessage(MetaMessages.ActionButton);
         return true;
@@ -183,8 +186,8 @@ public partial class LevelMain : Behaviour
             level = 1;
             Store.SetInt(Progress.Level, level);
         }
-        Find("LevelBar")?.Transform.SetLocalX(Places.Shown);
-        Find("LevelBar5")?.Transform.SetLocalX(Places.Hidden);
+        Find(ObjectNames.LevelBar)?.Transform.SetLocalX(Places.Shown);
+        Find(ObjectNames.LevelBar5)?.Transform.SetLocalX(Places.Hidden);
         LevelStarted = true;
         if (Tap is { } tap)
             tap.Enabled = true;
@@ -193,7 +196,7 @@ public partial class LevelMain : Behaviour
         img_Circle_Boss.SetFill(0.5f);
         LevelStage();
         ProgressReset(stages);
-        Find("FirstScreen")?.Transform.SetY(Places.FarAway);
+        Find(ObjectNames.FirstScreen)?.Transform.SetY(Places.FarAway);
     }
 
     private void GrowStageBar()
@@ -232,7 +235,7 @@ public partial class LevelMain : Behaviour
         if (tarelka is null)
             return;
         var plate = CloneAtOwnPlace(tarelka);
-        if (Find("ForTarelok") is { } holder)
+        if (Find(ObjectNames.ForTarelok) is { } holder)
             plate.Transform.SetParent(holder.Transform, worldPositionStays: true);
         if (rot != 0)
         {
@@ -256,17 +259,17 @@ public partial class LevelMain : Behaviour
         ShowAxe(false);
         timeout = 0;
         defet = false;
-        Find("PreLevelInfo")?.Transform.SetX(Places.Hidden);
-        Find("TimerCircleAll")?.AddComponent<ScaleDownPong>();
+        Find(ObjectNames.PreLevelInfo)?.Transform.SetX(Places.Hidden);
+        Find(ObjectNames.TimerCircleAll)?.AddComponent<ScaleDownPong>();
         stage = 1;
-        Find("c2").SetTint(Palette.Grey);
+        Find(ObjectNames.c2).SetTint(Palette.Grey);
     }
 
     /// <summary>The level is lost: effects, every plate removed, and the defeat screen 1.2 seconds later.</summary>
     public virtual void Defeat()
     {
-        Find("tutorial")?.Transform.SetX(Places.FarAway);
-        Play("sound_bue");
+        Find(ObjectNames.tutorial)?.Transform.SetX(Places.FarAway);
+        Play(ObjectNames.sound_bue);
         deffit = DefeatScreenDelay;
 
         if (timeout == 0)
@@ -280,18 +283,18 @@ public partial class LevelMain : Behaviour
             RivalWonSound?.Play();
 
         defet = true;
-        Find("boss_help")?.Transform.SetLocalY(Places.Hidden);
+        Find(ObjectNames.boss_help)?.Transform.SetLocalY(Places.Hidden);
         ShowAxe(false);
 
         GameManager.Instance?.GameOver();
 
         LevelStarted = false;
-        Find("gem")?.Transform.SetLocalY(Places.Shown);
+        Find(ObjectNames.gem)?.Transform.SetLocalY(Places.Shown);
         TimeCircle?.Transform.SetLocalY(Places.Hidden);
         if (Tap is { } tap)
             tap.Enabled = false;
 
-        if (Find("ForTarelok") is { } holder)
+        if (Find(ObjectNames.ForTarelok) is { } holder)
         {
             foreach (var plate in holder.Transform.Children)
                 Engine.Destroy(plate.GameObject);
@@ -301,11 +304,11 @@ public partial class LevelMain : Behaviour
 
     private void ShowDefeatScreen()
     {
-        Find("PreLevelInfo")?.Transform.SetX(Places.Shown);
-        Find("LevelBar")?.Transform.SetX(Places.Hidden);
+        Find(ObjectNames.PreLevelInfo)?.Transform.SetX(Places.Shown);
+        Find(ObjectNames.LevelBar)?.Transform.SetX(Places.Hidden);
 
         int score = Store.GetInt(Progress.CurScore);
-        var scoreNow = Find("t_scorenow");
+        var scoreNow = Find(ObjectNames.t_scorenow);
         scoreNow.SetText(Words.Play.ScoreNow.In(Engine, score));
         if (score > Store.GetInt(Progress.BestScore))
         {
@@ -314,14 +317,14 @@ public partial class LevelMain : Behaviour
         }
 
         Store.SetInt(Progress.CurScore, 0);
-        Find("t_score").SetText("0");
-        Find("t_score_sdw").SetText("0");
+        Find(ObjectNames.t_score).SetText("0");
+        Find(ObjectNames.t_score_sdw).SetText("0");
 
-        Engine.Destroy(Find("Player2(Clone)"));
+        Engine.Destroy(Find(ObjectNames.Player2Clone));
 
         stage = 0;
         LevelStarted = false;
-        Find("FirstScreen")?.Transform.SetY(Places.Shown);
+        Find(ObjectNames.FirstScreen)?.Transform.SetY(Places.Shown);
     }
 
     /// <summary>After every fifth won level (the new level leaves remainder 1) the roulette scene is loaded.</summary>
@@ -350,12 +353,12 @@ public partial class LevelMain : Behaviour
             if (AnalyticsEvents.ForWonLevel(level) is { } code)
                 Signals.WriteEvent(Engine, code);
 
-            Play("sound_complete");
+            Play(ObjectNames.sound_complete);
             if (EffLevelComplete is not null)
                 Engine.Instantiate(EffLevelComplete, Vector3.Zero, EffLevelComplete.Transform.Rotation);
 
-            Find("c2").SetTint(Palette.Orange);
-            Find("t_nextlvl")?.AddComponent<ScaleUpPong>();
+            Find(ObjectNames.c2).SetTint(Palette.Orange);
+            Find(ObjectNames.t_nextlvl)?.AddComponent<ScaleUpPong>();
 
             BroadcastMessage(LevelMessages.LevelFinished);
 
@@ -368,14 +371,14 @@ public partial class LevelMain : Behaviour
 
             TimeCircle?.Transform.SetLocalY(Places.Hidden);
             LevelStarted = false;
-            Find("FirstScreen")?.Transform.SetY(Places.Shown);
+            Find(ObjectNames.FirstScreen)?.Transform.SetY(Places.Shown);
             if (Tap is { } tap)
                 tap.Enabled = false;
 
-            Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
+            Find(ObjectNames.LevelBar5)?.BroadcastMessage(LevelMessages.ShowBar, level);
         }
 
-        Find("LevelBar")?.Transform.SetLocalX(Places.Hidden);
+        Find(ObjectNames.LevelBar)?.Transform.SetLocalX(Places.Hidden);
         // The level's outcome goes to the disk with this frame, not up to a second later.
         Store.SaveAtFrameEnd();
     }
@@ -403,8 +406,8 @@ public partial class LevelMain : Behaviour
         num_food++;
     }
 
-    /// <summary>Hangs the axe over the table ("axe_hook" at local x 0) or takes it away.</summary>
-    public virtual void ShowAxe(bool shown) => Find("axe_hook")?.Transform.SetLocalX(shown ? Places.Shown : Places.Hidden);
+    /// <summary>Hangs the axe over the table or takes it away.</summary>
+    public virtual void ShowAxe(bool shown) => axe_hook?.Transform.SetLocalX(shown ? Places.Shown : Places.Hidden);
 
     /// <summary>An outline of the start area for the editor; the running game draws nothing.</summary>
     public virtual void DrawRect(Rect rect) => _ = rect;

@@ -21,7 +21,7 @@ public class TapFinger : Behaviour
 
     public override void OnStart()
     {
-        imgCircle = Find("img_Circle");
+        imgCircle = Find(ObjectNames.img_Circle);
         counteat = 8;
     }
 
@@ -53,7 +53,7 @@ public class TapFinger : Behaviour
         if (Engine.MainCamera is not { } cam)
             return;
         var hit = Engine.Physics.RaycastScreen(cam, Input.Position);
-        Find("Player1")?.BroadcastMessage(PlateMessages.Tap, hit);
+        Find(ObjectNames.Player1)?.BroadcastMessage(PlateMessages.Tap, hit);
     }
 
     /// <summary>A new level: a full circle, emptied over <paramref name="tim"/> seconds once its first plate arrives.</summary>

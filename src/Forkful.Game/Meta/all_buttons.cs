@@ -63,7 +63,7 @@ public class all_buttons : Behaviour
             case "dailygift":
                 Signals.WriteEvent(Engine, AnalyticsEvents.DailyChest);
                 Store.SetString(Progress.Gift, Progress.DayStamp(Engine.Now));
-                Find("DailyGiftOrVideo")?.Transform.SetLocalX(Places.Shown);
+                Find(ObjectNames.DailyGiftOrVideo)?.Transform.SetLocalX(Places.Shown);
                 Engine.Scenes.Load(SceneNames.Roulette);
                 break;
             case "reset":
@@ -86,7 +86,7 @@ public class all_buttons : Behaviour
     private void AskForVideo(int analyticsCode, string target)
     {
         Signals.WriteEvent(Engine, analyticsCode);
-        Engine.Find(Signals.Ads)?.BroadcastMessage(BridgeMessages.ShowADSReward, target);
+        Engine.Find(ObjectNames.NotDestruct)?.BroadcastMessage(BridgeMessages.ShowADSReward, target);
     }
 
     /// <summary>The hidden reset's threshold from the settings, or that of fresh settings before any are loaded.</summary>
@@ -102,7 +102,7 @@ public class all_buttons : Behaviour
         int gems = Store.GetInt(Progress.Gem);
         if (gems < price)
         {
-            Find("gem")?.AddComponent<ScaleUpPong>();
+            Find(ObjectNames.gem)?.AddComponent<ScaleUpPong>();
             return;
         }
         Store.SetInt(Progress.Gem, gems - price);

@@ -17,16 +17,10 @@ namespace Forkful.Game.Meta;
 /// </summary>
 public class menu_buy : Behaviour
 {
-    public const string PageStrip = "VKLADKI";
-    public const string HandsTab = "b_hands";
-    public const string ForksTab = "b_objects";
-    public const string OtherTab = "b_other";
-    public const string HomeButton = "b_home";
-
     /// <summary>How far apart the pages lie on the strip; page k is in view with the strip at k times this.</summary>
     public const float PageStep = 100f;
 
-    private static readonly string[] s_tabs = [HandsTab, ForksTab, OtherTab];
+    private static readonly string[] s_tabs = [ObjectNames.b_hands, ObjectNames.b_objects, ObjectNames.b_other];
 
     /// <summary>True from a press the router saw to its release.</summary>
     [NotCloned] private bool _pressSeen;
@@ -68,7 +62,7 @@ public class menu_buy : Behaviour
     {
         foreach (var tab in s_tabs)
             Find(tab).SetTint(Palette.TabIdle);
-        if (hit == HomeButton)
+        if (hit == ObjectNames.b_home)
         {
             Engine.Scenes.Load(SceneNames.Game);
             return;
@@ -77,7 +71,7 @@ public class menu_buy : Behaviour
         if (page < 0)
             return;
         Find(hit).SetTint(Palette.TabActive);
-        Find(PageStrip)?.Transform.SetX(page * PageStep);
+        Find(ObjectNames.VKLADKI)?.Transform.SetX(page * PageStep);
     }
 
     private void Click() => GetComponent<AudioSource>()?.Play();

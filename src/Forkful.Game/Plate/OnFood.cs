@@ -63,10 +63,10 @@ public class OnFood : Behaviour
             else
             {
                 BadSound?.Play();
-                Find("sound_tablets")?.GetComponent<AudioSource>()?.Play();
+                Find(ObjectNames.sound_tablets)?.GetComponent<AudioSource>()?.Play();
                 Store.SetInt(Progress.Tablets, tablets - 1);
                 // The count shows the new number by itself; the pulse makes the spend felt.
-                Find("t_tablets")?.AddComponent<ScaleUpPong>();
+                Find(ObjectNames.t_tablets)?.AddComponent<ScaleUpPong>();
             }
             Destroy(GameObject);
         }
@@ -75,7 +75,7 @@ public class OnFood : Behaviour
     /// <summary>Shows the praise text, unless one is showing already.</summary>
     public virtual void WoW()
     {
-        if (Find("GreatText(Clone)") is not null || GreatText is null)
+        if (Find(ObjectNames.GreatTextClone) is not null || GreatText is null)
             return;
         Engine.Instantiate(GreatText, GreatText.Transform.Position, GreatText.Transform.Rotation);
     }

@@ -31,13 +31,13 @@ public class OnPlayer : Behaviour
 
     public override void OnStart()
     {
-        player = GameObject.Name == "Player1" ? 1 : 0;
-        Find("_Skins")?.BroadcastMessage(PlateReports.PlayerSkin, player, required: true);
+        player = GameObject.Name == ObjectNames.Player1 ? 1 : 0;
+        Find(ObjectNames._Skins)?.BroadcastMessage(PlateReports.PlayerSkin, player, required: true);
         foreach (var child in Transform.Children)
         {
-            if (child.GameObject.Name == "emptyhit")
+            if (child.GameObject.Name == ObjectNames.emptyhit)
                 emptyhit = child.GameObject;
-            else if (child.GameObject.Name == "point")
+            else if (child.GameObject.Name == ObjectNames.point)
                 point = child.GameObject;
         }
         if (point is not null)
@@ -71,7 +71,7 @@ public class OnPlayer : Behaviour
             return;
         }
 
-        Find("sound_vilka")?.GetComponent<AudioSource>()?.Play();
+        Find(ObjectNames.sound_vilka)?.GetComponent<AudioSource>()?.Play();
         if (emptyhit is null)
             return;
         emptyhit.Transform.Position = new Vector3(hit.Point.X, hit.Point.Y, 0);

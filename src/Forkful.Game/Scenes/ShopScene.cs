@@ -112,10 +112,10 @@ public static class ShopScene
         router.AddComponent<AudioSource>(a => a.Clip = s.Art.Clip("click"));
 
         s.Picture("Background", null, new Vector3(0, 0, 20), "tablecloth", Cloth);
-        BuildTopBar(s);
+        var gems = BuildTopBar(s);
         BuildTabs(s);
 
-        var strip = s.Object(menu_buy.PageStrip, at: new Vector3(Places.Shown, 0, 0));
+        var strip = s.Object(ObjectNames.VKLADKI, at: new Vector3(Places.Shown, 0, 0));
         var hands = Page(s, strip, "page_hands", 0);
         var forks = Page(s, strip, "page_forks", 1);
         var other = Page(s, strip, OtherPage, 2);
@@ -126,7 +126,7 @@ public static class ShopScene
         }
         LockedHint(s, hands);
         LockedHint(s, forks);
-        WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)));
+        WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)), gems);
         BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", Words.Shop.BuyTablets, all_buttons.TabletsPrice);
         BuyButton(s, other, "buy_noads", BuyNoAdsPlace, "no_ads", Words.Shop.NoAds, all_buttons.NoAdsPrice);
         SoundSwitch(s, other, SoundPlace);
@@ -136,9 +136,10 @@ public static class ShopScene
 
     // ------------------------------------------------------------------ the top bar and the tabs
 
-    private static void BuildTopBar(SceneBuilder s)
+    /// <summary>The home button, the title and the gem counter; returns the counter, which swells when the purse is short.</summary>
+    private static GameObject BuildTopBar(SceneBuilder s)
     {
-        var home = s.Object(menu_buy.HomeButton, at: new Vector3(-2.3f, TopY, -1));
+        var home = s.Object(ObjectNames.b_home, at: new Vector3(-2.3f, TopY, -1));
         home.Tag = "button_other";
         home.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.8f, 0.8f));
         s.Picture("b_home_back", home, Vector3.Zero, "disc", RoundBack);
@@ -146,19 +147,20 @@ public static class ShopScene
 
         s.Text("shop_title", null, new Vector3(-0.15f, TopY, -1), Words.Shop.Title, Title);
 
-        var gem = s.Object("gem", at: new Vector3(1.95f, TopY, -1));
+        var gem = s.Object(ObjectNames.gem, at: new Vector3(1.95f, TopY, -1));
         s.Picture("gem_icon", gem, new Vector3(0.35f, 0, 0), "gem", HudIcon);
-        s.Number(GameManager.GemCounterName, gem, new Vector3(0.06f, 0, 0), Progress.Gem, GemCount);
+        s.Number(ObjectNames.t_gem, gem, new Vector3(0.06f, 0, 0), Progress.Gem, GemCount);
+        return gem;
     }
 
     private static void BuildTabs(SceneBuilder s)
     {
         var tabs = s.Object("Tabs", at: new Vector3(0, TabsY, -1));
-        var hands = TabButton(s, tabs, menu_buy.HandsTab, -1.85f, Words.Shop.Hands);
+        var hands = TabButton(s, tabs, ObjectNames.b_hands, -1.85f, Words.Shop.Hands);
         s.CentredPicture("b_hands_icon", hands, new Vector3(-0.52f, 0.05f, -0.01f), "hand_1", TabHand);
-        var forks = TabButton(s, tabs, menu_buy.ForksTab, 0, Words.Shop.Forks);
+        var forks = TabButton(s, tabs, ObjectNames.b_objects, 0, Words.Shop.Forks);
         s.CentredPicture("b_objects_icon", forks, new Vector3(-0.5f, 0.05f, -0.01f), "fork_2", TabFork);
-        var other = TabButton(s, tabs, menu_buy.OtherTab, 1.85f, Words.Shop.More);
+        var other = TabButton(s, tabs, ObjectNames.b_other, 1.85f, Words.Shop.More);
         s.Picture("b_other_icon", other, new Vector3(-0.45f, 0.02f, -0.01f), "star", TabIcon);
         // The hands' page is the one in view when the shop opens.
         hands.SetTint(Palette.TabActive);

@@ -86,8 +86,8 @@ public sealed class BridgeGame : IDisposable
     public FileAnalyticsService Analytics { get; } = new(null);
     public int GamesLoaded { get; private set; }
 
-    public GameObject NotDestruct => Game.Object(Signals.Ads);
-    public GameObject Metrika => Game.Object(Signals.Analytics);
+    public GameObject NotDestruct => Game.Object(ObjectNames.NotDestruct);
+    public GameObject Metrika => Game.Object(ObjectNames.MetrikaGameObject);
     public ADSBilling Billing => NotDestruct.GetComponent<ADSBilling>()!;
     public DontDestroy Controller => NotDestruct.GetComponent<DontDestroy>()!;
     public Vector3 Slots => NotDestruct.Transform.Position;

@@ -24,7 +24,7 @@ public class BridgeTests
 
         b.Engine.Scenes.Load("game");
         b.Game.RunFrames(2);
-        foreach (var name in (string[])[Signals.Ads, Signals.Analytics])
+        foreach (var name in (string[])[ObjectNames.NotDestruct, ObjectNames.MetrikaGameObject])
         {
             var all = new List<GameObject>();
             b.Engine.FindAll(name, all);
@@ -44,9 +44,9 @@ public class BridgeTests
         GameBoot.Start(game.Engine, "game");
         game.RunFrames(3);
         Assert.Equal(["game"], loads);
-        Assert.NotNull(game.Object(Signals.Ads).GetComponent<ADSBilling>());
-        Assert.NotNull(game.Object(Signals.Ads).GetComponent<DontDestroy>());
-        Assert.NotNull(game.Object(Signals.Analytics).GetComponent<MetricaGameObject>());
+        Assert.NotNull(game.Object(ObjectNames.NotDestruct).GetComponent<ADSBilling>());
+        Assert.NotNull(game.Object(ObjectNames.NotDestruct).GetComponent<DontDestroy>());
+        Assert.NotNull(game.Object(ObjectNames.MetrikaGameObject).GetComponent<MetricaGameObject>());
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public class BridgeTests
         game.Engine.Services.Ads = new FakeAds();
         GameBoot.Start(game.Engine);
         game.RunFrames(3);
-        game.Object(Signals.Ads).BroadcastMessage(BridgeMessages.ShowADSReward, "NextLevel");
+        game.Object(ObjectNames.NotDestruct).BroadcastMessage(BridgeMessages.ShowADSReward, "NextLevel");
         game.RunFrames(3);
         var main = game.Engine.MainCamera!.GetComponent<LevelMain>()!;
         Assert.Equal((5, 5, 0), (game.Store.GetInt(Progress.Level), main.level, main.LvlType));
@@ -119,7 +119,7 @@ public class BridgeTests
         GameManager.Instance!.AddGold(100, new Vector3(0, -3, 0));
         game.RunUntil(() => counter.Value > 50, 300, "the first coin at the counter");
         Assert.InRange(counter.Value, 51, 149); // coins on their way
-        game.Object(Signals.Ads).BroadcastMessage(BridgeMessages.ShowADSReward, "Gem");
+        game.Object(ObjectNames.NotDestruct).BroadcastMessage(BridgeMessages.ShowADSReward, "Gem");
         game.RunSeconds(4);
         Assert.Equal(157, game.Store.GetInt(Progress.Gem));
         Assert.Equal((157, 157, "157"), (counter.Value, counter.FinalValue, game.Object("t_gem").Text()!.Text));

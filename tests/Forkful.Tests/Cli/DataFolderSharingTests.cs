@@ -41,15 +41,19 @@ public sealed class DataFolderSharingTests : IDisposable
         game.ErrorDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
+        // Settled: the folder unchanged for longer than the store waits between two writes.
         var settling = Stopwatch.StartNew();
+        var unchanged = Stopwatch.StartNew();
         string[] last = [];
         while (true)
         {
             Assert.False(game.HasExited, $"the first game ended early, exit {(game.HasExited ? game.ExitCode : 0)}");
             Assert.True(settling.Elapsed < TimeSpan.FromSeconds(60), "the first game did not settle in its folder within a minute");
-            Thread.Sleep(150);
+            Thread.Sleep(100);
             var now = File.Exists(Path.Combine(data, DataFolder.StoreFileName)) ? Listing(data) : [];
-            if (now.Length > 0 && now.SequenceEqual(last))
+            if (now.Length == 0 || !now.SequenceEqual(last))
+                unchanged.Restart();
+            else if (unchanged.Elapsed > PrefsStore.WriteInterval)
                 return game;
             last = now;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Game.Hub;
 using Forkful.Runtime;
 
@@ -259,7 +260,7 @@ public sealed class GameManagerTests
         Assert.Equal(placed, p is not null);
         if (p is null)
             return;
-        var plate = s.Game.Object(GameManager.PlateName);
+        var plate = s.Game.Object(ObjectNames.PrefTarelkaClone);
         Assert.Same(plate.Transform, p.Transform.Parent);
         Assert.InRange(p.Transform.Position.X, -0.8f, 0.8f);
         Assert.InRange(p.Transform.Position.Y, -0.8f, 0.8f);

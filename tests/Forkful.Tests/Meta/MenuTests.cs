@@ -28,7 +28,7 @@ public sealed class MenuTests
         game.Store.SetInt(Progress.Gem, 2015);
         GameBoot.Start(game.Engine, SceneNames.Game);
         game.RunFrames(2);
-        var ads = game.Object(Signals.Ads);
+        var ads = game.Object(ObjectNames.NotDestruct);
         var billing = ads.GetComponent<ADSBilling>()!;
         billing.timer = 100;
         billing.ShowADS();
@@ -149,7 +149,7 @@ public sealed class MenuTests
         Assert.Equal(after == 1 ? 0f : 1f, game.Engine.Audio.MasterVolume);
     }
 
-    /// <summary>A menu button on its own, in a play scene of bare objects with the signal objects of the launch.</summary>
+    /// <summary>A menu button on its own, in a play scene of bare objects with the analytics signal object of the launch.</summary>
     private sealed class Menu : IDisposable
     {
         public Menu(string button, Action<TestGame>? scene = null)
@@ -158,8 +158,6 @@ public sealed class MenuTests
             Game.Engine.Scenes.Register(SceneNames.Shop, e => e.CreateObject("ShopScene"));
             Game.Engine.Scenes.Register(SceneNames.Roulette, e => e.CreateObject("RouletteScene"));
             Game.Engine.DontDestroyOnLoad(Game.Engine.CreateObject("MetrikaGameObject"));
-            Rewards = Game.Engine.CreateObject("NotDestruct").AddComponent<RewardRequests>();
-            Game.Engine.DontDestroyOnLoad(Rewards.GameObject);
             scene?.Invoke(Game);
             Button = Game.Engine.CreateObject(button);
             Button.AddComponent<all_buttons>();
@@ -170,7 +168,6 @@ public sealed class MenuTests
 
         public TestGame Game { get; } = new(clock: () => new DateTime(2026, 3, 5, 10, 0, 0));
         public GameObject Button { get; }
-        public RewardRequests Rewards { get; }
         public int Event => (int)Game.Object("MetrikaGameObject").Transform.Position.Y;
 
         public void Tap()
@@ -180,14 +177,6 @@ public sealed class MenuTests
         }
 
         public void Dispose() => Game.Dispose();
-    }
-
-    /// <summary>Stands in for the reward dispatcher: writes down the rewarded videos asked for.</summary>
-    private sealed class RewardRequests : Behaviour
-    {
-        public List<string> Targets { get; } = [];
-
-        public void ShowADSReward(string target) => Targets.Add(target);
     }
 
     [Fact]
