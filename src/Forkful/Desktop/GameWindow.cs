@@ -15,14 +15,14 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>The game's view, before the engine is there to say so: the window opens at this size and the font is drawn for it.</summary>
     public const int ViewWidth = 540, ViewHeight = 960;
 
-    private readonly string _dataDirectory;
+    private readonly IGameFolder _dataFolder;
     private readonly DiagnosticLog _log;
     private WindowPlacement? _windowed;
     private bool _open;
 
-    private GameWindow(string dataDirectory, bool msaa, DiagnosticLog log)
+    private GameWindow(IGameFolder dataFolder, bool msaa, DiagnosticLog log)
     {
-        _dataDirectory = dataDirectory;
+        _dataFolder = dataFolder;
         Msaa = msaa;
         _log = log;
     }
@@ -42,7 +42,7 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window; <paramref name="askedMsaa"/> is the command line's word on multisampling, if any.</summary>
-    public static GameWindow Open(string dataDirectory, WindowPlacement? saved, int width, int height, bool? askedMsaa, DiagnosticLog log)
+    public static GameWindow Open(IGameFolder dataFolder, WindowPlacement? saved, int width, int height, bool? askedMsaa, DiagnosticLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = Multisampling.Choose(askedMsaa, log);
@@ -52,7 +52,7 @@ internal sealed unsafe class GameWindow : IDisposable
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The game window could not be opened.");
-        var window = new GameWindow(dataDirectory, msaa, log) { _open = true };
+        var window = new GameWindow(dataFolder, msaa, log) { _open = true };
         // Esc is the game's own key (it saves before leaving), never Raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -116,7 +116,7 @@ internal sealed unsafe class GameWindow : IDisposable
         if (!_open)
             return;
         var placement = IsFullscreen() ? _windowed : CurrentPlacement();
-        placement?.Save(_dataDirectory, _log);
+        placement?.Save(_dataFolder, _log);
         Raylib.CloseWindow();
         _open = false;
     }
