@@ -529,7 +529,7 @@ public static class GameScene
         s.OfferButton("b_shop", screen, ShopButtonPlace, "shop", Words.Play.Shop, MenuButton).AddComponent<b_shop>();
         s.OfferButton("buy_tablets", screen, BuyTabletsPlace, "tablet", "+2", MenuPurchase, all_buttons.TabletsPrice)
             .AddComponent<all_buttons>();
-        s.OfferButton("b_skiplevel", screen, SkipLevelPlace, "skip", Words.Play.Skip, MenuSkip).AddComponent<all_buttons>();
+        VideoOffer(s.OfferButton("b_skiplevel", screen, SkipLevelPlace, "skip", Words.Play.Skip, MenuSkip));
         s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, all_buttons.NoAdsPrice)
             .AddComponent<all_buttons>();
     }
