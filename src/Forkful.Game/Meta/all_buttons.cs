@@ -15,8 +15,8 @@ namespace Forkful.Game.Meta;
 /// the player buy it twice). Without the gems only the gem counter "gem" swells.</item>
 /// <item>"dailygift": the day's gift is taken (event "DailyChest", today's stamp stored), the offer strip goes back to
 /// the video offer, and the roulette spins for it.</item>
-/// <item>"b_skiplevel": event "SkipLevel", a rewarded video asked for with the target "NexLevel" (which pays nothing),
-/// and the next level at once, video or not.</item>
+/// <item>"b_skiplevel": event "SkipLevel", then a rewarded video asked for with the target "NextLevel": watched to its
+/// end, it moves the player on to the next level.</item>
 /// <item>"b_level" and "reset", the shop's hidden controls: "b_level" counts the chosen level up from 1 into "LevelS";
 /// the taps on "reset" past the threshold of the settings make the choice the level to play, set the purse to 5000
 /// and restart play.</item>
@@ -76,9 +76,7 @@ public class all_buttons : Behaviour
                 Store.SetInt(Progress.LevelS, level);
                 break;
             case "b_skiplevel":
-                AskForVideo(AnalyticsEvents.SkipLevel, Signals.SkipLevelTarget);
-                Store.SetInt(Progress.Level, Progress.Plus(Store.GetInt(Progress.Level), 1));
-                Engine.Scenes.Load(SceneNames.Game);
+                AskForVideo(AnalyticsEvents.SkipLevel, Signals.NextLevel);
                 break;
         }
     }

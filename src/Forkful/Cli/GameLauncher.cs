@@ -128,7 +128,7 @@ public static class GameLauncher
             return Refuse(stderr, e.Message);
         }
         using (folderLock)
-            return RunInFolder(options, script, setup, gameData, beside, display, dataDirectory, stdout, stderr, setUp, ending);
+            return RunInFolder(options, script, setup, gameData, beside, display, folderLock, stdout, stderr, setUp, ending);
     }
 
     /// <summary>
@@ -148,7 +148,7 @@ public static class GameLauncher
     }
 
     private static int RunInFolder(LaunchOptions options, ScenarioScript? script, RunSetup setup, string gameData, Task<BesideResult>? beside,
-        DisplayProbe display, string? dataDirectory, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp, RunEnding ending)
+        DisplayProbe display, DataFolderLock? dataFolder, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp, RunEnding ending)
     {
         int seed = setup.Seed!.Value;
 
@@ -170,8 +170,10 @@ public static class GameLauncher
 
         var log = new DiagnosticLog();
         log.AddWriter(stderr);
-        // Best effort: a log that cannot be written is said once on standard error, and the game runs.
-        using (var logFile = dataDirectory is null ? null : LogFile.Open(Path.Combine(dataDirectory, DataFolder.LogFileName), stderr))
+        // Best effort: a log that cannot be written is said once on standard error, and the game runs. What stood in
+        // the way of the lock or the log is told once the log is there, and so is what becomes of the folder later.
+        var unsaid = new List<string>();
+        using (var logFile = dataFolder is null ? null : LogFile.Open(dataFolder, DataFolder.LogFileName, stderr, unsaid.Add))
         {
             if (logFile is not null)
             {
@@ -181,7 +183,11 @@ public static class GameLauncher
                 logFile.Flush();
                 log.AddWriter(logFile);
             }
-            var run = new GameRun(options, script, setup, dataDirectory, gameData, beside, display, log, stdout, stderr, setUp, ending);
+            if (dataFolder is not null)
+                dataFolder.Say = log.Warn;
+            foreach (var line in unsaid)
+                log.Warn(line);
+            var run = new GameRun(options, script, setup, dataFolder, gameData, beside, display, log, stdout, stderr, setUp, ending);
             return options.Headless ? run.Headless() : run.Windowed();
         }
     }
@@ -303,7 +309,7 @@ public static class GameLauncher
         LaunchOptions options,
         ScenarioScript? script,
         RunSetup setup,
-        string? dataDirectory,
+        DataFolderLock? dataFolder,
         string gameData,
         Task<BesideResult>? beside,
         DisplayProbe display,
@@ -317,7 +323,7 @@ public static class GameLauncher
 
         public int Headless()
         {
-            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, dataDirectory, _recorder);
+            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, dataFolder?.Path, _recorder);
             // Headless runs replay the same on any machine: in English unless another language is asked for.
             var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: setup.Language ?? Words.English), "headless");
             long frames;
@@ -343,10 +349,10 @@ public static class GameLauncher
 
         public int Windowed()
         {
-            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataDirectory, _recorder);
+            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataFolder?.Path, _recorder);
             var host = new DesktopHostOptions
             {
-                DataDirectory = dataDirectory!, // window runs always have one
+                DataFolder = dataFolder!, // window runs always have one
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
                 Driver = driver,
@@ -430,7 +436,8 @@ public static class GameLauncher
                 Rendering = services.Rendering,
                 Audio = services.Audio,
                 SystemLanguage = language,
-                StorePersistence = setup.FreshStore || dataDirectory is null ? null : new FilePrefsPersistence(Path.Combine(dataDirectory, DataFolder.StoreFileName)),
+                StorePersistence = setup.FreshStore || dataFolder is null ? null
+                    : new FilePrefsPersistence(Path.Combine(dataFolder.Path, DataFolder.StoreFileName), folder: dataFolder),
                 Log = log,
                 Clock = () => clock.Now,
                 // The sounds played go into the state dump and a script's checks: every headless run keeps them, a window
@@ -439,15 +446,15 @@ public static class GameLauncher
             };
             made = new Engine(engineOptions);
             _recorder.Begin(made, clock, new RunStart(setup.Seed.Value, language, setup.Scene, setup.Ads is null ? null : Path.GetFullPath(setup.Ads), host));
-            if (dataDirectory is null)
+            if (dataFolder is null)
                 return made; // no data folder: the store and analytics stay in memory, and crash reports are not kept
-            made.GameCodeFaulted += new CrashReports(dataDirectory, _recorder.Text, log).Report;
+            made.GameCodeFaulted += new CrashReports(dataFolder, _recorder.Text, log).Report;
             // Analytics stay on this machine: one JSON line an event in the data folder. Headless runs stamp them
             // with their own calendar, read as UTC. A run on a fresh store (a replay) keeps them in memory, so its
             // made-up events never join the player's.
             Func<DateTime>? analyticsClock = services.Rendering ? null : () => DateTime.SpecifyKind(made.Now, DateTimeKind.Utc);
-            string? analyticsFile = setup.FreshStore ? null : Path.Combine(dataDirectory, DataFolder.AnalyticsFileName);
-            made.Services.Analytics = new FileAnalyticsService(analyticsFile, log, analyticsClock);
+            string? analyticsFile = setup.FreshStore ? null : Path.Combine(dataFolder.Path, DataFolder.AnalyticsFileName);
+            made.Services.Analytics = new FileAnalyticsService(analyticsFile, log, analyticsClock, folder: dataFolder);
             return made;
         }
 

@@ -9,7 +9,7 @@ namespace Forkful.Desktop;
 public sealed class DesktopHostOptions
 {
     /// <summary>The player's data folder: the window remembers its size here.</summary>
-    public required string DataDirectory { get; init; }
+    public required IGameFolder DataFolder { get; init; }
 
     /// <summary>Writes the last frame as a PNG here when the run ends.</summary>
     public string? ScreenshotPath { get; init; }

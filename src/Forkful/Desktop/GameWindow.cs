@@ -18,14 +18,14 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>The largest monitor scale believed (Windows goes up to 500 %, a window that large fits no monitor).</summary>
     private const float MaxMonitorScale = 4f;
 
-    private readonly string _dataDirectory;
+    private readonly IGameFolder _dataFolder;
     private readonly DiagnosticLog _log;
     private WindowPlacement? _windowed;
     private bool _open;
 
-    private GameWindow(string dataDirectory, bool msaa, DiagnosticLog log)
+    private GameWindow(IGameFolder dataFolder, bool msaa, DiagnosticLog log)
     {
-        _dataDirectory = dataDirectory;
+        _dataFolder = dataFolder;
         Msaa = msaa;
         _log = log;
     }
@@ -45,7 +45,7 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window; <paramref name="askedMsaa"/> is the command line's word on multisampling, if any.</summary>
-    public static GameWindow Open(string dataDirectory, WindowPlacement? saved, int width, int height, bool? askedMsaa, DiagnosticLog log)
+    public static GameWindow Open(IGameFolder dataFolder, WindowPlacement? saved, int width, int height, bool? askedMsaa, DiagnosticLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = Multisampling.Choose(askedMsaa, log);
@@ -55,7 +55,7 @@ internal sealed unsafe class GameWindow : IDisposable
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The game window could not be opened.");
-        var window = new GameWindow(dataDirectory, msaa, log) { _open = true };
+        var window = new GameWindow(dataFolder, msaa, log) { _open = true };
         // Esc is the game's own key (it saves before leaving), never Raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -130,7 +130,7 @@ internal sealed unsafe class GameWindow : IDisposable
         if (!_open)
             return;
         var placement = IsFullscreen() ? _windowed : CurrentPlacement();
-        placement?.Save(_dataDirectory, _log);
+        placement?.Save(_dataFolder, _log);
         Raylib.CloseWindow();
         _open = false;
     }

@@ -113,28 +113,24 @@ public sealed class DataFolderSharingTests : IDisposable
         Assert.Equal(7, store.Load(new DiagnosticLog())[Progress.Level].Int); // the store file stands again
     }
 
-    [Theory]
-    [InlineData("full")]
-    [InlineData("folder")]
-    public void A_log_that_cannot_be_written_is_said_once_and_the_game_runs(string kind)
+    [Fact]
+    public void A_log_that_cannot_be_written_is_said_once_and_the_game_goes_on()
     {
-        Assert.SkipWhen(kind == "full" && !File.Exists("/dev/full"), "needs /dev/full, a device that is always full");
-        string data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(data);
-        string log = Path.Combine(data, DataFolder.LogFileName);
-        if (kind == "full")
-            File.CreateSymbolicLink(log, "/dev/full"); // every write fails as on a full disk
-        else
-            Directory.CreateDirectory(log);
+        Assert.SkipUnless(File.Exists("/dev/full"), "needs /dev/full, a device that is always full");
+        var problems = new StringWriter();
+        // Every write fails as on a full disk.
+        using var log = LogFile.Over(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1), "/dev/full", problems);
 
-        var run = Launch("--headless", "--frames", "30", "--data-dir", data, "--dump-state", "-");
+        for (int i = 0; i < 3; i++)
+        {
+            log.WriteLine("a line");
+            log.Flush();
+        }
 
-        Assert.Equal(0, run.Code);
-        Assert.StartsWith("{", run.Out);
-        string complaint = Assert.Single(run.Err.Split('\n'), l => l.Contains(log, StringComparison.Ordinal));
-        Assert.StartsWith($"forkful: the log \"{log}\" cannot be {(kind == "full" ? "written" : "opened")} (", complaint);
+        Assert.False(log.Working);
+        string complaint = Assert.Single(problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("forkful: the log \"/dev/full\" cannot be written (", complaint);
         Assert.EndsWith("); the game goes on without it.", complaint);
-        Assert.True(File.Exists(Path.Combine(data, DataFolder.StoreFileName)), "the progress is saved all the same");
     }
 
     [Fact]

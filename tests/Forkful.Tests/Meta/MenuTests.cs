@@ -30,15 +30,13 @@ public sealed class MenuTests
         game.RunFrames(2);
         var ads = game.Object(ObjectNames.NotDestruct);
         var billing = ads.GetComponent<ADSBilling>()!;
-        billing.timer = 100;
-        billing.ShowADS();
-        Assert.Equal(Signals.ShowInterstitial, ads.Transform.Position.Y);
-        game.RunFrames(1); // the ad controller takes the request
 
         game.Tap(ShopGame.Flat(game.Object("buy_noads").Transform.Position));
         Assert.Equal((15, 1), (game.Store.GetInt(Progress.Gem), game.Store.GetInt(Progress.NoAds)));
         Assert.Equal("15", game.Object("t_gem").Text()!.Text);
+        game.RunSeconds(InterstitialPacing.FirstAfter + 1);
         billing.timer = 100;
+        Assert.True(InterstitialPacing.Of(game.Engine).Allows(game.Engine)); // only the purchase stands in the way
         billing.ShowADS();
         Assert.Equal(Signals.Empty, ads.Transform.Position.Y);
 
