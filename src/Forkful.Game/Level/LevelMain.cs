@@ -31,6 +31,11 @@ public partial class LevelMain : Behaviour
     internal GameObject? eff_bue;
     internal GameObject? eff_timeout;
 
+    /// <summary>The moments' own sounds, over the defeat's and the win's: time's up, the rival's win, a boss stage's start.</summary>
+    internal AudioSource? TimeUpSound;
+    internal AudioSource? RivalWonSound;
+    internal AudioSource? BossSound;
+
     /// <summary>Why the level was lost: 1 when the time ran out (the level timer sets it).</summary>
     public int timeout;
 
@@ -270,7 +275,12 @@ public partial class LevelMain : Behaviour
         if (timeout == 0)
             CloneEffect(eff_bue);
         if (timeout == 1)
+        {
             CloneEffect(eff_timeout);
+            TimeUpSound?.Play();
+        }
+        if (LostToRival)
+            RivalWonSound?.Play();
 
         defet = true;
         Find(ObjectNames.boss_help)?.Transform.SetLocalY(Places.Hidden);

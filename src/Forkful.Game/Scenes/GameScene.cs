@@ -192,10 +192,13 @@ public static class GameScene
         s.Sound(ObjectNames.sound_click, "click");
         s.Sound(ObjectNames.sound_bue, "defeat");
         s.Sound(ObjectNames.sound_complete, "win");
+        main.TimeUpSound = s.Sound(ObjectNames.sound_timeout, "timeout");
+        main.RivalWonSound = s.Sound(ObjectNames.sound_rival, "rival");
+        main.BossSound = s.Sound(ObjectNames.sound_boss, "boss");
 
         s.Object(ObjectNames.ForTarelok, at: PlateCentre);
         main.tarelka = BuildPlate(s);
-        main.Food = BuildFood(s, praise: BuildPraise(s));
+        main.Food = BuildFood(s, praise: BuildPraise(s), junk: s.Sound(ObjectNames.sound_bad, "bad"));
         main.axe_hook = BuildAxe(s);
         main.levelFood = [.. new GameObject?[LevelMain.StageFoodSlots]];
         main._tapStartGameArea = StartArea;
@@ -270,10 +273,10 @@ public static class GameScene
 
     /// <summary>
     /// The food catalogue, dressed in the art kit's pictures with taps fitted to their outlines. Good food greets a
-    /// run of hits with <paramref name="praise"/>. The dish of the day and someone else's order wear a food picture
+    /// run of hits with <paramref name="praise"/>; bad food paid for with a tablet clunks with <paramref name="junk"/>. The dish of the day and someone else's order wear a food picture
     /// until they are laid out and dressed as a target kind; the cockroach runs over the food.
     /// </summary>
-    private static List<GameObject?> BuildFood(SceneBuilder s, GameObject praise) => LevelRig.BuildFoodCatalogue(s.Engine, (i, item) =>
+    private static List<GameObject?> BuildFood(SceneBuilder s, GameObject praise, AudioSource junk) => LevelRig.BuildFoodCatalogue(s.Engine, (i, item) =>
     {
         var sprite = i switch
         {
@@ -290,6 +293,7 @@ public static class GameScene
         {
             f.score = good && i < s_foodScore.Length ? s_foodScore[i] : 1;
             f.GreatText = good ? praise : null;
+            f.BadSound = good ? null : junk;
         });
         if (i == FoodCatalogue.NotToday)
             s.Picture("no_sign", item, new Vector3(0, 0, -0.01f), "no_sign", NoSign);
@@ -359,6 +363,8 @@ public static class GameScene
             ForkSprites = forkSprites,
             MissSound = art.Clip("miss"),
             TabletSound = art.Clip("tablet"),
+            ThrowSound = art.Clip("whoosh"),
+            BiteSound = art.Clip("bite"),
         });
         rig.Fork.Transform.Find(ObjectNames.skin_vilka)!.LocalPosition = new Vector3(0, -drop, 0);
         rig.Player2.Transform.Find(ObjectNames.point)!.Find(ObjectNames.skin_vilka2)!.LocalPosition = new Vector3(0, drop, 0);
