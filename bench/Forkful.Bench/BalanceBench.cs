@@ -16,7 +16,7 @@ public static class BalanceBench
         int runs = args.Count > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 40;
         var set = PlayerModelSet.Load(PlayerModelSet.ShippedPath);
         var setup = new RunSetup(Path.Combine(AppContext.BaseDirectory, "Data"), null, set);
-        var plan = new BalancePlan { FirstLevel = 1, LastLevel = levels, Runs = runs, Models = set.Models };
+        var plan = new BalancePlan { FirstLevel = 1, LastLevel = levels, Runs = runs, Models = [.. set.Models.Select(m => m.Name)] };
 
         // Warm up: the art kit, the first scene build and the JIT's later tiers.
         BalanceRunner.Run(plan with { LastLevel = Math.Min(levels, 10), Runs = 4 }, setup, Environment.ProcessorCount);

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
@@ -6,7 +7,7 @@ using System.Numerics;
 namespace Forkful.CommandLine;
 
 /// <summary>
-/// How the game's command lines are read, the game's own and <c>forkful balance</c>'s alike: the name of an option is
+/// How the game's command lines are read, the game's own and the balancing tool's alike: the name of an option is
 /// never taken as the value of the one before it ("--data-dir --headless" is a folder left out, not a folder named
 /// "--headless"), paths are taken as given (never expanded or run), and every problem is one line.
 /// <para>Make a command's options through one reader, add them to the command, then <see cref="Learn"/> the command
@@ -19,7 +20,7 @@ public sealed class OptionReader
 
     private readonly HashSet<string> _names = new(StringComparer.Ordinal);
 
-    /// <summary>Takes in the names and aliases of every option of <paramref name="command"/>.</summary>
+    /// <summary>Takes in the names and aliases of every option of <paramref name="command"/> and of its subcommands.</summary>
     public void Learn(Command command)
     {
         foreach (var option in command.Options)
@@ -27,6 +28,8 @@ public sealed class OptionReader
             _names.Add(option.Name);
             _names.UnionWith(option.Aliases);
         }
+        foreach (var sub in command.Subcommands)
+            Learn(sub);
     }
 
     public bool IsOptionName(string word) => _names.Contains(word);
@@ -66,6 +69,56 @@ public sealed class OptionReader
                 : T.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out T v) && v >= min ? v
                 : Error<T?>(r, min == T.MinValue ? $"{name} needs a whole number, not '{text}'." : $"{name} needs a whole number from {min} up, not '{text}'."),
         };
+
+    /// <summary>A whole-number option from <paramref name="min"/> to <paramref name="max"/>; null when not given.</summary>
+    public Option<T?> Whole<T>(string name, string helpName, string description, T min, T max)
+        where T : struct, IBinaryInteger<T> =>
+        new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r => Value(r, name) is not { } text ? null
+                : T.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out T v) && v >= min && v <= max ? v
+                : Error<T?>(r, $"{name} needs a whole number from {min} to {max}, not '{text}'."),
+        };
+
+    /// <summary>A number above <paramref name="above"/> and at most <paramref name="atMost"/>; null when not given.</summary>
+    public Option<double?> Real(string name, string helpName, string description, double above, double atMost) =>
+        new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r => Value(r, name) is not { } text ? null
+                : double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > above && v <= atMost ? v
+                : Error<double?>(r, string.Create(CultureInfo.InvariantCulture, $"{name} needs a number above {above} and at most {atMost}, not '{text}'.")),
+        };
+
+    /// <summary>
+    /// Parses a command line strictly: a word that is not an option, or a bad value, is a problem whatever else is on
+    /// the line, help included (with help on the line the other options' values are not read, so the line is read
+    /// again without it). The problem is one line, or null; the result's action is set for help and the version.
+    /// </summary>
+    public (ParseResult Result, string? Problem) ParseStrict(RootCommand root, IReadOnlyList<string> args)
+    {
+        // No bundling: "-headless" is a mistyped --headless, not -h followed by letters.
+        var configuration = new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
+        var result = root.Parse(args, configuration);
+        var help = root.Options.OfType<HelpOption>().SelectMany(o => o.Aliases.Append(o.Name)).ToHashSet(StringComparer.Ordinal);
+        var withoutHelp = result.Action is null ? result : root.Parse([.. args.Where(a => !help.Contains(a))], configuration);
+        return (result, FirstProblem(result) ?? FirstProblem(withoutHelp));
+    }
+
+    private string? FirstProblem(ParseResult result)
+    {
+        foreach (var stray in result.UnmatchedTokens)
+        {
+            if (stray.Length > 2 && stray[0] == '-' && stray[1] != '-' && IsOptionName("-" + stray))
+                return $"'{stray}' is not an option; did you mean -{stray}?";
+        }
+        // A problem with an option's value explains the stray words after it, so it is the one to tell.
+        return FirstError(result)
+            ?? (result.UnmatchedTokens.FirstOrDefault() is { } word ? $"Unrecognized command or argument '{word}'." : null);
+    }
 
     /// <summary>
     /// An option whose value is one of a few words (in any case), each standing for a value; its help names the words,

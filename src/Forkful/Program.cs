@@ -1,4 +1,3 @@
-using Forkful.Balance;
 using Forkful.Cli;
 using Forkful.Desktop;
 using Forkful.Hosting;
@@ -12,8 +11,6 @@ public static class Program
         var stderr = new BestEffortWriter(Console.Error);
         try
         {
-            if (args is [BalanceCommand.Name, .. var rest])
-                return BalanceCommand.Run(rest, Console.Out, stderr);
             // A window run's display is checked on another thread while the command line is read (in the process
             // itself only: a test that plays runs in its own process checks no display it did not ask for).
             if (LaunchCommandLine.MayOpenWindow(args))

@@ -17,7 +17,7 @@ public sealed class AdvertState(Engine engine) : IStateSource
         fields.Add("state", manager is null ? "" : manager.State.ToString())
             .Add("rewardMode", manager is null ? "" : manager.RewardMode.ToString())
             .Add("cooldown", manager?.CooldownLeft ?? 0f);
-        var ads = engine.Find(Signals.Ads);
+        var ads = engine.Find(ObjectNames.NotDestruct);
         var slots = ads?.Transform.Position ?? default;
         var billing = ads?.GetComponent<ADSBilling>();
         fields.Add("request", slots.Y)
@@ -25,6 +25,6 @@ public sealed class AdvertState(Engine engine) : IStateSource
             .Add("rewardedReady", slots.Z)
             .Add("target", billing?.target ?? "")
             .Add("interstitialTimer", billing?.timer ?? 0f)
-            .Add("analyticsCode", engine.Find(Signals.Analytics)?.Transform.Position.Y ?? 0f);
+            .Add("analyticsCode", engine.Find(ObjectNames.MetrikaGameObject)?.Transform.Position.Y ?? 0f);
     }
 }

@@ -19,7 +19,7 @@ public class RewardedCheck : Behaviour
 
     public override void OnStart()
     {
-        NotD = Find(Signals.Ads);
+        NotD = Find(ObjectNames.NotDestruct);
         CurX = Transform.LocalPosition.X;
     }
 

@@ -27,6 +27,6 @@ public class ShowAdsBetweenGames : Behaviour
     public virtual void GameState(gameState state)
     {
         if (state is gameState.Win or gameState.Loose)
-            Find(Signals.Ads)?.GetComponent<ADSBilling>()?.ShowADS();
+            Find(ObjectNames.NotDestruct)?.GetComponent<ADSBilling>()?.ShowADS();
     }
 }

@@ -19,12 +19,6 @@ namespace Forkful.Game.Bridge;
 /// </summary>
 public static class Signals
 {
-    /// <summary>The advert signal object, with the ad controller and the reward dispatcher.</summary>
-    public const string Ads = "NotDestruct";
-
-    /// <summary>The analytics signal object, with the analytics relay.</summary>
-    public const string Analytics = "MetrikaGameObject";
-
     /// <summary>Values of the advert request slot (y of "NotDestruct").</summary>
     public const float ShowInterstitial = 1f;
 
@@ -41,14 +35,11 @@ public static class Signals
     public const string GemReward = "Gem";
     public const string TabletReward = "Tablets";
 
-    /// <summary>The skip-level button's target: spelled so that the dispatcher pays nothing, as the button skips by itself.</summary>
-    public const string SkipLevelTarget = "NexLevel";
-
     /// <summary>
     /// Puts an analytics event code into the analytics slot; nothing happens while the object is missing. A second
     /// code written before the relay runs replaces the first.
     /// </summary>
-    public static void WriteEvent(Engine engine, int code) => engine.Find(Analytics)?.Transform.SetY(code);
+    public static void WriteEvent(Engine engine, int code) => engine.Find(ObjectNames.MetrikaGameObject)?.Transform.SetY(code);
 }
 
 /// <summary>The analytics events: their codes in the analytics slot and the names recorded for them.</summary>

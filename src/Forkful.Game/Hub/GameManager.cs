@@ -33,9 +33,6 @@ public sealed class GameManagerStatics
 /// </summary>
 public class GameManager : Behaviour
 {
-    public const string GemCounterName = "t_gem";
-    public const string PlateName = "PrefTarelka(Clone)";
-
     // Supplied with the scene.
     public AudioSource? _comboAudio;
     public GameObject? _currentVirusContainer;
@@ -103,7 +100,7 @@ public class GameManager : Behaviour
     /// <summary>The engine's settings; a manager without loaded settings works with the defaults of fresh ones.</summary>
     protected GameSetup Setup => GameSetup.Current;
 
-    private NumericText? GemCounter => Find(GemCounterName)?.GetComponent<NumericText>();
+    private NumericText? GemCounter => Find(ObjectNames.t_gem)?.GetComponent<NumericText>();
 
     public override void OnCreate()
     {
@@ -363,7 +360,7 @@ public class GameManager : Behaviour
         if (r >= setup.FarmPowerupSpawnRate)
             yield break;
         var template = setup.FarmPowerup;
-        var plate = Find(PlateName);
+        var plate = Find(ObjectNames.PrefTarelkaClone);
         if (template is null || plate is null)
             yield break;
         float range = setup.FarmPowerupSpawnRange;

@@ -144,8 +144,8 @@ public class LevelBar5 : Behaviour
             lt[k].SetText(Numbers.Show(Progress.Plus(g * 5, k)));
 
         string score = Numbers.Show(Store.GetInt(Progress.CurScore));
-        Find("t_score2").SetText(score);
-        Find("t_score_sdw2").SetText(score);
+        Find(ObjectNames.t_score2).SetText(score);
+        Find(ObjectNames.t_score_sdw2).SetText(score);
     }
 
     /// <summary>Marker <paramref name="k"/> (1 to 5), or nothing for a number outside the bar.</summary>

@@ -12,35 +12,39 @@ namespace Forkful.Game.Level;
 public partial class LevelMain
 {
     /// <summary>The announcement of the next level's boss: the crown comes into view.</summary>
-    public virtual void BossStageNext() => Find("korona")?.Transform.SetLocalX(Places.Shown);
+    public virtual void BossStageNext() => Find(ObjectNames.korona)?.Transform.SetLocalX(Places.Shown);
 
     /// <summary>Starts the boss stage: the opponent, the meter in place of the timer, the hint in place of the gems.</summary>
     public virtual void BossStage()
     {
-        Find("BossCircle")?.AddComponent<ScaleDownPong>();
+        BossSound?.Play();
+        Find(ObjectNames.BossCircle)?.AddComponent<ScaleDownPong>();
         if (Player2 is not null)
             Engine.Instantiate(Player2, Player2.Transform.Position, Player2.Transform.Rotation);
         LvlType = 1;
-        Find("gem")?.Transform.SetLocalY(Places.Hidden);
-        if (Find("boss_help") is { } help)
+        Find(ObjectNames.gem)?.Transform.SetLocalY(Places.Hidden);
+        if (Find(ObjectNames.boss_help) is { } help)
         {
             help.Transform.SetLocalY(Places.Shown);
             help.AddComponent<ScaleUpPong>();
         }
         TimeCircle?.Transform.SetLocalX(Places.Hidden);
-        Find("korona")?.Transform.SetLocalX(Places.Hidden);
-        Find("LevelBar")?.Transform.SetLocalX(Places.Hidden);
+        Find(ObjectNames.korona)?.Transform.SetLocalX(Places.Hidden);
+        Find(ObjectNames.LevelBar)?.Transform.SetLocalX(Places.Hidden);
     }
+
+    /// <summary>The meter decided the boss level: over the whole at any time, or over half once every plate was cleared.</summary>
+    public bool LostToRival => LvlType == 1 && (boss_cirk > 1f || (stage > stages && boss_cirk > 0.5f));
 
     /// <summary>Ends the boss stage: after its finish, and when a level-skip reward arrives as "BossStageOff".</summary>
     public virtual void BossStageOff()
     {
-        Engine.Destroy(Find("Player2(Clone)"));
+        Engine.Destroy(Find(ObjectNames.Player2Clone));
         LvlType = 0;
-        Find("gem")?.Transform.SetLocalY(Places.Shown);
-        Find("boss_help")?.Transform.SetLocalY(Places.Hidden);
-        Find("korona")?.Transform.SetLocalX(Places.Hidden);
-        Find("LevelBar")?.Transform.SetLocalX(Places.Hidden);
+        Find(ObjectNames.gem)?.Transform.SetLocalY(Places.Shown);
+        Find(ObjectNames.boss_help)?.Transform.SetLocalY(Places.Hidden);
+        Find(ObjectNames.korona)?.Transform.SetLocalX(Places.Hidden);
+        Find(ObjectNames.LevelBar)?.Transform.SetLocalX(Places.Hidden);
         TimeCircle?.Transform.SetLocalX(Places.Shown);
     }
 

@@ -49,7 +49,7 @@ public partial class LevelMain
             PreLoadLevel();
             BroadcastMessage(LevelMessages.TimerReset, table.TimeLimit);
             if (lvl == 1)
-                Find("tutorial")?.Transform.SetX(TutorialShownX);
+                Find(ObjectNames.tutorial)?.Transform.SetX(TutorialShownX);
             stages = table.Stages.Length;
         }
 
@@ -69,7 +69,7 @@ public partial class LevelMain
         {
             FinishLevel();
             if (lvl == 1)
-                Find("tutorial")?.Transform.SetX(Places.FarAway);
+                Find(ObjectNames.tutorial)?.Transform.SetX(Places.FarAway);
             if (lvl == 5)
                 BossStageOff();
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
-using Forkful.Game.Meta;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 using ScaleUpPong = Forkful.Game.Plate.ScaleUpPong;
@@ -12,7 +11,7 @@ namespace Forkful.Game.Level;
 /// Runs play in the game scene from the main camera's object: the first screen, a tap in the start area to begin,
 /// one plate per stage, the stage bar, and the end of a level in a win (next level stored, the five-level bar
 /// redrawn, the roulette after every fifth) or a defeat (effects, plates removed, the defeat screen 1.2 s later).
-/// It is also the game scene's button dispatcher: a tapped object tagged "button" gets "ActionButton".
+/// A press that a button takes (<see cref="Taps.PressTaken"/>) starts nothing.
 /// <para>Messages received: "StageUp", "Defeat", "BossEatScore" (player number, points), "BossStageOff".</para>
 /// <para>Which stage holds what is <see cref="LevelStage"/>'s business; the boss operations sit beside it.</para>
 /// </summary>
@@ -30,6 +29,11 @@ public partial class LevelMain : Behaviour
     internal GameObject? EffLevelComplete;
     internal GameObject? eff_bue;
     internal GameObject? eff_timeout;
+
+    /// <summary>The moments' own sounds, over the defeat's and the win's: time's up, the rival's win, a boss stage's start.</summary>
+    internal AudioSource? TimeUpSound;
+    internal AudioSource? RivalWonSound;
+    internal AudioSource? BossSound;
 
     /// <summary>Why the level was lost: 1 when the time ran out (the level timer sets it).</summary>
     public int timeout;
@@ -59,6 +63,9 @@ public partial class LevelMain : Behaviour
     internal int stg;
     internal GameObject? tarelka;
 
+    /// <summary>The hook the axe swings on, at local x 0 while a level swings it.</summary>
+    internal GameObject? axe_hook;
+
     /// <summary>The level being played or offered.</summary>
     public int level;
 
@@ -66,7 +73,10 @@ public partial class LevelMain : Behaviour
     public int stage;
 
     /// <summary>Where a tap starts the level, in world units: the middle of the first screen around the origin.</summary>
-    public Rect _tapStartGameArea = new(-2.5f, -2.2f, 5f, 4.8f);
+    public static readonly Rect StartArea = new(-2.5f, -2.2f, 5f, 4.8f);
+
+    /// <summary>This scene's start area: <see cref="StartArea"/> unless the scene says otherwise.</summary>
+    public Rect _tapStartGameArea = StartArea;
 
     /// <summary>Entries of the stage food list that each stage clears.</summary>
     internal const int StageFoodSlots = 18;
@@ -83,24 +93,24 @@ public partial class LevelMain : Behaviour
 
     public override void OnStart()
     {
-        img_Circle_Boss = Find("img_Circle_Boss");
-        progress = Find("progress");
-        TimeCircle = Find("TimeCircle");
+        img_Circle_Boss = Find(ObjectNames.img_Circle_Boss);
+        progress = Find(ObjectNames.progress);
+        TimeCircle = Find(ObjectNames.TimeCircle);
 
         if (Progress.GiftOnOffer(Store, Engine.Now))
             // The strip moves left by the hidden distance: the gift waiting there comes into view, the video offer leaves it.
-            Find("DailyGiftOrVideo")?.Transform.SetLocalX(-Places.Hidden);
+            Find(ObjectNames.DailyGiftOrVideo)?.Transform.SetLocalX(-Places.Hidden);
 
         level = Progress.FirstRunInit(Store);
 
         TimeCircle?.Transform.SetLocalY(Places.FarAway);
-        Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
+        Find(ObjectNames.LevelBar5)?.BroadcastMessage(LevelMessages.ShowBar, level);
     }
 
     public override void OnUpdate()
     {
         bool pressed = Input.Pressed;
-        bool usedByButton = pressed && (OnScreenButton() || TapButton());
+        bool usedByButton = pressed && Engine.Taps.PressTaken;
 
         if (LevelStarted)
         {
@@ -126,38 +136,6 @@ public partial class LevelMain : Behaviour
             GrowStageBar();
     }
 
-    /// <summary>
-    /// A press on an object tagged "button" works that button; true when it did. Only presses inside the game view
-    /// count, so a button put away out of view is out of reach.
-    /// </summary>
-    private bool TapButton()
-    {
-        if (!Engine.Screen.Contains(Input.Position))
-            return false;
-        var hit = Engine.Physics.RaycastScreen(Engine.MainCamera, Input.Position);
-        if (hit.GameObject is not { Tag: "button" } button)
-            return false;
-        Play("sound_click");
-        button.AddComponent<ScaleDownPong>();
-        button.BroadcastMessage(MetaMessages.ActionButton);
-        return true;
-    }
-
-    /// <summary>
-    /// True when the press lands on a screen-layer button (a video button, say), enabled or not: the button takes
-    /// the tap, and it starts no level.
-    /// </summary>
-    private bool OnScreenButton()
-    {
-        var buttons = Engine.Buttons;
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            if (buttons[i] is { IsDestroyed: false, Enabled: true } b && b.GameObject.ActiveInHierarchy && b.ScreenRect.Contains(Input.Position))
-                return true;
-        }
-        return false;
-    }
-
     private bool InStartArea()
     {
         var cam = GameManager.Instance?.Camera;
@@ -178,8 +156,8 @@ public partial class LevelMain : Behaviour
             level = 1;
             Store.SetInt(Progress.Level, level);
         }
-        Find("LevelBar")?.Transform.SetLocalX(Places.Shown);
-        Find("LevelBar5")?.Transform.SetLocalX(Places.Hidden);
+        Find(ObjectNames.LevelBar)?.Transform.SetLocalX(Places.Shown);
+        Find(ObjectNames.LevelBar5)?.Transform.SetLocalX(Places.Hidden);
         LevelStarted = true;
         if (Tap is { } tap)
             tap.Enabled = true;
@@ -188,7 +166,7 @@ public partial class LevelMain : Behaviour
         img_Circle_Boss.SetFill(0.5f);
         LevelStage();
         ProgressReset(stages);
-        Find("FirstScreen")?.Transform.SetY(Places.FarAway);
+        Find(ObjectNames.FirstScreen)?.Transform.SetY(Places.FarAway);
     }
 
     private void GrowStageBar()
@@ -227,7 +205,7 @@ public partial class LevelMain : Behaviour
         if (tarelka is null)
             return;
         var plate = CloneAtOwnPlace(tarelka);
-        if (Find("ForTarelok") is { } holder)
+        if (Find(ObjectNames.ForTarelok) is { } holder)
             plate.Transform.SetParent(holder.Transform, worldPositionStays: true);
         if (rot != 0)
         {
@@ -251,37 +229,42 @@ public partial class LevelMain : Behaviour
         ShowAxe(false);
         timeout = 0;
         defet = false;
-        Find("PreLevelInfo")?.Transform.SetX(Places.Hidden);
-        Find("TimerCircleAll")?.AddComponent<ScaleDownPong>();
+        Find(ObjectNames.PreLevelInfo)?.Transform.SetX(Places.Hidden);
+        Find(ObjectNames.TimerCircleAll)?.AddComponent<ScaleDownPong>();
         stage = 1;
-        Find("c2").SetTint(Palette.Grey);
+        Find(ObjectNames.c2).SetTint(Palette.Grey);
     }
 
     /// <summary>The level is lost: effects, every plate removed, and the defeat screen 1.2 seconds later.</summary>
     public virtual void Defeat()
     {
-        Find("tutorial")?.Transform.SetX(Places.FarAway);
-        Play("sound_bue");
+        Find(ObjectNames.tutorial)?.Transform.SetX(Places.FarAway);
+        Play(ObjectNames.sound_bue);
         deffit = DefeatScreenDelay;
 
         if (timeout == 0)
             CloneEffect(eff_bue);
         if (timeout == 1)
+        {
             CloneEffect(eff_timeout);
+            TimeUpSound?.Play();
+        }
+        if (LostToRival)
+            RivalWonSound?.Play();
 
         defet = true;
-        Find("boss_help")?.Transform.SetLocalY(Places.Hidden);
+        Find(ObjectNames.boss_help)?.Transform.SetLocalY(Places.Hidden);
         ShowAxe(false);
 
         GameManager.Instance?.GameOver();
 
         LevelStarted = false;
-        Find("gem")?.Transform.SetLocalY(Places.Shown);
+        Find(ObjectNames.gem)?.Transform.SetLocalY(Places.Shown);
         TimeCircle?.Transform.SetLocalY(Places.Hidden);
         if (Tap is { } tap)
             tap.Enabled = false;
 
-        if (Find("ForTarelok") is { } holder)
+        if (Find(ObjectNames.ForTarelok) is { } holder)
         {
             foreach (var plate in holder.Transform.Children)
                 Engine.Destroy(plate.GameObject);
@@ -291,11 +274,11 @@ public partial class LevelMain : Behaviour
 
     private void ShowDefeatScreen()
     {
-        Find("PreLevelInfo")?.Transform.SetX(Places.Shown);
-        Find("LevelBar")?.Transform.SetX(Places.Hidden);
+        Find(ObjectNames.PreLevelInfo)?.Transform.SetX(Places.Shown);
+        Find(ObjectNames.LevelBar)?.Transform.SetX(Places.Hidden);
 
         int score = Store.GetInt(Progress.CurScore);
-        var scoreNow = Find("t_scorenow");
+        var scoreNow = Find(ObjectNames.t_scorenow);
         scoreNow.SetText(Words.Play.ScoreNow.In(Engine, score));
         if (score > Store.GetInt(Progress.BestScore))
         {
@@ -304,14 +287,14 @@ public partial class LevelMain : Behaviour
         }
 
         Store.SetInt(Progress.CurScore, 0);
-        Find("t_score").SetText("0");
-        Find("t_score_sdw").SetText("0");
+        Find(ObjectNames.t_score).SetText("0");
+        Find(ObjectNames.t_score_sdw).SetText("0");
 
-        Engine.Destroy(Find("Player2(Clone)"));
+        Engine.Destroy(Find(ObjectNames.Player2Clone));
 
         stage = 0;
         LevelStarted = false;
-        Find("FirstScreen")?.Transform.SetY(Places.Shown);
+        Find(ObjectNames.FirstScreen)?.Transform.SetY(Places.Shown);
     }
 
     /// <summary>After every fifth won level (the new level leaves remainder 1) the roulette scene is loaded.</summary>
@@ -340,12 +323,12 @@ public partial class LevelMain : Behaviour
             if (AnalyticsEvents.ForWonLevel(level) is { } code)
                 Signals.WriteEvent(Engine, code);
 
-            Play("sound_complete");
+            Play(ObjectNames.sound_complete);
             if (EffLevelComplete is not null)
                 Engine.Instantiate(EffLevelComplete, Vector3.Zero, EffLevelComplete.Transform.Rotation);
 
-            Find("c2").SetTint(Palette.Orange);
-            Find("t_nextlvl")?.AddComponent<ScaleUpPong>();
+            Find(ObjectNames.c2).SetTint(Palette.Orange);
+            Find(ObjectNames.t_nextlvl)?.AddComponent<ScaleUpPong>();
 
             BroadcastMessage(LevelMessages.LevelFinished);
 
@@ -358,14 +341,14 @@ public partial class LevelMain : Behaviour
 
             TimeCircle?.Transform.SetLocalY(Places.Hidden);
             LevelStarted = false;
-            Find("FirstScreen")?.Transform.SetY(Places.Shown);
+            Find(ObjectNames.FirstScreen)?.Transform.SetY(Places.Shown);
             if (Tap is { } tap)
                 tap.Enabled = false;
 
-            Find("LevelBar5")?.BroadcastMessage(LevelMessages.ShowBar, level);
+            Find(ObjectNames.LevelBar5)?.BroadcastMessage(LevelMessages.ShowBar, level);
         }
 
-        Find("LevelBar")?.Transform.SetLocalX(Places.Hidden);
+        Find(ObjectNames.LevelBar)?.Transform.SetLocalX(Places.Hidden);
         // The level's outcome goes to the disk with this frame, not up to a second later.
         Store.SaveAtFrameEnd();
     }
@@ -393,8 +376,8 @@ public partial class LevelMain : Behaviour
         num_food++;
     }
 
-    /// <summary>Hangs the axe over the table ("axe_hook" at local x 0) or takes it away.</summary>
-    public virtual void ShowAxe(bool shown) => Find("axe_hook")?.Transform.SetLocalX(shown ? Places.Shown : Places.Hidden);
+    /// <summary>Hangs the axe over the table or takes it away.</summary>
+    public virtual void ShowAxe(bool shown) => axe_hook?.Transform.SetLocalX(shown ? Places.Shown : Places.Hidden);
 
     /// <summary>An outline of the start area for the editor; the running game draws nothing.</summary>
     public virtual void DrawRect(Rect rect) => _ = rect;

@@ -30,7 +30,8 @@ public sealed record LookedUpObject(string Name, string? Within = null, Type? Ca
 /// scene may hang any of them under anchors of its own to place them on screen.</para>
 /// <para>Templates and lists of the level controller: <c>tarelka</c>, <c>EffLevelComplete</c>, <c>eff_bue</c>,
 /// <c>eff_timeout</c>, <c>Player2</c>, <c>Food</c> (the catalogue laid out in <see cref="FoodCatalogue"/>, each
-/// item with a collider), <c>levelFood</c> (18 empty entries) and <c>_tapStartGameArea</c>.</para>
+/// item with a collider) and <c>levelFood</c> (18 empty entries); the start area is the level controller's own. The
+/// sounds of time's up, the rival's win and a boss stage's start on "sound_timeout", "sound_rival" and "sound_boss".</para>
 /// </summary>
 public sealed class LevelRig
 {
@@ -40,9 +41,6 @@ public sealed class LevelRig
     /// <summary>Radius of every food item's collider; rings are spaced so that 17 items never cover each other.</summary>
     public const float ItemRadius = 0.35f;
 
-    /// <summary>The plate's picture, a child of the plate.</summary>
-    public const string PlatePicture = "plate_picture";
-
     /// <summary>Where the plate template stands before it slides in.</summary>
     public static readonly Vector3 PlateStart = new(6f, 0f, 0f);
 
@@ -50,39 +48,38 @@ public sealed class LevelRig
     public static readonly IReadOnlyList<LookedUpObject> LookedUp =
     [
         new(MainCamera.Name, Carries: typeof(LevelMain)),
-        new("ForTarelok"),
-        new("FirstScreen"),
-        new("t_curlevels", "FirstScreen", typeof(TextRenderer)),
-        new("DailyGiftOrVideo", "FirstScreen"),
-        new("PreLevelInfo"),
-        new("t_level", "PreLevelInfo", typeof(TextRenderer)),
-        new("t_scorenow", "PreLevelInfo", typeof(TextRenderer)),
-        new("t_scorebest", "PreLevelInfo", typeof(TextRenderer)),
-        new("LevelBar"),
-        new("progress", "LevelBar", typeof(SpriteRenderer)),
-        new("c2", "LevelBar", typeof(SpriteRenderer)),
-        new("t_curlvl", "LevelBar", typeof(TextRenderer)),
-        new("t_nextlvl", "LevelBar", typeof(TextRenderer)),
-        new("LevelBar5", Carries: typeof(LevelBar5)),
-        new("t_score2", "LevelBar5", typeof(TextRenderer)),
-        new("t_score_sdw2", "LevelBar5", typeof(TextRenderer)),
-        new("TimerCircleAll"),
-        new("TimeCircle", "TimerCircleAll"),
-        new("img_Circle", "TimeCircle", typeof(ImageRenderer)),
-        new("BossCircle"),
-        new("img_Circle_Boss", "BossCircle", typeof(ImageRenderer)),
-        new("tutorial"),
-        new("gem"),
-        new("boss_help"),
-        new("korona"),
-        new("axe_hook"),
-        new("t_score", Carries: typeof(TextRenderer)),
-        new("t_score_sdw", Carries: typeof(TextRenderer)),
-        new("sound_click", Carries: typeof(AudioSource)),
-        new("sound_bue", Carries: typeof(AudioSource)),
-        new("sound_complete", Carries: typeof(AudioSource)),
-        new("Player1"),
-        new("MetrikaGameObject"),
+        new(ObjectNames.ForTarelok),
+        new(ObjectNames.FirstScreen),
+        new(ObjectNames.t_curlevels, ObjectNames.FirstScreen, typeof(TextRenderer)),
+        new(ObjectNames.DailyGiftOrVideo, ObjectNames.FirstScreen),
+        new(ObjectNames.PreLevelInfo),
+        new(ObjectNames.t_level, ObjectNames.PreLevelInfo, typeof(TextRenderer)),
+        new(ObjectNames.t_scorenow, ObjectNames.PreLevelInfo, typeof(TextRenderer)),
+        new(ObjectNames.t_scorebest, ObjectNames.PreLevelInfo, typeof(TextRenderer)),
+        new(ObjectNames.LevelBar),
+        new(ObjectNames.progress, ObjectNames.LevelBar, typeof(SpriteRenderer)),
+        new(ObjectNames.c2, ObjectNames.LevelBar, typeof(SpriteRenderer)),
+        new(ObjectNames.t_curlvl, ObjectNames.LevelBar, typeof(TextRenderer)),
+        new(ObjectNames.t_nextlvl, ObjectNames.LevelBar, typeof(TextRenderer)),
+        new(ObjectNames.LevelBar5, Carries: typeof(LevelBar5)),
+        new(ObjectNames.t_score2, ObjectNames.LevelBar5, typeof(TextRenderer)),
+        new(ObjectNames.t_score_sdw2, ObjectNames.LevelBar5, typeof(TextRenderer)),
+        new(ObjectNames.TimerCircleAll),
+        new(ObjectNames.TimeCircle, ObjectNames.TimerCircleAll),
+        new(ObjectNames.img_Circle, ObjectNames.TimeCircle, typeof(ImageRenderer)),
+        new(ObjectNames.BossCircle),
+        new(ObjectNames.img_Circle_Boss, ObjectNames.BossCircle, typeof(ImageRenderer)),
+        new(ObjectNames.tutorial),
+        new(ObjectNames.gem),
+        new(ObjectNames.boss_help),
+        new(ObjectNames.korona),
+        new(ObjectNames.t_score, Carries: typeof(TextRenderer)),
+        new(ObjectNames.t_score_sdw, Carries: typeof(TextRenderer)),
+        new(ObjectNames.sound_click, Carries: typeof(AudioSource)),
+        new(ObjectNames.sound_bue, Carries: typeof(AudioSource)),
+        new(ObjectNames.sound_complete, Carries: typeof(AudioSource)),
+        new(ObjectNames.Player1),
+        new(ObjectNames.MetrikaGameObject),
     ];
 
     private LevelRig(GameObject camera, LevelMain main, TapFinger tap, LevelBar5 bar, GameObject plate, List<GameObject?> food)
@@ -118,65 +115,69 @@ public sealed class LevelRig
         var tap = camera.AddComponent<TapFinger>();
         var main = camera.AddComponent<LevelMain>();
 
-        var firstScreen = e.CreateObject("FirstScreen");
-        StoredNumber.On(Text(e, "t_curlevels", firstScreen, new Vector3(0, 3.2f, 0)), Progress.Level);
-        e.CreateObject("DailyGiftOrVideo", firstScreen).Transform.LocalPosition = new Vector3(0, -3.8f, 0);
+        var firstScreen = e.CreateObject(ObjectNames.FirstScreen);
+        StoredNumber.On(Text(e, ObjectNames.t_curlevels, firstScreen, new Vector3(0, 3.2f, 0)), Progress.Level);
+        e.CreateObject(ObjectNames.DailyGiftOrVideo, firstScreen).Transform.LocalPosition = new Vector3(0, -3.8f, 0);
 
-        var defeatScreen = e.CreateObject("PreLevelInfo");
+        var defeatScreen = e.CreateObject(ObjectNames.PreLevelInfo);
         defeatScreen.Transform.Position = new Vector3(Places.Hidden, 0, 0);
-        StoredNumber.On(Text(e, "t_level", defeatScreen, new Vector3(0, 1.5f, 0)), Progress.Level, words: Words.Play.LevelTitle);
-        Text(e, "t_scorenow", defeatScreen, new Vector3(0, 0.5f, 0));
-        StoredNumber.On(Text(e, "t_scorebest", defeatScreen, new Vector3(0, -0.3f, 0)), Progress.BestScore, words: Words.Play.BestScore);
+        StoredNumber.On(Text(e, ObjectNames.t_level, defeatScreen, new Vector3(0, 1.5f, 0)), Progress.Level, words: Words.Play.LevelTitle);
+        Text(e, ObjectNames.t_scorenow, defeatScreen, new Vector3(0, 0.5f, 0));
+        StoredNumber.On(Text(e, ObjectNames.t_scorebest, defeatScreen, new Vector3(0, -0.3f, 0)), Progress.BestScore, words: Words.Play.BestScore);
 
-        var levelBar = e.CreateObject("LevelBar");
+        var levelBar = e.CreateObject(ObjectNames.LevelBar);
         levelBar.Transform.Position = new Vector3(Places.Hidden, 4.3f, 0);
-        var progress = e.CreateObject("progress", levelBar);
+        var progress = e.CreateObject(ObjectNames.progress, levelBar);
         progress.AddComponent<SpriteRenderer>();
         progress.Transform.LocalScale = new Vector3(0.01f, 1, 1);
-        StoredNumber.On(Text(e, "t_curlvl", levelBar, new Vector3(-2.2f, 0, 0)), Progress.Level);
-        StoredNumber.On(Text(e, "t_nextlvl", levelBar, new Vector3(2.2f, 0, 0)), Progress.Level, plus: 1);
-        e.CreateObject("c2", levelBar).AddComponent<SpriteRenderer>();
+        StoredNumber.On(Text(e, ObjectNames.t_curlvl, levelBar, new Vector3(-2.2f, 0, 0)), Progress.Level);
+        StoredNumber.On(Text(e, ObjectNames.t_nextlvl, levelBar, new Vector3(2.2f, 0, 0)), Progress.Level, plus: 1);
+        e.CreateObject(ObjectNames.c2, levelBar).AddComponent<SpriteRenderer>();
 
         var bar = BuildLevelBar5(e);
 
-        var timerAll = e.CreateObject("TimerCircleAll");
+        var timerAll = e.CreateObject(ObjectNames.TimerCircleAll);
         timerAll.Transform.Position = new Vector3(0, 3.4f, 0);
-        var timeCircle = e.CreateObject("TimeCircle", timerAll);
-        e.CreateObject("img_Circle", timeCircle).AddComponent<ImageRenderer>(i => i.Fill = FillMethod.Radial360);
-        var bossCircle = e.CreateObject("BossCircle");
+        var timeCircle = e.CreateObject(ObjectNames.TimeCircle, timerAll);
+        e.CreateObject(ObjectNames.img_Circle, timeCircle).AddComponent<ImageRenderer>(i => i.Fill = FillMethod.Radial360);
+        var bossCircle = e.CreateObject(ObjectNames.BossCircle);
         bossCircle.Transform.Position = new Vector3(0, 3.4f, 0.1f);
-        e.CreateObject("img_Circle_Boss", bossCircle).AddComponent<ImageRenderer>(i =>
+        e.CreateObject(ObjectNames.img_Circle_Boss, bossCircle).AddComponent<ImageRenderer>(i =>
         {
             i.Fill = FillMethod.Radial360;
             i.FillAmount = 0.5f;
         });
 
-        e.CreateObject("tutorial").Transform.Position = new Vector3(Places.FarAway, -0.6f, -2f);
-        e.CreateObject("gem").Transform.Position = new Vector3(1.9f, 0, 0);
-        e.CreateObject("boss_help").Transform.Position = new Vector3(0, Places.Hidden, 0);
-        e.CreateObject("korona").Transform.Position = new Vector3(Places.Hidden, 4.6f, 0);
-        e.CreateObject("axe_hook").Transform.Position = new Vector3(Places.Hidden, 3.6f, 0);
-        Text(e, "t_score", null, new Vector3(-1.9f, 4.6f, 0));
-        Text(e, "t_score_sdw", null, new Vector3(-1.88f, 4.58f, 0.01f));
-        foreach (var name in (string[])["sound_click", "sound_bue", "sound_complete"])
+        e.CreateObject(ObjectNames.tutorial).Transform.Position = new Vector3(Places.FarAway, -0.6f, -2f);
+        e.CreateObject(ObjectNames.gem).Transform.Position = new Vector3(1.9f, 0, 0);
+        e.CreateObject(ObjectNames.boss_help).Transform.Position = new Vector3(0, Places.Hidden, 0);
+        e.CreateObject(ObjectNames.korona).Transform.Position = new Vector3(Places.Hidden, 4.6f, 0);
+        var axeHook = e.CreateObject(ObjectNames.axe_hook);
+        axeHook.Transform.Position = new Vector3(Places.Hidden, 3.6f, 0);
+        Text(e, ObjectNames.t_score, null, new Vector3(-1.9f, 4.6f, 0));
+        Text(e, ObjectNames.t_score_sdw, null, new Vector3(-1.88f, 4.58f, 0.01f));
+        foreach (var name in (string[])[ObjectNames.sound_click, ObjectNames.sound_bue, ObjectNames.sound_complete])
             e.CreateObject(name).AddComponent<AudioSource>(a => a.Clip = clip);
-        e.CreateObject("Player1").Transform.Position = new Vector3(0, -4f, 0);
-        if (e.Find("MetrikaGameObject") is null)
-            e.DontDestroyOnLoad(e.CreateObject("MetrikaGameObject"));
+        e.CreateObject(ObjectNames.Player1).Transform.Position = new Vector3(0, -4f, 0);
+        if (e.Find(ObjectNames.MetrikaGameObject) is null)
+            e.DontDestroyOnLoad(e.CreateObject(ObjectNames.MetrikaGameObject));
 
-        e.CreateObject("ForTarelok");
+        e.CreateObject(ObjectNames.ForTarelok);
         var plate = BuildPlateTemplate(e, clip);
         var food = BuildFoodCatalogue(e);
 
         main.tarelka = plate;
+        main.axe_hook = axeHook;
         main.Food = food;
         main.levelFood = [.. new GameObject?[LevelMain.StageFoodSlots]];
-        main.EffLevelComplete = e.CreateTemplate("EffLevelComplete");
+        main.EffLevelComplete = e.CreateTemplate(ObjectNames.EffLevelComplete);
         main.eff_bue = e.CreateTemplate("eff_bue");
         main.eff_timeout = e.CreateTemplate("eff_timeout");
-        main.Player2 = e.CreateTemplate("Player2");
+        main.TimeUpSound = e.CreateObject(ObjectNames.sound_timeout).AddComponent<AudioSource>(a => a.Clip = clip);
+        main.RivalWonSound = e.CreateObject(ObjectNames.sound_rival).AddComponent<AudioSource>(a => a.Clip = clip);
+        main.BossSound = e.CreateObject(ObjectNames.sound_boss).AddComponent<AudioSource>(a => a.Clip = clip);
+        main.Player2 = e.CreateTemplate(ObjectNames.Player2);
         main.Player2.Transform.Position = new Vector3(0, 4f, 0);
-        main._tapStartGameArea = new Rect(-2.5f, -2.2f, 5f, 4.8f);
 
         return new LevelRig(camera, main, tap, bar, plate, food);
     }
@@ -184,7 +185,7 @@ public sealed class LevelRig
     /// <summary>"LevelBar5" with its fill (<c>l</c>[0]), five markers and their labels, and the score texts beside it.</summary>
     public static LevelBar5 BuildLevelBar5(Engine e)
     {
-        var holder = e.CreateObject("LevelBar5");
+        var holder = e.CreateObject(ObjectNames.LevelBar5);
         holder.Transform.Position = new Vector3(0, 1.6f, 0);
         var bar = holder.AddComponent<LevelBar5>();
         var fill = e.CreateObject("bar_fill", holder);
@@ -201,8 +202,8 @@ public sealed class LevelRig
             bar.l.Add(marker);
             bar.lt.Add(Text(e, "lvl_" + Numbers.Show(k) + "_text", holder, new Vector3(-2.4f + 0.96f * k, 0, -0.2f)));
         }
-        Text(e, "t_score2", holder, new Vector3(0, -0.8f, 0));
-        Text(e, "t_score_sdw2", holder, new Vector3(0.02f, -0.82f, 0.01f));
+        Text(e, ObjectNames.t_score2, holder, new Vector3(0, -0.8f, 0));
+        Text(e, ObjectNames.t_score_sdw2, holder, new Vector3(0.02f, -0.82f, 0.01f));
         return bar;
     }
 
@@ -213,14 +214,14 @@ public sealed class LevelRig
     /// </summary>
     public static GameObject BuildPlateTemplate(Engine e, AudioClip? sound = null)
     {
-        var plate = e.CreateTemplate("PrefTarelka");
+        var plate = e.CreateTemplate(ObjectNames.PrefTarelka);
         plate.Transform.Position = PlateStart;
         plate.Transform.LocalScale = Vector3.One;
-        e.CreateTemplate(PlatePicture, plate).AddComponent<SpriteRenderer>();
+        e.CreateTemplate(ObjectNames.plate_picture, plate).AddComponent<SpriteRenderer>();
         plate.AddComponent<AudioSource>(a => a.Clip = sound);
         var behaviour = plate.AddComponent<TarelkaClass>();
-        e.CreateTemplate("Tarelka", plate);
-        e.CreateTemplate("TarelkaBad", plate);
+        e.CreateTemplate(ObjectNames.Tarelka, plate);
+        e.CreateTemplate(ObjectNames.TarelkaBad, plate);
         for (int i = 0; i < PlaceCount; i++)
         {
             var marker = e.CreateTemplate("place_" + Numbers.Show(i), plate);

@@ -15,10 +15,10 @@ public class RuletkaClass : Behaviour
     /// <summary>The camera's height over the prize display.</summary>
     public const float PrizeViewY = -7.5f;
 
-    /// <summary>The line under the prize that says what was won.</summary>
-    public const string PrizeCaption = "t_prize_amount";
-
     public GameObject? Ruletka;
+
+    /// <summary>The chime of the prize, as the stop brings it in.</summary>
+    public AudioSource? PrizeSound;
     public GameObject? prize;
     public float timer;
     public int trig;
@@ -27,7 +27,7 @@ public class RuletkaClass : Behaviour
 
     public override void OnStart()
     {
-        prize = Find("prize");
+        prize = Find(ObjectNames.prize);
         level = Store.GetInt(Progress.Level) - 1;
     }
 
@@ -43,8 +43,8 @@ public class RuletkaClass : Behaviour
                 if (Ruletka?.GetComponent<RotateZ>() is { } turn)
                     turn.Enabled = true;
                 trig = 1;
-                Engine.Destroy(Find("t_tap"));
-                Find("t_tap2")?.Transform.SetX(Places.Shown);
+                Engine.Destroy(Find(ObjectNames.t_tap));
+                Find(ObjectNames.t_tap2)?.Transform.SetX(Places.Shown);
                 timer = 1;
                 return;
             }
@@ -94,17 +94,18 @@ public class RuletkaClass : Behaviour
         if (Ruletka is not null)
             Ruletka.Transform.AngleZ = x;
         Prize_Pic(x);
-        Engine.Destroy(Find("t_tap2"));
-        Find("t_congrats")?.Transform.SetX(Places.Shown);
+        Engine.Destroy(Find(ObjectNames.t_tap2));
+        Find(ObjectNames.t_congrats)?.Transform.SetX(Places.Shown);
     }
 
     /// <summary>Brings the prize of the angle's sector into view and pays it.</summary>
     public virtual void Prize_Pic(float rot)
     {
+        PrizeSound?.Play();
         var sector = RouletteSectors.Of(rot);
         if (sector.PrizeX is { } x)
             prize?.Transform.SetX(x);
-        Find(PrizeCaption).SetText(sector.Caption.In(Engine));
+        Find(ObjectNames.t_prize_amount).SetText(sector.Caption.In(Engine));
         switch (sector.Prize)
         {
             case RoulettePrize.Gems:

@@ -25,16 +25,16 @@ public class SkinCollection : Behaviour
         int forkIndex;
         if (pl != 0)
         {
-            hand = Find("Player1");
+            hand = Find(ObjectNames.Player1);
             handIndex = Worn(Store.GetInt(Progress.CurHand) - 1, first: 0, HandSkin.Count);
-            forkName = "skin_vilka";
+            forkName = ObjectNames.skin_vilka;
             forkIndex = Worn(Store.GetInt(Progress.CurVilka), first: 1, VilkaSkin.Count);
         }
         else
         {
-            hand = Find("Player2(Clone)");
+            hand = Find(ObjectNames.Player2Clone);
             handIndex = HandSkin.Count > 0 ? Random.Range(0, HandSkin.Count - 1) : -1;
-            forkName = "skin_vilka2";
+            forkName = ObjectNames.skin_vilka2;
             forkIndex = VilkaSkin.Count > 0 ? Random.Range(0, VilkaSkin.Count - 1) : -1;
         }
 
@@ -71,7 +71,7 @@ public class SkinCollection : Behaviour
         Transform? found = null;
         foreach (var child in hand.Transform.Children)
         {
-            if (child.GameObject.Name == "point")
+            if (child.GameObject.Name == ObjectNames.point)
                 found = child;
         }
         return found;

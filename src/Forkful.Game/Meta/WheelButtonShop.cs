@@ -5,13 +5,13 @@ namespace Forkful.Game.Meta;
 
 /// <summary>
 /// The shop's button that opens the prize wheel: with at least the wheel's price in gems it spends them and loads
-/// the wheel's scene; with fewer it only pulses the gem counter "gem". A scene the game does not have costs nothing
+/// the wheel's scene; with fewer it only pulses the gem counter. A scene the game does not have costs nothing
 /// (the load's warning names it).
 /// </summary>
 public class WheelButtonShop : Behaviour
 {
-    /// <summary>The gem counter the button pulses when the purse is short.</summary>
-    public const string GemCounter = "gem";
+    /// <summary>The gem counter it swells when the purse is short, set with the scene.</summary>
+    public GameObject? GemCounter;
 
     public override void OnStart() => GetComponent<Button>()?.AddListener(TryOpenWheel);
 
@@ -30,6 +30,6 @@ public class WheelButtonShop : Behaviour
             Engine.Scenes.Load(setup.RouletteScene);
             return;
         }
-        Find(GemCounter)?.AddComponent<Plate.ScaleUpPong>();
+        GemCounter?.AddComponent<Plate.ScaleUpPong>();
     }
 }

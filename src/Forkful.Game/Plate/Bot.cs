@@ -26,7 +26,7 @@ public class Bot : Behaviour
         timer = x * 0.5f;
         timer_eat = x;
         if (BotName.Count > 0)
-            Find("t_botname").SetText(BotName[Random.Range(0, BotName.Count)]);
+            Find(ObjectNames.t_botname).SetText(BotName[Random.Range(0, BotName.Count)]);
     }
 
     public override void OnUpdate()
@@ -53,7 +53,7 @@ internal static class BotChoice
     /// </summary>
     public static GameObject? NextItem(Engine engine)
     {
-        var plate = engine.Find("oldTarelka");
+        var plate = engine.Find(ObjectNames.oldTarelka);
         return plate is { Transform.ChildCount: > 0 } ? plate.Transform.GetChild(0).GameObject : null;
     }
 }

@@ -20,6 +20,12 @@ public sealed class ForkRigArt
     /// <summary>The sound of a tablet used up on a bad item.</summary>
     public AudioClip? TabletSound { get; init; }
 
+    /// <summary>The sound of the player's fork leaving the hand, at every tap that throws it.</summary>
+    public AudioClip? ThrowSound { get; init; }
+
+    /// <summary>The sound of the opponent's bites.</summary>
+    public AudioClip? BiteSound { get; init; }
+
     /// <summary>The names the opponent picks from.</summary>
     public IReadOnlyList<string>? OpponentNames { get; init; }
 }
@@ -62,6 +68,8 @@ public sealed class ForkRigObjects
 ///   "m2"               local (0, −0.5) = world (0, 3.1)
 /// "sound_vilka"        AudioSource, a throw that hits no food
 /// "sound_tablets"      AudioSource, a tablet used up
+/// "sound_throw"        AudioSource, the player's fork leaving the hand (Player1's ThrowSound)
+/// "sound_bite"         AudioSource, the opponent's bite (Player2's BiteSound)
 /// "t_tablets"          TextRenderer, the tablet count (a StoredNumber of "Tablets")
 /// "t_botname"          TextRenderer, the opponent's name
 /// "_Skins"             SkinCollection: HandSkin (hand templates), VilkaSkin (fork sprites)
@@ -98,46 +106,48 @@ public static class ForkRig
         var names = art.OpponentNames ?? OpponentNamesIn(engine);
         var forkPicture = forks.Count > 1 ? forks[1] : forks.Count > 0 ? forks[0] : null;
 
-        var player1 = engine.CreateObject("Player1");
+        var player1 = engine.CreateObject(ObjectNames.Player1);
         player1.Transform.Position = new Vector3(0, HandY, 0);
-        player1.AddComponent<OnPlayer>();
-        var fork = engine.CreateObject("point", player1);
+        var throwSound = engine.CreateObject(ObjectNames.sound_throw).AddComponent<AudioSource>(s => s.Clip = art.ThrowSound ?? Blip("throw", 2200f, 0.05f));
+        var biteSound = engine.CreateObject(ObjectNames.sound_bite).AddComponent<AudioSource>(s => s.Clip = art.BiteSound ?? Blip("bite", 300f, 0.08f));
+        player1.AddComponent<OnPlayer>(p => p.ThrowSound = throwSound);
+        var fork = engine.CreateObject(ObjectNames.point, player1);
         fork.Transform.LocalPosition = new Vector3(0, RestY - HandY, 0);
-        var forkSkin = engine.CreateObject("skin_vilka", fork);
+        var forkSkin = engine.CreateObject(ObjectNames.skin_vilka, fork);
         forkSkin.AddComponent<SpriteRenderer>(r => { r.Sprite = forkPicture; r.SortingOrder = ForkOrder; });
-        var emptyhit = engine.CreateObject("emptyhit", player1);
-        var m1 = engine.CreateObject("m1", player1);
+        var emptyhit = engine.CreateObject(ObjectNames.emptyhit, player1);
+        var m1 = engine.CreateObject(ObjectNames.m1, player1);
         m1.Transform.LocalPosition = new Vector3(0, RestY - HandY, 0);
-        var m2 = engine.CreateObject("m2", player1);
+        var m2 = engine.CreateObject(ObjectNames.m2, player1);
         m2.Transform.LocalPosition = new Vector3(0, EatY - HandY, 0);
 
-        var player2 = engine.CreateTemplate("Player2");
+        var player2 = engine.CreateTemplate(ObjectNames.Player2);
         player2.Transform.LocalPosition = new Vector3(0, OpponentY, 0);
-        var fork2 = engine.CreateTemplate("point", player2);
+        var fork2 = engine.CreateTemplate(ObjectNames.point, player2);
         fork2.Transform.LocalPosition = new Vector3(0, -(RestY - HandY), 0);
-        var forkSkin2 = engine.CreateTemplate("skin_vilka2", fork2);
+        var forkSkin2 = engine.CreateTemplate(ObjectNames.skin_vilka2, fork2);
         forkSkin2.Transform.LocalRotation = Angles.AboutZ(180);
         forkSkin2.AddComponent<SpriteRenderer>(r => { r.Sprite = forkPicture; r.SortingOrder = ForkOrder; });
-        engine.CreateTemplate("emptyhit", player2);
-        engine.CreateTemplate("m1", player2).Transform.LocalPosition = new Vector3(0, -(RestY - HandY), 0);
-        engine.CreateTemplate("m2", player2).Transform.LocalPosition = new Vector3(0, -(EatY - HandY), 0);
-        player2.AddComponent<OnPlayer>();
+        engine.CreateTemplate(ObjectNames.emptyhit, player2);
+        engine.CreateTemplate(ObjectNames.m1, player2).Transform.LocalPosition = new Vector3(0, -(RestY - HandY), 0);
+        engine.CreateTemplate(ObjectNames.m2, player2).Transform.LocalPosition = new Vector3(0, -(EatY - HandY), 0);
+        player2.AddComponent<OnPlayer>(p => p.BiteSound = biteSound);
         player2.AddComponent<Bot>(b => b.BotName = [.. names]);
 
-        var soundVilka = engine.CreateObject("sound_vilka");
+        var soundVilka = engine.CreateObject(ObjectNames.sound_vilka);
         soundVilka.AddComponent<AudioSource>(s => s.Clip = art.MissSound ?? Blip("vilka", 1320f, 0.07f));
-        var soundTablets = engine.CreateObject("sound_tablets");
+        var soundTablets = engine.CreateObject(ObjectNames.sound_tablets);
         soundTablets.AddComponent<AudioSource>(s => s.Clip = art.TabletSound ?? Blip("tablets", 520f, 0.18f));
 
-        var tablets = engine.CreateObject("t_tablets");
+        var tablets = engine.CreateObject(ObjectNames.t_tablets);
         tablets.Transform.Position = new Vector3(-2.1f, 4.35f, 0);
         tablets.AddComponent<TextRenderer>(t => { t.FontSize = 0.5f; t.SortingOrder = TextOrder; });
         StoredNumber.On(tablets, Progress.Tablets);
-        var botName = engine.CreateObject("t_botname");
+        var botName = engine.CreateObject(ObjectNames.t_botname);
         botName.Transform.Position = new Vector3(0, 4.6f, 0);
         botName.AddComponent<TextRenderer>(t => { t.FontSize = 0.4f; t.SortingOrder = TextOrder; });
 
-        var skins = engine.CreateObject("_Skins");
+        var skins = engine.CreateObject(ObjectNames._Skins);
         skins.AddComponent<SkinCollection>(s =>
         {
             s.HandSkin = [.. hands];

@@ -23,15 +23,21 @@ public class OnPlayer : Behaviour
     /// <summary>1 for the hand named "Player1", 0 for any other.</summary>
     public int player;
 
+    /// <summary>Played at every tap that throws the fork (the player's hand).</summary>
+    public AudioSource? ThrowSound;
+
+    /// <summary>Played when this hand's fork brings it something (the opponent's; the player's hits sound through the combo).</summary>
+    public AudioSource? BiteSound;
+
     public override void OnStart()
     {
-        player = GameObject.Name == "Player1" ? 1 : 0;
-        Find("_Skins")?.BroadcastMessage(PlateReports.PlayerSkin, player, required: true);
+        player = GameObject.Name == ObjectNames.Player1 ? 1 : 0;
+        Find(ObjectNames._Skins)?.BroadcastMessage(PlateReports.PlayerSkin, player, required: true);
         foreach (var child in Transform.Children)
         {
-            if (child.GameObject.Name == "emptyhit")
+            if (child.GameObject.Name == ObjectNames.emptyhit)
                 emptyhit = child.GameObject;
-            else if (child.GameObject.Name == "point")
+            else if (child.GameObject.Name == ObjectNames.point)
                 point = child.GameObject;
         }
         if (point is not null)
@@ -46,6 +52,7 @@ public class OnPlayer : Behaviour
     {
         if (point is null)
             return;
+        ThrowSound?.Play();
         if (vilka.Of(point) is { } flight)
         {
             // The previous target counts as eaten at once, wherever the fork was.
@@ -64,7 +71,7 @@ public class OnPlayer : Behaviour
             return;
         }
 
-        Find("sound_vilka")?.GetComponent<AudioSource>()?.Play();
+        Find(ObjectNames.sound_vilka)?.GetComponent<AudioSource>()?.Play();
         if (emptyhit is null)
             return;
         emptyhit.Transform.Position = new Vector3(hit.Point.X, hit.Point.Y, 0);

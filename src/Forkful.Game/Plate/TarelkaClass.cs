@@ -32,8 +32,8 @@ public class TarelkaClass : Behaviour
 
     public override void OnStart()
     {
-        Tarelka = Find("Tarelka");
-        TarelkaBad = Find("TarelkaBad");
+        Tarelka = Find(ObjectNames.Tarelka);
+        TarelkaBad = Find(ObjectNames.TarelkaBad);
         GetComponent<AudioSource>()?.Play();
         GenerateEat();
     }
@@ -67,7 +67,7 @@ public class TarelkaClass : Behaviour
             Destroy(GameObject, 0.5f);
             if (side == 2)
             {
-                if (Find("oldTarelka") is { } emptied)
+                if (Find(ObjectNames.oldTarelka) is { } emptied)
                     emptied.Name = "oooldTarelks";
                 Tell(PlateReports.StageUp);
             }
@@ -122,7 +122,7 @@ public class TarelkaClass : Behaviour
         }
 
         if (Tarelka is not null)
-            Tarelka.Name = "oldTarelka";
+            Tarelka.Name = ObjectNames.oldTarelka;
         if (TarelkaBad is not null)
             TarelkaBad.Name = "oldTarelkaBad";
     }

@@ -75,15 +75,15 @@ public class vilka : Behaviour
         }
         speed = 18;
         var hand = Transform.Parent;
-        player = hand is not null && hand.GameObject.Name == "Player1" ? 1 : 0;
+        player = hand is not null && hand.GameObject.Name == ObjectNames.Player1 ? 1 : 0;
         if (hand is null)
             return;
         foreach (var child in hand.Children)
         {
             var p = child.Position;
-            if (child.GameObject.Name == "m1")
+            if (child.GameObject.Name == ObjectNames.m1)
                 m1 = new Vector2(p.X, p.Y);
-            else if (child.GameObject.Name == "m2")
+            else if (child.GameObject.Name == ObjectNames.m2)
                 m2 = new Vector2(p.X, p.Y);
         }
     }
@@ -102,7 +102,7 @@ public class vilka : Behaviour
             Angle = a;
             if (Move(t))
             {
-                if (!go.Alive() || go!.Name == "emptyhit")
+                if (!go.Alive() || go!.Name == ObjectNames.emptyhit)
                 {
                     step = 3;
                     endMarker = new Vector3(m1, 0);
@@ -127,8 +127,9 @@ public class vilka : Behaviour
             {
                 step = 3;
                 endMarker = new Vector3(m1, 0);
-                if (go.Alive() && go!.Name != "emptyhit")
+                if (go.Alive() && go!.Name != ObjectNames.emptyhit)
                 {
+                    Transform.Parent?.GameObject.GetComponent<OnPlayer>()?.BiteSound?.Play();
                     go.BroadcastMessage(PlateMessages.GetScore, player, required: true);
                     Engine.MainCamera?.GameObject.BroadcastMessage(PlateReports.GotEat, required: true);
                 }
@@ -163,7 +164,7 @@ public class vilka : Behaviour
         }
         step = 1;
         go = target;
-        if (target.Name == "emptyhit")
+        if (target.Name == ObjectNames.emptyhit)
             speed = 18;
         startMarker = Transform;
         endMarker = target.Transform.Position;

@@ -2,16 +2,18 @@ using Forkful.Runtime;
 
 namespace Forkful.Game.Scenes;
 
-/// <summary>Keeps a shadow text showing the same words as the text of the same name without "_sdw".</summary>
+/// <summary>Keeps a shadow text showing the same words as the text it shadows.</summary>
 public class CopyText : Behaviour
 {
+    /// <summary>The text it shadows, set with the scene.</summary>
+    public GameObject? Source;
+
     [NotCloned] private ITextElement? _source;
     [NotCloned] private ITextElement? _own;
 
     public override void OnStart()
     {
-        string name = GameObject.Name.EndsWith("_sdw", StringComparison.Ordinal) ? GameObject.Name[..^4] : GameObject.Name;
-        _source = Engine.Find(name).Text();
+        _source = Source.Text();
         _own = GameObject.Text();
     }
 

@@ -131,9 +131,6 @@ public static class GameScene
     /// <summary>The hook the axe swings on, under the stage bar; the blade sweeps the top of the plate.</summary>
     private static readonly Vector3 AxeHook = new(0, 3.62f, -1.5f);
 
-    /// <summary>Where a tap starts the level: the middle of the first screen.</summary>
-    private static readonly Rect StartArea = new(-2.5f, -2.2f, 5f, 4.8f);
-
     /// <summary>The timer ring and, in its place on a boss level, the boss meter: the right, under the stage bar.</summary>
     private static readonly Vector3 RingPlace = new(2.12f, 3.12f, 0);
 
@@ -189,17 +186,19 @@ public static class GameScene
         var main = camera.AddComponent<LevelMain>();
 
         s.Picture("Background", null, new Vector3(0, 0, 20), "tablecloth", Cloth);
-        s.Sound("sound_click", "click");
-        s.Sound("sound_bue", "defeat");
-        s.Sound("sound_complete", "win");
+        var click = s.Sound(ObjectNames.sound_click, "click");
+        s.Sound(ObjectNames.sound_bue, "defeat");
+        s.Sound(ObjectNames.sound_complete, "win");
+        main.TimeUpSound = s.Sound(ObjectNames.sound_timeout, "timeout");
+        main.RivalWonSound = s.Sound(ObjectNames.sound_rival, "rival");
+        main.BossSound = s.Sound(ObjectNames.sound_boss, "boss");
 
-        s.Object("ForTarelok", at: PlateCentre);
+        s.Object(ObjectNames.ForTarelok, at: PlateCentre);
         main.tarelka = BuildPlate(s);
-        main.Food = BuildFood(s, praise: BuildPraise(s));
-        BuildAxe(s);
+        main.Food = BuildFood(s, praise: BuildPraise(s), junk: s.Sound(ObjectNames.sound_bad, "bad"));
+        main.axe_hook = BuildAxe(s);
         main.levelFood = [.. new GameObject?[LevelMain.StageFoodSlots]];
-        main._tapStartGameArea = StartArea;
-        main.EffLevelComplete = Effect(s, "EffLevelComplete", new Vector3(0, 0, -3), "burst", Words.Play.LevelComplete, life: 1.3f).Root;
+        main.EffLevelComplete = Effect(s, ObjectNames.EffLevelComplete, new Vector3(0, 0, -3), "burst", Words.Play.LevelComplete, life: 1.3f).Root;
         var gem = BuildGemPickup(s);
         main.EffLevelComplete.AddComponent<CloneOnStart>(c => c.Template = gem);
         var junk = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", Words.Play.Oops, life: 1.1f);
@@ -219,9 +218,9 @@ public static class GameScene
         BuildTimerAndBoss(s, hands.BotName);
         // The score pair beside the five-level bar belongs to the bar: it shows the run's score (the first screen's
         // board keeps it so), not the game manager's score of one game.
-        var first = BuildFirstScreen(s);
+        var first = BuildFirstScreen(s, click);
         manager.t_bestscore = first.Best;
-        var defeat = BuildDefeatScreen(s);
+        var defeat = BuildDefeatScreen(s, click);
         first.Title.AddComponent<GiveWay>(g => g.To = defeat);
         manager._scoreUp = BuildScoreUp(s);
         BuildTutorial(s);
@@ -259,7 +258,7 @@ public static class GameScene
     {
         var plate = LevelRig.BuildPlateTemplate(s.Engine, s.Art.Clip("plate"));
         plate.Transform.Position = new Vector3(PlateStartX, PlateCentre.Y, 0);
-        var picture = plate.Transform.Find(LevelRig.PlatePicture)!.GameObject.GetComponent<SpriteRenderer>()!;
+        var picture = plate.Transform.Find(ObjectNames.plate_picture)!.GameObject.GetComponent<SpriteRenderer>()!;
         picture.Sprite = s.Art.Sprite("plate");
         picture.SortingOrder = Order.Plate;
         // The opening levels' plates stand still; their picture alone breathes while a level plays.
@@ -270,10 +269,10 @@ public static class GameScene
 
     /// <summary>
     /// The food catalogue, dressed in the art kit's pictures with taps fitted to their outlines. Good food greets a
-    /// run of hits with <paramref name="praise"/>. The dish of the day and someone else's order wear a food picture
+    /// run of hits with <paramref name="praise"/>; bad food paid for with a tablet clunks with <paramref name="junk"/>. The dish of the day and someone else's order wear a food picture
     /// until they are laid out and dressed as a target kind; the cockroach runs over the food.
     /// </summary>
-    private static List<GameObject?> BuildFood(SceneBuilder s, GameObject praise) => LevelRig.BuildFoodCatalogue(s.Engine, (i, item) =>
+    private static List<GameObject?> BuildFood(SceneBuilder s, GameObject praise, AudioSource junk) => LevelRig.BuildFoodCatalogue(s.Engine, (i, item) =>
     {
         var sprite = i switch
         {
@@ -290,6 +289,7 @@ public static class GameScene
         {
             f.score = good && i < s_foodScore.Length ? s_foodScore[i] : 1;
             f.GreatText = good ? praise : null;
+            f.BadSound = good ? null : junk;
         });
         if (i == FoodCatalogue.NotToday)
             s.Picture("no_sign", item, new Vector3(0, 0, -0.01f), "no_sign", NoSign);
@@ -301,7 +301,7 @@ public static class GameScene
     /// </summary>
     private static GameObject BuildPraise(SceneBuilder s)
     {
-        var praise = s.Template("GreatText");
+        var praise = s.Template(ObjectNames.GreatText);
         praise.Transform.Position = PraisePlace;
         var slide = s.Object("praise", praise, new Vector3(PraiseStartX, 0, 0));
         var shadow = s.Text("GTsdw", slide, new Vector3(0.05f, -0.06f, 0.01f), Words.Praise[0].In(s.Engine), PraiseShadow);
@@ -321,9 +321,9 @@ public static class GameScene
     /// The axe on its hook "axe_hook", hidden until a level swings it. Its blade "axe_blade" is solid to taps: a tap
     /// on it throws the fork at the empty spot, so the food under the blade cannot be had while it passes.
     /// </summary>
-    private static void BuildAxe(SceneBuilder s)
+    private static GameObject BuildAxe(SceneBuilder s)
     {
-        var hook = s.Object("axe_hook", at: AxeHook with { X = Places.Hidden });
+        var hook = s.Object(ObjectNames.axe_hook, at: AxeHook with { X = Places.Hidden });
         var axe = s.Picture("axe", hook, Vector3.Zero, "axe", SwingingAxe);
         axe.AddComponent<Axe>(a =>
         {
@@ -334,6 +334,7 @@ public static class GameScene
         var blade = s.Object("axe_blade", axe, new Vector3(0, -ArtKit.AxeBladeDrop, 0));
         blade.Tag = "Axe";
         blade.AddComponent<CircleCollider2D>(c => c.Radius = ArtKit.AxeBladeRadius);
+        return hook;
     }
 
     // ------------------------------------------------------------------ hands
@@ -358,9 +359,11 @@ public static class GameScene
             ForkSprites = forkSprites,
             MissSound = art.Clip("miss"),
             TabletSound = art.Clip("tablet"),
+            ThrowSound = art.Clip("whoosh"),
+            BiteSound = art.Clip("bite"),
         });
-        rig.Fork.Transform.Find("skin_vilka")!.LocalPosition = new Vector3(0, -drop, 0);
-        rig.Player2.Transform.Find("point")!.Find("skin_vilka2")!.LocalPosition = new Vector3(0, drop, 0);
+        rig.Fork.Transform.Find(ObjectNames.skin_vilka)!.LocalPosition = new Vector3(0, -drop, 0);
+        rig.Player2.Transform.Find(ObjectNames.point)!.Find(ObjectNames.skin_vilka2)!.LocalPosition = new Vector3(0, drop, 0);
         return rig;
     }
 
@@ -391,16 +394,16 @@ public static class GameScene
         // The game's score shows while a level is played, and steps aside while the opponent's arm hangs from the top.
         var scorePlace = s.Object("score_place", hud);
         scorePlace.AddComponent<TopScorePlace>(p => p.Offset = ScoreDodge);
-        var scoreShadow = s.Text("t_score_sdw", scorePlace, new Vector3(0.03f, -0.045f, 0.01f), "", RunScoreShadow);
-        var score = s.Text("t_score", scorePlace, Vector3.Zero, "", RunScore);
+        var scoreShadow = s.Text(ObjectNames.t_score_sdw, scorePlace, new Vector3(0.03f, -0.045f, 0.01f), "", RunScoreShadow);
+        var score = s.Text(ObjectNames.t_score, scorePlace, Vector3.Zero, "", RunScore);
 
         // The gem counter stays in view on boss levels too, so their coins have somewhere to fly: the holder "gem" that
         // the level flow puts away during a boss stage holds nothing that is seen. The gem picture sits where flying gem
         // pickups land.
-        s.Object("gem", hud, new Vector3(1.95f, 0, 0));
+        s.Object(ObjectNames.gem, hud, new Vector3(1.95f, 0, 0));
         var gems = s.Object("gem_counter", hud, new Vector3(1.95f, 0, 0));
         var gemIcon = s.Picture("gem_icon", gems, new Vector3(0.35f, 0, 0), "gem", HudIcon);
-        var count = s.Number(GameManager.GemCounterName, gems, new Vector3(0.06f, 0, 0), Progress.Gem, GemCount);
+        var count = s.Number(ObjectNames.t_gem, gems, new Vector3(0.06f, 0, 0), Progress.Gem, GemCount);
         var coins = GemCounterRig.Build(s.Engine, count, gems, gemIcon.Transform.Position).Collector;
         return new TopBar(score, scoreShadow, coins);
     }
@@ -409,26 +412,26 @@ public static class GameScene
 
     private static void BuildStageBar(SceneBuilder s)
     {
-        var bar = s.Object("LevelBar", at: new Vector3(Places.Hidden, 3.92f, -1));
-        Bar(s, bar, new BarNames("track", "bar_back", "progress"), new Vector3(-1.12f, 0, 0), StageBar, fullness: 0.01f);
+        var bar = s.Object(ObjectNames.LevelBar, at: new Vector3(Places.Hidden, 3.92f, -1));
+        Bar(s, bar, new BarNames("track", "bar_back", ObjectNames.progress), new Vector3(-1.12f, 0, 0), StageBar, fullness: 0.01f);
 
         s.Picture("curlvl_disc", bar, new Vector3(-DiscX, 0, -0.02f), "disc", ReachedDisc);
-        s.Number("t_curlvl", bar, new Vector3(-DiscX, 0, -0.03f), Progress.Level, DiscNumber);
-        s.Picture("c2", bar, new Vector3(DiscX, 0, -0.02f), "disc", AheadDisc);
-        s.Number("t_nextlvl", bar, new Vector3(DiscX, 0, -0.03f), Progress.Level, DiscNumber, plus: 1);
+        s.Number(ObjectNames.t_curlvl, bar, new Vector3(-DiscX, 0, -0.03f), Progress.Level, DiscNumber);
+        s.Picture(ObjectNames.c2, bar, new Vector3(DiscX, 0, -0.02f), "disc", AheadDisc);
+        s.Number(ObjectNames.t_nextlvl, bar, new Vector3(DiscX, 0, -0.03f), Progress.Level, DiscNumber, plus: 1);
 
         // The crown that announces a boss level, over the next level's disc.
         var slot = s.Object("korona_slot", at: new Vector3(DiscX, 4.24f, -1.1f));
-        s.Picture("korona", slot, new Vector3(Places.Hidden, 0, 0), "crown", BossCrown);
+        s.Picture(ObjectNames.korona, slot, new Vector3(Places.Hidden, 0, 0), "crown", BossCrown);
     }
 
     private static void BuildTimerAndBoss(SceneBuilder s, GameObject botName)
     {
-        var timerAll = s.Object("TimerCircleAll", at: RingPlace with { Z = -1 });
+        var timerAll = s.Object(ObjectNames.TimerCircleAll, at: RingPlace with { Z = -1 });
         timerAll.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1);
-        var timer = s.Object("TimeCircle", timerAll, new Vector3(Places.Shown, Places.FarAway, 0));
+        var timer = s.Object(ObjectNames.TimeCircle, timerAll, new Vector3(Places.Shown, Places.FarAway, 0));
         s.Picture("timer_back", timer, Vector3.Zero, "ring_back", RingBack);
-        var ring = Ring(s, "img_Circle", timer, new Vector3(0, 0, -0.01f), TimeRing, fill: 1f);
+        var ring = Ring(s, ObjectNames.img_Circle, timer, new Vector3(0, 0, -0.01f), TimeRing, fill: 1f);
         s.Picture("timer_clock", timer, new Vector3(0, 0, -0.02f), "clock", TimerClock);
         var tick = s.Sound("sound_tick", "tick");
         timer.AddComponent<TimerRingLook>(l =>
@@ -439,12 +442,12 @@ public static class GameScene
 
         // The boss hint, meter and the opponent's name: shown only in a boss stage. The hint swells as the stage
         // starts; each part swells in its own place, so none is pushed past the edge of the view.
-        var help = s.Object("boss_help", at: new Vector3(0, Places.Hidden, -1));
-        var boss = s.Object("BossCircle", help, RingPlace);
+        var help = s.Object(ObjectNames.boss_help, at: new Vector3(0, Places.Hidden, -1));
+        var boss = s.Object(ObjectNames.BossCircle, help, RingPlace);
         boss.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1);
         boss.AddComponent<SwellInPlace>();
         s.Picture("boss_back", boss, Vector3.Zero, "ring", MeterBack);
-        Ring(s, "img_Circle_Boss", boss, new Vector3(0, 0, -0.01f), BossMeter, fill: 0.5f);
+        Ring(s, ObjectNames.img_Circle_Boss, boss, new Vector3(0, 0, -0.01f), BossMeter, fill: 0.5f);
         s.Picture("boss_skull", boss, new Vector3(0, 0, -0.02f), "skull", BossSkull);
         // The legend of the meter: the opponent's red share grows clockwise from the top past its skull, and the
         // player's blue side is the rest, on the left.
@@ -459,17 +462,17 @@ public static class GameScene
     // ------------------------------------------------------------------ first screen and defeat screen
 
     /// <summary>The first screen between levels; returns the best score's text, which the game manager fills.</summary>
-    private static FirstScreenParts BuildFirstScreen(SceneBuilder s)
+    private static FirstScreenParts BuildFirstScreen(SceneBuilder s, AudioSource click)
     {
-        var screen = s.Object("FirstScreen", at: new Vector3(0, Places.Shown, -2));
+        var screen = s.Object(ObjectNames.FirstScreen, at: new Vector3(0, Places.Shown, -2));
         // Everything but the five-level bar waits while a won level's burst plays, then pops in.
         var body = s.Object("first_screen_body", screen);
         var hold = screen.AddComponent<WinMomentHold>(h => h.Body = body);
         // The level's title gives way to the defeat panel, which names the level itself.
         var title = s.Object("level_title", body);
         s.Text("level_label", title, new Vector3(0, 4.02f, 0), Words.Play.LevelCaption, Caption);
-        s.Text("t_curlevels_sdw", title, new Vector3(0.04f, 3.4f, 0.01f), "", LevelNumberShadow).AddComponent<CopyText>();
-        s.Number("t_curlevels", title, new Vector3(0, 3.44f, 0), Progress.Level, LevelNumber);
+        var shadow = s.Text("t_curlevels_sdw", title, new Vector3(0.04f, 3.4f, 0.01f), "", LevelNumberShadow).AddComponent<CopyText>();
+        shadow.Source = s.Number(ObjectNames.t_curlevels, title, new Vector3(0, 3.44f, 0), Progress.Level, LevelNumber);
 
         s.Text("best_label", body, new Vector3(-0.12f, 1.28f, 0), Words.Play.Best, ScoreLabel);
         var best = s.Text("t_bestscore", body, new Vector3(0.05f, 1.28f, 0), "0", BestScore);
@@ -481,13 +484,15 @@ public static class GameScene
 
         // The strip under the hint: a video offer in view (while a video is loaded), the daily gift hidden to the
         // right of it.
-        var strip = s.Object("DailyGiftOrVideo", body, new Vector3(Places.Shown, -1.78f, 0));
-        VideoOffer(s.OfferButton("GetGemVideo", strip, Vector3.Zero, "video", Words.Play.GemVideo, FirstScreenOffer));
-        s.OfferButton("dailygift", strip, new Vector3(Places.Hidden, 0, 0), "gift", Words.Play.DailyGift, FirstScreenOffer)
+        var strip = s.Object(ObjectNames.DailyGiftOrVideo, body, new Vector3(Places.Shown, -1.78f, 0));
+        var gemVideo = VideoOffer(s.OfferButton("GetGemVideo", strip, Vector3.Zero, "video", Words.Play.GemVideo, FirstScreenOffer));
+        OnPress(gemVideo.GameObject, click, gemVideo.AskForGemVideo);
+        var gift = s.OfferButton("dailygift", strip, new Vector3(Places.Hidden, 0, 0), "gift", Words.Play.DailyGift, FirstScreenOffer)
             .AddComponent<all_buttons>();
+        OnPress(gift.GameObject, click, gift.TakeDailyGift);
 
         GoldVideoButton(s, body);
-        BuildMenu(s, body);
+        BuildMenu(s, body, click);
         var runScore = BuildLevelBar5(s);
         hold.Score = runScore.Row;
         var record = s.Object("record_badge", body, new Vector3(Places.Hidden, 1.56f, -0.01f));
@@ -515,23 +520,41 @@ public static class GameScene
     private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.29f);
 
     /// <summary>The first screen's menu buttons: the sound switch, the shop, two tablets, skipping the level, no adverts.</summary>
-    private static void BuildMenu(SceneBuilder s, GameObject screen)
+    private static void BuildMenu(SceneBuilder s, GameObject screen, AudioSource click)
     {
-        s.SoundSwitch(screen, SoundPlace, SoundIcon, RoundBack);
+        var sound = s.SoundSwitch(screen, SoundPlace, SoundIcon, RoundBack);
+        OnPress(sound, click, sound.GetComponent<sound_onoff>()!.ActionButton);
 
-        s.OfferButton("b_shop", screen, ShopButtonPlace, "shop", Words.Play.Shop, MenuButton).AddComponent<b_shop>();
-        s.OfferButton("buy_tablets", screen, BuyTabletsPlace, "tablet", "+2", MenuPurchase, all_buttons.TabletsPrice)
+        var shop = s.OfferButton("b_shop", screen, ShopButtonPlace, "shop", Words.Play.Shop, MenuButton).AddComponent<b_shop>();
+        OnPress(shop.GameObject, click, shop.ActionButton);
+        var tablets = s.OfferButton("buy_tablets", screen, BuyTabletsPlace, "tablet", "+2", MenuPurchase, all_buttons.TabletsPrice)
             .AddComponent<all_buttons>();
-        s.OfferButton("b_skiplevel", screen, SkipLevelPlace, "skip", Words.Play.Skip, MenuSkip).AddComponent<all_buttons>();
-        s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, all_buttons.NoAdsPrice)
+        OnPress(tablets.GameObject, click, tablets.BuyTablets);
+        var skip = VideoOffer(s.OfferButton("b_skiplevel", screen, SkipLevelPlace, "skip", Words.Play.Skip, MenuSkip));
+        OnPress(skip.GameObject, click, skip.SkipLevel);
+        var noAds = s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, all_buttons.NoAdsPrice)
             .AddComponent<all_buttons>();
+        OnPress(noAds.GameObject, click, noAds.BuyNoAds);
     }
 
+    /// <summary>
+    /// A button of the play scene acts on the press: the click, a shrink pulse on the button, then what it does. A
+    /// press a button takes starts no level.
+    /// </summary>
+    private static void OnPress(GameObject button, AudioSource click, Action act) =>
+        SceneBuilder.Acts(button, TapMoment.Press, () =>
+        {
+            click.Play();
+            button.AddComponent<ScaleDownPong>();
+            act();
+        });
+
     /// <summary>A video offer asks for its video when tapped and stays out of view while no video is loaded.</summary>
-    private static void VideoOffer(GameObject button)
+    private static all_buttons VideoOffer(GameObject button)
     {
-        button.AddComponent<all_buttons>();
+        var actions = button.AddComponent<all_buttons>();
         button.AddComponent<RewardedCheck>();
+        return actions;
     }
 
     /// <summary>The video that pays gems: a gold disc with the video sign, the reward under it.</summary>
@@ -549,7 +572,7 @@ public static class GameScene
 
     private static ScorePair BuildLevelBar5(SceneBuilder s)
     {
-        var holder = s.Object("LevelBar5", at: new Vector3(Places.Shown, 2.45f, -2));
+        var holder = s.Object(ObjectNames.LevelBar5, at: new Vector3(Places.Shown, 2.45f, -2));
         var bar = holder.AddComponent<LevelBar5>();
         var fill = Bar(s, holder, new BarNames("bar5_track", "bar5_back", "bar5_fill"), new Vector3(-1.9f, 0, 0.02f), LevelGroupBar, fullness: 0);
         bar.l = [fill];
@@ -566,20 +589,21 @@ public static class GameScene
 
         var row = s.Object("score_row", holder);
         s.Text("score_label", row, new Vector3(-0.12f, -0.62f, 0), Words.Play.Score, ScoreLabel);
-        var shadow = s.Text("t_score_sdw2", row, new Vector3(0.07f, -0.64f, 0.01f), "0", GroupScoreShadow);
-        var score = s.Text("t_score2", row, new Vector3(0.05f, -0.62f, 0), "0", GroupScore);
+        var shadow = s.Text(ObjectNames.t_score_sdw2, row, new Vector3(0.07f, -0.64f, 0.01f), "0", GroupScoreShadow);
+        var score = s.Text(ObjectNames.t_score2, row, new Vector3(0.05f, -0.62f, 0), "0", GroupScore);
         return new ScorePair(score, shadow, row);
     }
 
     /// <summary>The defeat screen: the level, this run's and the best score, and two videos: a tablet, or skipping the level.</summary>
-    private static GameObject BuildDefeatScreen(SceneBuilder s)
+    private static GameObject BuildDefeatScreen(SceneBuilder s, AudioSource click)
     {
-        var screen = s.Object("PreLevelInfo", at: new Vector3(Places.Hidden, 0, -2.5f));
+        var screen = s.Object(ObjectNames.PreLevelInfo, at: new Vector3(Places.Hidden, 0, -2.5f));
         s.Picture("defeat_panel", screen, new Vector3(0, 1.5f, 0.01f), "panel", DefeatPanel);
-        s.Number("t_level", screen, new Vector3(0, 2.25f, 0), Progress.Level, DefeatTitle, words: Words.Play.LevelTitle);
-        s.Text("t_scorenow", screen, new Vector3(0, 1.66f, 0), Words.Play.ScoreNow.In(s.Engine, 0), DefeatScore);
-        s.Number("t_scorebest", screen, new Vector3(0, 1.18f, 0), Progress.BestScore, DefeatBest, words: Words.Play.BestScore);
-        VideoOffer(s.OfferButton("GetTabletVideo", screen, TabletVideoPlace, "video", Words.Play.TabletVideo, DefeatOffer));
+        s.Number(ObjectNames.t_level, screen, new Vector3(0, 2.25f, 0), Progress.Level, DefeatTitle, words: Words.Play.LevelTitle);
+        s.Text(ObjectNames.t_scorenow, screen, new Vector3(0, 1.66f, 0), Words.Play.ScoreNow.In(s.Engine, 0), DefeatScore);
+        s.Number(ObjectNames.t_scorebest, screen, new Vector3(0, 1.18f, 0), Progress.BestScore, DefeatBest, words: Words.Play.BestScore);
+        var tabletVideo = VideoOffer(s.OfferButton("GetTabletVideo", screen, TabletVideoPlace, "video", Words.Play.TabletVideo, DefeatOffer));
+        OnPress(tabletVideo.GameObject, click, tabletVideo.AskForTabletVideo);
         SkipVideoButton(s, screen);
         return screen;
     }
@@ -639,7 +663,7 @@ public static class GameScene
 
     private static void BuildTutorial(SceneBuilder s)
     {
-        var tutorial = s.Object("tutorial", at: new Vector3(Places.FarAway, 2.62f, -2));
+        var tutorial = s.Object(ObjectNames.tutorial, at: new Vector3(Places.FarAway, 2.62f, -2));
         s.Text("tutorial_text", tutorial, new Vector3(0.45f, 0, 0), Words.Play.Tutorial, Hint);
     }
 

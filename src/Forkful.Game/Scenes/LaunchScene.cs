@@ -24,16 +24,16 @@ public static class LaunchScene
     /// </summary>
     public static void CreateLongLived(Engine e)
     {
-        if (e.Find(Signals.Ads) is null)
+        if (e.Find(ObjectNames.NotDestruct) is null)
         {
-            var ads = e.CreateObject(Signals.Ads);
+            var ads = e.CreateObject(ObjectNames.NotDestruct);
             e.DontDestroyOnLoad(ads);
             ads.AddComponent<DontDestroy>();
             ads.AddComponent<ADSBilling>();
         }
-        if (e.Find(Signals.Analytics) is null)
+        if (e.Find(ObjectNames.MetrikaGameObject) is null)
         {
-            var analytics = e.CreateObject(Signals.Analytics);
+            var analytics = e.CreateObject(ObjectNames.MetrikaGameObject);
             e.DontDestroyOnLoad(analytics);
             analytics.AddComponent<MetricaGameObject>();
         }

@@ -91,7 +91,12 @@ public static class RouletteScene
         BuildPrizeDisplay(s);
 
         // After the wheel: the wheel's turn runs before the controller's frame, so the stop's angle is the last word.
-        s.Object("RuletkaMain", at: WheelCentre).AddComponent<RuletkaClass>(r => r.Ruletka = wheel);
+        var prize = s.Sound(ObjectNames.sound_prize, "chime");
+        s.Object("RuletkaMain", at: WheelCentre).AddComponent<RuletkaClass>(r =>
+        {
+            r.Ruletka = wheel;
+            r.PrizeSound = prize;
+        });
     }
 
     // ------------------------------------------------------------------ the top bar
@@ -101,11 +106,11 @@ public static class RouletteScene
     {
         var hud = s.Object("HUD", camera, new Vector3(0, 4.55f, 9));
         s.Picture("tablet_icon", hud, new Vector3(-2.38f, 0, 0), "tablet", HudIcon);
-        s.Number("t_tablets", hud, new Vector3(-2.1f, 0, 0), Progress.Tablets, Count);
+        s.Number(ObjectNames.t_tablets, hud, new Vector3(-2.1f, 0, 0), Progress.Tablets, Count);
 
-        var gem = s.Object("gem", hud, new Vector3(1.95f, 0, 0));
+        var gem = s.Object(ObjectNames.gem, hud, new Vector3(1.95f, 0, 0));
         var gemIcon = s.Picture("gem_icon", gem, new Vector3(0.35f, 0, 0), "gem", HudIcon);
-        var count = s.Number(GameManager.GemCounterName, gem, new Vector3(0.06f, 0, 0), Progress.Gem, GemCount);
+        var count = s.Number(ObjectNames.t_gem, gem, new Vector3(0.06f, 0, 0), Progress.Gem, GemCount);
         return GemCounterRig.Build(s.Engine, count, gem, gemIcon.Transform.Position).Collector;
     }
 
@@ -132,6 +137,13 @@ public static class RouletteScene
             s.CentredPicture(spoke.Name + "_picture", spoke, new Vector3(0, PictureRadius, -0.01f), picture, style);
         }
         s.Picture("pointer", null, WheelCentre + new Vector3(0, 2.38f, -0.5f), "wheel_pointer", Pointer);
+        var click = s.Sound(ObjectNames.sound_ratchet, "ratchet");
+        wheel.AddComponent<WheelClicker>(c =>
+        {
+            c.Wheel = wheel.Transform;
+            c.Step = 360f / sectors.Count;
+            c.Click = click;
+        });
         return wheel;
     }
 
@@ -148,11 +160,11 @@ public static class RouletteScene
 
     private static void BuildHints(SceneBuilder s)
     {
-        var tap = s.Text("t_tap", null, new Vector3(Places.Shown, HintY, -1), Words.Roulette.TapToSpin, Hint);
+        var tap = s.Text(ObjectNames.t_tap, null, new Vector3(Places.Shown, HintY, -1), Words.Roulette.TapToSpin, Hint);
         var finger = s.Picture("t_tap_finger", tap, new Vector3(1.75f, -0.55f, -0.01f), "finger", Finger);
         finger.AddComponent<ScaleZButton>(b => { b.size = 8; b.speed = 0.35f; });
-        s.Text("t_tap2", null, new Vector3(Places.Hidden, HintY, -1), Words.Roulette.TapToStop, Hint);
-        s.Text("t_congrats", null, new Vector3(Places.Hidden, HintY, -1), Words.Roulette.Congratulations, Congrats);
+        s.Text(ObjectNames.t_tap2, null, new Vector3(Places.Hidden, HintY, -1), Words.Roulette.TapToStop, Hint);
+        s.Text(ObjectNames.t_congrats, null, new Vector3(Places.Hidden, HintY, -1), Words.Roulette.Congratulations, Congrats);
     }
 
     // ------------------------------------------------------------------ the prize display
@@ -167,10 +179,10 @@ public static class RouletteScene
         var display = s.Object("PrizeDisplay", at: DisplayCentre with { Z = -1 });
         s.Text("prize_title", display, new Vector3(0, 2.25f, 0), Words.Roulette.YouWon, DisplayTitle);
         s.Picture("prize_panel", display, new Vector3(0, 0, 0.02f), "panel", Panel).Transform.LocalScale = new Vector3(1, 1.15f, 1);
-        s.Text(RuletkaClass.PrizeCaption, display, new Vector3(0, -2.1f, 0), "", PrizeCaption);
+        s.Text(ObjectNames.t_prize_amount, display, new Vector3(0, -2.1f, 0), "", PrizeCaption);
         s.Text("prize_go_on", display, new Vector3(0, -3.1f, 0), Words.Roulette.GoOn, GoOn);
 
-        var prize = s.Object("prize", display, new Vector3(NothingX, 0, 0));
+        var prize = s.Object(ObjectNames.prize, display, new Vector3(NothingX, 0, 0));
         s.CentredPicture("prize_gems", prize, Vector3.Zero, "gem", BigPrize);
         s.SkinPictures(s.CentredPicture("100-hand", prize, new Vector3(-100, 0, 0), "hand_1", SkinPrize));
         s.SkinPictures(s.CentredPicture("200-vilka", prize, new Vector3(-200, 0, 0), "fork_1", SkinPrize with { Scale = 0.75f }));

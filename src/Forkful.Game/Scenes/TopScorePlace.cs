@@ -11,8 +11,6 @@ namespace Forkful.Game.Scenes;
 /// </summary>
 public class TopScorePlace : Behaviour
 {
-    public const string Rival = "Player2(Clone)";
-
     /// <summary>How far the score steps aside for the opponent, in its parent's units.</summary>
     public Vector3 Offset;
 
@@ -33,7 +31,7 @@ public class TopScorePlace : Behaviour
                 Transform.LocalPosition = _home with { Y = Places.Hidden };
             return;
         }
-        var target = Find(Rival) is null ? _home : _home + Offset;
+        var target = Find(ObjectNames.Player2Clone) is null ? _home : _home + Offset;
         var at = Transform.LocalPosition;
         if (at == target)
             return;

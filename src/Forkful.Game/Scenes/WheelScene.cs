@@ -105,11 +105,14 @@ public static class WheelScene
             r._toolsCollectionObject = tools;
         });
         button.Button.AddListener(roulette.Spin);
+        var sounds = BuildSounds(s, spinner, slots);
         roulette._onSpin.AddListener(() => button.Label.Text = Words.Wheel.Stop.In(e));
         roulette._onStop.AddListener(() =>
         {
             button.Label.Text = Words.Wheel.Claim.In(e);
             reward.Holder.SetActive(true);
+            sounds.Stop.Play();
+            sounds.Prize.Play();
         });
         roulette._onClaimReward.AddListener(() =>
         {
@@ -117,6 +120,23 @@ public static class WheelScene
             button.Button.Interactable = false;
             button.Back.Color = Palette.Grey;
         });
+    }
+
+    // ------------------------------------------------------------------ sounds
+
+    private sealed record WheelSounds(AudioSource Stop, AudioSource Prize);
+
+    /// <summary>The clicker that ticks as the slots pass the pointer, the thunk of the stop and the prize's chime.</summary>
+    private static WheelSounds BuildSounds(SceneBuilder s, GameObject spinner, int slots)
+    {
+        var click = s.Sound(ObjectNames.sound_ratchet, "ratchet");
+        spinner.AddComponent<WheelClicker>(c =>
+        {
+            c.Wheel = spinner.Transform;
+            c.Step = 360f / slots;
+            c.Click = click;
+        });
+        return new WheelSounds(s.Sound(ObjectNames.sound_stop, "stop"), s.Sound(ObjectNames.sound_prize, "chime"));
     }
 
     // ------------------------------------------------------------------ the shop's button that opens the wheel
@@ -129,13 +149,14 @@ public static class WheelScene
 
     /// <summary>
     /// The button that opens the wheel for its price, over the world place <paramref name="place"/> (it comes and goes
-    /// with the shop's page that holds the place): the wheel's picture, its name and the price in gems.
+    /// with the shop's page that holds the place): the wheel's picture, its name and the price in gems. Short of gems, a
+    /// tap swells <paramref name="gemCounter"/>.
     /// </summary>
-    public static GameObject BuildOpenButton(SceneBuilder s, GameObject place)
+    public static GameObject BuildOpenButton(SceneBuilder s, GameObject place, GameObject gemCounter)
     {
         var size = new Vector2(4.4f, 1.9f);
         var button = s.ScreenButton("b_wheel", place, size, new Vector2(0.5f, 0.5f), Order.Button);
-        button.AddComponent<WheelButtonShop>();
+        button.AddComponent<WheelButtonShop>(b => b.GemCounter = gemCounter);
         s.ScreenPicture("b_wheel_back", button, Vector2.Zero, "panel", size, OpenBack);
         s.ScreenPicture("b_wheel_picture", button, new Vector2(-1.35f, 0), "roulette", new Vector2(1.5f, 1.5f), OpenPicture);
         s.ScreenWords("b_wheel_title", button, new Vector2(0.72f, 0.45f), Words.Wheel.OpenTitle, OpenTitle);
@@ -154,9 +175,9 @@ public static class WheelScene
         s.ScreenWords("subtitle", canvas, new Vector2(0, 3.77f), Words.Wheel.Subtitle, Subtitle);
 
         // The purse after the spin's price, and after the prize once it is paid.
-        var gem = s.ScreenObject("gem", canvas, new Vector2(2.08f, 4.63f));
+        var gem = s.ScreenObject(ObjectNames.gem, canvas, new Vector2(2.08f, 4.63f));
         s.ScreenPicture("gem_icon", gem, new Vector2(0.42f, 0), "gem", new Vector2(0.44f, 0.44f), HudIcon);
-        StoredNumber.On(s.ScreenWords(GameManager.GemCounterName, gem, new Vector2(0.1f, 0), "", GemCount), Progress.Gem);
+        StoredNumber.On(s.ScreenWords(ObjectNames.t_gem, gem, new Vector2(0.1f, 0), "", GemCount), Progress.Gem);
     }
 
     // ------------------------------------------------------------------ the wheel

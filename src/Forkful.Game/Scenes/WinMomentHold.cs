@@ -12,8 +12,6 @@ namespace Forkful.Game.Scenes;
 /// </summary>
 public class WinMomentHold : Behaviour
 {
-    public const string WinEffect = "EffLevelComplete(Clone)";
-
     /// <summary>What waits: everything of the first screen that would lie under the burst.</summary>
     public GameObject? Body;
 
@@ -26,7 +24,7 @@ public class WinMomentHold : Behaviour
     {
         if (Body is null && Score is null)
             return;
-        bool hold = Find(WinEffect) is not null;
+        bool hold = Find(ObjectNames.EffLevelCompleteClone) is not null;
         if (hold == _holding)
             return;
         _holding = hold;

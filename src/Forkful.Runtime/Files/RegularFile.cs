@@ -64,7 +64,7 @@ public static class RegularFile
     {
         ArgumentNullException.ThrowIfNull(path);
         if (OperatingSystem.IsLinux())
-            return Posix.KindOf(path);
+            return PosixFile.LookAt(path) is { } entry ? PosixFile.KindOf(entry.Mode) : EntryKind.Missing;
         var info = new FileInfo(path);
         if (info.LinkTarget is not null)
             return EntryKind.Other;
@@ -93,15 +93,15 @@ public static class RegularFile
         if (!OperatingSystem.IsLinux())
             return OpenChecked(path, maxBytes, out length);
         // Opened without waiting (a FIFO would block the open itself), then looked at before anything is read.
-        int fd = Posix.Open(path, Posix.ReadOnly | Posix.NonBlocking | Posix.CloseOnExec);
+        int fd = PosixFile.Open(path, PosixFile.ReadOnly | PosixFile.NonBlocking | PosixFile.CloseOnExec);
         if (fd < 0)
-            throw Posix.Failure(Marshal.GetLastPInvokeError(), path);
+            throw PosixFile.Failure(Marshal.GetLastPInvokeError(), path);
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
-            var (mode, size) = Posix.TypeAndSize(fd, path);
-            if (mode != Posix.RegularFile)
-                throw new FileRefusedException($"'{path}' is {Posix.Describe(mode)}, not a regular file.");
+            var (mode, size, _) = PosixFile.Look(fd, path);
+            if (mode != PosixFile.RegularFile)
+                throw new FileRefusedException($"'{path}' is {PosixFile.Describe(mode)}, not a regular file.");
             if (size > maxBytes)
                 throw TooLarge(path, maxBytes);
             length = size;
@@ -126,75 +126,5 @@ public static class RegularFile
             throw TooLarge(path, maxBytes);
         length = info.Length;
         return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-    }
-
-    /// <summary>The few Linux calls the checks need.</summary>
-    private static unsafe class Posix
-    {
-        public const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000;
-        private const int EmptyPath = 0x1000, NoFollow = 0x100, CurrentFolder = -100;
-        private const uint WantType = 0x1, WantSize = 0x200;
-
-        public const int TypeMask = 0xF000;
-        public const int RegularFile = 0x8000;
-
-        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-        private static extern int OpenNative([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-        private static extern int StatX(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* buffer);
-
-        public static int Open(string path, int flags)
-        {
-            if (path.Contains('\0'))
-                throw new ArgumentException("A path cannot hold a NUL character.", nameof(path));
-            return OpenNative(path, flags);
-        }
-
-        /// <summary>The file type bits and the size of an open file (struct statx: mode at byte 28, size at 40).</summary>
-        public static (int Mode, long Size) TypeAndSize(int fd, string path)
-        {
-            byte* buffer = stackalloc byte[256];
-            if (StatX(fd, "", EmptyPath, WantType | WantSize, buffer) != 0)
-                throw Failure(Marshal.GetLastPInvokeError(), path);
-            return (*(ushort*)(buffer + 28) & TypeMask, (long)*(ulong*)(buffer + 40));
-        }
-
-        /// <summary>The entry at the path itself (a link is not followed).</summary>
-        public static EntryKind KindOf(string path)
-        {
-            if (path.Contains('\0'))
-                throw new ArgumentException("A path cannot hold a NUL character.", nameof(path));
-            byte* buffer = stackalloc byte[256];
-            if (StatX(CurrentFolder, path, NoFollow, WantType, buffer) != 0)
-            {
-                int errno = Marshal.GetLastPInvokeError();
-                return errno is 2 or 20 ? EntryKind.Missing : throw Failure(errno, path);
-            }
-            return (*(ushort*)(buffer + 28) & TypeMask) switch
-            {
-                RegularFile => EntryKind.File,
-                0x4000 => EntryKind.Folder,
-                _ => EntryKind.Other,
-            };
-        }
-
-        public static string Describe(int mode) => mode switch
-        {
-            0x4000 => "a folder",
-            0x1000 => "a FIFO (named pipe)",
-            0x2000 => "a character device",
-            0x6000 => "a block device",
-            0xC000 => "a socket",
-            _ => "not a file",
-        };
-
-        public static Exception Failure(int errno, string path) => errno switch
-        {
-            2 => new FileNotFoundException($"Could not find file '{path}'.", path),
-            20 => new DirectoryNotFoundException($"Could not find a part of the path '{path}'."),
-            1 or 13 => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
-            _ => new IOException($"'{path}': {Marshal.GetPInvokeErrorMessage(errno)}"),
-        };
     }
 }

@@ -46,8 +46,11 @@ public sealed class GameObject
         }
     }
 
-    /// <summary>The name a clone of this object takes: its own followed by "(Clone)", made once per name.</summary>
-    internal string CloneName => _cloneName ??= _name + "(Clone)";
+    /// <summary>What a clone's name adds to its original's.</summary>
+    public const string CloneSuffix = "(Clone)";
+
+    /// <summary>The name a clone of this object takes: its own followed by <see cref="CloneSuffix"/>, made once per name.</summary>
+    internal string CloneName => _cloneName ??= _name + CloneSuffix;
 
     /// <summary>True for an object in the running world; false for a template.</summary>
     public bool InWorld => _inWorld;

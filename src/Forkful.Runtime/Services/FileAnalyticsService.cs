@@ -10,8 +10,9 @@ namespace Forkful.Runtime;
 /// <c>{"time": "2026-01-01T12:00:05.250Z", "event": "VideoGem", "run": "3f9c0a61b2d4"}</c>, the time in UTC and the
 /// run a random id of this run of the game. Lines gather during a frame and are appended at its end (and when the
 /// run ends). A file that would grow past <see cref="Cap"/> bytes is first moved to the same name with ".1"
-/// (replacing an older one), so the two never hold much more than twice the cap. A write that fails is told in the
-/// log once and never stops the game; its lines are dropped. Nothing is sent anywhere.
+/// (replacing an older one), so the two never hold much more than twice the cap. The file is opened as the game opens
+/// its own (<see cref="FolderFile"/>: never through a link). A write that fails is told in the log once and never stops
+/// the game; its lines are dropped. Nothing is sent anywhere.
 /// </summary>
 public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, IStateSource
 {
@@ -23,6 +24,7 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly string? _path;
+    private readonly IGameFolder? _folder;
     private readonly DiagnosticLog? _log;
     private readonly StringBuilder _batch = new();
     private int _pending;
@@ -33,10 +35,12 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
     /// <param name="clock">The time of an event, in UTC.</param>
     /// <param name="run">The id of this run; a fresh random one when not given.</param>
     /// <param name="cap">The size a file may reach before it is rotated.</param>
+    /// <param name="folder">The folder of the file, asked before each write; by default one made again when missing.</param>
     public FileAnalyticsService(string? path, DiagnosticLog? log = null, Func<DateTime>? clock = null, string? run = null,
-        long cap = DefaultCap)
+        long cap = DefaultCap, IGameFolder? folder = null)
     {
-        _path = path;
+        _path = path is null ? null : Path.GetFullPath(path);
+        _folder = _path is null ? null : folder ?? new OwnFolder(Path.GetDirectoryName(_path)!);
         _log = log;
         Clock = clock ?? (() => DateTime.UtcNow);
         Run = run ?? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
@@ -80,12 +84,20 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
         _pending = 0;
         try
         {
-            var file = new FileInfo(_path);
-            if (file.Exists && file.Length > 0 && file.Length + bytes.Length > Cap)
+            var stream = Open();
+            if (stream.Length > 0 && stream.Length + bytes.Length > Cap)
+            {
+                stream.Dispose();
                 File.Move(_path, _path + ".1", overwrite: true);
-            using (var stream = PrivateFile.Open(_path, FileMode.Append, FileShare.ReadWrite | FileShare.Delete))
+                stream = Open();
+            }
+            using (stream)
                 stream.Write(bytes);
             Written += lines;
+        }
+        catch (FolderLostException)
+        {
+            Failures++; // the game stopped writing in the folder, and said so
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
@@ -98,6 +110,9 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
             }
         }
     }
+
+    private FileStream Open() =>
+        FolderFile.Open(_folder!, Path.GetFileName(_path)!, FileMode.Append, share: FileShare.ReadWrite | FileShare.Delete, said: _log is null ? null : _log.Warn);
 
     public string StateName => "analytics";
 

@@ -21,15 +21,21 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
     /// <summary>How many set-aside files are kept; older ones are removed when another is set aside.</summary>
     public const int KeptAside = 5;
 
-    private const string AsideMark = ".unreadable-", InTheWayMark = ".in-the-way-";
+    private const string AsideMark = ".unreadable-";
 
     private readonly IStoreFileSystem _fs;
+    private readonly IGameFolder _folder;
     private IReadOnlyList<KeyValuePair<string, string>> _otherSections = [];
 
-    public FilePrefsPersistence(string path, IStoreFileSystem? fileSystem = null)
+    /// <param name="path">The store file.</param>
+    /// <param name="fileSystem">The file operations (tests fail them at chosen places); the real ones by default.</param>
+    /// <param name="folder">The folder the file is in, asked before each write (a removed data folder is made and locked
+    /// again, or given up); by default one that is made again when missing.</param>
+    public FilePrefsPersistence(string path, IStoreFileSystem? fileSystem = null, IGameFolder? folder = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         _fs = fileSystem ?? RealStoreFileSystem.Instance;
+        _folder = folder ?? new OwnFolder(Folder);
     }
 
     public string Path { get; }
@@ -74,8 +80,9 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
 
     /// <summary>
     /// Writes the values atomically (the steps in the class summary); false after one log line when it failed and
-    /// the previous file stands. It reads nothing but the values and what <see cref="Load"/> found, so it may run
-    /// on a thread of its own, one call at a time.
+    /// the previous file stands, and false without one in a folder the game stopped writing in (the folder said so).
+    /// It reads nothing but the values and what <see cref="Load"/> found, so it may run on a thread of its own, one
+    /// call at a time.
     /// </summary>
     public bool Save(IReadOnlyCollection<KeyValuePair<string, PrefValue>> values, DiagnosticLog log)
     {
@@ -89,7 +96,8 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
         }
         try
         {
-            Directory.CreateDirectory(Folder);
+            if (!_folder.Ready())
+                return false;
             var previous = _fs.KindOf(Path);
             bool backedUp = false;
             if (previous == EntryKind.File)
@@ -173,7 +181,7 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
             _fs.Delete(path);
             return;
         }
-        string aside = FreeName(path + InTheWayMark);
+        string aside = FreeName(path + FolderFile.InTheWayMark);
         _fs.MoveAside(path, aside);
         log.Warn($"{(kind == EntryKind.Folder ? "A folder" : "Something that is not a file")} stood at {path}, where the store "
             + $"writes; it was moved to {aside}.");
@@ -191,15 +199,7 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
         }
     }
 
-    /// <summary>An unused name: the stem, the time, and a number when that is taken too.</summary>
-    private string FreeName(string stem)
-    {
-        string name = stem + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string free = name;
-        for (int i = 2; _fs.KindOf(free) != EntryKind.Missing; i++)
-            free = $"{name}-{i}";
-        return free;
-    }
+    private string FreeName(string stem) => FolderFile.FreeName(stem, p => _fs.KindOf(p) != EntryKind.Missing);
 
     /// <summary>Moves whatever stands at the store's name aside; says where it went.</summary>
     private string SetAside()

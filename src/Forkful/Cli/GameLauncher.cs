@@ -104,13 +104,18 @@ public static class GameLauncher
         // A headless run that names no data folder (a test, a tool) touches none: the store stays in memory, the log
         // goes to standard error only, analytics stay in memory and no crash report is written.
         if (options.Headless && options.DataDirectory is null)
-            return RunInFolder(options, script, setup, gameData, beside, display, null, stdout, stderr, setUp, ending);
+            return RunInFolder(options, script, setup, gameData, beside, display, null, null, stdout, stderr, setUp, ending);
 
         string dataDirectory;
+        RunFolders folders;
         DataFolderLock folderLock;
         try
         {
-            dataDirectory = DataFolder.Prepare(options.DataDirectory ?? DataFolder.Default());
+            // A folder given on the command line holds the whole run; the platform's own keep the log and the
+            // window's place apart from the player's data (see RunFolders).
+            var wanted = options.DataDirectory is { } asked ? RunFolders.AllIn(asked) : RunFolders.Default();
+            dataDirectory = DataFolder.Prepare(wanted.Data);
+            folders = options.DataDirectory is null ? wanted with { Data = dataDirectory } : RunFolders.AllIn(dataDirectory);
             // Before any file in the folder is opened: a second game on the same folder leaves it as it is.
             folderLock = DataFolderLock.Take(dataDirectory);
         }
@@ -128,7 +133,7 @@ public static class GameLauncher
             return Refuse(stderr, e.Message);
         }
         using (folderLock)
-            return RunInFolder(options, script, setup, gameData, beside, display, dataDirectory, stdout, stderr, setUp, ending);
+            return RunInFolder(options, script, setup, gameData, beside, display, folderLock, folders, stdout, stderr, setUp, ending);
     }
 
     /// <summary>
@@ -148,7 +153,8 @@ public static class GameLauncher
     }
 
     private static int RunInFolder(LaunchOptions options, ScenarioScript? script, RunSetup setup, string gameData, Task<BesideResult>? beside,
-        DisplayProbe display, string? dataDirectory, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp, RunEnding ending)
+        DisplayProbe display, DataFolderLock? dataFolder, RunFolders? folders, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp,
+        RunEnding ending)
     {
         int seed = setup.Seed!.Value;
 
@@ -170,8 +176,17 @@ public static class GameLauncher
 
         var log = new DiagnosticLog();
         log.AddWriter(stderr);
-        // Best effort: a log that cannot be written is said once on standard error, and the game runs.
-        using (var logFile = dataDirectory is null ? null : LogFile.Open(Path.Combine(dataDirectory, DataFolder.LogFileName), stderr))
+        // Best effort: a log that cannot be written is said once on standard error, and the game runs. What stood in
+        // the way of the lock or the log is told once the log is there, and so is what becomes of the folder later.
+        var unsaid = new List<string>();
+        // The data folder is this game's now: what an older game left there for the state folder moves before the log
+        // is opened, so that the log goes on where it was.
+        var (moved, notMoved) = folders?.MoveFromDataFolder() ?? default;
+        if (notMoved is not null)
+            unsaid.Add(notMoved);
+        IGameFolder? logFolder = dataFolder is null ? null : FolderFor(folders!.Log, dataFolder);
+        IGameFolder? stateFolder = dataFolder is null ? null : FolderFor(folders!.State, dataFolder);
+        using (var logFile = logFolder is null ? null : LogFile.Open(logFolder, DataFolder.LogFileName, stderr, unsaid.Add))
         {
             if (logFile is not null)
             {
@@ -181,10 +196,20 @@ public static class GameLauncher
                 logFile.Flush();
                 log.AddWriter(logFile);
             }
-            var run = new GameRun(options, script, setup, dataDirectory, gameData, beside, display, log, stdout, stderr, setUp, ending);
+            if (dataFolder is not null)
+                dataFolder.Say = log.Warn;
+            if (moved is not null)
+                log.Info(moved);
+            foreach (var line in unsaid)
+                log.Warn(line);
+            var run = new GameRun(options, script, setup, dataFolder, stateFolder, gameData, beside, display, log, stdout, stderr, setUp, ending);
             return options.Headless ? run.Headless() : run.Windowed();
         }
     }
+
+    /// <summary>The locked data folder itself for its own path, else a folder of the game's own (made again when it goes).</summary>
+    private static IGameFolder FolderFor(string path, DataFolderLock dataFolder) =>
+        path == dataFolder.Path ? dataFolder : new OwnFolder(path);
 
     /// <summary>A seed from the clock, so that plain play differs from run to run.</summary>
     private static int FreshSeed() => unchecked((int)(DateTime.UtcNow.Ticks ^ Environment.TickCount64 << 20));
@@ -303,7 +328,8 @@ public static class GameLauncher
         LaunchOptions options,
         ScenarioScript? script,
         RunSetup setup,
-        string? dataDirectory,
+        DataFolderLock? dataFolder,
+        IGameFolder? stateFolder,
         string gameData,
         Task<BesideResult>? beside,
         DisplayProbe display,
@@ -317,7 +343,7 @@ public static class GameLauncher
 
         public int Headless()
         {
-            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, dataDirectory, _recorder);
+            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: false, dataFolder?.Path, _recorder);
             // Headless runs replay the same on any machine: in English unless another language is asked for.
             var engine = MakeEngine(new HostServices(Audio: null, Rendering: false, SystemLanguage: setup.Language ?? Words.English), "headless");
             long frames;
@@ -343,10 +369,10 @@ public static class GameLauncher
 
         public int Windowed()
         {
-            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataDirectory, _recorder);
+            var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataFolder?.Path, _recorder);
             var host = new DesktopHostOptions
             {
-                DataDirectory = dataDirectory!, // window runs always have one
+                StateFolder = stateFolder!, // window runs always have one
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
                 Driver = driver,
@@ -430,7 +456,8 @@ public static class GameLauncher
                 Rendering = services.Rendering,
                 Audio = services.Audio,
                 SystemLanguage = language,
-                StorePersistence = setup.FreshStore || dataDirectory is null ? null : new FilePrefsPersistence(Path.Combine(dataDirectory, DataFolder.StoreFileName)),
+                StorePersistence = setup.FreshStore || dataFolder is null ? null
+                    : new FilePrefsPersistence(Path.Combine(dataFolder.Path, DataFolder.StoreFileName), folder: dataFolder),
                 Log = log,
                 Clock = () => clock.Now,
                 // The sounds played go into the state dump and a script's checks: every headless run keeps them, a window
@@ -439,15 +466,15 @@ public static class GameLauncher
             };
             made = new Engine(engineOptions);
             _recorder.Begin(made, clock, new RunStart(setup.Seed.Value, language, setup.Scene, setup.Ads is null ? null : Path.GetFullPath(setup.Ads), host));
-            if (dataDirectory is null)
+            if (dataFolder is null)
                 return made; // no data folder: the store and analytics stay in memory, and crash reports are not kept
-            made.GameCodeFaulted += new CrashReports(dataDirectory, _recorder.Text, log).Report;
+            made.GameCodeFaulted += new CrashReports(dataFolder, _recorder.Text, log).Report;
             // Analytics stay on this machine: one JSON line an event in the data folder. Headless runs stamp them
             // with their own calendar, read as UTC. A run on a fresh store (a replay) keeps them in memory, so its
             // made-up events never join the player's.
             Func<DateTime>? analyticsClock = services.Rendering ? null : () => DateTime.SpecifyKind(made.Now, DateTimeKind.Utc);
-            string? analyticsFile = setup.FreshStore ? null : Path.Combine(dataDirectory, DataFolder.AnalyticsFileName);
-            made.Services.Analytics = new FileAnalyticsService(analyticsFile, log, analyticsClock);
+            string? analyticsFile = setup.FreshStore ? null : Path.Combine(dataFolder.Path, DataFolder.AnalyticsFileName);
+            made.Services.Analytics = new FileAnalyticsService(analyticsFile, log, analyticsClock, folder: dataFolder);
             return made;
         }
 

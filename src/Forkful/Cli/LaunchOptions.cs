@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Help;
 using Forkful.CommandLine;
 using Forkful.Game;
 
@@ -48,8 +47,12 @@ public sealed record ParsedCommandLine(LaunchOptions? Options, string? Error, Pa
 /// <summary>Reads the command line. Every problem is one line of text; player paths are never expanded or run.</summary>
 public static class LaunchCommandLine
 {
-    /// <summary>Told in the help, since <c>forkful balance</c> is read before this command line ever is.</summary>
-    public const string BalanceNote = "'forkful balance' plays the levels with virtual players and writes a report of how hard each one is ('forkful balance --help' for its options).";
+    /// <summary>Where the balancing tool lives, told in the help and to a command line that asks the game for it.</summary>
+    public const string BalanceNote = "The balancing report (virtual players, how hard each level is) is a program of its own: "
+        + "dotnet run -c Release --project src/Forkful.Balance -- --help";
+
+    /// <summary>The word that ran the balancing tool when it was part of the game.</summary>
+    public const string BalanceWord = "balance";
 
     private const string HeadlessName = "--headless";
 
@@ -104,14 +107,10 @@ public static class LaunchCommandLine
         root.Directives.Clear();
         options.Learn(root);
 
-        // No bundling: "-headless" is a mistyped --headless, not -h followed by letters.
-        var configuration = new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
-        var result = root.Parse(args, configuration);
-        // A word that is not an option, or a bad value, is an error whatever else is on the line, --help included
-        // (with help on the line the other options' values are not read, so the line is read again without it).
-        var help = root.Options.OfType<HelpOption>().SelectMany(o => o.Aliases.Append(o.Name)).ToHashSet(StringComparer.Ordinal);
-        var withoutHelp = result.Action is null ? result : root.Parse([.. args.Where(a => !help.Contains(a))], configuration);
-        if ((FirstProblem(result, options) ?? FirstProblem(withoutHelp, options)) is { } problem)
+        if (args is [BalanceWord, ..])
+            return new ParsedCommandLine(null, BalanceNote + ".", null);
+        var (result, problem) = options.ParseStrict(root, args);
+        if (problem is not null)
             return new ParsedCommandLine(null, problem, null);
         if (result.Action is not null) // --help or --version: the root command has no action of its own
             return new ParsedCommandLine(null, null, result);
@@ -142,17 +141,5 @@ public static class LaunchCommandLine
             _ => null,
         };
         return refusal is null ? new ParsedCommandLine(launch, null, null) : new ParsedCommandLine(null, refusal, null);
-    }
-
-    private static string? FirstProblem(ParseResult result, OptionReader options)
-    {
-        foreach (var stray in result.UnmatchedTokens)
-        {
-            if (stray.Length > 2 && stray[0] == '-' && stray[1] != '-' && options.IsOptionName("-" + stray))
-                return $"'{stray}' is not an option; did you mean -{stray}?";
-        }
-        // A problem with an option's value explains the stray words after it, so it is the one to tell.
-        return OptionReader.FirstError(result)
-            ?? (result.UnmatchedTokens.FirstOrDefault() is { } word ? $"Unrecognized command or argument '{word}'." : null);
     }
 }

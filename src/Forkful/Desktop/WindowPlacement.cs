@@ -4,7 +4,7 @@ using Forkful.Runtime;
 
 namespace Forkful.Desktop;
 
-/// <summary>The window's size and position as remembered in window.json in the data folder.</summary>
+/// <summary>The window's size and position as remembered in window.json in the state folder (see RunFolders).</summary>
 internal sealed record WindowPlacement(int Width, int Height, int? X = null, int? Y = null)
 {
     public const string FileName = "window.json";
@@ -13,9 +13,9 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
     public const int MaxCoordinate = short.MaxValue;
 
     /// <summary>The remembered placement; null when there is none or it cannot be used (one log line when the file is broken).</summary>
-    public static WindowPlacement? Load(string dataDirectory, DiagnosticLog log)
+    public static WindowPlacement? Load(string stateFolder, DiagnosticLog log)
     {
-        string path = Path.Combine(dataDirectory, FileName);
+        string path = Path.Combine(stateFolder, FileName);
         try
         {
             if (RegularFile.KindOf(path) == EntryKind.Missing)
@@ -92,22 +92,25 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
         return (Math.Max(minWidth, (int)(Width * k)), Math.Max(minHeight, (int)(Height * k)));
     }
 
-    /// <summary>Writes the placement (through a temporary file, so a crash leaves the old one); false after one log line on failure.</summary>
-    public bool Save(string dataDirectory, DiagnosticLog log)
+    /// <summary>
+    /// Writes the placement whole (through a temporary file, so a crash leaves the old one; never through a link);
+    /// false after one log line on failure, and false without one in a folder the game stopped writing in.
+    /// </summary>
+    public bool Save(IGameFolder folder, DiagnosticLog log)
     {
-        string path = Path.Combine(dataDirectory, FileName);
-        string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(dataDirectory);
-            File.Delete(temp); // a leftover of an interrupted run: the new file is made afresh, for the player alone
-            PrivateFile.WriteNew(temp, JsonSerializer.SerializeToUtf8Bytes(new Stored { Width = Width, Height = Height, X = X, Y = Y }, WindowPlacementJson.Default.Stored));
-            File.Move(temp, path, overwrite: true);
+            FolderFile.WriteWhole(folder, FileName, JsonSerializer.SerializeToUtf8Bytes(new Stored { Width = Width, Height = Height, X = X, Y = Y },
+                WindowPlacementJson.Default.Stored), log.Warn);
             return true;
+        }
+        catch (FolderLostException)
+        {
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"The window size could not be written to {path}: {e.Message}");
+            log.Warn($"The window size could not be written to {Path.Combine(folder.Path, FileName)}: {e.Message}");
             return false;
         }
     }

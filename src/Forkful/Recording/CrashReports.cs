@@ -9,7 +9,9 @@ namespace Forkful.Recording;
 /// <summary>
 /// The first time game code throws in a run, writes <c>reports/&lt;time&gt;.txt</c> in the data folder: the error and
 /// its stack trace as comments, then the run's recording so far, so that playing the report headless reaches the
-/// same error in the same frame. The folder keeps the newest <see cref="Keep"/> reports.
+/// same error in the same frame. The folder keeps the newest <see cref="Keep"/> reports. It is made for the player
+/// alone, and its files written as the game writes its own (<see cref="FolderFile"/>): a link standing where the
+/// folder goes is moved aside, so that the report (which holds the player's progress) never lands elsewhere.
 /// </summary>
 public sealed partial class CrashReports
 {
@@ -20,7 +22,7 @@ public sealed partial class CrashReports
 
     private const string StampFormat = "yyyyMMdd-HHmmss";
 
-    private readonly string _folder;
+    private readonly IGameFolder _folder;
     private readonly Func<string> _recording;
     private readonly DiagnosticLog _log;
     private readonly Func<DateTime> _wallClock;
@@ -30,9 +32,9 @@ public sealed partial class CrashReports
     /// <param name="recording">The run's recording so far.</param>
     /// <param name="log">Where the report's place is told.</param>
     /// <param name="wallClock">The local time the report is named after.</param>
-    public CrashReports(string dataDirectory, Func<string> recording, DiagnosticLog log, Func<DateTime>? wallClock = null)
+    public CrashReports(IGameFolder dataDirectory, Func<string> recording, DiagnosticLog log, Func<DateTime>? wallClock = null)
     {
-        _folder = Path.Combine(dataDirectory, FolderName);
+        _folder = FolderFile.Inside(dataDirectory, FolderName, log.Warn);
         _recording = recording;
         _log = log;
         _wallClock = wallClock ?? (() => DateTime.Now);
@@ -50,7 +52,8 @@ public sealed partial class CrashReports
         var now = _wallClock();
         try
         {
-            PrivateFile.CreateFolder(_folder); // the reports hold the player's progress: theirs alone
+            if (!_folder.Ready())
+                return; // the game stopped writing in its data folder, and said so
             string path = WriteNew(now, Text(fault, now));
             Written = path;
             _log.Info($"A crash report was written to {path}; play it with --headless --script \"{path}\" to reach the same error.");
@@ -58,7 +61,7 @@ public sealed partial class CrashReports
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warn($"The crash report could not be written to {_folder}: {e.Message}");
+            _log.Warn($"The crash report could not be written to {_folder.Path}: {e.Message}");
         }
     }
 
@@ -96,14 +99,15 @@ public sealed partial class CrashReports
     private string WriteNew(DateTime now, string text)
     {
         string stamp = now.ToString(StampFormat, CultureInfo.InvariantCulture);
-        string temp = Path.Combine(_folder, $".{stamp}.{Environment.ProcessId}.tmp");
-        File.Delete(temp); // a leftover of an interrupted run of the same process number
-        PrivateFile.WriteNew(temp, TextFiles.Utf8.GetBytes(text));
+        string tempName = $".{stamp}.{Environment.ProcessId}.tmp", temp = Path.Combine(_folder.Path, tempName);
+        // Made afresh (a leftover of an interrupted run of the same process number is emptied).
+        using (var file = FolderFile.Open(_folder, tempName, FileMode.Create, said: _log.Warn))
+            file.Write(TextFiles.Utf8.GetBytes(text));
         try
         {
             for (int n = 1; ; n++)
             {
-                string path = Path.Combine(_folder, n == 1 ? $"{stamp}.txt" : $"{stamp}-{n}.txt");
+                string path = Path.Combine(_folder.Path, n == 1 ? $"{stamp}.txt" : $"{stamp}-{n}.txt");
                 if (File.Exists(path))
                     continue;
                 try
@@ -130,7 +134,7 @@ public sealed partial class CrashReports
     private void Prune(string written)
     {
         var older = new List<(string Stamp, int Number, FileInfo File)>();
-        foreach (var file in new DirectoryInfo(_folder).EnumerateFiles("*.txt"))
+        foreach (var file in new DirectoryInfo(_folder.Path).EnumerateFiles("*.txt"))
         {
             var m = ReportName().Match(file.Name);
             if (m.Success && file.FullName != written)

@@ -26,7 +26,7 @@ public sealed class BalanceTests : IDisposable
             FirstLevel = first,
             LastLevel = last,
             Runs = runs,
-            Models = [.. models.Select(m => set.Find(m)!)],
+            Models = models,
             Seed = seed,
         };
         return BalanceRunner.Run(plan, new RunSetup(s_data, settings, set), threads);
@@ -141,11 +141,25 @@ public sealed class BalanceTests : IDisposable
 
     [Theory]
     [InlineData("--levels 5-2", "--levels needs a level or a range")]
-    [InlineData("--runs 0", "--runs needs a whole number from 1 up")]
+    [InlineData("--runs 0", "--runs needs a whole number from 1 to 1000000, not '0'")]
     [InlineData("--models expert,nobody", "There is no player model \"nobody\"")]
     [InlineData("--settings missing.json", "missing.json: (whole file): missing")]
     [InlineData("--threads --runs", "--threads is missing its value")]
-    public void Bad_arguments_stop_before_any_run_with_one_line(string args, string message)
+    [InlineData("--runs 20000000 --levels 1-200", "--runs needs a whole number from 1 to 1000000, not '20000000'")]
+    [InlineData("--runs 2147483647", "--runs needs a whole number from 1 to 1000000")]
+    [InlineData("--runs 1000000", "200 levels x 3 models x 1000000 runs is 600000000 runs; one run plays at most 10000000")]
+    [InlineData("--levels 1-10001", "--levels needs a level or a range FROM-TO of levels from 1 to 10000, not '1-10001'")]
+    [InlineData("--threads 5000", "--threads needs a whole number from 1 to 1024")]
+    [InlineData("--shard 4/4", "--shard needs I/N, shard I (from 0) of N shards (from 1 to 100000)")]
+    [InlineData("--shard 1/", "--shard needs I/N")]
+    [InlineData("--jump 0", "--jump needs a number above 0 and at most 1, not '0'")]
+    [InlineData("--width 1.5", "--width needs a number above 0 and at most 1")]
+    [InlineData("--help --runs 0", "--runs needs a whole number from 1 to 1000000")]
+    [InlineData("--help --bogus", "Unrecognized command or argument '--bogus'")]
+    [InlineData("merge", "merge needs the folders that hold the shards")]
+    [InlineData("merge a", "merge needs --out DIR")]
+    [InlineData("merge a --out b --runs 3", "Unrecognized command or argument '--runs'")]
+    public void Bad_arguments_and_numbers_past_their_bounds_stop_before_any_run_with_one_line(string args, string message)
     {
         var stderr = new StringWriter();
         int code = BalanceCommand.Run(args.Split(' '), new StringWriter(), stderr);

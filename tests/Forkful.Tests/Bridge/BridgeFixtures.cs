@@ -28,7 +28,27 @@ public sealed class FakeAds : IAdService
     public void PreloadInterstitial() => Calls.Add("preload");
     public void ShowInterstitial() => Calls.Add("interstitial");
     public void LoadRewarded() => Calls.Add("load");
-    public void ShowRewarded() => Calls.Add("rewarded");
+
+    /// <summary>How every rewarded video ends as soon as it is shown; with none, it plays until <see cref="EndRewarded"/>.</summary>
+    public AdEnd? EndsAtOnce { get; set; } = AdEnd.Watched;
+
+    private AdEnd? _end;
+
+    public void ShowRewarded()
+    {
+        Calls.Add("rewarded");
+        _end = EndsAtOnce;
+    }
+
+    /// <summary>The rewarded video on screen ends, as told.</summary>
+    public void EndRewarded(AdEnd how) => _end = how;
+
+    public AdEnd? TakeRewardedEnd()
+    {
+        var end = _end;
+        _end = null;
+        return end;
+    }
 
     public void ShowBanner(int x, int y)
     {
@@ -86,8 +106,8 @@ public sealed class BridgeGame : IDisposable
     public FileAnalyticsService Analytics { get; } = new(null);
     public int GamesLoaded { get; private set; }
 
-    public GameObject NotDestruct => Game.Object(Signals.Ads);
-    public GameObject Metrika => Game.Object(Signals.Analytics);
+    public GameObject NotDestruct => Game.Object(ObjectNames.NotDestruct);
+    public GameObject Metrika => Game.Object(ObjectNames.MetrikaGameObject);
     public ADSBilling Billing => NotDestruct.GetComponent<ADSBilling>()!;
     public DontDestroy Controller => NotDestruct.GetComponent<DontDestroy>()!;
     public Vector3 Slots => NotDestruct.Transform.Position;

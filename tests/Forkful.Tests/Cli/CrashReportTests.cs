@@ -29,7 +29,7 @@ public sealed class CrashReportTests : IDisposable
     [Fact]
     public void The_first_fault_of_a_run_writes_the_error_as_comments_above_the_recording_and_says_where()
     {
-        var reports = new CrashReports(_dir, () => "seed 1\nframes 3 at 0.02\n", _log, () => new DateTime(2026, 3, 5, 21, 5, 33));
+        var reports = new CrashReports(new OwnFolder(_dir), () => "seed 1\nframes 3 at 0.02\n", _log, () => new DateTime(2026, 3, 5, 21, 5, 33));
 
         reports.Report(Thrown("boom\nsecond line \u0007", "Thrower on Bomb.OnUpdate", frame: 2));
         reports.Report(Thrown("later", "Thrower on Bomb.OnUpdate", frame: 3));
@@ -64,7 +64,7 @@ public sealed class CrashReportTests : IDisposable
         File.WriteAllText(Path.Combine(Folder, "20260101-102400-2.txt"), "old, the second of its second");
 
         // A run in the same second as the newest old report.
-        var reports = new CrashReports(_dir, () => "", _log, () => first.AddMinutes(24));
+        var reports = new CrashReports(new OwnFolder(_dir), () => "", _log, () => first.AddMinutes(24));
         reports.Report(Thrown("boom"));
 
         Assert.Equal(Path.Combine(Folder, "20260101-102400-3.txt"), reports.Written);
@@ -78,12 +78,14 @@ public sealed class CrashReportTests : IDisposable
     [Fact]
     public void A_report_that_cannot_be_written_is_a_warning_and_the_game_goes_on()
     {
-        File.WriteAllText(Folder, "a file where the folder belongs");
-        var reports = new CrashReports(_dir, () => "", _log, () => DateTime.Now);
+        // A data folder that cannot be made: a file stands where it belongs.
+        string data = Path.Combine(_dir, "data");
+        File.WriteAllText(data, "a file where the folder belongs");
+        var reports = new CrashReports(new OwnFolder(data), () => "", _log, () => DateTime.Now);
 
         reports.Report(Thrown("boom"));
 
         Assert.Null(reports.Written);
-        Assert.StartsWith($"The crash report could not be written to {Folder}", Assert.Single(_log.Lines).Text);
+        Assert.StartsWith($"The crash report could not be written to {Path.Combine(data, CrashReports.FolderName)}", Assert.Single(_log.Lines).Text);
     }
 }

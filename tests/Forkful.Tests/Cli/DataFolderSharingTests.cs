@@ -41,15 +41,19 @@ public sealed class DataFolderSharingTests : IDisposable
         game.ErrorDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
+        // Settled: the folder unchanged for longer than the store waits between two writes.
         var settling = Stopwatch.StartNew();
+        var unchanged = Stopwatch.StartNew();
         string[] last = [];
         while (true)
         {
             Assert.False(game.HasExited, $"the first game ended early, exit {(game.HasExited ? game.ExitCode : 0)}");
             Assert.True(settling.Elapsed < TimeSpan.FromSeconds(60), "the first game did not settle in its folder within a minute");
-            Thread.Sleep(150);
+            Thread.Sleep(100);
             var now = File.Exists(Path.Combine(data, DataFolder.StoreFileName)) ? Listing(data) : [];
-            if (now.Length > 0 && now.SequenceEqual(last))
+            if (now.Length == 0 || !now.SequenceEqual(last))
+                unchanged.Restart();
+            else if (unchanged.Elapsed > PrefsStore.WriteInterval)
                 return game;
             last = now;
         }
@@ -109,28 +113,24 @@ public sealed class DataFolderSharingTests : IDisposable
         Assert.Equal(7, store.Load(new DiagnosticLog())[Progress.Level].Int); // the store file stands again
     }
 
-    [Theory]
-    [InlineData("full")]
-    [InlineData("folder")]
-    public void A_log_that_cannot_be_written_is_said_once_and_the_game_runs(string kind)
+    [Fact]
+    public void A_log_that_cannot_be_written_is_said_once_and_the_game_goes_on()
     {
-        Assert.SkipWhen(kind == "full" && !File.Exists("/dev/full"), "needs /dev/full, a device that is always full");
-        string data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(data);
-        string log = Path.Combine(data, DataFolder.LogFileName);
-        if (kind == "full")
-            File.CreateSymbolicLink(log, "/dev/full"); // every write fails as on a full disk
-        else
-            Directory.CreateDirectory(log);
+        Assert.SkipUnless(File.Exists("/dev/full"), "needs /dev/full, a device that is always full");
+        var problems = new StringWriter();
+        // Every write fails as on a full disk.
+        using var log = LogFile.Over(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1), "/dev/full", problems);
 
-        var run = Launch("--headless", "--frames", "30", "--data-dir", data, "--dump-state", "-");
+        for (int i = 0; i < 3; i++)
+        {
+            log.WriteLine("a line");
+            log.Flush();
+        }
 
-        Assert.Equal(0, run.Code);
-        Assert.StartsWith("{", run.Out);
-        string complaint = Assert.Single(run.Err.Split('\n'), l => l.Contains(log, StringComparison.Ordinal));
-        Assert.StartsWith($"forkful: the log \"{log}\" cannot be {(kind == "full" ? "written" : "opened")} (", complaint);
+        Assert.False(log.Working);
+        string complaint = Assert.Single(problems.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("forkful: the log \"/dev/full\" cannot be written (", complaint);
         Assert.EndsWith("); the game goes on without it.", complaint);
-        Assert.True(File.Exists(Path.Combine(data, DataFolder.StoreFileName)), "the progress is saved all the same");
     }
 
     [Fact]

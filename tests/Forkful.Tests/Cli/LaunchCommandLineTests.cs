@@ -67,6 +67,7 @@ public sealed class LaunchCommandLineTests : IDisposable
     [InlineData("--bogus -h", "Unrecognized command or argument '--bogus'")]
     [InlineData("--help --seed x", "--seed needs a whole number, not 'x'")]
     [InlineData("--headless --frames 5 stray", "Unrecognized command or argument 'stray'")]
+    [InlineData("balance --runs 3", "a program of its own: dotnet run -c Release --project src/Forkful.Balance -- --help")]
     public void Bad_arguments_give_one_line(string args, string fragment)
     {
         var parsed = LaunchCommandLine.Parse(args.Split(' ', '|'));
@@ -140,7 +141,7 @@ public sealed class LaunchCommandLineTests : IDisposable
         Assert.All(["--data-dir", "--seed", "--headless", "--frames", "--scene", "--script", "--screenshot", "--dump-state", "--lang", "--version"],
             option => Assert.Contains(option, text));
         Assert.Contains("throw the fork", text);
-        Assert.Contains("'forkful balance --help'", text); // read before this command line, so told here
+        Assert.Contains("--project src/Forkful.Balance -- --help", text); // the balancing tool is a program of its own
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Game.Hub;
 using Forkful.Runtime;
 
@@ -165,6 +166,7 @@ public sealed class GameManagerTests
                 s.Gm.GameOver();
         }
 
+        s.Game.RunSeconds(InterstitialPacing.FirstAfter + 1); // past the run's first interstitial-free seconds
         Play(false); // game 1, with no ads manager: nothing is asked and nothing breaks
         s.Engine.AddAdsManager(ads);
         Play(true);
@@ -176,6 +178,7 @@ public sealed class GameManagerTests
         Play(true);
         Play(true);
         Assert.Equal(1, asked());
+        s.Game.RunSeconds(InterstitialPacing.Spacing + 1);
         Play(false);
         Assert.Equal(2, asked());
     }
@@ -259,7 +262,7 @@ public sealed class GameManagerTests
         Assert.Equal(placed, p is not null);
         if (p is null)
             return;
-        var plate = s.Game.Object(GameManager.PlateName);
+        var plate = s.Game.Object(ObjectNames.PrefTarelkaClone);
         Assert.Same(plate.Transform, p.Transform.Parent);
         Assert.InRange(p.Transform.Position.X, -0.8f, 0.8f);
         Assert.InRange(p.Transform.Position.Y, -0.8f, 0.8f);

@@ -99,7 +99,7 @@ public sealed class HubScene : IDisposable
             m._currentVirusIcon = icon;
         });
         if (withPlate)
-            e.CreateObject(GameManager.PlateName).Transform.Position = new Vector3(0, 0.5f, 0);
+            e.CreateObject(ObjectNames.PrefTarelkaClone).Transform.Position = new Vector3(0, 0.5f, 0);
     }
 
     /// <summary>Default settings with a three-row combo table (maxima 3, 6, 10; pitch 1 + 0.1 a step) and three target kinds.</summary>

@@ -111,8 +111,17 @@ public class LevelTableTests
     private static float Share<T>(IReadOnlyCollection<T> all, Func<T, bool> which) =>
         all.Count == 0 ? float.NaN : (float)all.Count(which) / all.Count;
 
-    // Tolerances: with a few thousand plates a share lies within 0.03 of its chance about four standard deviations
-    // out; the 1500 levels of a stage count within 0.05.
+    /// <summary>
+    /// About <paramref name="chance"/> of <paramref name="all"/> are <paramref name="which"/>: within four standard
+    /// deviations of the chance for that many draws. A chance of 0 allows none at all and a chance of 1 every one, so
+    /// that the level just below a threshold is held to it over every seed.
+    /// </summary>
+    private static void AssertShare<T>(IReadOnlyCollection<T> all, Func<T, bool> which, double chance, string what)
+    {
+        double share = Share(all, which), bound = 4 * Math.Sqrt(chance * (1 - chance) / all.Count);
+        Assert.True(Math.Abs(share - chance) <= bound + 1e-6, $"{what}: {share:P2} of {all.Count}, where {chance:P2} ± {bound:P2} is due");
+    }
+
     [Theory]
     [InlineData(10, 0.5f, "6:3", 0.07f, 0.3f, 7f / 18, 0f)]
     [InlineData(20, 0.5f, "6:4", 0.07f, 0.3f, 8f / 19, 1f / 12)]
@@ -126,17 +135,16 @@ public class LevelTableTests
         var plates = levels.SelectMany(l => l.Plates).ToList();
 
         Assert.All(levels, l => Assert.True(l.Stages is 3 or 4, $"seed {l.Seed}: {l.Stages} stages"));
-        Assert.InRange(Share(levels, l => l.Stages == 4), fourStages - 0.05f, fourStages + 0.05f);
+        AssertShare(levels, l => l.Stages == 4, fourStages, "levels of four stages");
 
         // Every normal count the level allows comes up about equally often, each with its one bad count.
         Assert.Equal(expectedBad, plates.GroupBy(p => p.Normal).ToDictionary(n => n.Key, n => n.Select(p => p.Bad).Distinct().Single()));
         float each = 1f / expectedBad.Count;
-        Assert.All(expectedBad.Keys, n => Assert.InRange(Share(plates, p => p.Normal == n), each - 0.03f, each + 0.03f));
+        Assert.All(expectedBad.Keys, n => AssertShare(plates, p => p.Normal == n, each, $"plates of {n} normal items"));
 
         var turning = plates.Where(p => p.Turning != 0).ToList();
-        Assert.InRange(Share(plates, p => p.Turning != 0), turns - 0.03f, turns + 0.03f);
-        Assert.InRange(Share(turning, p => p.Turning > 10), backAndForthOfTurning - 0.03f, backAndForthOfTurning + 0.03f);
-        Assert.Equal(backAndForthOfTurning == 0, !turning.Any(p => p.Turning > 10)); // none at all where it cannot happen
+        AssertShare(plates, p => p.Turning != 0, turns, "turning plates");
+        AssertShare(turning, p => p.Turning > 10, backAndForthOfTurning, "turning plates that turn back and forth");
 
         // The spin is drawn evenly over its range: it reaches near both ends and averages the middle.
         var spins = turning.Select(p => p.Turning > 10 ? p.Turning - 10 : p.Turning).ToList();
@@ -150,14 +158,6 @@ public class LevelTableTests
     /// A share of about <paramref name="chance"/>; a chance of 0 allows none at all, not a few within the tolerance, so
     /// that the level just below a threshold is held to it over every seed.
     /// </summary>
-    private static void AssertShare(float share, float chance, float tolerance, string what)
-    {
-        if (chance == 0)
-            Assert.True(share == 0, $"{what}: {share:P1} where there should be none");
-        else
-            Assert.InRange(share, chance - tolerance, chance + tolerance);
-    }
-
     // From level 12 a cockroach runs on one plate in three, and on every plate of a boss level; from level 11 one
     // level in four that is not a boss level swings the axe. One plate in six has the dish of the day, another one in
     // six someone else's order, from level 10 on. Each threshold with the row just below it that is not a boss level
@@ -177,11 +177,11 @@ public class LevelTableTests
         var plates = levels.SelectMany(l => l.Plates).ToList();
 
         Assert.All(plates, p => Assert.InRange(p.Cockroaches, 0, 1));
-        AssertShare(Share(plates, p => p.Cockroaches == 1), cockroaches, 0.03f, "plates with a cockroach");
-        AssertShare(Share(levels, l => l.Axe), axes, 0.05f, "levels with the axe");
+        AssertShare(plates, p => p.Cockroaches == 1, cockroaches, "plates with a cockroach");
+        AssertShare(levels, l => l.Axe, axes, "levels with the axe");
         Assert.All(plates, p => Assert.True(p.Dishes + p.Orders <= 1, "one special at most besides the cockroach"));
-        AssertShare(Share(plates, p => p.Dishes == 1), specials, 0.03f, "plates with the dish of the day");
-        AssertShare(Share(plates, p => p.Orders == 1), specials, 0.03f, "plates with someone else's order");
+        AssertShare(plates, p => p.Dishes == 1, specials, "plates with the dish of the day");
+        AssertShare(plates, p => p.Orders == 1, specials, "plates with someone else's order");
     }
 
     [Fact]
@@ -217,11 +217,13 @@ public class LevelTableTests
     public void Four_generated_limits_in_ten_are_cut_to_59_to_76_percent(int level, float secondsPerItem)
     {
         var still = Generate(level).Where(l => l.Plates[0].Turning == 0).ToList();
+        float Ratio(GeneratedLevel l) => l.Limit / (l.Stages * l.Plates[0].Normal * secondsPerItem);
+        bool Cut(GeneratedLevel l) => MathF.Abs(Ratio(l) - 1) > 1e-3f;
         var cuts = new List<float>();
         foreach (var l in still)
         {
-            float ratio = l.Limit / (l.Stages * l.Plates[0].Normal * secondsPerItem);
-            if (MathF.Abs(ratio - 1) > 1e-3f)
+            float ratio = Ratio(l);
+            if (Cut(l))
             {
                 Assert.True(ratio is >= 0.59f - 1e-3f and <= 0.76f + 1e-3f,
                     $"seed {l.Seed}: {l.Limit} s for {l.Stages} stages of {l.Plates[0].Normal} is neither whole nor cut");
@@ -229,9 +231,8 @@ public class LevelTableTests
             }
         }
 
-        // Some 500 to 900 still levels: the cut share lies within 0.06 of 0.4 (under three standard deviations at
-        // the fewest), and the cuts spread evenly over 0.59-0.76.
-        Assert.InRange((float)cuts.Count / still.Count, 0.34f, 0.46f);
+        // Some 500 to 900 still levels, four in ten of them cut, the cuts spread evenly over 0.59-0.76.
+        AssertShare(still, Cut, 0.4, "still levels with a cut limit");
         Assert.InRange(cuts.Min(), 0.589f, 0.6f);
         Assert.InRange(cuts.Max(), 0.75f, 0.761f);
         Assert.InRange(cuts.Average(), 0.665f, 0.685f);

@@ -86,7 +86,7 @@ public class RuletkaTests
 
         Assert.Equal(prizeX, g.PrizeX);
         Assert.Equal(gems, g.Stored(Progress.Gem));
-        Assert.Equal(Numbers.Show(gems), g.Game.Object(GameManager.GemCounterName).Text()!.Text);
+        Assert.Equal(Numbers.Show(gems), g.Game.Object(ObjectNames.t_gem).Text()!.Text);
         var prize = RouletteSectors.Of(rot).Prize;
         if (prize == RoulettePrize.Hand)
         {
@@ -98,7 +98,7 @@ public class RuletkaTests
         }
         Assert.Equal(prize == RoulettePrize.Tablets ? 5 : 1, g.Stored(Progress.Tablets));
         Assert.Equal(g.Stored(Progress.Tablets).ToString(), g.Game.Object("t_tablets").Text()!.Text);
-        Assert.Equal(RouletteSectors.Of(rot).Caption.Eng, g.Game.Object(RuletkaClass.PrizeCaption).Text()!.Text);
+        Assert.Equal(RouletteSectors.Of(rot).Caption.Eng, g.Game.Object(ObjectNames.t_prize_amount).Text()!.Text);
     }
 
     [Theory]

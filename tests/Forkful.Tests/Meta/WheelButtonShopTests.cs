@@ -24,11 +24,12 @@ public class WheelButtonShopTests
         e.Scenes.Register("shop", s =>
         {
             MainCamera.Create(s);
-            s.CreateObject("gem").AddComponent<TextRenderer>();
+            var gems = s.CreateObject(ObjectNames.gem);
+            gems.AddComponent<TextRenderer>();
             var button = s.CreateObject("b_wheel");
             button.Transform.Position = new Vector3(270, 300, 0);
             button.AddComponent<Button>(b => b.Size = new Vector2(200, 80));
-            button.AddComponent<WheelButtonShop>();
+            button.AddComponent<WheelButtonShop>(b => b.GemCounter = gems);
         });
         e.Scenes.LoadNow("shop");
         game.Store.SetInt(Progress.Gem, gems);
@@ -36,7 +37,7 @@ public class WheelButtonShopTests
 
         e.Input.Press(new Vector2(270, 300));
         game.RunFrames(1);
-        var gem = e.Find("gem");
+        var gem = e.Find(ObjectNames.gem);
         e.Input.Release(new Vector2(270, 300));
         game.RunFrames(1);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Forkful.Game;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
@@ -15,7 +16,7 @@ public class PlateWobbleTests
 
     /// <summary>The plate of the current stage's picture.</summary>
     private static Transform Picture(PlayScene play) =>
-        play.Game.Object("PrefTarelka(Clone)").Transform.Find(LevelRig.PlatePicture)
+        play.Game.Object("PrefTarelka(Clone)").Transform.Find(ObjectNames.plate_picture)
         ?? throw new Xunit.Sdk.XunitException("the plate has no picture");
 
     /// <summary>
@@ -25,7 +26,7 @@ public class PlateWobbleTests
     private static (List<string> Frames, float Swing) Play(bool wobble)
     {
         using var play = new PlayScene(level: 1);
-        var template = play.Main.tarelka!.Transform.Find(LevelRig.PlatePicture)!.GameObject.GetComponent<PlateWobble>()!;
+        var template = play.Main.tarelka!.Transform.Find(ObjectNames.plate_picture)!.GameObject.GetComponent<PlateWobble>()!;
         template.Enabled = wobble;
         play.StartLevel();
         var frames = new List<string>();

@@ -204,8 +204,10 @@ public sealed class ServiceTests : IDisposable
         using var game = new TestGame();
         var lines = new StringWriter();
         game.Log.AddWriter(lines);
-        // A folder where the file should be: every write fails.
-        var path = Directory.CreateDirectory(Path.Combine(_dir, "analytics.jsonl")).FullName;
+        // A file where the file's folder should be: every write fails.
+        string notAFolder = Path.Combine(_dir, "data");
+        File.WriteAllText(notAFolder, "a file where the folder belongs");
+        string path = Path.Combine(notAFolder, "analytics.jsonl");
         var analytics = new FileAnalyticsService(path, game.Log);
         game.Engine.Services.Analytics = analytics;
         for (int i = 0; i < 3; i++)

@@ -27,7 +27,7 @@ public class ReducedMotionTests
             else
                 play.Frames(1);
             zoom = MathF.Max(zoom, MathF.Abs(camera.OrthographicSize - rest));
-            if (play.Engine.Find("PrefTarelka(Clone)")?.Transform.Find(LevelRig.PlatePicture) is { } picture)
+            if (play.Engine.Find("PrefTarelka(Clone)")?.Transform.Find(ObjectNames.plate_picture) is { } picture)
                 breath = MathF.Max(breath, MathF.Abs(picture.LocalScale.X - 1));
             if (play.Engine.Find("EffLevelComplete(Clone)") is { } burst)
             {

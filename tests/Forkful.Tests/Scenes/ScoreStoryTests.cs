@@ -51,14 +51,14 @@ public class ScoreStoryTests
         var marker = play.Game.Object("lvl_1").Transform.Position;
         play.StartLevel();
         play.EatUntilLevelEnds();
-        play.Game.RunUntil(() => play.Engine.Find(WinMomentHold.WinEffect) is not null, 120, "the win's burst");
+        play.Game.RunUntil(() => play.Engine.Find(ObjectNames.EffLevelCompleteClone) is not null, 120, "the win's burst");
         play.Frames(1);
 
         Assert.Equal(marker, play.Game.Object("lvl_1").Transform.Position);
         foreach (var name in waiting)
             Assert.True(play.Game.Object(name).Transform.Position.Y > 100, $"{name} should wait out of view");
 
-        play.Game.RunUntil(() => play.Engine.Find(WinMomentHold.WinEffect) is null, 600, "the burst to end");
+        play.Game.RunUntil(() => play.Engine.Find(ObjectNames.EffLevelCompleteClone) is null, 600, "the burst to end");
         play.Seconds(1f); // the pop-in
         foreach (var name in waiting)
             Assert.Equal(home[name], play.Game.Object(name).Transform.Position);

@@ -30,7 +30,7 @@ public class StoredNumberTests
     /// <summary>Pays a rewarded video's target as the dispatcher does once the ad controller reports the video watched.</summary>
     private static void PaidVideo(TestGame game, string target)
     {
-        var ads = game.Object(Signals.Ads);
+        var ads = game.Object(ObjectNames.NotDestruct);
         ads.GetComponent<ADSBilling>()!.target = target;
         ads.Transform.SetX(Signals.On);
     }
@@ -74,12 +74,12 @@ public class StoredNumberTests
         }, [("t_scorebest", "BEST SCORE: 300")]),
         ["two tablets bought in the shop"] = new(SceneNames.Shop, s => s.SetInt(Progress.Gem, 16), g =>
         {
-            Tap(g, menu_buy.OtherTab);
+            Tap(g, ObjectNames.b_other);
             Tap(g, "buy_tablets");
         }, [("t_gem", "1")]),
         ["adverts bought off in the shop"] = new(SceneNames.Shop, s => s.SetInt(Progress.Gem, 2001), g =>
         {
-            Tap(g, menu_buy.OtherTab);
+            Tap(g, ObjectNames.b_other);
             Tap(g, "buy_noads");
         }, [("t_gem", "1")]),
         ["tablets won on the roulette"] = new(SceneNames.Roulette, s => s.SetInt(Progress.Tablets, 1),

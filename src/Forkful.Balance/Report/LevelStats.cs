@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace Forkful.Balance;
 
 /// <summary>The figures of one level for one model, over all its runs.</summary>
@@ -46,8 +43,8 @@ public static class LevelTable
         "defeats_time", "defeats_junk", "defeats_rival", "unfinished",
     ];
 
-    /// <summary>Every level and model of the plan, levels ascending, models in the plan's order.</summary>
-    public static List<LevelStats> Summarise(BalanceResults results)
+    /// <summary>Every level and model of the plan at one point, levels ascending, models in the plan's order.</summary>
+    public static List<LevelStats> Summarise(BalanceResults results, int point = 0)
     {
         var plan = results.Plan;
         var rows = new List<LevelStats>(plan.Levels * plan.Models.Count);
@@ -55,7 +52,7 @@ public static class LevelTable
         for (int level = plan.FirstLevel; level <= plan.LastLevel; level++)
         {
             for (int m = 0; m < plan.Models.Count; m++)
-                rows.Add(Summarise(level, plan.Models[m].Name, results.RunsOf(level, m), times));
+                rows.Add(Summarise(level, plan.Models[m], results.RunsOf(point, level, m), times));
         }
         return rows;
     }
@@ -112,18 +109,51 @@ public static class LevelTable
         };
     }
 
+    /// <summary>The normal quantile of a two-sided 95 % interval.</summary>
+    private const double Z95 = 1.959963984540054;
+
     /// <summary>Wilson's score interval of <paramref name="wins"/> in <paramref name="n"/> at 95 %.</summary>
-    public static (double Low, double High) Wilson(int wins, int n)
+    public static (double Low, double High) Wilson(int wins, int n) => n == 0 ? (0, 1) : Wilson((double)wins / n, n);
+
+    /// <summary>Wilson's score interval at 95 % of a rate <paramref name="p"/> measured over <paramref name="n"/> runs.</summary>
+    public static (double Low, double High) Wilson(double p, long n)
     {
-        if (n == 0)
-            return (0, 1);
-        const double z = 1.959963984540054;
-        double p = (double)wins / n;
-        double z2n = z * z / n;
+        double z2n = Z95 * Z95 / n;
         double centre = (p + z2n / 2) / (1 + z2n);
-        double half = z * Math.Sqrt(p * (1 - p) / n + z2n / (4 * n)) / (1 + z2n);
+        double half = Z95 * Math.Sqrt(p * (1 - p) / n + z2n / (4 * n)) / (1 + z2n);
         return (Math.Max(0, centre - half), Math.Min(1, centre + half));
     }
+
+    /// <summary>The most runs <see cref="RunsForWidth"/> counts up to.</summary>
+    public const int MostRunsCounted = 100_000_000;
+
+    /// <summary>
+    /// How many runs a level whose win rate is <paramref name="p"/> needs for a 95 % interval at most
+    /// <paramref name="width"/> wide: the fewest runs whose Wilson interval around that rate is that narrow.
+    /// </summary>
+    public static int RunsForWidth(double p, double width)
+    {
+        static double Width(double p, long n)
+        {
+            var (low, high) = Wilson(p, n);
+            return high - low;
+        }
+        long lo = 1, hi = MostRunsCounted;
+        if (Width(p, hi) > width)
+            return MostRunsCounted;
+        while (lo < hi)
+        {
+            long mid = (lo + hi) / 2;
+            if (Width(p, mid) <= width)
+                hi = mid;
+            else
+                lo = mid + 1;
+        }
+        return (int)lo;
+    }
+
+    /// <summary>Whether two 95 % intervals leave a gap between them: a change that the runs' chance alone hardly explains.</summary>
+    public static bool Apart((double Low, double High) a, (double Low, double High) b) => a.High < b.Low || b.High < a.Low;
 
     /// <summary>The q-quantile of sorted values, interpolated between neighbours; NaN for no values.</summary>
     public static double Percentile(List<double> sorted, double q)
@@ -136,42 +166,31 @@ public static class LevelTable
         return sorted[i] + (sorted[j] - sorted[i]) * (at - i);
     }
 
-    /// <summary>The CSV text: a header, then one row per level and model; "\n" line ends, invariant numbers, empty cells for figures that do not apply.</summary>
+    /// <summary>The CSV text: a header, then one row per level and model (<see cref="CsvText"/>).</summary>
     public static string Csv(IReadOnlyList<LevelStats> rows)
     {
-        var sb = new StringBuilder();
-        sb.AppendJoin(',', Columns).Append('\n');
+        var sb = CsvText.Header(Columns);
         foreach (var r in rows)
         {
-            sb.Append(Whole(r.Level)).Append(',')
+            sb.Append(CsvText.Whole(r.Level)).Append(',')
                 .Append(r.Model).Append(',')
                 .Append(r.Boss ? '1' : '0').Append(',')
-                .Append(Whole(r.Runs)).Append(',')
-                .Append(Whole(r.Wins)).Append(',')
-                .Append(Real(r.WinRate, "F3")).Append(',')
-                .Append(Real(r.WinRateInterval.Low, "F3")).Append(',')
-                .Append(Real(r.WinRateInterval.High, "F3")).Append(',')
-                .Append(Real(r.TimeLeftMedian, "F2")).Append(',')
-                .Append(Real(r.TimeLeftP10, "F2")).Append(',')
-                .Append(Real(r.TabletsSpent, "F2")).Append(',')
-                .Append(Real(r.GemsEarned, "F1")).Append(',')
-                .Append(Real(r.Score, "F1")).Append(',')
-                .Append(Real(r.BossMeter, "F3")).Append(',')
-                .Append(Whole(r.DefeatsTime)).Append(',')
-                .Append(Whole(r.DefeatsJunk)).Append(',')
-                .Append(Whole(r.DefeatsRival)).Append(',')
-                .Append(Whole(r.Unfinished)).Append('\n');
+                .Append(CsvText.Whole(r.Runs)).Append(',')
+                .Append(CsvText.Whole(r.Wins)).Append(',')
+                .Append(CsvText.Real(r.WinRate, "F3")).Append(',')
+                .Append(CsvText.Real(r.WinRateInterval.Low, "F3")).Append(',')
+                .Append(CsvText.Real(r.WinRateInterval.High, "F3")).Append(',')
+                .Append(CsvText.Real(r.TimeLeftMedian, "F2")).Append(',')
+                .Append(CsvText.Real(r.TimeLeftP10, "F2")).Append(',')
+                .Append(CsvText.Real(r.TabletsSpent, "F2")).Append(',')
+                .Append(CsvText.Real(r.GemsEarned, "F1")).Append(',')
+                .Append(CsvText.Real(r.Score, "F1")).Append(',')
+                .Append(CsvText.Real(r.BossMeter, "F3")).Append(',')
+                .Append(CsvText.Whole(r.DefeatsTime)).Append(',')
+                .Append(CsvText.Whole(r.DefeatsJunk)).Append(',')
+                .Append(CsvText.Whole(r.DefeatsRival)).Append(',')
+                .Append(CsvText.Whole(r.Unfinished)).Append('\n');
         }
         return sb.ToString();
-    }
-
-    private static string Whole(int v) => v.ToString(CultureInfo.InvariantCulture);
-
-    private static string Real(double v, string format)
-    {
-        if (!double.IsFinite(v))
-            return "";
-        string s = v.ToString(format, CultureInfo.InvariantCulture);
-        return s.StartsWith('-') && s.Trim('-', '0', '.').Length == 0 ? s[1..] : s;
     }
 }

@@ -56,8 +56,19 @@ public struct RunCost
     }
 }
 
-/// <summary>What every run of a report shares: the game's data, the settings file and the models file's rules.</summary>
-public sealed record RunSetup(string DataDirectory, string? SettingsFile, PlayerModelSet Models);
+/// <summary>
+/// What every run of a report shares: the game's data, the settings file of each point of the plan (null: the
+/// shipped settings) and the models file's rules.
+/// </summary>
+public sealed record RunSetup(string DataDirectory, PlayerModelSet Models, IReadOnlyList<string?> SettingsFiles)
+{
+    /// <summary>One point: the game's data with one settings file (null: the shipped one).</summary>
+    public RunSetup(string dataDirectory, string? settingsFile, PlayerModelSet models)
+        : this(dataDirectory, models, [settingsFile]) { }
+
+    /// <summary>The settings file of a plain run, or of a sweep's first point.</summary>
+    public string? SettingsFile => SettingsFiles[0];
+}
 
 /// <summary>
 /// Plays one level once, on an engine of its own: the store set up as a player's would be at that level, the play
@@ -77,7 +88,7 @@ public static class LevelRun
     /// <summary>The day every run is played on: the same day for every run, so the daily gift never gets in the way.</summary>
     public static readonly DateTime Day = new(2026, 1, 1, 12, 0, 0);
 
-    public static RunResult Play(RunSetup setup, PlayerModel model, int level, int engineSeed, int playerSeed, ref RunCost cost)
+    public static RunResult Play(RunSetup setup, int point, PlayerModel model, int level, int engineSeed, int playerSeed, ref RunCost cost)
     {
         long t0 = Stopwatch.GetTimestamp();
         var log = new DiagnosticLog();
@@ -90,7 +101,7 @@ public static class LevelRun
         // Adverts off, so neither advertising service puts an interstitial between games: one would stop the clock
         // while the last item is on its way.
         store.SetInt(Progress.NoAds, 1);
-        GameBoot.Start(engine, GameScene.Name, setup.DataDirectory, setup.SettingsFile);
+        GameBoot.Start(engine, GameScene.Name, setup.DataDirectory, setup.SettingsFiles[point]);
 
         var camera = engine.Find("Main Camera") ?? throw new InvalidOperationException("the play scene has no \"Main Camera\"");
         var main = camera.GetComponent<LevelMain>() ?? throw new InvalidOperationException("the play scene has no level controller");

@@ -1,0 +1,278 @@
+using System.CommandLine;
+using System.Diagnostics;
+using Forkful.CommandLine;
+using Forkful.Game;
+using Forkful.Runtime;
+
+namespace Forkful.Balance;
+
+/// <summary>Exit codes of the balancing tool.</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0;
+
+    /// <summary>A run failed: a fault in the game or the tool.</summary>
+    public const int Failed = 1;
+
+    /// <summary>Nothing was played: bad arguments, a broken data file, shards that do not make one run.</summary>
+    public const int Refused = 2;
+}
+
+/// <summary>
+/// The balancing tool's commands: a plain run (virtual players play a range of levels many times over, on every
+/// core, and the figures go to a folder as tables, a summary and charts), one shard of it, and the merge of shards.
+/// </summary>
+public static class BalanceCommand
+{
+    public const string Me = "forkful-balance";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = BalanceCommandLine.Parse(args);
+        if (parsed.Informational is { } info)
+            return info.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        if (parsed.Error is { } error)
+            return Refuse(stderr, $"{error} (see --help)");
+        if (parsed.Merge is { } merge)
+            return Merge(merge, stdout, stderr);
+        return Run(parsed.Run!, stdout, stderr);
+    }
+
+    public static int Run(BalanceOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        BalanceJob job;
+        RunSetup setup;
+        string output;
+        try
+        {
+            (job, setup) = Prepare(options);
+            output = OutputFolder(options.OutputDirectory);
+        }
+        catch (RefusalException e)
+        {
+            return Refuse(stderr, e.Message);
+        }
+
+        var bar = new ProgressBar(stdout, options.Shard.JobsOf(job.Plan.TotalRuns), options.Progress && ProgressBar.OnTerminal);
+        BalanceResults results;
+        try
+        {
+            results = BalanceRunner.Run(job.Plan, setup, options.Threads, options.Shard, bar.Show);
+        }
+        catch (InvalidOperationException e)
+        {
+            bar.Done();
+            stderr.WriteLine($"{Me}: {OptionReader.OneLine(e.Message)}");
+            return ExitCodes.Failed;
+        }
+        bar.Done();
+
+        var writeClock = Stopwatch.StartNew();
+        string[] files;
+        try
+        {
+            if (options.Shard.IsWhole)
+            {
+                BalanceReport.WriteAll(output, job, results);
+                files = BalanceReport.Files;
+            }
+            else
+            {
+                ShardFiles.Write(output, ShardKinds.Balance, options.Shard, job.Describe(), RunsTable.Csv(results, sweep: false));
+                files = [ShardFiles.Name(options.Shard) + ".csv", ShardFiles.Name(options.Shard) + ".json"];
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse(stderr, $"The report cannot be written to \"{output}\": {OptionReader.OneLine(e.Message)}");
+        }
+        writeClock.Stop();
+        stdout.Write(BalanceReport.SpeedSummary(results, writeClock.Elapsed, output, files));
+        stdout.Flush();
+        WarnOfErrors(results, stderr);
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// Everything a run needs before its first game, each problem a <see cref="RefusalException"/>: the models, the
+    /// settings (loaded once on a scratch engine, so a broken file stops the run before any game) and the bound on
+    /// the runs.
+    /// </summary>
+    public static (BalanceJob Job, RunSetup Setup) Prepare(BalanceOptions options, int points = 1)
+    {
+        string data = GameBuild.DataDirectory;
+        PlayerModelSet set;
+        string modelsFile = options.ModelsFile ?? PlayerModelSet.ShippedPath;
+        try
+        {
+            set = PlayerModelSet.Load(modelsFile);
+            CheckSettings(data, options.SettingsFile);
+        }
+        catch (GameDataException e)
+        {
+            throw new RefusalException(e.Message);
+        }
+        var models = new List<string>();
+        foreach (string name in options.Models ?? set.Models.Select(m => m.Name))
+        {
+            if (set.Find(name) is null)
+                throw new RefusalException($"There is no player model \"{name}\". Known models: {string.Join(", ", set.Models.Select(m => m.Name))}.");
+            if (!models.Contains(name))
+                models.Add(name);
+        }
+        var plan = new BalancePlan
+        {
+            FirstLevel = options.FirstLevel,
+            LastLevel = options.LastLevel,
+            Runs = options.Runs,
+            Models = models,
+            Seed = options.Seed,
+            Points = points,
+        };
+        CheckTotal(plan);
+        string? settings = options.SettingsFile is null ? null : Path.GetFullPath(options.SettingsFile);
+        var job = new BalanceJob
+        {
+            Plan = plan,
+            SettingsName = settings is null ? null : Path.GetFileName(settings),
+            SettingsSum = settings is null ? "shipped" : GameBuild.OfFile(settings),
+            ModelsSum = GameBuild.OfFile(modelsFile),
+            Tablets = set.TabletRows,
+            JumpStep = options.JumpStep,
+            Width = options.Width,
+        };
+        return (job, new RunSetup(data, settings, set));
+    }
+
+    /// <summary>Refuses a plan of more runs than <see cref="Limits.MaxTotalRuns"/>, before any is played.</summary>
+    public static void CheckTotal(BalancePlan plan)
+    {
+        if (plan.TotalRuns <= Limits.MaxTotalRuns)
+            return;
+        string points = plan.Points > 1 ? $" x {plan.Points} points" : "";
+        throw new RefusalException($"{plan.Levels} levels x {plan.Models.Count} models x {plan.Runs} runs{points} is {plan.TotalRuns} runs; "
+            + $"one run plays at most {Limits.MaxTotalRuns} (fewer levels, models or runs; shards share that bound, since the merge holds them all).");
+    }
+
+    /// <summary>Loads the settings once on a scratch engine, so a broken file stops the report before any run.</summary>
+    public static void CheckSettings(string data, string? settingsFile)
+    {
+        if (settingsFile is not null && !File.Exists(settingsFile))
+            throw new GameDataException(settingsFile, DataFile.WholeFile, "missing");
+        using var scratch = new Engine(new EngineOptions { Log = new DiagnosticLog() });
+        GameBoot.Install(scratch, data, settingsFile);
+    }
+
+    /// <summary>Makes the output folder, or refuses it.</summary>
+    public static string OutputFolder(string folder)
+    {
+        try
+        {
+            string output = Path.GetFullPath(folder);
+            Directory.CreateDirectory(output);
+            return output;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new RefusalException($"The output folder \"{folder}\" cannot be used: {OptionReader.OneLine(e.Message)}");
+        }
+    }
+
+    /// <summary>Joins shards into the report one process would have written, or refuses them in one line.</summary>
+    public static int Merge(MergeOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            var shards = ShardFiles.Check(ShardFiles.Find(options.Folders));
+            string output = OutputFolder(options.OutputDirectory);
+            var files = shards[0].Kind switch
+            {
+                ShardKinds.Balance => MergeBalance(shards, output),
+                var kind => throw new MergeException($"{shards[0].Path}: a shard of a {kind} run, which this build does not know"),
+            };
+            stdout.Write($"Merged {shards.Length} shard{(shards.Length == 1 ? "" : "s")} into {output}: {string.Join(", ", files)}\n");
+            stdout.Flush();
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is MergeException or RefusalException)
+        {
+            return Refuse(stderr, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse(stderr, $"The merged report cannot be written to \"{options.OutputDirectory}\": {OptionReader.OneLine(e.Message)}");
+        }
+    }
+
+    private static string[] MergeBalance(ShardManifest[] shards, string output)
+    {
+        var job = Read(shards[0], o => BalanceJob.Read(o));
+        var plan = job.Plan;
+        CheckTotal(plan);
+        var runs = ReadRuns(shards, plan, sweep: false);
+        BalanceReport.WriteAll(output, job, new BalanceResults(plan, Shard.Whole, runs));
+        return BalanceReport.Files;
+    }
+
+    /// <summary>Reads every shard's rows of <c>runs.csv</c> into the whole plan's runs; each run must come once.</summary>
+    public static RunResult[] ReadRuns(ShardManifest[] shards, BalancePlan plan, bool sweep)
+    {
+        var runs = new RunResult[plan.TotalRuns];
+        var seen = new bool[plan.TotalRuns];
+        foreach (var m in shards)
+        {
+            string rows = ShardFiles.ReadRows(m);
+            string csv = Path.ChangeExtension(m.Path, ".csv");
+            int count;
+            try
+            {
+                count = RunsTable.Read(rows, plan, m.Shard, sweep, runs, seen);
+            }
+            catch (FormatException e)
+            {
+                throw new MergeException($"{csv}: {e.Message}");
+            }
+            int expected = m.Shard.JobsOf(plan.TotalRuns);
+            if (count != expected)
+                throw new MergeException($"{csv}: holds {count} runs, where shard {m.Shard.Index} of {m.Shard.Count} plays {expected}");
+        }
+        return runs;
+    }
+
+    /// <summary>The job a shard's manifest describes.</summary>
+    public static T Read<T>(ShardManifest m, Func<System.Text.Json.Nodes.JsonObject, T> read)
+    {
+        try
+        {
+            return read(m.Run);
+        }
+        catch (FormatException e)
+        {
+            throw new MergeException($"{m.Path}: {e.Message}");
+        }
+    }
+
+    private static void WarnOfErrors(BalanceResults results, TextWriter stderr)
+    {
+        int faulty = results.CountRuns(r => r.Errors > 0);
+        if (faulty > 0)
+            stderr.WriteLine($"{Me}: warning: the game logged errors in {faulty} of {results.Runs.Length} runs; their figures may be off.");
+    }
+
+    public static int Refuse(TextWriter stderr, string message)
+    {
+        stderr.WriteLine($"{Me}: {OptionReader.OneLine(message)}");
+        return ExitCodes.Refused;
+    }
+}
+
+/// <summary>The kinds of run a shard can belong to, as its manifest names them.</summary>
+public static class ShardKinds
+{
+    public const string Balance = "balance";
+    public const string Sweep = "sweep";
+    public const string Journey = "journey";
+}
+
+/// <summary>A run refused before any game: the message is the one line to print.</summary>
+public sealed class RefusalException(string message) : Exception(message);
