@@ -92,6 +92,19 @@ public static class ObjectNames
     public const string sound_vilka = "sound_vilka";
     public const string sound_tablets = "sound_tablets";
 
+    /// <summary>The sounds the scene builders hand to their behaviours: the moments heard over the ones above.</summary>
+    public const string sound_timeout = "sound_timeout";
+    public const string sound_rival = "sound_rival";
+    public const string sound_boss = "sound_boss";
+    public const string sound_bad = "sound_bad";
+    public const string sound_throw = "sound_throw";
+    public const string sound_bite = "sound_bite";
+
+    /// <summary>The prize wheel's and the roulette's: the clicker, the stop and the prize.</summary>
+    public const string sound_ratchet = "sound_ratchet";
+    public const string sound_stop = "sound_stop";
+    public const string sound_prize = "sound_prize";
+
     // ------------------------------------------------------------------ the play scene: the plate and the hands
 
     /// <summary>The parent of every plate clone.</summary>

@@ -176,6 +176,7 @@ public static class Words
         public static readonly Word Badge = new("AD", "РЕКЛАМА");
         public static readonly Word RewardIn = new("Reward in {0} s", "Награда через {0} с");
         public static readonly Word EndsIn = new("Ad ends in {0} s", "Реклама: ещё {0} с");
+        public static readonly Word WholeVideo = new("The reward needs the whole video", "Награда — только за весь ролик");
         public static readonly Word SkinsTitle = new("NEW HANDS & FORKS", "НОВЫЕ РУКИ И ВИЛКИ");
         public static readonly Word SkinsLine1 = new("Win every skin on the roulette", "Выиграй все скины в рулетке");
         public static readonly Word SkinsLine2 = new("after each fifth level", "после каждого пятого уровня");
@@ -192,7 +193,7 @@ public static class Words
 
         public static IEnumerable<Word> All =>
         [
-            Badge, RewardIn, EndsIn, SkinsTitle, SkinsLine1, SkinsLine2, BossTitle, BossLine1, BossLine2, TipTitle,
+            Badge, RewardIn, EndsIn, WholeVideo, SkinsTitle, SkinsLine1, SkinsLine2, BossTitle, BossLine1, BossLine2, TipTitle,
             TipLine1, TipLine2, HandsBanner, BossBanner, GiftBanner, TipBanner,
         ];
     }

@@ -91,6 +91,12 @@ public sealed class ArtKit
 
     public bool HasClip(string name) => _clips.ContainsKey(name);
 
+    /// <summary>What the clip is for, which set its loudness (<see cref="Synth.LoudnessOf"/>).</summary>
+    public static SoundRole RoleOf(string clip) =>
+        Array.Find(Sounds.All, s => s.Name == clip) is { Name: not null } sound
+            ? sound.Role
+            : throw new KeyNotFoundException($"no sound named '{clip}'");
+
     /// <summary>Good food is 0..10, the things that are not food are 20..30.</summary>
     public Sprite Food(int index) => index switch
     {

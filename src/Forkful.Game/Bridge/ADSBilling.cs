@@ -1,3 +1,4 @@
+using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Runtime;
 
@@ -6,9 +7,10 @@ namespace Forkful.Game.Bridge;
 /// <summary>
 /// The reward dispatcher on "NotDestruct": loads the play scene on its first frame, decides when an interstitial may
 /// be asked for, takes rewarded-video requests ("ShowADSReward" with a reward target) and pays the target once the
-/// ad controller reports the video started. Interstitials are spaced by <see cref="timer"/>: the first can come 47 s
+/// ad controller reports the video watched to its end. Interstitials are spaced by <see cref="timer"/>: the first can come 47 s
 /// after the first frame, each later one more than <see cref="timing"/> seconds after the one before; a rewarded
-/// request divides the count by 2.5 and each payment halves it.
+/// request divides the count by 2.5 and each payment halves it. Over that, the spacing of both advertising services
+/// together (<see cref="InterstitialPacing"/>) must allow one: the other service's interstitial counts too.
 /// </summary>
 public class ADSBilling : Behaviour
 {
@@ -26,8 +28,8 @@ public class ADSBilling : Behaviour
 
     public override void OnStart()
     {
-        timer = -12f;
-        timing = 35f;
+        timing = InterstitialPacing.Spacing;
+        timer = InterstitialPacing.Spacing - InterstitialPacing.FirstAfter;
         // Started in another scene (a test run of one scene), the run already is where it should be.
         if (Engine.Scenes.ActiveSceneName == SceneNames.Launch)
             Engine.Scenes.Load(SceneNames.Game);
@@ -49,6 +51,8 @@ public class ADSBilling : Behaviour
                     if (main?.GetComponent<LevelMain>() is { } controller)
                         controller.level = level;
                     main?.BroadcastMessage(LevelMessages.BossStageOff);
+                    // The five-level bar shows the level the player is now at.
+                    Find(ObjectNames.LevelBar5)?.BroadcastMessage(LevelMessages.ShowBar, level);
                     break;
                 }
             case Signals.GemReward:
@@ -67,10 +71,12 @@ public class ADSBilling : Behaviour
     /// <summary>Asks for an interstitial when adverts are on and the last one is long enough ago.</summary>
     public virtual void ShowADS()
     {
-        if (Store.GetInt(Progress.NoAds) == 0 && timer > timing)
+        var pacing = InterstitialPacing.Of(Engine);
+        if (Store.GetInt(Progress.NoAds) == 0 && timer > timing && pacing.Allows(Engine))
         {
             Transform.SetY(Signals.ShowInterstitial);
             timer = 0f;
+            pacing.Shown(Engine);
         }
     }
 

@@ -5,7 +5,8 @@ namespace Forkful.Game.Bridge;
 /// <summary>
 /// The ad controller on "NotDestruct": sets the first advertising service up at launch, shows its banner, shows an
 /// interstitial or a rewarded video when the request slot (y) asks for one, raises the reward-paid flag (x) when a
-/// rewarded video has started, and keeps the rewarded-ready flag (z) up to date once its first second is over.
+/// rewarded video has been watched to its end (one closed early pays nothing), and keeps the rewarded-ready flag (z)
+/// up to date once its first second is over.
 /// </summary>
 public class DontDestroy : Behaviour
 {
@@ -53,10 +54,12 @@ public class DontDestroy : Behaviour
             {
                 ads.ShowRewarded();
                 ads.LoadRewarded();
-                Transform.SetX(Signals.On);
             }
             Reset();
         }
+        // The reward is due once the video has played to its end, not as it starts.
+        if (ads?.TakeRewardedEnd() == AdEnd.Watched)
+            Transform.SetX(Signals.On);
 
         timer += Time.DeltaTime;
         if (timer > 1f)

@@ -35,9 +35,6 @@ public static class Signals
     public const string GemReward = "Gem";
     public const string TabletReward = "Tablets";
 
-    /// <summary>The skip-level button's target: spelled so that the dispatcher pays nothing, as the button skips by itself.</summary>
-    public const string SkipLevelTarget = "NexLevel";
-
     /// <summary>
     /// Puts an analytics event code into the analytics slot; nothing happens while the object is missing. A second
     /// code written before the relay runs replaces the first.

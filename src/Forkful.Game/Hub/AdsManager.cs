@@ -152,14 +152,21 @@ public class AdsManager : Behaviour, IPlacementListener
         }
     }
 
-    /// <summary>The interstitial of the game manager's schedule, when one can be shown and adverts are on; it pays nothing.</summary>
+    /// <summary>
+    /// The interstitial of the game manager's schedule, when one can be shown, adverts are on and the spacing of
+    /// interstitials over both services allows one; it pays nothing.
+    /// </summary>
     public virtual void SkipableAd()
     {
         if (AdvertsOff)
             return;
         _rewardMode = rewardMode.None;
-        if (Service is { } service && service.IsReady())
+        var pacing = InterstitialPacing.Of(Engine);
+        if (Service is { } service && service.IsReady() && pacing.Allows(Engine))
+        {
             service.Show(_videoAd);
+            pacing.Shown(Engine);
+        }
     }
 
     /// <summary>A video that pays gems, only while the state is Ready.</summary>
@@ -238,9 +245,8 @@ public class AdsManager : Behaviour, IPlacementListener
                 }
                 else
                 {
+                    // The scene's gem count shows the new purse by itself.
                     GameManager.AddGoldNoEffects(_goldReward);
-                    // Reloaded so that the scene's displays show the new purse.
-                    Engine.Scenes.Load(Engine.Scenes.ActiveSceneName);
                 }
                 _currentGoldRewardCooldown = _goldRewardCooldown;
                 break;

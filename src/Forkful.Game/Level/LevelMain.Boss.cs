@@ -17,6 +17,7 @@ public partial class LevelMain
     /// <summary>Starts the boss stage: the opponent, the meter in place of the timer, the hint in place of the gems.</summary>
     public virtual void BossStage()
     {
+        BossSound?.Play();
         Find(ObjectNames.BossCircle)?.AddComponent<ScaleDownPong>();
         if (Player2 is not null)
             Engine.Instantiate(Player2, Player2.Transform.Position, Player2.Transform.Rotation);
@@ -31,6 +32,9 @@ public partial class LevelMain
         Find(ObjectNames.korona)?.Transform.SetLocalX(Places.Hidden);
         Find(ObjectNames.LevelBar)?.Transform.SetLocalX(Places.Hidden);
     }
+
+    /// <summary>The meter decided the boss level: over the whole at any time, or over half once every plate was cleared.</summary>
+    public bool LostToRival => LvlType == 1 && (boss_cirk > 1f || (stage > stages && boss_cirk > 0.5f));
 
     /// <summary>Ends the boss stage: after its finish, and when a level-skip reward arrives as "BossStageOff".</summary>
     public virtual void BossStageOff()

@@ -16,6 +16,9 @@ public class RuletkaClass : Behaviour
     public const float PrizeViewY = -7.5f;
 
     public GameObject? Ruletka;
+
+    /// <summary>The chime of the prize, as the stop brings it in.</summary>
+    public AudioSource? PrizeSound;
     public GameObject? prize;
     public float timer;
     public int trig;
@@ -98,6 +101,7 @@ public class RuletkaClass : Behaviour
     /// <summary>Brings the prize of the angle's sector into view and pays it.</summary>
     public virtual void Prize_Pic(float rot)
     {
+        PrizeSound?.Play();
         var sector = RouletteSectors.Of(rot);
         if (sector.PrizeX is { } x)
             prize?.Transform.SetX(x);

@@ -20,6 +20,12 @@ public sealed class ForkRigArt
     /// <summary>The sound of a tablet used up on a bad item.</summary>
     public AudioClip? TabletSound { get; init; }
 
+    /// <summary>The sound of the player's fork leaving the hand, at every tap that throws it.</summary>
+    public AudioClip? ThrowSound { get; init; }
+
+    /// <summary>The sound of the opponent's bites.</summary>
+    public AudioClip? BiteSound { get; init; }
+
     /// <summary>The names the opponent picks from.</summary>
     public IReadOnlyList<string>? OpponentNames { get; init; }
 }
@@ -62,6 +68,8 @@ public sealed class ForkRigObjects
 ///   "m2"               local (0, −0.5) = world (0, 3.1)
 /// "sound_vilka"        AudioSource, a throw that hits no food
 /// "sound_tablets"      AudioSource, a tablet used up
+/// "sound_throw"        AudioSource, the player's fork leaving the hand (Player1's ThrowSound)
+/// "sound_bite"         AudioSource, the opponent's bite (Player2's BiteSound)
 /// "t_tablets"          TextRenderer, the tablet count (a StoredNumber of "Tablets")
 /// "t_botname"          TextRenderer, the opponent's name
 /// "_Skins"             SkinCollection: HandSkin (hand templates), VilkaSkin (fork sprites)
@@ -100,7 +108,9 @@ public static class ForkRig
 
         var player1 = engine.CreateObject(ObjectNames.Player1);
         player1.Transform.Position = new Vector3(0, HandY, 0);
-        player1.AddComponent<OnPlayer>();
+        var throwSound = engine.CreateObject(ObjectNames.sound_throw).AddComponent<AudioSource>(s => s.Clip = art.ThrowSound ?? Blip("throw", 2200f, 0.05f));
+        var biteSound = engine.CreateObject(ObjectNames.sound_bite).AddComponent<AudioSource>(s => s.Clip = art.BiteSound ?? Blip("bite", 300f, 0.08f));
+        player1.AddComponent<OnPlayer>(p => p.ThrowSound = throwSound);
         var fork = engine.CreateObject(ObjectNames.point, player1);
         fork.Transform.LocalPosition = new Vector3(0, RestY - HandY, 0);
         var forkSkin = engine.CreateObject(ObjectNames.skin_vilka, fork);
@@ -121,7 +131,7 @@ public static class ForkRig
         engine.CreateTemplate(ObjectNames.emptyhit, player2);
         engine.CreateTemplate(ObjectNames.m1, player2).Transform.LocalPosition = new Vector3(0, -(RestY - HandY), 0);
         engine.CreateTemplate(ObjectNames.m2, player2).Transform.LocalPosition = new Vector3(0, -(EatY - HandY), 0);
-        player2.AddComponent<OnPlayer>();
+        player2.AddComponent<OnPlayer>(p => p.BiteSound = biteSound);
         player2.AddComponent<Bot>(b => b.BotName = [.. names]);
 
         var soundVilka = engine.CreateObject(ObjectNames.sound_vilka);

@@ -22,6 +22,9 @@ public class OnFood : Behaviour
     /// <summary>The praise-text template that <see cref="WoW"/> clones.</summary>
     public GameObject? GreatText;
 
+    /// <summary>The junk's clunk, played beside the tablet's gulp when a tablet pays for a bad item.</summary>
+    public AudioSource? BadSound;
+
     // Set once the item has been eaten: two forks (or a fork and a cut-short tap) can reach it in one frame,
     // before its destruction has taken effect, and it must count only once.
     [NotCloned] private bool _eaten;
@@ -59,6 +62,7 @@ public class OnFood : Behaviour
             }
             else
             {
+                BadSound?.Play();
                 Find(ObjectNames.sound_tablets)?.GetComponent<AudioSource>()?.Play();
                 Store.SetInt(Progress.Tablets, tablets - 1);
                 // The count shows the new number by itself; the pulse makes the spend felt.

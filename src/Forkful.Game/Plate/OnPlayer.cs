@@ -23,6 +23,12 @@ public class OnPlayer : Behaviour
     /// <summary>1 for the hand named "Player1", 0 for any other.</summary>
     public int player;
 
+    /// <summary>Played at every tap that throws the fork (the player's hand).</summary>
+    public AudioSource? ThrowSound;
+
+    /// <summary>Played when this hand's fork brings it something (the opponent's; the player's hits sound through the combo).</summary>
+    public AudioSource? BiteSound;
+
     public override void OnStart()
     {
         player = GameObject.Name == ObjectNames.Player1 ? 1 : 0;
@@ -46,6 +52,7 @@ public class OnPlayer : Behaviour
     {
         if (point is null)
             return;
+        ThrowSound?.Play();
         if (vilka.Of(point) is { } flight)
         {
             // The previous target counts as eaten at once, wherever the fork was.

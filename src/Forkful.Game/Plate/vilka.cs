@@ -129,6 +129,7 @@ public class vilka : Behaviour
                 endMarker = new Vector3(m1, 0);
                 if (go.Alive() && go!.Name != ObjectNames.emptyhit)
                 {
+                    Transform.Parent?.GameObject.GetComponent<OnPlayer>()?.BiteSound?.Play();
                     go.BroadcastMessage(PlateMessages.GetScore, player, required: true);
                     Engine.MainCamera?.GameObject.BroadcastMessage(PlateReports.GotEat, required: true);
                 }

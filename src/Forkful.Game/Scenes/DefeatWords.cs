@@ -19,7 +19,7 @@ public class DefeatWords : Behaviour
     public override void OnCreate()
     {
         var level = Engine.MainCamera?.GetComponent<LevelMain>();
-        _rivalWon = level is not null && LostToRival(level);
+        _rivalWon = level is { LostToRival: true };
     }
 
     public override void OnStart()
@@ -30,8 +30,4 @@ public class DefeatWords : Behaviour
         if (RivalPicture is not null && Transform.Parent?.GameObject.GetComponent<SpriteRenderer>() is { } picture)
             picture.Sprite = RivalPicture;
     }
-
-    /// <summary>The meter decided the boss level: over the whole at any time, or over half once every plate was cleared.</summary>
-    public static bool LostToRival(LevelMain level) =>
-        level.LvlType == 1 && (level.boss_cirk > 1f || (level.stage > level.stages && level.boss_cirk > 0.5f));
 }

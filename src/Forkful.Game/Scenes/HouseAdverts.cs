@@ -26,6 +26,7 @@ public static class HouseAdverts
             Badge = W(Words.Adverts.Badge),
             RewardCountdown = W(Words.Adverts.RewardIn),
             EndCountdown = W(Words.Adverts.EndsIn),
+            WholeVideoNeeded = W(Words.Adverts.WholeVideo),
         };
         ads.Adverts.Add(new HouseAd(W(Words.Adverts.SkinsTitle),
             [W(Words.Adverts.SkinsLine1), W(Words.Adverts.SkinsLine2)],

@@ -91,7 +91,12 @@ public static class RouletteScene
         BuildPrizeDisplay(s);
 
         // After the wheel: the wheel's turn runs before the controller's frame, so the stop's angle is the last word.
-        s.Object("RuletkaMain", at: WheelCentre).AddComponent<RuletkaClass>(r => r.Ruletka = wheel);
+        var prize = s.Sound(ObjectNames.sound_prize, "chime");
+        s.Object("RuletkaMain", at: WheelCentre).AddComponent<RuletkaClass>(r =>
+        {
+            r.Ruletka = wheel;
+            r.PrizeSound = prize;
+        });
     }
 
     // ------------------------------------------------------------------ the top bar
@@ -132,6 +137,13 @@ public static class RouletteScene
             s.CentredPicture(spoke.Name + "_picture", spoke, new Vector3(0, PictureRadius, -0.01f), picture, style);
         }
         s.Picture("pointer", null, WheelCentre + new Vector3(0, 2.38f, -0.5f), "wheel_pointer", Pointer);
+        var click = s.Sound(ObjectNames.sound_ratchet, "ratchet");
+        wheel.AddComponent<WheelClicker>(c =>
+        {
+            c.Wheel = wheel.Transform;
+            c.Step = 360f / sectors.Count;
+            c.Click = click;
+        });
         return wheel;
     }
 

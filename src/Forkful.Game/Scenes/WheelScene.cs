@@ -105,11 +105,14 @@ public static class WheelScene
             r._toolsCollectionObject = tools;
         });
         button.Button.AddListener(roulette.Spin);
+        var sounds = BuildSounds(s, spinner, slots);
         roulette._onSpin.AddListener(() => button.Label.Text = Words.Wheel.Stop.In(e));
         roulette._onStop.AddListener(() =>
         {
             button.Label.Text = Words.Wheel.Claim.In(e);
             reward.Holder.SetActive(true);
+            sounds.Stop.Play();
+            sounds.Prize.Play();
         });
         roulette._onClaimReward.AddListener(() =>
         {
@@ -117,6 +120,23 @@ public static class WheelScene
             button.Button.Interactable = false;
             button.Back.Color = Palette.Grey;
         });
+    }
+
+    // ------------------------------------------------------------------ sounds
+
+    private sealed record WheelSounds(AudioSource Stop, AudioSource Prize);
+
+    /// <summary>The clicker that ticks as the slots pass the pointer, the thunk of the stop and the prize's chime.</summary>
+    private static WheelSounds BuildSounds(SceneBuilder s, GameObject spinner, int slots)
+    {
+        var click = s.Sound(ObjectNames.sound_ratchet, "ratchet");
+        spinner.AddComponent<WheelClicker>(c =>
+        {
+            c.Wheel = spinner.Transform;
+            c.Step = 360f / slots;
+            c.Click = click;
+        });
+        return new WheelSounds(s.Sound(ObjectNames.sound_stop, "stop"), s.Sound(ObjectNames.sound_prize, "chime"));
     }
 
     // ------------------------------------------------------------------ the shop's button that opens the wheel

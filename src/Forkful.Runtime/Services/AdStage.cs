@@ -35,6 +35,7 @@ public sealed class AdStage
         Engine = engine;
         Overlay = new AdOverlay(this);
         Banner = new BannerSlot(this);
+        Note = new AdNote(this);
     }
 
     /// <summary>The stage of an engine, made on first use.</summary>
@@ -48,10 +49,14 @@ public sealed class AdStage
     public AdOverlay Overlay { get; }
     public BannerSlot Banner { get; }
 
+    /// <summary>The short line over the game after an advert, such as the word that a video closed early pays nothing.</summary>
+    public AdNote Note { get; }
+
     internal void Tick(float realDelta)
     {
         Overlay.Tick(realDelta);
         Banner.Tick(realDelta);
+        Note.Tick(realDelta);
     }
 
     /// <summary>The next entry of a list that takes turns, or null for an empty list.</summary>
@@ -288,7 +293,74 @@ public sealed class AdOverlay
         engine.Input.BlockUntilReleased();
         var done = _done;
         _done = null;
+        // A video closed before its end pays nothing, whichever service showed it: the player is told why.
+        if (how == AdEnd.Closed && Kind == AdKind.Rewarded)
+            _stage.Note.Show(_stage.HouseAds.WholeVideoNeeded);
         done?.Invoke(how);
+    }
+}
+
+/// <summary>
+/// A short line over the game in the middle of the view, on a strip of its own, for <see cref="Seconds"/> seconds of
+/// real time: what the player should know once an advert has gone (a video closed early pays nothing). It takes no
+/// taps and is kept across scene loads.
+/// </summary>
+public sealed class AdNote
+{
+    public const int Order = 9_500;
+
+    /// <summary>How long a note stays.</summary>
+    public const float Seconds = 2.5f;
+
+    private readonly AdStage _stage;
+    private GameObject? _root;
+    private ScreenText? _text;
+    private float _left;
+
+    internal AdNote(AdStage stage) => _stage = stage;
+
+    public bool Showing => _root.Alive();
+
+    /// <summary>The line on screen, or the last one shown.</summary>
+    public string Line { get; private set; } = "";
+
+    public void Show(string line)
+    {
+        Line = line;
+        _left = Seconds;
+        if (!_root.Alive())
+            Build();
+        _text!.Text = line;
+    }
+
+    private void Build()
+    {
+        var e = _stage.Engine;
+        float w = e.Screen.Width, h = e.Screen.Height;
+        var ads = _stage.HouseAds.Adverts.Count > 0 ? _stage.HouseAds.Adverts[0] : HouseAds.Plain().Adverts[0];
+        _root = e.CreateObject("AdNote");
+        e.DontDestroyOnLoad(_root);
+        _root.Transform.Position = new Vector3(w / 2, h * 0.62f, 0);
+        _root.AddComponent<ScreenImage>(i =>
+        {
+            i.Sprite = WhitePixel.Get();
+            i.Color = ads.Background.WithAlpha(0.92f);
+            i.Size = new Vector2(w * 0.92f, h * 0.07f);
+            i.SortingOrder = Order;
+        });
+        _text = AdStage.Text(e, "AdNoteText", _root, new Vector2(w / 2, h * 0.62f), h * 0.03f, ads.Ink, Order + 1).GetComponent<ScreenText>();
+    }
+
+    internal void Tick(float realDelta)
+    {
+        if (!_root.Alive())
+            return;
+        _left -= realDelta;
+        if (_left > 0)
+            return;
+        _stage.Engine.Destroy(_root);
+        _root = null;
+        _text = null;
     }
 }
 

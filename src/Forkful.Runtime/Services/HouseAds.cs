@@ -29,6 +29,9 @@ public sealed class HouseAds
     /// <summary>The count-down of any other advert; "{0}" stands for the seconds left.</summary>
     public string EndCountdown { get; set; } = "Ad ends in {0} s";
 
+    /// <summary>What a video closed before its end says: it pays nothing.</summary>
+    public string WholeVideoNeeded { get; set; } = "The reward needs the whole video";
+
     /// <summary>Plain adverts for engines that were given none.</summary>
     public static HouseAds Plain()
     {

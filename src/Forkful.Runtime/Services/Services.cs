@@ -62,6 +62,12 @@ public interface IAdService
     bool IsRewardedReady { get; }
     void ShowRewarded();
 
+    /// <summary>
+    /// How the rewarded video shown last ended, told once: the first call after its end gets it, every other call
+    /// gets nothing (none shown, still playing, or already told). A reward is due only for <see cref="AdEnd.Watched"/>.
+    /// </summary>
+    AdEnd? TakeRewardedEnd();
+
     /// <summary>Shows the banner at a position given in the service's codes (centre -10000, bottom -50000).</summary>
     void ShowBanner(int x, int y);
 }

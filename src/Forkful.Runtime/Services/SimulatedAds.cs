@@ -15,6 +15,7 @@ public sealed class SimulatedAdService : IAdService, ITickingService, IStateSour
     private float _interstitialLoad = -1;
     private float _rewardedLoad = -1;
     private bool _showingOwn;
+    private AdEnd? _rewardedEnd;
 
     public SimulatedAdService(Engine engine, AdSimulation? simulation = null)
     {
@@ -37,6 +38,9 @@ public sealed class SimulatedAdService : IAdService, ITickingService, IStateSour
 
     public int InterstitialsShown { get; private set; }
     public int RewardedShown { get; private set; }
+
+    /// <summary>Rewarded videos that played to their end: those a reward is due for.</summary>
+    public int RewardedWatched { get; private set; }
     public bool BannerVisible => BannerPosition is not null && _stage.Banner.Visible;
     public (int X, int Y)? BannerPosition { get; private set; }
 
@@ -73,13 +77,29 @@ public sealed class SimulatedAdService : IAdService, ITickingService, IStateSour
         if (IsRewardedReady && Show(AdKind.Rewarded, Simulation.RewardedLength))
         {
             _rewardedLoaded = false;
+            _rewardedEnd = null;
             RewardedShown++;
         }
     }
 
+    public AdEnd? TakeRewardedEnd()
+    {
+        var end = _rewardedEnd;
+        _rewardedEnd = null;
+        return end;
+    }
+
     private bool Show(AdKind kind, float length)
     {
-        bool shown = _stage.Overlay.Show(kind, length, Simulation.CloseAfter, _ => _showingOwn = false);
+        bool shown = _stage.Overlay.Show(kind, length, Simulation.CloseAfter, end =>
+        {
+            _showingOwn = false;
+            if (kind != AdKind.Rewarded)
+                return;
+            _rewardedEnd = end;
+            if (end == AdEnd.Watched)
+                RewardedWatched++;
+        });
         _showingOwn |= shown;
         return shown;
     }
@@ -113,6 +133,7 @@ public sealed class SimulatedAdService : IAdService, ITickingService, IStateSour
         .Add("rewarded", Loading(_rewardedLoaded, _rewardedLoad))
         .Add("interstitialsShown", InterstitialsShown)
         .Add("rewardedShown", RewardedShown)
+        .Add("rewardedWatched", RewardedWatched)
         .Add("banner", BannerVisible)
         .Add("showing", Showing ? AdStageState.Describe(_stage.Overlay) : "");
 

@@ -28,7 +28,27 @@ public sealed class FakeAds : IAdService
     public void PreloadInterstitial() => Calls.Add("preload");
     public void ShowInterstitial() => Calls.Add("interstitial");
     public void LoadRewarded() => Calls.Add("load");
-    public void ShowRewarded() => Calls.Add("rewarded");
+
+    /// <summary>How every rewarded video ends as soon as it is shown; with none, it plays until <see cref="EndRewarded"/>.</summary>
+    public AdEnd? EndsAtOnce { get; set; } = AdEnd.Watched;
+
+    private AdEnd? _end;
+
+    public void ShowRewarded()
+    {
+        Calls.Add("rewarded");
+        _end = EndsAtOnce;
+    }
+
+    /// <summary>The rewarded video on screen ends, as told.</summary>
+    public void EndRewarded(AdEnd how) => _end = how;
+
+    public AdEnd? TakeRewardedEnd()
+    {
+        var end = _end;
+        _end = null;
+        return end;
+    }
 
     public void ShowBanner(int x, int y)
     {

@@ -6,6 +6,7 @@ using Forkful.Game.Level;
 using Forkful.Game.Meta;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
+using Forkful.Tests.Hub;
 using Forkful.Tests.Level;
 
 namespace Forkful.Tests.Bridge;
@@ -131,7 +132,7 @@ public class BridgeTests
         using var b = new BridgeGame();
         b.Ads.IsRewardedReady = false;
         b.Game.RunFrames(2);
-        b.Game.Object("GetGemVideo").SendMessage(MetaMessages.ActionButton);
+        b.Game.Object("GetGemVideo").GetComponent<all_buttons>()!.AskForGemVideo();
         b.Game.RunFrames(3);
         Assert.Equal(0, b.Ads.Count("rewarded"));
         Assert.Equal(0, b.Game.Store.GetInt("Gem"));
@@ -176,6 +177,7 @@ public class BridgeTests
         b.Game.RunSeconds(34.5f);
         Ask();
         Assert.Equal(1, Shown());
+        b.Game.RunSeconds(0.6f);
         b.Billing.timer = 35f; // exactly the gap is not enough
         b.Billing.ShowADS();
         Assert.Equal(0f, b.Slots.Y);
@@ -186,6 +188,42 @@ public class BridgeTests
         b.Ads.HasInterstitial = false; // none loaded: the request is dropped and the gap starts again
         b.Game.RunFrames(1);
         Assert.Equal((1, 0f), (Shown(), b.Slots.Y));
+    }
+
+    [Fact]
+    public void Interstitials_are_spaced_over_both_services_and_an_early_video_brings_none_before_47_seconds()
+    {
+        using var b = new BridgeGame();
+        var placement = new FakePlacementAds();
+        var manager = b.Engine.AddAdsManager(placement);
+        b.Game.RunFrames(1);
+        int Shown() => b.Ads.Count("interstitial") + placement.Count("show video");
+        void AskFirst()
+        {
+            b.Billing.ShowADS();
+            b.Game.RunFrames(1);
+        }
+
+        b.Game.RunSeconds(2f);
+        b.AskForVideo("Gem"); // brings the dispatcher's own count forward...
+        b.Game.RunSeconds(40f);
+        AskFirst();
+        manager.SkipableAd();
+        Assert.Equal(0, Shown()); // ...but not the first interstitial of the run
+
+        b.Game.RunSeconds(5.5f);
+        manager.SkipableAd();
+        Assert.Equal(1, placement.Count("show video"));
+        b.Game.RunSeconds(14.5f);
+        b.Billing.timer = 100f; // the first service's own count alone would allow one
+        AskFirst();
+        Assert.Equal(1, Shown()); // the second service's interstitial counts for the first
+
+        b.Game.RunSeconds(21f);
+        AskFirst();
+        Assert.Equal(1, b.Ads.Count("interstitial"));
+        manager.SkipableAd();
+        Assert.Equal(2, Shown()); // and the first one's for the second
     }
 
     [Fact]
@@ -319,7 +357,7 @@ public class BridgeTests
     {
         using var b = new BridgeGame();
         b.Game.RunFrames(2);
-        b.Game.Object("GetTabletVideo").GetComponent<all_buttons>()!.ActionButton();
+        b.Game.Object("GetTabletVideo").GetComponent<all_buttons>()!.AskForTabletVideo();
         b.Game.RunFrames(3);
         Assert.Equal(["VideoTabletki"], b.Analytics.Events);
         Assert.Equal(1, b.Game.Store.GetInt("Tablets"));

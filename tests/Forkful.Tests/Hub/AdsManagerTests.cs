@@ -48,7 +48,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void A_gold_video_without_a_game_manager_pays_straight_into_the_purse_and_reloads_the_scene()
+    public void A_gold_video_without_a_game_manager_pays_straight_into_the_purse_and_loads_nothing()
     {
         using var game = new TestGame();
         var loads = new List<string>();
@@ -62,9 +62,8 @@ public class AdsManagerTests
         Finish(ads, PlacementResult.Finished);
         game.RunFrames(1);
         Assert.Equal(50, game.Store.GetInt("Gem"));
-        Assert.Equal(["Shop"], loads);
+        Assert.Empty(loads); // the scene's gem count follows the purse by itself
         Assert.Equal(60f, manager.CooldownLeft, 0.1f);
-        Assert.Same(manager, AdsManager.Instance); // it outlives the reload
     }
 
     [Theory]
@@ -120,11 +119,13 @@ public class AdsManagerTests
         manager.WatchGoldReward();
         Assert.Equal(0, ads.Count("show rewardedVideo")); // only asked for while Ready
         ads.Notify(l => l.OnAdsReady("rewardedVideo"));
+        s.Game.RunSeconds(InterstitialPacing.FirstAfter + 1);
         manager.SkipableAd();
         Assert.Equal((1, rewardMode.None), (ads.Count("show video"), manager.RewardMode));
         Finish(ads, PlacementResult.Finished);
         Assert.Equal((0, 0f), (s.Gem, manager.CooldownLeft));
         ads.Ready = false;
+        s.Game.RunSeconds(InterstitialPacing.Spacing + 1);
         manager.SkipableAd(); // nothing ready: nothing shown
         Assert.Equal(1, ads.Count("show video"));
     }

@@ -166,6 +166,7 @@ public sealed class GameManagerTests
                 s.Gm.GameOver();
         }
 
+        s.Game.RunSeconds(InterstitialPacing.FirstAfter + 1); // past the run's first interstitial-free seconds
         Play(false); // game 1, with no ads manager: nothing is asked and nothing breaks
         s.Engine.AddAdsManager(ads);
         Play(true);
@@ -177,6 +178,7 @@ public sealed class GameManagerTests
         Play(true);
         Play(true);
         Assert.Equal(1, asked());
+        s.Game.RunSeconds(InterstitialPacing.Spacing + 1);
         Play(false);
         Assert.Equal(2, asked());
     }

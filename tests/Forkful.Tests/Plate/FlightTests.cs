@@ -98,6 +98,28 @@ public class FlightTests
     }
 
     [Fact]
+    public void Every_tap_throws_with_a_swish_and_only_the_opponents_fork_bites_aloud()
+    {
+        using var t = new ForkTable();
+        var opponent = t.Opponent();
+        t.Game.RunFrames(1);
+        int Heard(string source) => t.E.Audio.RecentFrom(source);
+
+        t.Tap(t.Food("mine", new Vector2(-1f, 0.6f)));
+        Assert.Equal(1, Heard("sound_throw")); // at the tap, not when the fork comes home
+        t.RunUntilHome();
+        t.Tap(new Vector2(1.5f, 2f)); // a miss throws too
+        t.RunUntilHome();
+        Assert.Equal(2, Heard("sound_throw"));
+        Assert.Equal(0, Heard("sound_bite")); // the player's hit sounds through the combo
+
+        opponent.BroadcastMessage(PlateMessages.BotDo, t.Food("theirs", new Vector2(1f, 0.6f)));
+        t.RunUntilHome(ForkTable.ForkOf(opponent));
+        Assert.Equal(1, Heard("sound_bite"));
+        Assert.Equal(2, Heard("sound_throw")); // the opponent's throws are silent
+    }
+
+    [Fact]
     public void A_target_gone_before_the_fork_gets_there_sends_it_home_empty()
     {
         using var t = new ForkTable();

@@ -14,6 +14,7 @@ public class FoodTests
         var t = new ForkTable();
         t.Store.SetInt(Progress.Tablets, tablets);
         var bad = t.Food("pepper", new Vector2(0.8f, 0.4f), tag: "EatBad");
+        bad.GetComponent<OnFood>()!.BadSound = t.E.CreateObject("sound_bad").AddComponent<AudioSource>(a => a.Clip = new AudioClip("bad", 8000, new float[8]));
 
         t.Tap(bad);
         t.RunUntilHome();
@@ -35,6 +36,7 @@ public class FoodTests
         Assert.Equal(shown, t.Rig.Tablets.Text()!.Text);
         Assert.NotNull(t.Rig.Tablets.GetComponent<ScaleUpPong>());
         Assert.Equal(1, t.E.Audio.RecentFrom("sound_tablets"));
+        Assert.Equal(1, t.E.Audio.RecentFrom("sound_bad")); // the clunk of the junk, beside the gulp
     }
 
     [Theory]
@@ -47,6 +49,7 @@ public class FoodTests
         Assert.Equal(tablets, t.Store.GetInt(Progress.Tablets));
         Assert.Equal(Numbers.Show(tablets), t.Rig.Tablets.Text()!.Text); // the count shows the store, untouched
         Assert.Equal(0, t.E.Audio.RecentFrom("sound_tablets"));
+        Assert.Equal(0, t.E.Audio.RecentFrom("sound_bad")); // the defeat has its own sound
     }
 
     /// <summary>Fails unless the item was eaten once, through the fork's bringing it home, without warnings.</summary>

@@ -3,6 +3,7 @@ using Forkful.Game;
 using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
+using Forkful.Game.Meta;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
@@ -130,9 +131,9 @@ public sealed class AdvertSceneTests : IDisposable
 
     [Theory]
     [InlineData(4, true, 5)]
-    [InlineData(4, false, 5)]
+    [InlineData(4, false, 4)] // no video, no skip: the button is out of view until one is loaded
     [InlineData(int.MaxValue, true, int.MaxValue)] // the last level stays the last instead of turning negative
-    public void Skipping_a_level_moves_exactly_one_level_on_whether_a_video_comes_or_not(int level, bool videoLoaded, int after)
+    public void Skipping_a_level_moves_exactly_one_level_on_with_its_video_watched(int level, bool videoLoaded, int after)
     {
         _game.Store.SetInt(Progress.Level, level);
         Engine.Scenes.Load(SceneNames.Game);
@@ -151,13 +152,15 @@ public sealed class AdvertSceneTests : IDisposable
         Assert.Equal(after, _game.Store.GetInt(Progress.Level));
         Assert.Equal(after, Engine.MainCamera!.GetComponent<LevelMain>()!.level);
         Assert.Equal(Numbers.Show(after), _game.Object("t_curlevels").Text()!.Text);
-        Assert.Equal(["SkipLevel"], ((FileAnalyticsService)Engine.Services.Analytics!).Events);
+        Assert.Equal(videoLoaded ? ["SkipLevel"] : [], ((FileAnalyticsService)Engine.Services.Analytics!).Events);
     }
 
     [Fact]
     public void Every_third_game_ends_with_an_interstitial_across_scene_loads()
     {
-        _game.RunSeconds(2.5f);
+        _game.RunSeconds(InterstitialPacing.FirstAfter + 1);
+        // The other service's interstitial at the end of any game would take this one's turn; its own count holds it back.
+        Engine.Find(ObjectNames.NotDestruct)!.GetComponent<ADSBilling>()!.timer = -1000;
         var placement = (SimulatedPlacementAdService)Engine.Services.PlacementAds!;
         for (int game = 1; game <= 3; game++)
         {
@@ -174,5 +177,68 @@ public sealed class AdvertSceneTests : IDisposable
         }
         Assert.True(AdStage.Of(Engine).Overlay.Showing);
         Assert.Equal(AdKind.Interstitial, AdStage.Of(Engine).Overlay.Kind);
+    }
+
+    /// <summary>What each video offer of the play scene pays, as (gems, tablets, levels).</summary>
+    private static readonly Dictionary<string, (int Gems, int Tablets, int Levels)> s_offers = new()
+    {
+        ["GetGemVideo"] = (7, 0, 0),
+        ["GetTabletVideo"] = (0, 1, 0),
+        ["b_skiplevel"] = (0, 0, 1),
+        ["b_gold_video"] = (50, 0, 0),
+    };
+
+    /// <summary>Asks for an offer's video as its tap does.</summary>
+    private void Ask(string offer)
+    {
+        var obj = _game.Object(offer);
+        if (obj.GetComponent<Button>() is { } screenButton)
+            screenButton.Click();
+        else
+            obj.GetComponent<TapButton>()!.Act();
+    }
+
+    [Theory]
+    [InlineData("GetGemVideo", true)]
+    [InlineData("GetGemVideo", false)]
+    [InlineData("GetTabletVideo", true)]
+    [InlineData("GetTabletVideo", false)]
+    [InlineData("b_skiplevel", true)]
+    [InlineData("b_skiplevel", false)]
+    [InlineData("b_gold_video", true)]
+    [InlineData("b_gold_video", false)]
+    public void A_video_pays_only_when_watched_to_its_end_and_one_closed_early_says_why(string offer, bool watched)
+    {
+        _game.Store.SetInt(Progress.Level, 3);
+        _game.RunSeconds(2.5f); // both services have a video loaded
+        ((SimulatedPlacementAdService)Engine.Services.PlacementAds!).NextResult = PlacementResult.Finished;
+        var overlay = AdStage.Of(Engine).Overlay;
+        (int Gems, int Tablets, int Level) Held() =>
+            (_game.Store.GetInt(Progress.Gem), _game.Store.GetInt(Progress.Tablets), _game.Store.GetInt(Progress.Level));
+
+        Ask(offer);
+        _game.RunUntil(() => overlay.Showing, 5, "the video to start");
+        Assert.Equal((0, 0, 3), Held()); // nothing is paid as the video starts
+        if (watched)
+        {
+            _game.RunUntil(() => !overlay.Showing, 600, "the video to end");
+        }
+        else
+        {
+            _game.RunUntil(() => overlay.Closable, 600, "the close control");
+            var close = new Vector2(overlay.CloseRect.X + overlay.CloseRect.Width / 2, overlay.CloseRect.Y + overlay.CloseRect.Height / 2);
+            Engine.Input.Press(close);
+            _game.RunFrames(1);
+            Engine.Input.Release(close);
+            Assert.False(overlay.Showing);
+        }
+        _game.RunFrames(3);
+
+        var pay = s_offers[offer];
+        Assert.Equal(watched ? (pay.Gems, pay.Tablets, 3 + pay.Levels) : (0, 0, 3), Held());
+        var note = AdStage.Of(Engine).Note;
+        Assert.Equal(!watched, note.Showing);
+        if (!watched)
+            Assert.Equal(Words.Adverts.WholeVideo.Eng, note.Line);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forkful.Game;
+using Forkful.Game.Bridge;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
 using Forkful.Game.Scenes;
@@ -17,12 +18,13 @@ public class GameSceneTests
             Collect(child, into);
     }
 
-    /// <summary>The play scene on the first screen, its second frame run.</summary>
+    /// <summary>The play scene on the first screen once the first video has loaded, so the video offers are in view.</summary>
     private static TestGame FirstScreen()
     {
         var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
         GameBoot.Start(game.Engine, "game");
-        game.RunFrames(2);
+        game.RunUntil(() => game.Engine.Find(ObjectNames.NotDestruct)?.Transform.Position.Z == Signals.On, 240, "a video to load");
+        game.RunFrames(1); // the offers follow the flag in the frame after
         return game;
     }
 
@@ -71,12 +73,17 @@ public class GameSceneTests
         var before = parts.Select(t => t.LossyScale).ToList();
 
         var at = button.Transform.Position;
+        int clicks = game.Engine.Audio.RecentFrom(ObjectNames.sound_click);
         game.Engine.Input.Press(game.ScreenOf(at));
         game.RunFrames(1);
+        Assert.Equal(clicks + 1, game.Engine.Audio.RecentFrom(ObjectNames.sound_click)); // the press clicks
         if (button.IsDestroyed)
             return; // the tap loaded a scene (the shop, the gift's roulette, the next level): nothing is left to keep its shape
         Assert.NotNull(button.GetComponent<ScaleDownPong>());
         game.Engine.Input.Release(game.ScreenOf(at));
+        // A video offer's tap brings its video (in the frame after the request), under which the game's clock stands still.
+        game.RunFrames(1);
+        game.RunUntil(() => !AdStage.Of(game.Engine).Overlay.Showing, 600, "the video to end");
         game.RunSeconds(1f);
 
         Assert.Null(button.GetComponent<ScaleDownPong>());

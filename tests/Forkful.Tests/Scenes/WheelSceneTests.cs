@@ -43,11 +43,17 @@ public class WheelSceneTests
         var at = button.Transform.Position;
         void Click() => Press(game, new Vector2(at.X, at.Y));
 
+        int Heard(string source) => game.Engine.Audio.RecentFrom(source);
+        game.RunSeconds(0.5f);
+        Assert.Equal(0, Heard("sound_ratchet")); // a still wheel is silent
         Click();
         Assert.Equal(("STOP!", Roulette.state.Spinning), (label.Text, wheel.State));
         game.RunSeconds(0.5f);
+        // Half a second at a turn and a half a second: a click for each of the slots' edges that passed the pointer.
+        Assert.InRange(Heard("sound_ratchet"), (int)(540 * 0.5f / (360f / slots)) - 1, (int)(540 * 0.6f / (360f / slots)) + 1);
         Click();
         Assert.Equal(("CLAIM!", Roulette.state.Stop), (label.Text, wheel.State));
+        Assert.Equal((1, 1), (Heard("sound_stop"), Heard("sound_prize")));
         Assert.True(game.Object("Reward").ActiveSelf);
         Assert.NotEqual("", game.Object("reward_name").Text()!.Text);
         // The gem count follows the purse, whatever the prize paid.
