@@ -127,8 +127,13 @@ public sealed class Sight
             float scale = MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
             var seen = new SeenThing
             {
-                Object = obj, Picture = r, Screen = screen, Kind = kind, Order = r.DrawOrder,
-                World = new Vector2(middle.X, middle.Y), Reach = 0.5f * sprite.Size.Length() * scale,
+                Object = obj,
+                Picture = r,
+                Screen = screen,
+                Kind = kind,
+                Order = r.DrawOrder,
+                World = new Vector2(middle.X, middle.Y),
+                Reach = 0.5f * sprite.Size.Length() * scale,
             };
             if (followOn)
             {
