@@ -32,7 +32,6 @@ public sealed class MessageKeyTests
         (LevelMessages.LevelFinished, [typeof(TapFinger)]),
         (LevelMessages.ShowBar, [typeof(LevelBar5)]),
         (LevelMessages.BossStageOff, [typeof(LevelMain)]),
-        (MetaMessages.ActionButton, [typeof(all_buttons), typeof(b_shop), typeof(sound_onoff), typeof(item_buy)]),
         (MetaMessages.TotalMissingHands, [typeof(CollectionItems)]),
         (MetaMessages.TotalMissingVilka, [typeof(CollectionItems)]),
         (MetaMessages.SkinApplyHand, [typeof(CollectionItems)]),

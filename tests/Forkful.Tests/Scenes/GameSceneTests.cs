@@ -73,8 +73,10 @@ public class GameSceneTests
         var before = parts.Select(t => t.LossyScale).ToList();
 
         var at = button.Transform.Position;
+        int clicks = game.Engine.Audio.RecentFrom(ObjectNames.sound_click);
         game.Engine.Input.Press(game.ScreenOf(at));
         game.RunFrames(1);
+        Assert.Equal(clicks + 1, game.Engine.Audio.RecentFrom(ObjectNames.sound_click)); // the press clicks
         if (button.IsDestroyed)
             return; // the tap loaded a scene (the shop, the gift's roulette, the next level): nothing is left to keep its shape
         Assert.NotNull(button.GetComponent<ScaleDownPong>());
