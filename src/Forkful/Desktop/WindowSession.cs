@@ -129,6 +129,7 @@ internal sealed class WindowSession : IDisposable
             }
 
             long now = Stopwatch.GetTimestamp();
+            _figures.Interval(now - lastFrame);
             float dt = (float)((now - lastFrame) / (double)Stopwatch.Frequency);
             lastFrame = now;
             if (!paused)
