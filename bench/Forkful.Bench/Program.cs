@@ -11,6 +11,7 @@ namespace Forkful.Bench;
 /// Run with: dotnet run -c Release --project bench/Forkful.Bench
 /// The balancing report's run: dotnet run -c Release --project bench/Forkful.Bench -- balance (see <see cref="BalanceBench"/>).
 /// The game's performance figures: dotnet run -c Release --project bench/Forkful.Bench -- figures (see <see cref="Figures"/>).
+/// The sounds measured and written as WAV files: dotnet run -c Release --project bench/Forkful.Bench -- sounds (see <see cref="SoundBench"/>).
 /// </summary>
 public static class Program
 {
@@ -20,6 +21,8 @@ public static class Program
             return BalanceBench.Run(rest);
         if (args is ["figures", .. var figures])
             return Figures.Run(figures);
+        if (args is ["sounds", .. var sounds])
+            return SoundBench.Run(sounds);
         if (args is ["worker", .. var work])
             return Figures.RunWorker(work);
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 20_000;

@@ -10,8 +10,8 @@ namespace Forkful.Runtime;
 /// <list type="number">
 /// <item>read input, and advance the advertising services on real time;</item>
 /// <item>first-frame calls of the behaviours enabled since the last frame (<see cref="LifecycleScheduler"/>);</item>
-/// <item>button clicks (<see cref="ButtonClicks"/>);</item>
 /// <item>physics steps, as many as the game clock owes: fixed-step calls;</item>
+/// <item>taps: the press and the release looked up once each, and the buttons they work (<see cref="Taps"/>);</item>
 /// <item>frame calls;</item>
 /// <item>particles;</item>
 /// <item>routines;</item>
@@ -48,7 +48,7 @@ public sealed class Engine : IDisposable
         Lifecycle = new LifecycleScheduler(Faults, Routines);
         Objects = new ObjectRegistry(Lifecycle);
         Destroys = new DestroyQueue(Objects, Lifecycle);
-        Clicks = new ButtonClicks(Input, Buttons, Screen);
+        Taps = new Taps(this);
         Audio = new AudioSystem(this, Options.Audio, Options.KeepPlayedSounds);
         Store = new PrefsStore(Options.StorePersistence, Log, Options.StoreRealTime);
         Scenes = new SceneManager(this);
@@ -67,6 +67,9 @@ public sealed class Engine : IDisposable
     public EngineOptions Options { get; }
     public GameTime Time { get; } = new();
     public Pointer Input { get; } = new();
+
+    /// <summary>What this frame's press and release landed on, looked up once, and the buttons they work.</summary>
+    public Taps Taps { get; }
     public GameRandom Random { get; }
     public PrefsStore Store { get; }
     public Physics2DWorld Physics { get; } = new();
@@ -91,7 +94,6 @@ public sealed class Engine : IDisposable
     internal ObjectRegistry Objects { get; }
     internal LifecycleScheduler Lifecycle { get; }
     internal DestroyQueue Destroys { get; }
-    internal ButtonClicks Clicks { get; }
     internal FaultReporter Faults { get; }
 
     /// <summary>
@@ -129,7 +131,6 @@ public sealed class Engine : IDisposable
         Input.BeginFrame();
         Services.Tick(Time.UnscaledDeltaTime);
         Lifecycle.RunFirstFrames();
-        Clicks.Dispatch();
         int steps = Time.TakeFixedSteps();
         for (int s = 0; s < steps; s++)
         {
@@ -137,6 +138,7 @@ public sealed class Engine : IDisposable
             Lifecycle.Run(FrameCall.FixedUpdate);
             Time.InFixedStep = false;
         }
+        Taps.Dispatch();
         Lifecycle.Run(FrameCall.Update);
         ParticleSystem.SimulateAll(ParticleSystems, Time.DeltaTime);
         Routines.Advance();

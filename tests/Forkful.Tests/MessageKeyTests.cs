@@ -33,7 +33,6 @@ public sealed class MessageKeyTests
         (LevelMessages.ShowBar, [typeof(LevelBar5)]),
         (LevelMessages.ShowBarWon, [typeof(LevelBar5)]),
         (LevelMessages.BossStageOff, [typeof(LevelMain)]),
-        (MetaMessages.ActionButton, [typeof(all_buttons), typeof(b_shop), typeof(sound_onoff), typeof(item_buy)]),
         (MetaMessages.TotalMissingHands, [typeof(CollectionItems)]),
         (MetaMessages.TotalMissingVilka, [typeof(CollectionItems)]),
         (MetaMessages.SkinApplyHand, [typeof(CollectionItems)]),

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
-using Forkful.Game.Meta;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
 using ScaleUpPong = Forkful.Game.Plate.ScaleUpPong;
@@ -12,11 +10,11 @@ namespace Forkful.Game.Level;
 /// Runs play in the game scene from the main camera's object: the first screen, a tap in the start area to begin,
 /// one plate per stage, the stage bar, and the end of a level in a win (next level stored, the five-level bar
 /// redrawn, the roulette after every fifth) or a defeat (effects, plates removed, the defeat screen 1.2 s later).
-/// It is also the game scene's button dispatcher: a tapped object tagged "button" gets "ActionButton".
+/// A press that a button takes (<see cref="Taps.PressTaken"/>) starts nothing.
 /// <para>Messages received: "StageUp", "Defeat", "BossEatScore" (player number, points), "BossStageOff".</para>
 /// <para>Which stage holds what is <see cref="LevelStage"/>'s business; the boss operations sit beside it.</para>
 /// </summary>
-public partial class LevelMain : Behaviour
+public partial class LevelMain : Behaviour, IPlateLevel
 {
     /// <summary>Seconds between a defeat and its screen; no level starts before it is over.</summary>
     public const float DefeatScreenDelay = 1.2f;
@@ -89,7 +87,14 @@ public partial class LevelMain : Behaviour
     public int stage;
 
     /// <summary>Where a tap starts the level, in world units: the middle of the first screen around the origin.</summary>
-    public Rect _tapStartGameArea = new(-2.5f, -2.2f, 5f, 4.8f);
+    public static readonly Rect StartArea = new(-2.5f, -2.2f, 5f, 4.8f);
+
+    /// <summary>This scene's start area: <see cref="StartArea"/> unless the scene says otherwise.</summary>
+    public Rect _tapStartGameArea = StartArea;
+
+    IReadOnlyList<GameObject?> IPlateLevel.StageFood => levelFood;
+
+    bool IPlateLevel.Playing => LevelStarted;
 
     /// <summary>Entries of the stage food list that each stage clears.</summary>
     internal const int StageFoodSlots = 18;
@@ -135,7 +140,7 @@ public partial class LevelMain : Behaviour
         }
 
         bool pressed = Input.Pressed;
-        bool usedByButton = pressed && (OnScreenButton() || TapButton());
+        bool usedByButton = pressed && Engine.Taps.PressTaken;
 
         if (LevelStarted)
         {
@@ -159,38 +164,6 @@ public partial class LevelMain : Behaviour
 
         if (progrDo == 1)
             GrowStageBar();
-    }
-
-    /// <summary>
-    /// A press on an object tagged "button" works that button; true when it did. Only presses inside the game view
-    /// count, so a button put away out of view is out of reach.
-    /// </summary>
-    private bool TapButton()
-    {
-        if (!Engine.Screen.Contains(Input.Position))
-            return false;
-        var hit = Engine.Physics.RaycastScreen(Engine.MainCamera, Input.Position);
-        if (hit.GameObject is not { Tag: "button" } button)
-            return false;
-        Play(ObjectNames.sound_click);
-        button.AddComponent<ScaleDownPong>();
-        button.BroadcastMessage(MetaMessages.ActionButton);
-        return true;
-    }
-
-    /// <summary>
-    /// True when the press lands on a screen-layer button (a video button, say), enabled or not: the button takes
-    /// the tap, and it starts no level.
-    /// </summary>
-    private bool OnScreenButton()
-    {
-        var buttons = Engine.Buttons;
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            if (buttons[i] is { IsDestroyed: false, Enabled: true } b && b.GameObject.ActiveInHierarchy && b.ScreenRect.Contains(Input.Position))
-                return true;
-        }
-        return false;
     }
 
     private bool InStartArea()

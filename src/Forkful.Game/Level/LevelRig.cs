@@ -30,8 +30,8 @@ public sealed record LookedUpObject(string Name, string? Within = null, Type? Ca
 /// scene may hang any of them under anchors of its own to place them on screen.</para>
 /// <para>Templates and lists of the level controller: <c>tarelka</c>, <c>EffLevelComplete</c>, <c>eff_bue</c>,
 /// <c>eff_timeout</c>, <c>Player2</c>, <c>Food</c> (the catalogue laid out in <see cref="FoodCatalogue"/>, each
-/// item with a collider), <c>levelFood</c> (18 empty entries) and <c>_tapStartGameArea</c>; the sounds of time's up,
-/// the rival's win and a boss stage's start on "sound_timeout", "sound_rival" and "sound_boss".</para>
+/// item with a collider) and <c>levelFood</c> (18 empty entries); the start area is the level controller's own. The
+/// sounds of time's up, the rival's win and a boss stage's start on "sound_timeout", "sound_rival" and "sound_boss".</para>
 /// </summary>
 public sealed class LevelRig
 {
@@ -178,7 +178,6 @@ public sealed class LevelRig
         main.BossSound = e.CreateObject(ObjectNames.sound_boss).AddComponent<AudioSource>(a => a.Clip = clip);
         main.Player2 = e.CreateTemplate(ObjectNames.Player2);
         main.Player2.Transform.Position = new Vector3(0, 4f, 0);
-        main._tapStartGameArea = new Rect(-2.5f, -2.2f, 5f, 4.8f);
 
         return new LevelRig(camera, main, tap, bar, plate, food);
     }

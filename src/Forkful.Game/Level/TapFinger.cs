@@ -48,12 +48,12 @@ public class TapFinger : Behaviour
         }
     }
 
+    /// <summary>The press goes to the hand with what lies under it, as the frame's taps found it.</summary>
     private void RelayTap()
     {
-        if (Engine.MainCamera is not { } cam)
+        if (Engine.MainCamera is null)
             return;
-        var hit = Engine.Physics.RaycastScreen(cam, Input.Position);
-        Find(ObjectNames.Player1)?.BroadcastMessage(PlateMessages.Tap, hit);
+        Find(ObjectNames.Player1)?.BroadcastMessage(PlateMessages.Tap, Engine.Taps.PressHit);
     }
 
     /// <summary>A new level: a full circle, emptied over <paramref name="tim"/> seconds once its first plate arrives.</summary>

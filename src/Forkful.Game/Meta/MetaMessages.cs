@@ -2,12 +2,9 @@ using Forkful.Runtime;
 
 namespace Forkful.Game.Meta;
 
-/// <summary>The named messages the menu buttons, the shop and the skin awards receive.</summary>
+/// <summary>The named messages the skin awards receive.</summary>
 public static class MetaMessages
 {
-    /// <summary>A tap on a button: to the tapped button and its children.</summary>
-    public static readonly Message ActionButton = new(nameof(all_buttons.ActionButton));
-
     /// <summary>Counts the hand skins the player lacks into the game manager: to the hands' collection.</summary>
     public static readonly Message TotalMissingHands = new(nameof(CollectionItems.TotalMissingHands));
 

@@ -7,21 +7,21 @@ using ScaleUpPong = Forkful.Game.Plate.ScaleUpPong;
 namespace Forkful.Game.Meta;
 
 /// <summary>
-/// One class for many menu buttons: the name of the button's own object says what a tap ("ActionButton") does.
+/// The menu buttons' actions, one method for each; the scene that builds a button wires the one it does (a tap
+/// reaches it through the button's <see cref="TapButton"/>).
 /// <list type="bullet">
-/// <item>"GetTabletVideo" and "GetGemVideo", the video offers: their analytics event ("VideoTabletki",
-/// "VideoGem"), then a rewarded video asked of the reward dispatcher on "NotDestruct" for one tablet or 7 gems.</item>
-/// <item>"buy_tablets": two tablets for 15 gems; "buy_noads": the adverts switched off for 2000 gems (again, should
-/// the player buy it twice). Without the gems only the gem counter "gem" swells.</item>
-/// <item>"dailygift": the day's gift is taken (event "DailyChest", today's stamp stored), the offer strip goes back to
-/// the video offer, and the roulette spins for it.</item>
-/// <item>"b_skiplevel": event "SkipLevel", then a rewarded video asked for with the target "NextLevel": watched to its
-/// end, it moves the player on to the next level.</item>
-/// <item>"b_level" and "reset", the shop's hidden controls: "b_level" counts the chosen level up from 1 into "LevelS";
-/// the taps on "reset" past the threshold of the settings make the choice the level to play, set the purse to 5000
-/// and restart play.</item>
+/// <item>The video offers: their analytics event ("VideoTabletki", "VideoGem"), then a rewarded video asked of the
+/// reward dispatcher on "NotDestruct" for one tablet or 7 gems.</item>
+/// <item>Two tablets, and the adverts switched off (again, should the player buy it twice), for their prices in gems.
+/// Without the gems only the gem counter "gem" swells.</item>
+/// <item>The daily gift: taken (event "DailyChest", today's stamp stored), the offer strip goes back to the video offer,
+/// and the roulette spins for it.</item>
+/// <item>Skipping the level: event "SkipLevel", then a rewarded video asked for with the target "NextLevel": watched
+/// to its end, it moves the player on to the next level.</item>
+/// <item>The shop's hidden controls: one counts the chosen level up from 1 into "LevelS"; the taps on the other past
+/// the threshold of the settings make the choice the level to play, set the purse to 5000 and restart play.</item>
 /// </list>
-/// Any other name does nothing. Every object with this behaviour sets the hidden level choice back to 1 on its first frame.
+/// Every object with this behaviour sets the hidden level choice back to 1 on its first frame.
 /// </summary>
 public class all_buttons : Behaviour
 {
@@ -44,42 +44,45 @@ public class all_buttons : Behaviour
         Store.SetInt(Progress.LevelS, 1);
     }
 
-    public virtual void ActionButton()
+    /// <summary>The video for a tablet.</summary>
+    public virtual void AskForTabletVideo() => AskForVideo(AnalyticsEvents.VideoTabletki, Signals.TabletReward);
+
+    /// <summary>The video for gems.</summary>
+    public virtual void AskForGemVideo() => AskForVideo(AnalyticsEvents.VideoGem, Signals.GemReward);
+
+    /// <summary>Two tablets for their price.</summary>
+    public virtual void BuyTablets() =>
+        Buy(TabletsPrice, () => Store.SetInt(Progress.Tablets, Progress.Plus(Store.GetInt(Progress.Tablets), TabletsBought)));
+
+    /// <summary>The adverts off for their price.</summary>
+    public virtual void BuyNoAds() => Buy(NoAdsPrice, () => Store.SetInt(Progress.NoAds, 1));
+
+    /// <summary>Takes the day's gift and spins the roulette for it.</summary>
+    public virtual void TakeDailyGift()
     {
-        switch (GameObject.Name)
-        {
-            case "GetTabletVideo":
-                AskForVideo(AnalyticsEvents.VideoTabletki, Signals.TabletReward);
-                break;
-            case "GetGemVideo":
-                AskForVideo(AnalyticsEvents.VideoGem, Signals.GemReward);
-                break;
-            case "buy_tablets":
-                Buy(TabletsPrice, () => Store.SetInt(Progress.Tablets, Progress.Plus(Store.GetInt(Progress.Tablets), TabletsBought)));
-                break;
-            case "buy_noads":
-                Buy(NoAdsPrice, () => Store.SetInt(Progress.NoAds, 1));
-                break;
-            case "dailygift":
-                Signals.WriteEvent(Engine, AnalyticsEvents.DailyChest);
-                Store.SetString(Progress.Gift, Progress.DayStamp(Engine.Now));
-                Find(ObjectNames.DailyGiftOrVideo)?.Transform.SetLocalX(Places.Shown);
-                Engine.Scenes.Load(SceneNames.Roulette);
-                break;
-            case "reset":
-                reset++;
-                if (reset > ResetThreshold)
-                    Reset();
-                break;
-            case "b_level":
-                level++;
-                Store.SetInt(Progress.LevelS, level);
-                break;
-            case "b_skiplevel":
-                AskForVideo(AnalyticsEvents.SkipLevel, Signals.NextLevel);
-                break;
-        }
+        Signals.WriteEvent(Engine, AnalyticsEvents.DailyChest);
+        Store.SetString(Progress.Gift, Progress.DayStamp(Engine.Now));
+        Find(ObjectNames.DailyGiftOrVideo)?.Transform.SetLocalX(Places.Shown);
+        Engine.Scenes.Load(SceneNames.Roulette);
     }
+
+    /// <summary>A tap on the hidden reset control: past the threshold, the chosen level is played with a full purse.</summary>
+    public virtual void CountResetTap()
+    {
+        reset++;
+        if (reset > ResetThreshold)
+            Reset();
+    }
+
+    /// <summary>A tap on the hidden level control: the chosen level goes up by one.</summary>
+    public virtual void ChooseNextLevel()
+    {
+        level++;
+        Store.SetInt(Progress.LevelS, level);
+    }
+
+    /// <summary>Skips the level for a video watched to its end.</summary>
+    public virtual void SkipLevel() => AskForVideo(AnalyticsEvents.SkipLevel, Signals.NextLevel);
 
     private void AskForVideo(int analyticsCode, string target)
     {

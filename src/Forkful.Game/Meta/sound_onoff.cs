@@ -3,7 +3,7 @@ using Forkful.Runtime;
 namespace Forkful.Game.Meta;
 
 /// <summary>
-/// The sound switch button: a tap ("ActionButton") turns the sound off or on. Its picture is <c>spr[0]</c> while
+/// The sound switch button: a tap turns the sound off or on. Its picture is <c>spr[0]</c> while
 /// sound is on and <c>spr[1]</c> while it is off, and follows the switch however it was turned (the window's M key
 /// too).
 /// </summary>

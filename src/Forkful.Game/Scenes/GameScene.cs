@@ -131,9 +131,6 @@ public static class GameScene
     /// <summary>The hook the axe swings on, under the stage bar; the blade sweeps the top of the plate.</summary>
     private static readonly Vector3 AxeHook = new(0, 3.62f, -1.5f);
 
-    /// <summary>Where a tap starts the level: the middle of the first screen.</summary>
-    private static readonly Rect StartArea = new(-2.5f, -2.2f, 5f, 4.8f);
-
     /// <summary>The timer ring and, in its place on a boss level, the boss meter: the right, under the stage bar.</summary>
     private static readonly Vector3 RingPlace = new(2.12f, 3.12f, 0);
 
@@ -189,7 +186,7 @@ public static class GameScene
         var main = camera.AddComponent<LevelMain>();
 
         s.Picture("Background", null, new Vector3(0, 0, 20), "tablecloth", Cloth);
-        s.Sound(ObjectNames.sound_click, "click");
+        var click = s.Sound(ObjectNames.sound_click, "click");
         s.Sound(ObjectNames.sound_bue, "defeat");
         s.Sound(ObjectNames.sound_complete, "win");
         main.TimeUpSound = s.Sound(ObjectNames.sound_timeout, "timeout");
@@ -201,7 +198,6 @@ public static class GameScene
         main.Food = BuildFood(s, praise: BuildPraise(s), junk: s.Sound(ObjectNames.sound_bad, "bad"));
         main.axe_hook = BuildAxe(s);
         main.levelFood = [.. new GameObject?[LevelMain.StageFoodSlots]];
-        main._tapStartGameArea = StartArea;
         main.EffLevelComplete = Effect(s, ObjectNames.EffLevelComplete, new Vector3(0, 0, -3), "burst", Words.Play.LevelComplete,
             life: LevelMain.WinMomentLength).Root;
         var gem = BuildGemPickup(s);
@@ -228,9 +224,9 @@ public static class GameScene
         BuildTimerAndBoss(s, hands.BotName);
         // The score pair beside the five-level bar belongs to the bar: it shows the run's score (the first screen's
         // board keeps it so), not the game manager's score of one game.
-        var first = BuildFirstScreen(s);
+        var first = BuildFirstScreen(s, click);
         manager.t_bestscore = first.Best;
-        var defeat = BuildDefeatScreen(s);
+        var defeat = BuildDefeatScreen(s, click);
         first.Title.AddComponent<GiveWay>(g => g.To = defeat);
         manager._scoreUp = BuildScoreUp(s);
         BuildTutorial(s);
@@ -472,7 +468,7 @@ public static class GameScene
     // ------------------------------------------------------------------ first screen and defeat screen
 
     /// <summary>The first screen between levels; returns the best score's text, which the game manager fills.</summary>
-    private static FirstScreenParts BuildFirstScreen(SceneBuilder s)
+    private static FirstScreenParts BuildFirstScreen(SceneBuilder s, AudioSource click)
     {
         var screen = s.Object(ObjectNames.FirstScreen, at: new Vector3(0, Places.Shown, -2));
         // Everything but the five-level bar waits while a won level's burst plays, then pops in.
@@ -495,12 +491,14 @@ public static class GameScene
         // The strip under the hint: a video offer in view (while a video is loaded), the daily gift hidden to the
         // right of it.
         var strip = s.Object(ObjectNames.DailyGiftOrVideo, body, new Vector3(Places.Shown, -1.78f, 0));
-        VideoOffer(s.OfferButton("GetGemVideo", strip, Vector3.Zero, "video", Words.Play.GemVideo, FirstScreenOffer));
-        s.OfferButton("dailygift", strip, new Vector3(Places.Hidden, 0, 0), "gift", Words.Play.DailyGift, FirstScreenOffer)
+        var gemVideo = VideoOffer(s.OfferButton("GetGemVideo", strip, Vector3.Zero, "video", Words.Play.GemVideo, FirstScreenOffer));
+        OnPress(gemVideo.GameObject, click, gemVideo.AskForGemVideo);
+        var gift = s.OfferButton("dailygift", strip, new Vector3(Places.Hidden, 0, 0), "gift", Words.Play.DailyGift, FirstScreenOffer)
             .AddComponent<all_buttons>();
+        OnPress(gift.GameObject, click, gift.TakeDailyGift);
 
         GoldVideoButton(s, body);
-        BuildMenu(s, body);
+        BuildMenu(s, body, click);
         var runScore = BuildLevelBar5(s);
         hold.Score = runScore.Row;
         var record = s.Object("record_badge", body, new Vector3(Places.Hidden, 1.56f, -0.01f));
@@ -528,23 +526,41 @@ public static class GameScene
     private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.29f);
 
     /// <summary>The first screen's menu buttons: the sound switch, the shop, two tablets, skipping the level, no adverts.</summary>
-    private static void BuildMenu(SceneBuilder s, GameObject screen)
+    private static void BuildMenu(SceneBuilder s, GameObject screen, AudioSource click)
     {
-        s.SoundSwitch(screen, SoundPlace, SoundIcon, RoundBack);
+        var sound = s.SoundSwitch(screen, SoundPlace, SoundIcon, RoundBack);
+        OnPress(sound, click, sound.GetComponent<sound_onoff>()!.ActionButton);
 
-        s.OfferButton("b_shop", screen, ShopButtonPlace, "shop", Words.Play.Shop, MenuButton).AddComponent<b_shop>();
-        s.OfferButton("buy_tablets", screen, BuyTabletsPlace, "tablet", "+2", MenuPurchase, all_buttons.TabletsPrice)
+        var shop = s.OfferButton("b_shop", screen, ShopButtonPlace, "shop", Words.Play.Shop, MenuButton).AddComponent<b_shop>();
+        OnPress(shop.GameObject, click, shop.ActionButton);
+        var tablets = s.OfferButton("buy_tablets", screen, BuyTabletsPlace, "tablet", "+2", MenuPurchase, all_buttons.TabletsPrice)
             .AddComponent<all_buttons>();
-        VideoOffer(s.OfferButton("b_skiplevel", screen, SkipLevelPlace, "skip", Words.Play.Skip, MenuSkip));
-        s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, all_buttons.NoAdsPrice)
+        OnPress(tablets.GameObject, click, tablets.BuyTablets);
+        var skip = VideoOffer(s.OfferButton("b_skiplevel", screen, SkipLevelPlace, "skip", Words.Play.Skip, MenuSkip));
+        OnPress(skip.GameObject, click, skip.SkipLevel);
+        var noAds = s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, all_buttons.NoAdsPrice)
             .AddComponent<all_buttons>();
+        OnPress(noAds.GameObject, click, noAds.BuyNoAds);
     }
 
+    /// <summary>
+    /// A button of the play scene acts on the press: the click, a shrink pulse on the button, then what it does. A
+    /// press a button takes starts no level.
+    /// </summary>
+    private static void OnPress(GameObject button, AudioSource click, Action act) =>
+        SceneBuilder.Acts(button, TapMoment.Press, () =>
+        {
+            click.Play();
+            button.AddComponent<ScaleDownPong>();
+            act();
+        });
+
     /// <summary>A video offer asks for its video when tapped and stays out of view while no video is loaded.</summary>
-    private static void VideoOffer(GameObject button)
+    private static all_buttons VideoOffer(GameObject button)
     {
-        button.AddComponent<all_buttons>();
+        var actions = button.AddComponent<all_buttons>();
         button.AddComponent<RewardedCheck>();
+        return actions;
     }
 
     /// <summary>The video that pays gems: a gold disc with the video sign, the reward under it.</summary>
@@ -585,14 +601,15 @@ public static class GameScene
     }
 
     /// <summary>The defeat screen: the level, this run's and the best score, and two videos: a tablet, or skipping the level.</summary>
-    private static GameObject BuildDefeatScreen(SceneBuilder s)
+    private static GameObject BuildDefeatScreen(SceneBuilder s, AudioSource click)
     {
         var screen = s.Object(ObjectNames.PreLevelInfo, at: new Vector3(Places.Hidden, 0, -2.5f));
         s.Picture("defeat_panel", screen, new Vector3(0, 1.5f, 0.01f), "panel", DefeatPanel);
         s.Number(ObjectNames.t_level, screen, new Vector3(0, 2.25f, 0), Progress.Level, DefeatTitle, words: Words.Play.LevelTitle);
         s.Text(ObjectNames.t_scorenow, screen, new Vector3(0, 1.66f, 0), Words.Play.ScoreNow.In(s.Engine, 0), DefeatScore);
         s.Number(ObjectNames.t_scorebest, screen, new Vector3(0, 1.18f, 0), Progress.BestScore, DefeatBest, words: Words.Play.BestScore);
-        VideoOffer(s.OfferButton("GetTabletVideo", screen, TabletVideoPlace, "video", Words.Play.TabletVideo, DefeatOffer));
+        var tabletVideo = VideoOffer(s.OfferButton("GetTabletVideo", screen, TabletVideoPlace, "video", Words.Play.TabletVideo, DefeatOffer));
+        OnPress(tabletVideo.GameObject, click, tabletVideo.AskForTabletVideo);
         SkipVideoButton(s, screen);
         return screen;
     }

@@ -128,8 +128,20 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
     });
 
     /// <summary>
-    /// A button of the world tagged "button" that the tap routers work: the art kit's button drawn wider by the look's
-    /// stretch, an icon at its left, a label, and a price in gems at its right when <paramref name="price"/> is given.
+    /// Makes <paramref name="button"/> a button of the world: a tap on its collider at <paramref name="moment"/> does
+    /// <paramref name="act"/> (see <see cref="Taps"/>).
+    /// </summary>
+    public static TapButton Acts(GameObject button, TapMoment moment, Action act) =>
+        button.AddComponent<TapButton>(b =>
+        {
+            b.ActsOn = moment;
+            b.AddListener(act);
+        });
+
+    /// <summary>
+    /// A button of the world tagged "button" for the scene to wire (<see cref="Acts"/>): the art kit's button drawn
+    /// wider by the look's stretch, an icon at its left, a label, and a price in gems at its right when
+    /// <paramref name="price"/> is given.
     /// A tap's pulse leaves the tapped object with an even scale, so the button keeps scale 1 and only its picture
     /// is drawn wider.
     /// </summary>
@@ -162,8 +174,8 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
     }
 
     /// <summary>
-    /// The sound switch, a button of the world tagged "button": the speaker, on or crossed out as the switch stands,
-    /// over a round back.
+    /// The sound switch, a button of the world tagged "button" for the scene to wire to its
+    /// <see cref="sound_onoff.ActionButton"/>: the speaker, on or crossed out as the switch stands, over a round back.
     /// </summary>
     public GameObject SoundSwitch(GameObject parent, Vector3 at, PictureStyle icon, PictureStyle back)
     {

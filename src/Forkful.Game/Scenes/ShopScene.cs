@@ -3,6 +3,7 @@ using Forkful.Game.Art;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Game.Meta;
+using Forkful.Game.Plate;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Scenes;
@@ -108,12 +109,12 @@ public static class ShopScene
         var camera = MainCamera.Create(e, Palette.Table);
         s.SkinPictures(camera);
         var router = s.Object("ShopMenu");
-        router.AddComponent<menu_buy>();
+        var menu = router.AddComponent<menu_buy>();
         router.AddComponent<AudioSource>(a => a.Clip = s.Art.Clip("click"));
 
         s.Picture("Background", null, new Vector3(0, 0, 20), "tablecloth", Cloth);
-        var gems = BuildTopBar(s);
-        BuildTabs(s);
+        var gems = BuildTopBar(s, menu);
+        BuildTabs(s, menu);
 
         var strip = s.Object(ObjectNames.VKLADKI, at: new Vector3(Places.Shown, 0, 0));
         var hands = Page(s, strip, "page_hands", 0);
@@ -121,27 +122,53 @@ public static class ShopScene
         var other = Page(s, strip, OtherPage, 2);
         for (int n = 1; n < ArtKit.SkinCount; n++)
         {
-            Item(s, hands, item_buy.Hand, n, s.Art.Hand(n));
-            Item(s, forks, item_buy.Fork, n, s.Art.Fork(n));
+            Item(s, menu, hands, item_buy.Hand, n, s.Art.Hand(n));
+            Item(s, menu, forks, item_buy.Fork, n, s.Art.Fork(n));
         }
         LockedHint(s, hands);
         LockedHint(s, forks);
         WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)), gems);
-        BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", Words.Shop.BuyTablets, all_buttons.TabletsPrice);
-        BuyButton(s, other, "buy_noads", BuyNoAdsPlace, "no_ads", Words.Shop.NoAds, all_buttons.NoAdsPrice);
-        SoundSwitch(s, other, SoundPlace);
-        Secret(s, "b_level", LevelSecretPlace);
-        Secret(s, "reset", ResetSecretPlace);
+        var tablets = BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", Words.Shop.BuyTablets, all_buttons.TabletsPrice);
+        OnRelease(menu, tablets.GameObject, tablets.BuyTablets);
+        var noAds = BuyButton(s, other, "buy_noads", BuyNoAdsPlace, "no_ads", Words.Shop.NoAds, all_buttons.NoAdsPrice);
+        OnRelease(menu, noAds.GameObject, noAds.BuyNoAds);
+        var sound = SoundSwitch(s, other, SoundPlace);
+        OnRelease(menu, sound, sound.GetComponent<sound_onoff>()!.ActionButton);
+        var level = Secret(s, "b_level", LevelSecretPlace);
+        SceneBuilder.Acts(level.GameObject, TapMoment.Release, level.ChooseNextLevel);
+        var reset = Secret(s, "reset", ResetSecretPlace);
+        SceneBuilder.Acts(reset.GameObject, TapMoment.Release, reset.CountResetTap);
     }
+
+    /// <summary>
+    /// A card or a purchase of the shop acts where a tap is let go: a shrink pulse on the button, what it does, then
+    /// the shop's click.
+    /// </summary>
+    private static void OnRelease(menu_buy menu, GameObject button, Action act) =>
+        SceneBuilder.Acts(button, TapMoment.Release, () =>
+        {
+            button.AddComponent<ScaleDownPong>();
+            act();
+            menu.Click();
+        });
+
+    /// <summary>A tab or the home button acts where a tap is let go: the tab's work, then the shop's click; no pulse.</summary>
+    private static void OnReleaseTab(menu_buy menu, GameObject tab) =>
+        SceneBuilder.Acts(tab, TapMoment.Release, () =>
+        {
+            menu.ActionButton(tab.Name);
+            menu.Click();
+        });
 
     // ------------------------------------------------------------------ the top bar and the tabs
 
     /// <summary>The home button, the title and the gem counter; returns the counter, which swells when the purse is short.</summary>
-    private static GameObject BuildTopBar(SceneBuilder s)
+    private static GameObject BuildTopBar(SceneBuilder s, menu_buy menu)
     {
         var home = s.Object(ObjectNames.b_home, at: new Vector3(-2.3f, TopY, -1));
         home.Tag = "button_other";
         home.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.8f, 0.8f));
+        OnReleaseTab(menu, home);
         s.Picture("b_home_back", home, Vector3.Zero, "disc", RoundBack);
         s.Picture("b_home_icon", home, new Vector3(0, 0.02f, -0.01f), "home", RoundIcon);
 
@@ -153,24 +180,25 @@ public static class ShopScene
         return gem;
     }
 
-    private static void BuildTabs(SceneBuilder s)
+    private static void BuildTabs(SceneBuilder s, menu_buy menu)
     {
         var tabs = s.Object("Tabs", at: new Vector3(0, TabsY, -1));
-        var hands = TabButton(s, tabs, ObjectNames.b_hands, -1.85f, Words.Shop.Hands);
+        var hands = TabButton(s, menu, tabs, ObjectNames.b_hands, -1.85f, Words.Shop.Hands);
         s.CentredPicture("b_hands_icon", hands, new Vector3(-0.52f, 0.05f, -0.01f), "hand_1", TabHand);
-        var forks = TabButton(s, tabs, ObjectNames.b_objects, 0, Words.Shop.Forks);
+        var forks = TabButton(s, menu, tabs, ObjectNames.b_objects, 0, Words.Shop.Forks);
         s.CentredPicture("b_objects_icon", forks, new Vector3(-0.5f, 0.05f, -0.01f), "fork_2", TabFork);
-        var other = TabButton(s, tabs, ObjectNames.b_other, 1.85f, Words.Shop.More);
+        var other = TabButton(s, menu, tabs, ObjectNames.b_other, 1.85f, Words.Shop.More);
         s.Picture("b_other_icon", other, new Vector3(-0.45f, 0.02f, -0.01f), "star", TabIcon);
         // The hands' page is the one in view when the shop opens.
         hands.SetTint(Palette.TabActive);
     }
 
-    private static GameObject TabButton(SceneBuilder s, GameObject tabs, string name, float x, Word label)
+    private static GameObject TabButton(SceneBuilder s, menu_buy menu, GameObject tabs, string name, float x, Word label)
     {
         var tab = s.Picture(name, tabs, new Vector3(x, 0, 0), "tab", Tab);
         tab.Tag = "button_other";
         tab.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1.76f, 0.76f));
+        OnReleaseTab(menu, tab);
         s.Text(name + "_text", tab, new Vector3(-0.22f, 0.04f, -0.01f), label, TabLabel);
         return tab;
     }
@@ -178,23 +206,24 @@ public static class ShopScene
     // ------------------------------------------------------------------ the third page's buttons, the hidden controls
 
     /// <summary>A purchase for gems: what it gives on the left, the price on the right.</summary>
-    private static void BuyButton(SceneBuilder s, GameObject page, string name, Vector3 at, string icon, Word label, int price) =>
+    private static all_buttons BuyButton(SceneBuilder s, GameObject page, string name, Vector3 at, string icon, Word label, int price) =>
         s.OfferButton(name, page, at, icon, label, Purchase, price).AddComponent<all_buttons>();
 
     /// <summary>The sound switch with its label beside it.</summary>
-    private static void SoundSwitch(SceneBuilder s, GameObject page, Vector3 at)
+    private static GameObject SoundSwitch(SceneBuilder s, GameObject page, Vector3 at)
     {
-        s.SoundSwitch(page, at, SwitchIcon, RoundBack);
+        var button = s.SoundSwitch(page, at, SwitchIcon, RoundBack);
         s.Text("sound_label", page, at + new Vector3(0.55f, 0.02f, 0), Words.Shop.Sound, SwitchLabel);
+        return button;
     }
 
-    /// <summary>A hidden control: a bare spot that the router works without a sound or a pulse.</summary>
-    private static void Secret(SceneBuilder s, string name, Vector3 at)
+    /// <summary>A hidden control: a bare spot that acts where a tap is let go, without a sound or a pulse.</summary>
+    private static all_buttons Secret(SceneBuilder s, string name, Vector3 at)
     {
         var spot = s.Object(name, at: at);
         spot.Tag = "Secret";
         spot.AddComponent<BoxCollider2D>(b => b.Size = SecretSize);
-        spot.AddComponent<all_buttons>();
+        return spot.AddComponent<all_buttons>();
     }
 
     // ------------------------------------------------------------------ pages and cards
@@ -207,7 +236,7 @@ public static class ShopScene
     /// The card of skin <paramref name="n"/>: the item itself shows the skin's picture at its pivot, placed so the
     /// picture sits in the card's upper part; the card, its frame and the price frame hang under it.
     /// </summary>
-    private static void Item(SceneBuilder s, GameObject page, string type, int n, Sprite picture)
+    private static void Item(SceneBuilder s, menu_buy menu, GameObject page, string type, int n, Sprite picture)
     {
         int slot = n - 1;
         var card = new Vector2(s_cardX[slot % s_cardX.Length], s_cardY[slot / s_cardX.Length]);
@@ -235,12 +264,13 @@ public static class ShopScene
         var price = PriceFrame(s, name, item, new Vector3(toCard - new Vector2(0, PriceDrop / scale), -0.01f));
         Unscale(price, scale);
 
-        item.AddComponent<item_buy>(b =>
+        var buy = item.AddComponent<item_buy>(b =>
         {
             b.type = type;
             b.ramka = frame;
             b.ramkaPrice = price;
         });
+        OnRelease(menu, item, buy.ActionButton);
     }
 
     /// <summary>The locked skin's tag under its picture: a lock and "LOCKED" on a dark strip.</summary>

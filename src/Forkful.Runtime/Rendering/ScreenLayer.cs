@@ -66,7 +66,7 @@ public sealed class ScreenImage : ScreenElement
 
 /// <summary>
 /// A clickable area of the screen layer: a press and a release both inside it, while it is enabled for input,
-/// call its listeners in the order they were added.
+/// call its listeners in the order they were added (<see cref="Taps"/> delivers them).
 /// </summary>
 public sealed class Button : ScreenElement
 {
@@ -86,16 +86,7 @@ public sealed class Button : ScreenElement
     {
         if (!Interactable || !Enabled)
             return;
-        for (int i = 0; i < _listeners.Count; i++)
-        {
-            try
-            {
-                _listeners[i]();
-            }
-            catch (Exception e) when (Engine.Faults.Report(e, $"click on {this}", this))
-            {
-            }
-        }
+        ButtonListeners.Run(_listeners, this, "click");
     }
 
     internal override void Register()

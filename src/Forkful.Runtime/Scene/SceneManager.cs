@@ -72,6 +72,6 @@ public sealed class SceneManager
         }
         _engine.Objects.DropSceneTemplates(firstLoad: ActiveSceneName.Length == 0);
         _engine.Destroys.DropDone();
-        _engine.Clicks.Forget();
+        _engine.Taps.Forget();
     }
 }

@@ -6,8 +6,8 @@ namespace Forkful.Cli;
 /// <summary>A data folder that cannot be used; the message is one line naming the folder.</summary>
 public sealed class DataFolderException(string message) : Exception(message);
 
-/// <summary>The player's data folder: progress ("progress.json"), the log ("forkful.log"), the analytics
-/// events ("analytics.jsonl") and the game's other files.</summary>
+/// <summary>The player's data folder: progress ("progress.json"), the analytics events ("analytics.jsonl"), the crash
+/// reports and the lock; the log ("forkful.log") and the window's place live in the state folder (<see cref="RunFolders"/>).</summary>
 public static class DataFolder
 {
     public const string StoreFileName = "progress.json";
@@ -49,14 +49,10 @@ public static class DataFolder
         }
     }
 
-    /// <summary>
-    /// The platform's folder for this player. The home and local folders are taken as the system gives them, not only
-    /// when they exist (.NET's default answer for a missing one is "", which would read as a home not set at all).
-    /// </summary>
     public static string Default() =>
         Default(Current, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData),
             Directory.Exists);
 
     private static string Home(string home, Func<string, bool> folderExists)

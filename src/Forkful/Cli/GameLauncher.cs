@@ -24,6 +24,12 @@ public static class ExitCodes
 
     /// <summary>A scenario check failed.</summary>
     public const int CheckFailed = ScenarioDriver.FailedExitCode;
+
+    /// <summary>
+    /// The window's display went away under the game (the X server gone, the session ended): everything was saved as
+    /// at the game's own quit, but the game could not go on. (A signal ends a run with the shell's 128 + its number.)
+    /// </summary>
+    public const int DisplayLost = 1;
 }
 
 /// <summary>
@@ -104,13 +110,18 @@ public static class GameLauncher
         // A headless run that names no data folder (a test, a tool) touches none: the store stays in memory, the log
         // goes to standard error only, analytics stay in memory and no crash report is written.
         if (options.Headless && options.DataDirectory is null)
-            return RunInFolder(options, script, setup, gameData, beside, display, null, stdout, stderr, setUp, ending);
+            return RunInFolder(options, script, setup, gameData, beside, display, null, null, stdout, stderr, setUp, ending);
 
         string dataDirectory;
+        RunFolders folders;
         DataFolderLock folderLock;
         try
         {
-            dataDirectory = DataFolder.Prepare(options.DataDirectory ?? DataFolder.Default());
+            // A folder given on the command line holds the whole run; the platform's own keep the log and the
+            // window's place apart from the player's data (see RunFolders).
+            var wanted = options.DataDirectory is { } asked ? RunFolders.AllIn(asked) : RunFolders.Default();
+            dataDirectory = DataFolder.Prepare(wanted.Data);
+            folders = options.DataDirectory is null ? wanted with { Data = dataDirectory } : RunFolders.AllIn(dataDirectory);
             // Before any file in the folder is opened: a second game on the same folder leaves it as it is.
             folderLock = DataFolderLock.Take(dataDirectory);
         }
@@ -128,7 +139,7 @@ public static class GameLauncher
             return Refuse(stderr, e.Message);
         }
         using (folderLock)
-            return RunInFolder(options, script, setup, gameData, beside, display, folderLock, stdout, stderr, setUp, ending);
+            return RunInFolder(options, script, setup, gameData, beside, display, folderLock, folders, stdout, stderr, setUp, ending);
     }
 
     /// <summary>
@@ -148,7 +159,8 @@ public static class GameLauncher
     }
 
     private static int RunInFolder(LaunchOptions options, ScenarioScript? script, RunSetup setup, string gameData, Task<BesideResult>? beside,
-        DisplayProbe display, DataFolderLock? dataFolder, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp, RunEnding ending)
+        DisplayProbe display, DataFolderLock? dataFolder, RunFolders? folders, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp,
+        RunEnding ending)
     {
         int seed = setup.Seed!.Value;
 
@@ -173,7 +185,14 @@ public static class GameLauncher
         // Best effort: a log that cannot be written is said once on standard error, and the game runs. What stood in
         // the way of the lock or the log is told once the log is there, and so is what becomes of the folder later.
         var unsaid = new List<string>();
-        using (var logFile = dataFolder is null ? null : LogFile.Open(dataFolder, DataFolder.LogFileName, stderr, unsaid.Add))
+        // The data folder is this game's now: what an older game left there for the state folder moves before the log
+        // is opened, so that the log goes on where it was.
+        var (moved, notMoved) = folders?.MoveFromDataFolder() ?? default;
+        if (notMoved is not null)
+            unsaid.Add(notMoved);
+        IGameFolder? logFolder = dataFolder is null ? null : FolderFor(folders!.Log, dataFolder);
+        IGameFolder? stateFolder = dataFolder is null ? null : FolderFor(folders!.State, dataFolder);
+        using (var logFile = logFolder is null ? null : LogFile.Open(logFolder, DataFolder.LogFileName, stderr, unsaid.Add))
         {
             if (logFile is not null)
             {
@@ -185,12 +204,18 @@ public static class GameLauncher
             }
             if (dataFolder is not null)
                 dataFolder.Say = log.Warn;
+            if (moved is not null)
+                log.Info(moved);
             foreach (var line in unsaid)
                 log.Warn(line);
-            var run = new GameRun(options, script, setup, dataFolder, gameData, beside, display, log, stdout, stderr, setUp, ending);
+            var run = new GameRun(options, script, setup, dataFolder, stateFolder, gameData, beside, display, log, stdout, stderr, setUp, ending);
             return options.Headless ? run.Headless() : run.Windowed();
         }
     }
+
+    /// <summary>The locked data folder itself for its own path, else a folder of the game's own (made again when it goes).</summary>
+    private static IGameFolder FolderFor(string path, DataFolderLock dataFolder) =>
+        path == dataFolder.Path ? dataFolder : new OwnFolder(path);
 
     /// <summary>A seed from the clock, so that plain play differs from run to run.</summary>
     private static int FreshSeed() => unchecked((int)(DateTime.UtcNow.Ticks ^ Environment.TickCount64 << 20));
@@ -310,6 +335,7 @@ public static class GameLauncher
         ScenarioScript? script,
         RunSetup setup,
         DataFolderLock? dataFolder,
+        IGameFolder? stateFolder,
         string gameData,
         Task<BesideResult>? beside,
         DisplayProbe display,
@@ -340,7 +366,7 @@ public static class GameLauncher
             {
                 engine.Dispose();
             }
-            if (Ended(frames, driver) is { } code)
+            if (Ended(engine, driver) is { } code)
                 return Finish(engine, code);
             if (driver is { Finished: false })
                 log.Info($"The run stopped after {options.Frames} frames, before the script had finished (at {driver.Position}).");
@@ -350,9 +376,10 @@ public static class GameLauncher
         public int Windowed()
         {
             var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataFolder?.Path, _recorder);
+            Engine? engine = null;
             var host = new DesktopHostOptions
             {
-                DataFolder = dataFolder!, // window runs always have one
+                StateFolder = stateFolder!, // window runs always have one
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
                 Driver = driver,
@@ -363,8 +390,9 @@ public static class GameLauncher
                 Beside = beside,
                 Recorder = _recorder,
                 FollowWallClock = setup.Day is null && !(script?.Steps.Any(s => s is DayStep) ?? false),
+                Ending = ending,
+                DisplayLost = () => EndWithoutDisplay(engine, driver),
             };
-            Engine? engine = null;
             int code;
             try
             {
@@ -392,19 +420,38 @@ public static class GameLauncher
             {
                 engine?.Dispose();
             }
+            if (engine is null)
+                return code;
+            if (Ended(engine, driver) is { } ended)
+                return Finish(engine, ended);
             if (code == ExitCodes.Ok && driver is not null)
                 code = driver.ExitCode;
-            return engine is null ? code : Finish(engine, code);
+            return Finish(engine, code);
+        }
+
+        /// <summary>
+        /// The display's connection was lost under the window: the run ends there as its quit does (the store written
+        /// and waited for, the dump and the recording written), and the exit code is given back for the process to end with.
+        /// </summary>
+        private int EndWithoutDisplay(Engine? engine, ScenarioDriver? driver)
+        {
+            ending.Request("the loss of the display's connection", ExitCodes.DisplayLost);
+            if (engine is null)
+                return ExitCodes.DisplayLost;
+            engine.Audio.Backend = null; // the sound device goes with the process
+            engine.Dispose();
+            return Finish(engine, Ended(engine, driver) ?? ExitCodes.DisplayLost);
         }
 
         /// <summary>
         /// When the run was asked to end from outside (a signal): one log line, and the exit code it ends with once
         /// everything is written as at the game's own quit; null for a run that ended by itself.
         /// </summary>
-        private int? Ended(long frames, ScenarioDriver? driver)
+        private int? Ended(Engine engine, ScenarioDriver? driver)
         {
             if (ending.Reason is not { } reason)
                 return null;
+            long frames = engine.Time.FrameCount;
             string when = frames == 0 ? "before its first frame"
                 : $"after {frames} frames{(driver is { Finished: false } ? $", the script at {driver.Position}" : "")}";
             log.Info($"The run ends on {reason} {when}: the game saves and quits as its own quit does (exit code {ending.ExitCode}).");

@@ -8,8 +8,8 @@ namespace Forkful.Desktop;
 /// <summary>How the window run is set up.</summary>
 public sealed class DesktopHostOptions
 {
-    /// <summary>The player's data folder: the window remembers its size here.</summary>
-    public required IGameFolder DataFolder { get; init; }
+    /// <summary>The run's state folder: the window remembers its size and place here.</summary>
+    public required IGameFolder StateFolder { get; init; }
 
     /// <summary>Writes the last frame as a PNG here when the run ends.</summary>
     public string? ScreenshotPath { get; init; }
@@ -44,6 +44,15 @@ public sealed class DesktopHostOptions
 
     /// <summary>The run's calendar moves on to the new day when the wall clock passes midnight (no day was scripted).</summary>
     public bool FollowWallClock { get; init; }
+
+    /// <summary>Asked from outside (a signal) to end the run; the loop ends before its next frame, as at the player's quit.</summary>
+    public RunEnding? Ending { get; init; }
+
+    /// <summary>
+    /// Ends the run when the connection to the display is lost under the window: saves what the quit saves (the
+    /// engine is still there; the window is gone and must not be asked anything) and gives the process's exit code.
+    /// </summary>
+    public Func<int>? DisplayLost { get; init; }
 }
 
 /// <summary>What the work done beside the window's opening found (null: all is well), and the time it took.</summary>

@@ -18,14 +18,15 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>The largest monitor scale believed (Windows goes up to 500 %, a window that large fits no monitor).</summary>
     private const float MaxMonitorScale = 4f;
 
-    private readonly IGameFolder _dataFolder;
+    private readonly IGameFolder _stateFolder;
     private readonly DiagnosticLog _log;
     private WindowPlacement? _windowed;
+    private WindowPlacement? _noted;
     private bool _open;
 
-    private GameWindow(IGameFolder dataFolder, bool msaa, DiagnosticLog log)
+    private GameWindow(IGameFolder stateFolder, bool msaa, DiagnosticLog log)
     {
-        _dataFolder = dataFolder;
+        _stateFolder = stateFolder;
         Msaa = msaa;
         _log = log;
     }
@@ -34,9 +35,9 @@ internal sealed unsafe class GameWindow : IDisposable
     public bool Msaa { get; }
 
     /// <summary>The window as remembered, and the size it is to open at.</summary>
-    public static (WindowPlacement? Saved, int Width, int Height) Plan(string dataDirectory, DisplayProbe display, DiagnosticLog log)
+    public static (WindowPlacement? Saved, int Width, int Height) Plan(string stateFolder, DisplayProbe display, DiagnosticLog log)
     {
-        var saved = WindowPlacement.Load(dataDirectory, log);
+        var saved = WindowPlacement.Load(stateFolder, log);
         // A remembered size larger than the screen is shrunk before the window is asked for: the window library
         // cannot make a window, or its framebuffer, of any size at all.
         var (width, height) = (saved ?? new WindowPlacement(ViewWidth, ViewHeight))
@@ -45,7 +46,7 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window; <paramref name="askedMsaa"/> is the command line's word on multisampling, if any.</summary>
-    public static GameWindow Open(IGameFolder dataFolder, WindowPlacement? saved, int width, int height, bool? askedMsaa, DiagnosticLog log)
+    public static GameWindow Open(IGameFolder stateFolder, WindowPlacement? saved, int width, int height, bool? askedMsaa, DiagnosticLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = Multisampling.Choose(askedMsaa, log);
@@ -55,7 +56,7 @@ internal sealed unsafe class GameWindow : IDisposable
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The game window could not be opened.");
-        var window = new GameWindow(dataFolder, msaa, log) { _open = true };
+        var window = new GameWindow(stateFolder, msaa, log) { _open = true };
         // Esc is the game's own key (it saves before leaving), never Raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -66,35 +67,24 @@ internal sealed unsafe class GameWindow : IDisposable
         return window;
     }
 
-    /// <summary>
-    /// Grows a first window by its monitor's scale, shrinks a window taller or wider than its monitor and puts it back
-    /// where it was, if that is on a monitor.
-    /// </summary>
+    /// <summary>Shrinks a window taller or wider than its monitor and puts it back where it was, if that is on a monitor.</summary>
     private static void FitOnMonitor(int width, int height, WindowPlacement? saved)
     {
-        var (w, h) = (width, height);
-        // The game draws at the monitor's own pixels (Windows: per-monitor DPI awareness), so on a monitor scaled up
-        // (150 %, 200 %) its first window is as much larger, as every other program's is. A remembered size is the
-        // player's own; macOS scales windows by itself.
-        if (saved is null && !OperatingSystem.IsMacOS() && Raylib.GetWindowScaleDPI().X is > 1.01f and <= MaxMonitorScale and var scale)
-            (w, h) = ((int)(w * scale), (int)(h * scale));
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0 && (w > mw || h > mh))
+        if (mw > 0 && mh > 0 && (width > mw || height > mh))
         {
-            float k = Math.Min(mw / (float)w, mh / (float)h);
-            (w, h) = (Math.Max(MinWidth, (int)(w * k)), Math.Max(MinHeight, (int)(h * k)));
+            float k = Math.Min(mw / (float)width, mh / (float)height);
+            Raylib.SetWindowSize(Math.Max(MinWidth, (int)(width * k)), Math.Max(MinHeight, (int)(height * k)));
         }
-        if ((w, h) != (width, height))
-            Raylib.SetWindowSize(w, h);
         if (saved is { X: { } x, Y: { } y })
         {
             for (int i = 0; i < Raylib.GetMonitorCount(); i++)
             {
                 var at = Raylib.GetMonitorPosition(i);
-                int across = Raylib.GetMonitorWidth(i), down = Raylib.GetMonitorHeight(i);
+                int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
                 // The title bar's corner must land on this monitor for the window to be found again.
-                if (x + 40 >= at.X && x + 40 < at.X + across && y + 20 >= at.Y && y + 20 < at.Y + down)
+                if (x + 40 >= at.X && x + 40 < at.X + w && y + 20 >= at.Y && y + 20 < at.Y + h)
                 {
                     Raylib.SetWindowPosition(x, y);
                     break;
@@ -124,13 +114,28 @@ internal sealed unsafe class GameWindow : IDisposable
         Raylib.ToggleBorderlessWindowed();
     }
 
+    /// <summary>
+    /// Notes where the window is now (as it was before fullscreen): what is remembered when the display goes away, and
+    /// the window can no longer be asked.
+    /// </summary>
+    public void Note() => _noted = IsFullscreen() ? _windowed : CurrentPlacement();
+
+    /// <summary>The display went away: the place last noted is remembered, and the window is not touched again.</summary>
+    public void Lose()
+    {
+        if (!_open)
+            return;
+        _open = false;
+        _noted?.Save(_stateFolder, _log);
+    }
+
     /// <summary>Remembers where the window was (as it was before fullscreen) and closes it.</summary>
     public void Dispose()
     {
         if (!_open)
             return;
         var placement = IsFullscreen() ? _windowed : CurrentPlacement();
-        placement?.Save(_dataFolder, _log);
+        placement?.Save(_stateFolder, _log);
         Raylib.CloseWindow();
         _open = false;
     }

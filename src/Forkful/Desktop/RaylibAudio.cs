@@ -6,7 +6,9 @@ namespace Forkful.Desktop;
 
 /// <summary>
 /// Sound through Raylib's audio device. Each clip goes to the device once, as 16-bit mono at its own rate; a few
-/// aliases of it share those samples so that plays of one clip can overlap, each with its own volume and pitch.
+/// aliases of it share those samples so that plays of one clip can overlap, each with its own volume and pitch. The
+/// device's mix (stereo, 32-bit float) runs through a <see cref="PeakLimiter"/> before it leaves, so that sounds that
+/// meet never pass full scale.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -15,6 +17,15 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private readonly Dictionary<int, Voices> _clips = [];
     private readonly DiagnosticLog _log;
+
+    /// <summary>What the device mixes to: Raylib's stereo float frames.</summary>
+    private const int DeviceChannels = 2;
+
+    /// <summary>
+    /// The limiter of the device's mix, run on the device's own thread. Raylib takes a plain function for it, so it lives
+    /// here, one for the process's one device; it is set before the function is handed over and cleared after.
+    /// </summary>
+    private static PeakLimiter? s_limiter;
 
     private RaylibAudio(DiagnosticLog log) => _log = log;
 
@@ -35,7 +46,12 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
+        {
+            // The device's rate is its own choice; the limiter's look-ahead and release are a little longer or shorter.
+            s_limiter = new PeakLimiter(48000, DeviceChannels);
+            Raylib.AttachAudioMixedProcessor(&LimitMix);
             return new RaylibAudio(log);
+        }
         log.Warn("No audio device could be opened; the game runs without sound.");
         return null;
     }
@@ -48,6 +64,19 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         // The library stays loaded: the sound device uses it, and the handler must outlive this call.
         if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler))
             _ = ((delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, void>, int>)setHandler)(&IgnoreAlsaError);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        try
+        {
+            s_limiter?.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)));
+        }
+        catch (Exception)
+        {
+            // Nothing may leave the device's thread; the mix goes out as it is.
+        }
     }
 
     [UnmanagedCallersOnly]
@@ -135,6 +164,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 Raylib.UnloadSound(v.Sounds[0]);
         }
         _clips.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
+        s_limiter = null;
     }
 }

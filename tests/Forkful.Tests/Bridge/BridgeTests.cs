@@ -132,7 +132,7 @@ public class BridgeTests
         using var b = new BridgeGame();
         b.Ads.IsRewardedReady = false;
         b.Game.RunFrames(2);
-        b.Game.Object("GetGemVideo").SendMessage(MetaMessages.ActionButton);
+        b.Game.Object("GetGemVideo").GetComponent<all_buttons>()!.AskForGemVideo();
         b.Game.RunFrames(3);
         Assert.Equal(0, b.Ads.Count("rewarded"));
         Assert.Equal(0, b.Game.Store.GetInt("Gem"));
@@ -357,7 +357,7 @@ public class BridgeTests
     {
         using var b = new BridgeGame();
         b.Game.RunFrames(2);
-        b.Game.Object("GetTabletVideo").GetComponent<all_buttons>()!.ActionButton();
+        b.Game.Object("GetTabletVideo").GetComponent<all_buttons>()!.AskForTabletVideo();
         b.Game.RunFrames(3);
         Assert.Equal(["VideoTabletki"], b.Analytics.Events);
         Assert.Equal(1, b.Game.Store.GetInt("Tablets"));

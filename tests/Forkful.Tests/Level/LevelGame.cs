@@ -93,11 +93,3 @@ internal sealed class TapProbe : Behaviour
 
     public void Tap(RaycastHit2D hit) => Taps.Add(hit);
 }
-
-/// <summary>A button on the game screen: counts its "ActionButton" messages.</summary>
-internal sealed class ButtonProbe : Behaviour
-{
-    public int Actions { get; private set; }
-
-    public void ActionButton() => Actions++;
-}

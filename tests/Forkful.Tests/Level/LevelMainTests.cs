@@ -160,20 +160,24 @@ public class LevelMainTests
         Assert.Equal(starts ? 1 : 0, g.Main.stage);
     }
 
-    [Fact]
-    public void A_tap_on_a_button_inside_the_start_area_works_the_button_and_starts_nothing()
+    [Theory]
+    [InlineData(TapMoment.Press)]
+    [InlineData(TapMoment.Click)] // a button that acts later takes the press all the same
+    public void A_tap_on_a_button_inside_the_start_area_works_the_button_and_starts_nothing(TapMoment moment)
     {
         using var g = new LevelGame();
         var button = g.Engine.CreateObject("b_sound");
-        button.Tag = "button";
         button.AddComponent<BoxCollider2D>();
-        var probe = button.AddComponent<ButtonProbe>();
+        int actions = 0;
+        button.AddComponent<TapButton>(b =>
+        {
+            b.ActsOn = moment;
+            b.AddListener(() => actions++);
+        });
 
         g.Game.Tap(Vector2.Zero);
 
-        Assert.Equal(1, probe.Actions);
-        Assert.Equal(1, g.Plays("sound_click"));
-        Assert.NotNull(button.GetComponent<ScaleDownPong>());
+        Assert.Equal(1, actions);
         Assert.False(g.Main.LevelStarted);
         Assert.Equal(0, g.PlateCount);
     }

@@ -158,21 +158,14 @@ public sealed class MenuTests
             Game.Engine.DontDestroyOnLoad(Game.Engine.CreateObject("MetrikaGameObject"));
             scene?.Invoke(Game);
             Button = Game.Engine.CreateObject(button);
-            Button.AddComponent<all_buttons>();
-            if (button == "b_shop")
-                Button.AddComponent<b_shop>();
+            Actions = Button.AddComponent<all_buttons>();
             Game.RunFrames(1);
         }
 
         public TestGame Game { get; } = new(clock: () => new DateTime(2026, 3, 5, 10, 0, 0));
         public GameObject Button { get; }
+        public all_buttons Actions { get; }
         public int Event => (int)Game.Object("MetrikaGameObject").Transform.Position.Y;
-
-        public void Tap()
-        {
-            Button.BroadcastMessage(MetaMessages.ActionButton);
-            Game.RunFrames(1);
-        }
 
         public void Dispose() => Game.Dispose();
     }
@@ -186,7 +179,7 @@ public sealed class MenuTests
             strip.Transform.LocalPosition = new System.Numerics.Vector3(-100, -1.78f, 0);
         });
         var strip = menu.Game.Object("DailyGiftOrVideo");
-        menu.Button.BroadcastMessage(MetaMessages.ActionButton);
+        menu.Actions.TakeDailyGift();
         Assert.Equal((0f, -1.78f), (strip.Transform.LocalPosition.X, strip.Transform.LocalPosition.Y));
         Assert.Equal(12, menu.Event);
         Assert.Equal("2026-03-05", menu.Game.Store.GetString(Progress.Gift));
@@ -196,18 +189,11 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void The_shop_button_opens_the_shop_and_other_names_do_nothing()
+    public void The_shop_button_opens_the_shop()
     {
-        using (var menu = new Menu("b_shop"))
-        {
-            menu.Tap();
-            Assert.NotNull(menu.Game.Engine.Find("ShopScene"));
-        }
-        using var other = new Menu("b_somethingelse");
-        var before = other.Game.Store.Snapshot().ToList();
-        other.Tap();
-        Assert.Equal(before, other.Game.Store.Snapshot());
-        Assert.Equal(0, other.Event);
-        Assert.NotNull(other.Game.Engine.Find("b_somethingelse"));
+        using var menu = new Menu("b_shop");
+        menu.Button.AddComponent<b_shop>().ActionButton();
+        menu.Game.RunFrames(1);
+        Assert.NotNull(menu.Game.Engine.Find("ShopScene"));
     }
 }

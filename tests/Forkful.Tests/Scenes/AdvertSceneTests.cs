@@ -195,7 +195,7 @@ public sealed class AdvertSceneTests : IDisposable
         if (obj.GetComponent<Button>() is { } screenButton)
             screenButton.Click();
         else
-            obj.BroadcastMessage(MetaMessages.ActionButton);
+            obj.GetComponent<TapButton>()!.Act();
     }
 
     [Theory]
