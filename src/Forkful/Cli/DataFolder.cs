@@ -6,8 +6,8 @@ namespace Forkful.Cli;
 /// <summary>A data folder that cannot be used; the message is one line naming the folder.</summary>
 public sealed class DataFolderException(string message) : Exception(message);
 
-/// <summary>The player's data folder: progress ("progress.json"), the log ("forkful.log"), the analytics
-/// events ("analytics.jsonl") and the game's other files.</summary>
+/// <summary>The player's data folder: progress ("progress.json"), the analytics events ("analytics.jsonl"), the crash
+/// reports and the lock; the log ("forkful.log") and the window's place live in the state folder (<see cref="RunFolders"/>).</summary>
 public static class DataFolder
 {
     public const string StoreFileName = "progress.json";

@@ -104,13 +104,18 @@ public static class GameLauncher
         // A headless run that names no data folder (a test, a tool) touches none: the store stays in memory, the log
         // goes to standard error only, analytics stay in memory and no crash report is written.
         if (options.Headless && options.DataDirectory is null)
-            return RunInFolder(options, script, setup, gameData, beside, display, null, stdout, stderr, setUp, ending);
+            return RunInFolder(options, script, setup, gameData, beside, display, null, null, stdout, stderr, setUp, ending);
 
         string dataDirectory;
+        RunFolders folders;
         DataFolderLock folderLock;
         try
         {
-            dataDirectory = DataFolder.Prepare(options.DataDirectory ?? DataFolder.Default());
+            // A folder given on the command line holds the whole run; the platform's own keep the log and the
+            // window's place apart from the player's data (see RunFolders).
+            var wanted = options.DataDirectory is { } asked ? RunFolders.AllIn(asked) : RunFolders.Default();
+            dataDirectory = DataFolder.Prepare(wanted.Data);
+            folders = options.DataDirectory is null ? wanted with { Data = dataDirectory } : RunFolders.AllIn(dataDirectory);
             // Before any file in the folder is opened: a second game on the same folder leaves it as it is.
             folderLock = DataFolderLock.Take(dataDirectory);
         }
@@ -128,7 +133,7 @@ public static class GameLauncher
             return Refuse(stderr, e.Message);
         }
         using (folderLock)
-            return RunInFolder(options, script, setup, gameData, beside, display, folderLock, stdout, stderr, setUp, ending);
+            return RunInFolder(options, script, setup, gameData, beside, display, folderLock, folders, stdout, stderr, setUp, ending);
     }
 
     /// <summary>
@@ -148,7 +153,8 @@ public static class GameLauncher
     }
 
     private static int RunInFolder(LaunchOptions options, ScenarioScript? script, RunSetup setup, string gameData, Task<BesideResult>? beside,
-        DisplayProbe display, DataFolderLock? dataFolder, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp, RunEnding ending)
+        DisplayProbe display, DataFolderLock? dataFolder, RunFolders? folders, TextWriter stdout, TextWriter stderr, Action<Engine>? setUp,
+        RunEnding ending)
     {
         int seed = setup.Seed!.Value;
 
@@ -173,7 +179,14 @@ public static class GameLauncher
         // Best effort: a log that cannot be written is said once on standard error, and the game runs. What stood in
         // the way of the lock or the log is told once the log is there, and so is what becomes of the folder later.
         var unsaid = new List<string>();
-        using (var logFile = dataFolder is null ? null : LogFile.Open(dataFolder, DataFolder.LogFileName, stderr, unsaid.Add))
+        // The data folder is this game's now: what an older game left there for the state folder moves before the log
+        // is opened, so that the log goes on where it was.
+        var (moved, notMoved) = folders?.MoveFromDataFolder() ?? default;
+        if (notMoved is not null)
+            unsaid.Add(notMoved);
+        IGameFolder? logFolder = dataFolder is null ? null : FolderFor(folders!.Log, dataFolder);
+        IGameFolder? stateFolder = dataFolder is null ? null : FolderFor(folders!.State, dataFolder);
+        using (var logFile = logFolder is null ? null : LogFile.Open(logFolder, DataFolder.LogFileName, stderr, unsaid.Add))
         {
             if (logFile is not null)
             {
@@ -185,12 +198,18 @@ public static class GameLauncher
             }
             if (dataFolder is not null)
                 dataFolder.Say = log.Warn;
+            if (moved is not null)
+                log.Info(moved);
             foreach (var line in unsaid)
                 log.Warn(line);
-            var run = new GameRun(options, script, setup, dataFolder, gameData, beside, display, log, stdout, stderr, setUp, ending);
+            var run = new GameRun(options, script, setup, dataFolder, stateFolder, gameData, beside, display, log, stdout, stderr, setUp, ending);
             return options.Headless ? run.Headless() : run.Windowed();
         }
     }
+
+    /// <summary>The locked data folder itself for its own path, else a folder of the game's own (made again when it goes).</summary>
+    private static IGameFolder FolderFor(string path, DataFolderLock dataFolder) =>
+        path == dataFolder.Path ? dataFolder : new OwnFolder(path);
 
     /// <summary>A seed from the clock, so that plain play differs from run to run.</summary>
     private static int FreshSeed() => unchecked((int)(DateTime.UtcNow.Ticks ^ Environment.TickCount64 << 20));
@@ -310,6 +329,7 @@ public static class GameLauncher
         ScenarioScript? script,
         RunSetup setup,
         DataFolderLock? dataFolder,
+        IGameFolder? stateFolder,
         string gameData,
         Task<BesideResult>? beside,
         DisplayProbe display,
@@ -352,7 +372,7 @@ public static class GameLauncher
             var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataFolder?.Path, _recorder);
             var host = new DesktopHostOptions
             {
-                DataFolder = dataFolder!, // window runs always have one
+                StateFolder = stateFolder!, // window runs always have one
                 ScreenshotPath = options.ScreenshotPath,
                 MaxFrames = options.Frames,
                 Driver = driver,

@@ -8,8 +8,8 @@ namespace Forkful.Desktop;
 /// <summary>How the window run is set up.</summary>
 public sealed class DesktopHostOptions
 {
-    /// <summary>The player's data folder: the window remembers its size here.</summary>
-    public required IGameFolder DataFolder { get; init; }
+    /// <summary>The run's state folder: the window remembers its size and place here.</summary>
+    public required IGameFolder StateFolder { get; init; }
 
     /// <summary>Writes the last frame as a PNG here when the run ends.</summary>
     public string? ScreenshotPath { get; init; }

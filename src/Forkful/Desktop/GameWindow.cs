@@ -15,14 +15,17 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>The game's view, before the engine is there to say so: the window opens at this size and the font is drawn for it.</summary>
     public const int ViewWidth = 540, ViewHeight = 960;
 
-    private readonly IGameFolder _dataFolder;
+    /// <summary>The largest monitor scale believed (Windows goes up to 500 %, a window that large fits no monitor).</summary>
+    private const float MaxMonitorScale = 4f;
+
+    private readonly IGameFolder _stateFolder;
     private readonly DiagnosticLog _log;
     private WindowPlacement? _windowed;
     private bool _open;
 
-    private GameWindow(IGameFolder dataFolder, bool msaa, DiagnosticLog log)
+    private GameWindow(IGameFolder stateFolder, bool msaa, DiagnosticLog log)
     {
-        _dataFolder = dataFolder;
+        _stateFolder = stateFolder;
         Msaa = msaa;
         _log = log;
     }
@@ -31,9 +34,9 @@ internal sealed unsafe class GameWindow : IDisposable
     public bool Msaa { get; }
 
     /// <summary>The window as remembered, and the size it is to open at.</summary>
-    public static (WindowPlacement? Saved, int Width, int Height) Plan(string dataDirectory, DisplayProbe display, DiagnosticLog log)
+    public static (WindowPlacement? Saved, int Width, int Height) Plan(string stateFolder, DisplayProbe display, DiagnosticLog log)
     {
-        var saved = WindowPlacement.Load(dataDirectory, log);
+        var saved = WindowPlacement.Load(stateFolder, log);
         // A remembered size larger than the screen is shrunk before the window is asked for: the window library
         // cannot make a window, or its framebuffer, of any size at all.
         var (width, height) = (saved ?? new WindowPlacement(ViewWidth, ViewHeight))
@@ -42,7 +45,7 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window; <paramref name="askedMsaa"/> is the command line's word on multisampling, if any.</summary>
-    public static GameWindow Open(IGameFolder dataFolder, WindowPlacement? saved, int width, int height, bool? askedMsaa, DiagnosticLog log)
+    public static GameWindow Open(IGameFolder stateFolder, WindowPlacement? saved, int width, int height, bool? askedMsaa, DiagnosticLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = Multisampling.Choose(askedMsaa, log);
@@ -52,7 +55,7 @@ internal sealed unsafe class GameWindow : IDisposable
         DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The game window could not be opened.");
-        var window = new GameWindow(dataFolder, msaa, log) { _open = true };
+        var window = new GameWindow(stateFolder, msaa, log) { _open = true };
         // Esc is the game's own key (it saves before leaving), never Raylib's instant exit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -116,7 +119,7 @@ internal sealed unsafe class GameWindow : IDisposable
         if (!_open)
             return;
         var placement = IsFullscreen() ? _windowed : CurrentPlacement();
-        placement?.Save(_dataFolder, _log);
+        placement?.Save(_stateFolder, _log);
         Raylib.CloseWindow();
         _open = false;
     }

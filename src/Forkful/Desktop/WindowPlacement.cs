@@ -4,7 +4,7 @@ using Forkful.Runtime;
 
 namespace Forkful.Desktop;
 
-/// <summary>The window's size and position as remembered in window.json in the data folder.</summary>
+/// <summary>The window's size and position as remembered in window.json in the state folder (see RunFolders).</summary>
 internal sealed record WindowPlacement(int Width, int Height, int? X = null, int? Y = null)
 {
     public const string FileName = "window.json";
@@ -13,9 +13,9 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
     public const int MaxCoordinate = short.MaxValue;
 
     /// <summary>The remembered placement; null when there is none or it cannot be used (one log line when the file is broken).</summary>
-    public static WindowPlacement? Load(string dataDirectory, DiagnosticLog log)
+    public static WindowPlacement? Load(string stateFolder, DiagnosticLog log)
     {
-        string path = Path.Combine(dataDirectory, FileName);
+        string path = Path.Combine(stateFolder, FileName);
         try
         {
             if (RegularFile.KindOf(path) == EntryKind.Missing)

@@ -51,11 +51,11 @@ internal sealed class WindowSession : IDisposable
         // check goes on; the first frame takes what is ready by then.
         var mipsMade = beside is null ? null
             : ArtKit.BeginMaking().ContinueWith(_ => mips.Prepare(ArtKit.Shared.Textures), TaskScheduler.Default);
-        var (saved, width, height) = GameWindow.Plan(_options.DataFolder.Path, _options.Display, _log);
+        var (saved, width, height) = GameWindow.Plan(_options.StateFolder.Path, _options.Display, _log);
         // The font's glyphs are drawn on the processor while the window opens, at the scale of the window to come.
         string wanted = _options.Language ?? SystemLocale.Language();
         var fontPlan = Task.Run(() => GameFont.Prepare(ViewLayout.Fit(width, height, GameWindow.ViewWidth, GameWindow.ViewHeight).Scale, wanted, _log));
-        var window = _window = GameWindow.Open(_options.DataFolder, saved, width, height, _options.Msaa, _log);
+        var window = _window = GameWindow.Open(_options.StateFolder, saved, width, height, _options.Msaa, _log);
         _startup.Mark("window");
         _audio = RaylibAudio.Open(_log);
         _startup.Mark("audio");
@@ -129,6 +129,7 @@ internal sealed class WindowSession : IDisposable
             }
 
             long now = Stopwatch.GetTimestamp();
+            _figures.Interval(now - lastFrame);
             float dt = (float)((now - lastFrame) / (double)Stopwatch.Frequency);
             lastFrame = now;
             if (!paused)
