@@ -106,12 +106,12 @@ public static class Words
         public static readonly Word Title = new("PAUSED", "ПАУЗА");
         public static readonly Word ClickToResume = new("Click to resume", "Нажмите, чтобы продолжить");
         public static readonly Word Resume = new("RESUME", "ПРОДОЛЖИТЬ");
-        public static readonly Word SoundOn = new("SOUND: ON", "ЗВУК: ВКЛ");
         public static readonly Word SoundOff = new("SOUND: OFF", "ЗВУК: ВЫКЛ");
+        public static readonly Word SoundVolume = new("SOUND: {0} %", "ЗВУК: {0} %");
         public static readonly Word Fullscreen = new("FULLSCREEN", "ВО ВЕСЬ ЭКРАН");
         public static readonly Word Quit = new("QUIT", "ВЫЙТИ");
 
-        public static IEnumerable<Word> All => [Title, ClickToResume, Resume, SoundOn, SoundOff, Fullscreen, Quit];
+        public static IEnumerable<Word> All => [Title, ClickToResume, Resume, SoundOff, SoundVolume, Fullscreen, Quit];
     }
 
     /// <summary>The skin shop.</summary>

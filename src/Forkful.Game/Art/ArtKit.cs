@@ -19,12 +19,12 @@ public sealed record SpriteRecipe(string Name, float Width, float Height, Vector
     public SpriteRecipe(string name, float width, float height, Action<Painter> paint)
         : this(name, width, height, new Vector2(0.5f, 0.5f), ArtKit.PixelsPerUnit, paint) { }
 
-    /// <summary>Paints the picture and works out its outline.</summary>
-    public Picture Render()
+    /// <summary>Paints the picture and works out its outline, on memory from <paramref name="memory"/> (the shared pools by default).</summary>
+    public Picture Render(PaintMemory? memory = null)
     {
         int w = (int)MathF.Ceiling(Width * PixelsPerUnit - 0.01f);
         int h = (int)MathF.Ceiling(Height * PixelsPerUnit - 0.01f);
-        using var canvas = Canvas.Rent(w, h);
+        using var canvas = Canvas.Rent(w, h, memory);
         Paint(new Painter(canvas, w * UnitsPerWorldUnit / PixelsPerUnit));
         var rgba = canvas.ToRgba();
         return new Picture(Name, w, h, rgba, Pivot, PixelsPerUnit, PhysicsOutline.Of(rgba, w, h, Pivot, PixelsPerUnit));
@@ -131,11 +131,12 @@ public sealed class ArtKit
         }
         Array.Sort(weight, jobs);
         Array.Reverse(jobs);
+        var memory = PaintMemory.ForOneBuild();
         ParallelJobs.For(jobs.Length, k =>
         {
             int i = jobs[k];
             if (i < recipes.Count)
-                pictures[i] = recipes[i].Render();
+                pictures[i] = recipes[i].Render(memory);
             else
                 clips[i - recipes.Count] = Sounds.Make(i - recipes.Count);
         });

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
@@ -15,7 +14,7 @@ namespace Forkful.Game.Level;
 /// <para>Messages received: "StageUp", "Defeat", "BossEatScore" (player number, points), "BossStageOff".</para>
 /// <para>Which stage holds what is <see cref="LevelStage"/>'s business; the boss operations sit beside it.</para>
 /// </summary>
-public partial class LevelMain : Behaviour
+public partial class LevelMain : Behaviour, IPlateLevel
 {
     /// <summary>Seconds between a defeat and its screen; no level starts before it is over.</summary>
     public const float DefeatScreenDelay = 1.2f;
@@ -77,6 +76,10 @@ public partial class LevelMain : Behaviour
 
     /// <summary>This scene's start area: <see cref="StartArea"/> unless the scene says otherwise.</summary>
     public Rect _tapStartGameArea = StartArea;
+
+    IReadOnlyList<GameObject?> IPlateLevel.StageFood => levelFood;
+
+    bool IPlateLevel.Playing => LevelStarted;
 
     /// <summary>Entries of the stage food list that each stage clears.</summary>
     internal const int StageFoodSlots = 18;
