@@ -82,6 +82,7 @@ public static class Words
         public static readonly Word You = new("YOU", "ТЫ");
         public static readonly Word RivalWon = new("RIVAL WON!", "БОСС ПОБЕДИЛ!");
         public static readonly Word LevelComplete = new("LEVEL COMPLETE!", "ПРОЙДЕНО!");
+        public static readonly Word RivalBeaten = new("RIVAL BEATEN!", "БОСС ПОВЕРЖЕН!");
         public static readonly Word Oops = new("OOPS!", "ОЙ!");
         public static readonly Word TimesUp = new("TIME'S UP!", "ВРЕМЯ ВЫШЛО!");
         public static readonly Word LevelTitle = new("LEVEL {0}", "УРОВЕНЬ {0}");
@@ -96,7 +97,7 @@ public static class Words
         public static IEnumerable<Word> All =>
         [
             LevelCaption, Best, TapToPlay, GemVideo, DailyGift, Score, Tutorial, BossLevel, You, RivalWon, LevelComplete,
-            Oops, TimesUp, LevelTitle, ScoreNow, BestScore, NewRecord, TabletVideo, SkipLevel, Shop, Skip,
+            RivalBeaten, Oops, TimesUp, LevelTitle, ScoreNow, BestScore, NewRecord, TabletVideo, SkipLevel, Shop, Skip,
         ];
     }
 
