@@ -14,9 +14,10 @@ internal enum PauseRowLook
 /// <summary>
 /// One row of the pause panel: what it says (asked every frame it shows, so that it follows the state it names) and
 /// what a press on it does, told where across the row the press went down (0 at its left end, 1 at its right), so
-/// that a row can be a switch or a pair of steps.
+/// that a row can be a switch or a pair of steps. A row with <paramref name="Steps"/> shows a − at its left end and a
+/// + at its right (<see cref="PausePanel.StepShare"/> of the row each), lit while the function says they work.
 /// </summary>
-internal sealed record PauseRow(Func<string> Label, Action<float> Press, PauseRowLook Look = PauseRowLook.Go);
+internal sealed record PauseRow(Func<string> Label, Action<float> Press, PauseRowLook Look = PauseRowLook.Go, Func<bool>? Steps = null);
 
 /// <summary>What the pause panel's rows work: the window's pause, its sound switch and its fullscreen.</summary>
 internal sealed record PauseControls(WindowPause Pause, SoundSwitch Sound, Action ToggleFullscreen);
@@ -37,6 +38,9 @@ internal sealed class PausePanel
     /// <summary>From the panel's top to the title's middle, and to the first row's top; the room under the last row.</summary>
     private const float TitleDrop = 50, FirstRowDrop = 116, Foot = 40;
 
+    /// <summary>How much of a row with steps each end takes: the − at the left, the + at the right, the switch between.</summary>
+    public const float StepShare = 0.17f;
+
     public PausePanel(string title, IReadOnlyList<PauseRow> rows)
     {
         Title = title;
@@ -45,15 +49,37 @@ internal sealed class PausePanel
         Bounds = new Rect(Left, Middle - height * 0.5f, Width, height);
     }
 
-    /// <summary>The rows of the window's pause panel, from the top: resume, the sound switch, fullscreen, quit.</summary>
+    /// <summary>
+    /// The rows of the window's pause panel, from the top: resume, the sound (its volume's steps at the ends, the switch
+    /// between them; off is off, so the steps rest while it is), fullscreen, quit.
+    /// </summary>
     public static PausePanel ForWindow(Engine engine, PauseControls c)
     {
         string resume = Words.Pause.Resume.In(engine), fullscreen = Words.Pause.Fullscreen.In(engine), quit = Words.Pause.Quit.In(engine);
-        string soundOn = Words.Pause.SoundOn.In(engine), soundOff = Words.Pause.SoundOff.In(engine);
+        string soundOff = Words.Pause.SoundOff.In(engine);
+        var sound = c.Sound;
+        // The label is made again only when the volume moves, not every frame the panel shows.
+        int shownVolume = -1;
+        string soundOn = "";
+        string SoundLabel()
+        {
+            if (sound.IsOff)
+                return soundOff;
+            if (sound.Volume != shownVolume)
+                soundOn = Words.Pause.SoundVolume.In(engine, shownVolume = sound.Volume);
+            return soundOn;
+        }
+        void SoundPress(float across)
+        {
+            if (across >= StepShare && across <= 1 - StepShare)
+                sound.Toggle();
+            else if (!sound.IsOff)
+                sound.Step(across < StepShare ? -1 : 1);
+        }
         return new PausePanel(c.Pause.Title,
         [
             new PauseRow(() => resume, _ => c.Pause.Resume()),
-            new PauseRow(() => c.Sound.IsOff ? soundOff : soundOn, _ => c.Sound.Toggle()),
+            new PauseRow(SoundLabel, SoundPress, Steps: () => !sound.IsOff),
             new PauseRow(() => fullscreen, _ => c.ToggleFullscreen()),
             new PauseRow(() => quit, _ => c.Pause.Quit(), PauseRowLook.Stop),
         ]);

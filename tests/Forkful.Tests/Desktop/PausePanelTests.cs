@@ -35,6 +35,31 @@ public sealed class PausePanelTests
         Assert.Equal(expected, $"open={pause.MenuOpen} quit={pause.QuitAsked} sound={sound} fullscreen={fullscreens}");
     }
 
+    [Theory]
+    [InlineData("", "SOUND: 100 %", 100)]
+    [InlineData("click 130 512", "SOUND: 90 %", 90)] // the − at the row's left end
+    [InlineData("click 130 512, click 130 512, click 410 512", "SOUND: 90 %", 90)] // and the + at its right
+    [InlineData("click 410 512", "SOUND: 100 %", 100)] // no further than full
+    [InlineData("click 130 512, click 270 512", "SOUND: OFF", 90)] // the middle is the switch; the volume is kept
+    [InlineData("click 270 512, click 130 512, click 130 512", "SOUND: OFF", 100)] // off is off: its steps rest
+    [InlineData("click 270 512, click 270 512, click 410 512", "SOUND: 100 %", 100)]
+    public void The_sound_row_steps_the_volume_at_its_ends_and_switches_in_its_middle(string steps, string label, int volume)
+    {
+        using var game = new TestGame();
+        var pause = new WindowPause(game.Engine);
+        var sound = new SoundSwitch(game.Engine, null);
+        pause.Panel = PausePanel.ForWindow(game.Engine, new PauseControls(pause, sound, () => { }));
+        pause.Escape();
+        foreach (var step in steps.Split(", ", StringSplitOptions.RemoveEmptyEntries))
+        {
+            var w = step.Split(' ');
+            pause.Press(new Vector2(float.Parse(w[1]), float.Parse(w[2])));
+        }
+        Assert.Equal((label, volume), (pause.Panel.Rows[1].Label(), sound.Volume));
+        Assert.Equal(sound.IsOff ? 0f : SoundSetting.Gain(volume), game.Engine.Audio.MasterVolume, 5);
+        Assert.Equal(!sound.IsOff, pause.Panel.Rows[1].Steps!());
+    }
+
     [Fact]
     public void A_click_resumes_a_pause_of_lost_focus_without_working_a_row()
     {

@@ -4,6 +4,7 @@ using Forkful.Desktop;
 using Forkful.Game.Plate;
 using Forkful.Game;
 using Forkful.Game.Level;
+using Forkful.Game.Meta;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
@@ -78,7 +79,9 @@ public partial class LanguageTests
             shown.UnionWith(panel.Rows.Select(r => r.Label()));
             panel.Rows[1].Press(0.5f); // the sound row, which names the switch's other state after it
         }
-        var expected = Words.Pause.All.Select(w => language == Words.Russian ? w.Rus : w.Eng);
+        // The sound row names the volume while the sound is on: a fresh store's full one.
+        var expected = Words.Pause.All.Select(w => w == Words.Pause.SoundVolume ? w.With(SoundSetting.FullVolume) : w)
+            .Select(w => language == Words.Russian ? w.Rus : w.Eng);
         Assert.Equal(expected.Order(StringComparer.Ordinal), shown.Order(StringComparer.Ordinal));
     }
 
