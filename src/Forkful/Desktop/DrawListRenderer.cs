@@ -293,7 +293,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 
     /// <summary>
     /// The picture to the GPU with its smaller sizes: the chain made ahead when there is one, else the GPU's own
-    /// mipmap pass (also when the chain could not be uploaded).
+    /// mipmap pass (also when the chain could not be uploaded). The GPU's copy is the only one kept: the picture's
+    /// pixels in managed memory are let go, unless a draw recording is being written.
     /// </summary>
     private RlTexture Upload(GameTexture texture)
     {
@@ -304,7 +305,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             Raylib.UnloadImage(chain);
         }
         bool madeAhead = tex.Id != 0;
-        if (!madeAhead)
+        if (!madeAhead && texture.HasPixels)
         {
             fixed (byte* p = texture.Rgba)
             {
@@ -319,7 +320,10 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                 tex = Raylib.LoadTextureFromImage(image);
             }
         }
-        Recording?.Upload(tex.Id, texture.Width, texture.Height, mipmaps: true, texture.Rgba);
+        if (Recording is { } rec)
+            rec.Upload(tex.Id, texture.Width, texture.Height, mipmaps: true, texture.Rgba);
+        else
+            texture.LetPixelsGo();
         if (tex.Id == 0)
         {
             _log.Warn($"The texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded.");

@@ -50,9 +50,15 @@ internal sealed class WindowSession : IDisposable
         var beside = _options.Beside;
         var mips = new MipChains();
         // Once the pictures are made (the process began them first thing), their smaller sizes too, while the data
-        // check goes on; the first frame takes what is ready by then.
+        // check goes on; the first frame takes what is ready by then. Then what the painting borrowed and dropped
+        // goes back to the system, before the window's own memory comes on top of it.
+        bool recording = _options.DrawRecordPath is not null;
         var mipsMade = beside is null ? null
-            : ArtKit.BeginMaking().ContinueWith(_ => mips.Prepare(ArtKit.Shared.Textures), TaskScheduler.Default);
+            : ArtKit.BeginMaking().ContinueWith(_ =>
+            {
+                mips.Prepare(ArtKit.Shared.Textures, letPixelsGo: !recording);
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }, TaskScheduler.Default);
         var (saved, width, height) = GameWindow.Plan(_options.StateFolder.Path, _options.Display, _log);
         // The font's glyphs are drawn on the processor while the window opens, at the scale of the window to come.
         string wanted = _options.Language ?? SystemLocale.Language();
