@@ -124,7 +124,7 @@ public static class Words
         public static readonly Word More = new("MORE", "ЕЩЁ");
         public static readonly Word Locked = new("LOCKED", "ЗАКРЫТ");
         public static readonly Word LockedHint = new("LOCKED? WIN IT ON THE ROULETTE OR THE WHEEL", "ЗАКРЫТ? ВЫИГРАЙ В РУЛЕТКЕ ИЛИ НА КОЛЕСЕ");
-        public static readonly Word BuyTablets = new("+2 TABLETS", "+2 ПИЛЮЛИ");
+        public static readonly Word BuyTablets = new("+{0} TABLETS", "+{0} ПИЛЮЛИ");
         public static readonly Word NoAds = new("NO ADS", "БЕЗ\nРЕКЛАМЫ");
         public static readonly Word Sound = new("SOUND", "ЗВУК");
 

@@ -350,13 +350,13 @@ public static class GameScene
         var art = s.Art;
         // The art's forks and hands have their pivot where the fist grips the handle; the flying fork's origin
         // is the tines' tip, so the pictures hang below it by the grip-to-tip length.
-        var forkSprites = new List<Sprite>(ArtKit.SkinCount);
-        for (int n = 0; n < ArtKit.SkinCount; n++)
+        var forkSprites = new List<Sprite>(ArtKit.ForkCount);
+        for (int n = 0; n < ArtKit.ForkCount; n++)
             forkSprites.Add(art.Fork(n));
         var fork = forkSprites[1];
         float drop = fork.Size.Y * (1 - fork.Pivot.Y);
         var handSkins = new List<GameObject>();
-        for (int n = 1; n < ArtKit.SkinCount; n++)
+        for (int n = 1; n < ArtKit.HandCount; n++)
             handSkins.Add(ForkRig.HandSkinTemplate(s.Engine, "HandSkin" + Numbers.Show(n), art.Hand(n), drop: drop));
 
         var rig = ForkRig.Build(s.Engine, new ForkRigArt
@@ -533,12 +533,12 @@ public static class GameScene
 
         var shop = s.OfferButton("b_shop", screen, ShopButtonPlace, "shop", Words.Play.Shop, MenuButton).AddComponent<b_shop>();
         OnPress(shop.GameObject, click, shop.ActionButton);
-        var tablets = s.OfferButton("buy_tablets", screen, BuyTabletsPlace, "tablet", "+2", MenuPurchase, all_buttons.TabletsPrice)
+        var tablets = s.OfferButton("buy_tablets", screen, BuyTabletsPlace, "tablet", "+" + Numbers.Show(all_buttons.TabletsBought), MenuPurchase, GameSetup.Current.TabletsCost)
             .AddComponent<all_buttons>();
         OnPress(tablets.GameObject, click, tablets.BuyTablets);
         var skip = VideoOffer(s.OfferButton("b_skiplevel", screen, SkipLevelPlace, "skip", Words.Play.Skip, MenuSkip));
         OnPress(skip.GameObject, click, skip.SkipLevel);
-        var noAds = s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, all_buttons.NoAdsPrice)
+        var noAds = s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, GameSetup.Current.NoAdsCost)
             .AddComponent<all_buttons>();
         OnPress(noAds.GameObject, click, noAds.BuyNoAds);
     }
