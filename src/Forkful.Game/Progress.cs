@@ -27,6 +27,12 @@ public static class Progress
     /// <summary>1 when the player asked for less motion (<see cref="PlayerChoices.ReducedMotion(PrefsStore)"/>).</summary>
     public const string ReduceMotion = "ReduceMotion";
 
+    /// <summary>1 when the player asked for larger text (<see cref="PlayerChoices.LargerText(PrefsStore)"/>).</summary>
+    public const string BigText = "BigText";
+
+    /// <summary>The language the player picked in the pause panel: "en" or "ru" (<see cref="PlayerChoices.Language(Engine)"/>).</summary>
+    public const string Lang = "Lang";
+
     /// <summary>The ownership key of hand skin <paramref name="number"/>: "hh" and the number.</summary>
     public static string HandKey(int number) => "hh" + Numbers.Show(number);
 
@@ -35,7 +41,7 @@ public static class Progress
 
     private static readonly string[] s_fixedKeys =
     [
-        Level, Gem, Tablets, CurHand, CurVilka, Gift, NoAds, LevelS, Sound, CurScore, BestScore, ReduceMotion,
+        Level, Gem, Tablets, CurHand, CurVilka, Gift, NoAds, LevelS, Sound, CurScore, BestScore, ReduceMotion, BigText, Lang,
     ];
 
     /// <summary>

@@ -18,13 +18,14 @@ internal enum PauseRowLook
 /// </summary>
 internal sealed record PauseRow(Func<string> Label, Action<float> Press, PauseRowLook Look = PauseRowLook.Go);
 
-/// <summary>What the pause panel's rows work: the window's pause, its sound switch and its fullscreen.</summary>
-internal sealed record PauseControls(WindowPause Pause, SoundSwitch Sound, Action ToggleFullscreen);
+/// <summary>What the pause panel's rows work: the window's pause, its sound switch, the settings and its fullscreen.</summary>
+internal sealed record PauseControls(WindowPause Pause, SoundSwitch Sound, SettingSwitches Settings, Action ToggleFullscreen);
 
 /// <summary>
 /// The pause panel Esc opens: its title over a column of rows, one under another, and the panel as tall as its rows
 /// need, around the middle of the game view. A row is added in <see cref="ForWindow"/>; the panel places it, hit-tests
-/// it and has it drawn (<see cref="DrawListRenderer.DrawPausePanel"/>).
+/// it and has it drawn (<see cref="DrawListRenderer.DrawPausePanel"/>). The keyboard works it too: one row has the
+/// focus (the first when the panel opens), Up and Down move it, Enter or Space presses it.
 /// </summary>
 internal sealed class PausePanel
 {
@@ -37,29 +38,65 @@ internal sealed class PausePanel
     /// <summary>From the panel's top to the title's middle, and to the first row's top; the room under the last row.</summary>
     private const float TitleDrop = 50, FirstRowDrop = 116, Foot = 40;
 
-    public PausePanel(string title, IReadOnlyList<PauseRow> rows)
+    public PausePanel(Func<string> title, IReadOnlyList<PauseRow> rows)
     {
-        Title = title;
+        _title = title;
         Rows = rows;
         float height = FirstRowDrop + (rows.Count - 1) * RowStep + RowHeight + Foot;
         Bounds = new Rect(Left, Middle - height * 0.5f, Width, height);
     }
 
-    /// <summary>The rows of the window's pause panel, from the top: resume, the sound switch, fullscreen, quit.</summary>
+    /// <summary>
+    /// The rows of the window's pause panel, from the top: resume, the sound switch, the language, less motion, larger
+    /// text, fullscreen, quit. Each says what it does in the language played, which a press on the language row changes.
+    /// </summary>
     public static PausePanel ForWindow(Engine engine, PauseControls c)
     {
-        string resume = Words.Pause.Resume.In(engine), fullscreen = Words.Pause.Fullscreen.In(engine), quit = Words.Pause.Quit.In(engine);
-        string soundOn = Words.Pause.SoundOn.In(engine), soundOff = Words.Pause.SoundOff.In(engine);
-        return new PausePanel(c.Pause.Title,
+        var s = c.Settings;
+        return new PausePanel(() => Words.Pause.Title.In(engine),
         [
-            new PauseRow(() => resume, _ => c.Pause.Resume()),
-            new PauseRow(() => c.Sound.IsOff ? soundOff : soundOn, _ => c.Sound.Toggle()),
-            new PauseRow(() => fullscreen, _ => c.ToggleFullscreen()),
-            new PauseRow(() => quit, _ => c.Pause.Quit(), PauseRowLook.Stop),
+            new PauseRow(() => Words.Pause.Resume.In(engine), _ => c.Pause.Resume()),
+            new PauseRow(() => (c.Sound.IsOff ? Words.Pause.SoundOff : Words.Pause.SoundOn).In(engine), _ => c.Sound.Toggle()),
+            new PauseRow(() => Words.Pause.Language.In(engine), _ => s.ToggleLanguage()),
+            new PauseRow(() => (s.LessMotion ? Words.Pause.LessMotionOn : Words.Pause.LessMotionOff).In(engine), _ => s.ToggleLessMotion()),
+            new PauseRow(() => (s.LargerText ? Words.Pause.LargerTextOn : Words.Pause.LargerTextOff).In(engine), _ => s.ToggleLargerText()),
+            new PauseRow(() => Words.Pause.Fullscreen.In(engine), _ => c.ToggleFullscreen()),
+            new PauseRow(() => Words.Pause.Quit.In(engine), _ => c.Pause.Quit(), PauseRowLook.Stop),
         ]);
     }
 
-    public string Title { get; }
+    private readonly Func<string> _title;
+
+    public PausePanel(string title, IReadOnlyList<PauseRow> rows)
+        : this(() => title, rows)
+    {
+    }
+
+    /// <summary>The title, in the language played now.</summary>
+    public string Title => _title();
+
+    /// <summary>The row the keyboard works (Enter or Space presses it).</summary>
+    public int Focused { get; private set; }
+
+    /// <summary>The focus is drawn once a key has moved it: a player with the mouse sees no ring.</summary>
+    public bool FocusShown { get; private set; }
+
+    /// <summary>The panel opens with the focus on its first row, not drawn yet.</summary>
+    public void Opened()
+    {
+        Focused = 0;
+        FocusShown = false;
+    }
+
+    /// <summary>Up (-1) or Down (+1): the focus goes to the row above or below, round from the last to the first.</summary>
+    public void MoveFocus(int step)
+    {
+        Focused = ((Focused + step) % Rows.Count + Rows.Count) % Rows.Count;
+        FocusShown = true;
+    }
+
+    /// <summary>Enter or Space: the focused row acts as a press in its middle does.</summary>
+    public void PressFocused() => Rows[Focused].Press(0.5f);
 
     public IReadOnlyList<PauseRow> Rows { get; }
 
