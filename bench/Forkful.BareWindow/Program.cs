@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
+using Forkful.Desktop;
 using Raylib_cs;
 
 namespace Forkful.BareWindow;
@@ -9,8 +10,12 @@ namespace Forkful.BareWindow;
 /// The yardstick the game is measured against: Raylib-cs with nothing of the game around it.
 /// <list type="bullet">
 /// <item><c>first-frame [WIDTH HEIGHT]</c>: opens a window, draws one cleared frame, prints "first frame" and closes.</item>
+/// <item><c>window FRAMES</c>: opens a window and shows that many cleared frames, paced as the game paces its own,
+/// then prints what the game prints of its run: the process's CPU a frame, how even the frames were, its peak
+/// resident memory.</item>
 /// <item><c>replay FILE [PASSES]</c>: replays a draw recording of the game (<c>--draw-record</c>): the same Raylib
-/// calls, frame by frame, and prints the median and mean CPU time of one frame's calls.</item>
+/// calls, frame by frame, paced as the game paces its own, and prints the median and mean time of one frame's calls,
+/// then the same figures as <c>window</c> over the timed passes.</item>
 /// </list>
 /// </summary>
 public static unsafe class Program
@@ -24,11 +29,14 @@ public static unsafe class Program
                 int width = args.Length > 2 ? int.Parse(args[1]) : 540, height = args.Length > 2 ? int.Parse(args[2]) : 960;
                 FirstFrame(width, height);
                 return 0;
+            case ["window", var frames]:
+                Window(int.Parse(frames));
+                return 0;
             case ["replay", var file, ..]:
                 Replay(file, args.Length > 2 ? int.Parse(args[2]) : 3);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Forkful.BareWindow first-frame [WIDTH HEIGHT] | replay FILE [PASSES]");
+                Console.Error.WriteLine("usage: Forkful.BareWindow first-frame [WIDTH HEIGHT] | window FRAMES | replay FILE [PASSES]");
                 return 2;
         }
     }
@@ -45,6 +53,36 @@ public static unsafe class Program
         Console.Out.Flush();
         Raylib.CloseWindow();
     }
+
+    /// <summary>Frames before the counted ones, as the game counts its own.</summary>
+    private const int WarmUpFrames = 60;
+
+    private static void Window(int frames)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        fixed (byte* title = "bare\0"u8)
+            Raylib.InitWindow(540, 960, (sbyte*)title);
+        var pacer = new FramePacer();
+        pacer.Follow(60);
+        var pace = new PaceFigures();
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            long now = Stopwatch.GetTimestamp();
+            pace.Frame(now - last);
+            last = now;
+            if (i == WarmUpFrames)
+                pace.Begin();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(28, 20, 16, 255));
+            Raylib.EndDrawing();
+            pacer.WaitForNextFrame(last, s_nothing);
+        }
+        Console.Out.WriteLine(pace.Summary(WarmUpFrames) ?? "no frame counted");
+        Raylib.CloseWindow();
+    }
+
+    private static readonly Action s_nothing = () => { };
 
     /// <summary>One frame's calls, decoded ahead so that the replay does nothing but call.</summary>
     private abstract record Call;
@@ -124,7 +162,9 @@ public static unsafe class Program
         fixed (byte* title = "bare replay\0"u8)
             Raylib.InitWindow(window.W, window.H, (sbyte*)title);
         // Paced as the game is, one frame each 60th of a second: a frame after a rest finds colder caches than one after another.
-        Raylib.SetTargetFPS(60);
+        var pacer = new FramePacer();
+        pacer.Follow(60);
+        var pace = new PaceFigures();
         var textures = new Dictionary<uint, Texture2D>();
         foreach (var u in uploads)
         {
@@ -142,10 +182,16 @@ public static unsafe class Program
 
         // One pass to warm up, then timed passes: the CPU time from the first call of a frame to its last.
         var ticks = new List<long>(frames.Count * passes);
+        long last = Stopwatch.GetTimestamp();
         for (int pass = 0; pass <= passes; pass++)
         {
+            if (pass == 1)
+                pace.Begin();
             foreach (var calls in frames)
             {
+                long start = Stopwatch.GetTimestamp();
+                pace.Frame(start - last);
+                last = start;
                 Raylib.BeginDrawing();
                 long t0 = Stopwatch.GetTimestamp();
                 Play(calls, textures, rlFont);
@@ -153,11 +199,13 @@ public static unsafe class Program
                 Raylib.EndDrawing();
                 if (pass > 0)
                     ticks.Add(t);
+                pacer.WaitForNextFrame(last, s_nothing);
             }
         }
         ticks.Sort();
         double us = 1e6 / Stopwatch.Frequency;
-        Console.Out.WriteLine($"replay CPU median {ticks[ticks.Count / 2] * us:F0} us, mean {ticks.Average() * us:F0} us over {ticks.Count} frames ({frames.Count} recorded)");
+        Console.Out.WriteLine($"replay span median {ticks[ticks.Count / 2] * us:F0} us, mean {ticks.Average() * us:F0} us over {ticks.Count} frames ({frames.Count} recorded)");
+        Console.Out.WriteLine(pace.Summary(frames.Count) ?? "no frame counted");
         Raylib.CloseWindow();
     }
 

@@ -11,8 +11,9 @@ namespace Forkful.Bench;
 /// <item>bytes per frame in a boss level with taps (mean, 99th percentile, the plate-change frames);</item>
 /// <item>store writes per boss level and the time of one write;</item>
 /// <item>headless real-time factor on one core, and on eight processes and eight threads against it;</item>
-/// <item>with a display: time to the first frame against a bare Raylib-cs window, and a frame's CPU against the
-/// bare replay of the same recorded draw calls (the published build's first frame too, when given).</item>
+/// <item>with a display: time to the first frame against a bare Raylib-cs window (the published build's too, when
+/// given), peak memory against a bare window, and a frame's CPU (every thread, the wait included) against the bare
+/// replay of the same recorded draw calls paced the same way.</item>
 /// </list>
 /// Run with: dotnet run -c Release --project bench/Forkful.Bench -- figures [PUBLISHED_GAME]
 /// </summary>
@@ -55,9 +56,11 @@ internal static class Figures
         var bytes = rec.Frames.Select(f => f.Bytes).Order().ToList();
         var quiet = rec.Frames.Where(f => !f.Made).ToList();
         var plates = rec.Frames.Where(f => f.PlateChange).Select(f => (double)f.Bytes).ToList();
+        var played = rec.Frames.Where(f => !f.PlateChange).Select(f => f.Bytes).ToList();
         Console.WriteLine("allocations, boss level with taps (level 5 won, headless, store in memory):");
         Console.WriteLine(Inv($"  {rec.Frames.Count} frames: mean {bytes.Average():F0} B/frame, 99th percentile {bytes[(int)(bytes.Count * 0.99)]} B, frames making no object {quiet.Count} ({quiet.Count(f => f.Bytes > 0)} of them allocate)"));
-        Console.WriteLine(Inv($"  plate-change frames (a plate or its food cloned): {plates.Count}, mean {plates.DefaultIfEmpty().Average() / 1024:F1} KB, max {plates.DefaultIfEmpty().Max() / 1024:F1} KB"));
+        Console.WriteLine(Inv($"  every frame but the plate changes, taps included: {played.Count(b => b > 0)} of {played.Count} allocate, at most {played.DefaultIfEmpty().Max()} B (goal: 0 B in every one)"));
+        Console.WriteLine(Inv($"  plate-change frames (a plate or its food cloned): {plates.Count}, mean {plates.DefaultIfEmpty().Average() / 1024:F1} KB, max {plates.DefaultIfEmpty().Max() / 1024:F1} KB (goal: at most 2 KB)"));
     }
 
     private static void StoreWrites(string scratch)
@@ -110,12 +113,12 @@ internal static class Figures
         Console.WriteLine(Inv($"headless speed, boss levels back to back for {seconds} s after one of warm-up (game seconds per wall second):"));
         double one = Worker(seconds, "file", 1, pinTo: 0);
         double oneMemory = Worker(seconds, "memory", 1, pinTo: 0);
-        Console.WriteLine(Inv($"  1 core: {one:F0} x real time with the store in a file, {oneMemory:F0} x in memory"));
+        Console.WriteLine(Inv($"  1 core: {one:F0} x real time with the store in a file (goal: above 2000 x), {oneMemory:F0} x in memory"));
         var procs = Enumerable.Range(0, 8).Select(i => Task.Run(() => Worker(seconds, "file", 1, pinTo: null))).ToArray();
         double eight = procs.Sum(t => t.Result);
         var (threads, paused) = WorkerRun(seconds, "file", 8, pinTo: null);
         var (threadsMemory, pausedMemory) = WorkerRun(seconds, "memory", 8, pinTo: null);
-        Console.WriteLine(Inv($"  8 processes: {eight:F0} x real time in all ({eight / one:F1} x the one core); 8 engines on threads in one process: {threads:F0} x ({threads / one:F1} x the one core, collections pausing them {100 * paused:F0} % of the time); {Environment.ProcessorCount} cores, load {LoadAverage()}"));
+        Console.WriteLine(Inv($"  8 processes: {eight:F0} x real time in all ({eight / one:F1} x the one core; no goal: the disk's flushes bound them); 8 engines on threads in one process: {threads:F0} x ({threads / one:F1} x the one core, collections pausing them {100 * paused:F0} % of the time); {Environment.ProcessorCount} cores, load {LoadAverage()}"));
         Console.WriteLine(Inv($"  store in memory: 8 engines on threads {threadsMemory:F0} x ({threadsMemory / oneMemory:F1} x the one core, collections pausing them {100 * pausedMemory:F0} % of the time)"));
         double pgo = Worker(seconds, "memory", 1, pinTo: 0, ("DOTNET_TieredPGO", "1"));
         double noTiers = Worker(seconds, "memory", 1, pinTo: 0, ("DOTNET_TieredCompilation", "0"));
@@ -188,39 +191,55 @@ internal static class Figures
 
     private static void WindowFigures(string scratch, string? published)
     {
-        Console.WriteLine("window (xvfb or a desktop; game and bare Raylib-cs program in turn, medians of 7 pairs):");
+        Console.WriteLine(Inv($"window (xvfb or a desktop; the game and a bare Raylib-cs program in turn, medians of the pairs' figures and ratios; {Environment.ProcessorCount} cores, load {LoadAverage()}):"));
         var (game, bare, ratio) = Windowed.FirstFrame(7, Path.Combine(scratch, "first"));
-        Console.WriteLine(Inv($"  first frame after the process starts: game {game:F0} ms, bare window {bare:F0} ms: {ratio:F2} x"));
+        Console.WriteLine(Inv($"  first frame after the process starts, this build: game {game:F0} ms, bare window {bare:F0} ms: {ratio:F2} x (7 pairs; goal: at most 2 x)"));
         if (published is not null)
         {
             var saved = Windowed.Game;
             Windowed.Game = published;
             var (pg, pb, pr) = Windowed.FirstFrame(7, Path.Combine(scratch, "published"));
             Windowed.Game = saved;
-            Console.WriteLine(Inv($"  published build ({published}): game {pg:F0} ms, bare window {pb:F0} ms: {pr:F2} x"));
+            Console.WriteLine(Inv($"  first frame, the published build ({published}): game {pg:F0} ms, bare window {pb:F0} ms: {pr:F2} x (7 pairs; goal: at most 1.5 x)"));
         }
+        else
+            Console.WriteLine("  first frame, the published build: not measured (give the published Forkful after `figures`)");
 
-        // The boss level with taps, recorded once, then played by the game and replayed bare in turn.
+        var memory = Windowed.Pairs(3,
+            i => Windowed.Whole(Windowed.TimeToLine(Windowed.Game, "Whole process", "--data-dir", Path.Combine(scratch, "memory" + i), "--frames", "600").Output),
+            _ => Windowed.Whole(Windowed.TimeToLine(Windowed.Bare, "Whole process", "window", "600").Output),
+            w => w.PeakMb);
+        Console.WriteLine(Inv($"  peak resident memory of a 600-frame run on the first screen: game {memory.Game:F0} MB, bare window {memory.Bare:F0} MB: {memory.Ratio:F2} x (3 pairs; goal: at most 1.5 x)"));
+
+        // The boss level with taps, recorded once, then played by the game and replayed bare in turn, both paced by
+        // the game's pacer: every thread's CPU over whole frames, the wait included, as the machine pays for it.
         string script = BossLevel.ScriptPath;
         string draws = Path.Combine(scratch, "boss.draws");
-        Windowed.TimeToLine(Windowed.Game, "Frame CPU", "--data-dir", Path.Combine(scratch, "record"), "--seed", "1", "--script", script, "--draw-record", draws);
-        var games = new List<double>();
-        var bares = new List<double>();
-        var ratios = new List<double>();
-        var gameParts = new List<double>();
-        var drawParts = new List<double>();
-        for (int i = 0; i < 3; i++)
-        {
-            var (_, g) = Windowed.TimeToLine(Windowed.Game, "Frame CPU", "--data-dir", Path.Combine(scratch, "play" + i), "--seed", "1", "--script", script);
-            var (_, b) = Windowed.TimeToLine(Windowed.Bare, "replay CPU", "replay", draws, "1");
-            double gm = Windowed.MedianMicros(g, "Frame CPU"), bm = Windowed.MedianMicros(b, "replay CPU");
-            games.Add(gm);
-            bares.Add(bm);
-            gameParts.Add(Windowed.MedianMicros(g, "the game's frame alone"));
-            drawParts.Add(Windowed.MedianMicros(g, "the draw calls alone"));
-            ratios.Add(gm / bm);
-        }
-        Console.WriteLine(Inv($"  frame CPU in the boss level (the game's frame and its draw calls, median frame): game {Windowed.Median(games):F0} us, bare replay of the same calls {Windowed.Median(bares):F0} us: {Windowed.Median(ratios):F2} x (3 pairs, both paced at 60 fps); the game's frame alone {Windowed.Median(gameParts):F0} us, its draw calls alone {Windowed.Median(drawParts):F0} us"));
+        Windowed.TimeToLine(Windowed.Game, "Whole process", "--data-dir", Path.Combine(scratch, "record"), "--seed", "1", "--script", script, "--draw-record", draws);
+        var games = new List<Windowed.WholeProcess>();
+        var bares = new List<Windowed.WholeProcess>();
+        var spans = new List<(double Game, double Bare)>();
+        var cpu = Windowed.Pairs(3,
+            i =>
+            {
+                var output = Windowed.TimeToLine(Windowed.Game, "Whole process", "--data-dir", Path.Combine(scratch, "play" + i), "--seed", "1", "--script", script).Output;
+                spans.Add((Windowed.MedianMicros(output, "Frame span"), double.NaN));
+                var w = Windowed.Whole(output);
+                games.Add(w);
+                return w;
+            },
+            i =>
+            {
+                var output = Windowed.TimeToLine(Windowed.Bare, "Whole process", "replay", draws, "1").Output;
+                spans[i] = (spans[i].Game, Windowed.MedianMicros(output, "replay span"));
+                var w = Windowed.Whole(output);
+                bares.Add(w);
+                return w;
+            },
+            w => w.CpuMicros);
+        Console.WriteLine(Inv($"  frame CPU in the boss level, every thread, the wait for the next frame included: game {cpu.Game:F0} us, bare replay of the same recorded calls {cpu.Bare:F0} us: {cpu.Ratio:F2} x (3 pairs, both paced by the game's pacer at 60 fps; goal: at most 1.2 x)"));
+        Console.WriteLine(Inv($"    the window's thread alone: game {Windowed.Median(games.ConvertAll(w => w.ThreadMicros)):F0} us, bare replay {Windowed.Median(bares.ConvertAll(w => w.ThreadMicros)):F0} us; wall-time span of the frame's work (the old yardstick, which leaves out the swap, the wait and the other threads): game {Windowed.Median(spans.ConvertAll(x => x.Game)):F0} us, bare replay's calls {Windowed.Median(spans.ConvertAll(x => x.Bare)):F0} us"));
+        Console.WriteLine(Inv($"    frame times, 5th to 95th percentile: game {Windowed.Median(games.ConvertAll(w => w.P5)):F2} to {Windowed.Median(games.ConvertAll(w => w.P95)):F2} ms, bare replay {Windowed.Median(bares.ConvertAll(w => w.P5)):F2} to {Windowed.Median(bares.ConvertAll(w => w.P95)):F2} ms (median {Windowed.Median(games.ConvertAll(w => w.MedianMs)):F2} and {Windowed.Median(bares.ConvertAll(w => w.MedianMs)):F2} ms)"));
     }
 
     private static string LoadAverage()

@@ -78,8 +78,45 @@ internal static partial class Windowed
 
     public static double Median(List<double> values)
     {
-        var sorted = values.Order().ToList();
+        var sorted = values.Where(v => !double.IsNaN(v)).Order().ToList();
         return sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
+    }
+
+    /// <summary>
+    /// The figures of a "Whole process: …" line, which the game and the bare window print alike: CPU a frame of every
+    /// thread and of the window's thread, frame times, peak resident memory.
+    /// </summary>
+    public readonly record struct WholeProcess(double CpuMicros, double ThreadMicros, double MedianMs, double P5, double P95, double PeakMb);
+
+    public static WholeProcess Whole(string output)
+    {
+        var m = WholeLine().Match(output);
+        if (!m.Success)
+            throw new InvalidOperationException($"no \"Whole process: …\" line in:\n{output}");
+        double D(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        return new WholeProcess(D("cpu"), m.Groups["thread"].Success ? D("thread") : double.NaN, D("median"), D("p5"), D("p95"), D("peak"));
+    }
+
+    [GeneratedRegex(@"Whole process: CPU (?<cpu>\d+) µs a frame[^(]*\((?:the window's thread (?<thread>\d+) µs|[^)]*)\).*?frame times median (?<median>[\d.]+) ms, 5th to 95th percentile (?<p5>[\d.]+) to (?<p95>[\d.]+) ms.*?peak resident memory (?<peak>\d+) MB")]
+    private static partial Regex WholeLine();
+
+    /// <summary>
+    /// Runs the game's side and the bare side in turn, <paramref name="pairs"/> times, and gives the medians of a
+    /// figure on each side and of the pairs' ratios.
+    /// </summary>
+    public static (double Game, double Bare, double Ratio) Pairs<T>(int pairs, Func<int, T> game, Func<int, T> bare, Func<T, double> figure)
+    {
+        var g = new List<double>();
+        var b = new List<double>();
+        var r = new List<double>();
+        for (int i = 0; i < pairs; i++)
+        {
+            double x = figure(game(i)), y = figure(bare(i));
+            g.Add(x);
+            b.Add(y);
+            r.Add(x / y);
+        }
+        return (Median(g), Median(b), Median(r));
     }
 
     /// <summary>A figure in µs out of a log line: "NAME median X µs" (the game) or "NAME median X us" (the bare replay).</summary>

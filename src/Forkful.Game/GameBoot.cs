@@ -2,6 +2,7 @@ using Forkful.Game.Art;
 using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Game.Meta;
+using Forkful.Game.Plate;
 using Forkful.Game.Scenes;
 using Forkful.Runtime;
 

@@ -156,6 +156,11 @@ public static class ObjectNames
 
     public const string EffLevelCompleteClone = EffLevelComplete + GameObject.CloneSuffix;
 
+    /// <summary>A won boss level's burst, and its clone while it plays.</summary>
+    public const string EffBossBeaten = "EffBossBeaten";
+
+    public const string EffBossBeatenClone = EffBossBeaten + GameObject.CloneSuffix;
+
     // ------------------------------------------------------------------ the shop
 
     /// <summary>The page strip: its world x brings a page into view.</summary>

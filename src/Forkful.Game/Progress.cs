@@ -21,6 +21,9 @@ public static class Progress
     /// <summary>1 when the player turned the sound off; anything else means on.</summary>
     public const string Sound = "Sound";
 
+    /// <summary>The sound's volume in percent, 0 to 100; absent, full. "Sound" still decides whether anything sounds.</summary>
+    public const string SoundVolume = "SoundVolume";
+
     public const string CurScore = "CurScore";
     public const string BestScore = "BestScore";
 
@@ -41,7 +44,8 @@ public static class Progress
 
     private static readonly string[] s_fixedKeys =
     [
-        Level, Gem, Tablets, CurHand, CurVilka, Gift, NoAds, LevelS, Sound, CurScore, BestScore, ReduceMotion, BigText, Lang,
+        Level, Gem, Tablets, CurHand, CurVilka, Gift, NoAds, LevelS, Sound, SoundVolume, CurScore, BestScore, ReduceMotion, BigText,
+        Lang,
     ];
 
     /// <summary>

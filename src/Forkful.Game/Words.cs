@@ -83,6 +83,7 @@ public static class Words
         public static readonly Word You = new("YOU", "ТЫ");
         public static readonly Word RivalWon = new("RIVAL WON!", "БОСС ПОБЕДИЛ!");
         public static readonly Word LevelComplete = new("LEVEL COMPLETE!", "ПРОЙДЕНО!");
+        public static readonly Word RivalBeaten = new("RIVAL BEATEN!", "БОСС ПОВЕРЖЕН!");
         public static readonly Word Oops = new("OOPS!", "ОЙ!");
         public static readonly Word TimesUp = new("TIME'S UP!", "ВРЕМЯ ВЫШЛО!");
         public static readonly Word LevelTitle = new("LEVEL {0}", "УРОВЕНЬ {0}");
@@ -97,7 +98,7 @@ public static class Words
         public static IEnumerable<Word> All =>
         [
             LevelCaption, Best, TapToPlay, GemVideo, DailyGift, Score, Tutorial, BossLevel, You, RivalWon, LevelComplete,
-            Oops, TimesUp, LevelTitle, ScoreNow, BestScore, NewRecord, TabletVideo, SkipLevel, Shop, Skip,
+            RivalBeaten, Oops, TimesUp, LevelTitle, ScoreNow, BestScore, NewRecord, TabletVideo, SkipLevel, Shop, Skip,
         ];
     }
 
@@ -107,8 +108,8 @@ public static class Words
         public static readonly Word Title = new("PAUSED", "ПАУЗА");
         public static readonly Word ClickToResume = new("Click to resume", "Нажмите, чтобы продолжить");
         public static readonly Word Resume = new("RESUME", "ПРОДОЛЖИТЬ");
-        public static readonly Word SoundOn = new("SOUND: ON", "ЗВУК: ВКЛ");
         public static readonly Word SoundOff = new("SOUND: OFF", "ЗВУК: ВЫКЛ");
+        public static readonly Word SoundVolume = new("SOUND: {0} %", "ЗВУК: {0} %");
         public static readonly Word Fullscreen = new("FULLSCREEN", "ВО ВЕСЬ ЭКРАН");
         public static readonly Word Quit = new("QUIT", "ВЫЙТИ");
 
@@ -121,8 +122,8 @@ public static class Words
 
         public static IEnumerable<Word> All =>
         [
-            Title, ClickToResume, Resume, SoundOn, SoundOff, Fullscreen, Quit, Language, LessMotionOn, LessMotionOff, LargerTextOn,
-            LargerTextOff,
+            Title, ClickToResume, Resume, SoundOff, SoundVolume, Fullscreen, Quit, Language, LessMotionOn, LessMotionOff,
+            LargerTextOn, LargerTextOff,
         ];
     }
 

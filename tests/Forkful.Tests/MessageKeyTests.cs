@@ -31,6 +31,7 @@ public sealed class MessageKeyTests
         (LevelMessages.TimerReset, [typeof(TapFinger)]),
         (LevelMessages.LevelFinished, [typeof(TapFinger)]),
         (LevelMessages.ShowBar, [typeof(LevelBar5)]),
+        (LevelMessages.ShowBarWon, [typeof(LevelBar5)]),
         (LevelMessages.BossStageOff, [typeof(LevelMain)]),
         (MetaMessages.TotalMissingHands, [typeof(CollectionItems)]),
         (MetaMessages.TotalMissingVilka, [typeof(CollectionItems)]),

@@ -35,6 +35,8 @@ public static class BalanceCommand
             return Refuse(stderr, $"{error} (see --help)");
         if (parsed.Merge is { } merge)
             return Merge(merge, stdout, stderr);
+        if (parsed.Sweep is { } sweep)
+            return SweepCommand.Run(sweep, stdout, stderr);
         return Run(parsed.Run!, stdout, stderr);
     }
 
@@ -188,6 +190,7 @@ public static class BalanceCommand
             var files = shards[0].Kind switch
             {
                 ShardKinds.Balance => MergeBalance(shards, output),
+                ShardKinds.Sweep => SweepCommand.Merge(shards, output),
                 var kind => throw new MergeException($"{shards[0].Path}: a shard of a {kind} run, which this build does not know"),
             };
             stdout.Write($"Merged {shards.Length} shard{(shards.Length == 1 ? "" : "s")} into {output}: {string.Join(", ", files)}\n");

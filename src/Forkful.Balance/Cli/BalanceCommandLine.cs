@@ -42,12 +42,13 @@ public sealed record ParsedBalanceLine
 {
     public BalanceOptions? Run { get; init; }
     public MergeOptions? Merge { get; init; }
+    public SweepOptions? Sweep { get; init; }
     public string? Error { get; init; }
     public ParseResult? Informational { get; init; }
 }
 
 /// <summary>
-/// Reads the balancing tool's command line: a plain run by default, or <c>merge</c>. Every number has a bound
+/// Reads the balancing tool's command line: a plain run by default, <c>merge</c> or <c>sweep</c>. Every number has a bound
 /// (<see cref="Limits"/>); every problem, with help on the line too, is one line.
 /// </summary>
 public static class BalanceCommandLine
@@ -71,11 +72,20 @@ public static class BalanceCommandLine
         var merge = new Command(MergeName, "Joins the shards of a run into the report one process would have written.") { folders, mergeOut };
         root.Add(merge);
 
+        var sweepRun = new RunOptionSet(reader);
+        var grid = reader.Path("--grid", "FILE", "The grid of settings to sweep: a JSON file (needed; see the README).");
+        var yes = new Option<bool>("--yes") { Description = $"Play a grid of more than {Limits.SweepRunsWithoutYes} runs." };
+        var band = reader.Whole("--band", "N", "Levels per band of sweep.csv (default 20).", 1, Limits.MaxLevel);
+        var sweep = new Command(SweepCommand.Name, "A balancing run at every point of a grid of settings, and which settings move difficulty most.") { grid, yes, band };
+        sweepRun.AddTo(sweep);
+        root.Add(sweep);
+
         root.Directives.Clear();
         // The commands' own actions only mark them as commands that run (a root command with subcommands and no
         // action of its own would ask for one of them); help and the version come with actions of their own.
         root.SetAction(_ => ExitCodes.Ok);
         merge.SetAction(_ => ExitCodes.Ok);
+        sweep.SetAction(_ => ExitCodes.Ok);
         reader.Learn(root);
         var (result, problem) = reader.ParseStrict(root, args);
         if (problem is not null)
@@ -96,6 +106,22 @@ public static class BalanceCommandLine
                 return new ParsedBalanceLine { Error = "merge needs --out DIR, the folder the merged report is written to." };
             return new ParsedBalanceLine { Merge = new MergeOptions(list, output) };
         }
+        if (result.CommandResult.Command == sweep)
+        {
+            if (result.GetValue(grid) is not { } gridFile)
+                return new ParsedBalanceLine { Error = "sweep needs --grid FILE, the grid of settings to play." };
+            var options = sweepRun.Read(result);
+            return new ParsedBalanceLine
+            {
+                Sweep = new SweepOptions
+                {
+                    Run = options with { OutputDirectory = result.GetResult(sweepRun.Output) is null ? "sweep-report" : options.OutputDirectory },
+                    GridFile = gridFile,
+                    Yes = result.GetValue(yes),
+                    Band = result.GetValue(band) ?? 20,
+                },
+            };
+        }
         return new ParsedBalanceLine { Run = run.Read(result) };
     }
 
@@ -110,6 +136,8 @@ public static class BalanceCommandLine
         private readonly Option<int?> _threads;
         private readonly Option<string?> _settings;
         private readonly Option<string?> _output;
+
+        public Option<string?> Output => _output;
         private readonly Option<Shard?> _shard;
         private readonly Option<double?> _jump;
         private readonly Option<double?> _width;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Forkful.Game;
+using Forkful.Game.Art;
 
 namespace Forkful.Balance;
 
@@ -52,10 +53,31 @@ public sealed record PlayerModel
     public TapHabit Taps { get; init; } = TapHabit.Food;
 }
 
-/// <summary>What players tell apart on the screen: the tags of food and junk, and the path of their own fork.</summary>
-public sealed record SightRules(IReadOnlyList<string> Food, IReadOnlyList<string> Junk, string Fork)
+/// <summary>
+/// What players tell apart on the screen, by picture: the names of the pictures of food, of the power-up, of junk, of
+/// the marks that make the food under them junk, of forks and of solid things that cover what lies beneath. A name
+/// ending in '*' stands for every picture whose name begins so.
+/// </summary>
+public sealed record SightRules(
+    IReadOnlyList<string> Food,
+    IReadOnlyList<string> PowerUp,
+    IReadOnlyList<string> Junk,
+    IReadOnlyList<string> JunkMarks,
+    IReadOnlyList<string> Fork,
+    IReadOnlyList<string> Solid)
 {
-    public static readonly SightRules Default = new(["Eat"], ["EatBad"], "Player1/point");
+    public static readonly SightRules Default = new(["food_*"], ["powerup"], ["bad_*", "cockroach"], ["no_sign"], ["fork_*"], ["axe"]);
+
+    public static bool Matches(IReadOnlyList<string> names, string picture)
+    {
+        for (int i = 0; i < names.Count; i++)
+        {
+            string n = names[i];
+            if (n.EndsWith('*') ? picture.StartsWith(n.AsSpan(0, n.Length - 1), StringComparison.Ordinal) : picture == n)
+                return true;
+        }
+        return false;
+    }
 }
 
 /// <summary>The player models file: the models, what they see, and the tablets a player holds at each level.</summary>
@@ -86,19 +108,26 @@ public sealed class PlayerModelSet
     /// <summary>The shipped file beside the game's binary.</summary>
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Data", FileName);
 
-    /// <summary>Reads and checks a models file; a broken one throws <see cref="GameDataException"/> naming the file and the field.</summary>
-    public static PlayerModelSet Load(string path) => Parse(DataFile.ReadText(path, "the balancing tool's player models"), path);
+    /// <summary>
+    /// Reads and checks a models file, its pictures against the game's; a broken one throws
+    /// <see cref="GameDataException"/> naming the file and the field.
+    /// </summary>
+    public static PlayerModelSet Load(string path) =>
+        Parse(DataFile.ReadText(path, "the balancing tool's player models"), path, ArtKit.Shared.SpriteNames);
 
-    /// <summary>Reads a models file from JSON text; <paramref name="file"/> names the source in error messages.</summary>
-    public static PlayerModelSet Parse(string json, string file)
+    /// <summary>
+    /// Reads a models file from JSON text; <paramref name="file"/> names the source in error messages. The pictures
+    /// the players know must be among <paramref name="pictures"/> (null: not checked).
+    /// </summary>
+    public static PlayerModelSet Parse(string json, string file, IReadOnlyCollection<string>? pictures = null)
     {
         var data = new DataFile(file);
         using var doc = data.Parse(json);
-        return new Reader(data).Read(data.Root(doc));
+        return new Reader(data, pictures).Read(data.Root(doc));
     }
 
     /// <summary>The models file on the game's own data reader: only what is particular to players is checked here.</summary>
-    private sealed class Reader(DataFile data)
+    private sealed class Reader(DataFile data, IReadOnlyCollection<string>? pictures)
     {
         public PlayerModelSet Read(JsonElement root)
         {
@@ -130,10 +159,13 @@ public sealed class PlayerModelSet
             {
                 sight = name switch
                 {
-                    "food" => sight with { Food = Tags(x, g) },
-                    "junk" => sight with { Junk = Tags(x, g) },
-                    "fork" => sight with { Fork = ForkPath(x, g) },
-                    _ => throw data.Fault(g, "not a part of what players see (food, junk, fork)"),
+                    "food" => sight with { Food = Pictures(x, g) },
+                    "powerUp" => sight with { PowerUp = Pictures(x, g) },
+                    "junk" => sight with { Junk = Pictures(x, g) },
+                    "junkMarks" => sight with { JunkMarks = Pictures(x, g) },
+                    "fork" => sight with { Fork = Pictures(x, g) },
+                    "solid" => sight with { Solid = Pictures(x, g) },
+                    _ => throw data.Fault(g, "not a part of what players see (food, powerUp, junk, junkMarks, fork, solid)"),
                 };
             }
             return sight;
@@ -237,19 +269,16 @@ public sealed class PlayerModelSet
             throw data.Fault(f, $"\"{text}\" is not {choices}");
         }
 
-        private string[] Tags(JsonElement v, string f) =>
-            data.List(v, f, 0, _ => "", (tag, at) =>
+        /// <summary>Names of pictures, each one of the game's or a beginning of names ending in '*'.</summary>
+        private string[] Pictures(JsonElement v, string f) =>
+            data.List(v, f, 0, _ => "", (item, at) =>
             {
-                string text = data.Text(tag, at, "a tag");
-                return text.Length > 0 ? text : throw data.Fault(at, "a tag cannot be empty");
+                string text = data.Text(item, at, "a picture's name");
+                if (text.Length == 0 || text == "*" || text.IndexOf('*') is var star && star >= 0 && star != text.Length - 1)
+                    throw data.Fault(at, $"\"{text}\" is not a picture's name, or the beginning of names followed by '*'");
+                if (pictures is not null && !pictures.Any(p => SightRules.Matches([text], p)))
+                    throw data.Fault(at, $"the game has no picture {(text.EndsWith('*') ? "whose name begins" : "named")} \"{text.TrimEnd('*')}\"");
+                return text;
             });
-
-        private string ForkPath(JsonElement v, string f)
-        {
-            string? path = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-            if (path is null || path.Split('/') is not [{ Length: > 0 }, { Length: > 0 }])
-                throw data.Fault(f, $"must be \"hand/fork\", the names of the player's hand and its fork, not {v.GetRawText()}");
-            return path;
-        }
     }
 }

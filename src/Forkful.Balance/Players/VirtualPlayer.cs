@@ -27,6 +27,7 @@ public sealed class VirtualPlayer
     private readonly Sight _sight;
     private readonly GameRandom _random;
     private GameObject? _target;
+    private SpriteRenderer? _targetPicture;
     private GameObject? _thrown;
     private float _tapAt;
     private float _lookAt;
@@ -66,8 +67,8 @@ public sealed class VirtualPlayer
         bool forkHome = WatchFork(engine, now);
         if (forkHome && _thrown is not null && now - _thrownAt > 0.25f)
             _thrown = null; // the throw is over, whatever it hit: a missed target is a target again
-        if (_target is { IsDestroyed: true })
-            _target = null; // its picture is gone: eaten by someone else or gone with its plate
+        if (_target is not null && !Sight.Drawn(_targetPicture!))
+            _target = null; // the eyes are on it, and its picture is gone: eaten by someone else or gone with its plate
 
         // The eyes: a look while picking a target, and in the frames just before a tap to see where it is now.
         if (_target is null)
@@ -75,7 +76,7 @@ public sealed class VirtualPlayer
             if (now < _lookAt)
                 return;
             _sight.Look(engine, now);
-            if (!Choose(now))
+            if (!Choose(engine, now))
             {
                 _lookAt = now + IdleLook; // nothing to throw at yet: look again in a moment
                 return;
@@ -92,12 +93,26 @@ public sealed class VirtualPlayer
             return;
         if (!_sight.TryFind(_target!, out var target) || (target.Followed && !Targetable(target)))
         {
-            _target = null; // carried off by the rival's fork, or moved off the screen: pick again
+            _target = null; // eaten by someone else, carried off, gone with its plate: pick again
             return;
         }
-        if (target.Followed)
-            Tap(engine, target, now);
-        // else: seen once since the wait, so one more look tells where it is going
+        if (!target.Followed)
+            return; // seen once since the wait, so one more look tells where it is going
+        var aim = target.Screen - target.Velocity * (float)((1 - _model.Lead) * _model.MotorLag);
+        if (_sight.TopAt(aim, engine, out var top) && top.Object != target.Object && !top.Object.Transform.IsChildOf(target.Object.Transform))
+        {
+            // Something lies over it where the finger would land, and a tap there takes that instead. Another thing
+            // of the kind wanted is as good, and it is right under the finger; behind anything else (the axe swinging
+            // past, junk on top) it has to wait, so the player looks for a target in the clear, or waits for one.
+            if (top.Kind is not SeenKind.Solid && top.Good == target.Good && Targetable(top))
+            {
+                Tap(engine, top, aim, now);
+                return;
+            }
+            _target = null;
+            return;
+        }
+        Tap(engine, target, aim, now);
     }
 
     private bool WatchFork(Engine engine, float now)
@@ -118,36 +133,40 @@ public sealed class VirtualPlayer
     private bool Targetable(in SeenThing t) =>
         t.Followed && t.Velocity.LengthSquared() < MaxTargetSpeed * MaxTargetSpeed && t.Object != _thrown;
 
-    private bool Choose(float now)
+    /// <summary>A target in the clear: nothing lies over its middle (see <see cref="Sight.TopAt"/>).</summary>
+    private bool InTheClear(in SeenThing t, Engine engine) =>
+        !_sight.TopAt(t.Screen, engine, out var top) || top.Object == t.Object || top.Object.Transform.IsChildOf(t.Object.Transform);
+
+    private bool Choose(Engine engine, float now)
     {
         var things = _sight.Things;
         int food = 0, junk = 0;
         for (int i = 0; i < things.Count; i++)
         {
             var t = things[i];
-            if (!Targetable(t))
+            if (!Targetable(t) || !InTheClear(t, engine))
                 continue;
-            if (t.Kind == SeenKind.Food)
+            if (t.Good)
                 food++;
             else if (t.Kind == SeenKind.Junk)
                 junk++;
         }
-        SeenKind want;
+        bool wantGood;
         switch (_model.Taps)
         {
             case TapHabit.Junk:
                 if (junk == 0)
                     return false;
-                want = SeenKind.Junk;
+                wantGood = false;
                 break;
             default:
                 if (food == 0)
                     return false;
-                want = junk > 0 && _model.JunkMistake > 0 && _random.Value < _model.JunkMistake ? SeenKind.Junk : SeenKind.Food;
+                wantGood = !(junk > 0 && _model.JunkMistake > 0 && _random.Value < _model.JunkMistake);
                 break;
         }
 
-        int count = want == SeenKind.Food ? food : junk;
+        int count = wantGood ? food : junk;
         int pick = _model.Target == TargetChoice.Random ? _random.Range(0, count) : -1;
         int best = -1, seenOfKind = 0;
         float bestSpeed = float.MaxValue, bestDistance = float.MaxValue;
@@ -155,7 +174,7 @@ public sealed class VirtualPlayer
         for (int i = 0; i < things.Count; i++)
         {
             var t = things[i];
-            if (t.Kind != want || !Targetable(t))
+            if ((wantGood ? !t.Good : t.Kind != SeenKind.Junk) || !Targetable(t) || !InTheClear(t, engine))
                 continue;
             if (pick >= 0)
             {
@@ -176,6 +195,7 @@ public sealed class VirtualPlayer
             }
         }
         _target = things[best].Object;
+        _targetPicture = things[best].Picture;
         _tapAt = now + Reaction();
         _waitForFork = !(_model.EatAtOnce > 0 && _random.Value < _model.EatAtOnce);
         return true;
@@ -188,9 +208,8 @@ public sealed class VirtualPlayer
         return (float)Math.Max(r.Min, seconds);
     }
 
-    private void Tap(Engine engine, in SeenThing target, float now)
+    private void Tap(Engine engine, in SeenThing target, Vector2 aim, float now)
     {
-        var aim = target.Screen - target.Velocity * (float)((1 - _model.Lead) * _model.MotorLag);
         if (_model.AimError > 0)
             aim += new Vector2((float)(Normal() * _model.AimError), (float)(Normal() * _model.AimError));
         engine.Input.Press(aim);

@@ -26,7 +26,8 @@ public static class BalanceCharts
         Gems(rows, models).SavePng(Path.Combine(folder, GemsFile), Width, Height);
     }
 
-    private static Color Colour(int model) => s_colours[model % s_colours.Length];
+    /// <summary>The colour of the model at place <paramref name="model"/> of a plan, the same in every chart.</summary>
+    public static Color Colour(int model) => s_colours[model % s_colours.Length];
 
     /// <summary>
     /// The win rate per level: a line with its 95 % band through the levels that are not boss levels, and a diamond

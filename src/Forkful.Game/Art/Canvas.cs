@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 using Forkful.Runtime;
 
@@ -25,17 +24,20 @@ public enum Blend
 /// inside the canvas so layering is exact; <see cref="ToRgba"/> hands out straight alpha.
 /// <para>A canvas taken with <see cref="Rent"/> paints on memory borrowed from a pool, given back by
 /// <see cref="Dispose"/>: the pictures of the game are painted side by side at start-up, and fresh memory for each
-/// (its pages faulted in one by one, every thread waiting on the others) cost more than the painting.</para>
+/// (its pages faulted in one by one, every thread waiting on the others) cost more than the painting. The pools are
+/// those of a <see cref="PaintMemory"/>: the kit's build has its own, which it drops when it is done.</para>
 /// </summary>
 public sealed class Canvas : IDisposable
 {
     private bool _rented;
+    private readonly PaintMemory _memory;
 
     public Canvas(int width, int height)
-        : this(width, height, null) { }
+        : this(width, height, null, PaintMemory.Shared) { }
 
-    private Canvas(int width, int height, float[]? pixels)
+    private Canvas(int width, int height, float[]? pixels, PaintMemory memory)
     {
+        _memory = memory;
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
@@ -52,8 +54,11 @@ public sealed class Canvas : IDisposable
     }
 
     /// <summary>A clear canvas on pooled memory; <see cref="Dispose"/> gives the memory back, after which the canvas is not used.</summary>
-    public static Canvas Rent(int width, int height) =>
-        new(width, height, ArrayPool<float>.Shared.Rent(checked(width * height * 4)));
+    public static Canvas Rent(int width, int height, PaintMemory? memory = null)
+    {
+        memory ??= PaintMemory.Shared;
+        return new(width, height, memory.Floats.Rent(checked(width * height * 4)), memory);
+    }
 
     /// <summary>Gives pooled memory back (a canvas made with <c>new</c> has none).</summary>
     public void Dispose()
@@ -61,7 +66,7 @@ public sealed class Canvas : IDisposable
         if (!_rented)
             return;
         _rented = false;
-        ArrayPool<float>.Shared.Return(Pixels);
+        _memory.Floats.Return(Pixels);
     }
 
     public int Width { get; }
@@ -143,9 +148,9 @@ public sealed class Canvas : IDisposable
         int n = Width * Height;
         var alpha = CopyAlpha();
         int reach = (int)MathF.Ceiling(width + 1.5f);
-        var cover = ArrayPool<float>.Shared.Rent(n);
+        var cover = _memory.Floats.Rent(n);
         Array.Clear(cover, 0, n);
-        var near = NearPaint(alpha, Width, Height, reach);
+        var near = NearPaint(alpha, Width, Height, reach, _memory);
         // Offsets sorted by distance so the search can stop early.
         var offsets = new List<(int Dx, int Dy, float D)>();
         for (int dy = -reach; dy <= reach; dy++)
@@ -167,9 +172,9 @@ public sealed class Canvas : IDisposable
             if (cover[i] > 0)
                 Put(i % Width, i / Width, color, cover[i], Blend.Under);
         }
-        ArrayPool<float>.Shared.Return(alpha);
-        ArrayPool<float>.Shared.Return(cover);
-        ArrayPool<bool>.Shared.Return(near);
+        _memory.Floats.Return(alpha);
+        _memory.Floats.Return(cover);
+        _memory.Bools.Return(near);
     }
 
     /// <summary>
@@ -213,10 +218,10 @@ public sealed class Canvas : IDisposable
 
     /// <summary>For each pixel, whether any painted pixel lies within the square of the given reach (a pooled array: give it back).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static bool[] NearPaint(float[] alpha, int w, int h, int reach)
+    private static bool[] NearPaint(float[] alpha, int w, int h, int reach, PaintMemory memory)
     {
         // Count painted pixels in a sliding window, first along rows, then down columns.
-        var rows = ArrayPool<int>.Shared.Rent(w * h);
+        var rows = memory.Ints.Rent(w * h);
         for (int y = 0; y < h; y++)
         {
             int count = 0;
@@ -232,7 +237,7 @@ public sealed class Canvas : IDisposable
                     rows[y * w + x] = count;
             }
         }
-        var near = ArrayPool<bool>.Shared.Rent(w * h);
+        var near = memory.Bools.Rent(w * h);
         for (int x = 0; x < w; x++)
         {
             int count = 0;
@@ -248,7 +253,7 @@ public sealed class Canvas : IDisposable
                     near[y * w + x] = count > 0;
             }
         }
-        ArrayPool<int>.Shared.Return(rows);
+        memory.Ints.Return(rows);
         return near;
     }
 
@@ -260,8 +265,8 @@ public sealed class Canvas : IDisposable
         int r = Math.Max(0, (int)MathF.Round(blur / 2));
         if (r > 0)
         {
-            BoxBlur(alpha, Width, Height, r);
-            BoxBlur(alpha, Width, Height, r);
+            BoxBlur(alpha, Width, Height, r, _memory);
+            BoxBlur(alpha, Width, Height, r, _memory);
         }
         int ox = (int)MathF.Round(dx), oy = (int)MathF.Round(dy);
         for (int y = 0; y < Height; y++)
@@ -279,7 +284,7 @@ public sealed class Canvas : IDisposable
                     Put(x, y, color, a, Blend.Under);
             }
         }
-        ArrayPool<float>.Shared.Return(alpha);
+        _memory.Floats.Return(alpha);
     }
 
     /// <summary>A soft halo of the colour around the picture, behind it.</summary>
@@ -289,16 +294,16 @@ public sealed class Canvas : IDisposable
     private float[] CopyAlpha()
     {
         int n = Width * Height;
-        var a = ArrayPool<float>.Shared.Rent(n);
+        var a = _memory.Floats.Rent(n);
         for (int i = 0; i < n; i++)
             a[i] = Pixels[i * 4 + 3];
         return a;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void BoxBlur(float[] a, int w, int h, int r)
+    private static void BoxBlur(float[] a, int w, int h, int r, PaintMemory memory)
     {
-        var tmp = ArrayPool<float>.Shared.Rent(Math.Max(w, h));
+        var tmp = memory.Floats.Rent(Math.Max(w, h));
         float norm = 1f / (2 * r + 1);
         for (int y = 0; y < h; y++)
         {
@@ -333,28 +338,38 @@ public sealed class Canvas : IDisposable
             for (int y = 0; y < h; y++)
                 a[y * w + x] = tmp[y];
         }
-        ArrayPool<float>.Shared.Return(tmp);
+        memory.Floats.Return(tmp);
     }
 
     /// <summary>The picture as straight-alpha RGBA bytes, rows from the top.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba()
     {
         var bytes = new byte[Width * Height * 4];
-        var px = Pixels;
-        for (int i = 0; i < bytes.Length; i += 4)
+        for (int y = 0; y < Height; y++)
+            WriteRgbaRow(y, bytes.AsSpan(y * Width * 4, Width * 4));
+        return bytes;
+    }
+
+    /// <summary>Row <paramref name="y"/> as straight-alpha RGBA bytes, into <paramref name="row"/> (four bytes a pixel, every one written).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WriteRgbaRow(int y, Span<byte> row)
+    {
+        var px = Pixels.AsSpan(y * Width * 4, Width * 4);
+        for (int i = 0; i < px.Length; i += 4)
         {
             float a = Math.Clamp(px[i + 3], 0f, 1f);
             byte ab = ToByte(a);
             if (ab == 0)
+            {
+                row.Slice(i, 4).Clear();
                 continue;
+            }
             float inv = 1f / px[i + 3];
-            bytes[i] = ToByte(px[i] * inv);
-            bytes[i + 1] = ToByte(px[i + 1] * inv);
-            bytes[i + 2] = ToByte(px[i + 2] * inv);
-            bytes[i + 3] = ab;
+            row[i] = ToByte(px[i] * inv);
+            row[i + 1] = ToByte(px[i + 1] * inv);
+            row[i + 2] = ToByte(px[i + 2] * inv);
+            row[i + 3] = ab;
         }
-        return bytes;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -1,4 +1,3 @@
-using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Hub;

@@ -30,6 +30,9 @@ public class LevelBar5 : Behaviour
     /// <summary>The breathing pulse on the current marker, while it runs.</summary>
     [NotCloned] private ScaleZButton? _pulse;
 
+    /// <summary>The bar shows a level just won (<see cref="ShowBarWon"/>): its marker ends orange, as passed.</summary>
+    [NotCloned] private bool _won;
+
     public override void OnStart()
     {
         if (Marker(1) is { } first)
@@ -69,7 +72,7 @@ public class LevelBar5 : Behaviour
                     SetFill(progress + 0.25f);
                 if (Marker(level) is { } current)
                 {
-                    current.SetTint(Palette.Red);
+                    current.SetTint(_won ? Palette.Orange : Palette.Red);
                     _pulse = current.AddComponent<ScaleZButton>();
                     _pulse.size = 0.2f;
                     _pulse.speed = 0.02f;
@@ -100,9 +103,20 @@ public class LevelBar5 : Behaviour
         _pulse = null;
     }
 
+    /// <summary>
+    /// Shows the group of <paramref name="lvl"/>, the level just won, and fills the bar up to its marker, which ends
+    /// orange like the levels passed before it (the fifth level's, before its roulette).
+    /// </summary>
+    public virtual void ShowBarWon(int lvl)
+    {
+        ShowBar(lvl);
+        _won = true;
+    }
+
     /// <summary>Shows the group of <paramref name="lvl"/> and starts the growth towards its marker.</summary>
     public virtual void ShowBar(int lvl)
     {
+        _won = false;
         levelMath = 0;
         Transform.SetX(Places.Shown);
         level = lvl;

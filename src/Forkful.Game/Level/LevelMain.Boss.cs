@@ -42,7 +42,9 @@ public partial class LevelMain
         Engine.Destroy(Find(ObjectNames.Player2Clone));
         LvlType = 0;
         Find(ObjectNames.gem)?.Transform.SetLocalY(Places.Shown);
-        Find(ObjectNames.boss_help)?.Transform.SetLocalY(Places.Hidden);
+        // A won boss level's meter stays for its moment, swinging over to the player's side, until the roulette.
+        if (!RouletteDue)
+            Find(ObjectNames.boss_help)?.Transform.SetLocalY(Places.Hidden);
         Find(ObjectNames.korona)?.Transform.SetLocalX(Places.Hidden);
         Find(ObjectNames.LevelBar)?.Transform.SetLocalX(Places.Hidden);
         TimeCircle?.Transform.SetLocalX(Places.Shown);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
@@ -15,7 +14,7 @@ namespace Forkful.Game.Level;
 /// <para>Messages received: "StageUp", "Defeat", "BossEatScore" (player number, points), "BossStageOff".</para>
 /// <para>Which stage holds what is <see cref="LevelStage"/>'s business; the boss operations sit beside it.</para>
 /// </summary>
-public partial class LevelMain : Behaviour
+public partial class LevelMain : Behaviour, IPlateLevel
 {
     /// <summary>Seconds between a defeat and its screen; no level starts before it is over.</summary>
     public const float DefeatScreenDelay = 1.2f;
@@ -27,6 +26,21 @@ public partial class LevelMain : Behaviour
     internal float boss_cirk;
     internal float deffit;
     internal GameObject? EffLevelComplete;
+
+    /// <summary>The burst of a won boss level, in place of <see cref="EffLevelComplete"/> when there is one.</summary>
+    internal GameObject? EffBossBeaten;
+
+    /// <summary>
+    /// Seconds a won level's moment plays before what comes after it: the burst and its words, the level's reward
+    /// flying to the counter, the five-level bar moving on. After every fifth level the roulette waits for it.
+    /// </summary>
+    public const float WinMomentLength = 1.3f;
+
+    /// <summary>Seconds left until the roulette of a fifth won level loads; below 0 when none is due.</summary>
+    internal float giftIn = -1;
+
+    /// <summary>The frame the roulette became due in: a press of a later frame hurries it on.</summary>
+    [NotCloned] private long _giftFrame;
     internal GameObject? eff_bue;
     internal GameObject? eff_timeout;
 
@@ -87,6 +101,10 @@ public partial class LevelMain : Behaviour
     /// <summary>This scene's start area: <see cref="StartArea"/> unless the scene says otherwise.</summary>
     public Rect _tapStartGameArea = StartArea;
 
+    IReadOnlyList<GameObject?> IPlateLevel.StageFood => levelFood;
+
+    bool IPlateLevel.Playing => LevelStarted;
+
     /// <summary>Entries of the stage food list that each stage clears.</summary>
     internal const int StageFoodSlots = 18;
 
@@ -118,6 +136,18 @@ public partial class LevelMain : Behaviour
 
     public override void OnUpdate()
     {
+        if (giftIn >= 0)
+        {
+            // The won boss level's moment plays out, then the roulette; a tap hurries it on and does nothing else.
+            giftIn -= Time.DeltaTime;
+            if (giftIn <= 0 || (Input.Pressed && Time.FrameCount > _giftFrame))
+            {
+                giftIn = -1;
+                Engine.Scenes.Load(SceneNames.Roulette);
+            }
+            return;
+        }
+
         bool pressed = Input.Pressed;
         bool usedByButton = pressed && Engine.Taps.PressTaken;
 
@@ -306,12 +336,20 @@ public partial class LevelMain : Behaviour
         Find(ObjectNames.FirstScreen)?.Transform.SetY(Places.Shown);
     }
 
-    /// <summary>After every fifth won level (the new level leaves remainder 1) the roulette scene is loaded.</summary>
+    /// <summary>
+    /// After every fifth won level (the new level leaves remainder 1) the roulette scene is loaded, once the win's
+    /// moment has played (<see cref="WinMomentLength"/>) or a tap hurries it on.
+    /// </summary>
     public virtual void GetGift()
     {
-        if (level % 5 == 1)
-            Engine.Scenes.Load(SceneNames.Roulette);
+        if (level % 5 != 1)
+            return;
+        giftIn = WinMomentLength;
+        _giftFrame = Time.FrameCount;
     }
+
+    /// <summary>A fifth won level's moment is playing before the roulette.</summary>
+    public bool RouletteDue => giftIn >= 0;
 
     /// <summary>The last stage is cleared: the level is won, unless the boss holds more than half of the meter.</summary>
     public virtual void FinishLevel()
@@ -333,8 +371,9 @@ public partial class LevelMain : Behaviour
                 Signals.WriteEvent(Engine, code);
 
             Play(ObjectNames.sound_complete);
-            if (EffLevelComplete is not null)
-                Engine.Instantiate(EffLevelComplete, Vector3.Zero, EffLevelComplete.Transform.Rotation);
+            var burst = LvlType == 1 && EffBossBeaten is not null ? EffBossBeaten : EffLevelComplete;
+            if (burst is not null)
+                Engine.Instantiate(burst, Vector3.Zero, burst.Transform.Rotation);
 
             Find(ObjectNames.c2).SetTint(Palette.Orange);
             Find(ObjectNames.t_nextlvl)?.AddComponent<ScaleUpPong>();
@@ -354,7 +393,11 @@ public partial class LevelMain : Behaviour
             if (Tap is { } tap)
                 tap.Enabled = false;
 
-            Find(ObjectNames.LevelBar5)?.BroadcastMessage(LevelMessages.ShowBar, level);
+            // Before the roulette, the bar fills up to the fifth level just won; otherwise it moves on to the next.
+            if (RouletteDue)
+                Find(ObjectNames.LevelBar5)?.BroadcastMessage(LevelMessages.ShowBarWon, Progress.Plus(level, -1));
+            else
+                Find(ObjectNames.LevelBar5)?.BroadcastMessage(LevelMessages.ShowBar, level);
         }
 
         Find(ObjectNames.LevelBar)?.Transform.SetLocalX(Places.Hidden);

@@ -14,6 +14,9 @@ public static class LevelMessages
     /// <summary>The level number to show: to the five-level bar.</summary>
     public static readonly Message<int> ShowBar = new(nameof(LevelBar5.ShowBar));
 
+    /// <summary>The fifth level of a group just won, before its roulette: to the five-level bar, which fills up to it.</summary>
+    public static readonly Message<int> ShowBarWon = new(nameof(LevelBar5.ShowBarWon));
+
     /// <summary>A level-skip reward ends a boss stage: to the level controller.</summary>
     public static readonly Message BossStageOff = new(nameof(LevelMain.BossStageOff));
 }

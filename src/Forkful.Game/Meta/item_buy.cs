@@ -1,5 +1,4 @@
 using System.Globalization;
-using Forkful.Game.Bridge;
 using Forkful.Game.Hub;
 using Forkful.Runtime;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Plate;
@@ -99,7 +98,7 @@ public class TarelkaClass : Behaviour
     /// <summary>Clones the stage's food onto the shuffled places, up to the first empty entry and at most 17 items.</summary>
     public virtual void GenerateEat()
     {
-        var food = Engine.MainCamera?.GetComponent<LevelMain>()?.levelFood;
+        var food = Engine.MainCamera?.GetComponent<IPlateLevel>()?.StageFood;
         MixArray();
 
         if (food is not null)

@@ -198,9 +198,15 @@ public static class GameScene
         main.Food = BuildFood(s, praise: BuildPraise(s), junk: s.Sound(ObjectNames.sound_bad, "bad"));
         main.axe_hook = BuildAxe(s);
         main.levelFood = [.. new GameObject?[LevelMain.StageFoodSlots]];
-        main.EffLevelComplete = Effect(s, ObjectNames.EffLevelComplete, new Vector3(0, 0, -3), "burst", Words.Play.LevelComplete, life: 1.3f).Root;
+        main.EffLevelComplete = Effect(s, ObjectNames.EffLevelComplete, new Vector3(0, 0, -3), "burst", Words.Play.LevelComplete,
+            life: LevelMain.WinMomentLength).Root;
         var gem = BuildGemPickup(s);
         main.EffLevelComplete.AddComponent<CloneOnStart>(c => c.Template = gem);
+        // A won boss level's burst names the rival beaten and swings the meter over to the player's side.
+        main.EffBossBeaten = Effect(s, ObjectNames.EffBossBeaten, new Vector3(0, 0, -3), "burst", Words.Play.RivalBeaten,
+            life: LevelMain.WinMomentLength).Root;
+        main.EffBossBeaten.AddComponent<CloneOnStart>(c => c.Template = gem);
+        main.EffBossBeaten.AddComponent<MeterSwing>();
         var junk = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", Words.Play.Oops, life: 1.1f);
         junk.Words.AddComponent<DefeatWords>(w => w.RivalPicture = s.Art.Sprite("crown"));
         main.eff_bue = junk.Root;

@@ -4,7 +4,8 @@ using Forkful.Runtime;
 namespace Forkful.Game.Scenes;
 
 /// <summary>
-/// Lets a won level's moment play out: while the win's burst ("EffLevelComplete(Clone)") is on screen, the first
+/// Lets a won level's moment play out: while the win's burst ("EffLevelComplete(Clone)", or a boss level's
+/// "EffBossBeaten(Clone)") is on screen, the first
 /// screen's body and the run's score beside the five-level bar wait out of view, so the burst, its words and the
 /// coins flying to the counter are seen over the bar alone, and no coin crosses a number that is still changing;
 /// when the burst has gone both pop in. The first screen itself comes back at the win as always, and a tap in the
@@ -24,7 +25,7 @@ public class WinMomentHold : Behaviour
     {
         if (Body is null && Score is null)
             return;
-        bool hold = Find(ObjectNames.EffLevelCompleteClone) is not null;
+        bool hold = Find(ObjectNames.EffLevelCompleteClone) is not null || Find(ObjectNames.EffBossBeatenClone) is not null;
         if (hold == _holding)
             return;
         _holding = hold;

@@ -54,9 +54,9 @@ public static class FolderFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            // A rename replaces a file or a link standing at the name, not a folder.
-            if (RegularFile.KindOf(path) == EntryKind.Folder)
-                MoveAside(path, "a folder", said);
+            // What stands at the name and is not a file (a link, a folder) is moved aside with a word, not replaced unseen.
+            if (RegularFile.KindOf(path) is EntryKind.Folder or EntryKind.Other)
+                MoveAside(path, Describe(path), said);
             File.Move(tempPath, path, overwrite: true);
         }
         catch
@@ -152,11 +152,15 @@ public static class FolderFile
         throw new IOException($"'{path}' cannot be opened: something keeps standing in the way");
     }
 
+    /// <summary>What stands at the path, for the line that says it was moved aside.</summary>
+    private static string Describe(string path) =>
+        OperatingSystem.IsLinux() && PosixFile.LookAt(path) is { } entry ? PosixFile.Describe(entry.Mode)
+        : RegularFile.KindOf(path) == EntryKind.Folder ? "a folder" : "something that is not a file";
+
     private static FileStream OpenElsewhere(string path, FileMode mode, FileAccess access, FileShare share, int bufferSize, Action<string>? said)
     {
-        var kind = RegularFile.KindOf(path);
-        if (kind is EntryKind.Folder or EntryKind.Other)
-            MoveAside(path, kind == EntryKind.Folder ? "a folder" : "something that is not a file", said);
+        if (RegularFile.KindOf(path) is EntryKind.Folder or EntryKind.Other)
+            MoveAside(path, Describe(path), said);
         return PrivateFile.Open(path, mode, share, bufferSize, access);
     }
 
@@ -203,7 +207,7 @@ public static class FolderFile
                         return true;
                     case EntryKind.File:
                     case EntryKind.Other:
-                        MoveAside(Path, OperatingSystem.IsLinux() && PosixFile.LookAt(Path) is { } entry ? PosixFile.Describe(entry.Mode) : "something that is not a folder", said);
+                        MoveAside(Path, Describe(Path), said);
                         break;
                 }
                 PrivateFile.CreateFolder(Path);

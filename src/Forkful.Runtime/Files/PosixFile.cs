@@ -86,6 +86,7 @@ internal static unsafe class PosixFile
 
     public static string Describe(int mode) => mode switch
     {
+        RegularFile => "a file",
         Folder => "a folder",
         0x1000 => "a FIFO (named pipe)",
         0x2000 => "a character device",

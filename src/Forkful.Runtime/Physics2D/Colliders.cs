@@ -77,13 +77,14 @@ public sealed class PolygonCollider2D : Collider2D
     {
         foreach (var path in _paths)
         {
-            if (Inside(path, p))
+            if (Contains(path, p))
                 return true;
         }
         return false;
     }
 
-    private static bool Inside(Vector2[] poly, Vector2 p)
+    /// <summary>Whether a point lies inside a closed outline (even-odd), both in the same plane: a collider's path, a sprite's physics shape.</summary>
+    public static bool Contains(Vector2[] poly, Vector2 p)
     {
         bool inside = false;
         for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)

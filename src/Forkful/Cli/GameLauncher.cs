@@ -24,6 +24,12 @@ public static class ExitCodes
 
     /// <summary>A scenario check failed.</summary>
     public const int CheckFailed = ScenarioDriver.FailedExitCode;
+
+    /// <summary>
+    /// The window's display went away under the game (the X server gone, the session ended): everything was saved as
+    /// at the game's own quit, but the game could not go on. (A signal ends a run with the shell's 128 + its number.)
+    /// </summary>
+    public const int DisplayLost = 1;
 }
 
 /// <summary>
@@ -360,7 +366,7 @@ public static class GameLauncher
             {
                 engine.Dispose();
             }
-            if (Ended(frames, driver) is { } code)
+            if (Ended(engine, driver) is { } code)
                 return Finish(engine, code);
             if (driver is { Finished: false })
                 log.Info($"The run stopped after {options.Frames} frames, before the script had finished (at {driver.Position}).");
@@ -370,6 +376,7 @@ public static class GameLauncher
         public int Windowed()
         {
             var driver = script is null ? null : new ScenarioDriver(script, stderr, screenshots: true, dataFolder?.Path, _recorder);
+            Engine? engine = null;
             var host = new DesktopHostOptions
             {
                 StateFolder = stateFolder!, // window runs always have one
@@ -383,8 +390,9 @@ public static class GameLauncher
                 Beside = beside,
                 Recorder = _recorder,
                 FollowWallClock = setup.Day is null && !(script?.Steps.Any(s => s is DayStep) ?? false),
+                Ending = ending,
+                DisplayLost = () => EndWithoutDisplay(engine, driver),
             };
-            Engine? engine = null;
             int code;
             try
             {
@@ -412,19 +420,38 @@ public static class GameLauncher
             {
                 engine?.Dispose();
             }
+            if (engine is null)
+                return code;
+            if (Ended(engine, driver) is { } ended)
+                return Finish(engine, ended);
             if (code == ExitCodes.Ok && driver is not null)
                 code = driver.ExitCode;
-            return engine is null ? code : Finish(engine, code);
+            return Finish(engine, code);
+        }
+
+        /// <summary>
+        /// The display's connection was lost under the window: the run ends there as its quit does (the store written
+        /// and waited for, the dump and the recording written), and the exit code is given back for the process to end with.
+        /// </summary>
+        private int EndWithoutDisplay(Engine? engine, ScenarioDriver? driver)
+        {
+            ending.Request("the loss of the display's connection", ExitCodes.DisplayLost);
+            if (engine is null)
+                return ExitCodes.DisplayLost;
+            engine.Audio.Backend = null; // the sound device goes with the process
+            engine.Dispose();
+            return Finish(engine, Ended(engine, driver) ?? ExitCodes.DisplayLost);
         }
 
         /// <summary>
         /// When the run was asked to end from outside (a signal): one log line, and the exit code it ends with once
         /// everything is written as at the game's own quit; null for a run that ended by itself.
         /// </summary>
-        private int? Ended(long frames, ScenarioDriver? driver)
+        private int? Ended(Engine engine, ScenarioDriver? driver)
         {
             if (ending.Reason is not { } reason)
                 return null;
+            long frames = engine.Time.FrameCount;
             string when = frames == 0 ? "before its first frame"
                 : $"after {frames} frames{(driver is { Finished: false } ? $", the script at {driver.Position}" : "")}";
             log.Info($"The run ends on {reason} {when}: the game saves and quits as its own quit does (exit code {ending.ExitCode}).");

@@ -44,6 +44,15 @@ public sealed class DesktopHostOptions
 
     /// <summary>The run's calendar moves on to the new day when the wall clock passes midnight (no day was scripted).</summary>
     public bool FollowWallClock { get; init; }
+
+    /// <summary>Asked from outside (a signal) to end the run; the loop ends before its next frame, as at the player's quit.</summary>
+    public RunEnding? Ending { get; init; }
+
+    /// <summary>
+    /// Ends the run when the connection to the display is lost under the window: saves what the quit saves (the
+    /// engine is still there; the window is gone and must not be asked anything) and gives the process's exit code.
+    /// </summary>
+    public Func<int>? DisplayLost { get; init; }
 }
 
 /// <summary>What the work done beside the window's opening found (null: all is well), and the time it took.</summary>

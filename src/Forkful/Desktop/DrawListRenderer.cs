@@ -120,6 +120,9 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             var r = new Rectangle(view.WindowX(b.X), view.WindowY(b.YMax), b.Width * s, b.Height * s);
             var fill = row.Look == PauseRowLook.Stop ? new RlColor(230, 90, 70, 255) : new RlColor(89, 199, 115, 255);
             Raylib.DrawRectangleRounded(r, 0.45f, 8, fill);
+            var ink = new GameColor(1f, 0.97f, 0.9f);
+            var rim = new GameColor(0.3f, 0.14f, 0.08f, 0.6f);
+            float middle = b.Y + b.Height * 0.5f;
             if (panel.FocusShown && i == panel.Focused)
             {
                 // The keyboard's focus: a dark ring just outside the row.
@@ -128,8 +131,22 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                 Raylib.DrawRectangleRoundedLinesEx(ring, 0.45f, 8, 4 * s, new RlColor(84, 43, 26, 255));
             }
             string label = row.Label();
-            Label(in view, label, new Vector2(b.X + b.Width * 0.5f, b.Y + b.Height * 0.5f), Fitted(label, LabelSize(34), b.Width * 0.9f),
-                new GameColor(1f, 0.97f, 0.9f), new GameColor(0.3f, 0.14f, 0.08f, 0.6f));
+            if (row.Steps is { } steps)
+            {
+                // The ends are the volume's steps: a darker cap each, its sign lit while the steps work.
+                float end = b.Width * PausePanel.StepShare;
+                var cap = new RlColor(52, 150, 80, 255);
+                Raylib.DrawRectangleRounded(r with { Width = end * s }, 0.45f, 8, cap);
+                Raylib.DrawRectangleRounded(r with { X = r.X + r.Width - end * s, Width = end * s }, 0.45f, 8, cap);
+                var look = steps() ? ink : ink with { A = 0.35f };
+                Label(in view, "\u2212", new Vector2(b.X + end * 0.5f, middle), 44, look, rim);
+                Label(in view, "+", new Vector2(b.XMax - end * 0.5f, middle), 44, look, rim);
+                Label(in view, label, new Vector2(b.X + b.Width * 0.5f, middle), Fitted(label, LabelSize(30), b.Width * (1 - 2 * PausePanel.StepShare) * 0.95f), ink, rim);
+            }
+            else
+            {
+                Label(in view, label, new Vector2(b.X + b.Width * 0.5f, middle), Fitted(label, LabelSize(34), b.Width * 0.9f), ink, rim);
+            }
         }
     }
 
@@ -296,7 +313,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 
     /// <summary>
     /// The picture to the GPU with its smaller sizes: the chain made ahead when there is one, else the GPU's own
-    /// mipmap pass (also when the chain could not be uploaded).
+    /// mipmap pass (also when the chain could not be uploaded). The GPU's copy is the only one kept: the picture's
+    /// pixels in managed memory are let go, unless a draw recording is being written.
     /// </summary>
     private RlTexture Upload(GameTexture texture)
     {
@@ -307,7 +325,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             Raylib.UnloadImage(chain);
         }
         bool madeAhead = tex.Id != 0;
-        if (!madeAhead)
+        if (!madeAhead && texture.HasPixels)
         {
             fixed (byte* p = texture.Rgba)
             {
@@ -322,7 +340,10 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                 tex = Raylib.LoadTextureFromImage(image);
             }
         }
-        Recording?.Upload(tex.Id, texture.Width, texture.Height, mipmaps: true, texture.Rgba);
+        if (Recording is { } rec)
+            rec.Upload(tex.Id, texture.Width, texture.Height, mipmaps: true, texture.Rgba);
+        else
+            texture.LetPixelsGo();
         if (tex.Id == 0)
         {
             _log.Warn($"The texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded.");

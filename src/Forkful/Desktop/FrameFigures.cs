@@ -21,6 +21,7 @@ internal sealed class FrameFigures
     private long _drawTicks;
     private long _thisFrameTicks;
     private long _hostAllocated;
+    private readonly PaceFigures _pace = new();
 
     /// <summary>The game's frames run so far (not those the pause held back).</summary>
     public long FramesRun { get; private set; }
@@ -31,7 +32,12 @@ internal sealed class FrameFigures
         _thisFrameTicks = ticks;
         _engineTicks += ticks;
         FramesRun++;
+        if (FramesRun == WarmUpFrames)
+            _pace.Begin();
     }
+
+    /// <summary>A frame of the window's loop began, this long after the one before.</summary>
+    public void Interval(long ticks) => _pace.Frame(ticks);
 
     /// <summary>The frame's draw list was submitted, taking this many ticks; paired with the game frame before it, if any.</summary>
     public void Drawn(long ticks)
@@ -69,7 +75,9 @@ internal sealed class FrameFigures
         Array.Sort(ticks);
         game.Sort();
         draw.Sort();
-        log.Info($"Frame CPU (the game's frame and the draw calls): median {ticks[n / 2] * msPerTick * 1000:F0} µs, mean {mean * msPerTick * 1000:F0} µs over {n} frames; "
+        log.Info($"Frame span (wall time of the game's frame and the draw calls' submission): median {ticks[n / 2] * msPerTick * 1000:F0} µs, mean {mean * msPerTick * 1000:F0} µs over {n} frames; "
             + $"the game's frame alone median {game[n / 2] * msPerTick * 1000:F0} µs, the draw calls alone median {draw[n / 2] * msPerTick * 1000:F0} µs.");
+        if (_pace.Summary(WarmUpFrames) is { } pace)
+            log.Info(pace);
     }
 }

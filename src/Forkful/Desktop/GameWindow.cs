@@ -21,6 +21,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly IGameFolder _stateFolder;
     private readonly DiagnosticLog _log;
     private WindowPlacement? _windowed;
+    private WindowPlacement? _noted;
     private bool _open;
 
     private GameWindow(IGameFolder stateFolder, bool msaa, DiagnosticLog log)
@@ -111,6 +112,21 @@ internal sealed unsafe class GameWindow : IDisposable
         if (!IsFullscreen())
             _windowed = CurrentPlacement();
         Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>
+    /// Notes where the window is now (as it was before fullscreen): what is remembered when the display goes away, and
+    /// the window can no longer be asked.
+    /// </summary>
+    public void Note() => _noted = IsFullscreen() ? _windowed : CurrentPlacement();
+
+    /// <summary>The display went away: the place last noted is remembered, and the window is not touched again.</summary>
+    public void Lose()
+    {
+        if (!_open)
+            return;
+        _open = false;
+        _noted?.Save(_stateFolder, _log);
     }
 
     /// <summary>Remembers where the window was (as it was before fullscreen) and closes it.</summary>

@@ -14,9 +14,10 @@ internal enum PauseRowLook
 /// <summary>
 /// One row of the pause panel: what it says (asked every frame it shows, so that it follows the state it names) and
 /// what a press on it does, told where across the row the press went down (0 at its left end, 1 at its right), so
-/// that a row can be a switch or a pair of steps.
+/// that a row can be a switch or a pair of steps. A row with <paramref name="Steps"/> shows a − at its left end and a
+/// + at its right (<see cref="PausePanel.StepShare"/> of the row each), lit while the function says they work.
 /// </summary>
-internal sealed record PauseRow(Func<string> Label, Action<float> Press, PauseRowLook Look = PauseRowLook.Go);
+internal sealed record PauseRow(Func<string> Label, Action<float> Press, PauseRowLook Look = PauseRowLook.Go, Func<bool>? Steps = null);
 
 /// <summary>What the pause panel's rows work: the window's pause, its sound switch, the settings and its fullscreen.</summary>
 internal sealed record PauseControls(WindowPause Pause, SoundSwitch Sound, SettingSwitches Settings, Action ToggleFullscreen);
@@ -38,6 +39,9 @@ internal sealed class PausePanel
     /// <summary>From the panel's top to the title's middle, and to the first row's top; the room under the last row.</summary>
     private const float TitleDrop = 50, FirstRowDrop = 116, Foot = 40;
 
+    /// <summary>How much of a row with steps each end takes: the − at the left, the + at the right, the switch between.</summary>
+    public const float StepShare = 0.17f;
+
     public PausePanel(Func<string> title, IReadOnlyList<PauseRow> rows)
     {
         _title = title;
@@ -47,16 +51,41 @@ internal sealed class PausePanel
     }
 
     /// <summary>
-    /// The rows of the window's pause panel, from the top: resume, the sound switch, the language, less motion, larger
-    /// text, fullscreen, quit. Each says what it does in the language played, which a press on the language row changes.
+    /// The rows of the window's pause panel, from the top: resume, the sound (its volume's steps at the ends, the switch
+    /// between them; off is off, so the steps rest while it is), the language, less motion, larger text, fullscreen,
+    /// quit. Each says what it does in the language played, which a press on the language row changes.
     /// </summary>
     public static PausePanel ForWindow(Engine engine, PauseControls c)
     {
+        var sound = c.Sound;
         var s = c.Settings;
+        // The sound's label is made again only when the volume or the language moves, not every frame the panel shows.
+        int shownVolume = -1;
+        bool shownRussian = false;
+        string soundOn = "";
+        string SoundLabel()
+        {
+            if (sound.IsOff)
+                return Words.Pause.SoundOff.In(engine);
+            bool russian = Words.IsRussian(engine);
+            if (sound.Volume != shownVolume || russian != shownRussian)
+            {
+                shownRussian = russian;
+                soundOn = Words.Pause.SoundVolume.In(engine, shownVolume = sound.Volume);
+            }
+            return soundOn;
+        }
+        void SoundPress(float across)
+        {
+            if (across >= StepShare && across <= 1 - StepShare)
+                sound.Toggle();
+            else if (!sound.IsOff)
+                sound.Step(across < StepShare ? -1 : 1);
+        }
         return new PausePanel(() => Words.Pause.Title.In(engine),
         [
             new PauseRow(() => Words.Pause.Resume.In(engine), _ => c.Pause.Resume()),
-            new PauseRow(() => (c.Sound.IsOff ? Words.Pause.SoundOff : Words.Pause.SoundOn).In(engine), _ => c.Sound.Toggle()),
+            new PauseRow(SoundLabel, SoundPress, Steps: () => !sound.IsOff),
             new PauseRow(() => Words.Pause.Language.In(engine), _ => s.ToggleLanguage()),
             new PauseRow(() => (s.LessMotion ? Words.Pause.LessMotionOn : Words.Pause.LessMotionOff).In(engine), _ => s.ToggleLessMotion()),
             new PauseRow(() => (s.LargerText ? Words.Pause.LargerTextOn : Words.Pause.LargerTextOff).In(engine), _ => s.ToggleLargerText()),
@@ -93,6 +122,13 @@ internal sealed class PausePanel
     {
         Focused = ((Focused + step) % Rows.Count + Rows.Count) % Rows.Count;
         FocusShown = true;
+    }
+
+    /// <summary>Left (-1) or Right (+1): a row with steps (the volume) acts as a press on its − or + does; others do nothing.</summary>
+    public void StepFocused(int step)
+    {
+        if (Rows[Focused].Steps is not null)
+            Rows[Focused].Press(step < 0 ? StepShare * 0.5f : 1 - StepShare * 0.5f);
     }
 
     /// <summary>Enter or Space: the focused row acts as a press in its middle does.</summary>

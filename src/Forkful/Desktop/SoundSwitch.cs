@@ -7,19 +7,26 @@ namespace Forkful.Desktop;
 
 /// <summary>
 /// The window's sound switch (M, and the pause panel's row): the same switch as the game's sound buttons, whose
-/// pictures follow what it did. Its write goes through the run's recording.
+/// pictures follow what it did, and the volume beside it (the row's steps). Its writes go through the run's recording.
 /// </summary>
 internal sealed class SoundSwitch(Engine engine, RunRecorder? recorder)
 {
     public bool IsOff => SoundSetting.IsOff(engine.Store);
 
-    public void Toggle()
+    /// <summary>The volume in percent, kept while the sound is off.</summary>
+    public int Volume => SoundSetting.Volume(engine.Store);
+
+    public void Toggle() => Write(Progress.Sound, SoundSetting.Turned(engine.Store));
+
+    /// <summary>Moves the volume <paramref name="steps"/> steps up (or down); the switch stays as it is.</summary>
+    public void Step(int steps) => Write(Progress.SoundVolume, SoundSetting.Stepped(engine.Store, steps));
+
+    private void Write(string key, int value)
     {
-        var value = PrefValue.Of(SoundSetting.Turned(engine.Store));
         if (recorder is not null)
-            recorder.WriteStore(engine.Store, Progress.Sound, value);
+            recorder.WriteStore(engine.Store, key, PrefValue.Of(value));
         else
-            engine.Store.Set(Progress.Sound, value);
+            engine.Store.SetInt(key, value);
         SoundSetting.Apply(engine);
     }
 }

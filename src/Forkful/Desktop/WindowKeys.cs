@@ -17,6 +17,10 @@ internal enum WindowCommand
     Up,
     Down,
 
+    /// <summary>Left or Right: the focused row's steps (the volume), where it has them.</summary>
+    Left,
+    Right,
+
     /// <summary>F11: fullscreen, or the window as it was.</summary>
     Fullscreen,
 
@@ -58,6 +62,8 @@ internal sealed class WindowKeys
         KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter => WindowCommand.Activate,
         KeyboardKey.Up => WindowCommand.Up,
         KeyboardKey.Down or KeyboardKey.Tab => WindowCommand.Down,
+        KeyboardKey.Left => WindowCommand.Left,
+        KeyboardKey.Right => WindowCommand.Right,
         KeyboardKey.F11 => WindowCommand.Fullscreen,
         KeyboardKey.M => WindowCommand.Sound,
         _ => WindowCommand.None,

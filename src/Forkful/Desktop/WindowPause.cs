@@ -52,6 +52,13 @@ internal sealed class WindowPause(Engine engine)
             FocusPaused = false;
     }
 
+    /// <summary>Left (-1) or Right (+1) on the open panel: the focused row's steps, where it has them.</summary>
+    public void StepFocused(int step)
+    {
+        if (MenuOpen)
+            Panel?.StepFocused(step);
+    }
+
     /// <summary>Up (-1) or Down (+1) on the open panel: the focus moves.</summary>
     public void MoveFocus(int step)
     {

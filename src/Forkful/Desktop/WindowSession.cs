@@ -36,6 +36,8 @@ internal sealed class WindowSession : IDisposable
     private Engine? _engine;
     private SoundSwitch? _sound;
     private WindowPause? _pause;
+    private bool _displayLost;
+    private bool _closeAsked;
 
     public WindowSession(DesktopHostOptions options, DiagnosticLog log)
     {
@@ -51,14 +53,22 @@ internal sealed class WindowSession : IDisposable
         var beside = _options.Beside;
         var mips = new MipChains();
         // Once the pictures are made (the process began them first thing), their smaller sizes too, while the data
-        // check goes on; the first frame takes what is ready by then.
+        // check goes on; the first frame takes what is ready by then. Then what the painting borrowed and dropped
+        // goes back to the system, before the window's own memory comes on top of it.
+        bool recording = _options.DrawRecordPath is not null;
         var mipsMade = beside is null ? null
-            : ArtKit.BeginMaking().ContinueWith(_ => mips.Prepare(ArtKit.Shared.Textures), TaskScheduler.Default);
+            : ArtKit.BeginMaking().ContinueWith(_ =>
+            {
+                mips.Prepare(ArtKit.Shared.Textures, letPixelsGo: !recording);
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }, TaskScheduler.Default);
         var (saved, width, height) = GameWindow.Plan(_options.StateFolder.Path, _options.Display, _log);
         // The font's glyphs are drawn on the processor while the window opens, at the scale of the window to come.
         string wanted = _options.Language ?? SystemLocale.Language();
         var fontPlan = Task.Run(() => GameFont.Prepare(ViewLayout.Fit(width, height, GameWindow.ViewWidth, GameWindow.ViewHeight).Scale, wanted, _log));
         var window = _window = GameWindow.Open(_options.StateFolder, saved, width, height, _options.Msaa, _log);
+        window.Note();
+        DisplayLoss.Watch(EndWithoutDisplay);
         _startup.Mark("window");
         _audio = RaylibAudio.Open(_log);
         _startup.Mark("audio");
@@ -110,11 +120,14 @@ internal sealed class WindowSession : IDisposable
         bool focused = true;
         long lastFrame = Stopwatch.GetTimestamp();
 
-        while (maxFrames is not { } limit || _figures.FramesRun < limit)
+        for (long turn = 1; maxFrames is not { } limit || _figures.FramesRun < limit; turn++)
         {
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread(), allocatedByGame = 0;
-            if (Raylib.WindowShouldClose() || HandleKeys(engine, pause))
+            // A signal ends the run as the player's quit does; so does the window manager's close.
+            if (HandleKeys(engine, pause) || _closeAsked || _options.Ending is { Requested: true })
                 break;
+            if (turn % NoteEvery == 0)
+                _window!.Note();
 
             var view = GameWindow.Layout(engine.Screen.Width, engine.Screen.Height);
             _font!.FitScale(view.Scale);
@@ -135,6 +148,7 @@ internal sealed class WindowSession : IDisposable
             }
 
             long now = Stopwatch.GetTimestamp();
+            _figures.Interval(now - lastFrame);
             float dt = (float)((now - lastFrame) / (double)Stopwatch.Frequency);
             lastFrame = now;
             if (!paused)
@@ -182,11 +196,29 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
-    /// <summary>After every poll of the window's input: the pointer's state and the keys pressed are kept.</summary>
+    /// <summary>Turns of the loop between two notes of where the window is (half a second at 60 frames a second).</summary>
+    private const int NoteEvery = 30;
+
+    /// <summary>
+    /// The display's connection is gone (the window library found it so, inside one of its calls): the window's place as
+    /// last noted is remembered, and the run ends as its quit does, without another word to the window library.
+    /// </summary>
+    private int EndWithoutDisplay()
+    {
+        _displayLost = true;
+        _window?.Lose();
+        return _options.DisplayLost?.Invoke() ?? 1;
+    }
+
+    /// <summary>
+    /// After every poll of the window's input: the pointer's state and the keys pressed are kept, and so is the window
+    /// manager's close (Raylib forgets it at its next poll, and the loop polls many times a frame).
+    /// </summary>
     private void AfterPoll()
     {
         _pointer.Sample();
         _keys.Collect();
+        _closeAsked |= Raylib.WindowShouldClose();
     }
 
     /// <summary>Does what the keys pressed since the last frame ask, in order; true when the player asked to quit.</summary>
@@ -215,6 +247,12 @@ internal sealed class WindowSession : IDisposable
                     break;
                 case WindowCommand.Down:
                     pause.MoveFocus(1);
+                    break;
+                case WindowCommand.Left:
+                    pause.StepFocused(-1);
+                    break;
+                case WindowCommand.Right:
+                    pause.StepFocused(1);
                     break;
                 case WindowCommand.Fullscreen:
                     _window!.ToggleFullscreen();
@@ -258,9 +296,12 @@ internal sealed class WindowSession : IDisposable
     {
         if (_engine is not null)
             _engine.Audio.Backend = null; // the device closes below; the engine outlives the window
+        if (_displayLost)
+            return; // nothing more may be asked of the window library
         _renderer?.Dispose();
         _font?.Dispose();
         _audio?.Dispose();
         _window?.Dispose();
+        DisplayLoss.Unwatch();
     }
 }

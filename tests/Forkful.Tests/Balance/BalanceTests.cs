@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Forkful.Balance;
 using Forkful.Game;
+using Forkful.Game.Art;
 
 namespace Forkful.Tests.Balance;
 
@@ -173,16 +174,19 @@ public sealed class BalanceTests : IDisposable
     [InlineData("""{ "models": { "a": { "reaction": { "median": 0.3 }, "target": "closest" } } }""", "models.a.target: \"closest\" is not one of \"nearest\", \"slowest\", \"random\"")]
     [InlineData("""{ "models": { "a": { "taps": "nothing", "aim": 3 } } }""", "models.a.aim: not a habit of a player model")]
     [InlineData("""{ "tablets": [ { "from": 5, "tablets": 1 }, { "from": 5, "tablets": 2 } ], "models": { "a": { "taps": "nothing" } } }""", "tablets[1].from: must be above")]
-    [InlineData("""{ "sight": { "fork": "point" }, "models": { "a": { "taps": "nothing" } } }""", "sight.fork: must be \"hand/fork\"")]
+    [InlineData("""{ "sight": { "fork": ["fork_*x"] }, "models": { "a": { "taps": "nothing" } } }""", "sight.fork[0]: \"fork_*x\" is not a picture's name, or the beginning of names followed by '*'")]
+    [InlineData("""{ "sight": { "solid": ["axe", "saw"] }, "models": { "a": { "taps": "nothing" } } }""", "sight.solid[1]: the game has no picture named \"saw\"")]
+    [InlineData("""{ "sight": { "food": ["fod_*"] }, "models": { "a": { "taps": "nothing" } } }""", "sight.food[0]: the game has no picture whose name begins \"fod_\"")]
+    [InlineData("""{ "sight": { "tags": ["Eat"] }, "models": { "a": { "taps": "nothing" } } }""", "sight.tags: not a part of what players see (food, powerUp, junk, junkMarks, fork, solid)")]
     [InlineData("""{ "models": {} }""", "models: holds no model")]
     [InlineData("""{ "models": { "a": {} } }""", "models.a.reaction: missing")]
     [InlineData("""{ "models": { "a": { "taps": "nothing" }, } }""", "(whole file): not valid JSON")] // no trailing commas, as in every data file
     [InlineData("""{ "models": { "a": { "taps": "nothing" } }, "players": 2 }""", "players: not a part of the player models")]
     [InlineData("""{ "tablets": [ { "from": 0, "tablets": 1 } ], "models": { "a": { "taps": "nothing" } } }""", "tablets[0].from: a level must be 1 or more, not 0")]
-    [InlineData("""{ "sight": { "food": ["Eat", ""] }, "models": { "a": { "taps": "nothing" } } }""", "sight.food[1]: a tag cannot be empty")]
+    [InlineData("""{ "sight": { "food": ["food_1", ""] }, "models": { "a": { "taps": "nothing" } } }""", "sight.food[1]: \"\" is not a picture's name")]
     public void A_broken_models_file_names_the_field(string json, string message)
     {
-        var e = Assert.Throws<GameDataException>(() => PlayerModelSet.Parse(json, "models.json"));
+        var e = Assert.Throws<GameDataException>(() => PlayerModelSet.Parse(json, "models.json", ArtKit.Shared.SpriteNames));
         Assert.StartsWith("models.json: ", e.Message);
         Assert.Contains(message, e.Message);
     }
@@ -193,17 +197,17 @@ public sealed class BalanceTests : IDisposable
         var set = PlayerModelSet.Parse("""
             {
               // what players see, the tablets they hold, and two players
-              "sight": { "junk": ["Bad", "Worse"] },
+              "sight": { "junk": ["bad_2*", "cockroach"] },
               "tablets": [ { "from": 1, "tablets": 0 }, { "from": 4, "tablets": 2 } ],
               "models": {
                 "idle": { "taps": "nothing" },
                 "quick": { "reaction": { "spread": 0.1 }, "lead": 0.5, "target": "random" }
               }
             }
-            """, "models.json");
-        Assert.Equal(["Eat"], set.Sight.Food);
-        Assert.Equal(["Bad", "Worse"], set.Sight.Junk);
-        Assert.Equal("Player1/point", set.Sight.Fork);
+            """, "models.json", ArtKit.Shared.SpriteNames);
+        Assert.Equal(["food_*"], set.Sight.Food);
+        Assert.Equal(["bad_2*", "cockroach"], set.Sight.Junk);
+        Assert.Equal(["fork_*"], set.Sight.Fork);
         Assert.Equal((0, 0, 2, 2), (set.TabletsAt(1), set.TabletsAt(3), set.TabletsAt(4), set.TabletsAt(60)));
         Assert.Equal(
             [

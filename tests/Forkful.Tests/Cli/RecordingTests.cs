@@ -143,7 +143,7 @@ public sealed class RecordingTests : IDisposable
         string data = PathOf("data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, DataFolder.StoreFileName), """
-            {"ints": {"Level": 3, "Gem": 40, "hh2": 1, "hh02": 1, "secret": 99},
+            {"ints": {"Level": 3, "Gem": 40, "hh2": 1, "hh02": 1, "secret": 99, "SoundVolume": 30},
              "strings": {"Gift": "05", "token": "abc def"},
              "ads": {"key": "xyz"}}
             """);
@@ -155,7 +155,7 @@ public sealed class RecordingTests : IDisposable
         string recording = File.ReadAllText(PathOf("rec.txt"));
 
         Assert.Equal(
-            ["set-store Gem 40", "set-store-text Gift 05", "set-store Level 3", "set-store hh2 1",
+            ["set-store Gem 40", "set-store-text Gift 05", "set-store Level 3", "set-store SoundVolume 30", "set-store hh2 1",
                 "set-store coins 7", "set-store-text code 007", "set-store name \"Fork # 1\"", "frames 2 at 0.016666668", "set-store Gem 41", "frames 1 at 0.016666668"],
             Commands(recording).SkipWhile(l => !l.StartsWith("set-store", StringComparison.Ordinal)));
         foreach (string privateValue in (string[])["secret", "token", "abc def", "xyz", "hh02"])

@@ -10,12 +10,14 @@ namespace Forkful.Tests.Desktop;
 public sealed class PausePanelTests
 {
     /// <summary>The window's panel over a test game, its fullscreen counted.</summary>
-    internal static (WindowPause Pause, Func<int> Fullscreens) Open(TestGame game)
+    internal static (WindowPause Pause, Func<int> Fullscreens) Open(TestGame game) => Open(game, new SoundSwitch(game.Engine, null));
+
+    internal static (WindowPause Pause, Func<int> Fullscreens) Open(TestGame game, SoundSwitch sound)
     {
         int fullscreens = 0;
         var pause = new WindowPause(game.Engine);
         var settings = new SettingSwitches(game.Engine, null, _ => true, game.Engine.Log);
-        pause.Panel = PausePanel.ForWindow(game.Engine, new PauseControls(pause, new SoundSwitch(game.Engine, null), settings, () => fullscreens++));
+        pause.Panel = PausePanel.ForWindow(game.Engine, new PauseControls(pause, sound, settings, () => fullscreens++));
         pause.Escape();
         return (pause, () => fullscreens);
     }
@@ -60,6 +62,36 @@ public sealed class PausePanelTests
         string sound = SoundSetting.IsOff(game.Store) ? "off" : "on";
         Assert.Equal(expected, $"open={pause.MenuOpen} quit={pause.QuitAsked} sound={sound} lang={PlayerChoices.Language(e)} "
             + $"motion={game.Store.GetInt(Progress.ReduceMotion)} text={game.Store.GetInt(Progress.BigText)} fullscreen={fullscreens()}");
+    }
+
+    [Theory]
+    [InlineData("", "SOUND: 100 %", 100)]
+    [InlineData("click 130 632", "SOUND: 90 %", 90)] // the − at the row's left end
+    [InlineData("click 130 632, click 130 632, click 410 632", "SOUND: 90 %", 90)] // and the + at its right
+    [InlineData("click 410 632", "SOUND: 100 %", 100)] // no further than full
+    [InlineData("click 130 632, click 270 632", "SOUND: OFF", 90)] // the middle is the switch; the volume is kept
+    [InlineData("click 270 632, click 130 632, click 130 632", "SOUND: OFF", 100)] // off is off: its steps rest
+    [InlineData("click 270 632, click 270 632, click 410 632", "SOUND: 100 %", 100)]
+    [InlineData("down, left, left, right", "SOUND: 90 %", 90)] // the keyboard: the focus on the sound row, Left and Right
+    public void The_sound_row_steps_the_volume_at_its_ends_and_switches_in_its_middle(string steps, string label, int volume)
+    {
+        using var game = new TestGame();
+        var sound = new SoundSwitch(game.Engine, null);
+        var (pause, _) = Open(game, sound);
+        foreach (var step in steps.Split(", ", StringSplitOptions.RemoveEmptyEntries))
+        {
+            var w = step.Split(' ');
+            switch (w[0])
+            {
+                case "down": pause.MoveFocus(1); break;
+                case "left": pause.StepFocused(-1); break;
+                case "right": pause.StepFocused(1); break;
+                default: pause.Press(new Vector2(float.Parse(w[1]), float.Parse(w[2]))); break;
+            }
+        }
+        Assert.Equal((label, volume), (pause.Panel!.Rows[1].Label(), sound.Volume));
+        Assert.Equal(sound.IsOff ? 0f : SoundSetting.Gain(volume), game.Engine.Audio.MasterVolume, 5);
+        Assert.Equal(!sound.IsOff, pause.Panel.Rows[1].Steps!());
     }
 
     [Fact]

@@ -54,6 +54,31 @@ public sealed class WindowStartTests : IDisposable
             Assert.Equal(Forkful.Runtime.PrivateFile.Mode, File.GetUnixFileMode(Path.Combine(data, WindowPlacement.FileName)));
     }
 
+    [Theory]
+    [InlineData(true)]   // a link to a file outside: the window's place would be written there
+    [InlineData(false)]  // a dangling link: the file would be made outside
+    public void A_link_where_the_window_is_remembered_is_moved_aside_and_nothing_is_written_outside(bool targetThere)
+    {
+        SkipWithoutXvfb();
+        using var display = VirtualDisplay.Start("-screen", "0", "800x600x24");
+        string data = Path.Combine(_dir, "data"), outside = Path.Combine(_dir, "outside.json");
+        Directory.CreateDirectory(data);
+        if (targetThere)
+            File.WriteAllText(outside, "{\"Width\": 400, \"Height\": 500}");
+        string file = Path.Combine(data, WindowPlacement.FileName);
+        File.CreateSymbolicLink(file, outside);
+
+        var run = RunWindow(display, data);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.Equal(targetThere ? "{\"Width\": 400, \"Height\": 500}" : null, File.Exists(outside) ? File.ReadAllText(outside) : null);
+        Assert.Null(new FileInfo(file).LinkTarget);
+        string aside = Assert.Single(Directory.GetFileSystemEntries(data, WindowPlacement.FileName + Forkful.Runtime.FolderFile.InTheWayMark + "*"));
+        Assert.Contains($"A symbolic link stood at {file}, where the game keeps its own file; it was moved to {aside}.", run.Output);
+        if (OperatingSystem.IsLinux())
+            Assert.Equal(Forkful.Runtime.PrivateFile.Mode, File.GetUnixFileMode(file));
+    }
+
     [Fact]
     public void A_font_that_cannot_be_loaded_gives_way_to_the_next()
     {

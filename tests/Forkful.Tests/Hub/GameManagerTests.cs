@@ -1,6 +1,7 @@
 using System.Numerics;
 using Forkful.Game;
 using Forkful.Game.Hub;
+using Forkful.Game.Plate;
 using Forkful.Runtime;
 
 namespace Forkful.Tests.Hub;

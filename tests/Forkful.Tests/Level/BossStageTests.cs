@@ -2,6 +2,8 @@ using System.Numerics;
 using Forkful.Game;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
+using Forkful.Game.Scenes;
+using Forkful.Runtime;
 using Forkful.Tests.Harness;
 using ScaleUpPong = Forkful.Game.Plate.ScaleUpPong;
 
@@ -89,6 +91,30 @@ public class BossStageTests
 
         // The first good item of level 5 is a tomato, worth one point: a twentieth of the meter.
         Assert.Equal(0.55f, main.boss_cirk, 5);
+    }
+
+    [Fact]
+    public void In_the_game_scene_a_won_boss_level_names_the_rival_beaten_and_swings_the_meter_to_the_player()
+    {
+        using var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        game.Store.SetInt(Progress.Level, 5);
+        GameBoot.Start(game.Engine, "game");
+        game.RunFrames(2);
+        var main = game.Object("Main Camera").GetComponent<LevelMain>()!;
+        game.Tap(Vector2.Zero);
+        main.BossEatScore(new Vector2(0, 2)); // the rival ahead, but under half at the end
+        Assert.Equal(0.6f, main.boss_cirk, 5);
+        main.boss_cirk = 0.45f;
+        main.stage = main.stages + 1;
+        main.LevelStage(); // the last plate cleared: the level table finishes the level and ends the boss stage
+        game.RunSeconds(MeterSwing.SwingTime);
+
+        Assert.Equal("RIVAL BEATEN!", game.Object("EffBossBeaten_text").Text()!.Text);
+        Assert.Null(game.Engine.Find("EffLevelComplete(Clone)"));
+        Assert.Equal(0f, game.Object("img_Circle_Boss").GetComponent<ImageRenderer>()!.FillAmount, 3);
+        Assert.Equal("game", game.Engine.Scenes.ActiveSceneName);
+        game.RunSeconds(LevelMain.WinMomentLength - MeterSwing.SwingTime + 0.1f);
+        Assert.Equal("ruletka", game.Engine.Scenes.ActiveSceneName);
     }
 
     [Fact]

@@ -116,7 +116,36 @@ public class LevelMainTests
 
         Assert.Equal(level + 1, g.Game.Store.GetInt(Progress.Level));
         Assert.Equal(analyticsCode, metrika.Transform.Position.Y);
+        g.Game.RunSeconds(LevelMain.WinMomentLength);
         Assert.Equal(scene, g.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_won_fifth_level_plays_its_moment_before_the_roulette_and_a_tap_hurries_it_on(bool tap)
+    {
+        using var g = new LevelGame(5);
+        g.StartLevel();
+        g.ClearLevel();
+        g.Game.RunSeconds(0.5f);
+
+        Assert.Equal("", g.Engine.Scenes.ActiveSceneName); // the win is on screen, not the roulette
+        Assert.Equal(0f, g.Local("boss_help").Y); // with the meter that decided it
+        Assert.Equal("5", g.Rig.Bar.lt[5].Text()!.Text); // and the bar of the levels just played
+        if (tap)
+        {
+            g.Game.Tap(Vector2.Zero);
+            Assert.False(g.Main.LevelStarted); // the tap goes on to the roulette, it starts no level
+            Assert.Equal("ruletka", g.Engine.Scenes.ActiveSceneName);
+            return;
+        }
+        g.Game.RunSeconds(LevelMain.WinMomentLength - 0.6f);
+        Assert.Equal("", g.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(1f, g.Rig.Bar.l[0]!.Transform.LocalScale.X, 3); // filled up to the fifth level
+        Assert.Equal(Palette.Orange, TintOf(g.Rig.Bar.l[5]!));
+        g.Game.RunSeconds(0.2f);
+        Assert.Equal("ruletka", g.Engine.Scenes.ActiveSceneName);
     }
 
     [Theory]

@@ -147,6 +147,31 @@ public sealed class MenuTests
         Assert.Equal(after == 1 ? 0f : 1f, game.Engine.Audio.MasterVolume);
     }
 
+    [Theory]
+    [InlineData(null, 0, 1f)] // a fresh store plays at full volume
+    [InlineData(50, 0, 0.25f)] // the square law: half way is a quarter of the level
+    [InlineData(10, 0, 0.01f)]
+    [InlineData(0, 0, 0f)] // nothing, with the switch on
+    [InlineData(-20, 0, 0f)] // written by hand: held to 0–100
+    [InlineData(250, 0, 1f)]
+    [InlineData("loud", 0, 1f)] // a text where a number belongs: full
+    [InlineData(80, 1, 0f)] // off is off, whatever the volume
+    public void The_master_volume_follows_the_volume_while_the_switch_is_on(object? volume, int sound, float master)
+    {
+        using var game = new TestGame();
+        game.Store.SetInt(Progress.Sound, sound);
+        if (volume is int percent)
+            game.Store.SetInt(Progress.SoundVolume, percent);
+        else if (volume is string text)
+            game.Store.SetString(Progress.SoundVolume, text);
+        SoundSetting.Apply(game.Engine);
+        Assert.Equal(master, game.Engine.Audio.MasterVolume, 5);
+        // The volume outlives the switch: off and on again, it is where it was.
+        SoundSetting.Toggle(game.Engine);
+        SoundSetting.Toggle(game.Engine);
+        Assert.Equal(master, game.Engine.Audio.MasterVolume, 5);
+    }
+
     /// <summary>A menu button on its own, in a play scene of bare objects with the analytics signal object of the launch.</summary>
     private sealed class Menu : IDisposable
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forkful.Game.Plate;
+using Forkful.Game.Scenes;
 using Forkful.Runtime;
 
 namespace Forkful.Tests.Plate;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Forkful.Game;
 using Forkful.Game.Plate;
 using Forkful.Runtime;
-using PowerupTemplate = Forkful.Game.Hub.PowerupTemplate;
 
 namespace Forkful.Tests.Plate;
 

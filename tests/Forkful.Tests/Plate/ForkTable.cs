@@ -2,6 +2,7 @@ using System.Numerics;
 using Forkful.Game;
 using Forkful.Game.Hub;
 using Forkful.Game.Plate;
+using Forkful.Game.Scenes;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Forkful.Game;
-using Forkful.Game.Bridge;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
 using Forkful.Game.Scenes;

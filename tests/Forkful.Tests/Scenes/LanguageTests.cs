@@ -4,6 +4,7 @@ using Forkful.Desktop;
 using Forkful.Game.Plate;
 using Forkful.Game;
 using Forkful.Game.Level;
+using Forkful.Game.Meta;
 using Forkful.Runtime;
 using Forkful.Tests.Harness;
 
@@ -80,7 +81,9 @@ public partial class LanguageTests
             foreach (int row in (int[])[1, 3, 4])
                 panel.Rows[row].Press(0.5f);
         }
-        var expected = Words.Pause.All.Select(w => language == Words.Russian ? w.Rus : w.Eng);
+        // The sound row names the volume while the sound is on: a fresh store's full one.
+        var expected = Words.Pause.All.Select(w => w == Words.Pause.SoundVolume ? w.With(SoundSetting.FullVolume) : w)
+            .Select(w => language == Words.Russian ? w.Rus : w.Eng);
         Assert.Equal(expected.Order(StringComparer.Ordinal), shown.Order(StringComparer.Ordinal));
     }
 

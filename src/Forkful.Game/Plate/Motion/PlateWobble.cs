@@ -1,5 +1,4 @@
 using System.Numerics;
-using Forkful.Game.Level;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Plate;
@@ -23,16 +22,16 @@ public class PlateWobble : Behaviour
     /// <summary>Seconds the motion takes to come in fully, or to die away.</summary>
     public const float EaseSeconds = 0.6f;
 
-    [NotCloned] private LevelMain? _level;
+    [NotCloned] private IPlateLevel? _level;
     [NotCloned] private float _strength;
     [NotCloned] private float _time;
 
-    public override void OnStart() => _level = Engine.MainCamera?.GetComponent<LevelMain>();
+    public override void OnStart() => _level = Engine.MainCamera?.GetComponent<IPlateLevel>();
 
     public override void OnUpdate()
     {
         float dt = Time.DeltaTime;
-        bool live = _level is { LevelStarted: true } && !Turns(Transform.Parent) && !PlayerChoices.ReducedMotion(Engine);
+        bool live = _level is { Playing: true } && !Turns(Transform.Parent) && !PlayerChoices.ReducedMotion(Engine);
         float step = dt / EaseSeconds;
         _strength = live ? MathF.Min(1f, _strength + step) : MathF.Max(0f, _strength - step);
         if (_strength == 0f)

@@ -67,7 +67,7 @@ internal sealed class WheelRig : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
-public class RouletteTests
+public class PrizeWheelTests
 {
     private static IEnumerable<RouletteChances.RouletteItem> GemPrizes(int n) => Enumerable.Range(1, n).Select(i => WheelRig.Gems(i * 10));
 

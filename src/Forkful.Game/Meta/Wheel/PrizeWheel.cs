@@ -8,6 +8,8 @@ namespace Forkful.Game.Meta;
 /// the spin button turns it, stops it (the winner is drawn by weight, brought to the top and paid) and claims the
 /// prize, after which the wheel waits <see cref="_exitDelay"/> seconds and leaves for <see cref="_exitScene"/>.
 /// Skin prizes the player can no longer get are replaced on the wheel by the table's first entry.
+/// <para>The class keeps its name, Roulette, though it is the wheel of the shop; the roulette that follows every
+/// fifth level is <see cref="RuletkaClass"/>, in Meta/Roulette.</para>
 /// </summary>
 public class Roulette : Behaviour
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Forkful.Runtime;
 
-namespace Forkful.Game.Plate;
+namespace Forkful.Game;
 
 /// <summary>Sets a uniform scale from one number: pulses derive every component from the x scale.</summary>
 internal static class Scale

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Forkful.Game.Level;
 using Forkful.Game.Meta;
+using Forkful.Game.Plate;
 using Forkful.Runtime;
 
-namespace Forkful.Game.Plate;
+namespace Forkful.Game.Scenes;
 
 /// <summary>Pictures, sounds and names the rig dresses its objects with; whatever is left out gets a plain stand-in.</summary>
 public sealed class ForkRigArt

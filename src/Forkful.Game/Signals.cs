@@ -1,20 +1,20 @@
 using Forkful.Runtime;
 
-namespace Forkful.Game.Bridge;
+namespace Forkful.Game;
 
 /// <summary>
 /// The two long-lived objects whose world position carries requests and flags between behaviours that hold no
 /// reference to each other. Each coordinate is one slot of small whole numbers stored as floats, 0 for empty;
 /// readers compare exactly. A writer finds the object by name when it writes and changes one coordinate only.
 /// <list type="table">
-/// <item>"NotDestruct" y: the advert request (1 an interstitial, 2 a rewarded video), written by
-/// <see cref="ADSBilling"/>, read and cleared by <see cref="DontDestroy"/>.</item>
-/// <item>"NotDestruct" x: a rewarded video has just started and its reward is due (1), written by
-/// <see cref="DontDestroy"/>, read and cleared by <see cref="ADSBilling"/>.</item>
-/// <item>"NotDestruct" z: a rewarded video is loaded (1) or not (0), rewritten every frame by <see cref="DontDestroy"/>
-/// once its first second is over, followed by every <see cref="RewardedCheck"/>.</item>
+/// <item>"NotDestruct" y: the advert request (1 an interstitial, 2 a rewarded video), written by the reward
+/// dispatcher <c>ADSBilling</c>, read and cleared by the ad controller <c>DontDestroy</c>.</item>
+/// <item>"NotDestruct" x: a rewarded video has just started and its reward is due (1), written by the ad controller,
+/// read and cleared by the reward dispatcher.</item>
+/// <item>"NotDestruct" z: a rewarded video is loaded (1) or not (0), rewritten every frame by the ad controller once
+/// its first second is over, followed by every video offer's <c>RewardedCheck</c>.</item>
 /// <item>"MetrikaGameObject" y: an analytics event code (<see cref="AnalyticsEvents"/>), recorded and cleared to
-/// (0, 0, 0) by <see cref="MetricaGameObject"/>.</item>
+/// (0, 0, 0) by the analytics relay <c>MetricaGameObject</c>.</item>
 /// </list>
 /// </summary>
 public static class Signals

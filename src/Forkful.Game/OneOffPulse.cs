@@ -1,6 +1,6 @@
 using Forkful.Runtime;
 
-namespace Forkful.Game.Plate;
+namespace Forkful.Game;
 
 /// <summary>
 /// A one-off pulse: on its first frame the object jumps to <see cref="Jump"/> times its size, then every frame its
@@ -11,6 +11,9 @@ public abstract class OneOffPulse : Behaviour
 {
     public float speed;
     public float start_x;
+
+    /// <summary>The jumps of the game's two pulses: a shrink to 80 %, a swell to 150 %.</summary>
+    public const float Shrink = 0.8f, Swell = 1.5f;
 
     /// <summary>The factor of the jump: below 1 a shrink, above 1 a swell.</summary>
     protected abstract float Jump { get; }
@@ -34,16 +37,4 @@ public abstract class OneOffPulse : Behaviour
         }
         Scale.Uniform(Transform, x);
     }
-}
-
-/// <summary>A one-off shrink pulse: the object drops to 80 % and grows back to its size, then the behaviour leaves.</summary>
-public class ScaleDownPong : OneOffPulse
-{
-    protected override float Jump => 0.8f;
-}
-
-/// <summary>A one-off swell: the object jumps to 150 % and shrinks back to its size, then the behaviour leaves.</summary>
-public class ScaleUpPong : OneOffPulse
-{
-    protected override float Jump => 1.5f;
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Forkful.Game.Plate;
+using Forkful.Game.Hub;
 using Forkful.Runtime;
 
-namespace Forkful.Game.Hub;
+namespace Forkful.Game.Plate;
 
 /// <summary>
 /// The power-up that may appear on the plate at the start of a level: a "powerup" picture, tagged as good food

@@ -9,6 +9,7 @@ namespace Forkful.Game.Meta;
 /// 0.7 seconds sets the wheel turning; a second tap, or four seconds, stops it at a drawn angle whose sector pays
 /// gems, tablets, a hand or a fork (after levels 5, 10, 15 and 20 the angle is scripted towards a skin). Two seconds
 /// later the camera glides down to the prize, and a tap there leaves for the shop when a skin was won, else for the game.
+/// <para>Not to be confused with <see cref="Roulette"/>, the prize wheel of the shop, in Meta/Wheel.</para>
 /// </summary>
 public class RuletkaClass : Behaviour
 {
