@@ -78,6 +78,8 @@ public static class Words
         public static readonly Word DailyGift = new("DAILY GIFT", "ПОДАРОК");
         public static readonly Word Score = new("SCORE", "ОЧКИ");
         public static readonly Word Tutorial = new("TAP THE FOOD, NOT THE JUNK!", "ЕШЬ ЕДУ, А НЕ ХЛАМ!");
+        public static readonly Word TapAgain = new("TAP AGAIN TO EAT AT ONCE!", "ЖМИ ЕЩЁ РАЗ — СЪЕШЬ СРАЗУ!");
+        public static readonly Word OutEatRival = new("OUT-EAT THE RIVAL!", "ОБГОНИ СОПЕРНИКА!");
         public static readonly Word BossLevel = new("BOSS LEVEL!", "БОСС!");
         public static readonly Word You = new("YOU", "ТЫ");
         public static readonly Word RivalWon = new("RIVAL WON!", "БОСС ПОБЕДИЛ!");
@@ -96,7 +98,7 @@ public static class Words
 
         public static IEnumerable<Word> All =>
         [
-            LevelCaption, Best, TapToPlay, GemVideo, DailyGift, Score, Tutorial, BossLevel, You, RivalWon, LevelComplete,
+            LevelCaption, Best, TapToPlay, GemVideo, DailyGift, Score, Tutorial, TapAgain, OutEatRival, BossLevel, You, RivalWon, LevelComplete,
             RivalBeaten, Oops, TimesUp, LevelTitle, ScoreNow, BestScore, NewRecord, TabletVideo, SkipLevel, Shop, Skip,
         ];
     }
@@ -124,7 +126,7 @@ public static class Words
         public static readonly Word More = new("MORE", "ЕЩЁ");
         public static readonly Word Locked = new("LOCKED", "ЗАКРЫТ");
         public static readonly Word LockedHint = new("LOCKED? WIN IT ON THE ROULETTE OR THE WHEEL", "ЗАКРЫТ? ВЫИГРАЙ В РУЛЕТКЕ ИЛИ НА КОЛЕСЕ");
-        public static readonly Word BuyTablets = new("+2 TABLETS", "+2 ПИЛЮЛИ");
+        public static readonly Word BuyTablets = new("+{0} TABLETS", "+{0} ПИЛЮЛИ");
         public static readonly Word NoAds = new("NO ADS", "БЕЗ\nРЕКЛАМЫ");
         public static readonly Word Sound = new("SOUND", "ЗВУК");
 

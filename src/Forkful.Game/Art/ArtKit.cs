@@ -46,8 +46,15 @@ public sealed record SpriteRecipe(string Name, float Width, float Height, Vector
 /// </summary>
 public sealed class ArtKit
 {
-    /// <summary>Skin numbers of each kind: 0 (a plain stand-in nobody wears) and the skins 1 to 8.</summary>
-    public const int SkinCount = 9;
+    /// <summary>
+    /// Hand skin numbers: 0 (a plain stand-in nobody wears) and the skins from 1 up. Hands and forks are counted
+    /// apart: a new hand needs no new fork.
+    /// </summary>
+    public static int HandCount => HandArt.Count;
+
+    /// <summary>Fork skin numbers, as <see cref="HandCount"/> counts hands.</summary>
+    public static int ForkCount => ForkArt.Count;
+
     public const float PixelsPerUnit = 128f;
 
     /// <summary>How far below the hook of the "axe" picture (its pivot) the middle of its blade lies, in world units.</summary>
@@ -114,11 +121,11 @@ public sealed class ArtKit
         _ => throw new ArgumentOutOfRangeException(nameof(index), index, "food is 0..10 and bad items are 20..30"),
     };
 
-    /// <summary>Hand skins 0..8; 0 is a plain grey stand-in.</summary>
-    public Sprite Hand(int number) => Sprite(Name("hand_", CheckSkin(number)));
+    /// <summary>Hand skin <paramref name="number"/>, below <see cref="HandCount"/>; 0 is a plain grey stand-in.</summary>
+    public Sprite Hand(int number) => Sprite(Name("hand_", CheckSkin(number, HandCount, "hand")));
 
-    /// <summary>Fork skins 0..8; 0 is a plain grey stand-in.</summary>
-    public Sprite Fork(int number) => Sprite(Name("fork_", CheckSkin(number)));
+    /// <summary>Fork skin <paramref name="number"/>, below <see cref="ForkCount"/>; 0 is a plain grey stand-in.</summary>
+    public Sprite Fork(int number) => Sprite(Name("fork_", CheckSkin(number, ForkCount, "fork")));
 
     /// <summary>Paints, packs and synthesizes a fresh kit. The game uses <see cref="Shared"/>.</summary>
     internal static ArtKit Build()
@@ -179,10 +186,10 @@ public sealed class ArtKit
         ContactSheet.Write(path, sprites, scale);
     }
 
-    private static int CheckSkin(int number) =>
-        number is >= 0 and < SkinCount
+    private static int CheckSkin(int number, int count, string kind) =>
+        number >= 0 && number < count
             ? number
-            : throw new ArgumentOutOfRangeException(nameof(number), number, "skins are numbered 0..8");
+            : throw new ArgumentOutOfRangeException(nameof(number), number, $"{kind} skins are numbered 0..{Numbers.Show(count - 1)}");
 
     private static string Name(string prefix, int n) => prefix + Numbers.Show(n);
 }

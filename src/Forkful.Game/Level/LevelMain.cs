@@ -362,6 +362,8 @@ public partial class LevelMain : Behaviour, IPlateLevel
                 Signals.WriteEvent(Engine, code);
 
             Play(ObjectNames.sound_complete);
+            if (LvlType == 1)
+                Progress.Learn(Store, Progress.LearntRival);
             var burst = LvlType == 1 && EffBossBeaten is not null ? EffBossBeaten : EffLevelComplete;
             if (burst is not null)
                 Engine.Instantiate(burst, Vector3.Zero, burst.Transform.Rotation);

@@ -50,14 +50,15 @@ internal sealed class WindowSession : IDisposable
         var beside = _options.Beside;
         var mips = new MipChains();
         // Once the pictures are made (the process began them first thing), their smaller sizes too, while the data
-        // check goes on; the first frame takes what is ready by then. Then what the painting borrowed and dropped
-        // goes back to the system, before the window's own memory comes on top of it.
+        // check goes on; the first frame takes what is ready by then. What the painting borrowed and dropped goes back
+        // to the system first, and the page's pixels once its chain is made, before the window's memory comes on top.
         bool recording = _options.DrawRecordPath is not null;
         var mipsMade = beside is null ? null
             : ArtKit.BeginMaking().ContinueWith(_ =>
             {
+                GiveBackDropped();
                 mips.Prepare(ArtKit.Shared.Textures, letPixelsGo: !recording);
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                GiveBackDropped();
             }, TaskScheduler.Default);
         var (saved, width, height) = GameWindow.Plan(_options.StateFolder.Path, _options.Display, _log);
         // The font's glyphs are drawn on the processor while the window opens, at the scale of the window to come.
@@ -258,6 +259,9 @@ internal sealed class WindowSession : IDisposable
         Screenshots.Write(in view, path, _log);
         Raylib.EndDrawing();
     }
+
+    /// <summary>A full collection that hands the memory it frees back to the system at once (start-up's large, short-lived arrays).</summary>
+    private static void GiveBackDropped() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static string Version() =>
         typeof(DesktopHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
