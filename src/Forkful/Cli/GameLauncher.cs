@@ -213,9 +213,12 @@ public static class GameLauncher
         }
     }
 
-    /// <summary>The locked data folder itself for its own path, else a folder of the game's own (made again when it goes).</summary>
+    /// <summary>
+    /// The locked data folder itself for its own path, else a folder of the game's own (made again when it goes) that
+    /// belongs with it: once another game holds the data folder, this game writes in neither.
+    /// </summary>
     private static IGameFolder FolderFor(string path, DataFolderLock dataFolder) =>
-        path == dataFolder.Path ? dataFolder : new OwnFolder(path);
+        path == dataFolder.Path ? dataFolder : new OwnFolder(path, with: dataFolder);
 
     /// <summary>A seed from the clock, so that plain play differs from run to run.</summary>
     private static int FreshSeed() => unchecked((int)(DateTime.UtcNow.Ticks ^ Environment.TickCount64 << 20));
