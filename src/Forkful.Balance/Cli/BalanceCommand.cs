@@ -37,6 +37,8 @@ public static class BalanceCommand
             return Merge(merge, stdout, stderr);
         if (parsed.Sweep is { } sweep)
             return SweepCommand.Run(sweep, stdout, stderr);
+        if (parsed.Journey is { } journey)
+            return JourneyCommand.Run(journey, stdout, stderr);
         return Run(parsed.Run!, stdout, stderr);
     }
 
@@ -102,48 +104,28 @@ public static class BalanceCommand
     /// </summary>
     public static (BalanceJob Job, RunSetup Setup) Prepare(BalanceOptions options, int points = 1)
     {
-        string data = GameBuild.DataDirectory;
-        PlayerModelSet set;
-        string modelsFile = options.ModelsFile ?? PlayerModelSet.ShippedPath;
-        try
-        {
-            set = PlayerModelSet.Load(modelsFile);
-            CheckSettings(data, options.SettingsFile);
-        }
-        catch (GameDataException e)
-        {
-            throw new RefusalException(e.Message);
-        }
-        var models = new List<string>();
-        foreach (string name in options.Models ?? set.Models.Select(m => m.Name))
-        {
-            if (set.Find(name) is null)
-                throw new RefusalException($"There is no player model \"{name}\". Known models: {string.Join(", ", set.Models.Select(m => m.Name))}.");
-            if (!models.Contains(name))
-                models.Add(name);
-        }
+        var with = PlayedWith.Load(options.ModelsFile, options.SettingsFile, options.Models);
         var plan = new BalancePlan
         {
             FirstLevel = options.FirstLevel,
             LastLevel = options.LastLevel,
             Runs = options.Runs,
-            Models = models,
+            Models = with.Models,
             Seed = options.Seed,
             Points = points,
         };
         CheckTotal(plan);
-        string? settings = options.SettingsFile is null ? null : Path.GetFullPath(options.SettingsFile);
         var job = new BalanceJob
         {
             Plan = plan,
-            SettingsName = settings is null ? null : Path.GetFileName(settings),
-            SettingsSum = settings is null ? "shipped" : GameBuild.OfFile(settings),
-            ModelsSum = GameBuild.OfFile(modelsFile),
-            Tablets = set.TabletRows,
+            SettingsName = with.SettingsName,
+            SettingsSum = with.SettingsSum,
+            ModelsSum = with.ModelsSum,
+            Tablets = with.Set.TabletRows,
             JumpStep = options.JumpStep,
             Width = options.Width,
         };
-        return (job, new RunSetup(data, settings, set));
+        return (job, with.Setup);
     }
 
     /// <summary>Refuses a plan of more runs than <see cref="Limits.MaxTotalRuns"/>, before any is played.</summary>
@@ -191,6 +173,7 @@ public static class BalanceCommand
             {
                 ShardKinds.Balance => MergeBalance(shards, output),
                 ShardKinds.Sweep => SweepCommand.Merge(shards, output),
+                ShardKinds.Journey => JourneyCommand.Merge(shards, output),
                 var kind => throw new MergeException($"{shards[0].Path}: a shard of a {kind} run, which this build does not know"),
             };
             stdout.Write($"Merged {shards.Length} shard{(shards.Length == 1 ? "" : "s")} into {output}: {string.Join(", ", files)}\n");
@@ -267,6 +250,48 @@ public static class BalanceCommand
         stderr.WriteLine($"{Me}: {OptionReader.OneLine(message)}");
         return ExitCodes.Refused;
     }
+}
+
+/// <summary>
+/// The models and the settings a command plays with, each checked before any game: the models file and the models
+/// asked for (null: every model of the file), and the settings file (null: the shipped one), loaded once on a scratch
+/// engine so that a broken one stops the command first.
+/// </summary>
+public sealed record PlayedWith(PlayerModelSet Set, IReadOnlyList<string> Models, string? SettingsFile, string ModelsFile)
+{
+    public static PlayedWith Load(string? modelsFile, string? settingsFile, IReadOnlyList<string>? names)
+    {
+        string models = modelsFile ?? PlayerModelSet.ShippedPath;
+        PlayerModelSet set;
+        try
+        {
+            set = PlayerModelSet.Load(models);
+            BalanceCommand.CheckSettings(GameBuild.DataDirectory, settingsFile);
+        }
+        catch (GameDataException e)
+        {
+            throw new RefusalException(e.Message);
+        }
+        var chosen = new List<string>();
+        foreach (string name in names ?? set.Models.Select(m => m.Name))
+        {
+            if (set.Find(name) is null)
+                throw new RefusalException($"There is no player model \"{name}\". Known models: {string.Join(", ", set.Models.Select(m => m.Name))}.");
+            if (!chosen.Contains(name))
+                chosen.Add(name);
+        }
+        return new PlayedWith(set, chosen, settingsFile is null ? null : Path.GetFullPath(settingsFile), models);
+    }
+
+    /// <summary>The settings file's name, as reports show it; null for the shipped settings.</summary>
+    public string? SettingsName => SettingsFile is null ? null : Path.GetFileName(SettingsFile);
+
+    /// <summary>The settings file's checksum ("shipped" for the shipped one), and the models file's.</summary>
+    public string SettingsSum => SettingsFile is null ? "shipped" : GameBuild.OfFile(SettingsFile);
+
+    public string ModelsSum => GameBuild.OfFile(ModelsFile);
+
+    public RunSetup Setup => new(GameBuild.DataDirectory, SettingsFile, Set);
 }
 
 /// <summary>The kinds of run a shard can belong to, as its manifest names them.</summary>
