@@ -30,6 +30,28 @@ public static class Progress
     /// <summary>1 when the player asked for less motion (<see cref="PlayerChoices.ReducedMotion(PrefsStore)"/>).</summary>
     public const string ReduceMotion = "ReduceMotion";
 
+    /// <summary>1 when the player asked for larger text (<see cref="PlayerChoices.LargerText(PrefsStore)"/>).</summary>
+    public const string BigText = "BigText";
+
+    /// <summary>The language the player picked in the pause panel: "en" or "ru" (<see cref="PlayerChoices.Language(Engine)"/>).</summary>
+    public const string Lang = "Lang";
+
+    /// <summary>
+    /// What the first level's and the first boss level's hints teach, 1 once the player has done it: tapped a food
+    /// (the pointing hand goes), tapped again while the fork was out with food and so ate it at once (the "tap again"
+    /// hint goes), beaten a rival on a boss level (the "out-eat the rival" hint goes).
+    /// </summary>
+    public const string LearntTap = "LearntTap";
+
+    public const string LearntEatAtOnce = "LearntEatAtOnce";
+    public const string LearntRival = "LearntRival";
+
+    /// <summary>True once the player has done what the hint of <paramref name="key"/> teaches.</summary>
+    public static bool Learnt(PrefsStore store, string key) => store.GetInt(key) == 1;
+
+    /// <summary>Notes that the player has done what the hint of <paramref name="key"/> teaches.</summary>
+    public static void Learn(PrefsStore store, string key) => store.SetInt(key, 1);
+
     /// <summary>The ownership key of hand skin <paramref name="number"/>: "hh" and the number.</summary>
     public static string HandKey(int number) => "hh" + Numbers.Show(number);
 
@@ -38,7 +60,8 @@ public static class Progress
 
     private static readonly string[] s_fixedKeys =
     [
-        Level, Gem, Tablets, CurHand, CurVilka, Gift, NoAds, LevelS, Sound, SoundVolume, CurScore, BestScore, ReduceMotion,
+        Level, Gem, Tablets, CurHand, CurVilka, Gift, NoAds, LevelS, Sound, SoundVolume, CurScore, BestScore, ReduceMotion, BigText,
+        Lang, LearntTap, LearntEatAtOnce, LearntRival,
     ];
 
     /// <summary>

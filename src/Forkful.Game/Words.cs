@@ -34,7 +34,8 @@ public static class Words
 
     public const string English = "English";
 
-    public static bool IsRussian(Engine engine) => engine.SystemLanguage == Russian;
+    /// <summary>The game is played in Russian: the language the player picked, else the one it was told (<see cref="PlayerChoices.Language"/>).</summary>
+    public static bool IsRussian(Engine engine) => PlayerChoices.Language(engine) == Russian;
 
     /// <summary>Every word in one list, for checking them.</summary>
     public static IEnumerable<Word> All =>
@@ -78,6 +79,8 @@ public static class Words
         public static readonly Word DailyGift = new("DAILY GIFT", "ПОДАРОК");
         public static readonly Word Score = new("SCORE", "ОЧКИ");
         public static readonly Word Tutorial = new("TAP THE FOOD, NOT THE JUNK!", "ЕШЬ ЕДУ, А НЕ ХЛАМ!");
+        public static readonly Word TapAgain = new("TAP AGAIN TO EAT AT ONCE!", "ЖМИ ЕЩЁ РАЗ — СЪЕШЬ СРАЗУ!");
+        public static readonly Word OutEatRival = new("OUT-EAT THE RIVAL!", "ОБГОНИ СОПЕРНИКА!");
         public static readonly Word BossLevel = new("BOSS LEVEL!", "БОСС!");
         public static readonly Word You = new("YOU", "ТЫ");
         public static readonly Word RivalWon = new("RIVAL WON!", "БОСС ПОБЕДИЛ!");
@@ -96,7 +99,7 @@ public static class Words
 
         public static IEnumerable<Word> All =>
         [
-            LevelCaption, Best, TapToPlay, GemVideo, DailyGift, Score, Tutorial, BossLevel, You, RivalWon, LevelComplete,
+            LevelCaption, Best, TapToPlay, GemVideo, DailyGift, Score, Tutorial, TapAgain, OutEatRival, BossLevel, You, RivalWon, LevelComplete,
             RivalBeaten, Oops, TimesUp, LevelTitle, ScoreNow, BestScore, NewRecord, TabletVideo, SkipLevel, Shop, Skip,
         ];
     }
@@ -112,7 +115,18 @@ public static class Words
         public static readonly Word Fullscreen = new("FULLSCREEN", "ВО ВЕСЬ ЭКРАН");
         public static readonly Word Quit = new("QUIT", "ВЫЙТИ");
 
-        public static IEnumerable<Word> All => [Title, ClickToResume, Resume, SoundOff, SoundVolume, Fullscreen, Quit];
+        /// <summary>The language row names the language played, in that language.</summary>
+        public static readonly Word Language = new("LANGUAGE: ENGLISH", "ЯЗЫК: РУССКИЙ");
+        public static readonly Word LessMotionOn = new("LESS MOTION: ON", "МЕНЬШЕ ДВИЖЕНИЯ: ВКЛ");
+        public static readonly Word LessMotionOff = new("LESS MOTION: OFF", "МЕНЬШЕ ДВИЖЕНИЯ: ВЫКЛ");
+        public static readonly Word LargerTextOn = new("LARGER TEXT: ON", "КРУПНЫЙ ТЕКСТ: ВКЛ");
+        public static readonly Word LargerTextOff = new("LARGER TEXT: OFF", "КРУПНЫЙ ТЕКСТ: ВЫКЛ");
+
+        public static IEnumerable<Word> All =>
+        [
+            Title, ClickToResume, Resume, SoundOff, SoundVolume, Fullscreen, Quit, Language, LessMotionOn, LessMotionOff,
+            LargerTextOn, LargerTextOff,
+        ];
     }
 
     /// <summary>The skin shop.</summary>
@@ -124,7 +138,7 @@ public static class Words
         public static readonly Word More = new("MORE", "ЕЩЁ");
         public static readonly Word Locked = new("LOCKED", "ЗАКРЫТ");
         public static readonly Word LockedHint = new("LOCKED? WIN IT ON THE ROULETTE OR THE WHEEL", "ЗАКРЫТ? ВЫИГРАЙ В РУЛЕТКЕ ИЛИ НА КОЛЕСЕ");
-        public static readonly Word BuyTablets = new("+2 TABLETS", "+2 ПИЛЮЛИ");
+        public static readonly Word BuyTablets = new("+{0} TABLETS", "+{0} ПИЛЮЛИ");
         public static readonly Word NoAds = new("NO ADS", "БЕЗ\nРЕКЛАМЫ");
         public static readonly Word Sound = new("SOUND", "ЗВУК");
 

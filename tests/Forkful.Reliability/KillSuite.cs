@@ -13,14 +13,11 @@ namespace Forkful.Reliability;
 /// </summary>
 internal static class KillSuite
 {
-    private const string CounterKey = "ReliabilityCounter";
     private const int FramesPerRun = 3000;
 
     public static int Run(int runs, int seed, TextWriter output)
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "Forkful.dll");
-        if (!File.Exists(game))
-            throw new FormatException($"the game is not built beside the suite ({game})");
+        string game = Games.Dll;
         string work = Directory.CreateTempSubdirectory("forkful-kill-").FullName;
         string data = Path.Combine(work, "data");
         var random = new Random(seed);
@@ -116,64 +113,14 @@ internal static class KillSuite
         return sw.Elapsed.TotalMilliseconds;
     }
 
+    private static string WriteScript(string work, int counter, Random random) =>
+        Games.WriteHeavyScript(Path.Combine(work, "play.txt"), counter, FramesPerRun, random);
+
     private static Process Start(string game, string data, string script, int seed)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in (string[])[game, "--headless", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--script", script])
             psi.ArgumentList.Add(a);
         return Process.Start(psi) ?? throw new InvalidOperationException("dotnet could not be started");
-    }
-
-    /// <summary>Every frame the counter goes up and the store is written; a level is started and taps land at random.</summary>
-    private static string WriteScript(string work, int counter, Random random)
-    {
-        var s = new StringBuilder("frames 2\ntap 0 0\n");
-        for (int i = 1; i <= FramesPerRun; i++)
-        {
-            s.Append(CultureInfo.InvariantCulture, $"set-store {CounterKey} {counter + i}\n");
-            if (i % 5 == 0)
-                s.Append(CultureInfo.InvariantCulture, $"tap {random.NextDouble() * 5.6 - 2.8:F2} {random.NextDouble() * 10 - 5:F2}\n");
-            else
-                s.Append("frames 1\n");
-        }
-        string path = Path.Combine(work, "play.txt");
-        File.WriteAllText(path, s.ToString());
-        return path;
-    }
-
-    /// <summary>The store as the next start reads it: the file, or its backup when the file is missing or unreadable.</summary>
-    private readonly record struct StoreReading(bool Present, bool Readable, int Counter, int Level, string Problem)
-    {
-        public static StoreReading Of(string data)
-        {
-            string main = Path.Combine(data, "progress.json");
-            string backup = main + ".bak";
-            var (ok, counter, level, problem) = Parse(main);
-            if (ok)
-                return new StoreReading(true, true, counter, level, "");
-            bool mainThere = File.Exists(main);
-            var (bakOk, bakCounter, bakLevel, bakProblem) = Parse(backup);
-            if (bakOk)
-                return new StoreReading(true, !mainThere, bakCounter, bakLevel, mainThere ? $"{problem} (the backup is sound)" : "");
-            return new StoreReading(mainThere || File.Exists(backup), !mainThere && !File.Exists(backup), 0, 0,
-                $"{problem}; backup: {bakProblem}");
-        }
-
-        private static (bool Ok, int Counter, int Level, string Problem) Parse(string path)
-        {
-            if (!File.Exists(path))
-                return (false, 0, 0, "missing");
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-                var ints = doc.RootElement.GetProperty("ints");
-                int Get(string key) => ints.TryGetProperty(key, out var v) ? v.GetInt32() : 0;
-                return (true, Get(CounterKey), Get("Level"), "");
-            }
-            catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException)
-            {
-                return (false, 0, 0, e.Message);
-            }
-        }
     }
 }

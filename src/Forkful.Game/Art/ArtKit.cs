@@ -19,15 +19,24 @@ public sealed record SpriteRecipe(string Name, float Width, float Height, Vector
     public SpriteRecipe(string name, float width, float height, Action<Painter> paint)
         : this(name, width, height, new Vector2(0.5f, 0.5f), ArtKit.PixelsPerUnit, paint) { }
 
-    /// <summary>Paints the picture and works out its outline, on memory from <paramref name="memory"/> (the shared pools by default).</summary>
-    public Picture Render(PaintMemory? memory = null)
+    /// <summary>The picture's size in pixels.</summary>
+    public (int Width, int Height) PixelSize =>
+        ((int)MathF.Ceiling(Width * PixelsPerUnit - 0.01f), (int)MathF.Ceiling(Height * PixelsPerUnit - 0.01f));
+
+    /// <summary>
+    /// Paints the picture straight into its place on an atlas page (<see cref="AtlasPacker.Put"/>) and works out its
+    /// outline there, on memory from <paramref name="memory"/>.
+    /// </summary>
+    public Vector2[] PaintInto(byte[] page, int x, int y, PaintMemory memory)
     {
-        int w = (int)MathF.Ceiling(Width * PixelsPerUnit - 0.01f);
-        int h = (int)MathF.Ceiling(Height * PixelsPerUnit - 0.01f);
-        using var canvas = Canvas.Rent(w, h, memory);
-        Paint(new Painter(canvas, w * UnitsPerWorldUnit / PixelsPerUnit));
-        var rgba = canvas.ToRgba();
-        return new Picture(Name, w, h, rgba, Pivot, PixelsPerUnit, PhysicsOutline.Of(rgba, w, h, Pivot, PixelsPerUnit));
+        var (w, h) = PixelSize;
+        using (var canvas = Canvas.Rent(w, h, memory))
+        {
+            Paint(new Painter(canvas, w * UnitsPerWorldUnit / PixelsPerUnit));
+            AtlasPacker.Put(canvas, page, x, y, memory);
+        }
+        const int stride = AtlasPacker.PageSize * 4;
+        return PhysicsOutline.Of(page.AsSpan(y * stride + x * 4), stride, w, h, Pivot, PixelsPerUnit);
     }
 }
 
@@ -37,8 +46,15 @@ public sealed record SpriteRecipe(string Name, float Width, float Height, Vector
 /// </summary>
 public sealed class ArtKit
 {
-    /// <summary>Skin numbers of each kind: 0 (a plain stand-in nobody wears) and the skins 1 to 8.</summary>
-    public const int SkinCount = 9;
+    /// <summary>
+    /// Hand skin numbers: 0 (a plain stand-in nobody wears) and the skins from 1 up. Hands and forks are counted
+    /// apart: a new hand needs no new fork.
+    /// </summary>
+    public static int HandCount => HandArt.Count;
+
+    /// <summary>Fork skin numbers, as <see cref="HandCount"/> counts hands.</summary>
+    public static int ForkCount => ForkArt.Count;
+
     public const float PixelsPerUnit = 128f;
 
     /// <summary>How far below the hook of the "axe" picture (its pivot) the middle of its blade lies, in world units.</summary>
@@ -105,21 +121,26 @@ public sealed class ArtKit
         _ => throw new ArgumentOutOfRangeException(nameof(index), index, "food is 0..10 and bad items are 20..30"),
     };
 
-    /// <summary>Hand skins 0..8; 0 is a plain grey stand-in.</summary>
-    public Sprite Hand(int number) => Sprite(Name("hand_", CheckSkin(number)));
+    /// <summary>Hand skin <paramref name="number"/>, below <see cref="HandCount"/>; 0 is a plain grey stand-in.</summary>
+    public Sprite Hand(int number) => Sprite(Name("hand_", CheckSkin(number, HandCount, "hand")));
 
-    /// <summary>Fork skins 0..8; 0 is a plain grey stand-in.</summary>
-    public Sprite Fork(int number) => Sprite(Name("fork_", CheckSkin(number)));
+    /// <summary>Fork skin <paramref name="number"/>, below <see cref="ForkCount"/>; 0 is a plain grey stand-in.</summary>
+    public Sprite Fork(int number) => Sprite(Name("fork_", CheckSkin(number, ForkCount, "fork")));
 
     /// <summary>Paints, packs and synthesizes a fresh kit. The game uses <see cref="Shared"/>.</summary>
     internal static ArtKit Build()
     {
         var clock = Stopwatch.StartNew();
         var recipes = Catalogue.All();
-        var pictures = new Picture[recipes.Count];
+        var (places, pageCount) = AtlasPacker.Lay([.. recipes.Select(r => (r.Name, r.PixelSize.Width, r.PixelSize.Height))]);
+        var pixels = new byte[pageCount][];
+        for (int i = 0; i < pixels.Length; i++)
+            pixels[i] = new byte[AtlasPacker.PageSize * AtlasPacker.PageSize * 4];
+        var outlines = new Vector2[recipes.Count][];
         var clips = new AudioClip[Sounds.All.Length];
         // One job per picture and per sound, biggest pictures first, handed out one at a time so no core is
-        // left with the plate at the end. Sounds are quick and go last.
+        // left with the plate at the end. Sounds are quick and go last. Each picture is painted straight into its
+        // place on its page.
         var jobs = new int[recipes.Count + clips.Length];
         var weight = new float[jobs.Length];
         for (int i = 0; i < jobs.Length; i++)
@@ -136,11 +157,22 @@ public sealed class ArtKit
         {
             int i = jobs[k];
             if (i < recipes.Count)
-                pictures[i] = recipes[i].Render(memory);
+                outlines[i] = recipes[i].PaintInto(pixels[places[i].Page], places[i].X, places[i].Y, memory);
             else
                 clips[i - recipes.Count] = Sounds.Make(i - recipes.Count);
         });
-        var (pages, sprites) = AtlasPacker.Pack(pictures);
+        var pages = new List<Texture2D>();
+        for (int i = 0; i < pixels.Length; i++)
+            pages.Add(new Texture2D($"art_{i}", AtlasPacker.PageSize, AtlasPacker.PageSize, pixels[i]));
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        for (int i = 0; i < recipes.Count; i++)
+        {
+            var r = recipes[i];
+            var (w, h) = r.PixelSize;
+            var at = places[i];
+            sprites.Add(r.Name, new Sprite(r.Name, pages[at.Page], new Rect(at.X, at.Y, w, h), r.Pivot, r.PixelsPerUnit,
+                outlines[i].Length >= 3 ? [outlines[i]] : []));
+        }
         var clipTable = clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
         return new ArtKit(sprites, clipTable, pages, recipes, clock.Elapsed);
     }
@@ -154,10 +186,10 @@ public sealed class ArtKit
         ContactSheet.Write(path, sprites, scale);
     }
 
-    private static int CheckSkin(int number) =>
-        number is >= 0 and < SkinCount
+    private static int CheckSkin(int number, int count, string kind) =>
+        number >= 0 && number < count
             ? number
-            : throw new ArgumentOutOfRangeException(nameof(number), number, "skins are numbered 0..8");
+            : throw new ArgumentOutOfRangeException(nameof(number), number, $"{kind} skins are numbered 0..{Numbers.Show(count - 1)}");
 
     private static string Name(string prefix, int n) => prefix + Numbers.Show(n);
 }

@@ -342,24 +342,34 @@ public sealed class Canvas : IDisposable
     }
 
     /// <summary>The picture as straight-alpha RGBA bytes, rows from the top.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba()
     {
         var bytes = new byte[Width * Height * 4];
-        var px = Pixels;
-        for (int i = 0; i < bytes.Length; i += 4)
+        for (int y = 0; y < Height; y++)
+            WriteRgbaRow(y, bytes.AsSpan(y * Width * 4, Width * 4));
+        return bytes;
+    }
+
+    /// <summary>Row <paramref name="y"/> as straight-alpha RGBA bytes, into <paramref name="row"/> (four bytes a pixel, every one written).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WriteRgbaRow(int y, Span<byte> row)
+    {
+        var px = Pixels.AsSpan(y * Width * 4, Width * 4);
+        for (int i = 0; i < px.Length; i += 4)
         {
             float a = Math.Clamp(px[i + 3], 0f, 1f);
             byte ab = ToByte(a);
             if (ab == 0)
+            {
+                row.Slice(i, 4).Clear();
                 continue;
+            }
             float inv = 1f / px[i + 3];
-            bytes[i] = ToByte(px[i] * inv);
-            bytes[i + 1] = ToByte(px[i + 1] * inv);
-            bytes[i + 2] = ToByte(px[i + 2] * inv);
-            bytes[i + 3] = ab;
+            row[i] = ToByte(px[i] * inv);
+            row[i + 1] = ToByte(px[i + 1] * inv);
+            row[i + 2] = ToByte(px[i + 2] * inv);
+            row[i + 3] = ab;
         }
-        return bytes;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -13,9 +13,13 @@ public static class PhysicsOutline
     /// in world units relative to the pivot with y up, anticlockwise. A picture that is translucent all
     /// over (a shadow, an overlay) uses half its strongest alpha instead. Empty when the picture is blank.
     /// </summary>
-    public static Vector2[] Of(byte[] rgba, int w, int h, Vector2 pivot, float pixelsPerUnit)
+    public static Vector2[] Of(byte[] rgba, int w, int h, Vector2 pivot, float pixelsPerUnit) =>
+        Of(rgba, w * 4, w, h, pivot, pixelsPerUnit);
+
+    /// <summary>The same, of a picture whose rows lie <paramref name="stride"/> bytes apart (a picture on an atlas page).</summary>
+    public static Vector2[] Of(ReadOnlySpan<byte> rgba, int stride, int w, int h, Vector2 pivot, float pixelsPerUnit)
     {
-        var hull = Hull(SolidCorners(rgba, w, h));
+        var hull = Hull(SolidCorners(rgba, stride, w, h));
         if (hull.Count < 3)
             return [];
         Simplify(hull, MaxPoints);
@@ -31,11 +35,14 @@ public static class PhysicsOutline
 
     /// <summary>The corners of the leftmost and rightmost solid pixel of each row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static List<Vector2> SolidCorners(byte[] rgba, int w, int h)
+    private static List<Vector2> SolidCorners(ReadOnlySpan<byte> rgba, int stride, int w, int h)
     {
         int strongest = 0;
-        for (int i = 3; i < rgba.Length; i += 4)
-            strongest = Math.Max(strongest, rgba[i]);
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+                strongest = Math.Max(strongest, rgba[y * stride + x * 4 + 3]);
+        }
         int threshold = Math.Max(1, Math.Min(128, (strongest + 1) / 2));
         var pts = new List<Vector2>();
         for (int y = 0; y < h; y++)
@@ -43,7 +50,7 @@ public static class PhysicsOutline
             int left = -1, right = -1;
             for (int x = 0; x < w; x++)
             {
-                if (rgba[(y * w + x) * 4 + 3] >= threshold)
+                if (rgba[y * stride + x * 4 + 3] >= threshold)
                 {
                     if (left < 0)
                         left = x;

@@ -7,13 +7,17 @@ namespace Forkful.Game.Bridge;
 /// <summary>
 /// The reward dispatcher on "NotDestruct": loads the play scene on its first frame, decides when an interstitial may
 /// be asked for, takes rewarded-video requests ("ShowADSReward" with a reward target) and pays the target once the
-/// ad controller reports the video watched to its end. Interstitials are spaced by <see cref="timer"/>: the first can come 47 s
-/// after the first frame, each later one more than <see cref="timing"/> seconds after the one before; a rewarded
+/// ad controller reports the video watched to its end. Interstitials are spaced by <see cref="timer"/>: the first can
+/// come <see cref="InterstitialPacing.FirstAfter"/> seconds after the first frame, each later one more than
+/// <see cref="timing"/> seconds after the one before; a rewarded
 /// request divides the count by 2.5 and each payment halves it. Over that, the spacing of both advertising services
 /// together (<see cref="InterstitialPacing"/>) must allow one: the other service's interstitial counts too.
 /// </summary>
 public class ADSBilling : Behaviour
 {
+    /// <summary>What the gem video pays.</summary>
+    public const int GemVideoReward = 7;
+
     /// <summary>The line written when a rewarded video is asked for.</summary>
     public const string RewardLogLine = "ADS IS SHOW REWARDED!";
 
@@ -56,7 +60,7 @@ public class ADSBilling : Behaviour
                     break;
                 }
             case Signals.GemReward:
-                Store.SetInt(Progress.Gem, Progress.Plus(Store.GetInt(Progress.Gem), 7));
+                Store.SetInt(Progress.Gem, Progress.Plus(Store.GetInt(Progress.Gem), GemVideoReward));
                 break;
             case Signals.TabletReward:
                 Store.SetInt(Progress.Tablets, Progress.Plus(Store.GetInt(Progress.Tablets), 1));

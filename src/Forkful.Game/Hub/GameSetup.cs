@@ -51,6 +51,12 @@ public sealed class GameSetup
     public string _assetName = "GameSetup";
     public int _baseLevelBeatReward = 50;
     public int _wheelCost = 200;
+
+    /// <summary>What two tablets cost in gems, on the first screen and in the shop.</summary>
+    public int _tabletsCost = 15;
+
+    /// <summary>What switching the adverts off costs in gems.</summary>
+    public int _noAdsCost = 2000;
     public ComboSetting[] _comboSettings = [];
     public float _comboTime = 1f;
     public int _scorePerVirus = 100;
@@ -155,6 +161,8 @@ public sealed class GameSetup
 
     public int BaseLevelBeatReward => _baseLevelBeatReward;
     public int WheelCost => _wheelCost;
+    public int TabletsCost => _tabletsCost;
+    public int NoAdsCost => _noAdsCost;
     public IReadOnlyList<ComboSetting> ComboSettings => _comboSettings;
     public float ComboTime => _comboTime;
     public int ScorePerVirus => _scorePerVirus;

@@ -9,8 +9,9 @@ namespace Forkful.Game.Hub;
 /// ("comboTime" for <c>_comboTime</c>); a key that is left out keeps the default of a fresh settings object, except
 /// the three tables, which must be there. Comments (<c>//</c> and <c>/* */</c>) are allowed; unknown keys are not.</para>
 /// <code>
-/// whole numbers   baseLevelBeatReward wheelCost scorePerVirus extraScorePerCombo comboScoreMultiplierCap
-///  0..1000000     scoreGoldRewardFrequency scoreGoldRewardAmount rushModeStartCombo gamesPerAd coinEffectValue
+/// whole numbers   baseLevelBeatReward wheelCost tabletsCost noAdsCost scorePerVirus extraScorePerCombo
+///  0..1000000     comboScoreMultiplierCap scoreGoldRewardFrequency scoreGoldRewardAmount rushModeStartCombo gamesPerAd
+///                 coinEffectValue
 /// seconds         comboTime farmBotMinDelay farmBotMaxDelay farmBotLifetime  above 0, at most 3600; min &lt;= max
 /// numbers         rushAnimationSpeed (0..1000 cycles a second) farmPowerupSpawnRange (0..1000 world units)
 ///                 farmPowerupSpawnRate (a chance, 0..1)
@@ -77,6 +78,8 @@ public static class GameSetupLoader
                 {
                     case "baseLevelBeatReward": s._baseLevelBeatReward = Amount(v, f, "a reward in gems"); break;
                     case "wheelCost": s._wheelCost = Amount(v, f, "a cost in gems"); break;
+                    case "tabletsCost": s._tabletsCost = Amount(v, f, "a cost in gems"); break;
+                    case "noAdsCost": s._noAdsCost = Amount(v, f, "a cost in gems"); break;
                     case "comboSettings": s._comboSettings = Combos(v, f); combos = true; break;
                     case "comboTime": s._comboTime = Seconds(v, f); break;
                     case "scorePerVirus": s._scorePerVirus = Amount(v, f, "a score"); break;

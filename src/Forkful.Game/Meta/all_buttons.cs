@@ -11,7 +11,7 @@ namespace Forkful.Game.Meta;
 /// reaches it through the button's <see cref="TapButton"/>).
 /// <list type="bullet">
 /// <item>The video offers: their analytics event ("VideoTabletki", "VideoGem"), then a rewarded video asked of the
-/// reward dispatcher on "NotDestruct" for one tablet or 7 gems.</item>
+/// reward dispatcher on "NotDestruct" for one tablet or <see cref="ADSBilling.GemVideoReward"/> gems.</item>
 /// <item>Two tablets, and the adverts switched off (again, should the player buy it twice), for their prices in gems.
 /// Without the gems only the gem counter "gem" swells.</item>
 /// <item>The daily gift: taken (event "DailyChest", today's stamp stored), the offer strip goes back to the video offer,
@@ -19,15 +19,15 @@ namespace Forkful.Game.Meta;
 /// <item>Skipping the level: event "SkipLevel", then a rewarded video asked for with the target "NextLevel": watched
 /// to its end, it moves the player on to the next level.</item>
 /// <item>The shop's hidden controls: one counts the chosen level up from 1 into "LevelS"; the taps on the other past
-/// the threshold of the settings make the choice the level to play, set the purse to 5000 and restart play.</item>
+/// the threshold of the settings make the choice the level to play, set the purse to <see cref="ResetGems"/> and
+/// restart play.</item>
 /// </list>
 /// Every object with this behaviour sets the hidden level choice back to 1 on its first frame.
 /// </summary>
 public class all_buttons : Behaviour
 {
-    public const int TabletsPrice = 15;
+    /// <summary>How many tablets one purchase brings.</summary>
     public const int TabletsBought = 2;
-    public const int NoAdsPrice = 2000;
 
     /// <summary>The purse the hidden reset leaves.</summary>
     public const int ResetGems = 5000;
@@ -52,10 +52,10 @@ public class all_buttons : Behaviour
 
     /// <summary>Two tablets for their price.</summary>
     public virtual void BuyTablets() =>
-        Buy(TabletsPrice, () => Store.SetInt(Progress.Tablets, Progress.Plus(Store.GetInt(Progress.Tablets), TabletsBought)));
+        Buy(GameSetup.Current.TabletsCost, () => Store.SetInt(Progress.Tablets, Progress.Plus(Store.GetInt(Progress.Tablets), TabletsBought)));
 
     /// <summary>The adverts off for their price.</summary>
-    public virtual void BuyNoAds() => Buy(NoAdsPrice, () => Store.SetInt(Progress.NoAds, 1));
+    public virtual void BuyNoAds() => Buy(GameSetup.Current.NoAdsCost, () => Store.SetInt(Progress.NoAds, 1));
 
     /// <summary>Takes the day's gift and spins the roulette for it.</summary>
     public virtual void TakeDailyGift()

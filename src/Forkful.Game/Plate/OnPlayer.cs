@@ -57,7 +57,11 @@ public class OnPlayer : Behaviour
         {
             // The previous target counts as eaten at once, wherever the fork was.
             if (flight.go.Alive())
+            {
+                if (player == 1 && IsFood(flight.go!))
+                    Progress.Learn(Store, Progress.LearntEatAtOnce);
                 flight.go!.BroadcastMessage(PlateMessages.GetScore, player, required: false);
+            }
             flight.Remove();
         }
         ResetFork();
@@ -65,6 +69,8 @@ public class OnPlayer : Behaviour
         var item = hit.GameObject;
         if (item is not null && IsFood(item))
         {
+            if (player == 1)
+                Progress.Learn(Store, Progress.LearntTap);
             if (item.GetComponent<OnFood>() is { } food)
                 food.DeathPoint = item.Transform.Position;
             Throw(item);

@@ -50,6 +50,7 @@ public static class GameScene
     private static readonly TextStyle BotName = new(0.28f, Palette.Ink, Order.Hud + 1);
     private static readonly TextStyle MeterYou = new(0.22f, Palette.PlayerSide, Order.Hud + 3) { Outline = Palette.Cream };
     private static readonly TextStyle Hint = new(0.26f, Palette.Ink, Order.Screen);
+    private static readonly TextStyle HintWords = new(0.3f, Palette.Red, Order.Effect) { Outline = Palette.Cream };
     private static readonly TextStyle Caption = new(0.36f, Palette.Ink, Order.Screen);
     private static readonly TextStyle LevelNumber = new(0.9f, Palette.Red, Order.Screen + 1);
     private static readonly TextStyle LevelNumberShadow = LevelNumber with { Color = Palette.Shade, Order = Order.Screen };
@@ -133,6 +134,12 @@ public static class GameScene
 
     /// <summary>The timer ring and, in its place on a boss level, the boss meter: the right, under the stage bar.</summary>
     private static readonly Vector3 RingPlace = new(2.12f, 3.12f, 0);
+
+    /// <summary>The "tap again" hint's height: under the plate, over the hand.</summary>
+    private const float TapAgainY = -2.5f;
+
+    /// <summary>Where the rival's hint points: the foot of the meter, right of its legend; the words end left of the hand.</summary>
+    private static readonly Vector3 RivalHintPlace = RingPlace with { X = RingPlace.X + 0.13f, Y = RingPlace.Y - 0.46f };
 
     /// <summary>Where the run's score steps to, left of the opponent's arm, while a boss stage runs.</summary>
     private static readonly Vector3 ScoreDodge = new(-1.05f, 0, 0);
@@ -230,6 +237,7 @@ public static class GameScene
         first.Title.AddComponent<GiveWay>(g => g.To = defeat);
         manager._scoreUp = BuildScoreUp(s);
         BuildTutorial(s);
+        BuildHints(s);
     }
 
     // ------------------------------------------------------------------ the game manager
@@ -350,13 +358,13 @@ public static class GameScene
         var art = s.Art;
         // The art's forks and hands have their pivot where the fist grips the handle; the flying fork's origin
         // is the tines' tip, so the pictures hang below it by the grip-to-tip length.
-        var forkSprites = new List<Sprite>(ArtKit.SkinCount);
-        for (int n = 0; n < ArtKit.SkinCount; n++)
+        var forkSprites = new List<Sprite>(ArtKit.ForkCount);
+        for (int n = 0; n < ArtKit.ForkCount; n++)
             forkSprites.Add(art.Fork(n));
         var fork = forkSprites[1];
         float drop = fork.Size.Y * (1 - fork.Pivot.Y);
         var handSkins = new List<GameObject>();
-        for (int n = 1; n < ArtKit.SkinCount; n++)
+        for (int n = 1; n < ArtKit.HandCount; n++)
             handSkins.Add(ForkRig.HandSkinTemplate(s.Engine, "HandSkin" + Numbers.Show(n), art.Hand(n), drop: drop));
 
         var rig = ForkRig.Build(s.Engine, new ForkRigArt
@@ -533,12 +541,12 @@ public static class GameScene
 
         var shop = s.OfferButton("b_shop", screen, ShopButtonPlace, "shop", Words.Play.Shop, MenuButton).AddComponent<b_shop>();
         OnPress(shop.GameObject, click, shop.ActionButton);
-        var tablets = s.OfferButton("buy_tablets", screen, BuyTabletsPlace, "tablet", "+2", MenuPurchase, all_buttons.TabletsPrice)
+        var tablets = s.OfferButton("buy_tablets", screen, BuyTabletsPlace, "tablet", "+" + Numbers.Show(all_buttons.TabletsBought), MenuPurchase, GameSetup.Current.TabletsCost)
             .AddComponent<all_buttons>();
         OnPress(tablets.GameObject, click, tablets.BuyTablets);
         var skip = VideoOffer(s.OfferButton("b_skiplevel", screen, SkipLevelPlace, "skip", Words.Play.Skip, MenuSkip));
         OnPress(skip.GameObject, click, skip.SkipLevel);
-        var noAds = s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, all_buttons.NoAdsPrice)
+        var noAds = s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, GameSetup.Current.NoAdsCost)
             .AddComponent<all_buttons>();
         OnPress(noAds.GameObject, click, noAds.BuyNoAds);
     }
@@ -671,6 +679,26 @@ public static class GameScene
     {
         var tutorial = s.Object(ObjectNames.tutorial, at: new Vector3(Places.FarAway, 2.62f, -2));
         s.Text("tutorial_text", tutorial, new Vector3(0.45f, 0, 0), Words.Play.Tutorial, Hint);
+    }
+
+    /// <summary>
+    /// The hints of the first levels: the hand pointing at the first food, "TAP AGAIN TO EAT AT ONCE!" under the plate,
+    /// and on a boss level "OUT-EAT THE RIVAL!" under the meter with a hand pointing up at it.
+    /// </summary>
+    private static void BuildHints(SceneBuilder s)
+    {
+        var hints = s.Object("hints", at: new Vector3(0, 0, -2));
+        var finger = s.Picture("hint_finger", hints, new Vector3(Places.Hidden, 0, 0), "finger", Finger);
+        var tapAgain = s.Text("hint_tap_again", hints, new Vector3(Places.Hidden, TapAgainY, 0), Words.Play.TapAgain, HintWords);
+        var rival = s.Object("hint_rival", hints, RivalHintPlace);
+        s.Text("hint_rival_text", rival, new Vector3(-0.42f, -0.36f, 0), Words.Play.OutEatRival, HintWords with { Align = TextAlign.Right });
+        s.Picture("hint_rival_finger", rival, new Vector3(-FirstHints.FingerTip.X, -FirstHints.FingerTip.Y, 0), "finger", Finger);
+        hints.AddComponent<FirstHints>(h =>
+        {
+            h.Finger = finger;
+            h.TapAgain = tapAgain;
+            h.Rival = rival;
+        });
     }
 
     // ------------------------------------------------------------------ effects

@@ -120,11 +120,10 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
     /// </summary>
     public CollectionItems SkinPictures(GameObject holder) => holder.AddComponent<CollectionItems>(c =>
     {
-        for (int n = 0; n < ArtKit.SkinCount; n++)
-        {
+        for (int n = 0; n < ArtKit.HandCount; n++)
             c.Hands.Add(Art.Hand(n));
+        for (int n = 0; n < ArtKit.ForkCount; n++)
             c.Vilki.Add(Art.Fork(n));
-        }
     });
 
     /// <summary>

@@ -74,15 +74,7 @@ public static class ShopScene
     private const float TopY = 4.45f;
     private const float TabsY = 3.55f;
 
-    /// <summary>The middles of the cards: four columns, two rows.</summary>
-    private static readonly float[] s_cardX = [-2.07f, -0.69f, 0.69f, 2.07f];
-
-    private static readonly float[] s_cardY = [1.5f, -1.75f];
-
-    /// <summary>The size of a card on screen, in world units.</summary>
-    private static readonly Vector2 CardSize = new(1.2f, 3.1f);
-
-    /// <summary>How far above a card's middle its skin's picture is centred, and how far below it the price frame sits.</summary>
+    /// <summary>How far above a card's middle its skin's picture is centred, and how far below it the price frame sits, at full size.</summary>
     private const float PictureLift = 0.22f, PriceDrop = 1.14f;
 
     /// <summary>Hands are drawn at three quarters of their size in play to fit a card, forks at their own size.</summary>
@@ -120,17 +112,18 @@ public static class ShopScene
         var hands = Page(s, strip, "page_hands", 0);
         var forks = Page(s, strip, "page_forks", 1);
         var other = Page(s, strip, OtherPage, 2);
-        for (int n = 1; n < ArtKit.SkinCount; n++)
-        {
-            Item(s, menu, hands, item_buy.Hand, n, s.Art.Hand(n));
-            Item(s, menu, forks, item_buy.Fork, n, s.Art.Fork(n));
-        }
+        // Skin 0 is no one's: the cards start at 1.
+        for (int n = 1; n < ArtKit.HandCount; n++)
+            Item(s, menu, hands, item_buy.Hand, n, ArtKit.HandCount - 1, s.Art.Hand(n));
+        for (int n = 1; n < ArtKit.ForkCount; n++)
+            Item(s, menu, forks, item_buy.Fork, n, ArtKit.ForkCount - 1, s.Art.Fork(n));
         LockedHint(s, hands);
         LockedHint(s, forks);
         WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)), gems);
-        var tablets = BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", Words.Shop.BuyTablets, all_buttons.TabletsPrice);
+        var tablets = BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", Words.Shop.BuyTablets.With(all_buttons.TabletsBought),
+            GameSetup.Current.TabletsCost);
         OnRelease(menu, tablets.GameObject, tablets.BuyTablets);
-        var noAds = BuyButton(s, other, "buy_noads", BuyNoAdsPlace, "no_ads", Words.Shop.NoAds, all_buttons.NoAdsPrice);
+        var noAds = BuyButton(s, other, "buy_noads", BuyNoAdsPlace, "no_ads", Words.Shop.NoAds, GameSetup.Current.NoAdsCost);
         OnRelease(menu, noAds.GameObject, noAds.BuyNoAds);
         var sound = SoundSwitch(s, other, SoundPlace);
         OnRelease(menu, sound, sound.GetComponent<sound_onoff>()!.ActionButton);
@@ -236,33 +229,34 @@ public static class ShopScene
     /// The card of skin <paramref name="n"/>: the item itself shows the skin's picture at its pivot, placed so the
     /// picture sits in the card's upper part; the card, its frame and the price frame hang under it.
     /// </summary>
-    private static void Item(SceneBuilder s, menu_buy menu, GameObject page, string type, int n, Sprite picture)
+    private static void Item(SceneBuilder s, menu_buy menu, GameObject page, string type, int n, int cards, Sprite picture)
     {
-        int slot = n - 1;
-        var card = new Vector2(s_cardX[slot % s_cardX.Length], s_cardY[slot / s_cardX.Length]);
-        // The picture's middle, seen from its pivot, at the size it is drawn.
-        float scale = SkinScale(type);
-        var at = card + new Vector2(0, PictureLift) - SceneBuilder.Middle(picture, scale);
+        var (card, size) = ShopGrid.Place(n - 1, cards);
+        // The picture's middle, seen from its pivot, at the size it is drawn; the card's parts keep their size on the
+        // grid under the skin's own scale.
+        float skinScale = SkinScale(type);
+        float scale = skinScale * size;
+        var at = card + new Vector2(0, PictureLift * size) - SceneBuilder.Middle(picture, scale);
         string name = Numbers.Show(type == item_buy.Fork ? n + item_buy.ForkNameOffset : n);
 
         var item = s.Object(name, page, new Vector3(at, -0.1f));
         item.Tag = "button";
         item.Transform.LocalScale = new Vector3(scale, scale, 1);
         item.AddComponent<SpriteRenderer>(r => { r.Sprite = picture; r.SortingOrder = Order.Skin; });
-        // The card's parts are placed in the item's own units, so they keep their size under its scale.
+        // The card's parts are placed in the item's own units, and drawn at the grid's size under its scale.
         var toCard = (card - at) / scale;
         item.AddComponent<BoxCollider2D>(b =>
         {
-            b.Size = CardSize / scale;
+            b.Size = ShopGrid.CardSize / skinScale;
             b.Offset = toCard;
         });
 
         var back = s.Picture(name + "_card", item, new Vector3(toCard, 0.02f), "card", Card);
-        Unscale(back, scale);
+        Unscale(back, skinScale);
         var frame = s.Picture(name + "_ramka", item, new Vector3(toCard, 0.01f), "card_frame", Frame);
-        Unscale(frame, scale);
-        var price = PriceFrame(s, name, item, new Vector3(toCard - new Vector2(0, PriceDrop / scale), -0.01f));
-        Unscale(price, scale);
+        Unscale(frame, skinScale);
+        var price = PriceFrame(s, name, item, new Vector3(toCard - new Vector2(0, PriceDrop / skinScale), -0.01f));
+        Unscale(price, skinScale);
 
         var buy = item.AddComponent<item_buy>(b =>
         {
@@ -291,7 +285,7 @@ public static class ShopScene
         s.Text(page.Name + "_hint", page, new Vector3(0.12f, FooterY, 0), Words.Shop.LockedHint, HintText);
     }
 
-    /// <summary>Undoes the item's scale on one of its card's parts.</summary>
+    /// <summary>Undoes the skin's own scale on one of its card's parts.</summary>
     private static void Unscale(GameObject part, float scale) =>
         part.Transform.LocalScale = new Vector3(part.Transform.LocalScale.X / scale, part.Transform.LocalScale.Y / scale, 1);
 }

@@ -24,14 +24,24 @@ public interface IGameFolder
 /// <summary>The game stopped writing in a folder that was taken from it; it said so once, and writers say nothing more.</summary>
 public sealed class FolderLostException(string message) : IOException(message);
 
-/// <summary>A folder of the game's own that nobody else claims: made again, for the player alone, when it is missing.</summary>
+/// <summary>
+/// A folder of the game's own that nobody else claims: made again, for the player alone, when it is missing. One that
+/// belongs with another (the log's folder with the locked data folder) is written in only while that one may be.
+/// </summary>
 public sealed class OwnFolder : IGameFolder
 {
     private readonly object _gate = new();
+    private readonly IGameFolder? _with;
     private int _generation;
     private bool _made;
 
-    public OwnFolder(string path) => Path = System.IO.Path.GetFullPath(path);
+    /// <param name="path">The folder.</param>
+    /// <param name="with">The folder this one belongs with: when the game stops writing there, it stops here too.</param>
+    public OwnFolder(string path, IGameFolder? with = null)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        _with = with;
+    }
 
     public string Path { get; }
 
@@ -40,6 +50,8 @@ public sealed class OwnFolder : IGameFolder
     /// <summary>Makes the folder when it is missing; one that cannot be made throws (the write that asked fails).</summary>
     public bool Ready()
     {
+        if (_with is not null && !_with.Ready())
+            return false;
         lock (_gate)
         {
             if (Directory.Exists(Path))

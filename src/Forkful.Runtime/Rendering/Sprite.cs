@@ -16,16 +16,29 @@ public sealed class Texture2D
         Name = name;
         Width = width;
         Height = height;
-        Rgba = rgba;
+        _rgba = rgba;
         Id = Interlocked.Increment(ref s_nextId);
     }
+
+    private byte[]? _rgba;
 
     /// <summary>A number unique in the process, for the host's texture table.</summary>
     public int Id { get; }
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Rgba { get; }
+
+    /// <summary>
+    /// The pixels, straight-alpha RGBA rows from the top, until a host that has them on the GPU lets them go
+    /// (<see cref="LetPixelsGo"/>).
+    /// </summary>
+    public byte[] Rgba => _rgba ?? throw new InvalidOperationException($"the pixels of the texture '{Name}' were let go once the GPU had them");
+
+    /// <summary>The pixels are still in memory.</summary>
+    public bool HasPixels => _rgba is not null;
+
+    /// <summary>Drops the pixels, for a host that has them on the GPU and needs them no more: a window keeps no second copy.</summary>
+    public void LetPixelsGo() => _rgba = null;
 }
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
@@ -43,7 +42,9 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
         _folder = _path is null ? null : folder ?? new OwnFolder(Path.GetDirectoryName(_path)!);
         _log = log;
         Clock = clock ?? (() => DateTime.UtcNow);
-        Run = run ?? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+        // A random run number from the system's own random source: the cryptography library (and its start-up and
+        // memory) is not worth loading for a number that only tells runs apart.
+        Run = run ?? Convert.ToHexStringLower(Guid.NewGuid().ToByteArray().AsSpan(0, 6));
         Cap = cap;
     }
 

@@ -213,9 +213,12 @@ public static class GameLauncher
         }
     }
 
-    /// <summary>The locked data folder itself for its own path, else a folder of the game's own (made again when it goes).</summary>
+    /// <summary>
+    /// The locked data folder itself for its own path, else a folder of the game's own (made again when it goes) that
+    /// belongs with it: once another game holds the data folder, this game writes in neither.
+    /// </summary>
     private static IGameFolder FolderFor(string path, DataFolderLock dataFolder) =>
-        path == dataFolder.Path ? dataFolder : new OwnFolder(path);
+        path == dataFolder.Path ? dataFolder : new OwnFolder(path, with: dataFolder);
 
     /// <summary>A seed from the clock, so that plain play differs from run to run.</summary>
     private static int FreshSeed() => unchecked((int)(DateTime.UtcNow.Ticks ^ Environment.TickCount64 << 20));
@@ -492,6 +495,8 @@ public static class GameLauncher
                 KeepPlayedSounds = !services.Rendering || script is not null || options.DumpPath is not null,
             };
             made = new Engine(engineOptions);
+            // The store is read: the language the player picked in an earlier run plays, unless this run was told one.
+            language = PlayerChoices.StartLanguage(made, asked: setup.Language is not null, services.CanWrite);
             _recorder.Begin(made, clock, new RunStart(setup.Seed.Value, language, setup.Scene, setup.Ads is null ? null : Path.GetFullPath(setup.Ads), host));
             if (dataFolder is null)
                 return made; // no data folder: the store and analytics stay in memory, and crash reports are not kept

@@ -59,7 +59,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                 if (c.Kind == DrawKind.Sprite)
                     DrawSprite(in c, in view);
                 else
-                    DrawText(in c, in view);
+                    DrawText(in c, in view, LabelSize(c.FontSize));
             }
         }
         Raylib.EndScissorMode();
@@ -94,7 +94,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             Color = GameColor.White,
             Shadow = new GameColor(0, 0, 0, 0.6f),
         };
-        DrawText(in cmd, in view);
+        DrawText(in cmd, in view, cmd.FontSize);
     }
 
     /// <summary>The font size, at most <paramref name="size"/>, at which <paramref name="text"/> is no wider than <paramref name="width"/>.</summary>
@@ -123,6 +123,14 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             var ink = new GameColor(1f, 0.97f, 0.9f);
             var rim = new GameColor(0.3f, 0.14f, 0.08f, 0.6f);
             float middle = b.Y + b.Height * 0.5f;
+            if (panel.FocusShown && i == panel.Focused)
+            {
+                // The keyboard's focus: a dark ring just outside the row.
+                float pad = 5 * s;
+                var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+                Raylib.DrawRectangleRoundedLinesEx(ring, 0.45f, 8, 4 * s, new RlColor(84, 43, 26, 255));
+            }
+            string label = row.Label();
             if (row.Steps is { } steps)
             {
                 // The ends are the volume's steps: a darker cap each, its sign lit while the steps work.
@@ -133,14 +141,26 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                 var look = steps() ? ink : ink with { A = 0.35f };
                 Label(in view, "\u2212", new Vector2(b.X + end * 0.5f, middle), 44, look, rim);
                 Label(in view, "+", new Vector2(b.XMax - end * 0.5f, middle), 44, look, rim);
-                Label(in view, row.Label(), new Vector2(b.X + b.Width * 0.5f, middle), 30, ink, rim);
+                Label(in view, label, new Vector2(b.X + b.Width * 0.5f, middle), Fitted(label, LabelSize(30), b.Width * (1 - 2 * PausePanel.StepShare) * 0.95f), ink, rim);
             }
             else
             {
-                Label(in view, row.Label(), new Vector2(b.X + b.Width * 0.5f, middle), 34, ink, rim);
+                Label(in view, label, new Vector2(b.X + b.Width * 0.5f, middle), Fitted(label, LabelSize(34), b.Width * 0.9f), ink, rim);
             }
         }
     }
+
+    /// <summary>The player asked for larger text: the smaller texts are drawn larger (see <see cref="LabelSize"/>).</summary>
+    public bool LargerText { get; set; }
+
+    /// <summary>Texts below this size (game-view pixels) are drawn larger with <see cref="LargerText"/>; larger ones are large enough.</summary>
+    public const float LargeEnough = 40;
+
+    /// <summary>How much a small text grows with <see cref="LargerText"/>, at most up to <see cref="LargeEnough"/>.</summary>
+    public const float Growth = 1.3f;
+
+    /// <summary>A text's size as drawn: with <see cref="LargerText"/> a small one grows by <see cref="Growth"/>, up to <see cref="LargeEnough"/>.</summary>
+    public float LabelSize(float size) => LargerText && size < LargeEnough ? MathF.Min(size * Growth, LargeEnough) : size;
 
     private void Label(in ViewLayout view, string text, Vector2 at, float size, GameColor color, GameColor outline)
     {
@@ -153,7 +173,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             Color = color,
             Outline = outline,
         };
-        DrawText(in cmd, in view);
+        DrawText(in cmd, in view, cmd.FontSize);
     }
 
     // ------------------------------------------------------------------ sprites
@@ -293,7 +313,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 
     /// <summary>
     /// The picture to the GPU with its smaller sizes: the chain made ahead when there is one, else the GPU's own
-    /// mipmap pass (also when the chain could not be uploaded).
+    /// mipmap pass (also when the chain could not be uploaded). The GPU's copy is the only one kept: the picture's
+    /// pixels in managed memory are let go, unless a draw recording is being written.
     /// </summary>
     private RlTexture Upload(GameTexture texture)
     {
@@ -304,7 +325,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             Raylib.UnloadImage(chain);
         }
         bool madeAhead = tex.Id != 0;
-        if (!madeAhead)
+        if (!madeAhead && texture.HasPixels)
         {
             fixed (byte* p = texture.Rgba)
             {
@@ -319,7 +340,10 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                 tex = Raylib.LoadTextureFromImage(image);
             }
         }
-        Recording?.Upload(tex.Id, texture.Width, texture.Height, mipmaps: true, texture.Rgba);
+        if (Recording is { } rec)
+            rec.Upload(tex.Id, texture.Width, texture.Height, mipmaps: true, texture.Rgba);
+        else
+            texture.LetPixelsGo();
         if (tex.Id == 0)
         {
             _log.Warn($"The texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded.");
@@ -334,11 +358,12 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 
     // ------------------------------------------------------------------ texts
 
-    private void DrawText(in DrawCommand c, in ViewLayout view)
+    /// <summary>A text of the game's, or of the window's own, drawn at <paramref name="fontSize"/> game-view pixels.</summary>
+    private void DrawText(in DrawCommand c, in ViewLayout view, float fontSize)
     {
         if (string.IsNullOrEmpty(c.Text) || c.Color.A <= 0)
             return;
-        float size = c.FontSize * view.Scale;
+        float size = fontSize * view.Scale;
         if (size < 1f)
             return;
         var entry = _texts.Get(c.Text);

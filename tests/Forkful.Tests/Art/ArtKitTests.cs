@@ -19,8 +19,8 @@ public class ArtKitTests
         "home", "lock", "no_ads", "skip", "card", "card_frame", "tab",
         .. Enumerable.Range(0, 11).Select(i => $"food_{i}"),
         .. Enumerable.Range(20, 11).Select(i => $"bad_{i}"),
-        .. Enumerable.Range(0, ArtKit.SkinCount).Select(i => $"hand_{i}"),
-        .. Enumerable.Range(0, ArtKit.SkinCount).Select(i => $"fork_{i}"),
+        .. Enumerable.Range(0, ArtKit.HandCount).Select(i => $"hand_{i}"),
+        .. Enumerable.Range(0, ArtKit.ForkCount).Select(i => $"fork_{i}"),
     ];
 
     private static readonly string[] RequiredClips =
@@ -57,13 +57,13 @@ public class ArtKitTests
     public void Food_indices_outside_the_catalogue_are_refused(int index) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Food(index));
 
-    [Theory]
-    [InlineData(-1)]
-    [InlineData(ArtKit.SkinCount)]
-    public void Skin_numbers_outside_the_kit_are_refused(int number)
+    [Fact]
+    public void Skin_numbers_outside_the_kit_are_refused()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Hand(number));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Fork(number));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Hand(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Fork(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Hand(ArtKit.HandCount));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Kit.Fork(ArtKit.ForkCount));
     }
 
     public static TheoryData<string> Sprites => new(ArtKit.Shared.SpriteNames);
@@ -72,7 +72,7 @@ public class ArtKitTests
     public static TheoryData<string> FramedSprites =>
         new(ArtKit.Shared.SpriteNames.Where(n => n is not ("square" or "tablecloth") && !n.StartsWith("hand_", StringComparison.Ordinal)));
 
-    public static TheoryData<string> Hands => new(Enumerable.Range(0, ArtKit.SkinCount).Select(i => $"hand_{i}"));
+    public static TheoryData<string> Hands => new(Enumerable.Range(0, ArtKit.HandCount).Select(i => $"hand_{i}"));
 
     public static TheoryData<int> FoodIndices => new(Enumerable.Range(0, 11));
 
@@ -175,8 +175,8 @@ public class ArtKitTests
         "foods" => [.. Enumerable.Range(0, 11).Select(Kit.Food)],
         "bad items" => [.. Enumerable.Range(20, 11).Select(Kit.Food)],
         "foods and bad items" => [.. Enumerable.Range(0, 11).Concat(Enumerable.Range(20, 11)).Select(Kit.Food)],
-        "hands" => [.. Enumerable.Range(0, ArtKit.SkinCount).Select(Kit.Hand)],
-        _ => [.. Enumerable.Range(0, ArtKit.SkinCount).Select(Kit.Fork)],
+        "hands" => [.. Enumerable.Range(0, ArtKit.HandCount).Select(Kit.Hand)],
+        _ => [.. Enumerable.Range(0, ArtKit.ForkCount).Select(Kit.Fork)],
     };
 
     [Theory]

@@ -195,26 +195,49 @@ public class PainterTests
     [Fact]
     public void Packing_bleeds_edge_colour_into_clear_neighbours()
     {
-        // One red pixel in the middle of a clear 3 x 3 picture.
-        var rgba = new byte[3 * 3 * 4];
-        rgba[(1 * 3 + 1) * 4] = 255;
-        rgba[(1 * 3 + 1) * 4 + 3] = 255;
-        var pic = new Picture("dot", 3, 3, rgba, new Vector2(0.5f, 0.5f), 100, []);
-        var (pages, sprites) = AtlasPacker.Pack([pic]);
-        var page = Assert.Single(pages);
-        var r = sprites["dot"].PixelRect;
-        Assert.Empty(sprites["dot"].PhysicsShapes);
+        // One red pixel in the middle of a clear 3 x 3 picture, written into a page beside a blue one.
+        var c = new Canvas(3, 3);
+        c.Put(1, 1, Red, 1, Blend.Over);
+        var page = new byte[AtlasPacker.PageSize * AtlasPacker.PageSize * 4];
+        var blue = new Canvas(3, 3);
+        blue.Put(0, 1, new Color(0, 0, 1), 1, Blend.Over);
+        AtlasPacker.Put(blue, page, 14, 7, PaintMemory.Shared); // two pixels of gutter from the dot's
+        AtlasPacker.Put(c, page, 9, 7, PaintMemory.Shared);
         // Every pixel of the picture and its one-pixel border is red; only the dot is opaque.
-        for (int y = (int)r.Y - 1; y <= (int)r.YMax; y++)
+        for (int y = 6; y <= 10; y++)
         {
-            for (int x = (int)r.X - 1; x <= (int)r.XMax; x++)
+            for (int x = 8; x <= 12; x++)
             {
-                int i = (y * page.Width + x) * 4;
-                Assert.Equal(255, page.Rgba[i]);
-                bool dot = x == (int)r.X + 1 && y == (int)r.Y + 1;
-                Assert.Equal(dot ? 255 : 0, page.Rgba[i + 3]);
+                int i = (y * AtlasPacker.PageSize + x) * 4;
+                Assert.Equal((255, 0), (page[i], page[i + 2]));
+                bool dot = x == 10 && y == 8;
+                Assert.Equal(dot ? 255 : 0, page[i + 3]);
             }
         }
+    }
+
+    [Fact]
+    public void The_layout_keeps_gutters_inside_the_page_and_spills_onto_a_second_page()
+    {
+        var rng = new Random(5);
+        var pictures = Enumerable.Range(0, 150).Select(i => ($"p{i}", rng.Next(1, 200), rng.Next(1, 200))).ToList();
+        pictures.Add(("big", 2000, 1500));
+        var (places, pages) = AtlasPacker.Lay(pictures);
+        Assert.Equal(2, pages);
+        var boxes = pictures.Select((p, i) => (places[i].Page, X0: places[i].X - 1, Y0: places[i].Y - 1, X1: places[i].X + p.Item2 + 1, Y1: places[i].Y + p.Item3 + 1)).ToList();
+        foreach (var b in boxes)
+            Assert.True(b.X0 >= 0 && b.Y0 >= 0 && b.X1 <= AtlasPacker.PageSize && b.Y1 <= AtlasPacker.PageSize, $"{b} lies on the page");
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i], boxes[j]);
+                Assert.False(a.Page == b.Page && a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1, $"{pictures[i].Item1} and {pictures[j].Item1} overlap");
+            }
+        }
+        // The same pictures in another order get the same places.
+        var again = AtlasPacker.Lay([.. Enumerable.Reverse(pictures)]).Places.Reverse();
+        Assert.Equal(places, again);
     }
 
     [Fact]

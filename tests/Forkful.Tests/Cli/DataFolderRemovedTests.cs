@@ -110,4 +110,32 @@ public sealed class DataFolderRemovedTests(BusyScript script) : IClassFixture<Bu
             Assert.True(File.Exists(dump), "the dump goes where it was asked, outside the folder");
         }
     }
+
+    [Fact]
+    public void A_game_that_left_its_data_folder_to_another_writes_no_more_in_its_state_folder_either()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux() && Desktop.VirtualDisplay.Installed, "needs Xvfb for a window run on the platform's folders");
+        // The platform's folders: the data in $XDG_DATA_HOME/forkful, the log and the window's place in $XDG_STATE_HOME/forkful.
+        string data = Path.Combine(_dir, "share", "forkful"), state = Path.Combine(_dir, "state", "forkful");
+        using var display = Desktop.VirtualDisplay.Start("-screen", "0", "1280x1024x24");
+        using var game = ChildGame.Start(new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Name,
+            ["XDG_DATA_HOME"] = Path.Combine(_dir, "share"),
+            ["XDG_STATE_HOME"] = Path.Combine(_dir, "state"),
+        }, "--script", script.Path);
+        Assert.True(game.WaitUntil(() => File.Exists(Path.Combine(data, DataFolder.StoreFileName)), TimeSpan.FromSeconds(90)), game.Output);
+
+        using (SecondGameTakes(data))
+        {
+            Assert.True(game.WaitUntil(() => game.Output.Contains("another game holds it now", StringComparison.Ordinal), TimeSpan.FromSeconds(30)), game.Output);
+            long logLength = new FileInfo(Path.Combine(state, DataFolder.LogFileName)).Length;
+            game.Signal(15);
+            Assert.Equal(143, game.WaitForExit(TimeSpan.FromSeconds(60)));
+
+            Assert.Contains("The run ends on SIGTERM", game.Output); // said on standard error
+            Assert.Equal(logLength, new FileInfo(Path.Combine(state, DataFolder.LogFileName)).Length);
+            Assert.False(File.Exists(Path.Combine(state, Forkful.Desktop.WindowPlacement.FileName)), "the window's place is the other game's to remember now");
+        }
+    }
 }

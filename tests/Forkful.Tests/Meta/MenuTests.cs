@@ -70,6 +70,20 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void The_purchases_cost_and_show_the_prices_the_settings_give()
+    {
+        var setup = new GameSetup { _tabletsCost = 40, _noAdsCost = 50 };
+        using var shop = new ShopGame(store => store.SetInt(Progress.Gem, 100), setup);
+        shop.Tab("b_other");
+        Assert.Equal(("40", "50"), (shop.Game.Object("buy_tablets_price").Text()!.Text, shop.Game.Object("buy_noads_price").Text()!.Text));
+
+        TapObject(shop, "buy_tablets");
+        Assert.Equal((60, 2), (shop.Store.GetInt(Progress.Gem), shop.Store.GetInt(Progress.Tablets)));
+        TapObject(shop, "buy_noads");
+        Assert.Equal((10, 1), (shop.Store.GetInt(Progress.Gem), shop.Store.GetInt(Progress.NoAds)));
+    }
+
+    [Fact]
     public void The_ad_free_switch_costs_2000_gems_every_time_it_is_bought()
     {
         using var shop = MorePage(store => store.SetInt(Progress.Gem, 4100));

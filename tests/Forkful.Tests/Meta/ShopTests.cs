@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forkful.Game;
+using Forkful.Game.Hub;
 using Forkful.Game.Meta;
 using Forkful.Game.Plate;
 using Forkful.Game.Scenes;
@@ -11,9 +12,10 @@ namespace Forkful.Tests.Meta;
 /// <summary>The shop scene on a store that has been through the play scene's first frame, and what a test asks of it.</summary>
 public sealed class ShopGame : IDisposable
 {
-    public ShopGame(Action<PrefsStore>? store = null)
+    public ShopGame(Action<PrefsStore>? store = null, GameSetup? setup = null)
     {
         Game = new TestGame();
+        setup?.Enable(E);
         E.Scenes.Register(SceneNames.Shop, ShopScene.Build);
         E.Scenes.Register(SceneNames.Game, e => e.CreateObject("PlayScene"));
         E.DontDestroyOnLoad(E.CreateObject("MetrikaGameObject"));

@@ -144,14 +144,14 @@ public class HazardTests
     [InlineData(0f, 1, 1)] // maxRot 0: the drive turns back as soon as the axe leaves upright
     [InlineData(0f, -1, -1)]
     [InlineData(20f, -1, -1)] // driven clockwise first
-    [InlineData(20f, 0, 1)] // a side left at 0 swings anticlockwise first
-    public void An_axe_swings_first_the_way_its_side_says_and_turns_back_past_max_rot(float maxRot, int side, int firstWay)
+    [InlineData(20f, null, 1)] // a side left as made swings anticlockwise first
+    public void An_axe_swings_first_the_way_its_side_says_and_turns_back_past_max_rot(float maxRot, int? side, int firstWay)
     {
         using var game = new TestGame();
         var axe = game.Engine.CreateObject("axe").AddComponent<Axe>(a =>
         {
             a.maxRot = maxRot;
-            a.side = side;
+            a.side = side ?? a.side;
             a.speed = 90;
             a.speedImp = 2;
         });

@@ -17,7 +17,7 @@ public sealed class MotionTests
     [InlineData(10f, 10f, false, -50f)]
     [InlineData(10.5f, 0.5f, true, 2.5f)]
     [InlineData(3f, 3f, false, -15f)]
-    [InlineData(0f, 1f, false, -5f)] // no speed: 1 on the first frame
+    [InlineData(0f, 0f, false, 0f)] // a speed of 0 stands still
     public void The_turning_speed_message_before_the_first_frame_sets_speed_and_ping_pong(float sent, float speed,
         bool pingpong, float firstFrameDegrees)
     {

@@ -13,11 +13,15 @@ internal static class ForkArt
     public const float Width = 0.32f, Height = 2.3f;
     public static readonly Vector2 Pivot = new(0.5f, 0.25f);
 
+    private static readonly Action<Painter>[] s_forks = [Plain, Silver, Gold, Wooden, Plastic, Neon, Trident, CandyCane, Lava];
+
+    /// <summary>How many forks there are: a new fork is one more entry of the list above.</summary>
+    public static int Count => s_forks.Length;
+
     public static IEnumerable<SpriteRecipe> All()
     {
-        Action<Painter>[] forks = [Plain, Silver, Gold, Wooden, Plastic, Neon, Trident, CandyCane, Lava];
-        for (int i = 0; i < forks.Length; i++)
-            yield return new SpriteRecipe($"fork_{i}", Width, Height, Pivot, ArtKit.PixelsPerUnit, forks[i]);
+        for (int i = 0; i < s_forks.Length; i++)
+            yield return new SpriteRecipe($"fork_{i}", Width, Height, Pivot, ArtKit.PixelsPerUnit, s_forks[i]);
     }
 
     private static Vector2 V(float x, float y) => new(x, y);

@@ -43,6 +43,9 @@ internal static class HandArt
         new(Kind.Tiger, C("#ffc266"), C("#f59a2a"), C("#c8661a"), C("#5a3a24"), C("#fff3dc"), C("#3a1e08")),
     ];
 
+    /// <summary>How many hands there are: a new hand is one more entry of the list above.</summary>
+    public static int Count => s_skins.Length;
+
     public static IEnumerable<SpriteRecipe> All()
     {
         for (int i = 0; i < s_skins.Length; i++)

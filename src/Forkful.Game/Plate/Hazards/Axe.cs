@@ -12,27 +12,17 @@ public class Axe : Behaviour
     /// <summary>Degrees either side of upright where the drive turns.</summary>
     public float maxRot;
 
-    /// <summary>1 while driven anticlockwise, −1 while driven clockwise (1 when left at 0).</summary>
-    public int side;
+    /// <summary>1 while driven anticlockwise, −1 while driven clockwise.</summary>
+    public int side = 1;
 
-    /// <summary>Degrees a second at full drive (1 when left at 0).</summary>
-    public float speed;
+    /// <summary>Degrees a second at full drive.</summary>
+    public float speed = 1;
 
-    /// <summary>How fast the drive changes, per second (1 when left at 0).</summary>
-    public float speedImp;
+    /// <summary>How fast the drive changes, per second.</summary>
+    public float speedImp = 1;
 
     /// <summary>The drive now, from −1 to 1.</summary>
     public float imp;
-
-    public override void OnStart()
-    {
-        if (side == 0)
-            side = 1;
-        if (speed == 0)
-            speed = 1;
-        if (speedImp == 0)
-            speedImp = 1;
-    }
 
     public override void OnUpdate()
     {

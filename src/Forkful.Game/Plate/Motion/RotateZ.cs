@@ -8,16 +8,10 @@ namespace Forkful.Game.Plate;
 /// </summary>
 public class RotateZ : Behaviour
 {
-    public float speed;
+    public float speed = 1;
     public bool pingpong;
     public int pong;
     public float timer;
-
-    public override void OnStart()
-    {
-        if (speed == 0)
-            speed = 1;
-    }
 
     public override void OnUpdate()
     {
@@ -52,16 +46,8 @@ public class RotateZ : Behaviour
 public class RotateZ_pingpong : Behaviour
 {
     public int side;
-    public float angle;
-    public float speed;
-
-    public override void OnStart()
-    {
-        if (speed == 0)
-            speed = 20;
-        if (angle == 0)
-            angle = 15;
-    }
+    public float angle = 15;
+    public float speed = 20;
 
     public override void OnUpdate()
     {

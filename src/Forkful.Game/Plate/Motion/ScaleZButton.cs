@@ -4,13 +4,13 @@ namespace Forkful.Game.Plate;
 
 /// <summary>
 /// A breathing pulse between <c>xs × (1 − size)</c> and <c>xs × (1 + size)</c> at <see cref="speed"/> scale units per
-/// second, after a random delay of up to a second. On creation a size of 0 becomes 5 and the size is read as a
-/// percentage; an adder that writes <see cref="size"/> afterwards gives a fraction that is used as it is.
+/// second, after a random delay of up to a second. On creation the size is read as a percentage; an adder that
+/// writes <see cref="size"/> afterwards gives a fraction that is used as it is.
 /// </summary>
 public class ScaleZButton : Behaviour
 {
-    public float size;
-    public float speed;
+    public float size = 5;
+    public float speed = 0.2f;
     public float xs;
     public float timer;
     public int side;
@@ -18,10 +18,6 @@ public class ScaleZButton : Behaviour
     public override void OnCreate()
     {
         xs = Transform.LocalScale.X;
-        if (size == 0)
-            size = 5;
-        if (speed == 0)
-            speed = 0.2f;
         size /= 100f;
         timer = Random.Range(0f, 1f);
     }

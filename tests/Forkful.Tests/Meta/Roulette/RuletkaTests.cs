@@ -91,7 +91,7 @@ public class RuletkaTests
         if (prize == RoulettePrize.Hand)
         {
             int hand = g.Stored(Progress.CurHand);
-            Assert.InRange(hand, 2, ArtKit.SkinCount - 1);
+            Assert.InRange(hand, 2, ArtKit.HandCount - 1);
             Assert.Equal(1, g.Stored(Progress.HandKey(hand)));
             Assert.Equal(1, g.Roulette.GoShop);
             Assert.Equal($"hand_{hand}", g.Game.Object("100-hand").GetComponent<SpriteRenderer>()!.Sprite!.Name);

@@ -149,11 +149,10 @@ public class PrizeWheelTests
         {
             e.CreateObject(name).AddComponent<CollectionItems>(c =>
             {
-                for (int n = 0; n < ArtKit.SkinCount; n++)
-                {
+                for (int n = 0; n < ArtKit.HandCount; n++)
                     c.Hands.Add(ArtKit.Shared.Hand(n));
+                for (int n = 0; n < ArtKit.ForkCount; n++)
                     c.Vilki.Add(ArtKit.Shared.Fork(n));
-                }
             });
         }
     }
@@ -168,7 +167,7 @@ public class PrizeWheelTests
             [WheelRig.Gems(50), .. SkinPrizes(RouletteChances.rewardType.Hand, 4), .. SkinPrizes(RouletteChances.rewardType.Tool, 3)],
             scene: e =>
             {
-                for (int n = 1; n < ArtKit.SkinCount; n++)
+                for (int n = 1; n < ArtKit.HandCount; n++)
                     e.Store.SetInt(Progress.HandKey(n), 1);
                 Collections(e);
             });
@@ -177,7 +176,7 @@ public class PrizeWheelTests
         Assert.Equal(5, names.Count(n => n == "50 GEMS"));
         Assert.Equal(3, names.Count(n => n.StartsWith("SKIN", StringComparison.Ordinal)));
         Assert.All(rig.Wheel._spawnedRouletteChances.Where(c => c.Name == "50 GEMS"), c => Assert.Same(rig.Table.Chances[0], c));
-        Assert.True(rig.Game.Log.Contains($"Missing Tools: {ArtKit.SkinCount - 1}, Missing Hands: 0"));
+        Assert.True(rig.Game.Log.Contains($"Missing Tools: {ArtKit.ForkCount - 1}, Missing Hands: 0"));
     }
 
     [Fact]
@@ -195,7 +194,7 @@ public class PrizeWheelTests
         rig.Wheel.Spin();
 
         int hand = rig.Game.Store.GetInt(Progress.CurHand);
-        Assert.InRange(hand, 2, ArtKit.SkinCount - 1);
+        Assert.InRange(hand, 2, ArtKit.HandCount - 1);
         Assert.Equal(1, rig.Game.Store.GetInt(Progress.HandKey(hand)));
         Assert.Same(ArtKit.Shared.Hand(hand), rig.Wheel._rewardIcon!.Sprite);
         Assert.StartsWith("SKIN", rig.Wheel._rewardName!.Text, StringComparison.Ordinal);
