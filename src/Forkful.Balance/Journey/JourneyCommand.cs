@@ -3,7 +3,6 @@ using System.Globalization;
 using Forkful.CommandLine;
 using Forkful.Game;
 using Forkful.Game.Hub;
-using Forkful.Game.Meta;
 using Forkful.Runtime;
 
 namespace Forkful.Balance;
@@ -130,9 +129,9 @@ public static class JourneyCommand
             SettingsName = with.SettingsName,
             SettingsSum = with.SettingsSum,
             ModelsSum = with.ModelsSum,
-            TabletsPrice = all_buttons.TabletsPrice,
+            TabletsPrice = GameSetup.Current.TabletsCost,
             WheelCost = GameSetup.Current.WheelCost,
-            NoAdsPrice = all_buttons.NoAdsPrice,
+            NoAdsPrice = GameSetup.Current.NoAdsCost,
         };
         return (job, with.Setup);
     }

@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Text;
 using Forkful.Game;
 using Forkful.Game.Level;
-using Forkful.Game.Meta;
+using Forkful.Game.Art;
+using Forkful.Game.Hub;
 using Forkful.Runtime;
 
 namespace Forkful.Balance;
@@ -136,7 +137,7 @@ public static class JourneyRun
             engine.Store.Set(key, value);
         GameBoot.Start(engine, null, setup.DataDirectory, setup.SettingsFiles[0]);
         player.BeginSession();
-        var tally = new Tally(engine);
+        var tally = new Tally(engine, GameSetup.Current);
         long t1 = Stopwatch.GetTimestamp();
         cost.Setup += t1 - t0;
 
@@ -190,8 +191,12 @@ public static class JourneyRun
         private bool _lost;
         private int _videos, _interstitials, _bought, _used, _wins, _losses, _skips;
 
-        public Tally(Engine engine)
+        private readonly int _tabletsCost, _noAdsCost;
+
+        public Tally(Engine engine, GameSetup settings)
         {
+            _tabletsCost = settings.TabletsCost;
+            _noAdsCost = settings.NoAdsCost;
             _engine = engine;
             _store = engine.Store;
             _overlay = AdStage.Of(engine).Overlay;
@@ -269,8 +274,8 @@ public static class JourneyRun
             {
                 int spent = -delta;
                 flow = scene == SceneNames.Wheel ? GemFlow.WheelSpins
-                    : spent == all_buttons.TabletsPrice && tabletsDelta > 0 ? GemFlow.Tablets
-                    : spent == all_buttons.NoAdsPrice ? GemFlow.NoAds
+                    : spent == _tabletsCost && tabletsDelta > 0 ? GemFlow.Tablets
+                    : spent == _noAdsCost ? GemFlow.NoAds
                     : GemFlow.Other;
                 if (flow == GemFlow.Tablets)
                     _bought += tabletsDelta;
@@ -287,11 +292,10 @@ public static class JourneyRun
         public JourneySession Session(double seconds, int errors)
         {
             int skins = 0;
-            for (int n = 0; n < Game.Art.ArtKit.SkinCount; n++)
-            {
+            for (int n = 0; n < ArtKit.HandCount; n++)
                 skins += _store.GetInt(Progress.HandKey(n)) == 1 ? 1 : 0;
+            for (int n = 0; n < ArtKit.ForkCount; n++)
                 skins += _store.GetInt(Progress.ForkKey(n)) == 1 ? 1 : 0;
-            }
             return new JourneySession
             {
                 Model = 0,
