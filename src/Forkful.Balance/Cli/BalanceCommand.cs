@@ -57,11 +57,23 @@ public static class BalanceCommand
             return Refuse(stderr, e.Message);
         }
 
-        var bar = new ProgressBar(stdout, options.Shard.JobsOf(job.Plan.TotalRuns), options.Progress && ProgressBar.OnTerminal);
+        return Play(job.Plan, setup, options, output, ShardKinds.Balance, job.Describe, whole => BalanceReport.WriteAll(output, job, whole),
+            BalanceReport.Files, stdout, stderr);
+    }
+
+    /// <summary>
+    /// Plays a plan (or the options' shard of it) and writes what it came to: the whole report through
+    /// <paramref name="writeWhole"/>, or the shard's rows and manifest; then the speed summary. The command's exit code.
+    /// </summary>
+    public static int Play(BalancePlan plan, RunSetup setup, BalanceOptions options, string output, string kind,
+        Func<System.Text.Json.Nodes.JsonObject> describe, Action<BalanceResults> writeWhole, string[] wholeFiles, TextWriter stdout, TextWriter stderr)
+    {
+        var shard = options.Shard;
+        var bar = new ProgressBar(stdout, shard.JobsOf(plan.TotalRuns), options.Progress && ProgressBar.OnTerminal);
         BalanceResults results;
         try
         {
-            results = BalanceRunner.Run(job.Plan, setup, options.Threads, options.Shard, bar.Show);
+            results = BalanceRunner.Run(plan, setup, options.Threads, shard, bar.Show);
         }
         catch (InvalidOperationException e)
         {
@@ -70,31 +82,39 @@ public static class BalanceCommand
             return ExitCodes.Failed;
         }
         bar.Done();
-
         var writeClock = Stopwatch.StartNew();
-        string[] files;
-        try
-        {
-            if (options.Shard.IsWhole)
-            {
-                BalanceReport.WriteAll(output, job, results);
-                files = BalanceReport.Files;
-            }
-            else
-            {
-                ShardFiles.Write(output, ShardKinds.Balance, options.Shard, job.Describe(), RunsTable.Csv(results, sweep: false));
-                files = [ShardFiles.Name(options.Shard) + ".csv", ShardFiles.Name(options.Shard) + ".json"];
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refuse(stderr, $"The report cannot be written to \"{output}\": {OptionReader.OneLine(e.Message)}");
-        }
+        if (Write(output, shard, kind, describe, () => RunsTable.Csv(results, sweep: kind == ShardKinds.Sweep), () => writeWhole(results), wholeFiles,
+            stderr) is not { } files)
+            return ExitCodes.Refused;
         writeClock.Stop();
         stdout.Write(BalanceReport.SpeedSummary(results, writeClock.Elapsed, output, files));
         stdout.Flush();
         WarnOfErrors(results, stderr);
         return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// Writes a command's output: the whole report, or a shard's rows and manifest. The files written, or null (with
+    /// the one line said) when the folder cannot take them.
+    /// </summary>
+    public static string[]? Write(string output, Shard shard, string kind, Func<System.Text.Json.Nodes.JsonObject> describe, Func<string> rows,
+        Action writeWhole, string[] wholeFiles, TextWriter stderr)
+    {
+        try
+        {
+            if (shard.IsWhole)
+            {
+                writeWhole();
+                return wholeFiles;
+            }
+            ShardFiles.Write(output, kind, shard, describe(), rows());
+            return [ShardFiles.Name(shard) + ".csv", ShardFiles.Name(shard) + ".json"];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse(stderr, $"The output cannot be written to \"{output}\": {OptionReader.OneLine(e.Message)}");
+            return null;
+        }
     }
 
     /// <summary>

@@ -68,29 +68,13 @@ public static class JourneyCommand
         }
         bar.Done();
         clock.Stop();
-        string[] files;
-        try
+        if (BalanceCommand.Write(output, shard, ShardKinds.Journey, job.Describe, () => JourneyTable.Csv(job, journeys.SelectMany(j => j)),
+            () => JourneyReport.WriteAll(output, job, journeys), JourneyReport.Files, stderr) is not { } files)
+            return ExitCodes.Refused;
+        if (traces is not null)
         {
-            var sessions = journeys.SelectMany(j => j);
-            if (shard.IsWhole)
-            {
-                JourneyReport.WriteAll(output, job, journeys);
-                files = JourneyReport.Files;
-                if (traces is not null)
-                {
-                    File.WriteAllText(Path.Combine(output, JourneyReport.TraceFile), string.Concat(traces), CsvText.Utf8);
-                    files = [.. files, JourneyReport.TraceFile];
-                }
-            }
-            else
-            {
-                ShardFiles.Write(output, ShardKinds.Journey, shard, job.Describe(), JourneyTable.Csv(job, sessions));
-                files = [ShardFiles.Name(shard) + ".csv", ShardFiles.Name(shard) + ".json"];
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return BalanceCommand.Refuse(stderr, $"The journey cannot be written to \"{output}\": {OptionReader.OneLine(e.Message)}");
+            File.WriteAllText(Path.Combine(output, JourneyReport.TraceFile), string.Concat(traces), CsvText.Utf8);
+            files = [.. files, JourneyReport.TraceFile];
         }
         double played = journeys.Sum(j => j.Count == 0 ? 0 : j[^1].TotalSeconds);
         double wall = Math.Max(1e-9, clock.Elapsed.TotalSeconds);
