@@ -109,6 +109,9 @@ public static class GameScene
     private static readonly PictureStyle NoSign = new(Order.Food + 1);
     private static readonly PictureStyle SwingingAxe = new(Order.Axe);
     private static readonly PictureStyle GemPickup = new(Order.Effect + 4) { Scale = 1.4f };
+    private static readonly PictureStyle JunkInSplat = new(Order.Effect + 2) { Scale = 1.6f };
+    private static readonly PictureStyle JunkBack = new(Order.Effect + 1) { Tint = Palette.Cream, Scale = 0.75f };
+    private static readonly PictureStyle JunkMarked = new(Order.Effect + 2) { Scale = 1.5f };
     private static readonly BarStyle StageBar = new(2.24f, Order.Hud);
     private static readonly BarStyle LevelGroupBar = new(3.8f, Order.Screen);
 
@@ -216,6 +219,10 @@ public static class GameScene
         main.EffBossBeaten.AddComponent<MeterSwing>();
         var junk = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", Words.Play.Oops, life: 1.1f);
         junk.Words.AddComponent<DefeatWords>(w => w.RivalPicture = s.Art.Sprite("crown"));
+        // The junk that ended the level, on a light disc in the middle of the splat so it reads on the red.
+        var shown = JunkPicture(s, "junk_shown", junk.Root, new Vector3(0, -0.05f, -0.02f), JunkInSplat);
+        s.Picture("junk_shown_back", shown, new Vector3(0, 0, 0.005f), "disc", JunkBack);
+        junk.Root.AddComponent<JunkShown>(j => j.Shown = shown);
         main.eff_bue = junk.Root;
         main.eff_timeout = Effect(s, "eff_timeout", new Vector3(0, 0.2f, -3), "clock", Words.Play.TimesUp, life: 1.1f).Root;
 
@@ -391,7 +398,7 @@ public static class GameScene
     {
         var hud = s.Object("HUD", at: new Vector3(0, 4.55f, -1));
 
-        // The tablet icon and count shake together when a tablet is spent, and "−1" flies off them.
+        // The tablet icon and count shake together when a tablet is spent, the count flashes, and "−1" flies off them.
         var pills = s.Object("tablets_group", hud);
         s.Picture("tablet_icon", pills, new Vector3(-2.38f, 0, 0), "tablet", HudIcon);
         tablets.Transform.SetParent(pills.Transform);
@@ -399,10 +406,14 @@ public static class GameScene
         Restyle(tablets, TabletCount);
         var minusFrom = new Vector3(-1.95f, -0.35f, -0.01f);
         var minus = s.Text("tablet_minus", pills, minusFrom with { X = Places.Hidden }, "\u22121", TabletSpent);
+        // The junk a tablet paid for shows under a red cross where it was eaten.
+        var mark = JunkPicture(s, "junk_mark", null, new Vector3(Places.Hidden, 0, -3), JunkMarked);
         pills.AddComponent<TabletSpendLook>(l =>
         {
             l.Minus = minus;
             l.MinusFrom = minusFrom;
+            l.Count = tablets;
+            l.Mark = mark;
         });
 
         // The game's score shows while a level is played, and steps aside while the opponent's arm hangs from the top.
@@ -723,6 +734,20 @@ public static class GameScene
     }
 
     // ------------------------------------------------------------------ small builders
+
+    /// <summary>
+    /// A picture for a junk item, blank until it is given the item's, with the red cross over it: the junk that cost
+    /// a tablet or the level, shown by the moment that follows.
+    /// </summary>
+    private static GameObject JunkPicture(SceneBuilder s, string name, GameObject? parent, Vector3 at, PictureStyle style)
+    {
+        var picture = s.Object(name, parent, at);
+        picture.AddComponent<SpriteRenderer>(r => r.SortingOrder = style.Order);
+        picture.Transform.LocalScale = new Vector3(style.Scale, style.Scale, 1);
+        // The cross a little smaller than the junk, and see-through enough that the junk reads under it.
+        s.Picture(name + "_cross", picture, new Vector3(0, 0, -0.01f), "cross", new PictureStyle(style.Order + 1) { Scale = 0.8f, Tint = Color.White.WithAlpha(0.85f) });
+        return picture;
+    }
 
     /// <summary>A bar's look: its length in world units and the sorting order of its back (the fill lies one above).</summary>
     private sealed record BarStyle(float Length, int Order);
