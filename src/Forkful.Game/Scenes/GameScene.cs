@@ -186,7 +186,7 @@ public static class GameScene
     private static readonly int[] s_foodScore = [1, 1, 1, 1, 1, 2, 1, 1, 2, 1, 2];
 
     /// <summary>The praise's colours, one drawn for each.</summary>
-    private static readonly Color[] s_praiseColors = [Palette.Call, Palette.Red, Palette.Leaf, Palette.PlayerSide, Palette.Berry];
+    private static readonly Color[] s_praiseColors = [.. Palette.PraiseInks];
 
     public static void Build(Engine e)
     {
