@@ -11,9 +11,14 @@ window=$(xdotool search --sync --name '^Forkful$' | head -1)
 sleep 1.5
 eval "$(xdotool getwindowgeometry --shell "$window")"
 xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT / 2))
-# Esc opens the panel; Esc again saves and quits, and the run's last picture shows the panel.
+# Esc opens the panel; a click on its last row, Quit, saves and quits, and the run's last picture shows the panel
+# (a click draws no keyboard focus). The window shows the game's 540 by 960 view at its own size.
 xdotool key Escape
 sleep 0.5
-xdotool key Escape
+xdotool mousemove $((X + 270)) $((Y + 960 - 232))
+sleep 0.2
+xdotool mousedown 1
+sleep 0.2
+xdotool mouseup 1
 wait $game
 rm -rf "$dir"

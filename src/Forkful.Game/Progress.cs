@@ -30,6 +30,12 @@ public static class Progress
     /// <summary>1 when the player asked for less motion (<see cref="PlayerChoices.ReducedMotion(PrefsStore)"/>).</summary>
     public const string ReduceMotion = "ReduceMotion";
 
+    /// <summary>1 when the player asked for larger text (<see cref="PlayerChoices.LargerText(PrefsStore)"/>).</summary>
+    public const string BigText = "BigText";
+
+    /// <summary>The language the player picked in the pause panel: "en" or "ru" (<see cref="PlayerChoices.Language(Engine)"/>).</summary>
+    public const string Lang = "Lang";
+
     /// <summary>
     /// What the first level's and the first boss level's hints teach, 1 once the player has done it: tapped a food
     /// (the pointing hand goes), tapped again while the fork was out with food and so ate it at once (the "tap again"
@@ -54,8 +60,8 @@ public static class Progress
 
     private static readonly string[] s_fixedKeys =
     [
-        Level, Gem, Tablets, CurHand, CurVilka, Gift, NoAds, LevelS, Sound, SoundVolume, CurScore, BestScore, ReduceMotion,
-        LearntTap, LearntEatAtOnce, LearntRival,
+        Level, Gem, Tablets, CurHand, CurVilka, Gift, NoAds, LevelS, Sound, SoundVolume, CurScore, BestScore, ReduceMotion, BigText,
+        Lang, LearntTap, LearntEatAtOnce, LearntRival,
     ];
 
     /// <summary>

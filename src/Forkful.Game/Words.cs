@@ -34,7 +34,8 @@ public static class Words
 
     public const string English = "English";
 
-    public static bool IsRussian(Engine engine) => engine.SystemLanguage == Russian;
+    /// <summary>The game is played in Russian: the language the player picked, else the one it was told (<see cref="PlayerChoices.Language"/>).</summary>
+    public static bool IsRussian(Engine engine) => PlayerChoices.Language(engine) == Russian;
 
     /// <summary>Every word in one list, for checking them.</summary>
     public static IEnumerable<Word> All =>
@@ -114,7 +115,18 @@ public static class Words
         public static readonly Word Fullscreen = new("FULLSCREEN", "ВО ВЕСЬ ЭКРАН");
         public static readonly Word Quit = new("QUIT", "ВЫЙТИ");
 
-        public static IEnumerable<Word> All => [Title, ClickToResume, Resume, SoundOff, SoundVolume, Fullscreen, Quit];
+        /// <summary>The language row names the language played, in that language.</summary>
+        public static readonly Word Language = new("LANGUAGE: ENGLISH", "ЯЗЫК: РУССКИЙ");
+        public static readonly Word LessMotionOn = new("LESS MOTION: ON", "МЕНЬШЕ ДВИЖЕНИЯ: ВКЛ");
+        public static readonly Word LessMotionOff = new("LESS MOTION: OFF", "МЕНЬШЕ ДВИЖЕНИЯ: ВЫКЛ");
+        public static readonly Word LargerTextOn = new("LARGER TEXT: ON", "КРУПНЫЙ ТЕКСТ: ВКЛ");
+        public static readonly Word LargerTextOff = new("LARGER TEXT: OFF", "КРУПНЫЙ ТЕКСТ: ВЫКЛ");
+
+        public static IEnumerable<Word> All =>
+        [
+            Title, ClickToResume, Resume, SoundOff, SoundVolume, Fullscreen, Quit, Language, LessMotionOn, LessMotionOff,
+            LargerTextOn, LargerTextOff,
+        ];
     }
 
     /// <summary>The skin shop.</summary>

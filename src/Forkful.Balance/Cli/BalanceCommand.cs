@@ -37,6 +37,8 @@ public static class BalanceCommand
             return Merge(merge, stdout, stderr);
         if (parsed.Sweep is { } sweep)
             return SweepCommand.Run(sweep, stdout, stderr);
+        if (parsed.Journey is { } journey)
+            return JourneyCommand.Run(journey, stdout, stderr);
         return Run(parsed.Run!, stdout, stderr);
     }
 
@@ -55,11 +57,23 @@ public static class BalanceCommand
             return Refuse(stderr, e.Message);
         }
 
-        var bar = new ProgressBar(stdout, options.Shard.JobsOf(job.Plan.TotalRuns), options.Progress && ProgressBar.OnTerminal);
+        return Play(job.Plan, setup, options, output, ShardKinds.Balance, job.Describe, whole => BalanceReport.WriteAll(output, job, whole),
+            BalanceReport.Files, stdout, stderr);
+    }
+
+    /// <summary>
+    /// Plays a plan (or the options' shard of it) and writes what it came to: the whole report through
+    /// <paramref name="writeWhole"/>, or the shard's rows and manifest; then the speed summary. The command's exit code.
+    /// </summary>
+    public static int Play(BalancePlan plan, RunSetup setup, BalanceOptions options, string output, string kind,
+        Func<System.Text.Json.Nodes.JsonObject> describe, Action<BalanceResults> writeWhole, string[] wholeFiles, TextWriter stdout, TextWriter stderr)
+    {
+        var shard = options.Shard;
+        var bar = new ProgressBar(stdout, shard.JobsOf(plan.TotalRuns), options.Progress && ProgressBar.OnTerminal);
         BalanceResults results;
         try
         {
-            results = BalanceRunner.Run(job.Plan, setup, options.Threads, options.Shard, bar.Show);
+            results = BalanceRunner.Run(plan, setup, options.Threads, shard, bar.Show);
         }
         catch (InvalidOperationException e)
         {
@@ -68,31 +82,39 @@ public static class BalanceCommand
             return ExitCodes.Failed;
         }
         bar.Done();
-
         var writeClock = Stopwatch.StartNew();
-        string[] files;
-        try
-        {
-            if (options.Shard.IsWhole)
-            {
-                BalanceReport.WriteAll(output, job, results);
-                files = BalanceReport.Files;
-            }
-            else
-            {
-                ShardFiles.Write(output, ShardKinds.Balance, options.Shard, job.Describe(), RunsTable.Csv(results, sweep: false));
-                files = [ShardFiles.Name(options.Shard) + ".csv", ShardFiles.Name(options.Shard) + ".json"];
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refuse(stderr, $"The report cannot be written to \"{output}\": {OptionReader.OneLine(e.Message)}");
-        }
+        if (Write(output, shard, kind, describe, () => RunsTable.Csv(results, sweep: kind == ShardKinds.Sweep), () => writeWhole(results), wholeFiles,
+            stderr) is not { } files)
+            return ExitCodes.Refused;
         writeClock.Stop();
         stdout.Write(BalanceReport.SpeedSummary(results, writeClock.Elapsed, output, files));
         stdout.Flush();
         WarnOfErrors(results, stderr);
         return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// Writes a command's output: the whole report, or a shard's rows and manifest. The files written, or null (with
+    /// the one line said) when the folder cannot take them.
+    /// </summary>
+    public static string[]? Write(string output, Shard shard, string kind, Func<System.Text.Json.Nodes.JsonObject> describe, Func<string> rows,
+        Action writeWhole, string[] wholeFiles, TextWriter stderr)
+    {
+        try
+        {
+            if (shard.IsWhole)
+            {
+                writeWhole();
+                return wholeFiles;
+            }
+            ShardFiles.Write(output, kind, shard, describe(), rows());
+            return [ShardFiles.Name(shard) + ".csv", ShardFiles.Name(shard) + ".json"];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse(stderr, $"The output cannot be written to \"{output}\": {OptionReader.OneLine(e.Message)}");
+            return null;
+        }
     }
 
     /// <summary>
@@ -102,48 +124,28 @@ public static class BalanceCommand
     /// </summary>
     public static (BalanceJob Job, RunSetup Setup) Prepare(BalanceOptions options, int points = 1)
     {
-        string data = GameBuild.DataDirectory;
-        PlayerModelSet set;
-        string modelsFile = options.ModelsFile ?? PlayerModelSet.ShippedPath;
-        try
-        {
-            set = PlayerModelSet.Load(modelsFile);
-            CheckSettings(data, options.SettingsFile);
-        }
-        catch (GameDataException e)
-        {
-            throw new RefusalException(e.Message);
-        }
-        var models = new List<string>();
-        foreach (string name in options.Models ?? set.Models.Select(m => m.Name))
-        {
-            if (set.Find(name) is null)
-                throw new RefusalException($"There is no player model \"{name}\". Known models: {string.Join(", ", set.Models.Select(m => m.Name))}.");
-            if (!models.Contains(name))
-                models.Add(name);
-        }
+        var with = PlayedWith.Load(options.ModelsFile, options.SettingsFile, options.Models);
         var plan = new BalancePlan
         {
             FirstLevel = options.FirstLevel,
             LastLevel = options.LastLevel,
             Runs = options.Runs,
-            Models = models,
+            Models = with.Models,
             Seed = options.Seed,
             Points = points,
         };
         CheckTotal(plan);
-        string? settings = options.SettingsFile is null ? null : Path.GetFullPath(options.SettingsFile);
         var job = new BalanceJob
         {
             Plan = plan,
-            SettingsName = settings is null ? null : Path.GetFileName(settings),
-            SettingsSum = settings is null ? "shipped" : GameBuild.OfFile(settings),
-            ModelsSum = GameBuild.OfFile(modelsFile),
-            Tablets = set.TabletRows,
+            SettingsName = with.SettingsName,
+            SettingsSum = with.SettingsSum,
+            ModelsSum = with.ModelsSum,
+            Tablets = with.Set.TabletRows,
             JumpStep = options.JumpStep,
             Width = options.Width,
         };
-        return (job, new RunSetup(data, settings, set));
+        return (job, with.Setup);
     }
 
     /// <summary>Refuses a plan of more runs than <see cref="Limits.MaxTotalRuns"/>, before any is played.</summary>
@@ -191,6 +193,7 @@ public static class BalanceCommand
             {
                 ShardKinds.Balance => MergeBalance(shards, output),
                 ShardKinds.Sweep => SweepCommand.Merge(shards, output),
+                ShardKinds.Journey => JourneyCommand.Merge(shards, output),
                 var kind => throw new MergeException($"{shards[0].Path}: a shard of a {kind} run, which this build does not know"),
             };
             stdout.Write($"Merged {shards.Length} shard{(shards.Length == 1 ? "" : "s")} into {output}: {string.Join(", ", files)}\n");
@@ -267,6 +270,48 @@ public static class BalanceCommand
         stderr.WriteLine($"{Me}: {OptionReader.OneLine(message)}");
         return ExitCodes.Refused;
     }
+}
+
+/// <summary>
+/// The models and the settings a command plays with, each checked before any game: the models file and the models
+/// asked for (null: every model of the file), and the settings file (null: the shipped one), loaded once on a scratch
+/// engine so that a broken one stops the command first.
+/// </summary>
+public sealed record PlayedWith(PlayerModelSet Set, IReadOnlyList<string> Models, string? SettingsFile, string ModelsFile)
+{
+    public static PlayedWith Load(string? modelsFile, string? settingsFile, IReadOnlyList<string>? names)
+    {
+        string models = modelsFile ?? PlayerModelSet.ShippedPath;
+        PlayerModelSet set;
+        try
+        {
+            set = PlayerModelSet.Load(models);
+            BalanceCommand.CheckSettings(GameBuild.DataDirectory, settingsFile);
+        }
+        catch (GameDataException e)
+        {
+            throw new RefusalException(e.Message);
+        }
+        var chosen = new List<string>();
+        foreach (string name in names ?? set.Models.Select(m => m.Name))
+        {
+            if (set.Find(name) is null)
+                throw new RefusalException($"There is no player model \"{name}\". Known models: {string.Join(", ", set.Models.Select(m => m.Name))}.");
+            if (!chosen.Contains(name))
+                chosen.Add(name);
+        }
+        return new PlayedWith(set, chosen, settingsFile is null ? null : Path.GetFullPath(settingsFile), models);
+    }
+
+    /// <summary>The settings file's name, as reports show it; null for the shipped settings.</summary>
+    public string? SettingsName => SettingsFile is null ? null : Path.GetFileName(SettingsFile);
+
+    /// <summary>The settings file's checksum ("shipped" for the shipped one), and the models file's.</summary>
+    public string SettingsSum => SettingsFile is null ? "shipped" : GameBuild.OfFile(SettingsFile);
+
+    public string ModelsSum => GameBuild.OfFile(ModelsFile);
+
+    public RunSetup Setup => new(GameBuild.DataDirectory, SettingsFile, Set);
 }
 
 /// <summary>The kinds of run a shard can belong to, as its manifest names them.</summary>

@@ -43,6 +43,7 @@ public sealed record ParsedBalanceLine
     public BalanceOptions? Run { get; init; }
     public MergeOptions? Merge { get; init; }
     public SweepOptions? Sweep { get; init; }
+    public JourneyOptions? Journey { get; init; }
     public string? Error { get; init; }
     public ParseResult? Informational { get; init; }
 }
@@ -80,12 +81,29 @@ public static class BalanceCommandLine
         sweepRun.AddTo(sweep);
         root.Add(sweep);
 
+        var players = reader.Whole("--players", "N", $"Players of each model (default 20, at most {Limits.MaxPlayers}).", 1, Limits.MaxPlayers);
+        var hours = reader.Real("--hours", "H", $"Hours of play of each player (default 5, at most {Limits.MaxHours}).", 0, Limits.MaxHours);
+        var journeyModels = ModelsOption(reader);
+        var journeyModelsFile = reader.Path("--models-file", "FILE", "The player models file (default: the one shipped with the game).");
+        var journeySettings = reader.Path("--settings", "FILE", "The game's settings file to play with (default: the shipped game-setup.json).");
+        var journeySeed = reader.Whole("--seed", "N", "Seed of the whole journey (default 1).", int.MinValue);
+        var journeyThreads = reader.Whole("--threads", "N", "Threads to play on (default: every core).", 1, Limits.MaxThreads);
+        var journeyOut = reader.Path("--out", "DIR", "The folder the journey (or the shard) is written to (default: journey-report).");
+        var journeyShard = ShardOption(reader);
+        var trace = new Option<bool>("--trace") { Description = "Write the steps of each model's first player to journey-trace.txt." };
+        var journey = new Command(JourneyCommand.Name, "Virtual players play the whole game from a fresh store, session after session: the economy and the curve.")
+        {
+            players, hours, journeyModels, journeyModelsFile, journeySettings, journeySeed, journeyThreads, journeyOut, journeyShard, trace,
+        };
+        root.Add(journey);
+
         root.Directives.Clear();
         // The commands' own actions only mark them as commands that run (a root command with subcommands and no
         // action of its own would ask for one of them); help and the version come with actions of their own.
         root.SetAction(_ => ExitCodes.Ok);
         merge.SetAction(_ => ExitCodes.Ok);
         sweep.SetAction(_ => ExitCodes.Ok);
+        journey.SetAction(_ => ExitCodes.Ok);
         reader.Learn(root);
         var (result, problem) = reader.ParseStrict(root, args);
         if (problem is not null)
@@ -122,6 +140,26 @@ public static class BalanceCommandLine
                 },
             };
         }
+        if (result.CommandResult.Command == journey)
+        {
+            var defaults = new JourneyOptions();
+            return new ParsedBalanceLine
+            {
+                Journey = new JourneyOptions
+                {
+                    Players = result.GetValue(players) ?? defaults.Players,
+                    Hours = result.GetValue(hours) ?? defaults.Hours,
+                    Models = result.GetResult(journeyModels) is null ? null : result.GetValue(journeyModels),
+                    ModelsFile = result.GetValue(journeyModelsFile),
+                    SettingsFile = result.GetValue(journeySettings),
+                    Seed = result.GetValue(journeySeed) ?? defaults.Seed,
+                    Threads = result.GetValue(journeyThreads) ?? defaults.Threads,
+                    OutputDirectory = result.GetValue(journeyOut) ?? defaults.OutputDirectory,
+                    Shard = result.GetValue(journeyShard) ?? defaults.Shard,
+                    Trace = result.GetValue(trace),
+                },
+            };
+        }
         return new ParsedBalanceLine { Run = run.Read(result) };
     }
 
@@ -153,27 +191,13 @@ public static class BalanceCommandLine
                     : OptionReader.Error<(int, int)?>(r, $"--levels needs a level or a range FROM-TO of levels from 1 to {Limits.MaxLevel}, not '{text}'."),
             };
             _runs = reader.Whole("--runs", "N", "Runs per level and model (default 40).", 1, Limits.MaxRuns);
-            _models = new Option<string[]?>("--models")
-            {
-                HelpName = "NAMES",
-                Description = "The player models to play, separated by commas (default: every model of the models file).",
-                CustomParser = r => reader.Value(r, "--models") is not { } text ? null
-                    : text.Split(',', StringSplitOptions.TrimEntries) is var list && list.All(n => n.Length > 0) ? list
-                    : OptionReader.Error<string[]?>(r, $"--models needs model names separated by commas, not '{text}'."),
-            };
+            _models = ModelsOption(reader);
             _modelsFile = reader.Path("--models-file", "FILE", "The player models file (default: the one shipped with the game).");
             _seed = reader.Whole("--seed", "N", "Seed of the whole report (default 1); the same seed gives the same figures.", int.MinValue);
             _threads = reader.Whole("--threads", "N", "Threads to play on (default: every core).", 1, Limits.MaxThreads);
             _settings = reader.Path("--settings", "FILE", "The game's settings file to play with (default: the shipped game-setup.json).");
             _output = reader.Path("--out", "DIR", "The folder the report (or the shard) is written to (default: balance-report).");
-            _shard = new Option<Shard?>("--shard")
-            {
-                HelpName = "I/N",
-                Description = "Play only shard I of N (0 to N-1) of the runs and write its rows for 'merge'.",
-                CustomParser = r => reader.Value(r, "--shard") is not { } text ? null
-                    : ShardOf(text) is { } shard ? shard
-                    : OptionReader.Error<Shard?>(r, $"--shard needs I/N, shard I (from 0) of N shards (from 1 to {Limits.MaxShards}), such as 0/4 to 3/4, not '{text}'."),
-            };
+            _shard = ShardOption(reader);
             _jump = reader.Real("--jump", "STEP", "Call out levels whose win rate rises or falls by more than this from the level before, beyond the intervals (default 0.25).", 0, 1);
             _width = reader.Real("--width", "W", "Say how many runs a level needs for a 95 % interval this wide (default 0.1).", 0, 1);
         }
@@ -205,6 +229,26 @@ public static class BalanceCommandLine
             };
         }
     }
+
+    private static Option<string[]?> ModelsOption(OptionReader reader) =>
+        new("--models")
+        {
+            HelpName = "NAMES",
+            Description = "The player models to play, separated by commas (default: every model of the models file).",
+            CustomParser = r => reader.Value(r, "--models") is not { } text ? null
+                : text.Split(',', StringSplitOptions.TrimEntries) is var list && list.All(n => n.Length > 0) ? list
+                : OptionReader.Error<string[]?>(r, $"--models needs model names separated by commas, not '{text}'."),
+        };
+
+    private static Option<Shard?> ShardOption(OptionReader reader) =>
+        new("--shard")
+        {
+            HelpName = "I/N",
+            Description = "Play only shard I of N (0 to N-1) of the games and write its rows for 'merge'.",
+            CustomParser = r => reader.Value(r, "--shard") is not { } text ? null
+                : ShardOf(text) is { } shard ? shard
+                : OptionReader.Error<Shard?>(r, $"--shard needs I/N, shard I (from 0) of N shards (from 1 to {Limits.MaxShards}), such as 0/4 to 3/4, not '{text}'."),
+        };
 
     private static (int, int)? LevelRange(string text)
     {

@@ -51,6 +51,37 @@ public sealed record PlayerModel
 
     public TargetChoice Target { get; init; }
     public TapHabit Taps { get; init; } = TapHabit.Food;
+
+    /// <summary>How the player goes about the whole game, for a journey.</summary>
+    public JourneyHabits Journey { get; init; } = new();
+}
+
+/// <summary>How a player of a journey goes about the game around its levels.</summary>
+public sealed record JourneyHabits
+{
+    /// <summary>Sessions a day: the first of each day finds the daily gift.</summary>
+    public int SessionsPerDay { get; init; } = 2;
+
+    /// <summary>The median length of a session, in minutes (log-normal, spread 0.4); a level under way is played out.</summary>
+    public double SessionMinutes { get; init; } = 10;
+
+    /// <summary>The chance of taking a video offer when it shows (gems, the gold video, a tablet, skipping a level).</summary>
+    public double WatchVideos { get; init; } = 0.3;
+
+    /// <summary>Losses in a row on one level before the player thinks of skipping it for a video.</summary>
+    public int SkipAfterLosses { get; init; } = 3;
+
+    /// <summary>The player buys two tablets when it holds fewer than this and can pay (0: never).</summary>
+    public int BuyTabletsBelow { get; init; } = 1;
+
+    /// <summary>Spins of the prize wheel in a row, between two levels, while the player can pay (0: never).</summary>
+    public int WheelSpins { get; init; } = 1;
+
+    /// <summary>The player switches the adverts off once it can pay.</summary>
+    public bool BuyNoAds { get; init; }
+
+    /// <summary>The median time a choice on a menu takes, in seconds (log-normal, spread 0.3).</summary>
+    public double MenuSeconds { get; init; } = 1.0;
 }
 
 /// <summary>
@@ -230,14 +261,38 @@ public sealed class PlayerModelSet
                     case "taps":
                         model = model with { Taps = Choice(x, g, ("food", TapHabit.Food), ("junk", TapHabit.Junk), ("nothing", TapHabit.Nothing)) };
                         break;
+                    case "journey": model = model with { Journey = Journey(x, g) }; break;
                     default:
-                        throw data.Fault(g, "not a habit of a player model (reaction, motorLag, lead, aimError, junkMistake, eatAtOnce, target, taps)");
+                        throw data.Fault(g, "not a habit of a player model (reaction, motorLag, lead, aimError, junkMistake, eatAtOnce, target, taps, journey)");
                 }
             }
             // A player that never taps needs no reaction time; every other one does.
             if (reaction is null && model.Taps != TapHabit.Nothing)
                 throw data.Fault($"{at}.reaction", "missing");
             return reaction is null ? model : model with { Reaction = reaction };
+        }
+
+        /// <summary>The habits around the levels; what is left out keeps its default.</summary>
+        private JourneyHabits Journey(JsonElement v, string f)
+        {
+            var j = new JourneyHabits();
+            foreach (var (name, x, g) in data.Fields(v, f))
+            {
+                j = name switch
+                {
+                    "sessionsPerDay" => j with { SessionsPerDay = data.Int(x, g, 1, 24, "a number of sessions a day") },
+                    "sessionMinutes" => j with { SessionMinutes = data.Double(x, g, 1, 600, "a session's length in minutes") },
+                    "watchVideos" => j with { WatchVideos = data.Double(x, g, 0, 1, "a chance") },
+                    "skipAfterLosses" => j with { SkipAfterLosses = data.Int(x, g, 1, 1000, "a number of losses") },
+                    "buyTabletsBelow" => j with { BuyTabletsBelow = data.Int(x, g, 0, 1000, "a number of tablets") },
+                    "wheelSpins" => j with { WheelSpins = data.Int(x, g, 0, 1000, "a number of spins") },
+                    "buyNoAds" => j with { BuyNoAds = data.Bool(x, g) },
+                    "menuSeconds" => j with { MenuSeconds = data.Double(x, g, 0.1, 60, "a time in seconds") },
+                    _ => throw data.Fault(g, "not a habit of a journey (sessionsPerDay, sessionMinutes, watchVideos, skipAfterLosses, "
+                        + "buyTabletsBelow, wheelSpins, buyNoAds, menuSeconds)"),
+                };
+            }
+            return j;
         }
 
         /// <summary>A reaction time; the median is 0.3 s and the spread and the least time 0 when left out.</summary>

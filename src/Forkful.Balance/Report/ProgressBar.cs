@@ -7,7 +7,7 @@ namespace Forkful.Balance;
 /// One line on a terminal, redrawn in place: runs done, runs per second and the time left. Draws nothing when
 /// the output is not a terminal (a file or a pipe), so logs stay clean.
 /// </summary>
-public sealed class ProgressBar(TextWriter output, int total, bool enabled)
+public sealed class ProgressBar(TextWriter output, int total, bool enabled, string what = "runs")
 {
     private const int Width = 30;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -24,7 +24,7 @@ public sealed class ProgressBar(TextWriter output, int total, bool enabled)
         int filled = total == 0 ? Width : (int)((long)done * Width / total);
         string left = rate > 0 && done < total ? Clock(TimeSpan.FromSeconds((total - done) / rate)) : "--:--";
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"[{new string('#', filled)}{new string('.', Width - filled)}] {done}/{total} runs  {rate:F0} runs/s  {left} left");
+            $"[{new string('#', filled)}{new string('.', Width - filled)}] {done}/{total} {what}  {rate:F1} {what}/s  {left} left");
         output.Write('\r' + line + new string(' ', Math.Max(0, _lastLength - line.Length)));
         output.Flush();
         _lastLength = line.Length;

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Forkful.CommandLine;
 using Forkful.Game;
 using Forkful.Game.Hub;
 using Forkful.Runtime;
@@ -43,42 +41,8 @@ public static class SweepCommand
             {
                 return BalanceCommand.Refuse(stderr, e.Message);
             }
-            var shard = options.Run.Shard;
-            var bar = new ProgressBar(stdout, shard.JobsOf(job.Run.Plan.TotalRuns), options.Run.Progress && ProgressBar.OnTerminal);
-            BalanceResults results;
-            try
-            {
-                results = BalanceRunner.Run(job.Run.Plan, setup, options.Run.Threads, shard, bar.Show);
-            }
-            catch (InvalidOperationException e)
-            {
-                bar.Done();
-                stderr.WriteLine($"{BalanceCommand.Me}: {OptionReader.OneLine(e.Message)}");
-                return ExitCodes.Failed;
-            }
-            bar.Done();
-            var clock = Stopwatch.StartNew();
-            string[] files;
-            try
-            {
-                if (shard.IsWhole)
-                {
-                    SweepReport.WriteAll(output, job, results);
-                    files = SweepReport.Files(job);
-                }
-                else
-                {
-                    ShardFiles.Write(output, ShardKinds.Sweep, shard, job.Describe(), RunsTable.Csv(results, sweep: true));
-                    files = [ShardFiles.Name(shard) + ".csv", ShardFiles.Name(shard) + ".json"];
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return BalanceCommand.Refuse(stderr, $"The sweep cannot be written to \"{output}\": {OptionReader.OneLine(e.Message)}");
-            }
-            stdout.Write(BalanceReport.SpeedSummary(results, clock.Elapsed, output, files));
-            stdout.Flush();
-            return ExitCodes.Ok;
+            return BalanceCommand.Play(job.Run.Plan, setup, options.Run, output, ShardKinds.Sweep, job.Describe,
+                whole => SweepReport.WriteAll(output, job, whole), SweepReport.Files(job), stdout, stderr);
         }
         finally
         {

@@ -89,6 +89,15 @@ public partial class LevelMain : Behaviour, IPlateLevel
     /// <summary>Where a tap starts the level, in world units: the middle of the first screen around the origin.</summary>
     public static readonly Rect StartArea = new(-2.5f, -2.2f, 5f, 4.8f);
 
+    /// <summary>The middle of the start area, where the keyboard's Space or Enter taps to start a level.</summary>
+    public static Vector2 StartPoint => new(StartArea.X + StartArea.Width * 0.5f, StartArea.Y + StartArea.Height * 0.5f);
+
+    /// <summary>A tap in the start area would start a level now: none runs and no lost level is about to show its screen.</summary>
+    public bool WaitsForStart => !LevelStarted && deffit <= 0;
+
+    /// <summary>The first screen shows as it is between levels: no level runs and no defeat screen lies over it.</summary>
+    public bool OnFirstScreen => !LevelStarted && !defet;
+
     /// <summary>This scene's start area: <see cref="StartArea"/> unless the scene says otherwise.</summary>
     public Rect _tapStartGameArea = StartArea;
 

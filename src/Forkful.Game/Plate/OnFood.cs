@@ -54,7 +54,8 @@ public class OnFood : Behaviour
         else if (Tag == "EatBad")
         {
             _eaten = true;
-            // Whichever hand ate it, the player pays.
+            // Whichever hand ate it, the player pays; what was paid for is shown by the tablet's and the defeat's moments.
+            LastJunk.Of(Engine).Eaten(GameObject, DeathPoint == Vector3.Zero ? null : DeathPoint);
             int tablets = Store.GetInt(Progress.Tablets);
             if (tablets <= 0)
             {

@@ -72,7 +72,7 @@ public static class GameScene
     private static readonly TextStyle DefeatScore = new(0.4f, Palette.Ink, Order.Defeat + 1);
     private static readonly TextStyle DefeatBest = DefeatScore with { Size = 0.32f };
     private static readonly TextStyle EffectWords = new(0.62f, Palette.Cream, Order.Effect + 1) { Shadow = Palette.Shade, Outline = Palette.Rim };
-    private static readonly TextStyle PraiseWords = new(0.72f, Palette.Cream, Order.Effect + 3) { Outline = Palette.Rim };
+    private static readonly TextStyle PraiseWords = new(0.6f, Palette.Cream, Order.Effect + 3) { Outline = Palette.Rim };
     private static readonly TextStyle PraiseShadow = PraiseWords with { Color = Palette.Shade, Order = Order.Effect + 2, Outline = Color.Clear };
     private static readonly TextStyle PickupWords = new(0.34f, Palette.Cream, Order.Effect + 5) { Shadow = Palette.Shade, Outline = Palette.Rim };
 
@@ -109,6 +109,9 @@ public static class GameScene
     private static readonly PictureStyle NoSign = new(Order.Food + 1);
     private static readonly PictureStyle SwingingAxe = new(Order.Axe);
     private static readonly PictureStyle GemPickup = new(Order.Effect + 4) { Scale = 1.4f };
+    private static readonly PictureStyle JunkInSplat = new(Order.Effect + 2) { Scale = 1.6f };
+    private static readonly PictureStyle JunkBack = new(Order.Effect + 1) { Tint = Palette.Cream, Scale = 0.75f };
+    private static readonly PictureStyle JunkMarked = new(Order.Effect + 2) { Scale = 1.5f };
     private static readonly BarStyle StageBar = new(2.24f, Order.Hud);
     private static readonly BarStyle LevelGroupBar = new(3.8f, Order.Screen);
 
@@ -123,8 +126,11 @@ public static class GameScene
     /// </summary>
     private const float PlateStartX = 8.5f;
 
-    /// <summary>Where the praise words rest: over the top of the plate's rim, clear of its middle and of the first level's hint.</summary>
-    private static readonly Vector3 PraisePlace = new(0, 2.0f, -3.2f);
+    /// <summary>
+    /// Where the praise words rest: over the plate, clear of its rim and the food on it, under the boss level's title
+    /// and left of the timer ring. The first level's hint in the same band steps aside while a praise shows.
+    /// </summary>
+    private static readonly Vector3 PraisePlace = new(0, 2.55f, -3.2f);
 
     /// <summary>How far right of its resting place a praise starts its slide, out of view.</summary>
     private const float PraiseStartX = 6f;
@@ -134,6 +140,9 @@ public static class GameScene
 
     /// <summary>The timer ring and, in its place on a boss level, the boss meter: the right, under the stage bar.</summary>
     private static readonly Vector3 RingPlace = new(2.12f, 3.12f, 0);
+
+    /// <summary>How far outside a plate's picture coins keep: a little more than a coin's half width.</summary>
+    private const float CoinClearance = 0.25f;
 
     /// <summary>The "tap again" hint's height: under the plate, over the hand.</summary>
     private const float TapAgainY = -2.5f;
@@ -177,7 +186,7 @@ public static class GameScene
     private static readonly int[] s_foodScore = [1, 1, 1, 1, 1, 2, 1, 1, 2, 1, 2];
 
     /// <summary>The praise's colours, one drawn for each.</summary>
-    private static readonly Color[] s_praiseColors = [Palette.Call, Palette.Red, Palette.Leaf, Palette.PlayerSide, Palette.Berry];
+    private static readonly Color[] s_praiseColors = [.. Palette.PraiseInks];
 
     public static void Build(Engine e)
     {
@@ -216,6 +225,10 @@ public static class GameScene
         main.EffBossBeaten.AddComponent<MeterSwing>();
         var junk = Effect(s, "eff_bue", new Vector3(0, 0.2f, -3), "splat", Words.Play.Oops, life: 1.1f);
         junk.Words.AddComponent<DefeatWords>(w => w.RivalPicture = s.Art.Sprite("crown"));
+        // The junk that ended the level, on a light disc in the middle of the splat so it reads on the red.
+        var shown = JunkPicture(s, "junk_shown", junk.Root, new Vector3(0, -0.05f, -0.02f), JunkInSplat);
+        s.Picture("junk_shown_back", shown, new Vector3(0, 0, 0.005f), "disc", JunkBack);
+        junk.Root.AddComponent<JunkShown>(j => j.Shown = shown);
         main.eff_bue = junk.Root;
         main.eff_timeout = Effect(s, "eff_timeout", new Vector3(0, 0.2f, -3), "clock", Words.Play.TimesUp, life: 1.1f).Root;
 
@@ -391,7 +404,7 @@ public static class GameScene
     {
         var hud = s.Object("HUD", at: new Vector3(0, 4.55f, -1));
 
-        // The tablet icon and count shake together when a tablet is spent, and "−1" flies off them.
+        // The tablet icon and count shake together when a tablet is spent, the count flashes, and "−1" flies off them.
         var pills = s.Object("tablets_group", hud);
         s.Picture("tablet_icon", pills, new Vector3(-2.38f, 0, 0), "tablet", HudIcon);
         tablets.Transform.SetParent(pills.Transform);
@@ -399,10 +412,14 @@ public static class GameScene
         Restyle(tablets, TabletCount);
         var minusFrom = new Vector3(-1.95f, -0.35f, -0.01f);
         var minus = s.Text("tablet_minus", pills, minusFrom with { X = Places.Hidden }, "\u22121", TabletSpent);
+        // The junk a tablet paid for shows under a red cross where it was eaten.
+        var mark = JunkPicture(s, "junk_mark", null, new Vector3(Places.Hidden, 0, -3), JunkMarked);
         pills.AddComponent<TabletSpendLook>(l =>
         {
             l.Minus = minus;
             l.MinusFrom = minusFrom;
+            l.Count = tablets;
+            l.Mark = mark;
         });
 
         // The game's score shows while a level is played, and steps aside while the opponent's arm hangs from the top.
@@ -419,6 +436,13 @@ public static class GameScene
         var gemIcon = s.Picture("gem_icon", gems, new Vector3(0.35f, 0, 0), "gem", HudIcon);
         var count = s.Number(ObjectNames.t_gem, gems, new Vector3(0.06f, 0, 0), Progress.Gem, GemCount);
         var coins = GemCounterRig.Build(s.Engine, count, gems, gemIcon.Transform.Position).Collector;
+        // A hit's coins fly to the counter from above the plates, not over the plate's food.
+        float band = s.Art.Sprite("plate").Size.Y / 2 + CoinClearance;
+        coins.GameObject.AddComponent<CoinsClearOfPlate>(c =>
+        {
+            c.BandBottom = PlateCentre.Y - band;
+            c.BandTop = PlateCentre.Y + band;
+        });
         return new TopBar(score, scoreShadow, coins);
     }
 
@@ -678,7 +702,7 @@ public static class GameScene
     private static void BuildTutorial(SceneBuilder s)
     {
         var tutorial = s.Object(ObjectNames.tutorial, at: new Vector3(Places.FarAway, 2.62f, -2));
-        s.Text("tutorial_text", tutorial, new Vector3(0.45f, 0, 0), Words.Play.Tutorial, Hint);
+        s.Text("tutorial_text", tutorial, new Vector3(0.45f, 0, 0), Words.Play.Tutorial, Hint).AddComponent<StepsAsideForPraise>();
     }
 
     /// <summary>
@@ -723,6 +747,20 @@ public static class GameScene
     }
 
     // ------------------------------------------------------------------ small builders
+
+    /// <summary>
+    /// A picture for a junk item, blank until it is given the item's, with the red cross over it: the junk that cost
+    /// a tablet or the level, shown by the moment that follows.
+    /// </summary>
+    private static GameObject JunkPicture(SceneBuilder s, string name, GameObject? parent, Vector3 at, PictureStyle style)
+    {
+        var picture = s.Object(name, parent, at);
+        picture.AddComponent<SpriteRenderer>(r => r.SortingOrder = style.Order);
+        picture.Transform.LocalScale = new Vector3(style.Scale, style.Scale, 1);
+        // The cross a little smaller than the junk, and see-through enough that the junk reads under it.
+        s.Picture(name + "_cross", picture, new Vector3(0, 0, -0.01f), "cross", new PictureStyle(style.Order + 1) { Scale = 0.8f, Tint = Color.White.WithAlpha(0.85f) });
+        return picture;
+    }
 
     /// <summary>A bar's look: its length in world units and the sorting order of its back (the fill lies one above).</summary>
     private sealed record BarStyle(float Length, int Order);

@@ -4,7 +4,11 @@ using Forkful.Runtime;
 namespace Forkful.Cli;
 
 /// <summary>A data folder that cannot be used; the message is one line naming the folder.</summary>
-public sealed class DataFolderException(string message) : Exception(message);
+public sealed class DataFolderException(string message) : Exception(message)
+{
+    /// <summary>True when the folder is another running game's (its lock is held), rather than unusable.</summary>
+    public bool HeldByAnotherGame { get; init; }
+}
 
 /// <summary>The player's data folder: progress ("progress.json"), the analytics events ("analytics.jsonl"), the crash
 /// reports and the lock; the log ("forkful.log") and the window's place live in the state folder (<see cref="RunFolders"/>).</summary>

@@ -58,11 +58,35 @@ public sealed class DataFolderLock : IGameFolder, IDisposable
     public static DataFolderLock Take(string dataDirectory)
     {
         var said = new List<string>();
-        var file = Lock(dataDirectory, said.Add);
+        var file = LockWaitingBriefly(dataDirectory, said.Add);
         var folderLock = new DataFolderLock(dataDirectory, file);
         folderLock._unsaid.AddRange(said);
         return folderLock;
     }
+
+    /// <summary>
+    /// A lock held elsewhere is tried again for a moment before the folder counts as another game's: a game that has
+    /// just ended, or a process being started at that moment by another program of the same parent (which holds a
+    /// copy of the parent's open files until it has started), lets go of it a few milliseconds later.
+    /// </summary>
+    private static FileStream LockWaitingBriefly(string dataDirectory, Action<string> said)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return Lock(dataDirectory, said);
+            }
+            catch (DataFolderException e) when (e.HeldByAnotherGame && waited.Elapsed < HeldWait)
+            {
+                Thread.Sleep(20);
+            }
+        }
+    }
+
+    /// <summary>How long a lock held elsewhere is tried again before a second game is refused.</summary>
+    private static readonly TimeSpan HeldWait = TimeSpan.FromMilliseconds(500);
 
     /// <summary>Opens and locks the lock file (never through a link: one standing there is moved aside).</summary>
     private static FileStream Lock(string dataDirectory, Action<string> said)
@@ -144,7 +168,7 @@ public sealed class DataFolderLock : IGameFolder, IDisposable
         catch (DataFolderException e)
         {
             _lost = true;
-            string why = e.Message.StartsWith("Forkful is already running", StringComparison.Ordinal)
+            string why = e.HeldByAnotherGame
                 ? "another game holds it now" : $"it cannot be made again ({e.Message})";
             said.Insert(0, $"The data folder {Path} was removed while the game ran and {why}; this game stops writing there, and what it holds from now on is not saved.");
         }
@@ -165,7 +189,8 @@ public sealed class DataFolderLock : IGameFolder, IDisposable
 
     private static DataFolderException AlreadyRunning(string dataDirectory) =>
         new($"Forkful is already running with the data folder \"{dataDirectory}\". Close that game first, "
-            + "or give this run a folder of its own with --data-dir DIR.");
+            + "or give this run a folder of its own with --data-dir DIR.")
+        { HeldByAnotherGame = true };
 
     /// <summary>The sharing violation .NET reports when another process holds the lock (EWOULDBLOCK, or Windows' own).</summary>
     private static bool IsHeldElsewhere(IOException e) =>

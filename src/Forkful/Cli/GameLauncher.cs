@@ -495,6 +495,8 @@ public static class GameLauncher
                 KeepPlayedSounds = !services.Rendering || script is not null || options.DumpPath is not null,
             };
             made = new Engine(engineOptions);
+            // The store is read: the language the player picked in an earlier run plays, unless this run was told one.
+            language = PlayerChoices.StartLanguage(made, asked: setup.Language is not null, services.CanWrite);
             _recorder.Begin(made, clock, new RunStart(setup.Seed.Value, language, setup.Scene, setup.Ads is null ? null : Path.GetFullPath(setup.Ads), host));
             if (dataFolder is null)
                 return made; // no data folder: the store and analytics stay in memory, and crash reports are not kept

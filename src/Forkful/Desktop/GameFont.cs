@@ -19,7 +19,7 @@ internal sealed unsafe class GameFont : IDisposable
     private const int GlyphPadding = 4;
 
     private readonly byte[]? _fileData;
-    private readonly int[] _codepoints;
+    private int[] _codepoints;
     private Font _font;
 
     private GameFont(string? path, byte[]? data, Font font, int[] codepoints)
@@ -96,6 +96,26 @@ internal sealed unsafe class GameFont : IDisposable
             return new GameFont(null, null, builtIn, []);
         }
         return new GameFont(plan.Path, plan.Data, ToGpu(plan.Glyphs), plan.Codepoints);
+    }
+
+    /// <summary>
+    /// True when the font can write <paramref name="language"/>'s letters: drawn already, or drawn now from the font
+    /// file (a player picking Russian in a game begun in English). False for the built-in font and a file without them.
+    /// </summary>
+    public bool CanWrite(string language)
+    {
+        if (language != Words.Russian || _codepoints.Contains('Ж'))
+            return true;
+        if (_fileData is null)
+            return false;
+        var codepoints = CodepointsFor(Words.Russian);
+        if (Draw(_fileData, _font.BaseSize, codepoints) is not { } glyphs)
+            return false;
+        Raylib.UnloadFont(_font);
+        _font = ToGpu(glyphs);
+        _codepoints = codepoints;
+        Generation++;
+        return true;
     }
 
     /// <summary>Rasterises the glyphs again when the window's scale has moved far from the one they were made for.</summary>

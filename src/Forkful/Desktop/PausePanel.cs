@@ -19,13 +19,14 @@ internal enum PauseRowLook
 /// </summary>
 internal sealed record PauseRow(Func<string> Label, Action<float> Press, PauseRowLook Look = PauseRowLook.Go, Func<bool>? Steps = null);
 
-/// <summary>What the pause panel's rows work: the window's pause, its sound switch and its fullscreen.</summary>
-internal sealed record PauseControls(WindowPause Pause, SoundSwitch Sound, Action ToggleFullscreen);
+/// <summary>What the pause panel's rows work: the window's pause, its sound switch, the settings and its fullscreen.</summary>
+internal sealed record PauseControls(WindowPause Pause, SoundSwitch Sound, SettingSwitches Settings, Action ToggleFullscreen);
 
 /// <summary>
 /// The pause panel Esc opens: its title over a column of rows, one under another, and the panel as tall as its rows
 /// need, around the middle of the game view. A row is added in <see cref="ForWindow"/>; the panel places it, hit-tests
-/// it and has it drawn (<see cref="DrawListRenderer.DrawPausePanel"/>).
+/// it and has it drawn (<see cref="DrawListRenderer.DrawPausePanel"/>). The keyboard works it too: one row has the
+/// focus (the first when the panel opens), Up and Down move it, Enter or Space presses it.
 /// </summary>
 internal sealed class PausePanel
 {
@@ -41,9 +42,9 @@ internal sealed class PausePanel
     /// <summary>How much of a row with steps each end takes: the − at the left, the + at the right, the switch between.</summary>
     public const float StepShare = 0.17f;
 
-    public PausePanel(string title, IReadOnlyList<PauseRow> rows)
+    public PausePanel(Func<string> title, IReadOnlyList<PauseRow> rows)
     {
-        Title = title;
+        _title = title;
         Rows = rows;
         float height = FirstRowDrop + (rows.Count - 1) * RowStep + RowHeight + Foot;
         Bounds = new Rect(Left, Middle - height * 0.5f, Width, height);
@@ -51,22 +52,27 @@ internal sealed class PausePanel
 
     /// <summary>
     /// The rows of the window's pause panel, from the top: resume, the sound (its volume's steps at the ends, the switch
-    /// between them; off is off, so the steps rest while it is), fullscreen, quit.
+    /// between them; off is off, so the steps rest while it is), the language, less motion, larger text, fullscreen,
+    /// quit. Each says what it does in the language played, which a press on the language row changes.
     /// </summary>
     public static PausePanel ForWindow(Engine engine, PauseControls c)
     {
-        string resume = Words.Pause.Resume.In(engine), fullscreen = Words.Pause.Fullscreen.In(engine), quit = Words.Pause.Quit.In(engine);
-        string soundOff = Words.Pause.SoundOff.In(engine);
         var sound = c.Sound;
-        // The label is made again only when the volume moves, not every frame the panel shows.
+        var s = c.Settings;
+        // The sound's label is made again only when the volume or the language moves, not every frame the panel shows.
         int shownVolume = -1;
+        bool shownRussian = false;
         string soundOn = "";
         string SoundLabel()
         {
             if (sound.IsOff)
-                return soundOff;
-            if (sound.Volume != shownVolume)
+                return Words.Pause.SoundOff.In(engine);
+            bool russian = Words.IsRussian(engine);
+            if (sound.Volume != shownVolume || russian != shownRussian)
+            {
+                shownRussian = russian;
                 soundOn = Words.Pause.SoundVolume.In(engine, shownVolume = sound.Volume);
+            }
             return soundOn;
         }
         void SoundPress(float across)
@@ -76,16 +82,57 @@ internal sealed class PausePanel
             else if (!sound.IsOff)
                 sound.Step(across < StepShare ? -1 : 1);
         }
-        return new PausePanel(c.Pause.Title,
+        return new PausePanel(() => Words.Pause.Title.In(engine),
         [
-            new PauseRow(() => resume, _ => c.Pause.Resume()),
+            new PauseRow(() => Words.Pause.Resume.In(engine), _ => c.Pause.Resume()),
             new PauseRow(SoundLabel, SoundPress, Steps: () => !sound.IsOff),
-            new PauseRow(() => fullscreen, _ => c.ToggleFullscreen()),
-            new PauseRow(() => quit, _ => c.Pause.Quit(), PauseRowLook.Stop),
+            new PauseRow(() => Words.Pause.Language.In(engine), _ => s.ToggleLanguage()),
+            new PauseRow(() => (s.LessMotion ? Words.Pause.LessMotionOn : Words.Pause.LessMotionOff).In(engine), _ => s.ToggleLessMotion()),
+            new PauseRow(() => (s.LargerText ? Words.Pause.LargerTextOn : Words.Pause.LargerTextOff).In(engine), _ => s.ToggleLargerText()),
+            new PauseRow(() => Words.Pause.Fullscreen.In(engine), _ => c.ToggleFullscreen()),
+            new PauseRow(() => Words.Pause.Quit.In(engine), _ => c.Pause.Quit(), PauseRowLook.Stop),
         ]);
     }
 
-    public string Title { get; }
+    private readonly Func<string> _title;
+
+    public PausePanel(string title, IReadOnlyList<PauseRow> rows)
+        : this(() => title, rows)
+    {
+    }
+
+    /// <summary>The title, in the language played now.</summary>
+    public string Title => _title();
+
+    /// <summary>The row the keyboard works (Enter or Space presses it).</summary>
+    public int Focused { get; private set; }
+
+    /// <summary>The focus is drawn once a key has moved it: a player with the mouse sees no ring.</summary>
+    public bool FocusShown { get; private set; }
+
+    /// <summary>The panel opens with the focus on its first row, not drawn yet.</summary>
+    public void Opened()
+    {
+        Focused = 0;
+        FocusShown = false;
+    }
+
+    /// <summary>Up (-1) or Down (+1): the focus goes to the row above or below, round from the last to the first.</summary>
+    public void MoveFocus(int step)
+    {
+        Focused = ((Focused + step) % Rows.Count + Rows.Count) % Rows.Count;
+        FocusShown = true;
+    }
+
+    /// <summary>Left (-1) or Right (+1): a row with steps (the volume) acts as a press on its − or + does; others do nothing.</summary>
+    public void StepFocused(int step)
+    {
+        if (Rows[Focused].Steps is not null)
+            Rows[Focused].Press(step < 0 ? StepShare * 0.5f : 1 - StepShare * 0.5f);
+    }
+
+    /// <summary>Enter or Space: the focused row acts as a press in its middle does.</summary>
+    public void PressFocused() => Rows[Focused].Press(0.5f);
 
     public IReadOnlyList<PauseRow> Rows { get; }
 

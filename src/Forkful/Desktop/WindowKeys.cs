@@ -7,8 +7,19 @@ internal enum WindowCommand
 {
     None,
 
-    /// <summary>Esc: opens the pause panel, and quits from it.</summary>
+    /// <summary>Esc: closes what is open, else opens the pause panel.</summary>
     Escape,
+
+    /// <summary>Space or Enter: starts a level from the first screen, works the pause panel's focused row (first: resume).</summary>
+    Activate,
+
+    /// <summary>Up or Down: the pause panel's focus.</summary>
+    Up,
+    Down,
+
+    /// <summary>Left or Right: the focused row's steps (the volume), where it has them.</summary>
+    Left,
+    Right,
 
     /// <summary>F11: fullscreen, or the window as it was.</summary>
     Fullscreen,
@@ -48,6 +59,11 @@ internal sealed class WindowKeys
     public static WindowCommand CommandFor(KeyboardKey key) => key switch
     {
         KeyboardKey.Escape => WindowCommand.Escape,
+        KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter => WindowCommand.Activate,
+        KeyboardKey.Up => WindowCommand.Up,
+        KeyboardKey.Down or KeyboardKey.Tab => WindowCommand.Down,
+        KeyboardKey.Left => WindowCommand.Left,
+        KeyboardKey.Right => WindowCommand.Right,
         KeyboardKey.F11 => WindowCommand.Fullscreen,
         KeyboardKey.M => WindowCommand.Sound,
         _ => WindowCommand.None,

@@ -6,14 +6,15 @@ namespace Forkful.Desktop;
 
 /// <summary>
 /// The window's pause: when the window loses focus the game waits under a veil that says a click resumes it, and it
-/// goes on when the window has focus again or is clicked. Esc opens the pause panel (<see cref="PausePanel"/>); Esc
-/// again, or its Quit, saves and quits. The game gets no frames while either shows. Its words are the game's
-/// (<see cref="Words.Pause"/>), in the language it is played in, picked once.
+/// goes on when the window has focus again or is clicked. Esc opens the pause panel (<see cref="PausePanel"/>), and
+/// closes whatever is open first: Esc on the panel, or on the veil, resumes the game; the panel's Quit saves and
+/// quits. The game gets no frames while either shows. Its words are the game's (<see cref="Words.Pause"/>), in the
+/// language played now.
 /// </summary>
 internal sealed class WindowPause(Engine engine)
 {
-    public string Title { get; } = Words.Pause.Title.In(engine);
-    public string ClickToResume { get; } = Words.Pause.ClickToResume.In(engine);
+    public string Title => Words.Pause.Title.In(engine);
+    public string ClickToResume => Words.Pause.ClickToResume.In(engine);
 
     /// <summary>The panel Esc opens; set once, before the first frame.</summary>
     public PausePanel? Panel { get; set; }
@@ -29,12 +30,40 @@ internal sealed class WindowPause(Engine engine)
     /// <summary>The player asked to quit (Esc on the open panel, or its Quit).</summary>
     public bool QuitAsked { get; private set; }
 
-    /// <summary>Esc: opens the panel, or asks to quit when it was open already.</summary>
+    /// <summary>Esc: closes the panel or the veil when one shows (the game goes on), else opens the panel.</summary>
     public void Escape()
     {
-        if (MenuOpen)
-            QuitAsked = true;
+        if (MenuOpen || FocusPaused)
+        {
+            MenuOpen = false;
+            FocusPaused = false;
+            return;
+        }
         MenuOpen = true;
+        Panel?.Opened();
+    }
+
+    /// <summary>Enter or Space while paused: the panel's focused row acts; on the veil, the game goes on.</summary>
+    public void Activate()
+    {
+        if (MenuOpen)
+            Panel?.PressFocused();
+        else
+            FocusPaused = false;
+    }
+
+    /// <summary>Left (-1) or Right (+1) on the open panel: the focused row's steps, where it has them.</summary>
+    public void StepFocused(int step)
+    {
+        if (MenuOpen)
+            Panel?.StepFocused(step);
+    }
+
+    /// <summary>Up (-1) or Down (+1) on the open panel: the focus moves.</summary>
+    public void MoveFocus(int step)
+    {
+        if (MenuOpen)
+            Panel?.MoveFocus(step);
     }
 
     /// <summary>Closes the panel: the game goes on.</summary>

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Forkful.Game;
 using Forkful.Game.Art;
 using Forkful.Game.Meta;
+using Forkful.Game.Scenes;
 using Forkful.Hosting;
 using Forkful.Runtime;
 using Raylib_cs;
@@ -25,6 +27,7 @@ internal sealed class WindowSession : IDisposable
     private readonly PointerReader _pointer = new();
     private readonly WindowKeys _keys = new();
     private readonly FramePacer _pacer = new();
+    private readonly KeyTap _keyTap = new();
     private readonly Action _afterPoll;
     private GameWindow? _window;
     private RaylibAudio? _audio;
@@ -94,13 +97,14 @@ internal sealed class WindowSession : IDisposable
             _startup.Mark("smaller sizes of the pictures");
         }
 
-        var engine = _engine = createEngine(new HostServices(_audio, Rendering: true, language));
+        var engine = _engine = createEngine(new HostServices(_audio, Rendering: true, language) { CanWrite = _font.CanWrite });
         _startup.Mark("game");
         SoundSetting.Apply(engine);
         _pacer.Follow(engine.Time.TargetFrameRate);
         _sound = new SoundSwitch(engine, _options.Recorder);
         var pause = _pause = new WindowPause(engine);
-        pause.Panel = PausePanel.ForWindow(engine, new PauseControls(pause, _sound, window.ToggleFullscreen));
+        var settings = new SettingSwitches(engine, _options.Recorder, _font.CanWrite, _log);
+        pause.Panel = PausePanel.ForWindow(engine, new PauseControls(pause, _sound, settings, window.ToggleFullscreen));
         Loop(engine, pause);
         WriteFinalScreenshot(engine);
         _figures.Log(_log);
@@ -121,7 +125,7 @@ internal sealed class WindowSession : IDisposable
         {
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread(), allocatedByGame = 0;
             // A signal ends the run as the player's quit does; so does the window manager's close.
-            if (HandleKeys(pause) || _closeAsked || _options.Ending is { Requested: true })
+            if (HandleKeys(engine, pause) || _closeAsked || _options.Ending is { Requested: true })
                 break;
             if (turn % NoteEvery == 0)
                 _window!.Note();
@@ -135,6 +139,8 @@ internal sealed class WindowSession : IDisposable
             pause.Focus(nowFocused, pauseWithoutFocus);
             bool paused = pause.Paused;
             _pointer.Read(engine.Input, in view, paused);
+            if (!paused)
+                _keyTap.Feed(engine.Input);
             if (paused && _pointer.PausedPress is { } click)
             {
                 pause.Press(view.ToGame(click));
@@ -217,7 +223,7 @@ internal sealed class WindowSession : IDisposable
     }
 
     /// <summary>Does what the keys pressed since the last frame ask, in order; true when the player asked to quit.</summary>
-    private bool HandleKeys(WindowPause pause)
+    private bool HandleKeys(Engine engine, WindowPause pause)
     {
         AfterPoll();
         foreach (int key in _keys.Take())
@@ -225,7 +231,29 @@ internal sealed class WindowSession : IDisposable
             switch (WindowKeys.CommandFor((KeyboardKey)key))
             {
                 case WindowCommand.Escape:
-                    pause.Escape();
+                    // What is open in the game closes first (an advert, the shop); then the panel opens.
+                    if (pause.Paused || KeyTaps.Close(engine) is not { } close)
+                        pause.Escape();
+                    else
+                        _keyTap.Ask(close);
+                    break;
+                case WindowCommand.Activate:
+                    if (pause.Paused)
+                        pause.Activate();
+                    else if (KeyTaps.Start(engine) is { } start)
+                        _keyTap.Ask(start);
+                    break;
+                case WindowCommand.Up:
+                    pause.MoveFocus(-1);
+                    break;
+                case WindowCommand.Down:
+                    pause.MoveFocus(1);
+                    break;
+                case WindowCommand.Left:
+                    pause.StepFocused(-1);
+                    break;
+                case WindowCommand.Right:
+                    pause.StepFocused(1);
                     break;
                 case WindowCommand.Fullscreen:
                     _window!.ToggleFullscreen();
@@ -241,7 +269,8 @@ internal sealed class WindowSession : IDisposable
     private void DrawGame(Engine engine, in ViewLayout view)
     {
         long t0 = Stopwatch.GetTimestamp();
-        _renderer!.Draw(engine.DrawList, in view);
+        _renderer!.LargerText = PlayerChoices.LargerText(engine.Store);
+        _renderer.Draw(engine.DrawList, in view);
         _figures.Drawn(Stopwatch.GetTimestamp() - t0);
     }
 

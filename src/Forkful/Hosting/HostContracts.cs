@@ -25,4 +25,8 @@ public interface IFrameDriver
 }
 
 /// <summary>What a host needs to make the game's engine: the pieces only the host can provide.</summary>
-public sealed record HostServices(IAudioBackend? Audio, bool Rendering, string SystemLanguage);
+public sealed record HostServices(IAudioBackend? Audio, bool Rendering, string SystemLanguage)
+{
+    /// <summary>Whether the host can write a language's letters (the window's font); null: every language (no drawing).</summary>
+    public Func<string, bool>? CanWrite { get; init; }
+}

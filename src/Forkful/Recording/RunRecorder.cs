@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Forkful.Game;
+using Forkful.Game.Scenes;
 using Forkful.Hosting;
 using Forkful.Runtime;
 using Forkful.Scenario;
@@ -107,6 +108,14 @@ public sealed class RunRecorder
         store.Set(key, value);
         FlushFold();
         AppendStore(_body, key, value);
+    }
+
+    /// <summary>The player picks a language (the pause panel's row, a script's later <c>language</c> line) and it is recorded.</summary>
+    public void PickLanguage(Engine engine, string language)
+    {
+        LanguagePick.Pick(engine, language);
+        FlushFold();
+        _body.Append("language ").Append(language).Append('\n');
     }
 
     /// <summary>Moves the run's calendar to a moment (to the second) and records it.</summary>

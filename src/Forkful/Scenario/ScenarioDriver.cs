@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Forkful.Hosting;
 using Forkful.Recording;
+using Forkful.Game.Scenes;
 using Forkful.Runtime;
 
 namespace Forkful.Scenario;
@@ -227,6 +228,12 @@ public sealed class ScenarioDriver : IFrameDriver
                             engine.Store.Set(set.Key, value);
                         break;
                     }
+                case LanguageStep pick:
+                    if (_recorder is not null)
+                        _recorder.PickLanguage(engine, pick.Language);
+                    else
+                        LanguagePick.Pick(engine, pick.Language);
+                    break;
                 case DayStep day:
                     if (_recorder is not null)
                         _recorder.SetDay(day.At);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Runtime;
 
 namespace Forkful.Scenario;
@@ -106,11 +107,11 @@ public static class ScenarioParser
         /// <summary>The line of the first command that runs frames, once there is one.</summary>
         public int? FramesFrom { get; set; }
 
-        /// <summary>Takes a set-up line into the result; false for every other command (and for a later <c>day</c>).</summary>
+        /// <summary>Takes a set-up line into the result; false for every other command (and for a later <c>day</c> or <c>language</c>).</summary>
         public bool Take(List<string> t, int line, Func<string, ScenarioSyntaxException> fail)
         {
             string name = t[0];
-            if (Array.IndexOf(SetupCommands, name) < 0 || (name == "day" && FramesFrom is not null))
+            if (Array.IndexOf(SetupCommands, name) < 0 || (name is "day" or "language" && FramesFrom is not null))
                 return false;
             int usage = Array.FindIndex(Commands, c => c.Name == name);
             int count = t.Count - 1;
@@ -224,6 +225,12 @@ public static class ScenarioParser
             case "day":
                 Args(1, 2);
                 return new DayStep(line, Day(t, fail));
+            case "language":
+                Args(1);
+                // Later in the file, the player picks a language as the pause panel does: one the game speaks.
+                return t[1] is Words.English or Words.Russian
+                    ? new LanguageStep(line, t[1])
+                    : throw fail($"language: '{t[1]}' is not a language the game can be switched to ({Words.English} or {Words.Russian})");
             case "tap":
             case "press":
             case "release":

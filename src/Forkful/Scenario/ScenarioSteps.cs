@@ -66,6 +66,9 @@ public sealed record FrameStep(int Line, float FrameTime, IReadOnlyList<PointerE
 /// <summary><c>day DATE [TIME]</c> after the first frame: the run's calendar moves to that moment.</summary>
 public sealed record DayStep(int Line, DateTime At) : ScenarioStep(Line);
 
+/// <summary><c>language NAME</c> after the first frame: the player picks English or Russian, as the pause panel's row does.</summary>
+public sealed record LanguageStep(int Line, string Language) : ScenarioStep(Line);
+
 public enum PointerAction
 {
     Tap,

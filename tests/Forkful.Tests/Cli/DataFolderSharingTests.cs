@@ -92,6 +92,27 @@ public sealed class DataFolderSharingTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_let_go_a_moment_after_the_second_game_asks_is_taken_not_refused()
+    {
+        // A game that has just ended, or a child process another part of the same program is starting (it holds a
+        // copy of the open lock file until it has started), lets go of the lock a few milliseconds later.
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        var first = DataFolderLock.Take(data);
+        var letGo = new Thread(() =>
+        {
+            Thread.Sleep(100);
+            first.Dispose();
+        });
+        letGo.Start();
+
+        using var second = DataFolderLock.Take(data);
+
+        letGo.Join();
+        Assert.Equal(data, second.Path);
+    }
+
+    [Fact]
     public void A_folder_left_with_only_the_backup_plays_on_from_it_and_says_so_once()
     {
         // A kill between a save's two renames, where the file system has no hard links: the old file is already the

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forkful.Desktop;
+using Forkful.Game;
 using Forkful.Game.Meta;
 using Forkful.Tests.Harness;
 
@@ -8,68 +9,105 @@ namespace Forkful.Tests.Desktop;
 /// <summary>The window's pause and its panel: what a click on each row does, and where rows go as the panel grows.</summary>
 public sealed class PausePanelTests
 {
-    [Theory]
-    [InlineData("click 270 592", "open=False quit=False sound=on fullscreen=0")] // resume
-    [InlineData("click 270 512", "open=True quit=False sound=off fullscreen=0")]
-    [InlineData("click 270 512, click 270 512", "open=True quit=False sound=on fullscreen=0")]
-    [InlineData("click 270 432", "open=True quit=False sound=on fullscreen=1")]
-    [InlineData("click 270 352", "open=True quit=True sound=on fullscreen=0")]
-    [InlineData("click 270 470, click 100 592, click 430 592", "open=True quit=False sound=on fullscreen=0")] // between and beside rows
-    [InlineData("escape", "open=True quit=True sound=on fullscreen=0")] // Esc on the open panel quits
-    public void A_click_on_the_open_panel_works_its_row(string steps, string expected)
+    /// <summary>The window's panel over a test game, its fullscreen counted.</summary>
+    internal static (WindowPause Pause, Func<int> Fullscreens) Open(TestGame game) => Open(game, new SoundSwitch(game.Engine, null));
+
+    internal static (WindowPause Pause, Func<int> Fullscreens) Open(TestGame game, SoundSwitch sound)
     {
-        using var game = new TestGame();
         int fullscreens = 0;
         var pause = new WindowPause(game.Engine);
-        pause.Panel = PausePanel.ForWindow(game.Engine, new PauseControls(pause, new SoundSwitch(game.Engine, null), () => fullscreens++));
+        var settings = new SettingSwitches(game.Engine, null, _ => true, game.Engine.Log);
+        pause.Panel = PausePanel.ForWindow(game.Engine, new PauseControls(pause, sound, settings, () => fullscreens++));
         pause.Escape();
+        return (pause, () => fullscreens);
+    }
+
+    // Rows from the top, their middles at y 712, 632, 552, 472, 392, 312 and 232: resume, sound, language, less
+    // motion, larger text, fullscreen, quit.
+    [Theory]
+    [InlineData("click 270 712", "open=False quit=False sound=on lang=English motion=0 text=0 fullscreen=0")]
+    [InlineData("click 270 632", "open=True quit=False sound=off lang=English motion=0 text=0 fullscreen=0")]
+    [InlineData("click 270 632, click 270 632", "open=True quit=False sound=on lang=English motion=0 text=0 fullscreen=0")]
+    [InlineData("click 270 552", "open=True quit=False sound=on lang=Russian motion=0 text=0 fullscreen=0")]
+    [InlineData("click 270 552, click 270 552", "open=True quit=False sound=on lang=English motion=0 text=0 fullscreen=0")]
+    [InlineData("click 270 472", "open=True quit=False sound=on lang=English motion=1 text=0 fullscreen=0")]
+    [InlineData("click 270 392", "open=True quit=False sound=on lang=English motion=0 text=1 fullscreen=0")]
+    [InlineData("click 270 312", "open=True quit=False sound=on lang=English motion=0 text=0 fullscreen=1")]
+    [InlineData("click 270 232", "open=True quit=True sound=on lang=English motion=0 text=0 fullscreen=0")]
+    [InlineData("click 270 590, click 100 712, click 430 712", "open=True quit=False sound=on lang=English motion=0 text=0 fullscreen=0")] // between and beside rows
+    [InlineData("escape", "open=False quit=False sound=on lang=English motion=0 text=0 fullscreen=0")] // Esc closes the open panel
+    [InlineData("escape, escape", "open=True quit=False sound=on lang=English motion=0 text=0 fullscreen=0")]
+    [InlineData("enter", "open=False quit=False sound=on lang=English motion=0 text=0 fullscreen=0")] // the focus starts on resume
+    [InlineData("down, enter, down, enter", "open=True quit=False sound=off lang=Russian motion=0 text=0 fullscreen=0")]
+    [InlineData("down, down, down, enter", "open=True quit=False sound=on lang=English motion=1 text=0 fullscreen=0")]
+    [InlineData("up, enter", "open=True quit=True sound=on lang=English motion=0 text=0 fullscreen=0")] // round to the last row
+    [InlineData("down, escape, escape, enter", "open=False quit=False sound=on lang=English motion=0 text=0 fullscreen=0")] // it opens on resume again
+    public void A_click_or_a_key_on_the_open_panel_works_its_row(string steps, string expected)
+    {
+        using var game = new TestGame();
+        var (pause, fullscreens) = Open(game);
         foreach (var step in steps.Split(", "))
         {
             var w = step.Split(' ');
-            if (w[0] == "escape")
-                pause.Escape();
-            else
-                pause.Press(new Vector2(float.Parse(w[1]), float.Parse(w[2])));
+            switch (w[0])
+            {
+                case "escape": pause.Escape(); break;
+                case "enter": pause.Activate(); break;
+                case "up": pause.MoveFocus(-1); break;
+                case "down": pause.MoveFocus(1); break;
+                default: pause.Press(new Vector2(float.Parse(w[1]), float.Parse(w[2]))); break;
+            }
         }
+        var e = game.Engine;
         string sound = SoundSetting.IsOff(game.Store) ? "off" : "on";
-        Assert.Equal(expected, $"open={pause.MenuOpen} quit={pause.QuitAsked} sound={sound} fullscreen={fullscreens}");
+        Assert.Equal(expected, $"open={pause.MenuOpen} quit={pause.QuitAsked} sound={sound} lang={PlayerChoices.Language(e)} "
+            + $"motion={game.Store.GetInt(Progress.ReduceMotion)} text={game.Store.GetInt(Progress.BigText)} fullscreen={fullscreens()}");
     }
 
     [Theory]
     [InlineData("", "SOUND: 100 %", 100)]
-    [InlineData("click 130 512", "SOUND: 90 %", 90)] // the − at the row's left end
-    [InlineData("click 130 512, click 130 512, click 410 512", "SOUND: 90 %", 90)] // and the + at its right
-    [InlineData("click 410 512", "SOUND: 100 %", 100)] // no further than full
-    [InlineData("click 130 512, click 270 512", "SOUND: OFF", 90)] // the middle is the switch; the volume is kept
-    [InlineData("click 270 512, click 130 512, click 130 512", "SOUND: OFF", 100)] // off is off: its steps rest
-    [InlineData("click 270 512, click 270 512, click 410 512", "SOUND: 100 %", 100)]
+    [InlineData("click 130 632", "SOUND: 90 %", 90)] // the − at the row's left end
+    [InlineData("click 130 632, click 130 632, click 410 632", "SOUND: 90 %", 90)] // and the + at its right
+    [InlineData("click 410 632", "SOUND: 100 %", 100)] // no further than full
+    [InlineData("click 130 632, click 270 632", "SOUND: OFF", 90)] // the middle is the switch; the volume is kept
+    [InlineData("click 270 632, click 130 632, click 130 632", "SOUND: OFF", 100)] // off is off: its steps rest
+    [InlineData("click 270 632, click 270 632, click 410 632", "SOUND: 100 %", 100)]
+    [InlineData("down, left, left, right", "SOUND: 90 %", 90)] // the keyboard: the focus on the sound row, Left and Right
     public void The_sound_row_steps_the_volume_at_its_ends_and_switches_in_its_middle(string steps, string label, int volume)
     {
         using var game = new TestGame();
-        var pause = new WindowPause(game.Engine);
         var sound = new SoundSwitch(game.Engine, null);
-        pause.Panel = PausePanel.ForWindow(game.Engine, new PauseControls(pause, sound, () => { }));
-        pause.Escape();
+        var (pause, _) = Open(game, sound);
         foreach (var step in steps.Split(", ", StringSplitOptions.RemoveEmptyEntries))
         {
             var w = step.Split(' ');
-            pause.Press(new Vector2(float.Parse(w[1]), float.Parse(w[2])));
+            switch (w[0])
+            {
+                case "down": pause.MoveFocus(1); break;
+                case "left": pause.StepFocused(-1); break;
+                case "right": pause.StepFocused(1); break;
+                default: pause.Press(new Vector2(float.Parse(w[1]), float.Parse(w[2]))); break;
+            }
         }
-        Assert.Equal((label, volume), (pause.Panel.Rows[1].Label(), sound.Volume));
+        Assert.Equal((label, volume), (pause.Panel!.Rows[1].Label(), sound.Volume));
         Assert.Equal(sound.IsOff ? 0f : SoundSetting.Gain(volume), game.Engine.Audio.MasterVolume, 5);
         Assert.Equal(!sound.IsOff, pause.Panel.Rows[1].Steps!());
     }
 
     [Fact]
-    public void A_click_resumes_a_pause_of_lost_focus_without_working_a_row()
+    public void A_click_or_esc_resumes_a_pause_of_lost_focus_without_working_a_row()
     {
         using var game = new TestGame();
-        var pause = new WindowPause(game.Engine);
-        pause.Panel = PausePanel.ForWindow(game.Engine, new PauseControls(pause, new SoundSwitch(game.Engine, null), () => { }));
+        var (pause, _) = Open(game);
+        pause.Escape();
         pause.Focus(focused: false, pauseWithoutFocus: true);
         Assert.True(pause.Paused);
-        pause.Press(new Vector2(270, 352)); // where Quit is when the panel is open
+        pause.Press(new Vector2(270, 232)); // where Quit is when the panel is open
         Assert.False(pause.Paused || pause.QuitAsked);
+        pause.Focus(focused: true, pauseWithoutFocus: true);
+        pause.Focus(focused: false, pauseWithoutFocus: true);
+        pause.Escape();
+        Assert.False(pause.Paused || pause.MenuOpen);
     }
 
     [Theory]
@@ -92,5 +130,15 @@ public sealed class PausePanelTests
             Assert.True(panel.Press(new Vector2(box.X + box.Width * 0.25f, box.Y + 1)));
         }
         Assert.Equal(Enumerable.Range(0, count).Select(i => (i, 0.25f)), pressed);
+    }
+
+    [Fact]
+    public void The_panels_words_and_focus_read_on_what_they_are_drawn_on()
+    {
+        static float Contrast(Forkful.Runtime.Color a, Forkful.Runtime.Color b) => Vision.Contrast(FramePicture.Rgb(a), FramePicture.Rgb(b));
+        foreach (var row in (Forkful.Runtime.Color[])[Palette.PanelGo, Palette.PanelStop, Palette.PanelStep])
+            Assert.InRange(Contrast(Palette.PanelWords, row), 4.5f, 21f);
+        Assert.InRange(Contrast(Palette.Red, Palette.PanelCard), 4.5f, 21f); // the title
+        Assert.InRange(Contrast(Palette.PanelFocus, Palette.PanelCard), 3f, 21f); // a ring, not a text: 3:1
     }
 }

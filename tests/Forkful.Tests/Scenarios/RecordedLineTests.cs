@@ -94,6 +94,7 @@ public sealed class RecordedLineTests
     [InlineData("scene \"\"", 1, "scene: the scene name is empty")]
     [InlineData("language", 1, "'language' takes language NAME, found no arguments")]
     [InlineData("fresh-store now", 1, "'fresh-store' takes fresh-store, found 1 argument")]
+    [InlineData("frames 1\nlanguage German", 2, "language: 'German' is not a language the game can be switched to (English or Russian)")]
     public void The_set_up_lines_come_once_each_before_the_first_frame(string text, int line, string problem)
     {
         var e = Assert.Throws<ScenarioSyntaxException>(() => ScenarioParser.Parse("r.txt", text));

@@ -71,13 +71,15 @@ public partial class LanguageTests
     public void The_windows_pause_speaks_the_language_played_in(string language)
     {
         using var game = new TestGame(language: language);
-        var pause = new WindowPause(game.Engine);
-        var panel = PausePanel.ForWindow(game.Engine, new PauseControls(pause, new SoundSwitch(game.Engine, null), () => { }));
+        var (pause, _) = Desktop.PausePanelTests.Open(game);
+        var panel = pause.Panel!;
         var shown = new HashSet<string> { pause.Title, pause.ClickToResume, panel.Title };
         for (int turn = 0; turn < 2; turn++)
         {
             shown.UnionWith(panel.Rows.Select(r => r.Label()));
-            panel.Rows[1].Press(0.5f); // the sound row, which names the switch's other state after it
+            // The switches (sound, less motion, larger text), which name their other state after a press; not the language.
+            foreach (int row in (int[])[1, 3, 4])
+                panel.Rows[row].Press(0.5f);
         }
         // The sound row names the volume while the sound is on: a fresh store's full one.
         var expected = Words.Pause.All.Select(w => w == Words.Pause.SoundVolume ? w.With(SoundSetting.FullVolume) : w)

@@ -5,8 +5,9 @@ using static Forkful.Game.Art.Pictures.Style;
 namespace Forkful.Game.Art.Pictures;
 
 /// <summary>
-/// What gets in the way of a meal: the cockroach that runs about the plate, the axe that swings over it and the
-/// red no-sign laid over someone else's order. They wear the junk's red warning line.
+/// What gets in the way of a meal: the cockroach that runs about the plate, the axe that swings over it, the
+/// red no-sign laid over someone else's order and the red cross that marks the junk a fork brought home. They wear
+/// the junk's red warning line.
 /// </summary>
 internal static class HazardArt
 {
@@ -29,6 +30,7 @@ internal static class HazardArt
         var hook = new Vector2(0.5f, 1 - HookDrop / (AxeHeight * SpriteRecipe.UnitsPerWorldUnit));
         yield return new SpriteRecipe("axe", AxeWidth, AxeHeight, hook, ArtKit.PixelsPerUnit, Axe);
         yield return new SpriteRecipe("no_sign", FoodArt.Size, FoodArt.Size, NoSign);
+        yield return new SpriteRecipe("cross", FoodArt.Size, FoodArt.Size, Cross);
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -91,6 +93,17 @@ internal static class HazardArt
         p.Fill(sign, red);
         p.Fill(new Arc(0, 0, 26.5f, 2.4f, 200, 70), Ink.White, Blend.Atop, 0.55f);
         p.Outline(1.6f, Ink.White);
+        p.Outline(1.2f, C("#6a0a10"));
+    }
+
+    /// <summary>A thick red cross, rimmed in white, laid over the junk that cost a tablet or the level.</summary>
+    private static void Cross(Painter p)
+    {
+        var red = Paint.Linear(0, -30, 0, 30, C("#ff6a5a"), C("#d8141e"));
+        var cross = new Capsule(-22, -22, 22, 22, 6.5f) | new Capsule(-22, 22, 22, -22, 6.5f);
+        p.Fill(cross, red);
+        p.Fill(new Capsule(-19, -21, 17, 15, 2f), Ink.White, Blend.Atop, 0.4f);
+        p.Outline(2.2f, Ink.White);
         p.Outline(1.2f, C("#6a0a10"));
     }
 }
