@@ -23,14 +23,14 @@ public static class Palette
     /// <summary>Texts on coloured discs, buttons and panels.</summary>
     public static readonly Color Cream = new(1f, 0.97f, 0.9f);
 
-    /// <summary>Reached: the levels passed, the bars' fill, the current level's disc.</summary>
-    public static readonly Color Orange = new(1f, 0.7f, 0.3f);
+    /// <summary>Reached: the levels passed, the bars' fill, the current level's disc (deep enough for its cream number).</summary>
+    public static readonly Color Orange = new(0.8f, 0.416f, 0.0392f); // #cc6a0a
 
     /// <summary>Not reached yet: the next level's disc and the markers ahead.</summary>
     public static readonly Color Grey = new(0.3f, 0.3f, 0.3f);
 
-    /// <summary>The level number, the boss and the marker of the level to play.</summary>
-    public static readonly Color Red = new(0.9f, 0.3f, 0.25f);
+    /// <summary>The level number, the boss and the marker of the level to play: deep enough to read on the table.</summary>
+    public static readonly Color Red = new(0.659f, 0.133f, 0.0941f); // #a82218
 
     /// <summary>The shadow under the run's score in the top bar.</summary>
     public static readonly Color ScoreShadow = new(0.55f, 0.25f, 0.1f, 0.7f);
@@ -44,20 +44,20 @@ public static class Palette
     /// <summary>The timer ring in the last tenth of the time.</summary>
     public static readonly Color TimeOut = new(0.92f, 0.22f, 0.18f);
 
-    /// <summary>The player's side of the boss meter, under the opponent's red share.</summary>
-    public static readonly Color PlayerSide = new(0.3f, 0.55f, 0.95f);
+    /// <summary>The player's side of the boss meter, under the opponent's red share, and its "YOU".</summary>
+    public static readonly Color PlayerSide = new(0.122f, 0.373f, 0.749f); // #1f5fbf
 
     /// <summary>The "TAP TO PLAY" call.</summary>
-    public static readonly Color Call = new(0.95f, 0.42f, 0.2f);
+    public static readonly Color Call = new(0.722f, 0.239f, 0.0431f); // #b83d0b
 
-    /// <summary>The offer buttons of the first screen.</summary>
-    public static readonly Color Button = new(0.35f, 0.78f, 0.45f);
+    /// <summary>The offer buttons of every screen, under cream words.</summary>
+    public static readonly Color Button = new(0.122f, 0.478f, 0.227f); // #1f7a3a
 
     /// <summary>The video button that pays gems.</summary>
     public static readonly Color GoldVideo = new(1f, 0.74f, 0.22f);
 
     /// <summary>The video button that skips the level.</summary>
-    public static readonly Color SkipVideo = new(0.33f, 0.58f, 0.95f);
+    public static readonly Color SkipVideo = new(0.145f, 0.388f, 0.788f); // #2563c9
 
     /// <summary>The house adverts' grounds (the skin showcase, the boss teaser, the tip) and their highlight.</summary>
     public static readonly Color AdvertPlum = new(0.27f, 0.15f, 0.38f);
@@ -66,10 +66,15 @@ public static class Palette
     public static readonly Color AdvertTeal = new(0.08f, 0.33f, 0.37f);
     public static readonly Color AdvertGold = new(1f, 0.82f, 0.3f);
 
-    /// <summary>A leafy green and a berry purple: two more inks a praise can take.</summary>
-    public static readonly Color Leaf = new(0.2f, 0.62f, 0.28f);
-
-    public static readonly Color Berry = new(0.62f, 0.27f, 0.78f);
+    /// <summary>The inks a praise word takes, light ones inside its dark rim: apricot, coral, leaf, sky, lilac.</summary>
+    public static readonly IReadOnlyList<Color> PraiseInks =
+    [
+        new(1f, 0.702f, 0.42f), // #ffb36b
+        new(1f, 0.604f, 0.561f), // #ff9a8f
+        new(0.557f, 0.878f, 0.478f), // #8ee07a
+        new(0.612f, 0.765f, 1f), // #9cc3ff
+        new(0.859f, 0.651f, 0.969f), // #dba6f7
+    ];
 
     /// <summary>The plate's shadow, half seen.</summary>
     public static readonly Color PlateShadow = Color.White.WithAlpha(0.55f);
@@ -94,6 +99,17 @@ public static class Palette
 
     /// <summary>Titles and the reward over the dark of the prize wheel.</summary>
     public static readonly Color Gold = new(1f, 0.82f, 0.25f);
+
+    /// <summary>The window's pause panel: its card, the rows that go on, the one that ends the game, their words, and the keyboard's focus ring.</summary>
+    public static readonly Color PanelCard = new(1f, 0.969f, 0.902f); // #fff7e6
+    public static readonly Color PanelGo = Button;
+    public static readonly Color PanelStop = new(0.702f, 0.149f, 0.118f); // #b3261e
+    public static readonly Color PanelStep = new(0.0784f, 0.322f, 0.157f); // #145228, the volume's − and + caps
+    public static readonly Color PanelWords = Cream;
+    public static readonly Color PanelFocus = Ink;
+
+    /// <summary>The veil over a paused game, and its words.</summary>
+    public static readonly Color Veil = new(0.04f, 0.024f, 0.016f, 0.62f);
 
     /// <summary>The backgrounds the prize wheel's slots draw from.</summary>
     public static readonly IReadOnlyList<Color> WheelSlots =

@@ -33,7 +33,7 @@ public static class RouletteScene
     // ------------------------------------------------------------------ texts
 
     private static readonly TextStyle Title = new(0.5f, Palette.Red, Order.Hint) { Shadow = Palette.Shade };
-    private static readonly TextStyle SectorWord = new(0.3f, Color.White, Order.Sector + 1) { Shadow = Palette.Shade };
+    private static readonly TextStyle SectorWord = new(0.3f, Color.White, Order.Sector + 1) { Outline = Palette.Rim };
     private static readonly TextStyle Hint = new(0.55f, Palette.Call, Order.Hint) { Shadow = Palette.Shade };
     private static readonly TextStyle Congrats = Hint with { Color = Palette.Red };
     private static readonly TextStyle Count = new(0.42f, Palette.Ink, Order.Hud, TextAlign.Left);

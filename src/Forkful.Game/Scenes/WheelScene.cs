@@ -41,7 +41,7 @@ public static class WheelScene
     private static readonly TextStyle Title = new(0.56f, Palette.Gold, Order.Hud) { Shadow = Palette.Shade };
     private static readonly TextStyle Subtitle = new(0.23f, Palette.Cream, Order.Hud);
     private static readonly TextStyle GemCount = new(0.36f, Palette.Cream, Order.Hud, TextAlign.Right);
-    private static readonly TextStyle SlotName = new(0.22f, Color.White, Order.SlotPicture) { Shadow = Palette.Shade };
+    private static readonly TextStyle SlotName = new(0.22f, Color.White, Order.SlotPicture) { Outline = Palette.Rim };
     private static readonly TextStyle RewardName = new(0.42f, Palette.Ink, Order.Panel + 1, TextAlign.Left);
     private static readonly TextStyle RewardCaption = new(0.25f, Palette.Red, Order.Panel + 1, TextAlign.Left);
     private static readonly TextStyle ButtonLabel = new(0.46f, Palette.Cream, Order.Button + 1) { Shadow = Palette.Shade };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Forkful.Game;
 using Forkful.Runtime;
 using Raylib_cs;
 using GameColor = Forkful.Runtime.Color;
@@ -77,7 +78,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     /// </summary>
     public void DrawVeil(in ViewLayout view, string title, string hint)
     {
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, new RlColor(10, 6, 4, 150));
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, ToRl(Palette.Veil));
         float middle = view.GameHeight * 0.5f;
         VeilWords(in view, title, 72, middle + 30);
         VeilWords(in view, hint, 40, middle - 40);
@@ -107,20 +108,20 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     /// <summary>The pause panel over a dim veil: its title and its rows, each saying what it does now.</summary>
     public void DrawPausePanel(in ViewLayout view, PausePanel panel)
     {
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, new RlColor(10, 6, 4, 160));
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, ToRl(Palette.Veil));
         float s = view.Scale;
         var box = panel.Bounds;
         var back = new Rectangle(view.WindowX(box.X), view.WindowY(box.YMax), box.Width * s, box.Height * s);
-        Raylib.DrawRectangleRounded(back, 0.12f, 8, new RlColor(255, 247, 230, 255));
-        Label(in view, panel.Title, panel.TitleAt, 56, new GameColor(0.9f, 0.3f, 0.25f), GameColor.Clear);
+        Raylib.DrawRectangleRounded(back, 0.12f, 8, ToRl(Palette.PanelCard));
+        Label(in view, panel.Title, panel.TitleAt, 56, Palette.Red, GameColor.Clear);
         for (int i = 0; i < panel.Rows.Count; i++)
         {
             var row = panel.Rows[i];
             var b = panel.RowBox(i);
             var r = new Rectangle(view.WindowX(b.X), view.WindowY(b.YMax), b.Width * s, b.Height * s);
-            var fill = row.Look == PauseRowLook.Stop ? new RlColor(230, 90, 70, 255) : new RlColor(89, 199, 115, 255);
+            var fill = ToRl(row.Look == PauseRowLook.Stop ? Palette.PanelStop : Palette.PanelGo);
             Raylib.DrawRectangleRounded(r, 0.45f, 8, fill);
-            var ink = new GameColor(1f, 0.97f, 0.9f);
+            var ink = Palette.PanelWords;
             var rim = new GameColor(0.3f, 0.14f, 0.08f, 0.6f);
             float middle = b.Y + b.Height * 0.5f;
             if (panel.FocusShown && i == panel.Focused)
@@ -128,14 +129,14 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                 // The keyboard's focus: a dark ring just outside the row.
                 float pad = 5 * s;
                 var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-                Raylib.DrawRectangleRoundedLinesEx(ring, 0.45f, 8, 4 * s, new RlColor(84, 43, 26, 255));
+                Raylib.DrawRectangleRoundedLinesEx(ring, 0.45f, 8, 4 * s, ToRl(Palette.PanelFocus));
             }
             string label = row.Label();
             if (row.Steps is { } steps)
             {
                 // The ends are the volume's steps: a darker cap each, its sign lit while the steps work.
                 float end = b.Width * PausePanel.StepShare;
-                var cap = new RlColor(52, 150, 80, 255);
+                var cap = ToRl(Palette.PanelStep);
                 Raylib.DrawRectangleRounded(r with { Width = end * s }, 0.45f, 8, cap);
                 Raylib.DrawRectangleRounded(r with { X = r.X + r.Width - end * s, Width = end * s }, 0.45f, 8, cap);
                 var look = steps() ? ink : ink with { A = 0.35f };

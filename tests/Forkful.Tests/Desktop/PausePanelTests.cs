@@ -131,4 +131,14 @@ public sealed class PausePanelTests
         }
         Assert.Equal(Enumerable.Range(0, count).Select(i => (i, 0.25f)), pressed);
     }
+
+    [Fact]
+    public void The_panels_words_and_focus_read_on_what_they_are_drawn_on()
+    {
+        static float Contrast(Forkful.Runtime.Color a, Forkful.Runtime.Color b) => Vision.Contrast(FramePicture.Rgb(a), FramePicture.Rgb(b));
+        foreach (var row in (Forkful.Runtime.Color[])[Palette.PanelGo, Palette.PanelStop, Palette.PanelStep])
+            Assert.InRange(Contrast(Palette.PanelWords, row), 4.5f, 21f);
+        Assert.InRange(Contrast(Palette.Red, Palette.PanelCard), 4.5f, 21f); // the title
+        Assert.InRange(Contrast(Palette.PanelFocus, Palette.PanelCard), 3f, 21f); // a ring, not a text: 3:1
+    }
 }
