@@ -16,9 +16,9 @@ internal sealed class PlayScene : IDisposable
     private readonly HashSet<GameObject> _seen = [];
     private readonly List<GameObject> _found = [];
 
-    public PlayScene(int level = 1, int tablets = 0, int seed = 2)
+    public PlayScene(int level = 1, int tablets = 0, int seed = 2, bool rendering = false)
     {
-        Game = new TestGame(seed, clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        Game = new TestGame(seed, rendering: rendering, clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
         Game.Store.SetInt(Progress.Level, level);
         Game.Store.SetInt(Progress.Tablets, tablets);
         GameBoot.Start(Engine, "game");
@@ -30,6 +30,9 @@ internal sealed class PlayScene : IDisposable
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
     public LevelMain Main => Engine.MainCamera?.GetComponent<LevelMain>() ?? throw new InvalidOperationException("not in the play scene");
     public PrefsStore Store => Game.Store;
+
+    /// <summary>Runs after every frame of <see cref="Frames"/> (and so of every step below): a check that holds throughout.</summary>
+    public Action? AfterEachFrame { get; set; }
 
     /// <summary>Every hit's points in order, with the state the game was in when they showed.</summary>
     public List<(int Points, gameState State)> Hits { get; } = [];
@@ -43,6 +46,7 @@ internal sealed class PlayScene : IDisposable
         {
             Game.RunFrames(1);
             NoteHits();
+            AfterEachFrame?.Invoke();
         }
     }
 
