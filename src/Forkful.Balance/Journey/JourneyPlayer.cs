@@ -33,6 +33,8 @@ public sealed class JourneyPlayer
     private float _nextLook;
     private bool _askedVideo;
     private int _spinsLeft;
+    private string? _toWear;
+    private int _wearTries;
     private bool _noAdsBought;
     private bool _offersDecided;
     private bool _takeGoldVideo, _takeGemVideo, _takeDefeatVideo;
@@ -295,6 +297,13 @@ public sealed class JourneyPlayer
 
     private void Wheel(Engine engine, float now)
     {
+        // A skin won is shown beside "YOU WON": the player means to wear it, back in the shop.
+        if (_screen.Find(Words.Wheel.YouWon.Eng, out var won) && SkinNear(won) is { } skin && skin != _toWear)
+        {
+            _toWear = skin;
+            _wearTries = 0;
+            Trace?.Invoke($"{now:F1} won {skin}");
+        }
         if (_screen.Find(Words.Wheel.Spin.Eng, out var spin))
             Tap(engine, spin, now, "spins the wheel");
         else if (_screen.Find(Words.Wheel.Stop.Eng, out var stop))
@@ -305,6 +314,25 @@ public sealed class JourneyPlayer
 
     private void Shop(Engine engine, float now)
     {
+        // A skin won on the wheel is worn: its card on its page (hands or forks), tapped.
+        if (_toWear is { } skin && _wearTries < 3)
+        {
+            bool hand = skin.StartsWith("hand_", StringComparison.Ordinal);
+            if (_screen.Shows(hand ? Words.Shop.Hands.Eng : Words.Shop.Forks.Eng) && _lastPage == (hand ? "hands" : "forks")
+                && _screen.FindPicture(skin, out var card))
+            {
+                _toWear = null;
+                Tap(engine, card, now, $"wears {skin}");
+                return;
+            }
+            if (_screen.Find(hand ? Words.Shop.Hands.Eng : Words.Shop.Forks.Eng, out var tab))
+            {
+                _wearTries++;
+                _lastPage = hand ? "hands" : "forks";
+                Tap(engine, tab, now, $"opens the shop's {_lastPage}");
+                return;
+            }
+        }
         if (_spinsLeft > 0 && _screen.Find(Words.Wheel.OpenTitle.Eng, out var wheel))
         {
             int gems = _screen.NumberBeside("gem") ?? 0;
@@ -319,11 +347,32 @@ public sealed class JourneyPlayer
         }
         else if (_spinsLeft > 0 && _screen.Find(Words.Shop.More.Eng, out var more))
         {
+            _lastPage = "more";
             Tap(engine, more, now, "opens the shop's last page");
             return;
         }
         if (_screen.FindPicture("home", out var home))
             Tap(engine, home, now, "leaves the shop");
+    }
+
+    /// <summary>The page of the shop the player last opened.</summary>
+    private string _lastPage = "";
+
+    /// <summary>The skin's picture nearest to a place (a hand's or a fork's), when one lies within reach.</summary>
+    private string? SkinNear(Vector2 at)
+    {
+        string? skin = null;
+        float best = 120f;
+        foreach (var p in _screen.Pictures)
+        {
+            float d = Vector2.Distance(p.At, at);
+            if (d < best && p.Order.Screen && (p.What.StartsWith("hand_", StringComparison.Ordinal) || p.What.StartsWith("fork_", StringComparison.Ordinal)))
+            {
+                skin = p.What;
+                best = d;
+            }
+        }
+        return skin;
     }
 
     /// <summary>The price written beside a button's label or icon: the nearest number, when one lies within reach.</summary>

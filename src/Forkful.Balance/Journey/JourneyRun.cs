@@ -64,6 +64,9 @@ public sealed record JourneySession
     public required int TabletsBought { get; init; }
     public required int TabletsUsed { get; init; }
     public required int Skins { get; init; }
+
+    /// <summary>Times the worn hand or fork changed: a skin put on in the shop, or one the roulette put on at once.</summary>
+    public required int SkinsWorn { get; init; }
     public required int Videos { get; init; }
     public required int Interstitials { get; init; }
     public required int Wins { get; init; }
@@ -189,7 +192,8 @@ public static class JourneyRun
         private AdKind _kind;
         private int _sinceVideo = int.MaxValue;
         private bool _lost;
-        private int _videos, _interstitials, _bought, _used, _wins, _losses, _skips;
+        private int _videos, _interstitials, _bought, _used, _wins, _losses, _skips, _worn;
+        private int _hand, _fork;
 
         private readonly int _tabletsCost, _noAdsCost;
 
@@ -204,6 +208,8 @@ public static class JourneyRun
             _tablets = _store.GetInt(Progress.Tablets);
             _level = Math.Max(1, _store.GetInt(Progress.Level)); // a fresh store's first frame writes level 1
             _gift = _store.GetString(Progress.Gift);
+            _hand = _store.GetInt(Progress.CurHand);
+            _fork = _store.GetInt(Progress.CurVilka);
         }
 
         public void AfterFrame()
@@ -244,6 +250,11 @@ public static class JourneyRun
                 _used += _tablets - tablets;
             _gems = gems;
             _tablets = tablets;
+
+            int hand = _store.GetInt(Progress.CurHand), fork = _store.GetInt(Progress.CurVilka);
+            // A fresh store's first frame puts on hand and fork 1: no choice of the player's.
+            _worn += (hand != _hand && _hand > 0 ? 1 : 0) + (fork != _fork && _fork > 0 ? 1 : 0);
+            (_hand, _fork) = (hand, fork);
 
             int level = Math.Max(1, _store.GetInt(Progress.Level));
             if (level > _level)
@@ -311,6 +322,7 @@ public static class JourneyRun
                 TabletsBought = _bought,
                 TabletsUsed = _used,
                 Skins = skins,
+                SkinsWorn = _worn,
                 Videos = _videos,
                 Interstitials = _interstitials,
                 Wins = _wins,

@@ -77,7 +77,7 @@ public static class JourneyTable
         "model", "player", "session", "day", "seconds", "played_hours", "level", "gems",
         "earned_levels", "earned_videos", "earned_roulette", "earned_gift", "earned_wheel",
         "spent_tablets", "spent_wheel", "spent_no_ads", "moved_otherwise",
-        "tablets", "tablets_bought", "tablets_used", "skins", "videos", "interstitials", "wins", "losses", "skips", "losses_at", "errors",
+        "tablets", "tablets_bought", "tablets_used", "skins", "skins_worn", "videos", "interstitials", "wins", "losses", "skips", "losses_at", "errors",
     ];
 
     public static string Csv(JourneyJob job, IEnumerable<JourneySession> sessions)
@@ -99,6 +99,7 @@ public static class JourneyTable
                 .Append(CsvText.Whole(s.TabletsBought)).Append(',')
                 .Append(CsvText.Whole(s.TabletsUsed)).Append(',')
                 .Append(CsvText.Whole(s.Skins)).Append(',')
+                .Append(CsvText.Whole(s.SkinsWorn)).Append(',')
                 .Append(CsvText.Whole(s.Videos)).Append(',')
                 .Append(CsvText.Whole(s.Interstitials)).Append(',')
                 .Append(CsvText.Whole(s.Wins)).Append(',')
@@ -155,13 +156,14 @@ public static class JourneyTable
                     TabletsBought = row.Int(9 + flows, 0),
                     TabletsUsed = row.Int(10 + flows, 0),
                     Skins = row.Int(11 + flows, 0),
-                    Videos = row.Int(12 + flows, 0),
-                    Interstitials = row.Int(13 + flows, 0),
-                    Wins = row.Int(14 + flows, 0),
-                    Losses = row.Int(15 + flows, 0),
-                    Skips = row.Int(16 + flows, 0),
-                    LossesAt = LossesAt(row.Text(17 + flows)),
-                    Errors = row.Int(18 + flows, 0),
+                    SkinsWorn = row.Int(12 + flows, 0),
+                    Videos = row.Int(13 + flows, 0),
+                    Interstitials = row.Int(14 + flows, 0),
+                    Wins = row.Int(15 + flows, 0),
+                    Losses = row.Int(16 + flows, 0),
+                    Skips = row.Int(17 + flows, 0),
+                    LossesAt = LossesAt(row.Text(18 + flows)),
+                    Errors = row.Int(19 + flows, 0),
                 });
             }
             catch (FormatException e)

@@ -4,8 +4,19 @@ using Forkful.Runtime;
 namespace Forkful.Game.Hub;
 
 /// <summary>
+/// Beside a <see cref="ParticlesCollector"/>: where a payment's coins start from, for their way to the counter to keep
+/// clear of what the player must see (the plate being played).
+/// </summary>
+public interface ICoinRoute
+{
+    /// <summary>The point the coins of a payment from <paramref name="spawnPoint"/> to <paramref name="collector"/> start from.</summary>
+    Vector3 Start(Vector3 spawnPoint, Vector3 collector);
+}
+
+/// <summary>
 /// Plays the coin effect from a world point towards its own object, which sits at the gem counter: the emission
-/// shape reaches out to the spawn point and the coins' lifetime grows with the distance.
+/// shape reaches out to the spawn point and the coins' lifetime grows with the distance. An <see cref="ICoinRoute"/>
+/// on the same object may move the point the coins start from.
 /// </summary>
 public class ParticlesCollector : Behaviour
 {
@@ -33,6 +44,8 @@ public class ParticlesCollector : Behaviour
         _particles ??= GetComponent<ParticleSystem>();
         if (_particles is null)
             return;
+        if (GetComponent<ICoinRoute>() is { } route)
+            spawnPoint = route.Start(spawnPoint, Transform.Position);
         var d = spawnPoint - Transform.Position;
         float radius = d.Length();
         _particles.ShapeRadius = radius;

@@ -72,7 +72,7 @@ public static class GameScene
     private static readonly TextStyle DefeatScore = new(0.4f, Palette.Ink, Order.Defeat + 1);
     private static readonly TextStyle DefeatBest = DefeatScore with { Size = 0.32f };
     private static readonly TextStyle EffectWords = new(0.62f, Palette.Cream, Order.Effect + 1) { Shadow = Palette.Shade, Outline = Palette.Rim };
-    private static readonly TextStyle PraiseWords = new(0.72f, Palette.Cream, Order.Effect + 3) { Outline = Palette.Rim };
+    private static readonly TextStyle PraiseWords = new(0.6f, Palette.Cream, Order.Effect + 3) { Outline = Palette.Rim };
     private static readonly TextStyle PraiseShadow = PraiseWords with { Color = Palette.Shade, Order = Order.Effect + 2, Outline = Color.Clear };
     private static readonly TextStyle PickupWords = new(0.34f, Palette.Cream, Order.Effect + 5) { Shadow = Palette.Shade, Outline = Palette.Rim };
 
@@ -126,8 +126,11 @@ public static class GameScene
     /// </summary>
     private const float PlateStartX = 8.5f;
 
-    /// <summary>Where the praise words rest: over the top of the plate's rim, clear of its middle and of the first level's hint.</summary>
-    private static readonly Vector3 PraisePlace = new(0, 2.0f, -3.2f);
+    /// <summary>
+    /// Where the praise words rest: over the plate, clear of its rim and the food on it, under the boss level's title
+    /// and left of the timer ring. The first level's hint in the same band steps aside while a praise shows.
+    /// </summary>
+    private static readonly Vector3 PraisePlace = new(0, 2.55f, -3.2f);
 
     /// <summary>How far right of its resting place a praise starts its slide, out of view.</summary>
     private const float PraiseStartX = 6f;
@@ -137,6 +140,9 @@ public static class GameScene
 
     /// <summary>The timer ring and, in its place on a boss level, the boss meter: the right, under the stage bar.</summary>
     private static readonly Vector3 RingPlace = new(2.12f, 3.12f, 0);
+
+    /// <summary>How far outside a plate's picture coins keep: a little more than a coin's half width.</summary>
+    private const float CoinClearance = 0.25f;
 
     /// <summary>The "tap again" hint's height: under the plate, over the hand.</summary>
     private const float TapAgainY = -2.5f;
@@ -430,6 +436,13 @@ public static class GameScene
         var gemIcon = s.Picture("gem_icon", gems, new Vector3(0.35f, 0, 0), "gem", HudIcon);
         var count = s.Number(ObjectNames.t_gem, gems, new Vector3(0.06f, 0, 0), Progress.Gem, GemCount);
         var coins = GemCounterRig.Build(s.Engine, count, gems, gemIcon.Transform.Position).Collector;
+        // A hit's coins fly to the counter from above the plates, not over the plate's food.
+        float band = s.Art.Sprite("plate").Size.Y / 2 + CoinClearance;
+        coins.GameObject.AddComponent<CoinsClearOfPlate>(c =>
+        {
+            c.BandBottom = PlateCentre.Y - band;
+            c.BandTop = PlateCentre.Y + band;
+        });
         return new TopBar(score, scoreShadow, coins);
     }
 
@@ -689,7 +702,7 @@ public static class GameScene
     private static void BuildTutorial(SceneBuilder s)
     {
         var tutorial = s.Object(ObjectNames.tutorial, at: new Vector3(Places.FarAway, 2.62f, -2));
-        s.Text("tutorial_text", tutorial, new Vector3(0.45f, 0, 0), Words.Play.Tutorial, Hint);
+        s.Text("tutorial_text", tutorial, new Vector3(0.45f, 0, 0), Words.Play.Tutorial, Hint).AddComponent<StepsAsideForPraise>();
     }
 
     /// <summary>

@@ -41,6 +41,9 @@ public sealed class JourneyTests : IDisposable
         Assert.Equal(0, sessions.Sum(s => s.Flows[(int)GemFlow.Other]));
         Assert.Equal(last.Gems, earned - spent);
         Assert.True(sessions.Sum(s => s.Flows[(int)GemFlow.Levels]) > 0);
+        // Skins won on the wheel are put on in the shop.
+        Assert.Contains(steps, s => s.Contains(" wears ", StringComparison.Ordinal));
+        Assert.True(last.Skins > 2 && sessions.Sum(s => s.SkinsWorn) > 0, $"{last.Skins} skins owned, {sessions.Sum(s => s.SkinsWorn)} put on");
         Assert.All(sessions, s => Assert.Equal(0, s.Errors));
     }
 

@@ -118,7 +118,7 @@ public class PraiseAndPickupTests
         Assert.Equal(3, GameManager.Instance!.CurrentCombo);
         Assert.Equal(1, Praises());
         var first = praises[0];
-        Assert.Equal(new Vector3(0, 2, -3.2f), first.Transform.Position);
+        Assert.Equal(new Vector3(0, 2.55f, -3.2f), first.Transform.Position); // over the plate, clear of its rim and food
         Hit();
         Hit();
         Hit();

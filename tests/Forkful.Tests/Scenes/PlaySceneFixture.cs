@@ -31,6 +31,9 @@ internal sealed class PlayScene : IDisposable
     public LevelMain Main => Engine.MainCamera?.GetComponent<LevelMain>() ?? throw new InvalidOperationException("not in the play scene");
     public PrefsStore Store => Game.Store;
 
+    /// <summary>Runs after every frame of <see cref="Frames"/> (and so of every step below): a check that holds throughout.</summary>
+    public Action? AfterEachFrame { get; set; }
+
     /// <summary>Every hit's points in order, with the state the game was in when they showed.</summary>
     public List<(int Points, gameState State)> Hits { get; } = [];
 
@@ -43,6 +46,7 @@ internal sealed class PlayScene : IDisposable
         {
             Game.RunFrames(1);
             NoteHits();
+            AfterEachFrame?.Invoke();
         }
     }
 
