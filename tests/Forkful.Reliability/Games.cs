@@ -11,14 +11,17 @@ internal static class Games
 {
     public const string CounterKey = "ReliabilityCounter";
 
-    /// <summary>The game beside the suite.</summary>
+    private static string? s_dll;
+
+    /// <summary>The game the process suites run: the one beside the suite, or the build given with --game (another version, for a peer).</summary>
     public static string Dll
     {
         get
         {
-            string game = Path.Combine(AppContext.BaseDirectory, "Forkful.dll");
-            return File.Exists(game) ? game : throw new FormatException($"the game is not built beside the suite ({game})");
+            string game = s_dll ?? Path.Combine(AppContext.BaseDirectory, "Forkful.dll");
+            return File.Exists(game) ? game : throw new FormatException($"the game is not built there ({game})");
         }
+        set => s_dll = Path.GetFullPath(value);
     }
 
     /// <summary>Starts the game with its output read in the background (environment variables set; a null value removes one).</summary>

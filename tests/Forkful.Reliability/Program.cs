@@ -9,6 +9,7 @@ namespace Forkful.Reliability;
 ///   links [--seed S]                links, FIFOs and folders where the game keeps its files, each name and kind in turn
 ///   removed [--runs N] [--seed S]   the data folder removed at random moments of such play, another game after it
 ///   soak [--hours H] [--engines E] [--seed S]   random taps over every scene for H simulated hours
+/// The process runs take --game DLL: another build of the game to run (the one beside the suite by default).
 /// Run with: dotnet run -c Release --project tests/Forkful.Reliability -- kill --runs 200
 /// </summary>
 public static class Program
@@ -27,6 +28,8 @@ public static class Program
         try
         {
             int seed = Whole(options, "--seed", 1);
+            if (options.TryGetValue("--game", out var game))
+                Games.Dll = game;
             return args[0] switch
             {
                 "kill" => KillSuite.Run(Whole(options, "--runs", 200), seed, Console.Out),

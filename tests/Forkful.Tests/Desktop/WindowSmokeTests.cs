@@ -71,33 +71,8 @@ internal sealed class BuiltGame
     /// <summary>Runs the game with some environment variables changed (a null value removes the variable).</summary>
     public Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(Dll)!,
-        };
-        foreach (var (name, value) in environment)
-        {
-            if (value is null)
-                psi.Environment.Remove(name);
-            else
-                psi.Environment[name] = value;
-        }
-        psi.ArgumentList.Add(Dll);
-        foreach (var a in args)
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet could not be started");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            throw new TimeoutException($"the game did not finish within {timeout.TotalSeconds:F0} s: {string.Join(' ', args)}\n{stderr.Result}");
-        }
-        return new Result(p.ExitCode, stdout.Result + stderr.Result);
+        using var game = Harness.ChildGame.Start(environment, args);
+        return new Result(game.WaitForExit(timeout), game.Output);
     }
 
     private static BuiltGame Find()

@@ -40,7 +40,14 @@ internal sealed class ChildGame : IDisposable
     /// <summary>Starts the game with these arguments (and environment variables changed: a null value removes one).</summary>
     public static ChildGame Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string dll = BuiltGame.Locate().Dll;
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
+        };
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)
@@ -48,7 +55,7 @@ internal sealed class ChildGame : IDisposable
             else
                 psi.Environment[name] = value;
         }
-        psi.ArgumentList.Add(BuiltGame.Locate().Dll);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         return new ChildGame(Process.Start(psi) ?? throw new InvalidOperationException("dotnet could not be started"));
