@@ -49,7 +49,7 @@ public static unsafe class Program
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(28, 20, 16, 255));
         Raylib.EndDrawing();
-        Console.Out.WriteLine("first frame");
+        Console.Out.WriteLine($"first frame; CPU {Environment.CpuUsage.TotalTime.TotalMilliseconds:F0} ms by then");
         Console.Out.Flush();
         Raylib.CloseWindow();
     }

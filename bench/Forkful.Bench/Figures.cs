@@ -192,15 +192,15 @@ internal static class Figures
     private static void WindowFigures(string scratch, string? published)
     {
         Console.WriteLine(Inv($"window (xvfb or a desktop; the game and a bare Raylib-cs program in turn, medians of the pairs' figures and ratios; {Environment.ProcessorCount} cores, load {LoadAverage()}):"));
-        var (game, bare, ratio) = Windowed.FirstFrame(7, Path.Combine(scratch, "first"));
-        Console.WriteLine(Inv($"  first frame after the process starts, this build: game {game:F0} ms, bare window {bare:F0} ms: {ratio:F2} x (7 pairs; goal: at most 2 x)"));
+        var (game, bare, ratio, gameCpu, bareCpu) = Windowed.FirstFrame(7, Path.Combine(scratch, "first"));
+        Console.WriteLine(Inv($"  first frame after the process starts, this build: game {game:F0} ms, bare window {bare:F0} ms: {ratio:F2} x (7 pairs; goal: at most 2 x); CPU by then, every thread: game {gameCpu:F0} ms, bare window {bareCpu:F0} ms"));
         if (published is not null)
         {
             var saved = Windowed.Game;
             Windowed.Game = published;
-            var (pg, pb, pr) = Windowed.FirstFrame(7, Path.Combine(scratch, "published"));
+            var (pg, pb, pr, pgc, pbc) = Windowed.FirstFrame(7, Path.Combine(scratch, "published"));
             Windowed.Game = saved;
-            Console.WriteLine(Inv($"  first frame, the published build ({published}): game {pg:F0} ms, bare window {pb:F0} ms: {pr:F2} x (7 pairs; goal: at most 1.5 x)"));
+            Console.WriteLine(Inv($"  first frame, the published build ({published}): game {pg:F0} ms, bare window {pb:F0} ms: {pr:F2} x (7 pairs; goal: at most 1.5 x); CPU by then: game {pgc:F0} ms, bare window {pbc:F0} ms"));
         }
         else
             Console.WriteLine("  first frame, the published build: not measured (give the published Forkful after `figures`)");

@@ -57,23 +57,36 @@ internal static partial class Windowed
         return (seen, output.ToString());
     }
 
-    /// <summary>Time to the first frame, game and bare window in turn, <paramref name="pairs"/> times; medians and the median of the pair ratios.</summary>
-    public static (double Game, double Bare, double Ratio) FirstFrame(int pairs, string dataDirectory, params string[] gameArgs)
+    /// <summary>
+    /// Time to the first frame, game and bare window in turn, <paramref name="pairs"/> times: medians, the median of the
+    /// pair ratios, and the median CPU each process had used by its first frame (every thread).
+    /// </summary>
+    public static (double Game, double Bare, double Ratio, double GameCpu, double BareCpu) FirstFrame(int pairs, string dataDirectory, params string[] gameArgs)
     {
         var game = new List<double>();
         var bare = new List<double>();
         var ratios = new List<double>();
+        var gameCpu = new List<double>();
+        var bareCpu = new List<double>();
         for (int i = 0; i <= pairs; i++)
         {
-            var g = TimeToLine(Game, "first frame shown", ["--data-dir", dataDirectory, "--frames", "1", .. gameArgs]).Ms;
-            var b = TimeToLine(Bare, "first frame", "first-frame").Ms;
+            var g = TimeToLine(Game, "first frame shown", ["--data-dir", dataDirectory, "--frames", "1", .. gameArgs]);
+            var b = TimeToLine(Bare, "first frame", "first-frame");
             if (i == 0)
                 continue; // the first pair fills the disk cache
-            game.Add(g);
-            bare.Add(b);
-            ratios.Add(g / b);
+            game.Add(g.Ms);
+            bare.Add(b.Ms);
+            ratios.Add(g.Ms / b.Ms);
+            gameCpu.Add(CpuByFirstFrame(g.Output));
+            bareCpu.Add(CpuByFirstFrame(b.Output));
         }
-        return (Median(game), Median(bare), Median(ratios));
+        return (Median(game), Median(bare), Median(ratios), Median(gameCpu), Median(bareCpu));
+    }
+
+    private static double CpuByFirstFrame(string output)
+    {
+        var m = Regex.Match(output, @"first frame[^\n]*CPU (\d+) ms by then");
+        return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
     }
 
     public static double Median(List<double> values)

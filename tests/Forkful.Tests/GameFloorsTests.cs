@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Forkful.Tests.Harness;
 
 namespace Forkful.Tests;
 
@@ -25,15 +26,7 @@ public sealed partial class GameFloorsTests
         ["GameBoot.cs"],
     ];
 
-    private static readonly string GameFolder = Path.Combine(RepositoryRoot(), "src", "Forkful.Game");
-
-    private static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Forkful.sln")))
-            dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException($"no Forkful.sln above {AppContext.BaseDirectory}");
-    }
+    private static readonly string GameFolder = Path.Combine(ScenarioFrames.Root, "src", "Forkful.Game");
 
     /// <summary>The game's source files with their paths from the game's folder, build output left out.</summary>
     private static IEnumerable<string> SourceFiles() =>

@@ -3,7 +3,8 @@ using Forkful.Runtime;
 namespace Forkful.Game.Bridge;
 
 /// <summary>
-/// The ad controller on "NotDestruct": sets the first advertising service up at launch, shows its banner, shows an
+/// The ad controller on "NotDestruct": sets the first advertising service up at launch, shows its banner (and takes it
+/// away the frame the adverts are switched off), shows an
 /// interstitial or a rewarded video when the request slot (y) asks for one, raises the reward-paid flag (x) when a
 /// rewarded video has been watched to its end (one closed early pays nothing), and keeps the rewarded-ready flag (z)
 /// up to date once its first second is over.
@@ -29,15 +30,25 @@ public class DontDestroy : Behaviour
             ads.Initialize();
             ads.PreloadInterstitial();
             ads.LoadRewarded();
-            // Switching adverts off for gems takes the banner away only from the next launch on.
             if (Store.GetInt(Progress.NoAds) != 1)
+            {
                 ads.ShowBanner(BannerCentre, BannerBottom);
+                _banner = true;
+            }
         }
     }
+
+    /// <summary>The banner is up: adverts switched off take it away in the frame they go off.</summary>
+    [NotCloned] private bool _banner;
 
     public override void OnUpdate()
     {
         var ads = Service;
+        if (_banner && Store.GetInt(Progress.NoAds) == 1)
+        {
+            ads?.HideBanner();
+            _banner = false;
+        }
         float y = Transform.Position.Y;
         if (y == Signals.ShowInterstitial)
         {

@@ -31,7 +31,7 @@ public delegate void d_stateChange(state newState);
 /// interstitial the game manager asks for every few games, and the rewarded videos of the video buttons (gems, or
 /// skipping the level), with an advert state the buttons follow. After a paid video the state stays away from
 /// <see cref="state.Ready"/> for a cooldown of real time. With the adverts switched off (the store's "no_ads" at 1)
-/// it shows no interstitial and, from the next scene load on, no banner; rewarded videos stay. One manager lives
+/// it shows no interstitial and no banner, from the frame they go off; rewarded videos stay. One manager lives
 /// for the run; a later one destroys its own object when it is created.
 /// </summary>
 public class AdsManager : Behaviour, IPlacementListener
@@ -146,6 +146,7 @@ public class AdsManager : Behaviour, IPlacementListener
             {
                 service.SetBannerBottomCentre();
                 service.ShowBanner(_bannerAd);
+                _bannerShown = true;
                 yield break;
             }
             yield return Wait.Seconds(0.5f);
@@ -194,10 +195,18 @@ public class AdsManager : Behaviour, IPlacementListener
         OnStateChange?.Invoke(newState);
     }
 
+    /// <summary>The banner is up: adverts switched off take it away in the frame they go off.</summary>
+    [NotCloned] private bool _bannerShown;
+
     public override void OnUpdate()
     {
         if (_stray)
             return;
+        if (_bannerShown && AdvertsOff)
+        {
+            Service?.HideBanner();
+            _bannerShown = false;
+        }
         if (_currentGoldRewardCooldown > 0)
         {
             // Real time: an advert that stops the game clock does not stretch the cooldown.

@@ -70,6 +70,9 @@ public interface IAdService
 
     /// <summary>Shows the banner at a position given in the service's codes (centre -10000, bottom -50000).</summary>
     void ShowBanner(int x, int y);
+
+    /// <summary>Takes the banner away.</summary>
+    void HideBanner();
 }
 
 public enum PlacementResult

@@ -110,6 +110,12 @@ public sealed class SimulatedAdService : IAdService, ITickingService, IStateSour
         _stage.Banner.Show(this);
     }
 
+    public void HideBanner()
+    {
+        BannerPosition = null;
+        _stage.Banner.Hide(this);
+    }
+
     void ITickingService.Tick(float realDelta)
     {
         if (_interstitialLoad >= 0 && (_interstitialLoad -= realDelta) <= 0)

@@ -66,7 +66,7 @@ internal sealed partial class PaceFigures
     }
 
     /// <summary>The CPU the calling thread has used, where the system tells it (Linux).</summary>
-    private static TimeSpan? ThreadCpu()
+    public static TimeSpan? ThreadCpu()
     {
         if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0)
             return null;

@@ -44,7 +44,12 @@ internal sealed class StartupPhases
             sb.Append(CultureInfo.InvariantCulture, $" (the display check {DisplayCheck.TotalMilliseconds:F0} ms of it)");
         foreach (var (phase, ms) in _phases)
             sb.Append(CultureInfo.InvariantCulture, $", {phase} {ms:F0} ms");
-        sb.Append(CultureInfo.InvariantCulture, $"; first frame shown {TotalMs:F0} ms after the process started.");
+        sb.Append(CultureInfo.InvariantCulture, $"; first frame shown {TotalMs:F0} ms after the process started");
+        // What the machine paid for it: every thread's CPU so far, and the window's thread's share.
+        sb.Append(CultureInfo.InvariantCulture, $", CPU {Environment.CpuUsage.TotalTime.TotalMilliseconds:F0} ms by then");
+        if (PaceFigures.ThreadCpu() is { } mine)
+            sb.Append(CultureInfo.InvariantCulture, $" ({mine.TotalMilliseconds:F0} ms of it on the window's thread)");
+        sb.Append('.');
         return sb.ToString();
     }
 

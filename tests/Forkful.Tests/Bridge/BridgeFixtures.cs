@@ -56,6 +56,12 @@ public sealed class FakeAds : IAdService
         Calls.Add("banner");
     }
 
+    public void HideBanner()
+    {
+        Banner = null;
+        Calls.Add("hide banner");
+    }
+
     public int Count(string call) => Calls.Count(c => c == call);
 }
 

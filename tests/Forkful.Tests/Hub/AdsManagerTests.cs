@@ -187,7 +187,7 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void Adverts_bought_off_stop_the_interstitial_at_once_and_the_banner_from_the_next_load_and_leave_the_videos()
+    public void Adverts_bought_off_stop_the_interstitial_and_the_banner_at_once_and_leave_the_videos()
     {
         using var game = new TestGame();
         game.Engine.Scenes.Register("game", _ => { });
@@ -201,12 +201,14 @@ public class AdsManagerTests
         Assert.Equal(1, ads.Count("banner bannerAd"));
 
         game.Store.SetInt("no_ads", 1);
+        game.RunFrames(1);
+        Assert.Equal("hide banner", ads.Calls[^1]); // the banner goes in the frame the adverts go off
         ads.Ready = true;
+        game.RunSeconds(InterstitialPacing.FirstAfter + 1);
         manager.SkipableAd();
         manager.WatchGoldReward();
         game.RunSeconds(1.2f);
         Assert.Equal((0, 1, 1), (ads.Count("show video"), ads.Count("show rewardedVideo"), ads.Count("banner bannerAd")));
-        Assert.Equal("show rewardedVideo", ads.Calls[^1]); // the banner up stays until the next load
 
         game.Engine.Scenes.Load("game");
         game.RunSeconds(1.2f);

@@ -241,4 +241,22 @@ public sealed class AdvertSceneTests : IDisposable
         if (!watched)
             Assert.Equal(Words.Adverts.WholeVideo.Eng, note.Line);
     }
+
+    [Fact]
+    public void Adverts_bought_off_take_the_banner_away_at_once()
+    {
+        _game.Store.SetInt(Progress.Gem, GameSetup.Current.NoAdsCost);
+        _game.RunSeconds(2.5f);
+        var banner = AdStage.Of(Engine).Banner;
+        Assert.True(banner.Visible);
+
+        var buy = _game.Object("buy_noads").Transform.Position;
+        _game.Tap(new Vector2(buy.X, buy.Y));
+        _game.RunFrames(1);
+
+        Assert.Equal(1, _game.Store.GetInt(Progress.NoAds));
+        Assert.False(banner.Visible);
+        _game.RunSeconds(3);
+        Assert.False(banner.Visible); // and no service asks for it again
+    }
 }
