@@ -40,9 +40,10 @@ public sealed record JourneyJob
 
     public static JourneyJob Read(JsonObject o)
     {
+        JourneyJob job;
         try
         {
-            return new JourneyJob
+            job = new JourneyJob
             {
                 Models = [.. o["models"]!.AsArray().Select(m => (string)m!)],
                 Players = (int)o["players"]!,
@@ -60,6 +61,11 @@ public sealed record JourneyJob
         {
             throw new FormatException($"the journey's options cannot be read: {e.Message}");
         }
+        // The bounds of the command line hold for a manifest too: a merge makes room for every journey.
+        if (job.Models.Count == 0 || job.Players is < 1 or > Limits.MaxPlayers || !(job.Hours > 0 && job.Hours <= Limits.MaxHours)
+            || job.Models.Count * (double)job.Players * job.Hours > Limits.MaxPlayerHours)
+            throw new FormatException("the journey's options lie past the bounds of a journey");
+        return job;
     }
 }
 

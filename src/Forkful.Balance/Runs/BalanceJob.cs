@@ -45,10 +45,11 @@ public sealed record BalanceJob
     /// <summary>The job a manifest describes; a malformed one throws <see cref="FormatException"/>.</summary>
     public static BalanceJob Read(JsonObject o, int points = 1)
     {
+        BalanceJob job;
         try
         {
             var levels = ((string)o["levels"]!).Split('-');
-            return new BalanceJob
+            job = new BalanceJob
             {
                 Plan = new BalancePlan
                 {
@@ -71,5 +72,11 @@ public sealed record BalanceJob
         {
             throw new FormatException($"the run's options cannot be read: {e.Message}");
         }
+        // The bounds of the command line hold for a manifest too: a merge makes room for every run.
+        var plan = job.Plan;
+        if (plan.FirstLevel < 1 || plan.LastLevel < plan.FirstLevel || plan.LastLevel > Limits.MaxLevel || plan.Runs is < 1 or > Limits.MaxRuns
+            || plan.Models.Count == 0 || plan.TotalRuns > Limits.MaxTotalRuns)
+            throw new FormatException("the run's options lie past the bounds of a run");
+        return job;
     }
 }

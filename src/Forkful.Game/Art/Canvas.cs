@@ -140,8 +140,15 @@ public sealed class Canvas : IDisposable
     /// Puts a line of the given colour and width (in pixels) around everything painted so far, behind it,
     /// the way a sticker has a border. The edge is estimated from the anti-aliased alpha, so it stays smooth.
     /// </summary>
+    public void Outline(float width, Color color) => Outline(width, color, color, 0);
+
+    /// <summary>
+    /// The same line around everything painted so far, in <paramref name="dashes"/> stretches around the picture's
+    /// middle that take <paramref name="color"/> and <paramref name="other"/> by turns: a pattern that tells a picture
+    /// apart by its outline's light and dark, not by a hue alone (none with 0 dashes).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Outline(float width, Color color)
+    public void Outline(float width, Color color, Color other, int dashes)
     {
         if (width <= 0)
             return;
@@ -167,10 +174,20 @@ public sealed class Canvas : IDisposable
             [.. offsets.Select(o => o.Dx)], [.. offsets.Select(o => o.Dy)], [.. offsets.Select(o => o.D)]);
         for (int y = 0; y < Height; y++)
             job.Row(y);
+        float middleX = Width * 0.5f, middleY = Height * 0.5f;
         for (int i = 0; i < n; i++)
         {
-            if (cover[i] > 0)
-                Put(i % Width, i / Width, color, cover[i], Blend.Under);
+            if (cover[i] <= 0)
+                continue;
+            int x = i % Width, y = i / Width;
+            var ink = color;
+            if (dashes > 0)
+            {
+                float turn = (MathF.Atan2(y + 0.5f - middleY, x + 0.5f - middleX) + MathF.PI) / MathF.Tau;
+                if ((int)(turn * dashes) % 2 == 1)
+                    ink = other;
+            }
+            Put(x, y, ink, cover[i], Blend.Under);
         }
         _memory.Floats.Return(alpha);
         _memory.Floats.Return(cover);

@@ -158,6 +158,9 @@ public sealed class Painter
     /// <summary>Raster border around everything painted so far, in drawing units.</summary>
     public void Outline(float width, Color color) => Canvas.Outline(width * _s, color);
 
+    /// <summary>An outline in stretches of two colours by turns around the picture's middle (see <see cref="Canvas.Outline(float, Color, Color, int)"/>).</summary>
+    public void Outline(float width, Color color, Color other, int dashes) => Canvas.Outline(width * _s, color, other, dashes);
+
     /// <summary>Raster soft shadow of everything painted so far, in drawing units.</summary>
     public void Shadow(float dx, float dy, float blur, Color color) => Canvas.Shadow(dx * _s, dy * _s, blur * _s, color);
 

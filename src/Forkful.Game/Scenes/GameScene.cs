@@ -570,8 +570,8 @@ public static class GameScene
         OnPress(tablets.GameObject, click, tablets.BuyTablets);
         var skip = VideoOffer(s.OfferButton("b_skiplevel", screen, SkipLevelPlace, "skip", Words.Play.Skip, MenuSkip));
         OnPress(skip.GameObject, click, skip.SkipLevel);
-        var noAds = s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, GameSetup.Current.NoAdsCost)
-            .AddComponent<all_buttons>();
+        var noAds = SceneBuilder.BoughtOnce(s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, GameSetup.Current.NoAdsCost),
+            Progress.NoAds).AddComponent<all_buttons>();
         OnPress(noAds.GameObject, click, noAds.BuyNoAds);
     }
 

@@ -205,16 +205,25 @@ public class ArtKitTests
 
     [Theory]
     [MemberData(nameof(FoodIndices))]
-    public void Food_wears_no_red_warning_edge(int index) => Assert.InRange(RedEdgeShare(Kit.Food(index)), 0f, 0.1f);
+    public void Food_wears_no_red_warning_edge(int index) => Assert.InRange(EdgeShares(Kit.Food(index)).Red, 0f, 0.1f);
 
     [Theory]
     [MemberData(nameof(BadIndices))]
-    public void Bad_items_wear_the_red_warning_edge(int index) => Assert.InRange(RedEdgeShare(Kit.Food(index)), 0.6f, 1f);
+    public void Bad_items_wear_the_warning_edge_red_and_light_by_turns(int index) => WarningEdge(Kit.Food(index));
 
     [Theory]
     [InlineData("cockroach")]
     [InlineData("axe")]
-    public void Hazards_wear_the_junks_red_warning_edge(string name) => Assert.InRange(RedEdgeShare(Kit.Sprite(name)), 0.6f, 1f);
+    public void Hazards_wear_the_junks_warning_edge(string name) => WarningEdge(Kit.Sprite(name));
+
+    /// <summary>The edge is the warning line's: about half of it red, about half its light stretches, nothing much else.</summary>
+    private static void WarningEdge(Sprite s)
+    {
+        var (red, light) = EdgeShares(s);
+        Assert.InRange(red, 0.3f, 0.7f);
+        Assert.InRange(light, 0.25f, 0.7f);
+        Assert.InRange(red + light, 0.75f, 1f);
+    }
 
     [Fact]
     public void Packed_sprites_keep_their_gutter_and_pages_are_few()
@@ -346,9 +355,10 @@ public class ArtKitTests
     }
 
     /// <summary>Of the solid pixels that touch the see-through outside, the share that is warning red.</summary>
-    private static float RedEdgeShare(Sprite s)
+    /// <summary>Of the solid pixels at a sprite's edge, the shares that are the warning's red and its light stretches.</summary>
+    private static (float Red, float Light) EdgeShares(Sprite s)
     {
-        int w = (int)s.PixelRect.Width, h = (int)s.PixelRect.Height, edge = 0, red = 0;
+        int w = (int)s.PixelRect.Width, h = (int)s.PixelRect.Height, edge = 0, red = 0, light = 0;
         for (int y = 1; y < h - 1; y++)
         {
             for (int x = 1; x < w - 1; x++)
@@ -363,9 +373,11 @@ public class ArtKitTests
                 edge++;
                 if (c.R > 0.8f && c.G < 0.35f && c.B < 0.35f)
                     red++;
+                else if (c.R > 0.9f && c.G > 0.85f && c.B > 0.6f)
+                    light++;
             }
         }
-        return edge == 0 ? 0 : (float)red / edge;
+        return edge == 0 ? (0, 0) : ((float)red / edge, (float)light / edge);
     }
 
     private static float SignedArea(Vector2[] poly)

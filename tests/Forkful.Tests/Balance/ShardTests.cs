@@ -94,6 +94,7 @@ public sealed class ShardTests : IDisposable
         { "split", "shard-3-of-5.json: a shard of a run split 5 ways, and" },
         { "rows", "shard-1-of-4.csv: not the rows its manifest was written with" },
         { "renamed", "shard-9-of-4.json: not a shard's manifest: it is the manifest of shard 0 of 4, so it would be named shard-0-of-4.json" },
+        { "bounds", "shard-0-of-4.json: the run's options lie past the bounds of a run" },
         { "empty", "no shard (shard-I-of-N.json) in" },
         { "file", "not a folder" },
     };
@@ -126,6 +127,11 @@ public sealed class ShardTests : IDisposable
                 break;
             case "rows":
                 File.AppendAllText(Path.Combine(folder, "shard-1-of-4.csv"), "2,expert,1,0,0,won,1,1,1,1,0,0,,1,0\n");
+                break;
+            case "bounds":
+                // Manifests that agree on a run too big to hold: the merge would make room for every run.
+                foreach (string f in Directory.GetFiles(folder, "shard-*.json"))
+                    EditManifest(f, o => o["run"]!["runs"] = 999_999_999);
                 break;
             case "renamed":
                 File.Move(Path.Combine(folder, "shard-0-of-4.json"), Path.Combine(folder, "shard-9-of-4.json"));

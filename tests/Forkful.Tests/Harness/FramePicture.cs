@@ -93,15 +93,15 @@ internal sealed class FramePicture(DrawList list)
 /// player without green or red cones (deuteranopia, protanopia), by the Machado, Oliveira and Fernandes (2009)
 /// simulation at full severity, applied to linear RGB.
 /// </summary>
-internal static class Vision
+public static class Vision
 {
     private static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
 
     private static float Encoded(float c) => c <= 0.0031308f ? c * 12.92f : 1.055f * MathF.Pow(c, 1 / 2.4f) - 0.055f;
 
-    public static Vector3 ToLinear(Vector3 c) => new(Linear(c.X), Linear(c.Y), Linear(c.Z));
+    internal static Vector3 ToLinear(Vector3 c) => new(Linear(c.X), Linear(c.Y), Linear(c.Z));
 
-    public static Vector3 ToEncoded(Vector3 c) => new(Encoded(Math.Clamp(c.X, 0, 1)), Encoded(Math.Clamp(c.Y, 0, 1)), Encoded(Math.Clamp(c.Z, 0, 1)));
+    internal static Vector3 ToEncoded(Vector3 c) => new(Encoded(Math.Clamp(c.X, 0, 1)), Encoded(Math.Clamp(c.Y, 0, 1)), Encoded(Math.Clamp(c.Z, 0, 1)));
 
     /// <summary>WCAG 2's relative luminance of an sRGB colour (0 to 1 a channel).</summary>
     public static float Luminance(Vector3 c)

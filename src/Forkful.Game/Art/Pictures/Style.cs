@@ -22,11 +22,20 @@ internal static class Style
             p.Shadow(1.2f, 2.2f, 3f, ShadowInk);
     }
 
-    /// <summary>Things that are not food: a thin dark line, then the red warning line, then the shadow.</summary>
+    /// <summary>The light stretches of the warning line, between its red ones.</summary>
+    public static readonly Color WarningLight = Ink.Hex("#fff4c2");
+
+    /// <summary>How many stretches, red and light by turns, the warning line has around a thing that is not food.</summary>
+    public const int WarningDashes = 16;
+
+    /// <summary>
+    /// Things that are not food: a thin dark line, then the warning line, red and light by turns like a hazard tape
+    /// (so it tells junk from food by its pattern, to eyes that do not tell red from green too), then the shadow.
+    /// </summary>
     public static void FinishBad(Painter p)
     {
         p.Outline(1.2f, Steel);
-        p.Outline(1.8f, Warning);
+        p.Outline(1.8f, Warning, WarningLight, WarningDashes);
         p.Shadow(1.2f, 2.2f, 3f, ShadowInk);
     }
 
