@@ -28,15 +28,19 @@ public sealed class DataFolderRemovedTests(BusyScript script) : IClassFixture<Bu
 
     private static void Remove(string folder)
     {
-        // The game may be making a file in it meanwhile: removed again until it is gone.
-        for (int i = 0; Directory.Exists(folder); i++)
+        // Renamed away first, so that the folder is gone at once: deleted where it stands, the game could make it
+        // again (and lock it) halfway through the deletion, which would then take the new lock file with it.
+        string gone = $"{folder}.gone-{Guid.NewGuid():N}";
+        Directory.Move(folder, gone);
+        for (int i = 0; Directory.Exists(gone); i++)
         {
             try
             {
-                Directory.Delete(folder, recursive: true);
+                Directory.Delete(gone, recursive: true);
             }
-            catch (Exception e) when (e is IOException && i < 100)
+            catch (IOException) when (i < 100)
             {
+                // A write the game began in the folder before it went may still be closing there.
             }
         }
     }
