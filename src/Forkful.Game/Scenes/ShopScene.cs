@@ -119,7 +119,8 @@ public static class ShopScene
             Item(s, menu, forks, item_buy.Fork, n, ArtKit.ForkCount - 1, s.Art.Fork(n));
         LockedHint(s, hands);
         LockedHint(s, forks);
-        WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)), gems);
+        var wheel = WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)), gems);
+        wheel.GetComponent<Button>()!.AddListener(menu.Click);
         var tablets = BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", Words.Shop.BuyTablets.With(all_buttons.TabletsBought),
             GameSetup.Current.TabletsCost);
         OnRelease(menu, tablets.GameObject, tablets.BuyTablets);
