@@ -12,7 +12,8 @@ namespace Forkful.Game.Meta;
 /// the analytics event of its kind; on an owned skin it moves the red frame here and wears the skin. Skins are not
 /// bought: a tap on a skin not owned records the event and nothing else.</para>
 /// <para>A worn number outside the collection's list (a store written by a build with more skins) frames skin 1,
-/// which is the skin the play scene dresses the hand in then.</para>
+/// which is the skin the play scene dresses the hand in then. Skin 1 is owned whatever the store says
+/// (<see cref="Progress.FirstSkin"/>), so a fresh store shows it so before the play scene has written its key.</para>
 /// </summary>
 public class item_buy : Behaviour
 {
@@ -46,7 +47,7 @@ public class item_buy : Behaviour
     {
         if (Kind() is not { } kind || Number(kind) is not { } n)
             return;
-        bool owned = Store.GetInt(kind.Key(n)) == 1;
+        bool owned = n == Progress.FirstSkin || Store.GetInt(kind.Key(n)) == 1;
         if (owned)
             ramkaPrice?.Transform.SetY(OwnedY);
         if (Worn(kind) == n)
