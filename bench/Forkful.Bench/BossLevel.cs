@@ -19,10 +19,13 @@ internal sealed class BossLevel
         script with { Steps = [.. script.Steps.Where(s => s is not ExpectLinesStep)] };
 
     /// <summary>
-    /// Bytes allocated by each frame, whether that frame made objects (a plate change, a points text), and whether it
-    /// changed plates: a new plate cloned, or a plate's food cloned onto it.
+    /// Bytes allocated by each frame, whether that frame made objects (a plate change, a points text), whether it
+    /// changed plates (a new plate cloned, or a plate's food cloned onto it), and whether it loaded a scene (the level
+    /// begins, the roulette and the shop after it): every other frame is a frame of play.
     /// </summary>
-    public readonly List<(long Bytes, bool Made, bool PlateChange)> Frames = [];
+    public readonly List<(long Bytes, bool Made, bool PlateChange, bool SceneLoad)> Frames = [];
+
+    private int _loads;
 
     private readonly List<GameObject> _plates = [];
 
@@ -34,6 +37,8 @@ internal sealed class BossLevel
     {
         var driver = new ScenarioDriver(s_script, TextWriter.Null, screenshots: false);
         using var engine = new Engine(new EngineOptions { Seed = seed, StorePersistence = store, Log = new DiagnosticLog() });
+        if (record is not null)
+            engine.Scenes.SceneLoaded += _ => record._loads++;
         GameBoot.Start(engine);
         int frames = 0;
         while (driver.BeforeFrame(engine))
@@ -60,12 +65,13 @@ internal sealed class BossLevel
         _plates.Clear();
         engine.FindAll("PrefTarelka(Clone)", _plates);
         int plateCount = _plates.Count;
+        int loads = _loads;
         long before = GC.GetAllocatedBytesForCurrentThread();
         engine.Frame(HeadlessHost.FrameTime);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         _plates.Clear();
         engine.FindAll("PrefTarelka(Clone)", _plates);
         bool plateChange = _plates.Count > plateCount || (engine.Find("oldTarelka") is { } laid && !ReferenceEquals(laid, food));
-        Frames.Add((bytes, engine.MadeCount + engine.StartCount != made, plateChange));
+        Frames.Add((bytes, engine.MadeCount + engine.StartCount != made, plateChange, _loads != loads));
     }
 }

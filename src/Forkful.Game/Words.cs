@@ -96,11 +96,13 @@ public static class Words
         public static readonly Word SkipLevel = new("SKIP LEVEL", "ПРОПУСК");
         public static readonly Word Shop = new("SKINS", "СКИНЫ");
         public static readonly Word Skip = new("SKIP", "ДАЛЕЕ");
+        public static readonly Word Owned = new("OWNED", "КУПЛЕНО");
 
         public static IEnumerable<Word> All =>
         [
             LevelCaption, Best, TapToPlay, GemVideo, DailyGift, Score, Tutorial, TapAgain, OutEatRival, BossLevel, You, RivalWon, LevelComplete,
             RivalBeaten, Oops, TimesUp, LevelTitle, ScoreNow, BestScore, NewRecord, TabletVideo, SkipLevel, Shop, Skip,
+            Owned,
         ];
     }
 

@@ -12,8 +12,8 @@ namespace Forkful.Game.Meta;
 /// <list type="bullet">
 /// <item>The video offers: their analytics event ("VideoTabletki", "VideoGem"), then a rewarded video asked of the
 /// reward dispatcher on "NotDestruct" for one tablet or <see cref="ADSBilling.GemVideoReward"/> gems.</item>
-/// <item>Two tablets, and the adverts switched off (again, should the player buy it twice), for their prices in gems.
-/// Without the gems only the gem counter "gem" swells.</item>
+/// <item>Two tablets, and the adverts switched off (once: bought, a tap on it charges nothing), for their prices in
+/// gems. Without the gems only the gem counter "gem" swells.</item>
 /// <item>The daily gift: taken (event "DailyChest", today's stamp stored), the offer strip goes back to the video offer,
 /// and the roulette spins for it.</item>
 /// <item>Skipping the level: event "SkipLevel", then a rewarded video asked for with the target "NextLevel": watched
@@ -54,8 +54,16 @@ public class all_buttons : Behaviour
     public virtual void BuyTablets() =>
         Buy(GameSetup.Current.TabletsCost, () => Store.SetInt(Progress.Tablets, Progress.Plus(Store.GetInt(Progress.Tablets), TabletsBought)));
 
-    /// <summary>The adverts off for their price.</summary>
-    public virtual void BuyNoAds() => Buy(GameSetup.Current.NoAdsCost, () => Store.SetInt(Progress.NoAds, 1));
+    /// <summary>The adverts off for their price, once: with the adverts already off a tap charges nothing.</summary>
+    public virtual void BuyNoAds()
+    {
+        if (Store.GetInt(Progress.NoAds) == 1)
+        {
+            GameObject.AddComponent<ScaleDownPong>();
+            return;
+        }
+        Buy(GameSetup.Current.NoAdsCost, () => Store.SetInt(Progress.NoAds, 1));
+    }
 
     /// <summary>Takes the day's gift and spins the roulette for it.</summary>
     public virtual void TakeDailyGift()

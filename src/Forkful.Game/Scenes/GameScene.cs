@@ -570,8 +570,8 @@ public static class GameScene
         OnPress(tablets.GameObject, click, tablets.BuyTablets);
         var skip = VideoOffer(s.OfferButton("b_skiplevel", screen, SkipLevelPlace, "skip", Words.Play.Skip, MenuSkip));
         OnPress(skip.GameObject, click, skip.SkipLevel);
-        var noAds = s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, GameSetup.Current.NoAdsCost)
-            .AddComponent<all_buttons>();
+        var noAds = SceneBuilder.BoughtOnce(s.OfferButton("buy_noads", screen, BuyNoAdsPlace, "no_ads", "", MenuPurchase, GameSetup.Current.NoAdsCost),
+            Progress.NoAds).AddComponent<all_buttons>();
         OnPress(noAds.GameObject, click, noAds.BuyNoAds);
     }
 
@@ -663,12 +663,14 @@ public static class GameScene
 
     /// <summary>
     /// The gem the level-complete burst throws to the counter, with the level's reward rising over it; it rings the
-    /// coin sound when it lands.
+    /// coin sound when it lands. It starts level with the counter's point: its sorting order, not its depth, draws it
+    /// over the burst, and depth it had to cover as well would land it only after a boss level's moment has
+    /// given way to the roulette.
     /// </summary>
     private static GameObject BuildGemPickup(SceneBuilder s)
     {
         var gem = s.Template("GemPlus");
-        gem.Transform.Position = new Vector3(0.9f, 1.3f, -3.3f);
+        gem.Transform.Position = new Vector3(0.9f, 1.3f, Gem_Plus.CounterPoint.Z);
         gem.Transform.LocalScale = new Vector3(GemPickup.Scale, GemPickup.Scale, 1);
         gem.AddComponent<SpriteRenderer>(r => { r.Sprite = s.Art.Sprite("gem"); r.SortingOrder = GemPickup.Order; });
         gem.AddComponent<Gem_Plus>();

@@ -164,6 +164,22 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
         return button;
     }
 
+    /// <summary>
+    /// Makes an offer button with a price an offer bought once, kept under the store's <paramref name="key"/>: while
+    /// the key is 1 it shows as owned, with no price (<see cref="OwnedOffer"/>).
+    /// </summary>
+    public static GameObject BoughtOnce(GameObject button, string key)
+    {
+        var parts = button.Transform;
+        button.AddComponent<OwnedOffer>(o =>
+        {
+            o.Key = key;
+            o.Price = parts.Find(button.Name + "_price")?.GameObject;
+            o.Gem = parts.Find(button.Name + "_gem")?.GameObject;
+        });
+        return button;
+    }
+
     /// <summary>An offer button labelled with a fixed word, in the game's language (see the one with a plain label).</summary>
     public GameObject OfferButton(string name, GameObject parent, Vector3 at, string icon, Word label, OfferLook look, int? price = null)
     {

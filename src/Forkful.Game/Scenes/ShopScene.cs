@@ -124,6 +124,7 @@ public static class ShopScene
             GameSetup.Current.TabletsCost);
         OnRelease(menu, tablets.GameObject, tablets.BuyTablets);
         var noAds = BuyButton(s, other, "buy_noads", BuyNoAdsPlace, "no_ads", Words.Shop.NoAds, GameSetup.Current.NoAdsCost);
+        SceneBuilder.BoughtOnce(noAds.GameObject, Progress.NoAds);
         OnRelease(menu, noAds.GameObject, noAds.BuyNoAds);
         var sound = SoundSwitch(s, other, SoundPlace);
         OnRelease(menu, sound, sound.GetComponent<sound_onoff>()!.ActionButton);

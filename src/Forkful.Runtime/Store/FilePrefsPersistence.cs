@@ -26,6 +26,7 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
     private readonly IStoreFileSystem _fs;
     private readonly IGameFolder _folder;
     private IReadOnlyList<KeyValuePair<string, string>> _otherSections = [];
+    private volatile bool _onDisk;
 
     /// <param name="path">The store file.</param>
     /// <param name="fileSystem">The file operations (tests fail them at chosen places); the real ones by default.</param>
@@ -138,6 +139,7 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
                 log.Warn($"Store could not be written to {Path} for sure: the new file is in place, but the folder could not be flushed ({e.Message}). It will be written again.");
                 return false;
             }
+            _onDisk = true;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -152,8 +154,12 @@ public sealed class FilePrefsPersistence : IPrefsPersistence
     private Dictionary<string, PrefValue> Use(StoreContents contents)
     {
         _otherSections = contents.OtherSections;
+        _onDisk = true;
         return contents.Values;
     }
+
+    /// <summary>The file was there (read or written) and is gone now: its values are to be written again.</summary>
+    public bool NeedsWrite => _onDisk && Kind(Path) == EntryKind.Missing;
 
     private EntryKind Kind(string path)
     {

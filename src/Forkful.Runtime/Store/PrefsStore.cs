@@ -31,6 +31,12 @@ public interface IPrefsPersistence
     /// false (after one log line) when the write failed and the previous file stands.
     /// </summary>
     bool Save(IReadOnlyCollection<KeyValuePair<string, PrefValue>> values, DiagnosticLog log);
+
+    /// <summary>
+    /// True when the values must be written again though none changed: the file that held them is gone (removed with
+    /// its folder, say). Looked at about once a second, on the game thread; it must be cheap.
+    /// </summary>
+    bool NeedsWrite => false;
 }
 
 /// <summary>
@@ -39,6 +45,7 @@ public interface IPrefsPersistence
 /// last write was handed over at least <see cref="WriteInterval"/> of real time ago, so at most about once a second
 /// while values change; at the end of the frame a level ends in (<see cref="SaveAtFrameEnd"/>); at once after a scene
 /// load and when the window loses focus (<see cref="WriteNow"/>); and at exit, waited for (<see cref="FlushFinal"/>).
+/// A file that went away while nothing changed (its folder removed) is written again within about a second.
 /// A key holds one value: writing an integer under a key that held a string replaces it, and the other read gives its default.
 /// </summary>
 public sealed class PrefsStore
@@ -47,6 +54,7 @@ public sealed class PrefsStore
     public static readonly TimeSpan WriteInterval = TimeSpan.FromSeconds(1);
 
     private readonly Dictionary<string, PrefValue> _values;
+    private readonly IPrefsPersistence? _persistence;
     private readonly StoreWriter? _writer;
     private readonly Func<TimeSpan> _realTime;
     private TimeSpan _lastHanded = -WriteInterval;
@@ -58,6 +66,7 @@ public sealed class PrefsStore
     public PrefsStore(IPrefsPersistence? persistence, DiagnosticLog log, Func<TimeSpan>? realTime = null)
     {
         _values = persistence?.Load(log) ?? new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        _persistence = persistence;
         _writer = persistence is null ? null : new StoreWriter(persistence, log);
         if (realTime is null)
         {
@@ -137,10 +146,28 @@ public sealed class PrefsStore
             WriteNow();
             return;
         }
-        if (!Dirty || _writer is null || _realTime() - _lastHanded < WriteInterval)
+        if (_writer is null)
+            return;
+        if (!Dirty)
+        {
+            // Now and then (the clock is not read every frame): a file gone while nothing changed is written again.
+            if (++_idleFlushes % IdleLookEvery != 0 || _realTime() - _lastLooked < WriteInterval)
+                return;
+            _lastLooked = _realTime();
+            if (!_persistence!.NeedsWrite)
+                return;
+            Dirty = true;
+        }
+        if (_realTime() - _lastHanded < WriteInterval)
             return;
         Hand();
     }
+
+    /// <summary>Frame ends without a change between two looks at the clock for <see cref="IPrefsPersistence.NeedsWrite"/>.</summary>
+    private const int IdleLookEvery = 64;
+
+    private int _idleFlushes;
+    private TimeSpan _lastLooked;
 
     /// <summary>The values go to the writer at the end of this frame, whatever the interval: a level has ended.</summary>
     public void SaveAtFrameEnd() => _saveAtFrameEnd = true;
@@ -148,7 +175,7 @@ public sealed class PrefsStore
     /// <summary>Hands whatever has not been written to the writer at once (a scene load, the window losing focus).</summary>
     public void WriteNow()
     {
-        if ((Dirty || Unsaved) && _writer is not null)
+        if (_writer is not null && (Dirty || Unsaved || _persistence!.NeedsWrite))
             Hand();
     }
 

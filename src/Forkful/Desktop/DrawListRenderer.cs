@@ -155,10 +155,10 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     public bool LargerText { get; set; }
 
     /// <summary>Texts below this size (game-view pixels) are drawn larger with <see cref="LargerText"/>; larger ones are large enough.</summary>
-    public const float LargeEnough = 40;
+    public const float LargeEnough = 26;
 
     /// <summary>How much a small text grows with <see cref="LargerText"/>, at most up to <see cref="LargeEnough"/>.</summary>
-    public const float Growth = 1.3f;
+    public const float Growth = 1.2f;
 
     /// <summary>A text's size as drawn: with <see cref="LargerText"/> a small one grows by <see cref="Growth"/>, up to <see cref="LargeEnough"/>.</summary>
     public float LabelSize(float size) => LargerText && size < LargeEnough ? MathF.Min(size * Growth, LargeEnough) : size;

@@ -28,15 +28,19 @@ public sealed class DataFolderRemovedTests(BusyScript script) : IClassFixture<Bu
 
     private static void Remove(string folder)
     {
-        // The game may be making a file in it meanwhile: removed again until it is gone.
-        for (int i = 0; Directory.Exists(folder); i++)
+        // Renamed away first, so that the folder is gone at once: deleted where it stands, the game could make it
+        // again (and lock it) halfway through the deletion, which would then take the new lock file with it.
+        string gone = $"{folder}.gone-{Guid.NewGuid():N}";
+        Directory.Move(folder, gone);
+        for (int i = 0; Directory.Exists(gone); i++)
         {
             try
             {
-                Directory.Delete(folder, recursive: true);
+                Directory.Delete(gone, recursive: true);
             }
-            catch (Exception e) when (e is IOException && i < 100)
+            catch (IOException) when (i < 100)
             {
+                // A write the game began in the folder before it went may still be closing there.
             }
         }
     }
@@ -45,7 +49,7 @@ public sealed class DataFolderRemovedTests(BusyScript script) : IClassFixture<Bu
     /// The folder removed and taken by a second game (this test) with its folder and lock, before the first game writes
     /// again; done once more in the rare case that the first game was quicker.
     /// </summary>
-    private static DataFolderLock SecondGameTakes(string folder)
+    internal static DataFolderLock SecondGameTakes(string folder)
     {
         for (int i = 0; ; i++)
         {
@@ -110,6 +114,14 @@ public sealed class DataFolderRemovedTests(BusyScript script) : IClassFixture<Bu
             Assert.True(File.Exists(dump), "the dump goes where it was asked, outside the folder");
         }
     }
+}
+
+/// <summary>A window game on the platform's folders (the log and the window's place in a state folder of their own).</summary>
+public sealed class StateFolderTakenTests(BusyScript script) : IClassFixture<BusyScript>, IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("forkful-taken-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
     public void A_game_that_left_its_data_folder_to_another_writes_no_more_in_its_state_folder_either()
@@ -126,7 +138,7 @@ public sealed class DataFolderRemovedTests(BusyScript script) : IClassFixture<Bu
         }, "--script", script.Path);
         Assert.True(game.WaitUntil(() => File.Exists(Path.Combine(data, DataFolder.StoreFileName)), TimeSpan.FromSeconds(90)), game.Output);
 
-        using (SecondGameTakes(data))
+        using (DataFolderRemovedTests.SecondGameTakes(data))
         {
             Assert.True(game.WaitUntil(() => game.Output.Contains("another game holds it now", StringComparison.Ordinal), TimeSpan.FromSeconds(30)), game.Output);
             long logLength = new FileInfo(Path.Combine(state, DataFolder.LogFileName)).Length;

@@ -6,7 +6,10 @@ using Forkful.Tests.Harness;
 
 namespace Forkful.Tests.Cli;
 
-/// <summary>A script that changes a store value every frame, for long enough that a signal finds the game playing.</summary>
+/// <summary>
+/// A script that changes a store value every frame, for long enough that a signal finds the game playing (some seconds
+/// headless, most of an hour in a window), then idles.
+/// </summary>
 public sealed class BusyScript : IDisposable
 {
     public const string Key = "Ticks";
@@ -18,6 +21,8 @@ public sealed class BusyScript : IDisposable
         var s = new StringBuilder(Frames * 28);
         for (int i = 1; i <= Frames; i++)
             s.Append(CultureInfo.InvariantCulture, $"set-store {Key} {i}\nframes 1\n");
+        // Then idle for long (tens of seconds headless), so that a game the test is not done with yet is still there.
+        s.Append("frames 20000000\n");
         File.WriteAllText(Path, s.ToString());
     }
 
@@ -101,6 +106,16 @@ public sealed class EndingSignalTests(BusyScript script) : IClassFixture<BusyScr
         }
     }
 
+    internal static int StoreValue(JsonElement values) => values.GetProperty(BusyScript.Key).GetInt32();
+}
+
+/// <summary>The terminal a game runs in closed under it: the game is hung up, and ends as SIGHUP ends it.</summary>
+public sealed class TerminalHangUpTests(BusyScript script) : IClassFixture<BusyScript>, IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("forkful-hangup-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
     [Fact]
     public void Closing_the_terminal_ends_the_run_as_SIGHUP_does()
     {
@@ -120,9 +135,8 @@ public sealed class EndingSignalTests(BusyScript script) : IClassFixture<BusyScr
 
         Assert.Equal(129, code);
         string lastSet = File.ReadAllLines(record).Last(l => l.StartsWith("set-store", StringComparison.Ordinal));
-        Assert.Equal(lastSet, $"set-store {BusyScript.Key} {StoreValue(JsonDocument.Parse(File.ReadAllBytes(store)).RootElement.GetProperty("ints"))}");
+        Assert.Equal(lastSet, $"set-store {BusyScript.Key} {EndingSignalTests.StoreValue(JsonDocument.Parse(File.ReadAllBytes(store)).RootElement.GetProperty("ints"))}");
         Assert.StartsWith("The run ends on SIGHUP after ", File.ReadAllLines(Path.Combine(data, DataFolder.LogFileName))[^1]);
     }
 
-    private static int StoreValue(JsonElement values) => values.GetProperty(BusyScript.Key).GetInt32();
 }

@@ -84,18 +84,33 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void The_ad_free_switch_costs_2000_gems_every_time_it_is_bought()
+    public void The_ad_free_switch_is_bought_once_and_then_shows_as_owned_charging_nothing()
     {
         using var shop = MorePage(store => store.SetInt(Progress.Gem, 4100));
+        var price = shop.Game.Object("buy_noads_price");
+        Assert.Equal("2000", price.Text()!.Text);
         TapObject(shop, "buy_noads");
         Assert.Equal((2100, 1), (shop.Store.GetInt(Progress.Gem), shop.Store.GetInt(Progress.NoAds)));
+        Assert.Equal("OWNED", price.Text()!.Text);
+        Assert.False(shop.Game.Object("buy_noads").Transform.Find("buy_noads_gem")!.GameObject.ActiveSelf);
         shop.Game.RunSeconds(0.5f);
         TapObject(shop, "buy_noads");
-        Assert.Equal((100, 1), (shop.Store.GetInt(Progress.Gem), shop.Store.GetInt(Progress.NoAds)));
-        shop.Game.RunSeconds(0.5f);
-        TapObject(shop, "buy_noads");
-        Assert.Equal((100, 1), (shop.Store.GetInt(Progress.Gem), shop.Store.GetInt(Progress.NoAds)));
-        Assert.NotNull(shop.Game.Object("gem").GetComponent<ScaleUpPong>());
+        Assert.Equal((2100, 1), (shop.Store.GetInt(Progress.Gem), shop.Store.GetInt(Progress.NoAds)));
+        Assert.Null(shop.Game.Object("gem").GetComponent<ScaleUpPong>()); // nothing to pay: no want of gems either
+    }
+
+    [Fact]
+    public void The_first_screens_ad_free_offer_shows_as_owned_from_the_start_and_charges_nothing()
+    {
+        using var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        game.Store.SetInt(Progress.Gem, 5000);
+        game.Store.SetInt(Progress.NoAds, 1);
+        GameBoot.Start(game.Engine, SceneNames.Game);
+        game.RunFrames(2);
+        Assert.Equal("OWNED", game.Object("buy_noads_price").Text()!.Text);
+
+        game.Tap(ShopGame.Flat(game.Object("buy_noads").Transform.Position));
+        Assert.Equal(5000, game.Store.GetInt(Progress.Gem));
     }
 
     [Theory]

@@ -158,19 +158,33 @@ public class PraiseAndPickupTests
         Assert.Equal(1, ear.Rings);
     }
 
-    [Fact]
-    public void A_won_level_throws_a_gem_with_its_reward_to_the_counter()
+    /// <summary>
+    /// The gem lands, and rings, while the win's moment still plays: on a boss level that moment gives way to the
+    /// roulette, which would take the gem away in flight.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(5, 1)]
+    public void A_won_level_throws_a_gem_with_its_reward_that_lands_within_the_win_moment(int level, int lvlType)
     {
         using var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        game.Store.SetInt(Progress.Level, level);
         GameBoot.Start(game.Engine, "game");
         game.RunFrames(2);
         var main = game.Engine.MainCamera!.GetComponent<LevelMain>()!;
+        main.LvlType = lvlType;
         main.FinishLevel();
+        Assert.Equal(lvlType == 1, main.RouletteDue);
         game.RunFrames(2);
 
         var gem = game.Object("GemPlus(Clone)");
         Assert.Equal("+" + Numbers.Show(GameSetup.Instance!.BaseLevelBeatReward), gem.Transform.Find("GemPlus_text")!.GameObject.Text()!.Text);
-        game.RunSeconds(1.5f);
-        Assert.True(gem.IsDestroyed, "the gem should have reached the counter");
+        var coin = GameSetup.Instance.WinCoinsAudio;
+        int Rings() => game.Engine.Audio.Recent.Count(p => p.Clip == coin);
+        Assert.Equal(0, Rings());
+        int moment = (int)(LevelMain.WinMomentLength / TestGame.Dt);
+        game.RunUntil(() => gem.IsDestroyed, moment - 3, "the gem reaching the counter within the win's moment");
+        Assert.Equal(SceneNames.Game, game.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(1, Rings());
     }
 }

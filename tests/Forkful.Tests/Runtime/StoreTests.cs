@@ -41,6 +41,25 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(0, s.GetInt("Gift"));
     }
 
+    [Fact]
+    public void A_store_file_removed_while_nothing_changes_is_written_again_within_about_a_second()
+    {
+        var now = TimeSpan.Zero;
+        using var game = new TestGame(store: new FilePrefsPersistence(FilePath), storeTime: () => now);
+        game.Store.SetInt("Level", 7);
+        game.RunFrames(1);
+        Directory.Delete(_dir, recursive: true); // the folder with it, as a player cleaning up might
+
+        game.RunFrames(200); // still within the second: not looked at yet
+        Assert.False(File.Exists(FilePath));
+        now = TimeSpan.FromSeconds(1.1);
+        game.RunFrames(200);
+
+        Assert.Equal(7, new FilePrefsPersistence(FilePath).Load(new DiagnosticLog())["Level"].Int);
+        if (OperatingSystem.IsLinux())
+            Assert.Equal(PrivateFile.FolderMode, File.GetUnixFileMode(_dir)); // the folder made again for the player alone
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
