@@ -58,6 +58,13 @@ public sealed class DataFolderTests : IDisposable
             Prepare(mine);
             Assert.True(File.GetUnixFileMode(mine).HasFlag(UnixFileMode.GroupRead), "a folder the player made keeps its permissions");
         }
+        if (OperatingSystem.IsWindows())
+        {
+            // Protected from the folder above, the player alone in full control, inherited by what is made inside.
+            string player = System.Security.Principal.WindowsIdentity.GetCurrent().User!.Value;
+            var access = new DirectoryInfo(nested).GetAccessControl().GetSecurityDescriptorSddlForm(System.Security.AccessControl.AccessControlSections.Access);
+            Assert.Equal($"D:P(A;OICI;FA;;;{player})", access);
+        }
     }
 
     [Fact]
