@@ -142,10 +142,10 @@ public sealed class GameLauncherTests : IDisposable
         Directory.CreateDirectory(DataDir("data"));
         File.WriteAllText(Path.Combine(DataDir("data"), DataFolder.StoreFileName), """{"ints": {"coins": 7}, "strings": {"lang": "Russian"}}""");
         string script = WriteFile("ok.txt", """
-            expect-no-object "Main Camera"  # still the launch scene
+            expect-no-object GameManager  # still the launch scene
             expect-store coins 7
             frames 2
-            expect-object "Main Camera"
+            expect-object GameManager
             screenshot end.png
             expect-store lang Russian
             """);
