@@ -97,12 +97,14 @@ public static class Words
         public static readonly Word Shop = new("SKINS", "СКИНЫ");
         public static readonly Word Skip = new("SKIP", "ДАЛЕЕ");
         public static readonly Word Owned = new("OWNED", "КУПЛЕНО");
+        public static readonly Word VideoLoading = new("loading…", "загрузка…");
+        public static readonly Word VideoIn = new("IN {0} s", "ЧЕРЕЗ {0} с");
 
         public static IEnumerable<Word> All =>
         [
             LevelCaption, Best, TapToPlay, GemVideo, DailyGift, Score, Tutorial, TapAgain, OutEatRival, BossLevel, You, RivalWon, LevelComplete,
             RivalBeaten, Oops, TimesUp, LevelTitle, ScoreNow, BestScore, NewRecord, TabletVideo, SkipLevel, Shop, Skip,
-            Owned,
+            Owned, VideoLoading, VideoIn,
         ];
     }
 

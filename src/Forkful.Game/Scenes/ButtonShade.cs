@@ -2,7 +2,10 @@ using Forkful.Runtime;
 
 namespace Forkful.Game.Scenes;
 
-/// <summary>Shows a screen button's pictures and words faded while the button cannot be pressed.</summary>
+/// <summary>
+/// Shows a screen button's pictures and words faded while the button cannot be pressed; the words that say why
+/// (<see cref="OfferReason"/>) keep their colour.
+/// </summary>
 public class ButtonShade : Behaviour
 {
     /// <summary>How much of their colour the parts keep while the button is off.</summary>
@@ -20,6 +23,7 @@ public class ButtonShade : Behaviour
         _button = GetComponent<Button>();
         GameObject.GetComponentsInChildren(_images);
         GameObject.GetComponentsInChildren(_texts);
+        _texts.RemoveAll(t => t.GameObject.GetComponent<OfferReason>() is not null);
         _imageColors = [.. _images.Select(i => i.Color)];
         _textColors = [.. _texts.Select(t => t.Color)];
     }

@@ -67,6 +67,8 @@ public static class GameScene
     private static readonly TextStyle DefeatButtonLabel = new(0.24f, Palette.Cream, Order.Defeat + 3);
     private static readonly TextStyle VideoReward = new(0.3f, Palette.Ink, Order.ScreenButton + 2, TextAlign.Right);
     private static readonly TextStyle SkipLabel = new(0.25f, Palette.Cream, Order.ScreenButton + 2);
+    private static readonly TextStyle VideoReason = new(0.24f, Palette.Ink, Order.ScreenButton + 2);
+    private static readonly TextStyle SkipReason = SkipLabel with { Size = 0.22f, Color = Palette.Ink };
     private static readonly TextStyle MarkerNumber = new(0.26f, Palette.Cream, Order.Screen + 3);
     private static readonly TextStyle DefeatTitle = new(0.55f, Palette.Red, Order.Defeat + 1);
     private static readonly TextStyle DefeatScore = new(0.4f, Palette.Ink, Order.Defeat + 1);
@@ -602,10 +604,22 @@ public static class GameScene
         var button = s.ScreenButton("b_gold_video", place, new Vector2(1.1f, 1.35f), new Vector2(0.5f, 0.62f), Order.ScreenButton);
         s.ScreenPicture("b_gold_video_disc", button, Vector2.Zero, "disc", new Vector2(0.86f, 0.86f), GoldVideoDisc);
         s.ScreenPicture("b_gold_video_icon", button, Vector2.Zero, "video", new Vector2(0.5f, 0.5f), ScreenIcon);
-        s.ScreenWords("b_gold_video_text", button, new Vector2(0.14f, -0.62f), "+" + Numbers.Show(AdsSettings.Of(s.Engine).GoldReward), VideoReward);
-        s.ScreenPicture("b_gold_video_gem", button, new Vector2(0.3f, -0.62f), "gem", new Vector2(0.28f, 0.28f), ScreenIcon);
+        var reward = s.ScreenWords("b_gold_video_text", button, new Vector2(0.14f, -0.62f), "+" + Numbers.Show(AdsSettings.Of(s.Engine).GoldReward), VideoReward);
+        var gem = s.ScreenPicture("b_gold_video_gem", button, new Vector2(0.3f, -0.62f), "gem", new Vector2(0.28f, 0.28f), ScreenIcon);
+        Reason(s, button, new Vector2(0, -0.62f), VideoReason, reward, gem.GameObject);
         button.AddComponent<VideoAdButton>();
         button.AddComponent<ButtonShade>();
+    }
+
+    /// <summary>The words a greyed video button says why with, in place of <paramref name="instead"/>.</summary>
+    private static void Reason(SceneBuilder s, GameObject button, Vector2 at, TextStyle style, params GameObject[] instead)
+    {
+        var words = s.ScreenWords(button.Name + "_why", button, at, "", style);
+        words.AddComponent<OfferReason>(r =>
+        {
+            r.Button = button.GetComponent<Button>();
+            r.Instead = [.. instead];
+        });
     }
 
     private static ScorePair BuildLevelBar5(SceneBuilder s)
@@ -654,7 +668,8 @@ public static class GameScene
         var button = s.ScreenButton("b_skip_video", place, new Vector2(2.2f * stretch, 0.8f), new Vector2(0.5f, 0.5f), Order.ScreenButton);
         s.ScreenPicture("b_skip_video_back", button, Vector2.Zero, "button", new Vector2(2.2f * stretch, 0.8f), SkipVideoBack);
         s.ScreenPicture("b_skip_video_icon", button, new Vector2(-0.66f * stretch, 0.03f), "video", new Vector2(0.39f, 0.39f), ScreenIcon);
-        s.ScreenWords("b_skip_video_text", button, new Vector2(0.23f * stretch, 0.02f), Words.Play.SkipLevel, SkipLabel);
+        var label = s.ScreenWords("b_skip_video_text", button, new Vector2(0.23f * stretch, 0.02f), Words.Play.SkipLevel, SkipLabel);
+        Reason(s, button, new Vector2(0.23f * stretch, 0.02f), SkipReason, label);
         button.AddComponent<SkipLevelButton>(b => b._consecutiveLoses = AdsSettings.Of(s.Engine).SkipLevelAfterLosses);
         button.AddComponent<ButtonShade>();
     }

@@ -259,4 +259,27 @@ public sealed class AdvertSceneTests : IDisposable
         _game.RunSeconds(3);
         Assert.False(banner.Visible); // and no service asks for it again
     }
+
+    [Theory]
+    [InlineData(state.Ready, 0f, "", true)]
+    [InlineData(state.Failed, 0f, "loading…", false)]
+    [InlineData(state.Success, 42.3f, "IN 43 s", false)]
+    public void A_greyed_video_button_says_why_in_place_of_its_reward(state state, float rest, string reason, bool rewardShown)
+    {
+        _game.RunFrames(2);
+        var manager = AdsManager.Instance!;
+        manager._currentGoldRewardCooldown = rest;
+        manager.ChangeState(state);
+        _game.RunFrames(2);
+
+        var view = Engine.Screen;
+        bool InView(string name) => _game.Object(name).Transform.Position is var p && p.X >= 0 && p.X <= view.Width;
+        Assert.Equal(rewardShown, InView("b_gold_video_text"));
+        Assert.Equal(!rewardShown, InView("b_gold_video_why"));
+        if (!rewardShown)
+        {
+            Assert.Equal(reason, _game.Object("b_gold_video_why").Text()!.Text);
+            Assert.Equal(1f, _game.Object("b_gold_video_why").GetComponent<ScreenText>()!.Color.A); // the reason is not greyed
+        }
+    }
 }
