@@ -14,7 +14,8 @@ namespace Forkful.Game.Meta;
 /// bought: a tap on a skin not owned records the event and answers: the card shakes (not with less motion) and the
 /// page's line that says how a skin is won (<see cref="lockedHint"/>) swells.</para>
 /// <para>A worn number outside the collection's list (a store written by a build with more skins) frames skin 1,
-/// which is the skin the play scene dresses the hand in then.</para>
+/// which is the skin the play scene dresses the hand in then. Skin 1 is owned whatever the store says
+/// (<see cref="Progress.FirstSkin"/>), so a fresh store shows it so before the play scene has written its key.</para>
 /// </summary>
 public class item_buy : Behaviour
 {
@@ -51,7 +52,7 @@ public class item_buy : Behaviour
     {
         if (Kind() is not { } kind || Number(kind) is not { } n)
             return;
-        bool owned = Store.GetInt(kind.Key(n)) == 1;
+        bool owned = n == Progress.FirstSkin || Store.GetInt(kind.Key(n)) == 1;
         if (owned)
             ramkaPrice?.Transform.SetY(OwnedY);
         if (Worn(kind) == n)
