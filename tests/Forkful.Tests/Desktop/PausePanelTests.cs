@@ -94,6 +94,53 @@ public sealed class PausePanelTests
         Assert.Equal(!sound.IsOff, pause.Panel.Rows[1].Steps!());
     }
 
+    // Steps: "click" is a press and release at the middle of the window before the next frame; "away" and "back" are
+    // frames without and with the window's focus; "later" lets half a second pass. Each frame gives "paused" when the
+    // game waits, "tap" when the game got a press, "-" otherwise.
+    [Theory]
+    [InlineData("away, click back", "paused | -")] // the click that brings the focus back, in its frame
+    [InlineData("away, back, click back", "paused | - | -")] // the focus comes a poll before the click
+    [InlineData("away, click away, back", "paused | - | -")] // the click resumes before the focus is back
+    [InlineData("away, back, later, click back", "paused | - | tap")]
+    [InlineData("click back, click back", "tap | tap")] // with the focus all along, every click is a tap
+    public void The_click_that_ends_a_pause_of_lost_focus_is_no_tap_in_the_game(string steps, string frames)
+    {
+        using var game = new TestGame();
+        var view = ViewLayout.Fit(540, 960, 540, 960);
+        var pause = new WindowPause(game.Engine);
+        (bool Down, Vector2 At) window = (false, Vector2.Zero);
+        var reader = new PointerReader(() => window);
+        double now = 10;
+        var seen = new List<string>();
+        foreach (var step in steps.Split(", "))
+        {
+            var words = step.Split(' ');
+            if (words[0] == "later")
+            {
+                now += 0.5;
+                continue;
+            }
+            if (words[0] == "click")
+            {
+                foreach (bool down in (bool[])[true, false])
+                {
+                    window = (down, new Vector2(270, 480));
+                    reader.Sample();
+                }
+            }
+            now += 1 / 60.0;
+            bool waits = pause.Step(focused: words[^1] == "back", pauseWithoutFocus: true, reader, game.Engine.Input, in view, now);
+            if (waits)
+            {
+                seen.Add("paused");
+                continue;
+            }
+            game.RunFrames(1);
+            seen.Add(game.Engine.Input.Pressed ? "tap" : "-");
+        }
+        Assert.Equal(frames, string.Join(" | ", seen));
+    }
+
     [Fact]
     public void A_click_or_esc_resumes_a_pause_of_lost_focus_without_working_a_row()
     {

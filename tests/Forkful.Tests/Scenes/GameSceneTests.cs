@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forkful.Game;
+using Forkful.Game.Art;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
@@ -39,6 +40,18 @@ public class GameSceneTests
     }
 
     public static TheoryData<string> FirstScreenButtons() => [.. ButtonsInView()];
+
+    [Fact]
+    public void The_first_frame_of_a_run_shows_the_table_not_a_black_window()
+    {
+        using var game = new TestGame(rendering: true, clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        GameBoot.Start(game.Engine);
+        game.RunFrames(1); // the launch scene's one frame: the play scene loads at its end
+
+        var list = game.Engine.DrawList!;
+        Assert.Equal(Palette.Table, list.Background);
+        Assert.Contains(list.Commands.ToArray(), c => c.Texture == ArtKit.Shared.Sprite("tablecloth").Texture);
+    }
 
     [Fact]
     public void Going_back_and_forth_between_the_play_scene_and_the_shop_leaves_as_many_templates_and_objects()
