@@ -127,16 +127,32 @@ public sealed class ShopTests
     [Theory]
     [InlineData("b_hands", "5", 1)]
     [InlineData("b_objects", "107", 2)]
-    public void Tapping_a_skin_not_owned_only_records_the_event(string tab, string item, int code)
+    public void Tapping_a_skin_not_owned_records_the_event_and_answers_with_a_shake_and_how_it_is_won(string tab, string item, int code)
     {
         using var shop = new ShopGame();
         shop.Tab(tab);
         var before = shop.Store.Snapshot().ToList();
+        var home = shop.Game.Object(item).Transform.LocalPosition;
         shop.TapItem(item);
         Assert.Equal(code, shop.Event);
         Assert.Equal(before, shop.Store.Snapshot());
         Assert.Equal(["1", "101"], shop.WornItems());
         Assert.True(shop.Locked(item));
+        Assert.NotNull(shop.Game.Object(item).GetComponent<Shake>());
+        Assert.NotNull(shop.Item(item).lockedHint!.GetComponent<ScaleNudge>());
+        shop.Game.RunSeconds(Shake.Length + 0.1f);
+        Assert.Equal(home, shop.Game.Object(item).Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("5", true)] // locked: the line swells, and with less motion the card stays still
+    [InlineData("1", false)] // owned: it is worn, nothing says no
+    public void Only_a_locked_skin_says_no_and_with_less_motion_without_the_shake(string item, bool answers)
+    {
+        using var shop = new ShopGame(store => store.SetInt(Progress.ReduceMotion, 1));
+        shop.TapItem(item);
+        Assert.Null(shop.Game.Object(item).GetComponent<Shake>());
+        Assert.Equal(answers, shop.Item(item).lockedHint!.GetComponent<ScaleNudge>() is not null);
     }
 
     [Fact]
