@@ -21,8 +21,11 @@ public sealed record BalanceOptions
     public string? SettingsFile { get; init; }
     public string OutputDirectory { get; init; } = "balance-report";
 
-    /// <summary>The part of the runs to play; the whole plan by default.</summary>
-    public Shard Shard { get; init; } = Shard.Whole;
+    /// <summary>
+    /// The part of the runs to play, written as a shard's rows and manifest for <c>merge</c> (even the one shard of
+    /// 0/1); null for the whole plan, written as its report.
+    /// </summary>
+    public Shard? Shard { get; init; }
 
     /// <summary>A change of the win rate from one level to the next larger than this is called out in the report.</summary>
     public double JumpStep { get; init; } = 0.25;
@@ -155,7 +158,7 @@ public static class BalanceCommandLine
                     Seed = result.GetValue(journeySeed) ?? defaults.Seed,
                     Threads = result.GetValue(journeyThreads) ?? defaults.Threads,
                     OutputDirectory = result.GetValue(journeyOut) ?? defaults.OutputDirectory,
-                    Shard = result.GetValue(journeyShard) ?? defaults.Shard,
+                    Shard = result.GetValue(journeyShard),
                     Trace = result.GetValue(trace),
                 },
             };
@@ -223,7 +226,7 @@ public static class BalanceCommandLine
                 Threads = result.GetValue(_threads) ?? defaults.Threads,
                 SettingsFile = result.GetValue(_settings),
                 OutputDirectory = result.GetValue(_output) ?? defaults.OutputDirectory,
-                Shard = result.GetValue(_shard) ?? defaults.Shard,
+                Shard = result.GetValue(_shard),
                 JumpStep = result.GetValue(_jump) ?? defaults.JumpStep,
                 Width = result.GetValue(_width) ?? defaults.Width,
             };
