@@ -111,6 +111,10 @@ public static class BalanceCommandLine
         var (result, problem) = reader.ParseStrict(root, args);
         if (problem is not null)
             return new ParsedBalanceLine { Error = problem };
+        // Words the parser could not place land among merge's folders: an option of another command is one, and is
+        // refused with help on the line too.
+        if (result.CommandResult.Command == merge && (result.GetValue(folders) ?? []).FirstOrDefault(f => f.StartsWith('-')) is { } option)
+            return new ParsedBalanceLine { Error = $"Unrecognized command or argument '{option}' (a folder that begins with '-' is written ./{option})." };
         if (result.Action != result.CommandResult.Command.Action)
             return new ParsedBalanceLine { Informational = result };
         if (result.CommandResult.Command == merge)
@@ -118,9 +122,6 @@ public static class BalanceCommandLine
             var list = result.GetValue(folders) ?? [];
             if (list.Length == 0)
                 return new ParsedBalanceLine { Error = "merge needs the folders that hold the shards." };
-            // Words the parser could not place land among the folders: an option of another command is one.
-            if (list.FirstOrDefault(f => f.StartsWith('-')) is { } option)
-                return new ParsedBalanceLine { Error = $"Unrecognized command or argument '{option}' (a folder that begins with '-' is written ./{option})." };
             if (list.FirstOrDefault(f => f.Length == 0 || f.Contains('\0')) is { } bad)
                 return new ParsedBalanceLine { Error = $"merge needs folders, not '{bad}'." };
             if (result.GetValue(mergeOut) is not { } output)
