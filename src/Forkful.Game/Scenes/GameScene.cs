@@ -531,7 +531,7 @@ public static class GameScene
             .AddComponent<all_buttons>();
         OnPress(gift.GameObject, click, gift.TakeDailyGift);
 
-        GoldVideoButton(s, body);
+        GoldVideoButton(s, body, click);
         BuildMenu(s, body, click);
         var runScore = BuildLevelBar5(s);
         hold.Score = runScore.Row;
@@ -589,6 +589,9 @@ public static class GameScene
             act();
         });
 
+    /// <summary>A screen button of the play scene clicks as the others do, when a click works it (not while it is greyed).</summary>
+    private static void Clicks(GameObject button, AudioSource click) => button.GetComponent<Button>()!.AddListener(click.Play);
+
     /// <summary>A video offer asks for its video when tapped and stays out of view while no video is loaded.</summary>
     private static all_buttons VideoOffer(GameObject button)
     {
@@ -598,7 +601,7 @@ public static class GameScene
     }
 
     /// <summary>The video that pays gems: a gold disc with the video sign, the reward under it.</summary>
-    private static void GoldVideoButton(SceneBuilder s, GameObject screen)
+    private static void GoldVideoButton(SceneBuilder s, GameObject screen, AudioSource click)
     {
         var place = s.Object("b_gold_video_place", screen, GoldVideoPlace);
         var button = s.ScreenButton("b_gold_video", place, new Vector2(1.1f, 1.35f), new Vector2(0.5f, 0.62f), Order.ScreenButton);
@@ -609,6 +612,7 @@ public static class GameScene
         Reason(s, button, new Vector2(0, -0.62f), VideoReason, reward, gem.GameObject);
         button.AddComponent<VideoAdButton>();
         button.AddComponent<ButtonShade>();
+        Clicks(button, click);
     }
 
     /// <summary>The words a greyed video button says why with, in place of <paramref name="instead"/>.</summary>
@@ -656,12 +660,12 @@ public static class GameScene
         s.Number(ObjectNames.t_scorebest, screen, new Vector3(0, 1.18f, 0), Progress.BestScore, DefeatBest, words: Words.Play.BestScore);
         var tabletVideo = VideoOffer(s.OfferButton("GetTabletVideo", screen, TabletVideoPlace, "video", Words.Play.TabletVideo, DefeatOffer));
         OnPress(tabletVideo.GameObject, click, tabletVideo.AskForTabletVideo);
-        SkipVideoButton(s, screen);
+        SkipVideoButton(s, screen, click);
         return screen;
     }
 
     /// <summary>The video that skips the level: on after a lost game while a video can be asked for.</summary>
-    private static void SkipVideoButton(SceneBuilder s, GameObject screen)
+    private static void SkipVideoButton(SceneBuilder s, GameObject screen, AudioSource click)
     {
         const float stretch = 0.95f;
         var place = s.Object("b_skip_video_place", screen, SkipVideoPlace);
@@ -672,6 +676,7 @@ public static class GameScene
         Reason(s, button, new Vector2(0.23f * stretch, 0.02f), SkipReason, label);
         button.AddComponent<SkipLevelButton>(b => b._consecutiveLoses = AdsSettings.Of(s.Engine).SkipLevelAfterLosses);
         button.AddComponent<ButtonShade>();
+        Clicks(button, click);
     }
 
     // ------------------------------------------------------------------ floating points, pickups, the tutorial

@@ -124,7 +124,8 @@ public static class ShopScene
         handItems.ForEach(i => i.lockedHint = handHint);
         var forkHint = LockedHint(s, forks);
         forkItems.ForEach(i => i.lockedHint = forkHint);
-        WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)), gems);
+        var wheel = WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)), gems);
+        wheel.GetComponent<Button>()!.AddListener(menu.Click);
         var tablets = BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", Words.Shop.BuyTablets.With(all_buttons.TabletsBought),
             GameSetup.Current.TabletsCost);
         OnRelease(menu, tablets.GameObject, tablets.BuyTablets);
