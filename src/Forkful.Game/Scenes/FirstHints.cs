@@ -77,7 +77,7 @@ public class FirstHints : Behaviour
         }
         Show(Finger, finger);
 
-        bool carrying = flight is { step: 2 } && flight.go is { Tag: "Eat" };
+        bool carrying = flight is { step: 2 } && flight.go is { Tag: Tags.Eat };
         _tapAgainLeft = carrying ? TapAgainTime : _tapAgainLeft - Time.DeltaTime;
         bool tapAgain = firstLevel && _tapAgainLeft > 0 && !Progress.Learnt(Store, Progress.LearntEatAtOnce);
         if (TapAgain is not null)
@@ -97,7 +97,7 @@ public class FirstHints : Behaviour
             return null;
         foreach (var item in plate.Transform.Children)
         {
-            if (item.GameObject is { Tag: "Eat", IsDestroyPending: false } food)
+            if (item.GameObject is { Tag: Tags.Eat, IsDestroyPending: false } food)
                 return food;
         }
         return null;

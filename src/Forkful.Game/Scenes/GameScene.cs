@@ -314,7 +314,7 @@ public static class GameScene
             FoodCatalogue.Cockroach => s.Art.Sprite("cockroach"),
             _ => s.Art.Food(i),
         };
-        bool good = item.Tag == "Eat";
+        bool good = item.Tag == Tags.Eat;
         item.Transform.Position = new Vector3(0, 0, -0.1f);
         item.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = i == FoodCatalogue.Cockroach ? Order.Runner : Order.Food; });
         item.AddComponent<PolygonCollider2D>().SetPathsFromSprite(sprite);

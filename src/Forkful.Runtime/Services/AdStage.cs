@@ -43,8 +43,21 @@ public sealed class AdStage
 
     internal Engine Engine { get; }
 
-    /// <summary>What the adverts show; plain ones until the game gives its own.</summary>
-    public HouseAds HouseAds { get; set; } = HouseAds.Plain();
+    private HouseAds _houseAds = HouseAds.Plain();
+
+    /// <summary>
+    /// What the adverts show; plain ones until the game gives its own. Given again (in another language), the banner on
+    /// screen takes its new words at once; a full-screen advert takes them the next time one shows.
+    /// </summary>
+    public HouseAds HouseAds
+    {
+        get => _houseAds;
+        set
+        {
+            _houseAds = value;
+            Banner.Relabel();
+        }
+    }
 
     public AdOverlay Overlay { get; }
     public BannerSlot Banner { get; }
@@ -395,8 +408,12 @@ public sealed class BannerSlot
     private ScreenImage? _back;
     private ScreenImage? _picture;
     private ScreenText? _text;
+    private ScreenText? _badge;
     private float _shownFor;
     private int _turn;
+
+    /// <summary>The turn of the banner on screen.</summary>
+    private int _shown;
 
     internal BannerSlot(AdStage stage) => _stage = stage;
 
@@ -452,15 +469,31 @@ public sealed class BannerSlot
             new Vector2(rect.Height * 0.8f, rect.Height * 0.8f), new Vector2(0.5f, 0.5f), white, Color.White, Order + 1);
         _text = AdStage.Text(e, "BannerText", _root, new Vector2(rect.X + rect.Height * 1.05f, rect.Height / 2), rect.Height * 0.36f,
             Color.White, Order + 1, align: TextAlign.Left).GetComponent<ScreenText>();
-        AdStage.Text(e, "BannerBadge", _root, new Vector2(rect.XMax - pad, rect.Height - pad * 2), rect.Height * 0.22f, Color.White, Order + 1,
-            _stage.HouseAds.Badge, TextAlign.Right);
+        _badge = AdStage.Text(e, "BannerBadge", _root, new Vector2(rect.XMax - pad, rect.Height - pad * 2), rect.Height * 0.22f, Color.White,
+            Order + 1, _stage.HouseAds.Badge, TextAlign.Right).GetComponent<ScreenText>();
         NextBanner();
     }
 
     private void NextBanner()
     {
         _shownFor = 0;
-        var ad = AdStage.Next(_stage.HouseAds.Banners, ref _turn) ?? HouseAds.Plain().Banners[0];
+        _shown = _turn;
+        ShowBanner(AdStage.Next(_stage.HouseAds.Banners, ref _turn) ?? HouseAds.Plain().Banners[0]);
+    }
+
+    /// <summary>The house adverts were given again: the badge and the banner on screen, at its turn and time, take their new words.</summary>
+    internal void Relabel()
+    {
+        if (!_root.Alive())
+            return;
+        if (_badge is not null)
+            _badge.Text = _stage.HouseAds.Badge;
+        var banners = _stage.HouseAds.Banners;
+        ShowBanner(banners.Count > 0 ? banners[_shown % banners.Count] : HouseAds.Plain().Banners[0]);
+    }
+
+    private void ShowBanner(HouseAd ad)
+    {
         Line = ad.Lines.Count > 0 ? ad.Lines[0] : ad.Title;
         if (_back is not null)
             _back.Color = ad.Background;
