@@ -11,8 +11,9 @@ namespace Forkful.Game.Scenes;
 /// <list type="bullet">
 /// <item>until level 1 is won, a pointing hand under the first good food of the plate while the fork is home, until
 /// the player has tapped a food;</item>
-/// <item>until level 1 is won, "TAP AGAIN TO EAT AT ONCE!" under the plate from the moment the fork brings food home,
-/// for <see cref="TapAgainTime"/> seconds, until the player has tapped again while the fork was out with food;</item>
+/// <item>until level 1 is won, "TAP AGAIN TO EAT AT ONCE!" under the plate beside the fork, from the moment the fork
+/// brings food home, for <see cref="TapAgainTime"/> seconds, until the player has tapped again while the fork was out
+/// with food;</item>
 /// <item>on a boss level, "OUT-EAT THE RIVAL!" with a hand pointing at the meter, until a rival has been beaten.</item>
 /// </list>
 /// A hint out of play waits at local x <see cref="Places.Hidden"/>. The hands bob, except with less motion.
@@ -39,6 +40,7 @@ public class FirstHints : Behaviour
     [NotCloned] private LevelMain? _main;
     [NotCloned] private GameObject? _fork;
     [NotCloned] private Vector3 _rivalHome;
+    [NotCloned] private Vector3 _tapAgainHome;
     [NotCloned] private float _age;
     [NotCloned] private float _tapAgainLeft;
 
@@ -60,8 +62,12 @@ public class FirstHints : Behaviour
             _rivalHome = Rival.Transform.LocalPosition;
             Rival.Transform.SetLocalX(Places.Hidden);
         }
+        if (TapAgain is not null)
+        {
+            _tapAgainHome = TapAgain.Transform.LocalPosition;
+            TapAgain.Transform.SetLocalX(Places.Hidden);
+        }
         Show(Finger, null);
-        Show(TapAgain, null);
     }
 
     public override void OnLateUpdate()
@@ -96,10 +102,11 @@ public class FirstHints : Behaviour
         }
         Show(Finger, finger);
 
-        bool carrying = flight is { step: 2 } && flight.go is { Tag: "Eat" };
+        bool carrying = flight is { step: 2 } && flight.go is { Tag: Tags.Eat };
         _tapAgainLeft = carrying ? TapAgainTime : _tapAgainLeft - Time.DeltaTime;
         bool tapAgain = firstLevel && _tapAgainLeft > 0 && !_eatAtOnceLearnt;
-        Show(TapAgain, tapAgain ? TapAgain!.Transform.Position with { X = 0 } : null);
+        if (TapAgain is not null)
+            TapAgain.Transform.LocalPosition = tapAgain ? _tapAgainHome : _tapAgainHome with { X = Places.Hidden };
 
         if (Rival is not null)
             Rival.Transform.LocalPosition = rival ? _rivalHome with { Y = _rivalHome.Y + bob } : _rivalHome with { X = Places.Hidden };
@@ -125,7 +132,7 @@ public class FirstHints : Behaviour
             return null;
         foreach (var item in plate.Transform.Children)
         {
-            if (item.GameObject is { Tag: "Eat", IsDestroyPending: false } food)
+            if (item.GameObject is { Tag: Tags.Eat, IsDestroyPending: false } food)
                 return food;
         }
         return null;

@@ -146,8 +146,12 @@ public static class GameScene
     /// <summary>How far outside a plate's picture coins keep: a little more than a coin's half width.</summary>
     private const float CoinClearance = 0.25f;
 
-    /// <summary>The "tap again" hint's height: under the plate, over the hand.</summary>
-    private const float TapAgainY = -2.5f;
+    /// <summary>
+    /// The "tap again" hint's place, its words' left end: over the plate at the left, under the stage bar and over the
+    /// band praise rests in. Under the plate the hand and the fork reach out to every food and back, and on the right
+    /// the coins fly to the counter.
+    /// </summary>
+    private static readonly Vector3 TapAgainPlace = new(-2.5f, 3.28f, 0);
 
     /// <summary>Where the rival's hint points: the foot of the meter, right of its legend; the words end left of the hand.</summary>
     private static readonly Vector3 RivalHintPlace = RingPlace with { X = RingPlace.X + 0.13f, Y = RingPlace.Y - 0.46f };
@@ -310,7 +314,7 @@ public static class GameScene
             FoodCatalogue.Cockroach => s.Art.Sprite("cockroach"),
             _ => s.Art.Food(i),
         };
-        bool good = item.Tag == "Eat";
+        bool good = item.Tag == Tags.Eat;
         item.Transform.Position = new Vector3(0, 0, -0.1f);
         item.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = i == FoodCatalogue.Cockroach ? Order.Runner : Order.Food; });
         item.AddComponent<PolygonCollider2D>().SetPathsFromSprite(sprite);
@@ -735,7 +739,7 @@ public static class GameScene
     {
         var hints = s.Object("hints", at: new Vector3(0, 0, -2));
         var finger = s.Picture("hint_finger", hints, new Vector3(Places.Hidden, 0, 0), "finger", Finger);
-        var tapAgain = s.Text("hint_tap_again", hints, new Vector3(Places.Hidden, TapAgainY, 0), Words.Play.TapAgain, HintWords);
+        var tapAgain = s.Text("hint_tap_again", hints, TapAgainPlace, Words.Play.TapAgain, HintWords with { Align = TextAlign.Left });
         var rival = s.Object("hint_rival", hints, RivalHintPlace);
         s.Text("hint_rival_text", rival, new Vector3(-0.42f, -0.36f, 0), Words.Play.OutEatRival, HintWords with { Align = TextAlign.Right });
         s.Picture("hint_rival_finger", rival, new Vector3(-FirstHints.FingerTip.X, -FirstHints.FingerTip.Y, 0), "finger", Finger);

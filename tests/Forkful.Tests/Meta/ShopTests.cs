@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forkful.Game;
+using Forkful.Game.Art;
 using Forkful.Game.Hub;
 using Forkful.Game.Meta;
 using Forkful.Game.Plate;
@@ -45,8 +46,10 @@ public sealed class ShopGame : IDisposable
     /// <summary>The items whose frame is red.</summary>
     public IEnumerable<string> WornItems() => Items().Where(Worn);
 
+    /// <summary>Every card's name: the hands from 1, then the forks from 1 (100 and the number).</summary>
     public static IEnumerable<string> Items() =>
-        Enumerable.Range(1, 8).SelectMany(n => new[] { Numbers.Show(n), Numbers.Show(100 + n) });
+        Enumerable.Range(1, ArtKit.HandCount - 1).Select(Numbers.Show)
+            .Concat(Enumerable.Range(1, ArtKit.ForkCount - 1).Select(n => Numbers.Show(item_buy.ForkNameOffset + n)));
 
     /// <summary>The middle of an item's card, where a tap on it lands.</summary>
     public Vector2 Card(string name)
