@@ -53,7 +53,7 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
     public long Cap { get; }
 
     /// <summary>Every event recorded in this run, by name.</summary>
-    public List<string> Events { get; } = [];
+    public List<string> Events { get; } = new(256);
 
     /// <summary>Lines waiting for the end of the frame.</summary>
     public int Pending => _pending;
