@@ -95,7 +95,7 @@ public static class Words
         public static readonly Word TabletVideo = new("+1 TABLET", "+1 ПИЛЮЛЯ");
         public static readonly Word SkipLevel = new("SKIP LEVEL", "ПРОПУСК");
         public static readonly Word Shop = new("SKINS", "СКИНЫ");
-        public static readonly Word Skip = new("SKIP", "ДАЛЕЕ");
+        public static readonly Word Skip = new("SKIP", "ПРОПУСК");
         public static readonly Word Owned = new("OWNED", "КУПЛЕНО");
         public static readonly Word VideoLoading = new("loading…", "загрузка…");
         public static readonly Word VideoIn = new("IN {0} s", "ЧЕРЕЗ {0} с");

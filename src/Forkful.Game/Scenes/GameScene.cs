@@ -64,7 +64,7 @@ public static class GameScene
     private static readonly TextStyle ButtonLabel = new(0.28f, Palette.Cream, Order.Screen + 3);
     private static readonly TextStyle MenuLabel = new(0.27f, Palette.Cream, Order.Screen + 3);
     private static readonly TextStyle MenuPrice = MenuLabel with { Align = TextAlign.Right };
-    private static readonly TextStyle DefeatButtonLabel = new(0.24f, Palette.Cream, Order.Defeat + 3);
+    private static readonly TextStyle DefeatButtonLabel = new(0.225f, Palette.Cream, Order.Defeat + 3);
     private static readonly TextStyle VideoReward = new(0.3f, Palette.Ink, Order.ScreenButton + 2, TextAlign.Right);
     private static readonly TextStyle SkipLabel = new(0.25f, Palette.Cream, Order.ScreenButton + 2);
     private static readonly TextStyle VideoReason = new(0.24f, Palette.Ink, Order.ScreenButton + 2);
@@ -560,8 +560,8 @@ public static class GameScene
     private static readonly OfferLook FirstScreenOffer = new(1.2f, ButtonBack, ButtonIcon, ButtonLabel, 0.25f);
     private static readonly OfferLook MenuButton = new(0.9f, ButtonBack, MenuIcon, MenuLabel, 0.14f) { Price = MenuPrice, Gem = MenuGem };
     private static readonly OfferLook MenuPurchase = MenuButton with { LabelX = -0.22f };
-    private static readonly OfferLook MenuSkip = MenuButton with { Back = SkipBack };
-    private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.29f);
+    private static readonly OfferLook MenuSkip = MenuButton with { Back = SkipBack, LabelX = 0.23f };
+    private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.31f);
 
     /// <summary>The first screen's menu buttons: the sound switch, the shop, two tablets, skipping the level, no adverts.</summary>
     private static void BuildMenu(SceneBuilder s, GameObject screen, AudioSource click)
