@@ -126,6 +126,8 @@ public static class ShopScene
         forkItems.ForEach(i => i.lockedHint = forkHint);
         var wheel = WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)), gems);
         wheel.GetComponent<Button>()!.AddListener(menu.Click);
+        // Back from the wheel, the shop opens on this page.
+        wheel.GetComponent<WheelButtonShop>()!.ReturnTab = ObjectNames.b_other;
         var tablets = BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", Words.Shop.BuyTablets.With(all_buttons.TabletsBought),
             GameSetup.Current.TabletsCost);
         OnRelease(menu, tablets.GameObject, tablets.BuyTablets);
@@ -188,7 +190,8 @@ public static class ShopScene
         var forks = TabButton(s, menu, tabs, ObjectNames.b_objects, 0, Words.Shop.Forks);
         s.CentredPicture("b_objects_icon", forks, new Vector3(-0.5f, 0.05f, -0.01f), "fork_2", TabFork);
         var other = TabButton(s, menu, tabs, ObjectNames.b_other, 1.85f, Words.Shop.More);
-        s.Picture("b_other_icon", other, new Vector3(-0.45f, 0.02f, -0.01f), "star", TabIcon);
+        // The star is wider than the hand and the fork: it stands farther out, clear of the word.
+        s.CentredPicture("b_other_icon", other, new Vector3(-0.57f, 0.03f, -0.01f), "star", TabIcon);
         // The hands' page is the one in view when the shop opens.
         hands.SetTint(Palette.TabActive);
     }

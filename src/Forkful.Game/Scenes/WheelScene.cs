@@ -178,11 +178,12 @@ public static class WheelScene
 
     private static void BuildTop(SceneBuilder s, GameObject canvas)
     {
-        s.ScreenWords("title", canvas, new Vector2(0, 4.25f), Words.Wheel.Title, Title);
-        s.ScreenWords("subtitle", canvas, new Vector2(0, 3.77f), Words.Wheel.Subtitle, Subtitle);
+        // The title stands clear under the gem count, which keeps to the top edge: the Russian title reaches under it.
+        s.ScreenWords("title", canvas, new Vector2(0, 4.18f), Words.Wheel.Title, Title);
+        s.ScreenWords("subtitle", canvas, new Vector2(0, 3.72f), Words.Wheel.Subtitle, Subtitle);
 
         // The purse after the spin's price, and after the prize once it is paid.
-        var gem = s.ScreenObject(ObjectNames.gem, canvas, new Vector2(2.08f, 4.63f));
+        var gem = s.ScreenObject(ObjectNames.gem, canvas, new Vector2(2.08f, 4.72f));
         s.ScreenPicture("gem_icon", gem, new Vector2(0.42f, 0), "gem", new Vector2(0.44f, 0.44f), HudIcon);
         StoredNumber.On(s.ScreenWords(ObjectNames.t_gem, gem, new Vector2(0.1f, 0), "", GemCount), Progress.Gem);
     }

@@ -314,9 +314,10 @@ public sealed class AdOverlay
 }
 
 /// <summary>
-/// A short line over the game in the middle of the view, on a strip of its own, for <see cref="Seconds"/> seconds of
-/// real time: what the player should know once an advert has gone (a video closed early pays nothing). It takes no
-/// taps and is kept across scene loads.
+/// A short line over the game at the bottom of the view, on a strip of its own over the banner's place (where a game
+/// keeps none of its own words, whatever its scene), for <see cref="Seconds"/> seconds of real time: what the player
+/// should know once an advert has gone (a video closed early pays nothing). It takes no taps and is kept across scene
+/// loads.
 /// </summary>
 public sealed class AdNote
 {
@@ -337,6 +338,17 @@ public sealed class AdNote
     /// <summary>The line on screen, or the last one shown.</summary>
     public string Line { get; private set; } = "";
 
+    /// <summary>Where the strip lies, in game-view pixels: the view's bottom, 497 by 58 on a 540 by 960 view, over the banner.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var screen = _stage.Engine.Screen;
+            float w = MathF.Round(screen.Width * 0.92f), h = MathF.Round(screen.Height * 0.06f);
+            return new Rect((screen.Width - w) / 2, 0, w, h);
+        }
+    }
+
     public void Show(string line)
     {
         Line = line;
@@ -349,19 +361,20 @@ public sealed class AdNote
     private void Build()
     {
         var e = _stage.Engine;
-        float w = e.Screen.Width, h = e.Screen.Height;
+        var rect = Rect;
+        var middle = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
         var ads = _stage.HouseAds.Adverts.Count > 0 ? _stage.HouseAds.Adverts[0] : HouseAds.Plain().Adverts[0];
         _root = e.CreateObject("AdNote");
         e.DontDestroyOnLoad(_root);
-        _root.Transform.Position = new Vector3(w / 2, h * 0.62f, 0);
+        _root.Transform.Position = new Vector3(middle, 0);
         _root.AddComponent<ScreenImage>(i =>
         {
             i.Sprite = WhitePixel.Get();
             i.Color = ads.Background.WithAlpha(0.92f);
-            i.Size = new Vector2(w * 0.92f, h * 0.07f);
+            i.Size = new Vector2(rect.Width, rect.Height);
             i.SortingOrder = Order;
         });
-        _text = AdStage.Text(e, "AdNoteText", _root, new Vector2(w / 2, h * 0.62f), h * 0.03f, ads.Ink, Order + 1).GetComponent<ScreenText>();
+        _text = AdStage.Text(e, "AdNoteText", _root, middle, e.Screen.Height * 0.03f, ads.Ink, Order + 1).GetComponent<ScreenText>();
     }
 
     internal void Tick(float realDelta)

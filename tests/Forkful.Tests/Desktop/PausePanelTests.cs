@@ -64,16 +64,18 @@ public sealed class PausePanelTests
             + $"motion={game.Store.GetInt(Progress.ReduceMotion)} text={game.Store.GetInt(Progress.BigText)} fullscreen={fullscreens()}");
     }
 
+    // lit: the ends whose sign is lit, as "−+", "−", "+" or "" (a step that way would do something).
     [Theory]
-    [InlineData("", "SOUND: 100 %", 100)]
-    [InlineData("click 130 632", "SOUND: 90 %", 90)] // the − at the row's left end
-    [InlineData("click 130 632, click 130 632, click 410 632", "SOUND: 90 %", 90)] // and the + at its right
-    [InlineData("click 410 632", "SOUND: 100 %", 100)] // no further than full
-    [InlineData("click 130 632, click 270 632", "SOUND: OFF", 90)] // the middle is the switch; the volume is kept
-    [InlineData("click 270 632, click 130 632, click 130 632", "SOUND: OFF", 100)] // off is off: its steps rest
-    [InlineData("click 270 632, click 270 632, click 410 632", "SOUND: 100 %", 100)]
-    [InlineData("down, left, left, right", "SOUND: 90 %", 90)] // the keyboard: the focus on the sound row, Left and Right
-    public void The_sound_row_steps_the_volume_at_its_ends_and_switches_in_its_middle(string steps, string label, int volume)
+    [InlineData("", "SOUND: 100 %", 100, "−")]
+    [InlineData("click 130 632", "SOUND: 90 %", 90, "−+")] // the − at the row's left end
+    [InlineData("click 130 632, click 130 632, click 410 632", "SOUND: 90 %", 90, "−+")] // and the + at its right
+    [InlineData("click 410 632", "SOUND: 100 %", 100, "−")] // no further than full
+    [InlineData("down, left, left, left, left, left, left, left, left, left, left, left", "SOUND: 0 %", 0, "+")] // nor below 0
+    [InlineData("click 130 632, click 270 632", "SOUND: OFF", 90, "")] // the middle is the switch; the volume is kept
+    [InlineData("click 270 632, click 130 632, click 130 632", "SOUND: OFF", 100, "")] // off is off: its steps rest
+    [InlineData("click 270 632, click 270 632, click 410 632", "SOUND: 100 %", 100, "−")]
+    [InlineData("down, left, left, right", "SOUND: 90 %", 90, "−+")] // the keyboard: the focus on the sound row, Left and Right
+    public void The_sound_row_steps_the_volume_at_its_ends_and_switches_in_its_middle(string steps, string label, int volume, string lit)
     {
         using var game = new TestGame();
         var sound = new SoundSwitch(game.Engine, null);
@@ -91,7 +93,8 @@ public sealed class PausePanelTests
         }
         Assert.Equal((label, volume), (pause.Panel!.Rows[1].Label(), sound.Volume));
         Assert.Equal(sound.IsOff ? 0f : SoundSetting.Gain(volume), game.Engine.Audio.MasterVolume, 5);
-        Assert.Equal(!sound.IsOff, pause.Panel.Rows[1].Steps!());
+        var works = pause.Panel.Rows[1].Steps!;
+        Assert.Equal(lit, (works(-1) ? "−" : "") + (works(1) ? "+" : ""));
     }
 
     // Steps: "click" is a press and release at the middle of the window before the next frame; "away" and "back" are
