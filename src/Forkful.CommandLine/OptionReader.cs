@@ -103,10 +103,16 @@ public sealed class OptionReader
         // No bundling: "-headless" is a mistyped --headless, not -h followed by letters.
         var configuration = new ParserConfiguration { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
         var result = root.Parse(args, configuration);
+        // The parser takes bracketed words at the front ("[diagram]") as its own directives and drops them, even with
+        // none declared: here they are words like any other unknown one.
+        if (args.TakeWhile(IsDirectiveLike).FirstOrDefault() is { } directive)
+            return (result, $"Unrecognized command or argument '{directive}'.");
         var help = root.Options.OfType<HelpOption>().SelectMany(o => o.Aliases.Append(o.Name)).ToHashSet(StringComparer.Ordinal);
         var withoutHelp = result.Action is null ? result : root.Parse([.. args.Where(a => !help.Contains(a))], configuration);
         return (result, FirstProblem(result) ?? FirstProblem(withoutHelp));
     }
+
+    private static bool IsDirectiveLike(string word) => word.Length > 2 && word[0] == '[' && word[^1] == ']';
 
     private string? FirstProblem(ParseResult result)
     {

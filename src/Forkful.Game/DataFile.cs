@@ -29,6 +29,15 @@ public sealed class DataFile(string file)
     public const int MaxBytes = RegularFile.MiB;
 
     /// <summary>
+    /// The longest time any setting may ask for, an hour: a player can live with a wait or an advert that long, and
+    /// a time far beyond it (an advert of 1e18 seconds) would leave the game stuck under it.
+    /// </summary>
+    public const float MaxSeconds = 3600;
+
+    /// <summary>The bound of amounts (gems, scores, counts): far beyond any sane tuning, near enough that sums cannot overflow.</summary>
+    public const int MaxAmount = 1_000_000;
+
+    /// <summary>
     /// The text of the file at <paramref name="path"/>; <paramref name="holds"/> says what the game reads from it.
     /// Only a regular file of at most <see cref="MaxBytes"/> is read (a FIFO or a device would hang or never end).
     /// </summary>

@@ -19,7 +19,7 @@ public static class MainCamera
     public static GameObject Create(Engine engine, Color? background = null)
     {
         var obj = engine.CreateObject(Name);
-        obj.Tag = "MainCamera";
+        obj.Tag = Camera.MainTag;
         obj.Transform.Position = new Vector3(0, 0, -10);
         obj.AddComponent<Camera>(c =>
         {

@@ -100,10 +100,11 @@ public static class ObjectNames
     public const string sound_throw = "sound_throw";
     public const string sound_bite = "sound_bite";
 
-    /// <summary>The prize wheel's and the roulette's: the clicker, the stop and the prize.</summary>
+    /// <summary>The prize wheel's and the roulette's: the clicker, the stop and the prize, and the wheel's gems won.</summary>
     public const string sound_ratchet = "sound_ratchet";
     public const string sound_stop = "sound_stop";
     public const string sound_prize = "sound_prize";
+    public const string sound_coin = "sound_coin";
 
     // ------------------------------------------------------------------ the play scene: the plate and the hands
 

@@ -52,6 +52,13 @@ public static class Progress
     /// <summary>Notes that the player has done what the hint of <paramref name="key"/> teaches.</summary>
     public static void Learn(PrefsStore store, string key) => store.SetInt(key, 1);
 
+    /// <summary>
+    /// The skin number every player owns of each kind from the first start: the play scene's first frame writes its
+    /// keys (<see cref="FirstRunInit"/>), and a store that has not been through it yet (a run started in the shop)
+    /// owns it all the same.
+    /// </summary>
+    public const int FirstSkin = 1;
+
     /// <summary>The ownership key of hand skin <paramref name="number"/>: "hh" and the number.</summary>
     public static string HandKey(int number) => "hh" + Numbers.Show(number);
 
@@ -89,8 +96,8 @@ public static class Progress
             store.SetInt(CurHand, 1);
         if (store.GetInt(CurVilka) <= 0)
             store.SetInt(CurVilka, 1);
-        store.SetInt(ForkKey(1), 1);
-        store.SetInt(HandKey(1), 1);
+        store.SetInt(ForkKey(FirstSkin), 1);
+        store.SetInt(HandKey(FirstSkin), 1);
         int level = store.GetInt(Level);
         if (level == 0)
         {

@@ -38,6 +38,7 @@ public class StoredNumber : Behaviour
     [NotCloned] private ITextElement? _text;
     [NotCloned] private int _shown;
     [NotCloned] private bool _showing;
+    [NotCloned] private long _changesSeen = -1;
 
     /// <summary>The number shown: the stored value plus <see cref="Plus"/>, held to the range of a whole number.</summary>
     public int Value => Progress.Plus(Store.GetInt(Key), Plus);
@@ -65,6 +66,11 @@ public class StoredNumber : Behaviour
 
     private void Show()
     {
+        // Nothing written since the last look, and no counter that something else may have told another number.
+        long changes = Store.Changes;
+        if (changes == _changesSeen && _counter is null)
+            return;
+        _changesSeen = changes;
         int value = Value;
         if (_counter is not null)
         {

@@ -79,7 +79,7 @@ public static class Words
         public static readonly Word DailyGift = new("DAILY GIFT", "ПОДАРОК");
         public static readonly Word Score = new("SCORE", "ОЧКИ");
         public static readonly Word Tutorial = new("TAP THE FOOD, NOT THE JUNK!", "ЕШЬ ЕДУ, А НЕ ХЛАМ!");
-        public static readonly Word TapAgain = new("TAP AGAIN TO EAT AT ONCE!", "ЖМИ ЕЩЁ РАЗ — СЪЕШЬ СРАЗУ!");
+        public static readonly Word TapAgain = new("TAP AGAIN TO\nEAT AT ONCE!", "ЖМИ ЕЩЁ РАЗ —\nСЪЕШЬ СРАЗУ!");
         public static readonly Word OutEatRival = new("OUT-EAT THE RIVAL!", "ОБГОНИ СОПЕРНИКА!");
         public static readonly Word BossLevel = new("BOSS LEVEL!", "БОСС!");
         public static readonly Word You = new("YOU", "ТЫ");
@@ -95,7 +95,7 @@ public static class Words
         public static readonly Word TabletVideo = new("+1 TABLET", "+1 ПИЛЮЛЯ");
         public static readonly Word SkipLevel = new("SKIP LEVEL", "ПРОПУСК");
         public static readonly Word Shop = new("SKINS", "СКИНЫ");
-        public static readonly Word Skip = new("SKIP", "ДАЛЕЕ");
+        public static readonly Word Skip = new("SKIP", "ПРОПУСК");
         public static readonly Word Owned = new("OWNED", "КУПЛЕНО");
         public static readonly Word VideoLoading = new("loading…", "загрузка…");
         public static readonly Word VideoIn = new("IN {0} s", "ЧЕРЕЗ {0} с");

@@ -115,9 +115,9 @@ public sealed class Engine : IDisposable
     {
         get
         {
-            if (_mainCamera is { IsDestroyed: false } c && c.GameObject.Tag == "MainCamera")
+            if (_mainCamera is { IsDestroyed: false } c && c.GameObject.Tag == Camera.MainTag)
                 return c;
-            return _mainCamera = Cameras.First(static cam => !cam.IsDestroyed && cam.GameObject.Tag == "MainCamera");
+            return _mainCamera = Cameras.First(static cam => !cam.IsDestroyed && cam.GameObject.Tag == Camera.MainTag);
         }
     }
 

@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        TerminalOutput.Connect();
         var stderr = new BestEffortWriter(Console.Error);
         try
         {

@@ -99,8 +99,12 @@ public sealed partial class GameFloorsTests
     [GeneratedRegex(@"\bnew(\s+Message(<[^>]+>)?)?\(\s*""")]
     private static partial Regex KeyMadeHere();
 
+    /// <summary>A tag compared or looked up by a text written there: <c>Tag == "Eat"</c>, <c>{ Tag: "Eat" }</c>, <c>FindWithTag("Eat"</c>.</summary>
+    [GeneratedRegex(@"\bTag\s*(==|!=|\bis\b|:)\s*""|WithTag\(\s*""")]
+    private static partial Regex TagByLiteral();
+
     [Fact]
-    public void The_game_finds_objects_and_sends_messages_by_the_names_it_declares_once()
+    public void The_game_finds_objects_tells_items_apart_and_sends_messages_by_the_names_it_declares_once()
     {
         var failures = new List<string>();
         foreach (string file in SourceFiles())
@@ -116,6 +120,8 @@ public sealed partial class GameFloorsTests
                     failures.Add($"{file}:{number}: finds an object by a name written there, not one from ObjectNames");
                 if (code.Contains("Message", StringComparison.Ordinal) && KeyMadeHere().IsMatch(code) && !code.Contains("static readonly Message", StringComparison.Ordinal))
                     failures.Add($"{file}:{number}: makes a message key at the call, not where its receivers are");
+                if (TagByLiteral().IsMatch(code))
+                    failures.Add($"{file}:{number}: tells items apart by a tag written there, not one from Tags");
             }
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));

@@ -68,7 +68,7 @@ public static class BalanceCommand
     public static int Play(BalancePlan plan, RunSetup setup, BalanceOptions options, string output, string kind,
         Func<System.Text.Json.Nodes.JsonObject> describe, Action<BalanceResults> writeWhole, string[] wholeFiles, TextWriter stdout, TextWriter stderr)
     {
-        var shard = options.Shard;
+        var shard = options.Shard ?? Shard.Whole;
         var bar = new ProgressBar(stdout, shard.JobsOf(plan.TotalRuns), options.Progress && ProgressBar.OnTerminal);
         BalanceResults results;
         try
@@ -83,7 +83,7 @@ public static class BalanceCommand
         }
         bar.Done();
         var writeClock = Stopwatch.StartNew();
-        if (Write(output, shard, kind, describe, () => RunsTable.Csv(results, sweep: kind == ShardKinds.Sweep), () => writeWhole(results), wholeFiles,
+        if (Write(output, options.Shard, kind, describe, () => RunsTable.Csv(results, sweep: kind == ShardKinds.Sweep), () => writeWhole(results), wholeFiles,
             stderr) is not { } files)
             return ExitCodes.Refused;
         writeClock.Stop();
@@ -94,21 +94,21 @@ public static class BalanceCommand
     }
 
     /// <summary>
-    /// Writes a command's output: the whole report, or a shard's rows and manifest. The files written, or null (with
-    /// the one line said) when the folder cannot take them.
+    /// Writes a command's output: the whole report (<paramref name="shard"/> null), or a shard's rows and manifest. The
+    /// files written, or null (with the one line said) when the folder cannot take them.
     /// </summary>
-    public static string[]? Write(string output, Shard shard, string kind, Func<System.Text.Json.Nodes.JsonObject> describe, Func<string> rows,
+    public static string[]? Write(string output, Shard? shard, string kind, Func<System.Text.Json.Nodes.JsonObject> describe, Func<string> rows,
         Action writeWhole, string[] wholeFiles, TextWriter stderr)
     {
         try
         {
-            if (shard.IsWhole)
+            if (shard is not { } part)
             {
                 writeWhole();
                 return wholeFiles;
             }
-            ShardFiles.Write(output, kind, shard, describe(), rows());
-            return [ShardFiles.Name(shard) + ".csv", ShardFiles.Name(shard) + ".json"];
+            ShardFiles.Write(output, kind, part, describe(), rows());
+            return [ShardFiles.Name(part) + ".csv", ShardFiles.Name(part) + ".json"];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

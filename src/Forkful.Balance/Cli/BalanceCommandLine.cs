@@ -21,8 +21,11 @@ public sealed record BalanceOptions
     public string? SettingsFile { get; init; }
     public string OutputDirectory { get; init; } = "balance-report";
 
-    /// <summary>The part of the runs to play; the whole plan by default.</summary>
-    public Shard Shard { get; init; } = Shard.Whole;
+    /// <summary>
+    /// The part of the runs to play, written as a shard's rows and manifest for <c>merge</c> (even the one shard of
+    /// 0/1); null for the whole plan, written as its report.
+    /// </summary>
+    public Shard? Shard { get; init; }
 
     /// <summary>A change of the win rate from one level to the next larger than this is called out in the report.</summary>
     public double JumpStep { get; init; } = 0.25;
@@ -108,6 +111,10 @@ public static class BalanceCommandLine
         var (result, problem) = reader.ParseStrict(root, args);
         if (problem is not null)
             return new ParsedBalanceLine { Error = problem };
+        // Words the parser could not place land among merge's folders: an option of another command is one, and is
+        // refused with help on the line too.
+        if (result.CommandResult.Command == merge && (result.GetValue(folders) ?? []).FirstOrDefault(f => f.StartsWith('-')) is { } option)
+            return new ParsedBalanceLine { Error = $"Unrecognized command or argument '{option}' (a folder that begins with '-' is written ./{option})." };
         if (result.Action != result.CommandResult.Command.Action)
             return new ParsedBalanceLine { Informational = result };
         if (result.CommandResult.Command == merge)
@@ -115,9 +122,6 @@ public static class BalanceCommandLine
             var list = result.GetValue(folders) ?? [];
             if (list.Length == 0)
                 return new ParsedBalanceLine { Error = "merge needs the folders that hold the shards." };
-            // Words the parser could not place land among the folders: an option of another command is one.
-            if (list.FirstOrDefault(f => f.StartsWith('-')) is { } option)
-                return new ParsedBalanceLine { Error = $"Unrecognized command or argument '{option}' (a folder that begins with '-' is written ./{option})." };
             if (list.FirstOrDefault(f => f.Length == 0 || f.Contains('\0')) is { } bad)
                 return new ParsedBalanceLine { Error = $"merge needs folders, not '{bad}'." };
             if (result.GetValue(mergeOut) is not { } output)
@@ -155,7 +159,7 @@ public static class BalanceCommandLine
                     Seed = result.GetValue(journeySeed) ?? defaults.Seed,
                     Threads = result.GetValue(journeyThreads) ?? defaults.Threads,
                     OutputDirectory = result.GetValue(journeyOut) ?? defaults.OutputDirectory,
-                    Shard = result.GetValue(journeyShard) ?? defaults.Shard,
+                    Shard = result.GetValue(journeyShard),
                     Trace = result.GetValue(trace),
                 },
             };
@@ -223,7 +227,7 @@ public static class BalanceCommandLine
                 Threads = result.GetValue(_threads) ?? defaults.Threads,
                 SettingsFile = result.GetValue(_settings),
                 OutputDirectory = result.GetValue(_output) ?? defaults.OutputDirectory,
-                Shard = result.GetValue(_shard) ?? defaults.Shard,
+                Shard = result.GetValue(_shard),
                 JumpStep = result.GetValue(_jump) ?? defaults.JumpStep,
                 Width = result.GetValue(_width) ?? defaults.Width,
             };

@@ -18,7 +18,8 @@ public sealed record JourneyOptions
     public int Seed { get; init; } = 1;
     public int Threads { get; init; } = Environment.ProcessorCount;
     public string OutputDirectory { get; init; } = "journey-report";
-    public Shard Shard { get; init; } = Shard.Whole;
+    /// <summary>The part of the journeys to play, written as a shard for <c>merge</c>; null for all of them, written as the report.</summary>
+    public Shard? Shard { get; init; }
 
     /// <summary>Write the steps of each model's first player to <see cref="JourneyReport.TraceFile"/>.</summary>
     public bool Trace { get; init; }
@@ -49,7 +50,7 @@ public static class JourneyCommand
         {
             return BalanceCommand.Refuse(stderr, e.Message);
         }
-        var shard = options.Shard;
+        var shard = options.Shard ?? Shard.Whole;
         int jobs = shard.JobsOf(job.Jobs);
         var bar = new ProgressBar(stdout, jobs, options.Progress && ProgressBar.OnTerminal, "journeys");
         var clock = Stopwatch.StartNew();
@@ -68,7 +69,7 @@ public static class JourneyCommand
         }
         bar.Done();
         clock.Stop();
-        if (BalanceCommand.Write(output, shard, ShardKinds.Journey, job.Describe, () => JourneyTable.Csv(job, journeys.SelectMany(j => j)),
+        if (BalanceCommand.Write(output, options.Shard, ShardKinds.Journey, job.Describe, () => JourneyTable.Csv(job, journeys.SelectMany(j => j)),
             () => JourneyReport.WriteAll(output, job, journeys), JourneyReport.Files, stderr) is not { } files)
             return ExitCodes.Refused;
         if (traces is not null)
@@ -100,7 +101,7 @@ public static class JourneyCommand
             throw new RefusalException(string.Create(CultureInfo.InvariantCulture,
                 $"{options.Players} players x {with.Models.Count} models x {options.Hours} hours is {playerHours} hours of play; a journey plays at most {Limits.MaxPlayerHours}."));
         }
-        if (options.Trace && !options.Shard.IsWhole)
+        if (options.Trace && options.Shard is not null)
             throw new RefusalException("--trace needs the whole journey in one process; it cannot be used with --shard.");
         using var scratch = new Engine(new EngineOptions { Log = new DiagnosticLog() });
         GameBoot.Install(scratch, with.Setup.DataDirectory, with.SettingsFile);

@@ -153,8 +153,8 @@ public static class BalanceReport
         var plan = job.Plan;
         double widest = rows.Count == 0 ? 0 : rows.Max(r => r.WinRateInterval.High - r.WinRateInterval.Low);
         sb.Append(Inv($"\n## How many runs a level needs\n\n"));
-        sb.Append(Inv($"With {plan.Runs} runs a level's 95 % interval was up to {widest:F2} wide here. For an interval at most {job.Width:0.###} wide "))
-            .Append(Inv($"a level needs up to {LevelTable.RunsForWidth(0.5, job.Width)} runs (at a win rate of 0.5, the widest); at the win rates "))
+        sb.Append(Inv($"With {plan.Runs} runs a level's 95 % interval was up to {widest:F2} wide here. For an interval at most {job.Width:G4} wide "))
+            .Append(Inv($"a level needs {Needed(0.5, job.Width, "up to ")} runs (at a win rate of 0.5, the widest); at the win rates "))
             .Append("measured here:\n\n");
         sb.Append("| model | runs for the most uncertain level | that level | levels already that narrow |\n|---|---|---|---|\n");
         foreach (string model in plan.Models)
@@ -164,9 +164,14 @@ public static class BalanceReport
                 continue;
             var worst = own.OrderByDescending(r => LevelTable.RunsForWidth(r.WinRate, job.Width)).ThenBy(r => r.Level).First();
             int narrow = own.Count(r => r.WinRateInterval.High - r.WinRateInterval.Low <= job.Width + 1e-12);
-            sb.Append(Inv($"| `{model}` | {LevelTable.RunsForWidth(worst.WinRate, job.Width)} | {worst.Level} (win rate {worst.WinRate:F2}) | {narrow} of {own.Count} |\n"));
+            sb.Append(Inv($"| `{model}` | {Needed(worst.WinRate, job.Width)} | {worst.Level} (win rate {worst.WinRate:F2}) | {narrow} of {own.Count} |\n"));
         }
     }
+
+    /// <summary>The runs a width needs, as the report says it: past the most that are counted, "more than" that.</summary>
+    private static string Needed(double rate, double width, string upTo = "") => LevelTable.RunsForWidth(rate, width) is var n && n >= LevelTable.MostRunsCounted
+        ? Inv($"more than {n}")
+        : Inv($"{upTo}{n}");
 
     private static string Interval(LevelStats r) => Inv($"{r.WinRate:F2} ({r.WinRateInterval.Low:F2}–{r.WinRateInterval.High:F2})");
 

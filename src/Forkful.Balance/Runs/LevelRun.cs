@@ -103,7 +103,7 @@ public static class LevelRun
         store.SetInt(Progress.NoAds, 1);
         GameBoot.Start(engine, GameScene.Name, setup.DataDirectory, setup.SettingsFiles[point]);
 
-        var camera = engine.Find("Main Camera") ?? throw new InvalidOperationException("the play scene has no \"Main Camera\"");
+        var camera = engine.Find(MainCamera.Name) ?? throw new InvalidOperationException($"the play scene has no \"{MainCamera.Name}\"");
         var main = camera.GetComponent<LevelMain>() ?? throw new InvalidOperationException("the play scene has no level controller");
         var timer = camera.GetComponent<TapFinger>();
         var player = new VirtualPlayer(model, setup.Models.Sight, playerSeed);

@@ -143,8 +143,11 @@ public static class Synth
 {
     public const int SampleRate = 44100;
 
-    /// <summary>No sample of a clip goes above this (−1 dBFS), whatever its role asks.</summary>
-    public const float Ceiling = 0.891f;
+    /// <summary>
+    /// No sample of a clip goes above this, whatever its role asks: the ceiling the window's mix is held under, so that
+    /// a clip played alone passes the limiter untouched.
+    /// </summary>
+    public const float Ceiling = PeakLimiter.DefaultCeiling;
 
     /// <summary>The loudness of the sounds of play, as the loudest 400 ms of each (LUFS, momentary maximum).</summary>
     public const double PlayLoudness = -18;

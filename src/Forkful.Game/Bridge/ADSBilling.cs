@@ -1,3 +1,4 @@
+using System.Numerics;
 using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Runtime;
@@ -30,6 +31,9 @@ public class ADSBilling : Behaviour
     /// <summary>What the pending rewarded video pays; empty when none.</summary>
     public string target = "";
 
+    /// <summary>The world point the pending video was asked for at: its gems' coins fly to the counter from there.</summary>
+    public Vector3 rewardOrigin;
+
     public override void OnStart()
     {
         timing = InterstitialPacing.Spacing;
@@ -53,19 +57,29 @@ public class ADSBilling : Behaviour
                 {
                     int level = Progress.Plus(Store.GetInt(Progress.Level), 1);
                     Store.SetInt(Progress.Level, level);
+                    // The level controller, where the video ends over the play scene, moves on with it and ends
+                    // a boss stage; a video that ends over another scene (the shop, the wheel, the roulette) has no
+                    // level to tell, and the next play scene starts on the stored level.
                     var main = Engine.MainCamera?.GameObject;
                     if (main?.GetComponent<LevelMain>() is { } controller)
+                    {
                         controller.level = level;
-                    main?.BroadcastMessage(LevelMessages.BossStageOff);
+                        main.BroadcastMessage(LevelMessages.BossStageOff);
+                    }
                     // The five-level bar shows the level the player is now at.
                     Find(ObjectNames.LevelBar5)?.BroadcastMessage(LevelMessages.ShowBar, level);
                     break;
                 }
             case Signals.GemReward:
-                Store.SetInt(Progress.Gem, Progress.Plus(Store.GetInt(Progress.Gem), GemVideoReward));
+                // Paid like the other rewards of the play scene: coins to the counter, which counts up, and the coin's ring.
+                if (GameManager.Instance is { } manager)
+                    manager.PayReward(GemVideoReward, rewardOrigin);
+                else
+                    Store.SetInt(Progress.Gem, Progress.Plus(Store.GetInt(Progress.Gem), GemVideoReward));
                 break;
             case Signals.TabletReward:
                 Store.SetInt(Progress.Tablets, Progress.Plus(Store.GetInt(Progress.Tablets), 1));
+                GameManager.Instance?.PlayGoldAudio();
                 break;
         }
 
@@ -90,10 +104,14 @@ public class ADSBilling : Behaviour
     public virtual void ShowADSReward(string obj)
     {
         target = obj;
+        rewardOrigin = Vector3.Zero;
         Transform.SetY(Signals.ShowRewarded);
         timer /= 2.5f;
         Engine.Log.Info(RewardLogLine);
     }
+
+    /// <summary>Where the pending video was asked for, a world point (the button's): set after <see cref="ShowADSReward"/>.</summary>
+    public virtual void SetRewardOrigin(Vector3 point) => rewardOrigin = point;
 
     /// <summary>Pays nothing: rewards are paid by the frame that sees the reward-paid flag.</summary>
     public virtual void Pay(string obj) => _ = obj;

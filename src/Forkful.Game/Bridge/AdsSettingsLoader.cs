@@ -12,15 +12,16 @@ namespace Forkful.Game.Bridge;
 /// gameId                the second service's game id: 1 to 32 letters and digits
 /// testMode              true / false: the second service runs in its test mode
 /// bannerScenes          [ scene name, ... ]: where the video ads manager shows its banner (may be empty)
-/// goldReward            whole number from 0: gems a gold video watched to the end pays
+/// goldReward            whole number from 0 to 1000000: gems a gold video watched to the end pays
 /// goldRewardCooldown    seconds from 0: real time after a paid video before the video buttons come back
-/// skipLevelAfterLosses  whole number from 0: games lost in a row before the skip-level button is on
+/// skipLevelAfterLosses  whole number from 0 to 1000000: games lost in a row before the skip-level button is on
 /// simulation            how the desktop's stand-in adverts behave, an object of:
 ///   loadDelay           seconds from 0 from a load request until the advert is ready
 ///   fill                true / false: whether loads succeed at all
 ///   interstitialLength  seconds above 0 an interstitial lasts
 ///   rewardedLength      seconds above 0 a rewarded video lasts
 ///   closeAfter          seconds from 0 until the close control appears (closing a video early skips it)
+/// Every time is at most an hour (3600 seconds).
 ///   skippedChance       0 to 1: how often a watched placement video still reports that it was skipped
 ///   failedChance        0 to 1: how often a placement video breaks off and fails; with skippedChance at most 1
 /// </code>
@@ -65,9 +66,9 @@ public static class AdsSettingsLoader
                     case "gameId": gameId = GameId(v, f); break;
                     case "testMode": testMode = data.Bool(v, f); break;
                     case "bannerScenes": bannerScenes = data.List(v, f, 0, _ => "", (x, g) => data.Scene(x, g, scenes)); break;
-                    case "goldReward": goldReward = data.Int(v, f, 0, int.MaxValue, "a reward in gems"); break;
+                    case "goldReward": goldReward = data.Int(v, f, 0, DataFile.MaxAmount, "a reward in gems"); break;
                     case "goldRewardCooldown": cooldown = Seconds(v, f); break;
-                    case "skipLevelAfterLosses": skipAfter = data.Int(v, f, 0, int.MaxValue, "a number of games"); break;
+                    case "skipLevelAfterLosses": skipAfter = data.Int(v, f, 0, DataFile.MaxAmount, "a number of games"); break;
                     case "simulation": simulation = Simulation(v, f); break;
                     default: throw data.Fault(f, "not a setting the game knows");
                 }
@@ -125,8 +126,8 @@ public static class AdsSettingsLoader
             return s;
         }
 
-        /// <summary>A time in seconds: from 0 up, or above 0 for something that must last.</summary>
+        /// <summary>A time in seconds: from 0 (or above 0, for something that must last) to an hour.</summary>
         private float Seconds(JsonElement v, string f, bool aboveZero = false) =>
-            data.Float(v, f, 0, float.PositiveInfinity, "a time in seconds", aboveZero);
+            data.Float(v, f, 0, DataFile.MaxSeconds, "a time in seconds", aboveZero);
     }
 }

@@ -250,7 +250,7 @@ public class AdsManager : Behaviour, IPlacementListener
             case rewardMode.Gold:
                 if (GameManager.Instance is { } gm)
                 {
-                    gm.AddGold(_goldReward, _goldRewardPointOrigin);
+                    gm.PayReward(_goldReward, _goldRewardPointOrigin);
                 }
                 else
                 {

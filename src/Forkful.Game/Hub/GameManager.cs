@@ -251,6 +251,29 @@ public class GameManager : Behaviour
     {
         if (amount == 0)
             return;
+        int value = Setup.CoinEffectValue;
+        Pay(amount, origin, value == 0 ? 0 : amount / value);
+    }
+
+    /// <summary>
+    /// Pays a reward (a video's, a roulette prize) as <see cref="AddGold(int, Vector3)"/> does, with at least one coin
+    /// however few gems it is, and rings the coin sound as its coins reach the counter (at once where there are no coins
+    /// to fly). A hit's gems fly without it: the hit has its own sound.
+    /// </summary>
+    public virtual void PayReward(int amount, Vector3 origin)
+    {
+        if (amount == 0)
+            return;
+        int value = Setup.CoinEffectValue;
+        if (_coinsCollector?.GetComponent<GemCounterFeed>() is { } feed && value != 0)
+            feed.RingOnArrival();
+        else
+            PlayGoldAudio();
+        Pay(amount, origin, value == 0 ? 0 : Math.Max(1, amount / value));
+    }
+
+    private void Pay(int amount, Vector3 origin, int coins)
+    {
         int g = Store.GetInt(Progress.Gem);
         int purse = Progress.Plus(g, amount);
         var counter = GemCounter;
@@ -260,8 +283,7 @@ public class GameManager : Behaviour
             counter.SetFinalValue(purse);
         }
         Store.SetInt(Progress.Gem, purse);
-        int value = Setup.CoinEffectValue;
-        _coinsCollector?.Collect(origin, value == 0 ? 0 : amount / value);
+        _coinsCollector?.Collect(origin, coins);
     }
 
     /// <summary>Adds to the purse without counter or coins; works without a manager, and a negative amount spends.</summary>

@@ -20,13 +20,13 @@ namespace Forkful.Game.Hub;
 /// scene names     gameScene shopScene rouletteScene       (scenes the game has, when the loader is told them)
 /// sound name      winCoinsAudio                         (or null: none)
 /// template name   farmPowerup                           (or null: none)
-/// comboSettings   [ { "name": text, "maxCombo": whole number, "textColor": colour, "audio": sound name or null,
+/// comboSettings   [ { "name": text, "maxCombo": up to 1000000, "textColor": colour, "audio": sound name or null,
 ///                     "audioPitchBase": above 0 to 100, "audioPitchMultiplier": -100..100 }, ... ]
 ///                 at least one row, maxCombo from 1 up and rising from row to row; only maxCombo is required
 /// levelColors     [ colour, ... ]                       at least one
 /// viruses         [ { "sprite": sprite name }, ... ]    at least two kinds
 /// rushModeColorAnimation  [ { "time": 0..1, "color": colour }, ... ]     optional, at least one key
-/// rushModeZoomAnimation   [ { "time": 0..1, "value": view size above 0 }, ... ]  optional, at least one key
+/// rushModeZoomAnimation   [ { "time": 0..1, "value": view size above 0, at most 1000 }, ... ]  optional, at least one key
 /// </code>
 /// <para>A colour is a text "#rrggbb" or "#rrggbbaa" (hex bytes, alpha ff when left out). Sound and sprite names
 /// are those of the game's media catalogue (checked when the catalogue knows its names); a template name is one
@@ -39,9 +39,9 @@ public static class GameSetupLoader
     public const string FileName = "game-setup.json";
 
     /// <summary>The bounds of the settings: far beyond any sane tuning, near enough that sums cannot overflow.</summary>
-    public const int MaxAmount = 1_000_000;
+    public const int MaxAmount = DataFile.MaxAmount;
 
-    public const float MaxSeconds = 3600, MaxRate = 1000, MaxDistance = 1000, MaxPitch = 100;
+    public const float MaxSeconds = DataFile.MaxSeconds, MaxRate = 1000, MaxDistance = 1000, MaxPitch = 100;
 
     /// <summary>The most taps a tap count of the settings may ask for.</summary>
     public const int MaxTaps = 1000;
@@ -160,7 +160,7 @@ public static class GameSetupLoader
                 switch (name)
                 {
                     case "name": row._name = data.Text(v, g); break;
-                    case "maxCombo": row._maxCombo = data.Int(v, g); hasMax = true; break;
+                    case "maxCombo": row._maxCombo = ComboCount(v, g); hasMax = true; break;
                     case "textColor": row._textColor = data.Colour(v, g); break;
                     case "audio": row._audio = media.Clip(data, v, g); break;
                     case "audioPitchBase": row._audioPitchBase = data.Float(v, g, 0, MaxPitch, "a pitch", aboveMin: true); break;
@@ -214,7 +214,15 @@ public static class GameSetupLoader
 
         private float KeyTime(JsonElement v, string f) => data.Float(v, f, 0, 1, "a key's time");
 
-        private float ViewSize(JsonElement v, string f) => data.Float(v, f, 0, float.PositiveInfinity, "a view size", aboveMin: true);
+        /// <summary>A view size in world units (the camera's half height; 5 in play): above 0, and no larger than a distance may be.</summary>
+        private float ViewSize(JsonElement v, string f) => data.Float(v, f, 0, MaxDistance, "a view size", aboveMin: true);
+
+        /// <summary>A row's largest combo: any whole number up to the bound of amounts (the rows check their order themselves).</summary>
+        private int ComboCount(JsonElement v, string f)
+        {
+            int count = data.Int(v, f);
+            return count <= MaxAmount ? count : throw data.Fault(f, $"a combo count must be at most {Numbers.Show(MaxAmount)}, not {Numbers.Show(count)}");
+        }
 
         private string Template(JsonElement v, string f)
         {

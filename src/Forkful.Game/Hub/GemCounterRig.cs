@@ -7,12 +7,19 @@ namespace Forkful.Game.Hub;
 /// Makes the gem counter count up while the coins of a payment arrive, and end exactly on the new purse. Every
 /// coin that arrives adds an even share of what is still missing; when the coin effect has emptied, the counter
 /// is filled to its final value, which also covers payments too small for a coin and coins the effect had no room for.
+/// Then, when a reward was among the payments, the coin sound rings.
 /// </summary>
 public class GemCounterFeed : Behaviour
 {
     public NumericText? _counter;
     public ParticleSystem? _particles;
     public int _coinsToCome;
+
+    /// <summary>A reward's coins are on their way: the coin sound rings when they have all arrived.</summary>
+    public bool _ringOnArrival;
+
+    /// <summary>The next payment is a reward: its coins' arrival rings the game manager's coin sound.</summary>
+    public virtual void RingOnArrival() => _ringOnArrival = true;
 
     /// <summary>A payment sent <paramref name="coins"/> coins on their way.</summary>
     public virtual void CoinsSent(int coins)
@@ -39,6 +46,11 @@ public class GemCounterFeed : Behaviour
         _coinsToCome = 0;
         if (_counter is not null && _counter.Value != _counter.FinalValue)
             _counter.FillFinalValue();
+        if (_ringOnArrival)
+        {
+            _ringOnArrival = false;
+            GameManager.Instance?.PlayGoldAudio();
+        }
     }
 
     public override void OnLateUpdate()

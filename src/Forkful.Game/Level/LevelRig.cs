@@ -262,7 +262,7 @@ public sealed class LevelRig
             }
             string itemName = FoodCatalogue.SpecialName(i) ?? name?.Invoke(i) ?? (good ? "food_" : "bad_") + Numbers.Show(i);
             var item = e.CreateTemplate(itemName);
-            item.Tag = good ? "Eat" : "EatBad";
+            item.Tag = good ? Tags.Eat : Tags.EatBad;
             item.Transform.Position = new Vector3(0, 0, -1f);
             if (dress is not null)
             {

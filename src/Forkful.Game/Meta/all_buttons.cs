@@ -95,7 +95,10 @@ public class all_buttons : Behaviour
     private void AskForVideo(int analyticsCode, string target)
     {
         Signals.WriteEvent(Engine, analyticsCode);
-        Engine.Find(ObjectNames.NotDestruct)?.BroadcastMessage(BridgeMessages.ShowADSReward, target);
+        var dispatcher = Engine.Find(ObjectNames.NotDestruct);
+        dispatcher?.BroadcastMessage(BridgeMessages.ShowADSReward, target);
+        // The reward's coins start at the button that asked for it.
+        dispatcher?.GetComponent<ADSBilling>()?.SetRewardOrigin(Transform.Position);
     }
 
     /// <summary>The hidden reset's threshold from the settings, or that of fresh settings before any are loaded.</summary>

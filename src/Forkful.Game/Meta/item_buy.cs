@@ -1,5 +1,6 @@
 using System.Globalization;
 using Forkful.Game.Hub;
+using Forkful.Game.Plate;
 using Forkful.Runtime;
 
 namespace Forkful.Game.Meta;
@@ -10,9 +11,11 @@ namespace Forkful.Game.Meta;
 /// <para>On its first frame an owned skin's price frame goes far up out of view (a price frame above world y 900
 /// means owned from then on), a skin not owned is drawn darker, and the worn skin's frame turns red. A tap records
 /// the analytics event of its kind; on an owned skin it moves the red frame here and wears the skin. Skins are not
-/// bought: a tap on a skin not owned records the event and nothing else.</para>
+/// bought: a tap on a skin not owned records the event and answers: the card shakes (not with less motion) and the
+/// page's line that says how a skin is won (<see cref="lockedHint"/>) swells.</para>
 /// <para>A worn number outside the collection's list (a store written by a build with more skins) frames skin 1,
-/// which is the skin the play scene dresses the hand in then.</para>
+/// which is the skin the play scene dresses the hand in then. Skin 1 is owned whatever the store says
+/// (<see cref="Progress.FirstSkin"/>), so a fresh store shows it so before the play scene has written its key.</para>
 /// </summary>
 public class item_buy : Behaviour
 {
@@ -39,6 +42,9 @@ public class item_buy : Behaviour
     /// <summary>The frame: red while the skin is worn, white otherwise.</summary>
     public GameObject? ramka;
 
+    /// <summary>The page's line that says how a locked skin is won; it swells at a tap on this skin while locked.</summary>
+    public GameObject? lockedHint;
+
     /// <summary>The price frame, out of view while the skin is owned.</summary>
     public GameObject? ramkaPrice;
 
@@ -46,7 +52,7 @@ public class item_buy : Behaviour
     {
         if (Kind() is not { } kind || Number(kind) is not { } n)
             return;
-        bool owned = Store.GetInt(kind.Key(n)) == 1;
+        bool owned = n == Progress.FirstSkin || Store.GetInt(kind.Key(n)) == 1;
         if (owned)
             ramkaPrice?.Transform.SetY(OwnedY);
         if (Worn(kind) == n)
@@ -65,10 +71,22 @@ public class item_buy : Behaviour
             return;
         Signals.WriteEvent(Engine, kind.Event);
         if (ramkaPrice is null || ramkaPrice.Transform.Position.Y <= OwnedAbove)
+        {
+            Refuse();
             return;
+        }
         Find(kind.ItemName(Worn(kind)))?.GetComponent<item_buy>()?.ramka.SetTint(Palette.NotWorn);
         ramka.SetTint(Palette.Worn);
         Store.SetInt(kind.WornKey, n);
+    }
+
+    /// <summary>A locked skin says so: the card shakes its head and the line of how it is won swells.</summary>
+    private void Refuse()
+    {
+        if (!PlayerChoices.ReducedMotion(Engine))
+            GameObject.AddComponent<Shake>();
+        if (lockedHint is not null && lockedHint.GetComponent<ScaleNudge>() is null)
+            lockedHint.AddComponent<ScaleNudge>();
     }
 
     /// <summary>What tells a hand item from a fork item: its keys, its analytics event, its name and its pictures.</summary>

@@ -38,7 +38,7 @@ public class OnFood : Behaviour
     {
         if (_eaten)
             return;
-        if (Tag == "Eat")
+        if (Tag == Tags.Eat)
         {
             _eaten = true;
             Engine.MainCamera?.GameObject.BroadcastMessage(PlateReports.BossEatScore, new Vector2(player, score), required: true);
@@ -51,7 +51,7 @@ public class OnFood : Behaviour
             GameObject.BroadcastMessage(PlateMessages.Eaten, required: false);
             Destroy(GameObject);
         }
-        else if (Tag == "EatBad")
+        else if (Tag == Tags.EatBad)
         {
             _eaten = true;
             // Whichever hand ate it, the player pays; what was paid for is shown by the tablet's and the defeat's moments.

@@ -98,7 +98,7 @@ public class OnPlayer : Behaviour
             Throw(target);
     }
 
-    private static bool IsFood(GameObject obj) => obj.Tag is "Eat" or "EatBad";
+    private static bool IsFood(GameObject obj) => obj.Tag is Tags.Eat or Tags.EatBad;
 
     private void ResetFork()
     {

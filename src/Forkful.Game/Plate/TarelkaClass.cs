@@ -114,7 +114,7 @@ public class TarelkaClass : Behaviour
                 var at = place.Transform.Position;
                 item.Transform.Position = new Vector3(at.X, at.Y, item.Transform.Position.Z - 0.001f * k);
                 item.Transform.LocalAngleZ = Random.Range(0, 360);
-                var container = item.Tag == "Eat" ? Tarelka : TarelkaBad;
+                var container = item.Tag == Tags.Eat ? Tarelka : TarelkaBad;
                 if (container is not null)
                     item.Transform.SetParent(container.Transform, worldPositionStays: true);
             }

@@ -64,7 +64,7 @@ public static class GameScene
     private static readonly TextStyle ButtonLabel = new(0.28f, Palette.Cream, Order.Screen + 3);
     private static readonly TextStyle MenuLabel = new(0.27f, Palette.Cream, Order.Screen + 3);
     private static readonly TextStyle MenuPrice = MenuLabel with { Align = TextAlign.Right };
-    private static readonly TextStyle DefeatButtonLabel = new(0.24f, Palette.Cream, Order.Defeat + 3);
+    private static readonly TextStyle DefeatButtonLabel = new(0.225f, Palette.Cream, Order.Defeat + 3);
     private static readonly TextStyle VideoReward = new(0.3f, Palette.Ink, Order.ScreenButton + 2, TextAlign.Right);
     private static readonly TextStyle SkipLabel = new(0.25f, Palette.Cream, Order.ScreenButton + 2);
     private static readonly TextStyle VideoReason = new(0.24f, Palette.Ink, Order.ScreenButton + 2);
@@ -146,8 +146,12 @@ public static class GameScene
     /// <summary>How far outside a plate's picture coins keep: a little more than a coin's half width.</summary>
     private const float CoinClearance = 0.25f;
 
-    /// <summary>The "tap again" hint's height: under the plate, over the hand.</summary>
-    private const float TapAgainY = -2.5f;
+    /// <summary>
+    /// The "tap again" hint's place, its words' left end: over the plate at the left, under the stage bar and over the
+    /// band praise rests in. Under the plate the hand and the fork reach out to every food and back, and on the right
+    /// the coins fly to the counter.
+    /// </summary>
+    private static readonly Vector3 TapAgainPlace = new(-2.5f, 3.28f, 0);
 
     /// <summary>Where the rival's hint points: the foot of the meter, right of its legend; the words end left of the hand.</summary>
     private static readonly Vector3 RivalHintPlace = RingPlace with { X = RingPlace.X + 0.13f, Y = RingPlace.Y - 0.46f };
@@ -356,7 +360,7 @@ public static class GameScene
             FoodCatalogue.Cockroach => s.Art.Sprite("cockroach"),
             _ => s.Art.Food(i),
         };
-        bool good = item.Tag == "Eat";
+        bool good = item.Tag == Tags.Eat;
         item.Transform.Position = new Vector3(0, 0, -0.1f);
         item.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = i == FoodCatalogue.Cockroach ? Order.Runner : Order.Food; });
         item.AddComponent<PolygonCollider2D>().SetPathsFromSprite(sprite);
@@ -577,7 +581,7 @@ public static class GameScene
             .AddComponent<all_buttons>();
         OnPress(gift.GameObject, click, gift.TakeDailyGift);
 
-        GoldVideoButton(s, body);
+        GoldVideoButton(s, body, click);
         BuildMenu(s, body, click);
         var runScore = BuildLevelBar5(s);
         hold.Score = runScore.Row;
@@ -602,8 +606,8 @@ public static class GameScene
     private static readonly OfferLook FirstScreenOffer = new(1.2f, ButtonBack, ButtonIcon, ButtonLabel, 0.25f);
     private static readonly OfferLook MenuButton = new(0.9f, ButtonBack, MenuIcon, MenuLabel, 0.14f) { Price = MenuPrice, Gem = MenuGem };
     private static readonly OfferLook MenuPurchase = MenuButton with { LabelX = -0.22f };
-    private static readonly OfferLook MenuSkip = MenuButton with { Back = SkipBack };
-    private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.29f);
+    private static readonly OfferLook MenuSkip = MenuButton with { Back = SkipBack, LabelX = 0.23f };
+    private static readonly OfferLook DefeatOffer = new(0.95f, DefeatButtonBack, DefeatButtonIcon, DefeatButtonLabel, 0.31f);
 
     /// <summary>The first screen's menu buttons: the sound switch, the shop, two tablets, skipping the level, no adverts.</summary>
     private static void BuildMenu(SceneBuilder s, GameObject screen, AudioSource click)
@@ -635,6 +639,9 @@ public static class GameScene
             act();
         });
 
+    /// <summary>A screen button of the play scene clicks as the others do, when a click works it (not while it is greyed).</summary>
+    private static void Clicks(GameObject button, AudioSource click) => button.GetComponent<Button>()!.AddListener(click.Play);
+
     /// <summary>A video offer asks for its video when tapped and stays out of view while no video is loaded.</summary>
     private static all_buttons VideoOffer(GameObject button)
     {
@@ -644,7 +651,7 @@ public static class GameScene
     }
 
     /// <summary>The video that pays gems: a gold disc with the video sign, the reward under it.</summary>
-    private static void GoldVideoButton(SceneBuilder s, GameObject screen)
+    private static void GoldVideoButton(SceneBuilder s, GameObject screen, AudioSource click)
     {
         var place = s.Object("b_gold_video_place", screen, GoldVideoPlace);
         var button = s.ScreenButton("b_gold_video", place, new Vector2(1.1f, 1.35f), new Vector2(0.5f, 0.62f), Order.ScreenButton);
@@ -655,6 +662,7 @@ public static class GameScene
         Reason(s, button, new Vector2(0, -0.62f), VideoReason, reward, gem.GameObject);
         button.AddComponent<VideoAdButton>();
         button.AddComponent<ButtonShade>();
+        Clicks(button, click);
     }
 
     /// <summary>The words a greyed video button says why with, in place of <paramref name="instead"/>.</summary>
@@ -702,12 +710,12 @@ public static class GameScene
         s.Number(ObjectNames.t_scorebest, screen, new Vector3(0, 1.18f, 0), Progress.BestScore, DefeatBest, words: Words.Play.BestScore);
         var tabletVideo = VideoOffer(s.OfferButton("GetTabletVideo", screen, TabletVideoPlace, "video", Words.Play.TabletVideo, DefeatOffer));
         OnPress(tabletVideo.GameObject, click, tabletVideo.AskForTabletVideo);
-        SkipVideoButton(s, screen);
+        SkipVideoButton(s, screen, click);
         return screen;
     }
 
     /// <summary>The video that skips the level: on after a lost game while a video can be asked for.</summary>
-    private static void SkipVideoButton(SceneBuilder s, GameObject screen)
+    private static void SkipVideoButton(SceneBuilder s, GameObject screen, AudioSource click)
     {
         const float stretch = 0.95f;
         var place = s.Object("b_skip_video_place", screen, SkipVideoPlace);
@@ -718,6 +726,7 @@ public static class GameScene
         Reason(s, button, new Vector2(0.23f * stretch, 0.02f), SkipReason, label);
         button.AddComponent<SkipLevelButton>(b => b._consecutiveLoses = AdsSettings.Of(s.Engine).SkipLevelAfterLosses);
         button.AddComponent<ButtonShade>();
+        Clicks(button, click);
     }
 
     // ------------------------------------------------------------------ floating points, pickups, the tutorial
@@ -776,7 +785,7 @@ public static class GameScene
     {
         var hints = s.Object("hints", at: new Vector3(0, 0, -2));
         var finger = s.Picture("hint_finger", hints, new Vector3(Places.Hidden, 0, 0), "finger", Finger);
-        var tapAgain = s.Text("hint_tap_again", hints, new Vector3(Places.Hidden, TapAgainY, 0), Words.Play.TapAgain, HintWords);
+        var tapAgain = s.Text("hint_tap_again", hints, TapAgainPlace, Words.Play.TapAgain, HintWords with { Align = TextAlign.Left });
         var rival = s.Object("hint_rival", hints, RivalHintPlace);
         s.Text("hint_rival_text", rival, new Vector3(-0.42f, -0.36f, 0), Words.Play.OutEatRival, HintWords with { Align = TextAlign.Right });
         s.Picture("hint_rival_finger", rival, new Vector3(-FirstHints.FingerTip.X, -FirstHints.FingerTip.Y, 0), "finger", Finger);

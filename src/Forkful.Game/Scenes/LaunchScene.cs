@@ -1,3 +1,5 @@
+using System.Numerics;
+using Forkful.Game.Art;
 using Forkful.Game.Bridge;
 using Forkful.Runtime;
 
@@ -11,12 +13,28 @@ namespace Forkful.Game.Scenes;
 /// <see cref="ADSBilling"/>, whose first frame loads the play scene;</item>
 /// <item>"MetrikaGameObject" with the analytics relay <see cref="MetricaGameObject"/>.</item>
 /// </list>
+/// Its one frame, the first of a run, shows the table the game is played on (the camera in the table's colour and
+/// the tablecloth), not a black window.
 /// </summary>
 public static class LaunchScene
 {
     public const string Name = SceneNames.Launch;
 
-    public static void Build(Engine e) => CreateLongLived(e);
+    /// <summary>Sorting orders, back to front.</summary>
+    private static class Order
+    {
+        public const int Cloth = -100;
+    }
+
+    private static readonly PictureStyle Cloth = new(Order.Cloth);
+
+    public static void Build(Engine e)
+    {
+        CreateLongLived(e);
+        var s = new SceneBuilder(e, ArtKit.Shared);
+        MainCamera.Create(e, Palette.Table);
+        s.Picture("Background", null, new Vector3(0, 0, 20), "tablecloth", Cloth);
+    }
 
     /// <summary>
     /// Makes the signal objects that do not exist yet. A run started in another scene makes them first, so that

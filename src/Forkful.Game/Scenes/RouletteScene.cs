@@ -78,8 +78,11 @@ public static class RouletteScene
     {
         var s = new SceneBuilder(e, ArtKit.Shared);
 
-        // The game manager first: its first frame shows the purse on the gem counter.
-        var manager = s.Object("GameManager").AddComponent<GameManager>();
+        // The game manager first: its first frame shows the purse on the gem counter; its sound player rings the coin
+        // when a gem prize's coins reach the counter.
+        var holder = s.Object("GameManager");
+        var manager = holder.AddComponent<GameManager>();
+        holder.AddComponent<AudioSource>();
         var camera = MainCamera.Create(e, Palette.Table);
         s.Picture("Background", null, new Vector3(0, 0, 20), "tablecloth", Cloth);
         s.Picture("Background_low", null, new Vector3(0, -10.2f, 20), "tablecloth", Cloth);

@@ -113,13 +113,21 @@ public static class ShopScene
         var forks = Page(s, strip, "page_forks", 1);
         var other = Page(s, strip, OtherPage, 2);
         // Skin 0 is no one's: the cards start at 1.
+        var handItems = new List<item_buy>();
         for (int n = 1; n < ArtKit.HandCount; n++)
-            Item(s, menu, hands, item_buy.Hand, n, ArtKit.HandCount - 1, s.Art.Hand(n));
+            handItems.Add(Item(s, menu, hands, item_buy.Hand, n, ArtKit.HandCount - 1, s.Art.Hand(n)));
+        var forkItems = new List<item_buy>();
         for (int n = 1; n < ArtKit.ForkCount; n++)
-            Item(s, menu, forks, item_buy.Fork, n, ArtKit.ForkCount - 1, s.Art.Fork(n));
-        LockedHint(s, hands);
-        LockedHint(s, forks);
-        WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)), gems);
+            forkItems.Add(Item(s, menu, forks, item_buy.Fork, n, ArtKit.ForkCount - 1, s.Art.Fork(n)));
+        // A tap on a locked card swells its page's line of how a skin is won.
+        var handHint = LockedHint(s, hands);
+        handItems.ForEach(i => i.lockedHint = handHint);
+        var forkHint = LockedHint(s, forks);
+        forkItems.ForEach(i => i.lockedHint = forkHint);
+        var wheel = WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)), gems);
+        wheel.GetComponent<Button>()!.AddListener(menu.Click);
+        // Back from the wheel, the shop opens on this page.
+        wheel.GetComponent<WheelButtonShop>()!.ReturnTab = ObjectNames.b_other;
         var tablets = BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", Words.Shop.BuyTablets.With(all_buttons.TabletsBought),
             GameSetup.Current.TabletsCost);
         OnRelease(menu, tablets.GameObject, tablets.BuyTablets);
@@ -182,7 +190,8 @@ public static class ShopScene
         var forks = TabButton(s, menu, tabs, ObjectNames.b_objects, 0, Words.Shop.Forks);
         s.CentredPicture("b_objects_icon", forks, new Vector3(-0.5f, 0.05f, -0.01f), "fork_2", TabFork);
         var other = TabButton(s, menu, tabs, ObjectNames.b_other, 1.85f, Words.Shop.More);
-        s.Picture("b_other_icon", other, new Vector3(-0.45f, 0.02f, -0.01f), "star", TabIcon);
+        // The star is wider than the hand and the fork: it stands farther out, clear of the word.
+        s.CentredPicture("b_other_icon", other, new Vector3(-0.57f, 0.03f, -0.01f), "star", TabIcon);
         // The hands' page is the one in view when the shop opens.
         hands.SetTint(Palette.TabActive);
     }
@@ -230,7 +239,7 @@ public static class ShopScene
     /// The card of skin <paramref name="n"/>: the item itself shows the skin's picture at its pivot, placed so the
     /// picture sits in the card's upper part; the card, its frame and the price frame hang under it.
     /// </summary>
-    private static void Item(SceneBuilder s, menu_buy menu, GameObject page, string type, int n, int cards, Sprite picture)
+    private static item_buy Item(SceneBuilder s, menu_buy menu, GameObject page, string type, int n, int cards, Sprite picture)
     {
         var (card, size) = ShopGrid.Place(n - 1, cards);
         // The picture's middle, seen from its pivot, at the size it is drawn; the card's parts keep their size on the
@@ -266,6 +275,7 @@ public static class ShopScene
             b.ramkaPrice = price;
         });
         OnRelease(menu, item, buy.ActionButton);
+        return buy;
     }
 
     /// <summary>The locked skin's tag under its picture: a lock and "LOCKED" on a dark strip.</summary>
@@ -279,11 +289,11 @@ public static class ShopScene
         return frame;
     }
 
-    /// <summary>How a locked skin is won, under the cards of a page.</summary>
-    private static void LockedHint(SceneBuilder s, GameObject page)
+    /// <summary>How a locked skin is won, under the cards of a page; it swells when a locked card is tapped.</summary>
+    private static GameObject LockedHint(SceneBuilder s, GameObject page)
     {
         s.Picture(page.Name + "_hint_lock", page, new Vector3(-2.45f, FooterY, 0), "lock", PriceLock);
-        s.Text(page.Name + "_hint", page, new Vector3(0.12f, FooterY, 0), Words.Shop.LockedHint, HintText);
+        return s.Text(page.Name + "_hint", page, new Vector3(0.12f, FooterY, 0), Words.Shop.LockedHint, HintText);
     }
 
     /// <summary>Undoes the skin's own scale on one of its card's parts.</summary>

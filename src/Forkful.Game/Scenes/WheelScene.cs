@@ -104,8 +104,9 @@ public static class WheelScene
             r._handsCollectionObject = hands;
             r._toolsCollectionObject = tools;
         });
-        button.Button.AddListener(roulette.Spin);
         var sounds = BuildSounds(s, spinner, slots);
+        button.Button.AddListener(sounds.Click.Play);
+        button.Button.AddListener(roulette.Spin);
         roulette._onSpin.AddListener(() => button.Label.Text = Words.Wheel.Stop.In(e));
         roulette._onStop.AddListener(() =>
         {
@@ -114,6 +115,8 @@ public static class WheelScene
             sounds.Stop.Play();
             sounds.Prize.Play();
         });
+        // Gems won go straight into the purse, and the counter shows them with the coin's ring.
+        roulette._onGemsPaid.AddListener(sounds.Coin.Play);
         roulette._onClaimReward.AddListener(() =>
         {
             button.Label.Text = Words.Wheel.Enjoy.In(e);
@@ -124,19 +127,23 @@ public static class WheelScene
 
     // ------------------------------------------------------------------ sounds
 
-    private sealed record WheelSounds(AudioSource Stop, AudioSource Prize);
+    private sealed record WheelSounds(AudioSource Click, AudioSource Stop, AudioSource Prize, AudioSource Coin);
 
-    /// <summary>The clicker that ticks as the slots pass the pointer, the thunk of the stop and the prize's chime.</summary>
+    /// <summary>
+    /// The button's click, the clicker that ticks as the slots pass the pointer, the thunk of the stop, the prize's
+    /// chime and the coin's ring of gems won.
+    /// </summary>
     private static WheelSounds BuildSounds(SceneBuilder s, GameObject spinner, int slots)
     {
-        var click = s.Sound(ObjectNames.sound_ratchet, "ratchet");
+        var ratchet = s.Sound(ObjectNames.sound_ratchet, "ratchet");
         spinner.AddComponent<WheelClicker>(c =>
         {
             c.Wheel = spinner.Transform;
             c.Step = 360f / slots;
-            c.Click = click;
+            c.Click = ratchet;
         });
-        return new WheelSounds(s.Sound(ObjectNames.sound_stop, "stop"), s.Sound(ObjectNames.sound_prize, "chime"));
+        return new WheelSounds(s.Sound(ObjectNames.sound_click, "click"), s.Sound(ObjectNames.sound_stop, "stop"),
+            s.Sound(ObjectNames.sound_prize, "chime"), s.Sound(ObjectNames.sound_coin, "coin"));
     }
 
     // ------------------------------------------------------------------ the shop's button that opens the wheel
@@ -171,11 +178,12 @@ public static class WheelScene
 
     private static void BuildTop(SceneBuilder s, GameObject canvas)
     {
-        s.ScreenWords("title", canvas, new Vector2(0, 4.25f), Words.Wheel.Title, Title);
-        s.ScreenWords("subtitle", canvas, new Vector2(0, 3.77f), Words.Wheel.Subtitle, Subtitle);
+        // The title stands clear under the gem count, which keeps to the top edge: the Russian title reaches under it.
+        s.ScreenWords("title", canvas, new Vector2(0, 4.18f), Words.Wheel.Title, Title);
+        s.ScreenWords("subtitle", canvas, new Vector2(0, 3.72f), Words.Wheel.Subtitle, Subtitle);
 
         // The purse after the spin's price, and after the prize once it is paid.
-        var gem = s.ScreenObject(ObjectNames.gem, canvas, new Vector2(2.08f, 4.63f));
+        var gem = s.ScreenObject(ObjectNames.gem, canvas, new Vector2(2.08f, 4.72f));
         s.ScreenPicture("gem_icon", gem, new Vector2(0.42f, 0), "gem", new Vector2(0.44f, 0.44f), HudIcon);
         StoredNumber.On(s.ScreenWords(ObjectNames.t_gem, gem, new Vector2(0.1f, 0), "", GemCount), Progress.Gem);
     }

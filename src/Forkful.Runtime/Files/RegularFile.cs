@@ -52,11 +52,38 @@ public static class RegularFile
         return buffer.AsSpan(0, total).ToArray();
     }
 
-    /// <summary>The file as UTF-8 text (a byte-order mark is dropped), with the same checks as <see cref="ReadAllBytes"/>.</summary>
-    public static string ReadAllText(string path, int maxBytes)
+    /// <summary>
+    /// The file as text, with the same checks as <see cref="ReadAllBytes"/>: UTF-8 (a byte-order mark is dropped), or
+    /// UTF-16 with its byte-order mark, as a Windows editor saves it. Anything else is refused with a
+    /// <see cref="FileRefusedException"/> saying where it stops being UTF-8, never read as garbled words.
+    /// </summary>
+    public static string ReadAllText(string path, int maxBytes) => Decode(ReadAllBytes(path, maxBytes), path);
+
+    /// <summary>The text of a file's bytes, as <see cref="ReadAllText"/> reads them; <paramref name="path"/> names it in the refusal.</summary>
+    public static string Decode(ReadOnlySpan<byte> bytes, string path)
     {
-        byte[] bytes = ReadAllBytes(path, maxBytes);
-        return Encoding.UTF8.GetString(WithoutByteOrderMark(bytes));
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE, 0, 0]) || bytes.StartsWith((ReadOnlySpan<byte>)[0, 0, 0xFE, 0xFF]))
+            throw new FileRefusedException($"'{path}' is not UTF-8 text: it is UTF-32; save it as UTF-8.");
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) || bytes.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]))
+        {
+            var utf16 = bytes[0] == 0xFF ? new UnicodeEncoding(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true)
+                : new UnicodeEncoding(bigEndian: true, byteOrderMark: false, throwOnInvalidBytes: true);
+            try
+            {
+                return utf16.GetString(bytes[2..]);
+            }
+            catch (DecoderFallbackException)
+            {
+                throw new FileRefusedException($"'{path}' is not UTF-8 text, and not whole UTF-16 text either (it begins as UTF-16 does); save it as UTF-8.");
+            }
+        }
+        var text = WithoutByteOrderMark(bytes);
+        var chars = new char[text.Length];
+        if (System.Text.Unicode.Utf8.ToUtf16(text, chars, out int read, out int written, replaceInvalidSequences: false) == System.Buffers.OperationStatus.Done)
+            return new string(chars, 0, written);
+        int line = 1 + text[..read].Count((byte)'\n');
+        throw new FileRefusedException(string.Create(CultureInfo.InvariantCulture,
+            $"'{path}' is not UTF-8 text (the byte 0x{text[read]:X2} on line {line} is not UTF-8); save it as UTF-8."));
     }
 
     /// <summary>What stands at <paramref name="path"/>; a symbolic link is <see cref="EntryKind.Other"/>, wherever it points.</summary>

@@ -8,6 +8,9 @@ namespace Forkful.Runtime;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag of the main camera's object.</summary>
+    public const string MainTag = "MainCamera";
+
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
 

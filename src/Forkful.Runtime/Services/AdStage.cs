@@ -43,8 +43,21 @@ public sealed class AdStage
 
     internal Engine Engine { get; }
 
-    /// <summary>What the adverts show; plain ones until the game gives its own.</summary>
-    public HouseAds HouseAds { get; set; } = HouseAds.Plain();
+    private HouseAds _houseAds = HouseAds.Plain();
+
+    /// <summary>
+    /// What the adverts show; plain ones until the game gives its own. Given again (in another language), the banner on
+    /// screen takes its new words at once; a full-screen advert takes them the next time one shows.
+    /// </summary>
+    public HouseAds HouseAds
+    {
+        get => _houseAds;
+        set
+        {
+            _houseAds = value;
+            Banner.Relabel();
+        }
+    }
 
     public AdOverlay Overlay { get; }
     public BannerSlot Banner { get; }
@@ -301,9 +314,10 @@ public sealed class AdOverlay
 }
 
 /// <summary>
-/// A short line over the game in the middle of the view, on a strip of its own, for <see cref="Seconds"/> seconds of
-/// real time: what the player should know once an advert has gone (a video closed early pays nothing). It takes no
-/// taps and is kept across scene loads.
+/// A short line over the game at the bottom of the view, on a strip of its own over the banner's place (where a game
+/// keeps none of its own words, whatever its scene), for <see cref="Seconds"/> seconds of real time: what the player
+/// should know once an advert has gone (a video closed early pays nothing). It takes no taps and is kept across scene
+/// loads.
 /// </summary>
 public sealed class AdNote
 {
@@ -324,6 +338,17 @@ public sealed class AdNote
     /// <summary>The line on screen, or the last one shown.</summary>
     public string Line { get; private set; } = "";
 
+    /// <summary>Where the strip lies, in game-view pixels: the view's bottom, 497 by 58 on a 540 by 960 view, over the banner.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var screen = _stage.Engine.Screen;
+            float w = MathF.Round(screen.Width * 0.92f), h = MathF.Round(screen.Height * 0.06f);
+            return new Rect((screen.Width - w) / 2, 0, w, h);
+        }
+    }
+
     public void Show(string line)
     {
         Line = line;
@@ -336,19 +361,20 @@ public sealed class AdNote
     private void Build()
     {
         var e = _stage.Engine;
-        float w = e.Screen.Width, h = e.Screen.Height;
+        var rect = Rect;
+        var middle = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
         var ads = _stage.HouseAds.Adverts.Count > 0 ? _stage.HouseAds.Adverts[0] : HouseAds.Plain().Adverts[0];
         _root = e.CreateObject("AdNote");
         e.DontDestroyOnLoad(_root);
-        _root.Transform.Position = new Vector3(w / 2, h * 0.62f, 0);
+        _root.Transform.Position = new Vector3(middle, 0);
         _root.AddComponent<ScreenImage>(i =>
         {
             i.Sprite = WhitePixel.Get();
             i.Color = ads.Background.WithAlpha(0.92f);
-            i.Size = new Vector2(w * 0.92f, h * 0.07f);
+            i.Size = new Vector2(rect.Width, rect.Height);
             i.SortingOrder = Order;
         });
-        _text = AdStage.Text(e, "AdNoteText", _root, new Vector2(w / 2, h * 0.62f), h * 0.03f, ads.Ink, Order + 1).GetComponent<ScreenText>();
+        _text = AdStage.Text(e, "AdNoteText", _root, middle, e.Screen.Height * 0.03f, ads.Ink, Order + 1).GetComponent<ScreenText>();
     }
 
     internal void Tick(float realDelta)
@@ -382,8 +408,12 @@ public sealed class BannerSlot
     private ScreenImage? _back;
     private ScreenImage? _picture;
     private ScreenText? _text;
+    private ScreenText? _badge;
     private float _shownFor;
     private int _turn;
+
+    /// <summary>The turn of the banner on screen.</summary>
+    private int _shown;
 
     internal BannerSlot(AdStage stage) => _stage = stage;
 
@@ -439,15 +469,31 @@ public sealed class BannerSlot
             new Vector2(rect.Height * 0.8f, rect.Height * 0.8f), new Vector2(0.5f, 0.5f), white, Color.White, Order + 1);
         _text = AdStage.Text(e, "BannerText", _root, new Vector2(rect.X + rect.Height * 1.05f, rect.Height / 2), rect.Height * 0.36f,
             Color.White, Order + 1, align: TextAlign.Left).GetComponent<ScreenText>();
-        AdStage.Text(e, "BannerBadge", _root, new Vector2(rect.XMax - pad, rect.Height - pad * 2), rect.Height * 0.22f, Color.White, Order + 1,
-            _stage.HouseAds.Badge, TextAlign.Right);
+        _badge = AdStage.Text(e, "BannerBadge", _root, new Vector2(rect.XMax - pad, rect.Height - pad * 2), rect.Height * 0.22f, Color.White,
+            Order + 1, _stage.HouseAds.Badge, TextAlign.Right).GetComponent<ScreenText>();
         NextBanner();
     }
 
     private void NextBanner()
     {
         _shownFor = 0;
-        var ad = AdStage.Next(_stage.HouseAds.Banners, ref _turn) ?? HouseAds.Plain().Banners[0];
+        _shown = _turn;
+        ShowBanner(AdStage.Next(_stage.HouseAds.Banners, ref _turn) ?? HouseAds.Plain().Banners[0]);
+    }
+
+    /// <summary>The house adverts were given again: the badge and the banner on screen, at its turn and time, take their new words.</summary>
+    internal void Relabel()
+    {
+        if (!_root.Alive())
+            return;
+        if (_badge is not null)
+            _badge.Text = _stage.HouseAds.Badge;
+        var banners = _stage.HouseAds.Banners;
+        ShowBanner(banners.Count > 0 ? banners[_shown % banners.Count] : HouseAds.Plain().Banners[0]);
+    }
+
+    private void ShowBanner(HouseAd ad)
+    {
         Line = ad.Lines.Count > 0 ? ad.Lines[0] : ad.Title;
         if (_back is not null)
             _back.Color = ad.Background;

@@ -90,6 +90,12 @@ public sealed class PrefsStore
     /// <summary>Snapshots handed to the writer since the store was opened.</summary>
     public int WritesHanded { get; private set; }
 
+    /// <summary>
+    /// Values changed since the store was opened: a display of stored values that saw the same count last frame has
+    /// nothing to read again.
+    /// </summary>
+    public long Changes { get; private set; }
+
     public int GetInt(string key) => _values.TryGetValue(key, out var v) && !v.IsString ? v.Int : 0;
 
     public string GetString(string key) => _values.TryGetValue(key, out var v) && v.IsString ? v.String! : "";
@@ -103,6 +109,7 @@ public sealed class PrefsStore
             return;
         _values[key] = PrefValue.Of(value);
         Dirty = true;
+        Changes++;
     }
 
     public void SetString(string key, string value)
@@ -113,6 +120,7 @@ public sealed class PrefsStore
             return;
         _values[key] = PrefValue.Of(value);
         Dirty = true;
+        Changes++;
     }
 
     /// <summary>Writes an integer or a string, whichever the value holds.</summary>

@@ -15,7 +15,7 @@ public sealed record StoreContents(
 
 /// <summary>
 /// The store's file format, in one place: <c>{"ints": {key: number}, "strings": {key: text}}</c> in UTF-8, keys in
-/// ordinal order, written indented. Reading forgives what it can: a byte-order mark, a value of the wrong type
+/// ordinal order, written indented with "\n" line ends (the same bytes on every system). Reading forgives what it can: a byte-order mark, a value of the wrong type
 /// (only that key is lost), a section of the wrong type (only that section), and sections it does not know (kept).
 /// </summary>
 public static class StoreFile
@@ -73,7 +73,7 @@ public static class StoreFile
         var sorted = new List<KeyValuePair<string, PrefValue>>(values);
         sorted.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
         {
             w.WriteStartObject();
             w.WriteStartObject(IntSection);

@@ -53,10 +53,14 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// The platform's folder for this player. The home and local folders are taken as the system gives them, not only
+    /// when they exist (.NET's default answer for a missing one is "", which would read as a home not set at all).
+    /// </summary>
     public static string Default() =>
         Default(Current, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
             Directory.Exists);
 
     private static string Home(string home, Func<string, bool> folderExists)

@@ -74,7 +74,7 @@ public static class LaunchCommandLine
     public static ParsedCommandLine Parse(IReadOnlyList<string> args)
     {
         var options = new OptionReader();
-        var dataDir = options.Path("--data-dir", "DIR", "Where progress and the log are kept (default: the platform's data folder for Forkful).");
+        var dataDir = options.Path("--data-dir", "DIR", "One folder for the whole run: progress, analytics, the log and the window's place (default: the platform's data and state folders).");
         var seed = options.Whole("--seed", "N", "Seed of the game's random numbers (default: a fresh one from the clock).", int.MinValue);
         var headless = new Option<bool>(HeadlessName) { Description = "Run without a window or sound, 1/60 s a frame, as fast as possible." };
         var frames = options.Whole("--frames", "N", "Stop after N frames (N >= 1).", long.MinValue);

@@ -134,14 +134,14 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             string label = row.Label();
             if (row.Steps is { } steps)
             {
-                // The ends are the volume's steps: a darker cap each, its sign lit while the steps work.
+                // The ends are the volume's steps: a darker cap each, its sign lit while its step works.
                 float end = b.Width * PausePanel.StepShare;
                 var cap = ToRl(Palette.PanelStep);
                 Raylib.DrawRectangleRounded(r with { Width = end * s }, 0.45f, 8, cap);
                 Raylib.DrawRectangleRounded(r with { X = r.X + r.Width - end * s, Width = end * s }, 0.45f, 8, cap);
-                var look = steps() ? ink : ink with { A = 0.35f };
-                Label(in view, "\u2212", new Vector2(b.X + end * 0.5f, middle), 44, look, rim);
-                Label(in view, "+", new Vector2(b.XMax - end * 0.5f, middle), 44, look, rim);
+                var resting = ink with { A = 0.35f };
+                Label(in view, "\u2212", new Vector2(b.X + end * 0.5f, middle), 44, steps(-1) ? ink : resting, rim);
+                Label(in view, "+", new Vector2(b.XMax - end * 0.5f, middle), 44, steps(1) ? ink : resting, rim);
                 Label(in view, label, new Vector2(b.X + b.Width * 0.5f, middle), Fitted(label, LabelSize(30), b.Width * (1 - 2 * PausePanel.StepShare) * 0.95f), ink, rim);
             }
             else

@@ -23,12 +23,18 @@ internal static class FontLocator
         "/usr/share/fonts/noto/NotoSans-Bold.ttf",
         "/usr/share/fonts/noto/NotoSans-Regular.ttf",
         "/usr/share/fonts/google-noto/NotoSans-Regular.ttf",
-        @"C:\Windows\Fonts\arialbd.ttf",
-        @"C:\Windows\Fonts\arial.ttf",
-        @"C:\Windows\Fonts\segoeui.ttf",
         "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
         "/System/Library/Fonts/Supplemental/Arial.ttf",
         "/Library/Fonts/Arial.ttf",
+    ];
+
+    /// <summary>
+    /// Fonts every Windows has (since Vista), bold ones first, each with Cyrillic letters; looked for in the system's
+    /// font folder, wherever Windows is installed.
+    /// </summary>
+    private static readonly string[] s_windowsFonts =
+    [
+        "arialbd.ttf", "segoeuib.ttf", "tahomabd.ttf", "verdanab.ttf", "arial.ttf", "segoeui.ttf", "tahoma.ttf", "verdana.ttf",
     ];
 
     /// <summary>The variable that names a font file to try before any other.</summary>
@@ -44,12 +50,16 @@ internal static class FontLocator
             yield return chosen;
         if (FromFontconfig() is { } suggested)
             yield return suggested;
-        foreach (var path in s_knownPaths)
+        foreach (var path in KnownPaths(OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.Fonts) : null))
         {
             if (File.Exists(path))
                 yield return path;
         }
     }
+
+    /// <summary>The well-known font files of this system, best first: Windows' own in its font folder, then the others' usual paths.</summary>
+    public static IEnumerable<string> KnownPaths(string? windowsFonts) =>
+        string.IsNullOrEmpty(windowsFonts) ? s_knownPaths : s_windowsFonts.Select(f => Path.Combine(windowsFonts, f)).Concat(s_knownPaths);
 
     /// <summary>True for files the font loader reads: single TrueType or OpenType fonts, not collections.</summary>
     public static bool IsLoadable(string path) =>

@@ -67,24 +67,35 @@ internal sealed unsafe class GameWindow : IDisposable
         return window;
     }
 
-    /// <summary>Shrinks a window taller or wider than its monitor and puts it back where it was, if that is on a monitor.</summary>
+    /// <summary>
+    /// Grows a first window by its monitor's scale, shrinks a window taller or wider than its monitor and puts it back
+    /// where it was, if that is on a monitor.
+    /// </summary>
     private static void FitOnMonitor(int width, int height, WindowPlacement? saved)
     {
+        var (w, h) = (width, height);
+        // The game draws at the monitor's own pixels (Windows: per-monitor DPI awareness), so on a monitor scaled up
+        // (150 %, 200 %) its first window is as much larger, as every other program's is. A remembered size is the
+        // player's own; macOS scales windows by itself.
+        if (saved is null && !OperatingSystem.IsMacOS() && Raylib.GetWindowScaleDPI().X is > 1.01f and <= MaxMonitorScale and var scale)
+            (w, h) = ((int)(w * scale), (int)(h * scale));
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0 && (width > mw || height > mh))
+        if (mw > 0 && mh > 0 && (w > mw || h > mh))
         {
-            float k = Math.Min(mw / (float)width, mh / (float)height);
-            Raylib.SetWindowSize(Math.Max(MinWidth, (int)(width * k)), Math.Max(MinHeight, (int)(height * k)));
+            float k = Math.Min(mw / (float)w, mh / (float)h);
+            (w, h) = (Math.Max(MinWidth, (int)(w * k)), Math.Max(MinHeight, (int)(h * k)));
         }
+        if ((w, h) != (width, height))
+            Raylib.SetWindowSize(w, h);
         if (saved is { X: { } x, Y: { } y })
         {
             for (int i = 0; i < Raylib.GetMonitorCount(); i++)
             {
                 var at = Raylib.GetMonitorPosition(i);
-                int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+                int across = Raylib.GetMonitorWidth(i), down = Raylib.GetMonitorHeight(i);
                 // The title bar's corner must land on this monitor for the window to be found again.
-                if (x + 40 >= at.X && x + 40 < at.X + w && y + 20 >= at.Y && y + 20 < at.Y + h)
+                if (x + 40 >= at.X && x + 40 < at.X + across && y + 20 >= at.Y && y + 20 < at.Y + down)
                 {
                     Raylib.SetWindowPosition(x, y);
                     break;

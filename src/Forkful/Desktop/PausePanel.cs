@@ -15,9 +15,10 @@ internal enum PauseRowLook
 /// One row of the pause panel: what it says (asked every frame it shows, so that it follows the state it names) and
 /// what a press on it does, told where across the row the press went down (0 at its left end, 1 at its right), so
 /// that a row can be a switch or a pair of steps. A row with <paramref name="Steps"/> shows a − at its left end and a
-/// + at its right (<see cref="PausePanel.StepShare"/> of the row each), lit while the function says they work.
+/// + at its right (<see cref="PausePanel.StepShare"/> of the row each), each lit while the function says a step that
+/// way (−1 or +1) would do something.
 /// </summary>
-internal sealed record PauseRow(Func<string> Label, Action<float> Press, PauseRowLook Look = PauseRowLook.Go, Func<bool>? Steps = null);
+internal sealed record PauseRow(Func<string> Label, Action<float> Press, PauseRowLook Look = PauseRowLook.Go, Func<int, bool>? Steps = null);
 
 /// <summary>What the pause panel's rows work: the window's pause, its sound switch, the settings and its fullscreen.</summary>
 internal sealed record PauseControls(WindowPause Pause, SoundSwitch Sound, SettingSwitches Settings, Action ToggleFullscreen);
@@ -52,7 +53,7 @@ internal sealed class PausePanel
 
     /// <summary>
     /// The rows of the window's pause panel, from the top: resume, the sound (its volume's steps at the ends, the switch
-    /// between them; off is off, so the steps rest while it is), the language, less motion, larger text, fullscreen,
+    /// between them; off is off, so the steps rest while it is, and neither goes past 0 or full), the language, less motion, larger text, fullscreen,
     /// quit. Each says what it does in the language played, which a press on the language row changes.
     /// </summary>
     public static PausePanel ForWindow(Engine engine, PauseControls c)
@@ -85,7 +86,7 @@ internal sealed class PausePanel
         return new PausePanel(() => Words.Pause.Title.In(engine),
         [
             new PauseRow(() => Words.Pause.Resume.In(engine), _ => c.Pause.Resume()),
-            new PauseRow(SoundLabel, SoundPress, Steps: () => !sound.IsOff),
+            new PauseRow(SoundLabel, SoundPress, Steps: sound.CanStep),
             new PauseRow(() => Words.Pause.Language.In(engine), _ => s.ToggleLanguage()),
             new PauseRow(() => (s.LessMotion ? Words.Pause.LessMotionOn : Words.Pause.LessMotionOff).In(engine), _ => s.ToggleLessMotion()),
             new PauseRow(() => (s.LargerText ? Words.Pause.LargerTextOn : Words.Pause.LargerTextOff).In(engine), _ => s.ToggleLargerText()),

@@ -21,6 +21,9 @@ internal sealed class SoundSwitch(Engine engine, RunRecorder? recorder)
     /// <summary>Moves the volume <paramref name="steps"/> steps up (or down); the switch stays as it is.</summary>
     public void Step(int steps) => Write(Progress.SoundVolume, SoundSetting.Stepped(engine.Store, steps));
 
+    /// <summary>Whether the pause panel's step that way would move the volume: not while the sound is off, nor past 0 or full.</summary>
+    public bool CanStep(int steps) => !IsOff && SoundSetting.Stepped(engine.Store, steps) != Volume;
+
     private void Write(string key, int value)
     {
         if (recorder is not null)

@@ -1,17 +1,32 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Forkful.Game;
 using Forkful.Runtime;
 
 namespace Forkful.Desktop;
 
 /// <summary>The language the game is played in: the one asked for on the command line, else the system's.</summary>
-internal static class SystemLocale
+internal static partial class SystemLocale
 {
     /// <summary>
-    /// "Russian" when the locale asks for it (LC_ALL, then LC_MESSAGES, then LANG; without any of them, the user's
-    /// language as the system reports it), else "English".
+    /// "Russian" when the system asks for it, else "English". On Windows that is the display language the player chose
+    /// for Windows; elsewhere the locale (LC_ALL, then LC_MESSAGES, then LANG; without any of them, the user's
+    /// language as the system reports it). The game runs with invariant globalization, which keeps every number and
+    /// text the same on every machine and reports no user language of its own: Windows is asked directly.
     /// </summary>
-    public static string Language() => Language(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+    public static string Language() => OperatingSystem.IsWindows()
+        ? WindowsLanguage(GetUserDefaultUILanguage())
+        : Language(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
+
+    /// <summary>The game's language for a Windows language identifier: its primary language (the low ten bits) Russian or not.</summary>
+    public static string WindowsLanguage(ushort languageId) => (languageId & 0x3FF) == RussianPrimaryLanguage ? Words.Russian : Words.English;
+
+    /// <summary>LANG_RUSSIAN, the primary language of ru-RU (0x0419), ru-MD (0x0819) and every other Russian.</summary>
+    private const int RussianPrimaryLanguage = 0x19;
+
+    /// <summary>The language of Windows' own texts for this user (what the display language setting chose).</summary>
+    [LibraryImport("kernel32.dll")]
+    private static partial ushort GetUserDefaultUILanguage();
 
     /// <summary>
     /// The language of a locale: the first of LC_ALL, LC_MESSAGES and LANG that is set and not empty decides, "ru…"

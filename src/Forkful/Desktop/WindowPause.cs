@@ -85,6 +85,38 @@ internal sealed class WindowPause(Engine engine)
 
     private bool? _hadFocus;
 
+    /// <summary>
+    /// Seconds after a pause of lost focus ends during which a press still belongs to the pause: the click that gives
+    /// the window its focus back may come a poll before or after the focus itself, and it is no tap in the game.
+    /// </summary>
+    public const double ResumeGrace = 0.3;
+
+    private double _focusPauseEndedAt = double.NegativeInfinity;
+
+    /// <summary>
+    /// One frame's focus and pointer, in this order: the focus (lost, it pauses; back, it ends a pause it caused),
+    /// then the pointer. While the game is paused, and for <see cref="ResumeGrace"/> seconds after a focus pause ended,
+    /// no press reaches the game (nor the release of it) and a press goes to the pause instead. True when the game
+    /// waits this frame. <paramref name="now"/> is real time in seconds.
+    /// </summary>
+    public bool Step(bool focused, bool pauseWithoutFocus, PointerReader pointer, Pointer input, in ViewLayout view, double now)
+    {
+        bool wasFocusPaused = FocusPaused;
+        Focus(focused, pauseWithoutFocus);
+        if (wasFocusPaused && !FocusPaused)
+            _focusPauseEndedAt = now;
+        bool held = Paused || now - _focusPauseEndedAt < ResumeGrace;
+        pointer.Read(input, in view, held);
+        if (held && pointer.PausedPress is { } click)
+        {
+            wasFocusPaused = FocusPaused;
+            Press(view.ToGame(click));
+            if (wasFocusPaused && !FocusPaused)
+                _focusPauseEndedAt = now;
+        }
+        return Paused;
+    }
+
     /// <summary>A press while paused, at a game-view point: a click resumes a focus pause, and works the panel's rows.</summary>
     public void Press(Vector2 gamePoint)
     {

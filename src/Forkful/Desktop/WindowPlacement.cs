@@ -129,6 +129,6 @@ internal sealed record WindowPlacement(int Width, int Height, int? X = null, int
     }
 }
 
-[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSourceGenerationOptions(WriteIndented = true, NewLine = "\n")]
 [JsonSerializable(typeof(WindowPlacement.Stored))]
 internal sealed partial class WindowPlacementJson : JsonSerializerContext;

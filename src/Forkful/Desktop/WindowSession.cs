@@ -136,17 +136,11 @@ internal sealed class WindowSession : IDisposable
             if (focused && !nowFocused)
                 engine.Store.WriteNow(); // the player may be gone for good: what the game holds goes to the disk
             focused = nowFocused;
-            pause.Focus(nowFocused, pauseWithoutFocus);
-            bool paused = pause.Paused;
-            _pointer.Read(engine.Input, in view, paused);
+            bool paused = pause.Step(nowFocused, pauseWithoutFocus, _pointer, engine.Input, in view, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+            if (pause.QuitAsked)
+                break;
             if (!paused)
                 _keyTap.Feed(engine.Input);
-            if (paused && _pointer.PausedPress is { } click)
-            {
-                pause.Press(view.ToGame(click));
-                if (pause.QuitAsked)
-                    break;
-            }
 
             long now = Stopwatch.GetTimestamp();
             _figures.Interval(now - lastFrame);

@@ -355,12 +355,18 @@ public static class ScenarioParser
         return (int)frames;
     }
 
-    /// <summary>The seconds a frame lasts: a number above 0, written as the recording writes it (0.0167, 1E-05).</summary>
+    /// <summary>
+    /// The longest frame a script may ask for, in seconds. A window never measures one longer than a tenth of a second;
+    /// a frame far longer (1e30 s) would carry the game's clock and calendar past anything they can hold.
+    /// </summary>
+    public const float MaxFrameTime = 1;
+
+    /// <summary>The seconds a frame lasts: a number above 0 and at most <see cref="MaxFrameTime"/>, written as the recording writes it (0.0167, 1E-05).</summary>
     private static float FrameTime(string command, string text, Func<string, ScenarioSyntaxException> fail)
     {
         if (!float.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out float v)
-            || !float.IsFinite(v) || v <= 0)
-            throw fail($"{command}: '{text}' is not a frame time (seconds above 0, like 0.0167)");
+            || !float.IsFinite(v) || v <= 0 || v > MaxFrameTime)
+            throw fail($"{command}: '{text}' is not a frame time (seconds above 0, at most {MaxFrameTime.ToString(CultureInfo.InvariantCulture)}, like 0.0167)");
         return v;
     }
 

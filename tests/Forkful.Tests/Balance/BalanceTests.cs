@@ -160,6 +160,7 @@ public sealed class BalanceTests : IDisposable
     [InlineData("merge", "merge needs the folders that hold the shards")]
     [InlineData("merge a", "merge needs --out DIR")]
     [InlineData("merge a --out b --runs 3", "Unrecognized command or argument '--runs'")]
+    [InlineData("merge --help --bogus", "Unrecognized command or argument '--bogus'")]
     public void Bad_arguments_and_numbers_past_their_bounds_stop_before_any_run_with_one_line(string args, string message)
     {
         var stderr = new StringWriter();

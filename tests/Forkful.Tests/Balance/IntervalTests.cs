@@ -35,6 +35,15 @@ public sealed class IntervalTests
         Assert.True(n <= LevelTable.RunsForWidth(0.5, width));
     }
 
+    [Fact]
+    public void A_width_narrower_than_the_most_runs_counted_can_give_is_said_to_need_more_than_those()
+    {
+        var job = new BalanceJob { Plan = new BalancePlan { FirstLevel = 1, LastLevel = 1, Runs = 5, Models = ["m"] }, Tablets = [], Width = 1e-6 };
+        string report = BalanceReport.Markdown(job, [Level(1, 2, 5)]);
+        Assert.Contains($"For an interval at most 1E-06 wide a level needs more than {LevelTable.MostRunsCounted} runs", report);
+        Assert.Contains($"| `m` | more than {LevelTable.MostRunsCounted} | 1 (win rate 0.40) |", report);
+    }
+
     private static LevelStats Level(int level, int wins, int runs) => LevelTable.Summarise(level, "m", [.. Enumerable.Range(0, runs)
         .Select(i => new RunResult(i < wins ? RunEnd.Won : RunEnd.Time, 0.5f, 0, 0, 0, float.NaN, 0, 0, 1, 0))], []);
 

@@ -69,6 +69,20 @@ public sealed class ShardTests : IDisposable
         Assert.StartsWith($"4,expert,0,{seed},{player},", runs[1]);
     }
 
+    [Fact]
+    public void A_run_split_one_way_is_a_shard_too_and_merges_into_the_files_of_one_process()
+    {
+        // A cluster asked for one task runs "--shard 0/1", and its merge job looks for that shard.
+        string[] plan = ["--levels", "2", "--runs", "2", "--models", "expert"];
+        Assert.Equal(0, Tool([.. plan, "--out", Dir("one")]).Code);
+        Assert.Equal(0, Tool([.. plan, "--shard", "0/1", "--out", Dir("shard")]).Code);
+        Assert.Equal(["shard-0-of-1.csv", "shard-0-of-1.json"], Directory.GetFiles(Dir("shard")).Select(Path.GetFileName).Order());
+        var (merged, _, error) = Tool("merge", Dir("shard"), "--out", Dir("merged"));
+        Assert.True(merged == 0, error);
+        foreach (string file in BalanceReport.Files)
+            Assert.True(File.ReadAllBytes(Path.Combine(Dir("one"), file)).SequenceEqual(File.ReadAllBytes(Path.Combine(Dir("merged"), file))), $"{file} differs");
+    }
+
     /// <summary>Four shards of a tiny run, made once per test in a folder of their own.</summary>
     private string Shards(string name = "shards")
     {

@@ -44,6 +44,18 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_window_run_with_a_home_that_does_not_exist_is_told_so()
+    {
+        Assert.SkipWhen(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "a window run checks the display before the data folder");
+        string home = Path.Combine(_dir, "gone");
+        using var game = Harness.ChildGame.Start(new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null }, "--frames", "1");
+
+        Assert.Equal(2, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains($"forkful: The home folder $HOME is \"{home}\", which does not exist; set HOME to your home folder or give one with --data-dir.", game.Output);
+        Assert.False(Directory.Exists(home));
+    }
+
+    [Fact]
     public void Prepare_creates_missing_folders_and_leaves_nothing_behind()
     {
         string nested = Path.Combine(_dir, "a", "b");
@@ -57,6 +69,13 @@ public sealed class DataFolderTests : IDisposable
             Directory.CreateDirectory(mine, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute);
             Prepare(mine);
             Assert.True(File.GetUnixFileMode(mine).HasFlag(UnixFileMode.GroupRead), "a folder the player made keeps its permissions");
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            // Protected from the folder above, the player alone in full control, inherited by what is made inside.
+            string player = System.Security.Principal.WindowsIdentity.GetCurrent().User!.Value;
+            var access = new DirectoryInfo(nested).GetAccessControl().GetSecurityDescriptorSddlForm(System.Security.AccessControl.AccessControlSections.Access);
+            Assert.Equal($"D:P(A;OICI;FA;;;{player})", access);
         }
     }
 

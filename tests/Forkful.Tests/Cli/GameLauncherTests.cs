@@ -54,13 +54,31 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_script_saved_as_utf16_plays_and_one_in_another_encoding_is_named_as_such()
+    {
+        // As a Windows editor saves it: UTF-16 with its byte-order mark.
+        string utf16 = Path.Combine(_dir, "utf16.txt");
+        File.WriteAllBytes(utf16, [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes("# a level\nframes 3\n")]);
+        var played = Launch("--headless", "--script", utf16, "--dump-state", "-");
+        Assert.True(played.Code == 0, played.Err);
+        Assert.Equal(3, JsonDocument.Parse(played.Out).RootElement.GetProperty("frame").GetInt64());
+
+        string latin1 = Path.Combine(_dir, "latin1.txt");
+        File.WriteAllBytes(latin1, [.. "# caf"u8, 0xE9, .. "\nframes 3\n"u8]);
+        var refused = Launch("--headless", "--script", latin1);
+        Assert.Equal(2, refused.Code);
+        Assert.Equal($"forkful: The script \"{latin1}\" cannot be read: '{latin1}' is not UTF-8 text (the byte 0xE9 on line 1 is not UTF-8); save it as UTF-8.",
+            OneLine(refused.Err));
+    }
+
+    [Fact]
     public void Broken_advertising_settings_stop_the_start_with_exit_2_naming_file_and_field()
     {
         string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "ads.json"));
         string ads = WriteFile("ads.json", shipped.Replace("\"closeAfter\": 3", "\"closeAfter\": -3"));
         var run = Launch("--headless", "--frames", "5", "--data-dir", DataDir("data"), "--ads", ads);
         Assert.Equal(2, run.Code);
-        Assert.Equal($"forkful: {ads}: simulation.closeAfter: a time in seconds must be at least 0, not -3", OneLine(run.Err));
+        Assert.Equal($"forkful: {ads}: simulation.closeAfter: a time in seconds must be at least 0 (and at most 3600), not -3", OneLine(run.Err));
         Assert.False(File.Exists(Path.Combine(DataDir("data"), DataFolder.StoreFileName)));
     }
 
@@ -86,7 +104,7 @@ public sealed class GameLauncherTests : IDisposable
 
     [Theory]
     [InlineData("ads gone.json", "2: ads: {dir}/gone.json: (whole file): missing; the advertising settings are read from it")]
-    [InlineData("ads broken.json", "2: ads: {dir}/broken.json: simulation.closeAfter: a time in seconds must be at least 0, not -3")]
+    [InlineData("ads broken.json", "2: ads: {dir}/broken.json: simulation.closeAfter: a time in seconds must be at least 0 (and at most 3600), not -3")]
     [InlineData("scene attic", "2: scene: there is no scene \"attic\" (known scenes: launch, game, Shop, wheel, ruletka)")]
     public void A_scripts_bad_scene_or_advertising_file_is_told_at_its_line_and_exits_2(string line, string message)
     {
@@ -142,10 +160,10 @@ public sealed class GameLauncherTests : IDisposable
         Directory.CreateDirectory(DataDir("data"));
         File.WriteAllText(Path.Combine(DataDir("data"), DataFolder.StoreFileName), """{"ints": {"coins": 7}, "strings": {"lang": "Russian"}}""");
         string script = WriteFile("ok.txt", """
-            expect-no-object "Main Camera"  # still the launch scene
+            expect-no-object GameManager  # still the launch scene
             expect-store coins 7
             frames 2
-            expect-object "Main Camera"
+            expect-object GameManager
             screenshot end.png
             expect-store lang Russian
             """);

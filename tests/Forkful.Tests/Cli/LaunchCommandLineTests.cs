@@ -67,6 +67,11 @@ public sealed class LaunchCommandLineTests : IDisposable
     [InlineData("--bogus -h", "Unrecognized command or argument '--bogus'")]
     [InlineData("--help --seed x", "--seed needs a whole number, not 'x'")]
     [InlineData("--headless --frames 5 stray", "Unrecognized command or argument 'stray'")]
+    // The parser's own directives are not the game's: words like any other unknown one.
+    [InlineData("[diagram] --headless --frames 2", "Unrecognized command or argument '[diagram]'")]
+    [InlineData("[suggest] --headless --frames 2", "Unrecognized command or argument '[suggest]'")]
+    [InlineData("[env:A=1] --headless --frames 2", "Unrecognized command or argument '[env:A=1]'")]
+    [InlineData("--headless --frames 2 [diagram]", "Unrecognized command or argument '[diagram]'")]
     [InlineData("balance --runs 3", "a program of its own: dotnet run -c Release --project src/Forkful.Balance -- --help")]
     public void Bad_arguments_give_one_line(string args, string fragment)
     {

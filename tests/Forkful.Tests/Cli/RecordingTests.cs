@@ -230,7 +230,7 @@ public sealed class RecordingTests : IDisposable
         var replay = Launch("--headless", "--script", PathOf("rec.txt"), "--data-dir", PathOf("data"), "--dump-state", PathOf("dump.json"));
 
         Assert.Equal(2, replay.Code);
-        Assert.Equal($"{PathOf("rec.txt")}:{broken + 1}: frames: 'soon' is not a frame time (seconds above 0, like 0.0167)", replay.Err.Trim());
+        Assert.Equal($"{PathOf("rec.txt")}:{broken + 1}: frames: 'soon' is not a frame time (seconds above 0, at most 1, like 0.0167)", replay.Err.Trim());
         Assert.False(File.Exists(PathOf("dump.json")));
     }
 

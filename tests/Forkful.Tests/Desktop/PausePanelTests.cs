@@ -64,16 +64,18 @@ public sealed class PausePanelTests
             + $"motion={game.Store.GetInt(Progress.ReduceMotion)} text={game.Store.GetInt(Progress.BigText)} fullscreen={fullscreens()}");
     }
 
+    // lit: the ends whose sign is lit, as "−+", "−", "+" or "" (a step that way would do something).
     [Theory]
-    [InlineData("", "SOUND: 100 %", 100)]
-    [InlineData("click 130 632", "SOUND: 90 %", 90)] // the − at the row's left end
-    [InlineData("click 130 632, click 130 632, click 410 632", "SOUND: 90 %", 90)] // and the + at its right
-    [InlineData("click 410 632", "SOUND: 100 %", 100)] // no further than full
-    [InlineData("click 130 632, click 270 632", "SOUND: OFF", 90)] // the middle is the switch; the volume is kept
-    [InlineData("click 270 632, click 130 632, click 130 632", "SOUND: OFF", 100)] // off is off: its steps rest
-    [InlineData("click 270 632, click 270 632, click 410 632", "SOUND: 100 %", 100)]
-    [InlineData("down, left, left, right", "SOUND: 90 %", 90)] // the keyboard: the focus on the sound row, Left and Right
-    public void The_sound_row_steps_the_volume_at_its_ends_and_switches_in_its_middle(string steps, string label, int volume)
+    [InlineData("", "SOUND: 100 %", 100, "−")]
+    [InlineData("click 130 632", "SOUND: 90 %", 90, "−+")] // the − at the row's left end
+    [InlineData("click 130 632, click 130 632, click 410 632", "SOUND: 90 %", 90, "−+")] // and the + at its right
+    [InlineData("click 410 632", "SOUND: 100 %", 100, "−")] // no further than full
+    [InlineData("down, left, left, left, left, left, left, left, left, left, left, left", "SOUND: 0 %", 0, "+")] // nor below 0
+    [InlineData("click 130 632, click 270 632", "SOUND: OFF", 90, "")] // the middle is the switch; the volume is kept
+    [InlineData("click 270 632, click 130 632, click 130 632", "SOUND: OFF", 100, "")] // off is off: its steps rest
+    [InlineData("click 270 632, click 270 632, click 410 632", "SOUND: 100 %", 100, "−")]
+    [InlineData("down, left, left, right", "SOUND: 90 %", 90, "−+")] // the keyboard: the focus on the sound row, Left and Right
+    public void The_sound_row_steps_the_volume_at_its_ends_and_switches_in_its_middle(string steps, string label, int volume, string lit)
     {
         using var game = new TestGame();
         var sound = new SoundSwitch(game.Engine, null);
@@ -91,7 +93,55 @@ public sealed class PausePanelTests
         }
         Assert.Equal((label, volume), (pause.Panel!.Rows[1].Label(), sound.Volume));
         Assert.Equal(sound.IsOff ? 0f : SoundSetting.Gain(volume), game.Engine.Audio.MasterVolume, 5);
-        Assert.Equal(!sound.IsOff, pause.Panel.Rows[1].Steps!());
+        var works = pause.Panel.Rows[1].Steps!;
+        Assert.Equal(lit, (works(-1) ? "−" : "") + (works(1) ? "+" : ""));
+    }
+
+    // Steps: "click" is a press and release at the middle of the window before the next frame; "away" and "back" are
+    // frames without and with the window's focus; "later" lets half a second pass. Each frame gives "paused" when the
+    // game waits, "tap" when the game got a press, "-" otherwise.
+    [Theory]
+    [InlineData("away, click back", "paused | -")] // the click that brings the focus back, in its frame
+    [InlineData("away, back, click back", "paused | - | -")] // the focus comes a poll before the click
+    [InlineData("away, click away, back", "paused | - | -")] // the click resumes before the focus is back
+    [InlineData("away, back, later, click back", "paused | - | tap")]
+    [InlineData("click back, click back", "tap | tap")] // with the focus all along, every click is a tap
+    public void The_click_that_ends_a_pause_of_lost_focus_is_no_tap_in_the_game(string steps, string frames)
+    {
+        using var game = new TestGame();
+        var view = ViewLayout.Fit(540, 960, 540, 960);
+        var pause = new WindowPause(game.Engine);
+        (bool Down, Vector2 At) window = (false, Vector2.Zero);
+        var reader = new PointerReader(() => window);
+        double now = 10;
+        var seen = new List<string>();
+        foreach (var step in steps.Split(", "))
+        {
+            var words = step.Split(' ');
+            if (words[0] == "later")
+            {
+                now += 0.5;
+                continue;
+            }
+            if (words[0] == "click")
+            {
+                foreach (bool down in (bool[])[true, false])
+                {
+                    window = (down, new Vector2(270, 480));
+                    reader.Sample();
+                }
+            }
+            now += 1 / 60.0;
+            bool waits = pause.Step(focused: words[^1] == "back", pauseWithoutFocus: true, reader, game.Engine.Input, in view, now);
+            if (waits)
+            {
+                seen.Add("paused");
+                continue;
+            }
+            game.RunFrames(1);
+            seen.Add(game.Engine.Input.Pressed ? "tap" : "-");
+        }
+        Assert.Equal(frames, string.Join(" | ", seen));
     }
 
     [Fact]

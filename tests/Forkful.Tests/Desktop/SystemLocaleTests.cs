@@ -40,4 +40,16 @@ public class SystemLocaleTests
             .ToDictionary(v => v[0], v => v[1]);
         Assert.Equal(language, SystemLocale.Language(variables.GetValueOrDefault, new CultureInfo(userCulture)));
     }
+
+    // Windows' display language as its language identifier: the primary language in the low ten bits, the region above.
+    [Theory]
+    [InlineData(0x0419, Words.Russian)] // Russian (Russia)
+    [InlineData(0x0819, Words.Russian)] // Russian (Moldova)
+    [InlineData(0x0409, Words.English)]
+    [InlineData(0x0809, Words.English)]
+    [InlineData(0x0422, Words.English)] // Ukrainian: not Russian
+    [InlineData(0x0019, Words.Russian)] // Russian without a region
+    [InlineData(0x0000, Words.English)] // none reported
+    public void Windows_plays_in_its_display_language(int languageId, string language) =>
+        Assert.Equal(language, SystemLocale.WindowsLanguage((ushort)languageId));
 }

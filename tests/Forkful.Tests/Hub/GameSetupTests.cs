@@ -206,6 +206,8 @@ public sealed class GameSetupTests : IDisposable
     [InlineData("\"Powerup\"", "\"Dragon\"", "farmPowerup: the game has no template named \"Dragon\"")]
     [InlineData("\"value\": 5", "\"value\": 0", "rushModeZoomAnimation[0].value: a view size must be above 0")]
     [InlineData("\"time\": 0", "\"time\": 50", "rushModeZoomAnimation[0].time: a key's time must be at most 1, not 50")]
+    [InlineData("\"value\": 5", "\"value\": 1e30", "rushModeZoomAnimation[0].value: a view size must be at most 1000, not 1E+30")]
+    [InlineData("\"maxCombo\": 6", "\"maxCombo\": 2000000000", "comboSettings[1].maxCombo: a combo count must be at most 1000000, not 2000000000")]
     [InlineData("\"winCoinsAudio\"", "\"baseLevelBeatReward\": -50, \"winCoinsAudio\"", "baseLevelBeatReward: a reward in gems must lie from 0 to 1000000, not -50")]
     [InlineData("\"winCoinsAudio\"", "\"wheelCost\": 2000000000, \"winCoinsAudio\"", "wheelCost: a cost in gems must lie from 0 to 1000000, not 2000000000")]
     [InlineData("\"winCoinsAudio\"", "\"tabletsCost\": -15, \"winCoinsAudio\"", "tabletsCost: a cost in gems must lie from 0 to 1000000, not -15")]

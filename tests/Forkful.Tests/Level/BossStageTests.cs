@@ -96,15 +96,11 @@ public class BossStageTests
     [Fact]
     public void In_the_game_scene_a_won_boss_level_names_the_rival_beaten_and_swings_the_meter_to_the_player()
     {
-        using var game = new TestGame(clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
-        game.Store.SetInt(Progress.Level, 5);
-        GameBoot.Start(game.Engine, "game");
-        game.RunFrames(2);
-        var main = game.Object("Main Camera").GetComponent<LevelMain>()!;
-        game.Tap(Vector2.Zero);
-        main.BossEatScore(new Vector2(0, 2)); // the rival ahead, but under half at the end
-        Assert.Equal(0.6f, main.boss_cirk, 5);
-        main.boss_cirk = 0.45f;
+        using var play = new Forkful.Tests.Scenes.PlayScene(level: 5);
+        var game = play.Game;
+        var main = play.Main;
+        play.StartLevel();
+        main.boss_cirk = 0.45f; // the rival ahead of a first bite, but under half at the end
         main.stage = main.stages + 1;
         main.LevelStage(); // the last plate cleared: the level table finishes the level and ends the boss stage
         game.RunSeconds(MeterSwing.SwingTime);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Forkful.Game;
+using Forkful.Game.Art;
 using Forkful.Game.Hub;
 using Forkful.Game.Meta;
 using Forkful.Game.Plate;
@@ -9,17 +10,21 @@ using Forkful.Tests.Harness;
 
 namespace Forkful.Tests.Meta;
 
-/// <summary>The shop scene on a store that has been through the play scene's first frame, and what a test asks of it.</summary>
+/// <summary>
+/// The shop scene on a store that has been through the play scene's first frame (unless <paramref name="played"/> is
+/// false: a run started in the shop), and what a test asks of it.
+/// </summary>
 public sealed class ShopGame : IDisposable
 {
-    public ShopGame(Action<PrefsStore>? store = null, GameSetup? setup = null)
+    public ShopGame(Action<PrefsStore>? store = null, GameSetup? setup = null, bool played = true)
     {
         Game = new TestGame();
         setup?.Enable(E);
         E.Scenes.Register(SceneNames.Shop, ShopScene.Build);
         E.Scenes.Register(SceneNames.Game, e => e.CreateObject("PlayScene"));
         E.DontDestroyOnLoad(E.CreateObject("MetrikaGameObject"));
-        Progress.FirstRunInit(Store);
+        if (played)
+            Progress.FirstRunInit(Store);
         store?.Invoke(Store);
         E.Scenes.LoadNow(SceneNames.Shop);
         Game.RunFrames(1);
@@ -41,8 +46,10 @@ public sealed class ShopGame : IDisposable
     /// <summary>The items whose frame is red.</summary>
     public IEnumerable<string> WornItems() => Items().Where(Worn);
 
+    /// <summary>Every card's name: the hands from 1, then the forks from 1 (100 and the number).</summary>
     public static IEnumerable<string> Items() =>
-        Enumerable.Range(1, 8).SelectMany(n => new[] { Numbers.Show(n), Numbers.Show(100 + n) });
+        Enumerable.Range(1, ArtKit.HandCount - 1).Select(Numbers.Show)
+            .Concat(Enumerable.Range(1, ArtKit.ForkCount - 1).Select(n => Numbers.Show(item_buy.ForkNameOffset + n)));
 
     /// <summary>The middle of an item's card, where a tap on it lands.</summary>
     public Vector2 Card(string name)
@@ -66,15 +73,16 @@ public sealed class ShopGame : IDisposable
 public sealed class ShopTests
 {
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(9, -3)] // outside the lists: skin 1 is the one dressed in play, so it is framed
-    public void A_fresh_store_shows_hand_1_and_fork_1_owned_and_worn_and_every_other_skin_locked(int curHand, int curVilka)
+    [InlineData(1, 1, true)]
+    [InlineData(9, -3, true)] // outside the lists: skin 1 is the one dressed in play, so it is framed
+    [InlineData(0, 0, false)] // a run started in the shop: the play scene has not written the first skins' keys yet
+    public void A_fresh_store_shows_hand_1_and_fork_1_owned_and_worn_and_every_other_skin_locked(int curHand, int curVilka, bool played)
     {
         using var shop = new ShopGame(store =>
         {
             store.SetInt(Progress.CurHand, curHand);
             store.SetInt(Progress.CurVilka, curVilka);
-        });
+        }, played: played);
         Assert.Equal(["1", "101"], shop.WornItems());
         Assert.Equal(["1", "101"], ShopGame.Items().Where(n => !shop.Locked(n)));
         // A locked skin is drawn darker than an owned one, in the picture the collection holds for it.
@@ -122,16 +130,32 @@ public sealed class ShopTests
     [Theory]
     [InlineData("b_hands", "5", 1)]
     [InlineData("b_objects", "107", 2)]
-    public void Tapping_a_skin_not_owned_only_records_the_event(string tab, string item, int code)
+    public void Tapping_a_skin_not_owned_records_the_event_and_answers_with_a_shake_and_how_it_is_won(string tab, string item, int code)
     {
         using var shop = new ShopGame();
         shop.Tab(tab);
         var before = shop.Store.Snapshot().ToList();
+        var home = shop.Game.Object(item).Transform.LocalPosition;
         shop.TapItem(item);
         Assert.Equal(code, shop.Event);
         Assert.Equal(before, shop.Store.Snapshot());
         Assert.Equal(["1", "101"], shop.WornItems());
         Assert.True(shop.Locked(item));
+        Assert.NotNull(shop.Game.Object(item).GetComponent<Shake>());
+        Assert.NotNull(shop.Item(item).lockedHint!.GetComponent<ScaleNudge>());
+        shop.Game.RunSeconds(Shake.Length + 0.1f);
+        Assert.Equal(home, shop.Game.Object(item).Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("5", true)] // locked: the line swells, and with less motion the card stays still
+    [InlineData("1", false)] // owned: it is worn, nothing says no
+    public void Only_a_locked_skin_says_no_and_with_less_motion_without_the_shake(string item, bool answers)
+    {
+        using var shop = new ShopGame(store => store.SetInt(Progress.ReduceMotion, 1));
+        shop.TapItem(item);
+        Assert.Null(shop.Game.Object(item).GetComponent<Shake>());
+        Assert.Equal(answers, shop.Item(item).lockedHint!.GetComponent<ScaleNudge>() is not null);
     }
 
     [Fact]

@@ -31,6 +31,10 @@ public class PeakLimiterTests
             limiter.Process(signal.AsSpan(i, Math.Min(block * channels, signal.Length - i)));
         Assert.True(signal.Max(MathF.Abs) <= PeakLimiter.DefaultCeiling, $"peak {signal.Max(MathF.Abs)}");
         Assert.True(signal.Max(MathF.Abs) > 0.85f, "the limiter should hold the peaks at the ceiling, not far under it");
+        // The gain holds the peaks, not a clip at the ceiling: a frame leaves scaled as a whole, its right channel
+        // still half its left.
+        for (int f = 0; channels == 2 && f < signal.Length / 2; f++)
+            Assert.True(MathF.Abs(signal[2 * f + 1] - signal[2 * f] / 2) < 1e-5f, $"frame {f}: {signal[2 * f]}, {signal[2 * f + 1]}");
     }
 
     [Fact]

@@ -40,4 +40,27 @@ public sealed class RegularFileTests : IDisposable
         Assert.Throws<FileRefusedException>(() => RegularFile.ReadAllBytes(At("a.txt"), 4));
         Assert.Throws<FileNotFoundException>(() => RegularFile.ReadAllBytes(At("missing.txt"), 5));
     }
+
+    [Theory]
+    [InlineData(new byte[] { 0xFF, 0xFE, (byte)'h', 0, (byte)'i', 0 }, "hi")]   // UTF-16 as a Windows editor saves it
+    [InlineData(new byte[] { 0xFE, 0xFF, 0, (byte)'h', 0, (byte)'i' }, "hi")]   // and big-endian
+    [InlineData(new byte[] { (byte)'a', (byte)'\n', 0xD0, 0x96 }, "a\nЖ")]
+    public void Text_in_utf8_or_in_utf16_with_its_byte_order_mark_is_read(byte[] bytes, string text)
+    {
+        File.WriteAllBytes(At("t.txt"), bytes);
+        Assert.Equal(text, RegularFile.ReadAllText(At("t.txt"), 100));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { (byte)'a', (byte)'\n', (byte)'b', 0xE9, (byte)'\n' }, " (the byte 0xE9 on line 2 is not UTF-8)")] // Latin-1
+    [InlineData(new byte[] { (byte)'a', 0xD0 }, " (the byte 0xD0 on line 1 is not UTF-8)")]                                // cut short
+    [InlineData(new byte[] { 0xFF, 0xFE, 0, 0, (byte)'h', 0, 0, 0 }, ": it is UTF-32")]
+    [InlineData(new byte[] { 0xFF, 0xFE, (byte)'h' }, ", and not whole UTF-16 text either")]
+    public void Text_in_another_encoding_is_refused_saying_where_it_stops_being_utf8(byte[] bytes, string where)
+    {
+        File.WriteAllBytes(At("t.txt"), bytes);
+        var e = Assert.Throws<FileRefusedException>(() => RegularFile.ReadAllText(At("t.txt"), 100));
+        Assert.StartsWith($"'{At("t.txt")}' is not UTF-8 text{where}", e.Message);
+        Assert.EndsWith("save it as UTF-8.", e.Message);
+    }
 }

@@ -29,13 +29,22 @@ public sealed class MixTests : IDisposable
         Assert.True(stacked.Count >= 5, $"only {stacked.Count} frames start two sounds");
 
         var mix = SoundMix.Render(plays, rate);
+        var unlimited = SoundMix.Render(plays, rate);
         float raw = Peak(mix);
+        // A frame at a time, so that the gain each frame leaves with is seen: every sample leaves as the mix a look-ahead
+        // earlier times that gain, so that the gain holds the stacks under the ceiling, not a clip at the ceiling.
         var limiter = new PeakLimiter(rate, 1);
-        limiter.Process(mix);
+        float clipped = 0;
+        for (int i = 0; i < mix.Length; i++)
+        {
+            limiter.Process(mix.AsSpan(i, 1));
+            float scaled = i >= limiter.Latency ? unlimited[i - limiter.Latency] * limiter.Gain : 0;
+            clipped = MathF.Max(clipped, MathF.Abs(mix[i] - scaled));
+        }
         float limited = Peak(mix);
         Assert.True(limited <= PeakLimiter.DefaultCeiling, $"the limited mix peaks at {limited:F3}");
+        Assert.True(clipped < 1e-4f, $"a sample left {clipped:F4} off the mix times the limiter's gain (raw peak {raw:F3})");
         // It catches the stacks, not the mix: the loudest 400 ms lose at most a little.
-        var unlimited = SoundMix.Render(plays, rate);
         double lost = Loudness.MomentaryMax(unlimited, rate) - Loudness.MomentaryMax(mix, rate);
         Assert.True(lost < 1.0, $"the limiter took {lost:F2} LU off the loudest moment (raw peak {raw:F3})");
     }

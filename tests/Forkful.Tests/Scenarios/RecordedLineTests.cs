@@ -65,7 +65,7 @@ public sealed class RecordedLineTests
     [Theory]
     [InlineData("frames 3 by 0.1", "'frames' takes frames N [at SECONDS], found 'by' where 'at' belongs")]
     [InlineData("frames 3 at", "'frames' takes frames N [at SECONDS], found 2 arguments")]
-    [InlineData("frames 3 at 0", "frames: '0' is not a frame time (seconds above 0, like 0.0167)")]
+    [InlineData("frames 3 at 0", "frames: '0' is not a frame time (seconds above 0, at most 1, like 0.0167)")]
     [InlineData("frames 3 at -0.1", "frames: '-0.1' is not a frame time")]
     [InlineData("frames 3 at fast", "frames: 'fast' is not a frame time")]
     [InlineData("frame", "'frame' takes frame SECONDS [press X Y] [release X Y]…, found no arguments")]
@@ -73,6 +73,8 @@ public sealed class RecordedLineTests
     [InlineData("frame 0.02 press 1", "frame: 'press' takes X Y, found 1 argument")]
     [InlineData("frame 0.02 release 1 y", "release: 'y' is not a coordinate")]
     [InlineData("frame Infinity", "frame: 'Infinity' is not a frame time")]
+    [InlineData("frames 1 at 1e30", "frames: '1e30' is not a frame time (seconds above 0, at most 1, like 0.0167)")] // the clock would overflow
+    [InlineData("frame 1.5 press 0 0", "frame: '1.5' is not a frame time")]
     [InlineData("day 2026-13-01", "day: '2026-13-01' is not a day like 2026-03-14 or 2026-03-14 21:05:33")]
     [InlineData("day 2026-03-05 25:00:00", "day: '2026-03-05 25:00:00' is not a day")]
     [InlineData("day", "'day' takes day DATE [TIME], found no arguments")]

@@ -155,6 +155,34 @@ public sealed class AdvertSceneTests : IDisposable
         Assert.Equal(videoLoaded ? ["SkipLevel"] : [], ((FileAnalyticsService)Engine.Services.Analytics!).Events);
     }
 
+    [Theory]
+    [InlineData(SceneNames.Shop)]
+    [InlineData(SceneNames.Wheel)]
+    [InlineData(SceneNames.Roulette)]
+    public void A_skip_video_that_ends_in_another_scene_moves_the_level_on_there_and_asks_nothing_of_a_level(string scene)
+    {
+        _game.Store.SetInt(Progress.Level, 4);
+        Engine.Scenes.Load(SceneNames.Game);
+        _game.RunFrames(2);
+        var ads = (SimulatedAdService)Engine.Services.Ads!;
+        _game.RunUntil(() => ads.IsRewardedReady, 300, "a rewarded video to load");
+        var skip = _game.Object("b_skiplevel").Transform.Position;
+        _game.Tap(new Vector2(skip.X, skip.Y));
+        _game.RunFrames(2);
+        Assert.True(AdStage.Of(Engine).Overlay.Showing);
+
+        // The video goes on over the scene loads, and ends over a scene without a level controller.
+        Engine.Scenes.Load(scene);
+        _game.RunSeconds(AdsSettings.Of(Engine).Simulation.RewardedLength + 1f);
+
+        Assert.Equal(1, ads.RewardedShown);
+        Assert.Equal(5, _game.Store.GetInt(Progress.Level));
+        Assert.Equal(0, _game.Log.Count("has no receiver"));
+        Engine.Scenes.Load(SceneNames.Game);
+        _game.RunFrames(2);
+        Assert.Equal(5, Engine.MainCamera!.GetComponent<LevelMain>()!.level);
+    }
+
     [Fact]
     public void Every_third_game_ends_with_an_interstitial_across_scene_loads()
     {
@@ -238,8 +266,57 @@ public sealed class AdvertSceneTests : IDisposable
         Assert.Equal(watched ? (pay.Gems, pay.Tablets, 3 + pay.Levels) : (0, 0, 3), Held());
         var note = AdStage.Of(Engine).Note;
         Assert.Equal(!watched, note.Showing);
-        if (!watched)
-            Assert.Equal(Words.Adverts.WholeVideo.Eng, note.Line);
+        if (watched)
+            return;
+        Assert.Equal(Words.Adverts.WholeVideo.Eng, note.Line);
+        // The strip stays 2.5 s: it lies where it hides none of the scene's words and no button.
+        foreach (var (path, box) in TextsInView())
+            Assert.False(Overlaps(note.Rect, box), $"the note covers \"{path}\"");
+        var tagged = new List<GameObject>();
+        Engine.FindWithTag("button", tagged);
+        foreach (var button in tagged)
+            Assert.False(Overlaps(note.Rect, OnScreen(button)), button.Path);
+    }
+
+    /// <summary>
+    /// The box of every text of the scene drawn in the view, in game-view pixels, but the adverts' own: as tall as its
+    /// lines, as wide as its longest line at 0.55 of the size a letter (the letters' widths are guessed).
+    /// </summary>
+    private List<(string Path, Rect Box)> TextsInView()
+    {
+        var boxes = new List<(string, Rect)>();
+        foreach (var obj in Engine.AllObjects())
+        {
+            if (!obj.ActiveInHierarchy || obj.Transform.Root.GameObject.Name is "AdNote" or "BannerStrip")
+                continue;
+            Vector2 at;
+            float size;
+            string text;
+            TextAlign align;
+            if (obj.GetComponent<TextRenderer>() is { DrawsSomething: true } world)
+            {
+                var p = obj.Transform.Position;
+                at = _game.ScreenOf(p);
+                size = _game.ScreenOf(p + new Vector3(0, world.FontSize, 0)).Y - at.Y;
+                (text, align) = (world.Text, world.Align);
+            }
+            else if (obj.GetComponent<ScreenText>() is { } screen && screen.Text != "" && screen.Color.A > 0)
+            {
+                at = new Vector2(obj.Transform.Position.X, obj.Transform.Position.Y);
+                (size, text, align) = (screen.FontSize, screen.Text, screen.Align);
+            }
+            else
+            {
+                continue;
+            }
+            var lines = text.Split('\n');
+            float width = lines.Max(l => l.Length) * size * 0.55f, height = lines.Length * size;
+            float left = align switch { TextAlign.Left => 0, TextAlign.Right => -width, _ => -width / 2 };
+            var box = new Rect(at.X + left, at.Y - height / 2, width, height);
+            if (Overlaps(box, View))
+                boxes.Add((obj.Path, box));
+        }
+        return boxes;
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Forkful.Game.Level;
 using Forkful.Game.Plate;
 using Forkful.Game.Scenes;
 using Forkful.Runtime;
+using Forkful.Tests.Harness;
 
 namespace Forkful.Tests.Scenes;
 
@@ -60,6 +61,54 @@ public class FirstHintsTests
         play.Game.RunUntil(() => vilka.Of(Fork(play)) is { step: 2 }, 60, "the fork to bring the food home");
         play.Frames(1);
         Assert.False(InView(play, "hint_tap_again"));
+    }
+
+    /// <summary>
+    /// While "TAP AGAIN" shows, only the tablecloth lies behind its words: not the fork at rest, nor the hand and the
+    /// fork reaching out to each food of the first plate and back, nor the coins of the hits. Its box is guessed as
+    /// the contrast test guesses it (0.55 of the size a letter), with a letter's width to spare.
+    /// </summary>
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Russian")]
+    public void The_tap_again_hint_stands_where_neither_the_hand_nor_the_fork_nor_coins_pass(string language)
+    {
+        using var play = new PlayScene(rendering: true, language: language);
+        play.StartLevel();
+        play.Seconds(1);
+        int looked = 0;
+        play.AfterEachFrame = () =>
+        {
+            if (!InView(play, "hint_tap_again"))
+                return;
+            var picture = new FramePicture(play.Engine.DrawList!);
+            var commands = picture.Commands;
+            string words = play.Engine.Find("hint_tap_again")!.Text()!.Text;
+            int hint = commands.ToList().FindIndex(c => c.Kind == DrawKind.Text && c.Text == words);
+            int cloth = commands.ToList().FindIndex(c => c.Kind == DrawKind.Sprite);
+            Assert.True(commands[cloth].Size.X >= 540, "the tablecloth first");
+            var c = commands[hint];
+            var lines = words.Split('\n');
+            float width = (lines.Max(l => l.Length) + 1) * c.FontSize * 0.55f, height = lines.Length * c.FontSize;
+            float left = c.Align switch { TextAlign.Left => 0, TextAlign.Right => -width, _ => -width / 2 } - c.FontSize * 0.3f;
+            for (int ix = 0; ix <= 12; ix++)
+            {
+                for (int iy = 0; iy <= 4; iy++)
+                {
+                    var at = new Vector2(c.Position.X + left + width * ix / 12f, c.Position.Y - height / 2 + height * iy / 4f);
+                    Assert.Equal(picture.ColourAt(at, hint, [cloth]), picture.ColourAt(at, hint));
+                }
+            }
+            looked++;
+        };
+        while (play.NextFood() is { } food)
+        {
+            play.Game.RunUntil(() => vilka.Of(Fork(play)) is null, 120, "the fork to be home");
+            var at = food.Transform.Position;
+            play.Tap(new Vector2(at.X, at.Y));
+            play.Seconds(0.9f);
+        }
+        Assert.True(looked > 60, $"the hint showed in only {looked} frames");
     }
 
     [Theory]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Forkful.Game;
+using Forkful.Game.Art;
+using Forkful.Game.Hub;
 using Forkful.Game.Level;
 using Forkful.Game.Plate;
 using Forkful.Game.Scenes;
@@ -38,6 +40,18 @@ public class GameSceneTests
     }
 
     public static TheoryData<string> FirstScreenButtons() => [.. ButtonsInView()];
+
+    [Fact]
+    public void The_first_frame_of_a_run_shows_the_table_not_a_black_window()
+    {
+        using var game = new TestGame(rendering: true, clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        GameBoot.Start(game.Engine);
+        game.RunFrames(1); // the launch scene's one frame: the play scene loads at its end
+
+        var list = game.Engine.DrawList!;
+        Assert.Equal(Palette.Table, list.Background);
+        Assert.Contains(list.Commands.ToArray(), c => c.Texture == ArtKit.Shared.Sprite("tablecloth").Texture);
+    }
 
     [Fact]
     public void Going_back_and_forth_between_the_play_scene_and_the_shop_leaves_as_many_templates_and_objects()
@@ -87,6 +101,31 @@ public class GameSceneTests
 
         Assert.Null(button.GetComponent<ScaleDownPong>());
         Assert.Equal(before, parts.Select(t => t.LossyScale));
+    }
+
+    /// <summary>The video buttons on the screen layer click as the world's buttons do, when a tap works them.</summary>
+    [Theory]
+    [InlineData("b_gold_video", false)]
+    [InlineData("b_skip_video", true)] // on the defeat screen
+    public void A_video_button_of_the_screen_layer_clicks_when_tapped(string name, bool lose)
+    {
+        using var game = FirstScreen();
+        if (lose)
+        {
+            game.Tap(Vector2.Zero);
+            game.Engine.MainCamera!.GetComponent<LevelMain>()!.Defeat();
+            game.RunSeconds(LevelMain.DefeatScreenDelay + 0.1f);
+        }
+        var button = game.Object(name);
+        Assert.True(button.GetComponent<Button>()!.Interactable);
+
+        var at = button.Transform.Position;
+        game.Engine.Input.Press(new Vector2(at.X, at.Y));
+        game.RunFrames(1);
+        game.Engine.Input.Release(new Vector2(at.X, at.Y));
+        game.RunFrames(1);
+        Assert.Equal(1, game.Engine.Audio.RecentFrom(ObjectNames.sound_click));
+        Assert.Equal(state.Watching, AdsManager.Instance!.State);
     }
 
     [Fact]

@@ -41,15 +41,18 @@ public sealed class LanguagePickTests : IDisposable
     }
 
     [Fact]
-    public void A_pick_on_the_first_screen_shows_at_once_is_stored_and_replays_while_a_level_plays_on_to_its_end()
+    public void A_pick_on_the_first_screen_shows_at_once_banner_too_is_stored_and_replays_while_a_level_plays_on_to_its_end()
     {
         string record = Path.Combine(_dir, "rec.txt"), dump = Path.Combine(_dir, "played.json"), again = Path.Combine(_dir, "replayed.json");
         var (code, err) = Play("""
             frames 3
             expect-text tap_to_play "TAP TO PLAY"
+            expect-text BannerText "Win new hands on the roulette"
             language Russian
             frames 2
             expect-text tap_to_play "ЖМИ И ИГРАЙ"
+            expect-text BannerText "Новые руки в рулетке"
+            expect-text BannerBadge "РЕКЛАМА"
             expect-store Lang ru
             tap 0 0
             wait 0.5

@@ -17,9 +17,9 @@ internal sealed class PlayScene : IDisposable
     private readonly HashSet<(GameObject, int)> _seen = [];
     private readonly List<GameObject> _found = [];
 
-    public PlayScene(int level = 1, int tablets = 0, int seed = 2, bool rendering = false)
+    public PlayScene(int level = 1, int tablets = 0, int seed = 2, bool rendering = false, string language = "English")
     {
-        Game = new TestGame(seed, rendering: rendering, clock: () => new DateTime(2026, 1, 1, 12, 0, 0));
+        Game = new TestGame(seed, rendering: rendering, clock: () => new DateTime(2026, 1, 1, 12, 0, 0), language: language);
         Game.Store.SetInt(Progress.Level, level);
         Game.Store.SetInt(Progress.Tablets, tablets);
         GameBoot.Start(Engine, "game");

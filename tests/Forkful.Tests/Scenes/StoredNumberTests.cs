@@ -44,7 +44,7 @@ public class StoredNumberTests
         ["a tablet's video watched"] = new(SceneNames.Game, s => s.SetInt(Progress.Tablets, 1),
             g => PaidVideo(g, Signals.TabletReward), [("t_tablets", "2")]),
         ["a gem video watched"] = new(SceneNames.Game, s => s.SetInt(Progress.Gem, 3),
-            g => PaidVideo(g, Signals.GemReward), [("t_gem", "10")]),
+            g => PaidVideo(g, Signals.GemReward), [("t_gem", "10")], Coins: true),
         ["a skip-level video watched"] = new(SceneNames.Game, s => s.SetInt(Progress.Level, 4),
             g => PaidVideo(g, Signals.NextLevel), [("t_curlevels", "5"), ("t_level", "LEVEL 5")]),
         ["a tablet spent on junk"] = new(SceneNames.Game, s => s.SetInt(Progress.Tablets, 2), g =>

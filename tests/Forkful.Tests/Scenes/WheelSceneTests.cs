@@ -48,6 +48,7 @@ public class WheelSceneTests
         Assert.Equal(0, Heard("sound_ratchet")); // a still wheel is silent
         Click();
         Assert.Equal(("STOP!", Roulette.state.Spinning), (label.Text, wheel.State));
+        Assert.Equal(1, Heard("sound_click"));
         game.RunSeconds(0.5f);
         // Half a second at a turn and a half a second: a click for each of the slots' edges that passed the pointer.
         Assert.InRange(Heard("sound_ratchet"), (int)(540 * 0.5f / (360f / slots)) - 1, (int)(540 * 0.6f / (360f / slots)) + 1);
@@ -56,11 +57,14 @@ public class WheelSceneTests
         Assert.Equal((1, 1), (Heard("sound_stop"), Heard("sound_prize")));
         Assert.True(game.Object("Reward").ActiveSelf);
         Assert.NotEqual("", game.Object("reward_name").Text()!.Text);
-        // The gem count follows the purse, whatever the prize paid.
+        // The gem count follows the purse, whatever the prize paid, and gems won ring the coin.
         Assert.Equal(Numbers.Show(game.Store.GetInt(Progress.Gem)), game.Object("t_gem").Text()!.Text);
+        Assert.Equal((2, game.Store.GetInt(Progress.Gem) > 0 ? 1 : 0), (Heard("sound_click"), Heard("sound_coin")));
 
         Click();
         Assert.Equal(Roulette.state.Claimed, wheel.State);
+        Click(); // greyed: no click
+        Assert.Equal(3, Heard("sound_click"));
         game.RunSeconds(3.1f);
         Assert.Equal(SceneNames.Shop, game.Engine.Scenes.ActiveSceneName);
     }
@@ -85,7 +89,28 @@ public class WheelSceneTests
         game.Tap(new Vector2(tab.X, tab.Y));
         game.RunFrames(1);
         Assert.Equal(onThirdPage, new Vector2(button.Transform.Position.X, button.Transform.Position.Y));
+        int clicks = game.Engine.Audio.RecentFrom("ShopMenu");
         Press(game, onThirdPage);
         Assert.Equal((WheelScene.Name, 300), (game.Engine.Scenes.ActiveSceneName, game.Store.GetInt(Progress.Gem)));
+        Assert.Equal(clicks + 1, game.Engine.Audio.RecentFrom("ShopMenu")); // the shop's click
+
+        // Claimed, the wheel leaves for the shop, which opens on the page the player left: the third.
+        game.RunFrames(1);
+        var wheel = game.Object("Roulette").GetComponent<Roulette>()!;
+        for (int i = 0; i < 3; i++)
+            wheel.Spin();
+        game.RunSeconds(3.1f);
+        Assert.Equal(ShopScene.Name, game.Engine.Scenes.ActiveSceneName);
+        game.RunFrames(1);
+        Assert.Equal(2 * menu_buy.PageStep, game.Object(ObjectNames.VKLADKI).Transform.Position.X);
+        Assert.Equal(Palette.TabActive, game.Object(ObjectNames.b_other).GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(Palette.TabIdle, game.Object(ObjectNames.b_hands).GetComponent<SpriteRenderer>()!.Color);
+
+        // Once: the shop opened from play opens on the hands again.
+        game.Engine.Scenes.Load(SceneNames.Game);
+        game.RunFrames(2);
+        game.Engine.Scenes.Load(ShopScene.Name);
+        game.RunFrames(2);
+        Assert.Equal(0f, game.Object(ObjectNames.VKLADKI).Transform.Position.X);
     }
 }

@@ -111,7 +111,7 @@ public class RuletkaClass : Behaviour
         {
             case RoulettePrize.Gems:
                 if (GameManager.Instance is { } manager)
-                    manager.AddGold(sector.Amount, Transform.Position);
+                    manager.PayReward(sector.Amount, Transform.Position);
                 else
                     GameManager.AddGoldNoEffects(sector.Amount);
                 break;

@@ -34,6 +34,9 @@ public class Roulette : Behaviour
     public SceneEvent _onSpin = new();
     public SceneEvent _onStop = new();
     public SceneEvent _onClaimReward = new();
+
+    /// <summary>Raised when a gem prize has been paid into the purse.</summary>
+    public SceneEvent _onGemsPaid = new();
     public string _exitScene = "";
     public float _exitDelay = 3f;
     public List<Color> _itemBackgrounds = [];
@@ -142,6 +145,7 @@ public class Roulette : Behaviour
         {
             case RouletteChances.rewardType.Gold:
                 GameManager.AddGoldNoEffects(entry.Item.Value);
+                _onGemsPaid.Invoke();
                 break;
             case RouletteChances.rewardType.Hand:
                 _handsCollectionObject?.SendMessage(MetaMessages.SkinApplyHand);

@@ -11,3 +11,14 @@ public class ScaleUpPong : OneOffPulse
 {
     protected override float Jump => Swell;
 }
+
+/// <summary>
+/// A one-off gentle swell, to <see cref="Size"/> of the object's size and back: for a line of words as wide as the view,
+/// which a full swell would push past its edges.
+/// </summary>
+public class ScaleNudge : OneOffPulse
+{
+    public const float Size = 1.15f;
+
+    protected override float Jump => Size;
+}

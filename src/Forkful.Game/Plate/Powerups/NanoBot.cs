@@ -14,7 +14,7 @@ namespace Forkful.Game.Plate;
 public class NanoBot : Behaviour
 {
     /// <summary>The tag of what the bots hunt: good food, wherever it is (on a plate, leaving, on a fork).</summary>
-    public const string PreyTag = "Eat";
+    public const string PreyTag = Tags.Eat;
 
     public float _maxSpeed = 2f;
     public float _acceleration = 2f;

@@ -27,7 +27,7 @@ public static class PowerupTemplate
     public static GameObject Build(Engine engine)
     {
         var t = engine.CreateTemplate(Name);
-        t.Tag = "Eat";
+        t.Tag = Tags.Eat;
         var media = GameMedia.Of(engine);
         media.TryGetSprite("powerup", out var sprite);
         t.AddComponent<SpriteRenderer>(r =>

@@ -197,10 +197,15 @@ public class RuletkaTests
     public void Skin_sectors_come_up_less_often_than_their_share_of_the_wheel_over_many_seeds()
     {
         // The angle is drawn from 0.01 to 314 and drawn once more when it lands in the hand sector (45 to 90), then
-        // once more when it lands in the fork sector (270 to 314 of it): a hand comes from the first two draws both in
-        // its sector, or a fork redrawn into it; a fork from two draws both in its sector.
+        // the angle it has by then once more when it lands in the fork sector (270 to 314 of it). A hand comes from a
+        // hand drawn again into the hand, from a fork redrawn into the hand, or from a hand redrawn into the fork and
+        // then into the hand; a fork from a fork redrawn into the fork, or from a hand redrawn into the fork twice.
         const double range = 314 - 0.01, hand = 45 / range, fork = 44 / range;
-        var chances = new Dictionary<RoulettePrize, double> { [RoulettePrize.Hand] = hand * (hand + fork), [RoulettePrize.Fork] = fork * fork };
+        var chances = new Dictionary<RoulettePrize, double>
+        {
+            [RoulettePrize.Hand] = hand * hand + fork * hand + hand * fork * hand,
+            [RoulettePrize.Fork] = fork * fork + hand * fork * fork,
+        };
         const int spins = 4000;
         using var g = new RouletteGame(won: 3, manager: false);
         var counts = new Dictionary<RoulettePrize, int>();
@@ -218,7 +223,8 @@ public class RuletkaTests
             // Within four standard deviations of the count the draw gives, and far below the eighth of the wheel each
             // sector takes.
             double expected = spins * chance, deviation = Math.Sqrt(spins * chance * (1 - chance));
-            Assert.InRange(counts.GetValueOrDefault(prize), expected - 4 * deviation, expected + 4 * deviation);
+            Assert.True(Math.Abs(counts.GetValueOrDefault(prize) - expected) <= 4 * deviation,
+                $"{prize}: {counts.GetValueOrDefault(prize)} of {spins}, {expected:F1} expected");
             Assert.True(expected + 4 * deviation < spins / 8.0, $"{prize}: the bound should lie below the sector's share");
         }
     }
