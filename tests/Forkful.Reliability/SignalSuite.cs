@@ -6,7 +6,8 @@ namespace Forkful.Reliability;
 
 /// <summary>
 /// Ends the game from outside at random moments of write-heavy play (every frame a counter in the store goes up):
-/// SIGTERM, SIGINT and SIGHUP in turn, headless or in a window; in a window on a display of its own (Xvfb) also the
+/// SIGTERM, SIGINT and SIGHUP in turn, and the two the system sends together (a terminal closed under its shell hangs
+/// up twice, a logout sends SIGTERM and SIGHUP), headless or in a window; in a window on a display of its own (Xvfb) also the
 /// window manager's close and the display going away. Each ends the game as its quit does, so after each one nothing
 /// may be missing: the store on the disk holds what the game's last frame held (its dump says what that was), the
 /// recording sets the same value last, the log says what ended the run, the exit code is the ending's (128 + a signal,
@@ -14,20 +15,28 @@ namespace Forkful.Reliability;
 /// </summary>
 internal static class SignalSuite
 {
-    /// <summary>An ending: its name, the signal it sends (0: none), the exit code it ends with and the log line that says so.</summary>
-    private sealed record Ending(string Name, int Signal, int Code, string? Said);
+    /// <summary>
+    /// An ending: its name, the signals it sends one right after the other (none: another ending), the exit code it
+    /// ends with and the log line that says so.
+    /// </summary>
+    private sealed record Ending(string Name, int[] Signals, int Code, string? Said)
+    {
+        public int Signal => Signals.Length == 0 ? 0 : Signals[0];
+    }
 
     private static readonly Ending[] s_signals =
     [
-        new("SIGTERM", 15, 143, "The run ends on SIGTERM "),
-        new("SIGINT", 2, 130, "The run ends on SIGINT "),
-        new("SIGHUP", 1, 129, "The run ends on SIGHUP "),
+        new("SIGTERM", [15], 143, "The run ends on SIGTERM "),
+        new("SIGINT", [2], 130, "The run ends on SIGINT "),
+        new("SIGHUP", [1], 129, "The run ends on SIGHUP "),
+        new("SIGHUP twice", [1, 1], 129, "The run ends on SIGHUP "),
+        new("SIGTERM and SIGHUP", [15, 1], 143, "The run ends on SIGTERM "),
     ];
 
     private static readonly Ending[] s_windowOnly =
     [
-        new("the window manager's close", 0, 0, null),
-        new("the display going away", 0, 1, "The run ends on the loss of the display's connection "),
+        new("the window manager's close", [], 0, null),
+        new("the display going away", [], 1, "The run ends on the loss of the display's connection "),
     ];
 
     public static int Run(int runs, int seed, bool window, TextWriter output)
@@ -161,7 +170,16 @@ internal static class SignalSuite
     private static bool Send(Ending ending, GameProcess game, VirtualDisplay? display)
     {
         if (ending.Signal != 0)
-            return Games.Signal(game.Id, ending.Signal) == 0;
+        {
+            bool sent = Games.Signal(game.Id, ending.Signal) == 0;
+            foreach (int more in ending.Signals.Skip(1))
+            {
+                // Apart, as the shell's hang-up and the terminal's come (two of one signal sent at once may arrive as one).
+                Thread.Sleep(1);
+                _ = Games.Signal(game.Id, more);
+            }
+            return sent;
+        }
         if (ending.Code == 1)
         {
             display!.Dispose(); // the X server goes, and the game's connection with it

@@ -38,6 +38,8 @@ public class ADSBilling : Behaviour
     {
         timing = InterstitialPacing.Spacing;
         timer = InterstitialPacing.Spacing - InterstitialPacing.FirstAfter;
+        // The run's pacing made now, not in the frame a game first ends.
+        InterstitialPacing.Of(Engine);
         // Started in another scene (a test run of one scene), the run already is where it should be.
         if (Engine.Scenes.ActiveSceneName == SceneNames.Launch)
             Engine.Scenes.Load(SceneNames.Game);
@@ -55,10 +57,15 @@ public class ADSBilling : Behaviour
                 {
                     int level = Progress.Plus(Store.GetInt(Progress.Level), 1);
                     Store.SetInt(Progress.Level, level);
+                    // The level controller, where the video ends over the play scene, moves on with it and ends
+                    // a boss stage; a video that ends over another scene (the shop, the wheel, the roulette) has no
+                    // level to tell, and the next play scene starts on the stored level.
                     var main = Engine.MainCamera?.GameObject;
                     if (main?.GetComponent<LevelMain>() is { } controller)
+                    {
                         controller.level = level;
-                    main?.BroadcastMessage(LevelMessages.BossStageOff);
+                        main.BroadcastMessage(LevelMessages.BossStageOff);
+                    }
                     // The five-level bar shows the level the player is now at.
                     Find(ObjectNames.LevelBar5)?.BroadcastMessage(LevelMessages.ShowBar, level);
                     break;

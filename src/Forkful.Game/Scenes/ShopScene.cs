@@ -143,6 +143,8 @@ public static class ShopScene
         forkItems.ForEach(i => i.lockedHint = forkHint);
         var wheel = WheelScene.BuildOpenButton(s, s.Object(WheelPlace, other, new Vector3(0, 1.5f, 0)), gems);
         wheel.GetComponent<Button>()!.AddListener(menu.Click);
+        // Back from the wheel, the shop opens on this page.
+        wheel.GetComponent<WheelButtonShop>()!.ReturnTab = ObjectNames.b_other;
         var tablets = BuyButton(s, other, "buy_tablets", BuyTabletsPlace, "tablet", Words.Shop.BuyTablets.With(all_buttons.TabletsBought),
             GameSetup.Current.TabletsCost);
         OnRelease(menu, tablets.GameObject, tablets.BuyTablets);

@@ -52,8 +52,23 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
     public string Run { get; }
     public long Cap { get; }
 
-    /// <summary>Every event recorded in this run, by name.</summary>
-    public List<string> Events { get; } = [];
+    /// <summary>How many of the latest events <see cref="Events"/> keeps.</summary>
+    public const int KeptEvents = 256;
+
+    // Room for them all from the start, so that an event recorded in a frame of play allocates nothing.
+    private readonly Queue<string> _events = new(KeptEvents);
+
+    /// <summary>
+    /// The latest events of this run by name, oldest first, at most <see cref="KeptEvents"/> of them: the file holds
+    /// them all, and a run of many hours would otherwise keep every one in memory.
+    /// </summary>
+    public IReadOnlyCollection<string> Events => _events;
+
+    /// <summary>Events recorded in this run.</summary>
+    public int Recorded { get; private set; }
+
+    /// <summary>The latest event recorded, or "" before the first.</summary>
+    public string Last { get; private set; } = "";
 
     /// <summary>Lines waiting for the end of the frame.</summary>
     public int Pending => _pending;
@@ -66,7 +81,11 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
 
     public void ReportEvent(string name)
     {
-        Events.Add(name);
+        if (_events.Count == KeptEvents)
+            _events.Dequeue();
+        _events.Enqueue(name);
+        Recorded++;
+        Last = name;
         if (_path is null)
             return;
         string stamp = Clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
@@ -122,8 +141,8 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
     /// the same state.
     /// </summary>
     public void DescribeState(StateFields fields) => fields
-        .Add("recorded", Events.Count)
+        .Add("recorded", Recorded)
         .Add("pending", Pending)
         .Add("failures", Failures)
-        .Add("last", Events.Count > 0 ? Events[^1] : "");
+        .Add("last", Last);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Forkful.Hosting;
@@ -13,6 +14,7 @@ public sealed class RunEnding
     private readonly object _gate = new();
     private volatile string? _reason;
     private int _exitCode;
+    private long _askedAt;
 
     /// <summary>True once an ending was asked for.</summary>
     public bool Requested => _reason is not null;
@@ -39,19 +41,35 @@ public sealed class RunEnding
             if (_reason is not null)
                 return false;
             _exitCode = exitCode;
+            _askedAt = Stopwatch.GetTimestamp();
             _reason = reason;
             return true;
         }
+    }
+
+    /// <summary>True when the ending was asked for less than <paramref name="span"/> ago.</summary>
+    public bool AskedWithin(TimeSpan span)
+    {
+        lock (_gate)
+            return _reason is not null && Stopwatch.GetElapsedTime(_askedAt) < span;
     }
 }
 
 /// <summary>
 /// The signals that end a game politely, caught for as long as the returned registration lives. The first one asks the
-/// run to end (<see cref="RunEnding"/>); a second one, while the game is still saving, ends the process at once, as
-/// the signal would without the game: a stuck save can always be interrupted.
+/// run to end (<see cref="RunEnding"/>); one that follows within <see cref="SameEnding"/> is that ending told again;
+/// a later one, while the game is still saving, ends the process at once, as the signal would without the game: a
+/// stuck save can always be interrupted.
 /// </summary>
 public static class EndingSignals
 {
+    /// <summary>
+    /// How soon after the first a signal is the same ending: closing a terminal hangs the game up twice (its shell
+    /// passes the hang-up on, then the terminal hangs up what runs in it), and a logout sends SIGTERM and SIGHUP
+    /// together; a player who presses Ctrl+C again at a game that seems stuck does so later than this.
+    /// </summary>
+    public static readonly TimeSpan SameEnding = TimeSpan.FromSeconds(1);
+
     /// <summary>The signals, with their numbers (the same on Linux and macOS): the exit code is 128 + the number.</summary>
     public static readonly IReadOnlyList<(PosixSignal Signal, string Name, int Number)> Caught =
     [
@@ -73,8 +91,9 @@ public static class EndingSignals
             {
                 registrations.Add(PosixSignalRegistration.Create(signal, context =>
                 {
-                    // Cancel: the game ends itself. A second signal is let through and ends the process.
-                    context.Cancel = ending.Request(name, ExitCodeOf(number));
+                    // Cancel: the game ends itself. A second signal, once the first is some time past, is let through
+                    // and ends the process.
+                    context.Cancel = ending.Request(name, ExitCodeOf(number)) || ending.AskedWithin(SameEnding);
                 }));
             }
             catch (PlatformNotSupportedException)

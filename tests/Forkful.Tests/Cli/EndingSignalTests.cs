@@ -43,10 +43,22 @@ public sealed class EndingSignalTests(BusyScript script) : IClassFixture<BusyScr
 
     /// <summary>One game a signal, side by side.</summary>
     [Fact]
-    public void Each_signal_ends_a_headless_run_with_everything_written()
+    public void Each_signal_ends_a_headless_run_with_everything_written() =>
+        EndEach([[("SIGTERM", 15)], [("SIGINT", 2)], [("SIGHUP", 1)]]);
+
+    /// <summary>
+    /// Endings the system sends as two signals at once: a terminal closed under its shell hangs the game up twice
+    /// (the shell passes its hang-up on, then the terminal hangs up what runs in it), and a logout sends SIGTERM and
+    /// SIGHUP together. The second is the same ending, not a second one that ends the game before it has saved.
+    /// </summary>
+    [Fact]
+    public void Two_signals_sent_together_end_a_run_as_one_does() =>
+        EndEach([[("SIGHUP", 1), ("SIGHUP", 1)], [("SIGTERM", 15), ("SIGHUP", 1)]]);
+
+    private void EndEach((string Name, int Number)[][] endings)
     {
         Assert.SkipUnless(OperatingSystem.IsLinux(), "signals are sent to a Linux child process");
-        var runs = new[] { ("SIGTERM", 15), ("SIGINT", 2), ("SIGHUP", 1) }.Select(s => new SignalledRun(_dir, s.Item1, s.Item2, script.Path)).ToList();
+        var runs = endings.Select(signals => new SignalledRun(_dir, signals, script.Path)).ToList();
         try
         {
             foreach (var run in runs)
@@ -69,11 +81,14 @@ public sealed class EndingSignalTests(BusyScript script) : IClassFixture<BusyScr
     {
         private readonly string _data, _dump, _record, _name;
         private readonly int _number;
+        private readonly (string Name, int Number)[] _signals;
 
-        public SignalledRun(string dir, string name, int number, string script)
+        /// <summary>A game ended by <paramref name="signals"/>, sent one a moment after the other; the first one ends it.</summary>
+        public SignalledRun(string dir, (string Name, int Number)[] signals, string script)
         {
-            (_name, _number) = (name, number);
-            _data = Path.Combine(dir, name);
+            _signals = signals;
+            (_name, _number) = signals[0];
+            _data = Path.Combine(dir, string.Join('-', signals.Select(s => s.Name)));
             (_dump, _record) = (_data + ".json", _data + ".txt");
             Game = ChildGame.Start("--headless", "--data-dir", _data, "--script", script, "--dump-state", _dump, "--record", _record);
         }
@@ -89,7 +104,14 @@ public sealed class EndingSignalTests(BusyScript script) : IClassFixture<BusyScr
         {
             Assert.SkipWhen(_number == 2 && Game.Ignores(_number), "the tests run where SIGINT is ignored (a background job of a shell without job control)");
             Assert.False(Game.HasExited, $"{_name}: the script ran out before the signal\n{Game.Output}");
-            Game.Signal(_number);
+            for (int i = 0; i < _signals.Length; i++)
+            {
+                // Apart, as the shell's hang-up and the terminal's come (two of one signal sent at once may arrive as
+                // one), and well within the moment the game takes to save.
+                if (i > 0)
+                    Thread.Sleep(1);
+                Game.Signal(_signals[i].Number);
+            }
         }
 
         public void Check()

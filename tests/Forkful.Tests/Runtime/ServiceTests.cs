@@ -199,6 +199,25 @@ public sealed class ServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_long_run_keeps_only_its_latest_events_in_memory_and_the_dump_counts_them_all()
+    {
+        var path = Path.Combine(_dir, "analytics.jsonl");
+        var analytics = new FileAnalyticsService(path, run: "r");
+        int many = FileAnalyticsService.KeptEvents * 3 + 5;
+        for (int i = 1; i <= many; i++)
+            analytics.ReportEvent($"level{i}");
+        analytics.Flush();
+
+        Assert.Equal(Enumerable.Range(many - FileAnalyticsService.KeptEvents + 1, FileAnalyticsService.KeptEvents).Select(i => $"level{i}"),
+            analytics.Events);
+        Assert.Equal(many, File.ReadAllLines(path).Length); // the file has every one
+        var fields = new StateFields();
+        analytics.DescribeState(fields);
+        Assert.Equal(["recorded", "pending", "failures", "last"], fields.Items.Select(f => f.Key));
+        Assert.Equal([many, 0, 0, $"level{many}"], fields.Items.Select(f => f.Value));
+    }
+
+    [Fact]
     public void An_analytics_file_that_cannot_be_written_is_told_once_and_the_game_goes_on()
     {
         using var game = new TestGame();

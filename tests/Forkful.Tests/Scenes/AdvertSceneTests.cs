@@ -155,6 +155,34 @@ public sealed class AdvertSceneTests : IDisposable
         Assert.Equal(videoLoaded ? ["SkipLevel"] : [], ((FileAnalyticsService)Engine.Services.Analytics!).Events);
     }
 
+    [Theory]
+    [InlineData(SceneNames.Shop)]
+    [InlineData(SceneNames.Wheel)]
+    [InlineData(SceneNames.Roulette)]
+    public void A_skip_video_that_ends_in_another_scene_moves_the_level_on_there_and_asks_nothing_of_a_level(string scene)
+    {
+        _game.Store.SetInt(Progress.Level, 4);
+        Engine.Scenes.Load(SceneNames.Game);
+        _game.RunFrames(2);
+        var ads = (SimulatedAdService)Engine.Services.Ads!;
+        _game.RunUntil(() => ads.IsRewardedReady, 300, "a rewarded video to load");
+        var skip = _game.Object("b_skiplevel").Transform.Position;
+        _game.Tap(new Vector2(skip.X, skip.Y));
+        _game.RunFrames(2);
+        Assert.True(AdStage.Of(Engine).Overlay.Showing);
+
+        // The video goes on over the scene loads, and ends over a scene without a level controller.
+        Engine.Scenes.Load(scene);
+        _game.RunSeconds(AdsSettings.Of(Engine).Simulation.RewardedLength + 1f);
+
+        Assert.Equal(1, ads.RewardedShown);
+        Assert.Equal(5, _game.Store.GetInt(Progress.Level));
+        Assert.Equal(0, _game.Log.Count("has no receiver"));
+        Engine.Scenes.Load(SceneNames.Game);
+        _game.RunFrames(2);
+        Assert.Equal(5, Engine.MainCamera!.GetComponent<LevelMain>()!.level);
+    }
+
     [Fact]
     public void Every_third_game_ends_with_an_interstitial_across_scene_loads()
     {

@@ -93,5 +93,24 @@ public class WheelSceneTests
         Press(game, onThirdPage);
         Assert.Equal((WheelScene.Name, 300), (game.Engine.Scenes.ActiveSceneName, game.Store.GetInt(Progress.Gem)));
         Assert.Equal(clicks + 1, game.Engine.Audio.RecentFrom("ShopMenu")); // the shop's click
+
+        // Claimed, the wheel leaves for the shop, which opens on the page the player left: the third.
+        game.RunFrames(1);
+        var wheel = game.Object("Roulette").GetComponent<Roulette>()!;
+        for (int i = 0; i < 3; i++)
+            wheel.Spin();
+        game.RunSeconds(3.1f);
+        Assert.Equal(ShopScene.Name, game.Engine.Scenes.ActiveSceneName);
+        game.RunFrames(1);
+        Assert.Equal(2 * menu_buy.PageStep, game.Object(ObjectNames.VKLADKI).Transform.Position.X);
+        Assert.Equal(Palette.TabActive, game.Object(ObjectNames.b_other).GetComponent<SpriteRenderer>()!.Color);
+        Assert.Equal(Palette.TabIdle, game.Object(ObjectNames.b_hands).GetComponent<SpriteRenderer>()!.Color);
+
+        // Once: the shop opened from play opens on the hands again.
+        game.Engine.Scenes.Load(SceneNames.Game);
+        game.RunFrames(2);
+        game.Engine.Scenes.Load(ShopScene.Name);
+        game.RunFrames(2);
+        Assert.Equal(0f, game.Object(ObjectNames.VKLADKI).Transform.Position.X);
     }
 }
