@@ -89,8 +89,14 @@ internal static class SignalSuite
             if (sent && (!File.Exists(log) || new FileInfo(log).Length == logBefore))
             {
                 // The ending came while the runtime was still starting, before the game could catch it: the game had
-                // nothing yet, and ended as a signal ends any process.
+                // nothing yet, and ended as a signal ends any process (a display gone before the game came to it
+                // ends it as the X library does, or is refused as no display). Any other end is a fault all the same.
                 early++;
+                if (code != ending.Code && !(ending.Signal == 0 && code == 2))
+                {
+                    wrongCode++;
+                    output.WriteLine($"signal: run {run} ({ending.Name} at {at} ms, before the game was up): exit code {code} (not {ending.Code})\n{game.Errors}");
+                }
                 continue;
             }
             bool endedHere = sent && code == ending.Code;
