@@ -19,13 +19,15 @@ internal sealed class BossLevel
         script with { Steps = [.. script.Steps.Where(s => s is not ExpectLinesStep)] };
 
     /// <summary>
-    /// Bytes allocated by each frame, whether that frame made objects (a plate change, a points text), whether it
-    /// changed plates (a new plate cloned, or a plate's food cloned onto it), and whether it loaded a scene (the level
-    /// begins, the roulette and the shop after it): every other frame is a frame of play.
+    /// Bytes allocated by each frame, whether that frame made objects (a plate change, a points text; a recycled clone
+    /// counts as made), whether it changed plates (a new plate cloned, or a plate's food cloned onto it), and whether
+    /// it loaded a scene or was the first frame of the scene loaded (the level begins, the roulette and the shop after
+    /// it): every other frame is a frame of play, of the level itself while the play scene runs.
     /// </summary>
-    public readonly List<(long Bytes, bool Made, bool PlateChange, bool SceneLoad)> Frames = [];
+    public readonly List<(long Bytes, bool Made, bool PlateChange, bool SceneLoad, bool InLevel)> Frames = [];
 
     private int _loads;
+    private bool _loadedLastFrame;
 
     private readonly List<GameObject> _plates = [];
 
@@ -62,6 +64,7 @@ internal sealed class BossLevel
     {
         long made = engine.MadeCount + engine.StartCount;
         var food = engine.Find("oldTarelka");
+        int foodGeneration = food?.Generation ?? 0;
         _plates.Clear();
         engine.FindAll("PrefTarelka(Clone)", _plates);
         int plateCount = _plates.Count;
@@ -71,7 +74,12 @@ internal sealed class BossLevel
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         _plates.Clear();
         engine.FindAll("PrefTarelka(Clone)", _plates);
-        bool plateChange = _plates.Count > plateCount || (engine.Find("oldTarelka") is { } laid && !ReferenceEquals(laid, food));
-        Frames.Add((bytes, engine.MadeCount + engine.StartCount != made, plateChange, _loads != loads));
+        // Plates are recycled: the food's holder of a new plate may be an old one's, made again.
+        bool plateChange = _plates.Count > plateCount ||
+            (engine.Find("oldTarelka") is { } laid && (!ReferenceEquals(laid, food) || laid.Generation != foodGeneration));
+        bool loaded = _loads != loads;
+        Frames.Add((bytes, engine.MadeCount + engine.StartCount != made, plateChange, loaded || _loadedLastFrame,
+            engine.Scenes.ActiveSceneName == Forkful.Game.Scenes.GameScene.Name));
+        _loadedLastFrame = loaded;
     }
 }

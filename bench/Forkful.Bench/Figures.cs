@@ -56,11 +56,13 @@ internal static class Figures
         var bytes = rec.Frames.Select(f => f.Bytes).Order().ToList();
         var quiet = rec.Frames.Where(f => !f.Made).ToList();
         var plates = rec.Frames.Where(f => f.PlateChange).Select(f => (double)f.Bytes).ToList();
-        var played = rec.Frames.Where(f => !f.PlateChange && !f.SceneLoad).Select(f => f.Bytes).ToList();
+        var played = rec.Frames.Where(f => !f.PlateChange && !f.SceneLoad && f.InLevel).Select(f => f.Bytes).ToList();
+        var after = rec.Frames.Where(f => !f.SceneLoad && !f.InLevel).Select(f => f.Bytes).ToList();
         Console.WriteLine("allocations, boss level with taps (level 5 won, headless, store in memory):");
         Console.WriteLine(Inv($"  {rec.Frames.Count} frames: mean {bytes.Average():F0} B/frame, 99th percentile {bytes[(int)(bytes.Count * 0.99)]} B, frames making no object {quiet.Count} ({quiet.Count(f => f.Bytes > 0)} of them allocate)"));
-        Console.WriteLine(Inv($"  frames of play (no plate change, no scene loading), taps included: {played.Count(b => b > 0)} of {played.Count} allocate, at most {played.DefaultIfEmpty().Max()} B, {played.Sum()} B in all (goal: 0 B in every one)"));
-        Console.WriteLine(Inv($"  plate-change frames (a plate or its food cloned): {plates.Count}, mean {plates.DefaultIfEmpty().Average() / 1024:F1} KB, max {plates.DefaultIfEmpty().Max() / 1024:F1} KB (goal: at most 2 KB)"));
+        Console.WriteLine(Inv($"  frames of play (no plate change, no scene load nor the loaded scene's first frame), taps included: {played.Count(b => b > 0)} of {played.Count} allocate, at most {played.DefaultIfEmpty().Max()} B, {played.Sum()} B in all (goal: 0 B in every one)"));
+        Console.WriteLine(Inv($"  the roulette and the shop after it: {after.Count(b => b > 0)} of {after.Count} frames allocate, {after.Sum()} B in all"));
+        Console.WriteLine(Inv($"  plate-change frames (a plate or its food cloned): {plates.Count}, mean {plates.DefaultIfEmpty().Average():F0} B, max {plates.DefaultIfEmpty().Max():F0} B, {plates.Count(b => b > 0)} allocate (goal: at most 2 KB)"));
     }
 
     private static void StoreWrites(string scratch)

@@ -84,7 +84,6 @@ public class StoredNumber : Behaviour
         _shown = value;
         _showing = true;
         _text ??= GameObject.Text();
-        if (_text is not null)
-            _text.Text = Words is { } words ? words.In(Engine, value) : Numbers.Show(value);
+        _text?.ShowNumber(value, Words?.In(Engine));
     }
 }

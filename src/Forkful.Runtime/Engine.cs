@@ -47,7 +47,7 @@ public sealed class Engine : IDisposable
         Routines = new RoutineRunner(this);
         Lifecycle = new LifecycleScheduler(Faults, Routines);
         Objects = new ObjectRegistry(Lifecycle);
-        Destroys = new DestroyQueue(Objects, Lifecycle);
+        Destroys = new DestroyQueue(Objects, Lifecycle, Recycler);
         Taps = new Taps(this);
         Audio = new AudioSystem(this, Options.Audio, Options.KeepPlayedSounds);
         Store = new PrefsStore(Options.StorePersistence, Log, Options.StoreRealTime);
@@ -95,6 +95,7 @@ public sealed class Engine : IDisposable
     internal LifecycleScheduler Lifecycle { get; }
     internal DestroyQueue Destroys { get; }
     internal FaultReporter Faults { get; }
+    internal Recycler Recycler { get; } = new();
 
     /// <summary>
     /// Raised whenever game code throws (a lifecycle or frame call, a message, a routine, a click, a listener, a sound),
@@ -152,6 +153,7 @@ public sealed class Engine : IDisposable
     private void EndOfFrame()
     {
         Destroys.Flush(Time.Time);
+        Recycler.Settle();
         bool loaded = Scenes.LoadPending();
         Lifecycle.Compact();
         Renderers.Compact();
@@ -209,7 +211,50 @@ public sealed class Engine : IDisposable
             throw new InvalidOperationException($"Cannot clone the destroyed object '{original.Name}'.");
         if (parent is { InWorld: false })
             throw new InvalidOperationException($"A clone cannot be placed under the template '{parent.Name}'.");
-        return Objects.Attach(_cloner.Clone(original), parent, inWorld: true, position, rotation);
+        return Objects.Attach(CloneOf(original), parent, inWorld: true, position, rotation);
+    }
+
+    private GameObject CloneOf(GameObject original)
+    {
+        if (original._recycleAs is not { } shape)
+            return _cloner.Clone(original);
+        if (!shape.Fits(original))
+        {
+            // Changed since it was first looked at: its clones are kept under its new shape from now on.
+            shape = original._recycleAs = Recycler.ShapeFor(original);
+        }
+        return Recycler.Take(shape) is { } record ? _cloner.Refill(original, record) : _cloner.Clone(original, shape);
+    }
+
+    /// <summary>
+    /// Recycles the clones of <paramref name="original"/> (a template or a live object): a clone destroyed just as it
+    /// was made (nothing added to it, taken from it or moved out of it) is put away, and a later clone of any original
+    /// of the same shape (objects, children and component classes alike) is made from it instead of from new memory,
+    /// taking every value a new clone takes. <paramref name="ready"/> clones are made now, so that the first ones
+    /// cost nothing either. A reference kept to a destroyed clone can meet it again as another: <see
+    /// cref="GameObject.Generation"/> tells them apart. Its components' arrays and lists are refilled in place, so
+    /// they must not be handed to anything outside it.
+    /// </summary>
+    public void Recycle(GameObject original, int ready = 0)
+    {
+        var shape = original._recycleAs = Recycler.ShapeFor(original);
+        Recycler.Reserve(shape, ready);
+        while (Recycler.Kept(shape) < ready)
+            Recycler.Keep(_cloner.Clone(original, shape)._record!);
+        // Room for the ready clones alive at once, so that they enter the world allocating nothing.
+        Objects.ReserveNames(original, ready);
+        Recycler.ReserveRoom(this, Lifecycle);
+    }
+
+    /// <summary>
+    /// Recycles the components of class <typeparamref name="T"/> added with <see cref="GameObject.AddComponent{T}()"/>:
+    /// one destroyed is put away and made new (every field as its constructor leaves it) for the next one added;
+    /// <paramref name="ready"/> are made now.
+    /// </summary>
+    public void RecycleComponents<T>(int ready = 0) where T : Component, new()
+    {
+        Recycler.RecycleComponents(typeof(T), ready);
+        Recycler.ReserveRoom(this, Lifecycle);
     }
 
     /// <summary>
@@ -262,6 +307,7 @@ public sealed class Engine : IDisposable
     {
         t_current = this;
         Lifecycle.Build(builder, this);
+        Objects.MakeRoomForComponents();
     }
 
     /// <summary>Writes the store and lets go of the engine's resources.</summary>

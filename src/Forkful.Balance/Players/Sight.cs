@@ -27,6 +27,9 @@ public struct SeenThing
     /// <summary>The object the picture belongs to: only to follow the same picture from one look to the next.</summary>
     public GameObject Object;
 
+    /// <summary>The object's generation when it was seen: a recycled object seen again later is another thing.</summary>
+    public int Generation;
+
     /// <summary>The picture itself, for its outline and its place in the drawing.</summary>
     public SpriteRenderer Picture;
 
@@ -128,6 +131,7 @@ public sealed class Sight
             var seen = new SeenThing
             {
                 Object = obj,
+                Generation = obj.Generation,
                 Picture = r,
                 Screen = screen,
                 Kind = kind,
@@ -140,7 +144,7 @@ public sealed class Sight
                 // Few things lie on a plate: finding one again in the look before is a short walk.
                 for (int k = 0; k < _before.Count; k++)
                 {
-                    if (_before[k].Object == obj)
+                    if (_before[k].Object == obj && _before[k].Generation == obj.Generation)
                     {
                         seen.Velocity = (screen - _before[k].Screen) / since;
                         seen.Followed = true;
@@ -185,11 +189,11 @@ public sealed class Sight
     }
 
     /// <summary>Finds a thing of the last look again by its object; false when it is no longer on the screen.</summary>
-    public bool TryFind(GameObject obj, out SeenThing thing)
+    public bool TryFind(GameObject obj, int generation, out SeenThing thing)
     {
         for (int i = 0; i < _things.Count; i++)
         {
-            if (_things[i].Object == obj)
+            if (_things[i].Object == obj && _things[i].Generation == generation)
             {
                 thing = _things[i];
                 return true;

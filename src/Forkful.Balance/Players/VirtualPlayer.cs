@@ -29,6 +29,10 @@ public sealed class VirtualPlayer
     private GameObject? _target;
     private SpriteRenderer? _targetPicture;
     private GameObject? _thrown;
+
+    // The generations of the target and of what was thrown at: a recycled object is another thing when it comes back.
+    private int _targetGeneration;
+    private int _thrownGeneration;
     private float _tapAt;
     private float _lookAt;
     private bool _waitForFork;
@@ -67,7 +71,7 @@ public sealed class VirtualPlayer
         bool forkHome = WatchFork(engine, now);
         if (forkHome && _thrown is not null && now - _thrownAt > 0.25f)
             _thrown = null; // the throw is over, whatever it hit: a missed target is a target again
-        if (_target is not null && !Sight.Drawn(_targetPicture!))
+        if (_target is not null && (!Sight.Drawn(_targetPicture!) || _target.Generation != _targetGeneration))
             _target = null; // the eyes are on it, and its picture is gone: eaten by someone else or gone with its plate
 
         // The eyes: a look while picking a target, and in the frames just before a tap to see where it is now.
@@ -91,7 +95,7 @@ public sealed class VirtualPlayer
         }
         if (now < _tapAt || (_waitForFork && !forkHome))
             return;
-        if (!_sight.TryFind(_target!, out var target) || (target.Followed && !Targetable(target)))
+        if (!_sight.TryFind(_target!, _targetGeneration, out var target) || (target.Followed && !Targetable(target)))
         {
             _target = null; // eaten by someone else, carried off, gone with its plate: pick again
             return;
@@ -131,7 +135,7 @@ public sealed class VirtualPlayer
     }
 
     private bool Targetable(in SeenThing t) =>
-        t.Followed && t.Velocity.LengthSquared() < MaxTargetSpeed * MaxTargetSpeed && t.Object != _thrown;
+        t.Followed && t.Velocity.LengthSquared() < MaxTargetSpeed * MaxTargetSpeed && (t.Object != _thrown || t.Generation != _thrownGeneration);
 
     /// <summary>A target in the clear: nothing lies over its middle (see <see cref="Sight.TopAt"/>).</summary>
     private bool InTheClear(in SeenThing t, Engine engine) =>
@@ -195,6 +199,7 @@ public sealed class VirtualPlayer
             }
         }
         _target = things[best].Object;
+        _targetGeneration = things[best].Generation;
         _targetPicture = things[best].Picture;
         _tapAt = now + Reaction();
         _waitForFork = !(_model.EatAtOnce > 0 && _random.Value < _model.EatAtOnce);
@@ -219,6 +224,7 @@ public sealed class VirtualPlayer
             JunkTaps++;
         Taps++;
         _thrown = target.Object;
+        _thrownGeneration = target.Generation;
         _target = null;
         _thrownAt = now;
         _forkAway = false;

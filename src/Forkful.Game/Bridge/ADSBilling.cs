@@ -38,6 +38,8 @@ public class ADSBilling : Behaviour
     {
         timing = InterstitialPacing.Spacing;
         timer = InterstitialPacing.Spacing - InterstitialPacing.FirstAfter;
+        // The run's pacing made now, not in the frame a game first ends.
+        InterstitialPacing.Of(Engine);
         // Started in another scene (a test run of one scene), the run already is where it should be.
         if (Engine.Scenes.ActiveSceneName == SceneNames.Launch)
             Engine.Scenes.Load(SceneNames.Game);

@@ -337,7 +337,7 @@ public class GameManager : Behaviour
 
     public virtual void RefreshScoreUI()
     {
-        t_score.SetText(Numbers.Show(_score));
+        t_score.SetNumber(_score);
         CopyScoreText();
     }
 
@@ -400,7 +400,7 @@ public class GameManager : Behaviour
         clone.SetActive(true);
         if (clone.GetComponent<RichTextLabel>() is { } label)
         {
-            label.Text = Numbers.Show(gain);
+            label.ShowNumber(gain);
             label.Color = color;
         }
     }
@@ -415,6 +415,14 @@ public class GameManager : Behaviour
 
     private void CopyScoreText()
     {
+        // The score as a number, so that the copies cost nothing while the score climbs.
+        if (t_score.Text() is { Number: { } score })
+        {
+            t_score_sdw.SetNumber(score);
+            t_score2.SetNumber(score);
+            t_score_sdw2.SetNumber(score);
+            return;
+        }
         string text = t_score.Text()?.Text ?? "";
         t_score_sdw.SetText(text);
         t_score2.SetText(text);

@@ -34,8 +34,8 @@ public sealed class ComboSetting
     public float AudioPitchMultiplier => _audioPitchMultiplier;
 }
 
-/// <summary>What one hit of a combo looks and sounds like.</summary>
-public sealed class ComboData(Color textColor, AudioClip? audio, float pitch)
+/// <summary>What one hit of a combo looks and sounds like: a value, so that asking for it every hit allocates nothing.</summary>
+public readonly struct ComboData(Color textColor, AudioClip? audio, float pitch)
 {
     public Color TextColor { get; } = textColor;
     public AudioClip? Audio { get; } = audio;

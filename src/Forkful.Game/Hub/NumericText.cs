@@ -12,12 +12,6 @@ public class NumericText : Behaviour, ICountingDisplay
     public int _value;
     public int _finalValue;
 
-    /// <summary>A counting-up of at most this many steps has its texts made when it is asked for, not one a frame.</summary>
-    private const int PreparedSteps = 256;
-
-    /// <summary>The texts of the numbers between the shown one and the final one, made when the final one is set.</summary>
-    [NotCloned] private readonly Dictionary<int, string> _prepared = [];
-
     public int Value => _value;
     public int FinalValue => _finalValue;
 
@@ -43,21 +37,8 @@ public class NumericText : Behaviour, ICountingDisplay
         Write();
     }
 
-    /// <summary>
-    /// The number the display is to end on; what it shows does not change. The texts of the numbers on the way are
-    /// made now, with the payment, so that the frames that count up allocate nothing.
-    /// </summary>
-    public virtual void SetFinalValue(int value)
-    {
-        _finalValue = value;
-        _prepared.Clear();
-        long gap = (long)value - _value;
-        if (gap is > 0 and <= PreparedSteps)
-        {
-            for (long v = (long)_value + 1; v <= value; v++)
-                _prepared[(int)v] = Numbers.Show((int)v);
-        }
-    }
+    /// <summary>The number the display is to end on; what it shows does not change.</summary>
+    public virtual void SetFinalValue(int value) => _finalValue = value;
 
     public virtual void Increment(int amount = 1)
     {
@@ -73,8 +54,8 @@ public class NumericText : Behaviour, ICountingDisplay
 
     private void Write()
     {
+        // A number: the frames that count up make no words, the window makes them when it draws.
         _text ??= GameObject.Text();
-        if (_text is not null)
-            _text.Text = _prepared.TryGetValue(_value, out var prepared) ? prepared : Numbers.Show(_value);
+        _text?.ShowNumber(_value);
     }
 }

@@ -155,11 +155,11 @@ public class LevelBar5 : Behaviour
         level = p;
 
         for (int k = 1; k <= 5 && k < lt.Count; k++)
-            lt[k].SetText(Numbers.Show(Progress.Plus(g * 5, k)));
+            lt[k].SetNumber(Progress.Plus(g * 5, k));
 
-        string score = Numbers.Show(Store.GetInt(Progress.CurScore));
-        Find(ObjectNames.t_score2).SetText(score);
-        Find(ObjectNames.t_score_sdw2).SetText(score);
+        int score = Store.GetInt(Progress.CurScore);
+        Find(ObjectNames.t_score2).SetNumber(score);
+        Find(ObjectNames.t_score_sdw2).SetNumber(score);
     }
 
     /// <summary>Marker <paramref name="k"/> (1 to 5), or nothing for a number outside the bar.</summary>

@@ -360,7 +360,7 @@ public partial class LevelMain : Behaviour, IPlateLevel
         bool won = !(LvlType == 1 && boss_cirk > 0.5f);
         if (!won)
             Defeat();
-        Engine.Log.Info("WIN :" + (won ? "1" : "0"));
+        Engine.Log.Info(won ? "WIN :1" : "WIN :0");
 
         if (won)
         {

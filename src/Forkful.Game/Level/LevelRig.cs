@@ -220,8 +220,9 @@ public sealed class LevelRig
         e.CreateTemplate(ObjectNames.plate_picture, plate).AddComponent<SpriteRenderer>();
         plate.AddComponent<AudioSource>(a => a.Clip = sound);
         var behaviour = plate.AddComponent<TarelkaClass>();
-        e.CreateTemplate(ObjectNames.Tarelka, plate);
-        e.CreateTemplate(ObjectNames.TarelkaBad, plate);
+        // Room for a plate's worth of food in each container, which every clone of the plate keeps.
+        e.CreateTemplate(ObjectNames.Tarelka, plate).Transform.ReserveChildren(TarelkaClass.MaxItems);
+        e.CreateTemplate(ObjectNames.TarelkaBad, plate).Transform.ReserveChildren(TarelkaClass.MaxItems);
         for (int i = 0; i < PlaceCount; i++)
         {
             var marker = e.CreateTemplate("place_" + Numbers.Show(i), plate);

@@ -56,7 +56,7 @@ public class OnPlayer : Behaviour
         if (vilka.Of(point) is { } flight)
         {
             // The previous target counts as eaten at once, wherever the fork was.
-            if (flight.go.Alive())
+            if (flight.TargetAlive)
             {
                 if (player == 1 && IsFood(flight.go!))
                     Progress.Learn(Store, Progress.LearntEatAtOnce);

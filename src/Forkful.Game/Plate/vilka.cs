@@ -38,6 +38,12 @@ public class vilka : Behaviour
 
     [NotCloned] private bool _removed;
 
+    /// <summary>The target's generation when it was aimed at: a food item eaten on the way may be recycled into another.</summary>
+    [NotCloned] private int _goGeneration;
+
+    /// <summary>The target is still the one aimed at, not eaten (nor made again into another item) meanwhile.</summary>
+    public bool TargetAlive => go.Alive(_goGeneration);
+
     /// <summary>True once the flight has ended; it no longer moves the fork, though the component lingers to the frame's end.</summary>
     public bool Removed => _removed || IsDestroyed;
 
@@ -102,7 +108,7 @@ public class vilka : Behaviour
             Angle = a;
             if (Move(t))
             {
-                if (!go.Alive() || go!.Name == ObjectNames.emptyhit)
+                if (!TargetAlive || go!.Name == ObjectNames.emptyhit)
                 {
                     step = 3;
                     endMarker = new Vector3(m1, 0);
@@ -127,7 +133,7 @@ public class vilka : Behaviour
             {
                 step = 3;
                 endMarker = new Vector3(m1, 0);
-                if (go.Alive() && go!.Name != ObjectNames.emptyhit)
+                if (TargetAlive && go!.Name != ObjectNames.emptyhit)
                 {
                     Transform.Parent?.GameObject.GetComponent<OnPlayer>()?.BiteSound?.Play();
                     go.BroadcastMessage(PlateMessages.GetScore, player, required: true);
@@ -164,6 +170,7 @@ public class vilka : Behaviour
         }
         step = 1;
         go = target;
+        _goGeneration = target.Generation;
         if (target.Name == ObjectNames.emptyhit)
             speed = 18;
         startMarker = Transform;

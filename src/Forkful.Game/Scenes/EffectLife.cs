@@ -16,18 +16,21 @@ public class EffectLife : Behaviour
 
     [NotCloned] private float _age;
     [NotCloned] private Vector3 _scale;
-    [NotCloned] private readonly List<SpriteRenderer> _sprites = [];
-    [NotCloned] private readonly List<TextRenderer> _texts = [];
-    [NotCloned] private Color[] _spriteColors = [];
-    [NotCloned] private Color[] _textColors = [];
+    // Room for an effect's few pictures and texts from the start: a recycled effect gathers them again allocating nothing.
+    [NotCloned] private readonly List<SpriteRenderer> _sprites = new(8);
+    [NotCloned] private readonly List<TextRenderer> _texts = new(8);
+    [NotCloned] private readonly List<Color> _spriteColors = new(8);
+    [NotCloned] private readonly List<Color> _textColors = new(8);
 
     public override void OnCreate()
     {
         // The pictures are gathered with the effect, so that its first frame allocates nothing.
         GameObject.GetComponentsInChildren(_sprites);
         GameObject.GetComponentsInChildren(_texts);
-        _spriteColors = new Color[_sprites.Count];
-        _textColors = new Color[_texts.Count];
+        for (int i = 0; i < _sprites.Count; i++)
+            _spriteColors.Add(default);
+        for (int i = 0; i < _texts.Count; i++)
+            _textColors.Add(default);
     }
 
     public override void OnStart()

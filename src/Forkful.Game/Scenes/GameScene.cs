@@ -215,7 +215,8 @@ public static class GameScene
         main.RivalWonSound = s.Sound(ObjectNames.sound_rival, "rival");
         main.BossSound = s.Sound(ObjectNames.sound_boss, "boss");
 
-        s.Object(ObjectNames.ForTarelok, at: PlateCentre);
+        // The plate in play and the one leaving, with room for a third: taking them in allocates nothing.
+        s.Object(ObjectNames.ForTarelok, at: PlateCentre).Transform.ReserveChildren(3);
         main.tarelka = BuildPlate(s);
         main.Food = BuildFood(s, praise: BuildPraise(s), junk: s.Sound(ObjectNames.sound_bad, "bad"));
         main.axe_hook = BuildAxe(s);
@@ -257,6 +258,51 @@ public static class GameScene
         manager._scoreUp = BuildScoreUp(s);
         BuildTutorial(s);
         BuildHints(s);
+        RecycleWhatPlayRepeats(e, main, manager, hands);
+    }
+
+    /// <summary>
+    /// What play makes and destroys over and over is recycled, with enough of each made now for a level's busiest
+    /// moments, so that a frame of play allocates nothing: the plates and their food (a plate's worth of every outline
+    /// for the plate in play and the one leaving), the points of a hit, the praise, the level's bursts and their gem,
+    /// the rival's hand, the hand skins, the power-up and its bots, and the flights and pulses added to objects.
+    /// </summary>
+    private static void RecycleWhatPlayRepeats(Engine e, LevelMain main, GameManager manager, ForkRigObjects hands)
+    {
+        if (main.tarelka is { } plate)
+            e.Recycle(plate, ready: 2);
+        foreach (var food in main.Food)
+        {
+            if (food is not null)
+                e.Recycle(food, ready: FoodCatalogue.SpecialName(main.Food.IndexOf(food)) is null ? 2 * TarelkaClass.MaxItems : 2);
+        }
+        if (main.Food.FirstOrDefault(f => f?.GetComponent<OnFood>()?.GreatText is not null)?.GetComponent<OnFood>()!.GreatText is { } praise)
+            e.Recycle(praise, ready: 2);
+        if (manager._scoreUp is { } points)
+            e.Recycle(points.GameObject, ready: 8);
+        foreach (var burst in (GameObject?[])[main.EffLevelComplete, main.EffBossBeaten, main.eff_bue, main.eff_timeout])
+        {
+            if (burst is null)
+                continue;
+            e.Recycle(burst, ready: 1);
+            if (burst.GetComponent<CloneOnStart>()?.Template is { } gem)
+                e.Recycle(gem, ready: 2);
+        }
+        if (main.Player2 is { } rival)
+            e.Recycle(rival, ready: 1);
+        foreach (var skin in hands.Skins.GetComponent<SkinCollection>()?.HandSkin ?? [])
+            e.Recycle(skin, ready: 2);
+        if (GameSetup.Current.FarmPowerup is { } powerUp)
+        {
+            e.Recycle(powerUp, ready: 1);
+            if (powerUp.GetComponent<FarmPowerup>() is { _bot: { } bot } farm)
+                e.Recycle(bot, ready: farm._spawnAmount);
+        }
+        e.RecycleComponents<vilka>(ready: 4);
+        e.RecycleComponents<Plate.ScaleUpPong>(ready: 2);
+        e.RecycleComponents<Hub.ScaleUpPong>(ready: 2);
+        e.RecycleComponents<ScaleDownPong>(ready: 2);
+        e.RecycleComponents<ScaleZButton>(ready: 1);
     }
 
     // ------------------------------------------------------------------ the game manager

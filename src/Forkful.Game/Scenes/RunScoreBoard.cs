@@ -32,14 +32,13 @@ public class RunScoreBoard : Behaviour
         if (score != _score)
         {
             _score = score;
-            string text = Numbers.Show(score);
-            Score.SetText(text);
-            ScoreShadow.SetText(text);
+            Score.SetNumber(score);
+            ScoreShadow.SetNumber(score);
         }
         if (best != _best)
         {
             _best = best;
-            Best.SetText(Numbers.Show(best));
+            Best.SetNumber(best);
         }
         int record = score > stored ? 1 : 0;
         if (record != _record)

@@ -24,7 +24,8 @@ public sealed class DiagnosticLog
     /// <summary>Distinct lines remembered for repeats; beyond that, new lines are simply written.</summary>
     private const int MaxRemembered = 10_000;
 
-    private readonly Queue<LogLine> _recent = new();
+    // Room for a run's first lines, so that a line written in a frame of play allocates nothing.
+    private readonly Queue<LogLine> _recent = new(128);
     private readonly List<TextWriter> _writers = [];
     private readonly Dictionary<string, Repeats> _seen = new(StringComparer.Ordinal);
     private readonly object _gate = new();

@@ -56,7 +56,15 @@ public sealed class ParticleSystem : Component
     /// <summary>The live particles, valid until the next simulation step.</summary>
     public ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, _count);
 
-    internal override void Register() => Engine.ParticleSystems.Add(this);
+    internal override void Register()
+    {
+        // Room for every particle now, so that the first emission, a frame of play, allocates nothing.
+        if (_particles.Length < MaxParticles)
+            _particles = new Particle[MaxParticles];
+        if (_cyclesDone.Length != Bursts.Count)
+            _cyclesDone = new int[Bursts.Count];
+        Engine.ParticleSystems.Add(this);
+    }
 
     internal override void Unregister() => Engine.ParticleSystems.Remove(this);
 

@@ -39,10 +39,13 @@ public sealed class BoxCollider2D : Collider2D
         MathF.Abs(p.X) <= Size.X * 0.5f && MathF.Abs(p.Y) <= Size.Y * 0.5f;
 }
 
-/// <summary>One or more closed outlines; a point inside any of them is inside the collider.</summary>
+/// <summary>
+/// One or more closed outlines; a point inside any of them is inside the collider. The outlines are never changed
+/// in place (setting one replaces the set), so clones share them, and a sprite's outline is taken as it is.
+/// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
-    private List<Vector2[]> _paths = [];
+    [SharedWithClones] private IReadOnlyList<Vector2[]> _paths = [];
 
     public int PathCount
     {
@@ -50,34 +53,34 @@ public sealed class PolygonCollider2D : Collider2D
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            while (_paths.Count > value)
-                _paths.RemoveAt(_paths.Count - 1);
-            while (_paths.Count < value)
-                _paths.Add([]);
+            var paths = new Vector2[value][];
+            for (int i = 0; i < value; i++)
+                paths[i] = i < _paths.Count ? _paths[i] : [];
+            _paths = paths;
         }
     }
 
-    public Vector2[] GetPath(int index) => _paths[index];
+    public IReadOnlyList<Vector2> GetPath(int index) => _paths[index];
 
-    public void SetPath(int index, IReadOnlyList<Vector2> points) => _paths[index] = [.. points];
+    public void SetPath(int index, IReadOnlyList<Vector2> points)
+    {
+        var paths = _paths.ToArray();
+        paths[index] = [.. points];
+        _paths = paths;
+    }
 
     /// <summary>Removes every path.</summary>
-    public void ClearPaths() => _paths.Clear();
+    public void ClearPaths() => _paths = [];
 
     /// <summary>Takes the outline of a sprite: one path per physics shape.</summary>
-    public void SetPathsFromSprite(Sprite sprite)
-    {
-        ClearPaths();
-        PathCount = sprite.PhysicsShapeCount;
-        for (int i = 0; i < sprite.PhysicsShapeCount; i++)
-            SetPath(i, sprite.PhysicsShapes[i]);
-    }
+    public void SetPathsFromSprite(Sprite sprite) => _paths = sprite.PhysicsShapes;
 
     private protected override bool ContainsLocal(Vector2 p)
     {
-        foreach (var path in _paths)
+        var paths = _paths;
+        for (int i = 0; i < paths.Count; i++)
         {
-            if (Contains(path, p))
+            if (Contains(paths[i], p))
                 return true;
         }
         return false;

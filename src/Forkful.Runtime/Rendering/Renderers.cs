@@ -24,6 +24,53 @@ public interface ITextElement
 {
     string Text { get; set; }
     Color Color { get; set; }
+
+    /// <summary>
+    /// Shows a whole number, alone or in place of the "{0}" of <paramref name="pattern"/> ("LEVEL {0}"). Its words are
+    /// made only when <see cref="Text"/> is read (by the window, when it draws them), so a number that changes every
+    /// frame costs a headless frame nothing; showing the number already shown changes nothing.
+    /// </summary>
+    void ShowNumber(int value, string? pattern = null);
+
+    /// <summary>The number shown by <see cref="ShowNumber"/>, while the element shows one.</summary>
+    int? Number { get; }
+}
+
+/// <summary>The words of a text element: set as they are, or a number in a pattern, made into words when first read.</summary>
+internal struct TextWords
+{
+    private string? _text;
+    private string? _pattern;
+    private int _number;
+    private bool _isNumber;
+
+    public TextWords(string text) => _text = text;
+
+    public string Get() => _text ??= _pattern is null
+        ? _number.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        : _pattern.Replace("{0}", _number.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    public void Set(string text)
+    {
+        _text = text;
+        _pattern = null;
+        _isNumber = false;
+    }
+
+    public void SetNumber(int value, string? pattern)
+    {
+        if (_isNumber && value == _number && pattern == _pattern)
+            return;
+        _isNumber = true;
+        _number = value;
+        _pattern = pattern;
+        _text = null;
+    }
+
+    public readonly int? Number => _isNumber ? _number : null;
+
+    /// <summary>True when there are no words to show: a number always has some.</summary>
+    public readonly bool IsEmpty => !_isNumber && string.IsNullOrEmpty(_text);
 }
 
 /// <summary>Base of everything drawn in the world: sorted by order, then by depth (farther first).</summary>
@@ -56,7 +103,17 @@ public sealed class SpriteRenderer : WorldRenderer
 /// <summary>A text in the world. <see cref="FontSize"/> is the line height in world units.</summary>
 public sealed class TextRenderer : WorldRenderer, ITextElement
 {
-    public string Text { get; set; } = "";
+    private TextWords _words = new("");
+
+    public string Text
+    {
+        get => _words.Get();
+        set => _words.Set(value);
+    }
+
+    public void ShowNumber(int value, string? pattern = null) => _words.SetNumber(value, pattern);
+
+    public int? Number => _words.Number;
     public Color Color { get; set; } = Color.White;
     public float FontSize { get; set; } = 0.5f;
     public TextAlign Align { get; set; } = TextAlign.Center;
@@ -67,7 +124,7 @@ public sealed class TextRenderer : WorldRenderer, ITextElement
     /// <summary>A rim drawn all around the letters, so they read on any ground; none when transparent.</summary>
     public Color Outline { get; set; } = Color.Clear;
 
-    public override bool DrawsSomething => !string.IsNullOrEmpty(Text) && Color.A > 0;
+    public override bool DrawsSomething => !_words.IsEmpty && Color.A > 0;
 }
 
 /// <summary>A sprite in the world that can show only part of itself: a pie or a strip.</summary>

@@ -36,7 +36,17 @@ public abstract class ScreenElement : Component
 /// <summary>A text on the screen layer. <see cref="FontSize"/> is the line height in game-view pixels.</summary>
 public class ScreenText : ScreenElement, ITextElement
 {
-    public string Text { get; set; } = "";
+    private TextWords _words = new("");
+
+    public string Text
+    {
+        get => _words.Get();
+        set => _words.Set(value);
+    }
+
+    public void ShowNumber(int value, string? pattern = null) => _words.SetNumber(value, pattern);
+
+    public int? Number => _words.Number;
     public Color Color { get; set; } = Color.White;
     public float FontSize { get; set; } = 32f;
     public TextAlign Align { get; set; } = TextAlign.Center;

@@ -13,6 +13,9 @@ public abstract class Component
     [NotCloned] internal long _seq;
     [NotCloned] private bool _enabled = true;
 
+    /// <summary>Part of a recycled clone: it is put away and made new again with the clone, not on its own.</summary>
+    [NotCloned] internal bool _recorded;
+
     public GameObject GameObject
     {
         get => _gameObject;
@@ -55,6 +58,14 @@ public abstract class Component
 
     /// <summary>The component is destroyed; a behaviour's state moves on with it.</summary>
     internal virtual void MarkDestroyed() => _destroyed = true;
+
+    /// <summary>A destroyed component put away for recycling, made new again: not destroyed, a new creation number, its life from the start.</summary>
+    internal virtual void Revive(long seq, bool enabled)
+    {
+        _destroyed = false;
+        _seq = seq;
+        _enabled = enabled;
+    }
 
     private protected virtual void OnEnabledChanged() { }
 
@@ -143,6 +154,12 @@ public abstract class Behaviour : Component
     }
 
     internal override void MarkDestroyed() => MoveTo(BehaviourState.Destroyed);
+
+    internal override void Revive(long seq, bool enabled)
+    {
+        base.Revive(seq, enabled);
+        _state = BehaviourState.Attached;
+    }
 
     private protected override void OnAttached() => _hooks = BehaviourHooks.For(GetType());
 

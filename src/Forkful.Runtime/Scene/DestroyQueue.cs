@@ -10,16 +10,18 @@ internal sealed class DestroyQueue
 {
     private readonly ObjectRegistry _objects;
     private readonly LifecycleScheduler _lifecycle;
+    private readonly Recycler _recycler;
     private readonly List<GameObject> _objectQueue = new(32);
     private readonly List<(Component Component, float At)> _componentQueue = new(32);
     private readonly List<GameObject> _subtree = new(32);
     private readonly List<Behaviour> _ending = new(32);
     private bool _destroying;
 
-    public DestroyQueue(ObjectRegistry objects, LifecycleScheduler lifecycle)
+    public DestroyQueue(ObjectRegistry objects, LifecycleScheduler lifecycle, Recycler recycler)
     {
         _objects = objects;
         _lifecycle = lifecycle;
+        _recycler = recycler;
     }
 
     /// <summary>Asks for an object's destruction at game time <paramref name="at"/>; of several requests the earliest decides.</summary>
@@ -82,6 +84,7 @@ internal sealed class DestroyQueue
                 c.Unregister();
         }
         c.GameObject._components.Remove(c);
+        _recycler.Destroyed(c);
     }
 
     /// <summary>Destroys an object and its children at once: only for the end-of-frame flush and scene loads.</summary>
@@ -110,6 +113,7 @@ internal sealed class DestroyQueue
                 _lifecycle.End(b);
             Forget(subtree);
             _objects.Unlink(obj);
+            _recycler.Destroyed(subtree);
         }
         finally
         {
@@ -125,12 +129,22 @@ internal sealed class DestroyQueue
         foreach (var o in subtree)
         {
             o._destroyed = true;
-            foreach (var c in o._components)
+            var components = o._components;
+            foreach (var c in components)
             {
                 if (!c._destroyed)
                 {
                     c.MarkDestroyed();
                     c.Unregister();
+                }
+            }
+            // A recycled component leaves the dead object, so that nothing finds it there once it lives again.
+            if (_recycler.RecyclesComponents)
+            {
+                for (int i = components.Count - 1; i >= 0; i--)
+                {
+                    if (_recycler.Destroyed(components[i]))
+                        components.RemoveAt(i);
                 }
             }
             _objects.Forget(o);

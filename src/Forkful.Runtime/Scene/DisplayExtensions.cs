@@ -24,6 +24,9 @@ public static class DisplayExtensions
             t.Text = text;
     }
 
+    /// <summary>Shows a number on the object's text element (see <see cref="ITextElement.ShowNumber"/>); nothing when the object or the element is missing.</summary>
+    public static void SetNumber(this GameObject? obj, int value, string? pattern = null) => obj.Text()?.ShowNumber(value, pattern);
+
     /// <summary>Tints the object's sprite or image; nothing when it has none.</summary>
     public static void SetTint(this GameObject? obj, Color color)
     {

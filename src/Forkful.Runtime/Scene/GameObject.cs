@@ -17,6 +17,13 @@ public sealed class GameObject
     internal bool _destroyed;
     internal float _destroyAt = float.PositiveInfinity;
     internal long _seq;
+    internal int _generation = 1;
+
+    /// <summary>On an original whose clones are recycled (<see cref="Engine.Recycle"/>): the shape they are kept under.</summary>
+    internal CloneShape? _recycleAs;
+
+    /// <summary>On a recycled clone: what it was made of, to put it away whole when it is destroyed.</summary>
+    internal CloneRecord? _record;
 
     internal GameObject(Engine engine, string name)
     {
@@ -57,6 +64,30 @@ public sealed class GameObject
 
     /// <summary>True once the object has been destroyed at the end of a frame.</summary>
     public bool IsDestroyed => _destroyed;
+
+    /// <summary>
+    /// 1 for an object as it is first made; a recycled clone (<see cref="Engine.Recycle"/>) that is taken again for a
+    /// new clone counts one more. A reference kept from before tells by it that the object it knew is gone, even
+    /// though the same object lives again as another clone (<see cref="GameObjectExtensions.Alive(GameObject?, int)"/>).
+    /// </summary>
+    public int Generation => _generation;
+
+    /// <summary>A destroyed object put away for recycling, made new again as a copy of <paramref name="name"/>'s object: not in the world yet.</summary>
+    internal void Revive(string name, long seq)
+    {
+        if (_name != name)
+        {
+            _name = name;
+            _cloneName = null;
+        }
+        _destroyed = false;
+        _destroyAt = float.PositiveInfinity;
+        _inWorld = false;
+        _persistent = false;
+        _recycleAs = null;
+        _seq = seq;
+        _generation++;
+    }
 
     /// <summary>True when a destruction has been asked for and not yet carried out.</summary>
     public bool IsDestroyPending => !_destroyed && !float.IsPositiveInfinity(_destroyAt);
@@ -102,12 +133,14 @@ public sealed class GameObject
         }
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)Engine.Objects.AddComponent(this, new T());
+    /// <summary>Adds a new component (one of a recycled class, <see cref="Engine.RecycleComponents{T}"/>, is taken from those put away).</summary>
+    public T AddComponent<T>() where T : Component, new() =>
+        (T)Engine.Objects.AddComponent(this, Engine.Recycler.TakeComponent(typeof(T)) as T ?? new T());
 
     /// <summary>Adds a component and sets its fields before its creation call runs.</summary>
     public T AddComponent<T>(Action<T> init) where T : Component, new()
     {
-        var c = new T();
+        var c = Engine.Recycler.TakeComponent(typeof(T)) as T ?? new T();
         init(c);
         return (T)Engine.Objects.AddComponent(this, c);
     }
@@ -184,6 +217,9 @@ public static class GameObjectExtensions
 {
     /// <summary>True for an object that exists and has not been destroyed yet.</summary>
     public static bool Alive(this GameObject? obj) => obj is { IsDestroyed: false };
+
+    /// <summary>True for the object as it was in its <paramref name="generation"/>: not destroyed, and not recycled into another clone since.</summary>
+    public static bool Alive(this GameObject? obj, int generation) => obj is { IsDestroyed: false } && obj.Generation == generation;
 
     public static bool Alive(this Component? c) => c is { IsDestroyed: false } && !c.GameObject.IsDestroyed;
 }

@@ -193,6 +193,8 @@ internal sealed class LifecycleScheduler
             }
         }
         _startBatch.Clear();
+        if (_reservePending)
+            ReserveSpares();
     }
 
     /// <summary>One kind of frame call to every started behaviour that is enabled on an active object, in run order.</summary>
@@ -245,6 +247,31 @@ internal sealed class LifecycleScheduler
         _fixed.Remove(b);
         _late.Remove(b);
         _routines.StopAll(b);
+    }
+
+    /// <summary>
+    /// Room in the frame-call lists and the first-frame queue for that many more behaviours of each kind than start
+    /// with the scene being built: made once its behaviours have had their first frame, so that recycled ones
+    /// starting later in play allocate nothing.
+    /// </summary>
+    public void Reserve(int fixedCalls, int updates, int lateCalls)
+    {
+        (_spareFixed, _spareUpdates, _spareLate) = (fixedCalls, updates, lateCalls);
+        _reservePending = true;
+    }
+
+    private int _spareFixed, _spareUpdates, _spareLate;
+    private bool _reservePending;
+
+    private void ReserveSpares()
+    {
+        _reservePending = false;
+        _fixed.Reserve(_spareFixed);
+        _update.Reserve(_spareUpdates);
+        _late.Reserve(_spareLate);
+        int starts = Math.Max(_spareFixed, Math.Max(_spareUpdates, _spareLate));
+        _startQueue.EnsureCapacity(_startQueue.Count + starts);
+        _startBatch.EnsureCapacity(_startBatch.Count + starts);
     }
 
     /// <summary>Closes the holes destroyed behaviours left in the frame-call lists: at the end of the frame.</summary>

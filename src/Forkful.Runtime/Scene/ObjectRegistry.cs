@@ -168,7 +168,53 @@ internal sealed class ObjectRegistry
     public void Renamed(GameObject obj, string oldName)
     {
         RemoveName(obj, oldName);
+        // A name taken in play (a plate's containers renamed as it goes) is soon taken by others too: room for a few.
+        if (!_byName.ContainsKey(obj.Name))
+            _byName[obj.Name] = new List<GameObject>(4);
         AddName(obj, obj.Name);
+    }
+
+    /// <summary>
+    /// Room every object keeps for components beyond those it was built with: play adds a behaviour for a moment (a
+    /// pulse, a fork's flight), and adding it then allocates nothing.
+    /// </summary>
+    public const int SpareComponents = 2;
+
+    /// <summary>Gives every live object its <see cref="SpareComponents"/>: after a scene is built.</summary>
+    public void MakeRoomForComponents()
+    {
+        foreach (var root in _roots)
+            MakeRoom(root);
+    }
+
+    private static void MakeRoom(GameObject obj)
+    {
+        obj._components.EnsureCapacity(obj._components.Count + SpareComponents);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            MakeRoom(children[i].GameObject);
+    }
+
+    /// <summary>Room in the name index for <paramref name="count"/> clones of <paramref name="original"/> alive at once.</summary>
+    public void ReserveNames(GameObject original, int count)
+    {
+        Reserve(original.CloneName, count);
+        foreach (var child in original.Transform.Children)
+            ReserveTree(child.GameObject, count);
+    }
+
+    private void ReserveTree(GameObject obj, int count)
+    {
+        Reserve(obj.Name, count);
+        foreach (var child in obj.Transform.Children)
+            ReserveTree(child.GameObject, count);
+    }
+
+    private void Reserve(string name, int count)
+    {
+        if (!_byName.TryGetValue(name, out var list))
+            _byName[name] = list = new List<GameObject>(count);
+        list.EnsureCapacity(list.Count + count);
     }
 
     private void AddName(GameObject obj, string name)

@@ -72,6 +72,7 @@ public sealed class SceneManager
         }
         _engine.Objects.DropSceneTemplates(firstLoad: ActiveSceneName.Length == 0);
         _engine.Destroys.DropDone();
+        _engine.Recycler.Settle();
         _engine.Taps.Forget();
     }
 }

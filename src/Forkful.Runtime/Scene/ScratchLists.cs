@@ -8,6 +8,13 @@ internal sealed class ScratchLists<T>
 {
     private readonly Stack<List<T>> _free = new();
 
+    /// <summary>A few lists made at once: calls nest a few deep (a message whose receiver sends one), and the first time they do is a frame of play.</summary>
+    public ScratchLists()
+    {
+        for (int i = 0; i < 4; i++)
+            _free.Push(new List<T>(16));
+    }
+
     public List<T> Rent() => _free.Count > 0 ? _free.Pop() : new List<T>(16);
 
     public void Return(List<T> list)

@@ -215,6 +215,14 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>
+    /// Room for <paramref name="count"/> children, for a holder that play fills and empties (a plate's food): taking
+    /// them in then allocates nothing. A clone has the room its original has.
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
+    internal int ChildRoom => _children.Capacity;
+
     internal void AddChildRaw(Transform child)
     {
         child._parent = this;

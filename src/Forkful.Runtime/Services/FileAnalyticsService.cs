@@ -55,7 +55,8 @@ public sealed class FileAnalyticsService : IAnalyticsService, IFlushingService, 
     /// <summary>How many of the latest events <see cref="Events"/> keeps.</summary>
     public const int KeptEvents = 256;
 
-    private readonly Queue<string> _events = new();
+    // Room for them all from the start, so that an event recorded in a frame of play allocates nothing.
+    private readonly Queue<string> _events = new(KeptEvents);
 
     /// <summary>
     /// The latest events of this run by name, oldest first, at most <see cref="KeptEvents"/> of them: the file holds

@@ -66,6 +66,8 @@ public sealed class PrefsStore
     public PrefsStore(IPrefsPersistence? persistence, DiagnosticLog log, Func<TimeSpan>? realTime = null)
     {
         _values = persistence?.Load(log) ?? new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        // Room for the keys a run adds as it plays, so that a new key costs a frame nothing.
+        _values.EnsureCapacity(_values.Count + 32);
         _persistence = persistence;
         _writer = persistence is null ? null : new StoreWriter(persistence, log);
         if (realTime is null)

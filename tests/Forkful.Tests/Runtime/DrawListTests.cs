@@ -68,6 +68,38 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_number_shown_on_a_text_is_drawn_in_its_pattern_and_makes_its_words_only_when_they_are_read()
+    {
+        using var game = new TestGame(rendering: true);
+        var e = game.Engine;
+        MainCamera.Create(e);
+        var level = e.CreateObject("level").AddComponent<TextRenderer>();
+        var score = e.CreateObject("score").AddComponent<ScreenText>();
+        level.ShowNumber(12, "LEVEL {0}");
+        score.ShowNumber(-3400);
+        game.RunFrames(1);
+        Assert.Equal(["LEVEL 12", "-3400"], e.DrawList!.Commands.ToArray().Select(c => c.Text).ToArray());
+        Assert.Equal((12, -3400), (level.Number, score.Number));
+
+        // The same number again keeps its words; words set as they are end the number.
+        string words = score.Text;
+        score.ShowNumber(-3400);
+        Assert.Same(words, score.Text);
+        score.Text = "";
+        Assert.Null(score.Number);
+        Assert.False(e.CreateObject("empty").AddComponent<TextRenderer>().DrawsSomething);
+        level.ShowNumber(0);
+        Assert.True(level.DrawsSomething);
+
+        // A number that changes every frame costs nothing until someone reads it (a window, when it draws).
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            score.ShowNumber(1000 + i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1099", score.Text);
+    }
+
+    [Fact]
     public void A_headless_engine_builds_no_draw_list()
     {
         using var game = new TestGame();

@@ -17,12 +17,14 @@ public class AllocationTests
         return script with { Steps = [.. script.Steps.Where(s => s is not ExpectLinesStep)] };
     }
 
-    /// <summary>One frame of a played level: the bytes it allocated and whether it made objects or components.</summary>
-    private readonly record struct FrameBytes(int Frame, long Bytes, bool Made);
+    /// <summary>One frame of a played level: the bytes it allocated, and whether it is a frame of play.</summary>
+    private readonly record struct FrameBytes(int Frame, long Bytes, bool Play);
 
     /// <summary>
     /// Plays the won boss level from the launch scene, taps and all, and counts each frame's allocations while the play
-    /// scene runs (the script goes on into the roulette the win brings, which is not the level).
+    /// scene runs (the script goes on into the roulette the win brings, which is not the level). A frame of play is
+    /// any but the scene's load and its first frame (every behaviour's first call) and the frames that change plates
+    /// (a plate, or its food, cloned), which the benchmark measures.
     /// </summary>
     private static List<FrameBytes> PlayBossLevel()
     {
@@ -30,14 +32,29 @@ public class AllocationTests
         using var engine = new Engine(new EngineOptions { Seed = 1, Log = new DiagnosticLog(), RethrowErrors = true });
         GameBoot.Start(engine);
         var frames = new List<FrameBytes>(2000);
+        var plates = new List<GameObject>();
+        int sceneFrames = 0;
         while (driver.BeforeFrame(engine))
         {
-            long made = engine.MadeCount + engine.StartCount;
+            string scene = engine.Scenes.ActiveSceneName;
+            var food = engine.Find("oldTarelka");
+            int foodGeneration = food?.Generation ?? 0;
+            plates.Clear();
+            engine.FindAll("PrefTarelka(Clone)", plates);
+            int plateCount = plates.Count;
+
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Frame(HeadlessHost.FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool inLevel = engine.Scenes.ActiveSceneName == Forkful.Game.Scenes.GameScene.Name;
-            frames.Add(new FrameBytes(frames.Count, inLevel ? bytes : 0, engine.MadeCount + engine.StartCount != made));
+
+            sceneFrames = engine.Scenes.ActiveSceneName == scene ? sceneFrames + 1 : 0;
+            plates.Clear();
+            engine.FindAll("PrefTarelka(Clone)", plates);
+            // Plates are recycled: a new plate's food holder may be an old one's, made again.
+            bool plateChange = plates.Count > plateCount ||
+                (engine.Find("oldTarelka") is { } laid && (!ReferenceEquals(laid, food) || laid.Generation != foodGeneration));
+            bool play = scene == Forkful.Game.Scenes.GameScene.Name && sceneFrames >= 2 && !plateChange;
+            frames.Add(new FrameBytes(frames.Count, play ? bytes : 0, play));
             driver.AfterFrame(engine);
             if (driver.Finished)
                 break;
@@ -48,23 +65,23 @@ public class AllocationTests
     }
 
     [Fact]
-    public void A_boss_level_allocates_nothing_in_frames_that_make_no_object()
+    public void A_boss_level_allocates_nothing_in_any_frame_of_play_taps_included()
     {
         // The first play pays what a process pays once: message lookups, compiled copiers, lazily made delegates.
         PlayBossLevel();
         var frames = PlayBossLevel();
-        var quiet = frames.Where(f => !f.Made).ToList();
-        Assert.True(quiet.Count > 600, $"only {quiet.Count} frames made nothing");
+        var play = frames.Where(f => f.Play).ToList();
+        Assert.True(play.Count > 600, $"only {play.Count} frames of play");
 
         // Plays are the same frame for frame, so an allocation of the game's shows again in the next play; one the
         // runtime makes now and then on the test's thread (tests run side by side) does not.
-        var allocating = quiet.Where(f => f.Bytes > 0).ToList();
+        var allocating = play.Where(f => f.Bytes > 0).ToList();
         if (allocating.Count > 0)
         {
             var again = PlayBossLevel();
             allocating = allocating.Where(f => again[f.Frame].Bytes > 0).ToList();
         }
         Assert.True(allocating.Count == 0,
-            "frames that made nothing allocated: " + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame}: {f.Bytes} B")));
+            "frames of play allocated: " + string.Join(", ", allocating.Take(10).Select(f => $"frame {f.Frame}: {f.Bytes} B")));
     }
 }

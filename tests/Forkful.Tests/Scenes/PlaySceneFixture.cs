@@ -13,7 +13,8 @@ namespace Forkful.Tests.Scenes;
 /// </summary>
 internal sealed class PlayScene : IDisposable
 {
-    private readonly HashSet<GameObject> _seen = [];
+    // A points text is told by its object and its generation: the texts are recycled, so one object shows many hits.
+    private readonly HashSet<(GameObject, int)> _seen = [];
     private readonly List<GameObject> _found = [];
 
     public PlayScene(int level = 1, int tablets = 0, int seed = 2, bool rendering = false, string language = "English")
@@ -100,7 +101,7 @@ internal sealed class PlayScene : IDisposable
         Engine.FindAll("ScoreUp(Clone)", _found);
         foreach (var label in _found)
         {
-            if (_seen.Add(label))
+            if (_seen.Add((label, label.Generation)))
                 Hits.Add((int.Parse(label.GetComponent<RichTextLabel>()!.Text), Manager.GameState));
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Forkful.Runtime;
 
@@ -25,7 +26,11 @@ public class NanoBot : Behaviour
     public Vector2 _velocity;
     public Transform? _target;
 
-    [NotCloned] private readonly List<GameObject> _prey = [];
+    /// <summary>The target's generation when it was picked: an item eaten meanwhile may be recycled into another.</summary>
+    [NotCloned] private int _targetGeneration;
+
+    // Room for two plates' food from the start, so that a hunt allocates nothing.
+    [NotCloned] private readonly List<GameObject> _prey = new(2 * TarelkaClass.MaxItems);
 
     public override void OnStart()
     {
@@ -76,24 +81,27 @@ public class NanoBot : Behaviour
     /// <summary>Keeps a target that is still there; otherwise picks any good item, every one as likely, or none.</summary>
     public virtual void FindTarget()
     {
-        if (Present(_target))
+        if (Present(_target, _targetGeneration))
             return;
         _target = null;
         _prey.Clear();
         Engine.FindWithTag(PreyTag, _prey);
         if (_prey.Count > 0)
+        {
             _target = _prey[Random.Range(0, _prey.Count)].Transform;
+            _targetGeneration = _target.GameObject.Generation;
+        }
     }
 
     /// <summary>Eats the target for the player once it is within reach.</summary>
     public virtual void Damage()
     {
-        if (_target is null || _target.GameObject.IsDestroyed)
+        if (!Present(_target, _targetGeneration))
             return;
         if (Vector3.Distance(Transform.Position, _target.Position) <= _damageRange)
             _target.GameObject.BroadcastMessage(PlateMessages.GetScore, 1, required: false);
     }
 
     /// <summary>An item eaten in this frame is still there until the frame ends; the bots after it see that on their next step.</summary>
-    private static bool Present(Transform? target) => target is not null && !target.GameObject.IsDestroyed;
+    private static bool Present([NotNullWhen(true)] Transform? target, int generation) => target is not null && target.GameObject.Alive(generation);
 }
