@@ -123,10 +123,16 @@ internal static class SignalSuite
                 unreadable++;
                 problem += $" the store cannot be read: {after.Problem};";
             }
+            // A display gone while the window opened, before the game was made, leaves no game to dump; the log says so.
+            bool beforeTheGame = ending.Signal == 0 && code == ending.Code
+                && NewLines(log, logBefore).Any(l => l.EndsWith($"before the game began: nothing was played, nothing to save (exit code {code}).", StringComparison.Ordinal));
             if (!File.Exists(dump))
             {
-                noDump++;
-                problem += " no dump;";
+                if (!beforeTheGame)
+                {
+                    noDump++;
+                    problem += " no dump;";
+                }
             }
             else if (Games.DumpedCounter(dump) is int held && held != after.Counter)
             {
