@@ -15,6 +15,9 @@ public static class MainCamera
     /// <summary>Half the view's height, in world units.</summary>
     public const float ViewSize = 5f;
 
+    /// <summary>Half the view's width, in world units, on the game's 540 by 960 view.</summary>
+    public const float ViewHalfWidth = ViewSize * 540f / 960f;
+
     /// <summary>Creates the camera's object in the running world; without a background the camera keeps its own.</summary>
     public static GameObject Create(Engine engine, Color? background = null)
     {

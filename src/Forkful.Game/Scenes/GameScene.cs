@@ -721,9 +721,12 @@ public static class GameScene
         var place = s.Object("b_skip_video_place", screen, SkipVideoPlace);
         var button = s.ScreenButton("b_skip_video", place, new Vector2(2.2f * stretch, 0.8f), new Vector2(0.5f, 0.5f), Order.ScreenButton);
         s.ScreenPicture("b_skip_video_back", button, Vector2.Zero, "button", new Vector2(2.2f * stretch, 0.8f), SkipVideoBack);
-        s.ScreenPicture("b_skip_video_icon", button, new Vector2(-0.66f * stretch, 0.03f), "video", new Vector2(0.39f, 0.39f), ScreenIcon);
-        var label = s.ScreenWords("b_skip_video_text", button, new Vector2(0.23f * stretch, 0.02f), Words.Play.SkipLevel, SkipLabel);
-        Reason(s, button, new Vector2(0.23f * stretch, 0.02f), SkipReason, label);
+        const float iconX = -0.66f * stretch, iconSize = 0.39f, labelX = 0.23f * stretch;
+        s.ScreenPicture("b_skip_video_icon", button, new Vector2(iconX, 0.03f), "video", new Vector2(iconSize, iconSize), ScreenIcon);
+        // The label, and the reason in its place, between the icon and the button's far end.
+        float room = SceneBuilder.Room(labelX, TextAlign.Center, iconX + iconSize / 2 + SceneBuilder.TextAir, 1.1f * stretch - SceneBuilder.ButtonEnd);
+        var label = s.ScreenWords("b_skip_video_text", button, new Vector2(labelX, 0.02f), Words.Play.SkipLevel, SkipLabel with { Room = room });
+        Reason(s, button, new Vector2(labelX, 0.02f), SkipReason with { Room = room }, label);
         button.AddComponent<SkipLevelButton>(b => b._consecutiveLoses = AdsSettings.Of(s.Engine).SkipLevelAfterLosses);
         button.AddComponent<ButtonShade>();
         Clicks(button, click);

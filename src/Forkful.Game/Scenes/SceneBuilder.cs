@@ -153,8 +153,14 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
         button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(ArtWidth * look.Stretch, ArtHeight));
         var back = Picture(name + "_back", button, Vector3.Zero, "button", look.Back);
         back.Transform.LocalScale = new Vector3(look.Stretch, 1, 1);
-        Picture(name + "_icon", button, new Vector3(-0.66f * look.Stretch, 0.03f, -0.01f), icon, look.Icon);
-        Text(name + "_text", button, new Vector3(look.LabelX * look.Stretch, 0.02f, -0.01f), label, look.Label);
+        float iconX = -0.66f * look.Stretch, labelX = look.LabelX * look.Stretch;
+        Picture(name + "_icon", button, new Vector3(iconX, 0.03f, -0.01f), icon, look.Icon);
+        // Without a price, the label may take what lies between the icon and the button's far end.
+        var labelStyle = price is not null ? look.Label : look.Label with
+        {
+            Room = Room(labelX, look.Label.Align, iconX + Art.Sprite(icon).Size.X * look.Icon.Scale / 2 + TextAir, ArtWidth * look.Stretch / 2 - ButtonEnd),
+        };
+        Text(name + "_text", button, new Vector3(labelX, 0.02f, -0.01f), label, labelStyle);
         if (price is { } gems)
         {
             float gemX = ArtWidth * look.Stretch / 2 - 0.3f;
@@ -163,6 +169,23 @@ public sealed class SceneBuilder(Engine engine, ArtKit art)
         }
         return button;
     }
+
+    /// <summary>The air a text keeps from a picture beside it, in world units.</summary>
+    public const float TextAir = 0.08f;
+
+    /// <summary>What a text keeps clear of at the ends of the art's button: its round end and some air, in world units.</summary>
+    public const float ButtonEnd = 0.14f;
+
+    /// <summary>
+    /// The width a text standing at <paramref name="at"/> on its line may take between <paramref name="left"/> and
+    /// <paramref name="right"/>, as its alignment reads it: a centred text half each side of its place.
+    /// </summary>
+    public static float Room(float at, TextAlign align, float left, float right) => MathF.Max(0, align switch
+    {
+        TextAlign.Left => right - at,
+        TextAlign.Right => at - left,
+        _ => 2 * MathF.Min(at - left, right - at),
+    });
 
     /// <summary>
     /// Makes an offer button with a price an offer bought once, kept under the store's <paramref name="key"/>: while

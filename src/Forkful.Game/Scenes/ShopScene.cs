@@ -42,8 +42,14 @@ public static class ShopScene
     private static readonly TextStyle Title = new(0.5f, Palette.Ink, Order.Hud);
     private static readonly TextStyle GemCount = new(0.42f, Palette.Ink, Order.Hud, TextAlign.Right);
     private static readonly TextStyle TabLabel = new(0.28f, Palette.Ink, Order.Hud + 2, TextAlign.Left);
-    private static readonly TextStyle LockedLabel = new(0.19f, Palette.Cream, Order.PriceFrame + 2, TextAlign.Left);
-    private static readonly TextStyle HintText = new(0.2f, Palette.Ink, Order.Hud);
+    /// <summary>"LOCKED" across its tag, clear of the tag's round ends.</summary>
+    private static readonly TextStyle LockedLabel = new(0.19f, Palette.Cream, Order.PriceFrame + 2) { Room = TagWidth - 2 * SceneBuilder.ButtonEnd };
+
+    /// <summary>How a skin is won, between its lock and the view's right edge.</summary>
+    private static readonly TextStyle HintText = new(0.2f, Palette.Ink, Order.Hud)
+    {
+        Room = SceneBuilder.Room(HintX, TextAlign.Center, HintLockX + LockSize / 2 + SceneBuilder.TextAir, MainCamera.ViewHalfWidth - SceneBuilder.TextAir),
+    };
     private static readonly TextStyle ButtonLabel = new(0.27f, Palette.Cream, Order.Hud + 2, TextAlign.Left);
     private static readonly TextStyle SwitchLabel = new(0.32f, Palette.Ink, Order.Hud, TextAlign.Left);
 
@@ -81,6 +87,17 @@ public static class ShopScene
     private static float SkinScale(string type) => type == item_buy.Fork ? 1f : 0.75f;
 
     private const float FooterY = -3.72f;
+
+    /// <summary>Across the footer: the lock, then the line of how a skin is won.</summary>
+    private const float HintLockX = -2.45f, HintX = 0.12f;
+
+    /// <summary>A locked skin's tag: the dark strip under the picture, this wide on a card at full size.</summary>
+    private const float TagWidth = 2.6f * 0.42f;
+
+    /// <summary>The lock's size as drawn (the art's lock in <see cref="PriceLock"/>), and where it stands on a locked card: its top right corner.</summary>
+    private const float LockSize = 0.5f * 0.7f;
+
+    private static readonly Vector2 CardLock = new(ShopGrid.CardWidth / 2 - 0.06f - LockSize / 2, ShopGrid.CardHeight / 2 - 0.06f - LockSize / 2);
 
     /// <summary>The buttons of the third page under the wheel's place: two purchases, then the sound switch.</summary>
     private static readonly Vector3 BuyTabletsPlace = new(0, -0.55f, -0.1f);
@@ -278,22 +295,26 @@ public static class ShopScene
         return buy;
     }
 
-    /// <summary>The locked skin's tag under its picture: a lock and "LOCKED" on a dark strip.</summary>
+    /// <summary>
+    /// What tells a locked skin, leaving with it when the skin is owned: a dark tag under its picture that says
+    /// "LOCKED" across its whole width (room for the word at either text size), and a lock in the card's top right
+    /// corner, clear of the skin's picture.
+    /// </summary>
     private static GameObject PriceFrame(SceneBuilder s, string item, GameObject parent, Vector3 at)
     {
         var frame = s.Object(item + "_price", parent, at);
         var back = s.Picture(item + "_price_back", frame, Vector3.Zero, "panel_small", PriceBack);
-        back.Transform.LocalScale = new Vector3(0.42f, 0.5f, 1);
-        s.Picture(item + "_lock", frame, new Vector3(-0.34f, 0.01f, -0.01f), "lock", PriceLock);
-        s.Text(item + "_locked", frame, new Vector3(-0.16f, 0.03f, -0.01f), Words.Shop.Locked, LockedLabel);
+        back.Transform.LocalScale = new Vector3(TagWidth / 2.6f, 0.5f, 1);
+        s.CentredPicture(item + "_lock", frame, new Vector3(CardLock + new Vector2(0, PriceDrop), -0.01f), "lock", PriceLock);
+        s.Text(item + "_locked", frame, new Vector3(0, 0.03f, -0.01f), Words.Shop.Locked, LockedLabel);
         return frame;
     }
 
     /// <summary>How a locked skin is won, under the cards of a page; it swells when a locked card is tapped.</summary>
     private static GameObject LockedHint(SceneBuilder s, GameObject page)
     {
-        s.Picture(page.Name + "_hint_lock", page, new Vector3(-2.45f, FooterY, 0), "lock", PriceLock);
-        return s.Text(page.Name + "_hint", page, new Vector3(0.12f, FooterY, 0), Words.Shop.LockedHint, HintText);
+        s.Picture(page.Name + "_hint_lock", page, new Vector3(HintLockX, FooterY, 0), "lock", PriceLock);
+        return s.Text(page.Name + "_hint", page, new Vector3(HintX, FooterY, 0), Words.Shop.LockedHint, HintText);
     }
 
     /// <summary>Undoes the skin's own scale on one of its card's parts.</summary>

@@ -13,6 +13,12 @@ public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Ali
     /// <summary>The rim around the letters (none while it is clear): texts over the table read on every level colour.</summary>
     public Color Outline { get; init; } = Color.Clear;
 
+    /// <summary>
+    /// The width a text of this look may take about its place, in the units of <see cref="Size"/>: the box it sits in
+    /// (see <see cref="SceneBuilder.Room"/>). Larger text grows it only as far as this; 0 for no box of its own.
+    /// </summary>
+    public float Room { get; init; }
+
     public void ApplyTo(TextRenderer text)
     {
         text.FontSize = Size;
@@ -20,6 +26,7 @@ public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Ali
         text.Align = Align;
         text.Shadow = Shadow;
         text.Outline = Outline;
+        text.Room = Room;
         text.SortingOrder = Order;
     }
 
@@ -31,6 +38,7 @@ public sealed record TextStyle(float Size, Color Color, int Order, TextAlign Ali
         text.Align = Align;
         text.Shadow = Shadow;
         text.Outline = Outline;
+        text.Room = Room * pixelsPerUnit;
         text.SortingOrder = Order;
     }
 }

@@ -165,9 +165,12 @@ public static class WheelScene
         var button = s.ScreenButton("b_wheel", place, size, new Vector2(0.5f, 0.5f), Order.Button);
         button.AddComponent<WheelButtonShop>(b => b.GemCounter = gemCounter);
         s.ScreenPicture("b_wheel_back", button, Vector2.Zero, "panel", size, OpenBack);
-        s.ScreenPicture("b_wheel_picture", button, new Vector2(-1.35f, 0), "roulette", new Vector2(1.5f, 1.5f), OpenPicture);
-        s.ScreenWords("b_wheel_title", button, new Vector2(0.72f, 0.45f), Words.Wheel.OpenTitle, OpenTitle);
-        s.ScreenWords("b_wheel_line", button, new Vector2(0.72f, 0.02f), Words.Wheel.OpenLine, OpenLine);
+        const float pictureX = -1.35f, pictureSize = 1.5f, wordsX = 0.72f;
+        s.ScreenPicture("b_wheel_picture", button, new Vector2(pictureX, 0), "roulette", new Vector2(pictureSize, pictureSize), OpenPicture);
+        s.ScreenWords("b_wheel_title", button, new Vector2(wordsX, 0.45f), Words.Wheel.OpenTitle, OpenTitle);
+        // The line between the wheel's picture and the panel's right edge.
+        float room = SceneBuilder.Room(wordsX, TextAlign.Center, pictureX + pictureSize / 2 + SceneBuilder.TextAir, size.X / 2 - SceneBuilder.ButtonEnd);
+        s.ScreenWords("b_wheel_line", button, new Vector2(wordsX, 0.02f), Words.Wheel.OpenLine, OpenLine with { Room = room });
         int price = GameSetup.Current.WheelCost;
         s.ScreenWords("b_wheel_price", button, new Vector2(0.98f, -0.5f), Numbers.Show(price), OpenPrice);
         s.ScreenPicture("b_wheel_gem", button, new Vector2(1.3f, -0.5f), "gem", new Vector2(0.42f, 0.42f), OpenPicture);
@@ -227,7 +230,9 @@ public static class WheelScene
 
         var icon = s.ScreenPicture("icon", slot, new Vector2(0, PictureRadius), "gem", new Vector2(0.69f, 0.69f), SlotPicture);
         icon.PreserveAspect = true;
-        var name = s.ScreenWords("text", slot, new Vector2(0, NameRadius), "", SlotName);
+        // The name across its wedge, as wide as the wedge is where its letters reach nearest the middle.
+        float across = 2 * (NameRadius - SlotName.Size * 0.6f) * MathF.Tan(share / 2 * MathF.PI / 180) - 2 * SceneBuilder.TextAir;
+        var name = s.ScreenWords("text", slot, new Vector2(0, NameRadius), "", SlotName with { Room = across });
         return slot.AddComponent<RouletteItem>(r =>
         {
             r._background = wedge;

@@ -45,6 +45,9 @@ public struct DrawCommand
     public Color Shadow;
     public Color Outline;
 
+    /// <summary>Text: the width the words may take about their position (the box they sit in), in game-view pixels; 0 when none was given.</summary>
+    public float Room;
+
     /// <summary>True for the screen layer, drawn after the world.</summary>
     public bool Screen;
 
@@ -201,6 +204,7 @@ internal static class DrawListBuilder
                 break;
             case TextRenderer t:
                 SetText(ref cmd, t.Text, t.FontSize * ppu * MathF.Abs(scale.Y), t.Align, t.Color, t.Shadow, t.Outline);
+                cmd.Room = t.Room * ppu * MathF.Abs(scale.X);
                 break;
             default:
                 return;
@@ -287,6 +291,7 @@ internal static class DrawListBuilder
                 if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0)
                     return;
                 SetText(ref cmd, t.Text, t.FontSize * MathF.Abs(scale.Y), t.Align, t.Color, t.Shadow, t.Outline);
+                cmd.Room = t.Room * MathF.Abs(scale.X);
                 break;
             default:
                 return;

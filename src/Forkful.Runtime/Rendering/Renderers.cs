@@ -124,6 +124,12 @@ public sealed class TextRenderer : WorldRenderer, ITextElement
     /// <summary>A rim drawn all around the letters, so they read on any ground; none when transparent.</summary>
     public Color Outline { get; set; } = Color.Clear;
 
+    /// <summary>
+    /// The width the words may take about their place, in world units: the box they sit in, as <see cref="Align"/>
+    /// reads it (half each side of a centred text). Larger text grows them only as far as this; 0 for no box of their own.
+    /// </summary>
+    public float Room { get; set; }
+
     public override bool DrawsSomething => !_words.IsEmpty && Color.A > 0;
 }
 

@@ -54,6 +54,9 @@ public class ScreenText : ScreenElement, ITextElement
 
     /// <summary>A rim drawn all around the letters; none when transparent.</summary>
     public Color Outline { get; set; } = Color.Clear;
+
+    /// <summary>The width the words may take about their place, in game-view pixels (see <see cref="TextRenderer.Room"/>); 0 for no box of their own.</summary>
+    public float Room { get; set; }
 }
 
 /// <summary>A label whose colour and alpha are animated as a whole.</summary>

@@ -467,8 +467,11 @@ public sealed class BannerSlot
         float pad = rect.Height * 0.1f;
         _picture = AdStage.Image(e, "BannerPicture", _root, new Vector2(rect.X + pad + rect.Height * 0.4f, rect.Height / 2),
             new Vector2(rect.Height * 0.8f, rect.Height * 0.8f), new Vector2(0.5f, 0.5f), white, Color.White, Order + 1);
-        _text = AdStage.Text(e, "BannerText", _root, new Vector2(rect.X + rect.Height * 1.05f, rect.Height / 2), rect.Height * 0.36f,
+        float lineX = rect.X + rect.Height * 1.05f;
+        _text = AdStage.Text(e, "BannerText", _root, new Vector2(lineX, rect.Height / 2), rect.Height * 0.36f,
             Color.White, Order + 1, align: TextAlign.Left).GetComponent<ScreenText>();
+        // The line keeps to the strip, however large its letters are drawn.
+        _text!.Room = rect.XMax - pad - lineX;
         _badge = AdStage.Text(e, "BannerBadge", _root, new Vector2(rect.XMax - pad, rect.Height - pad * 2), rect.Height * 0.22f, Color.White,
             Order + 1, _stage.HouseAds.Badge, TextAlign.Right).GetComponent<ScreenText>();
         NextBanner();

@@ -60,7 +60,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                 if (c.Kind == DrawKind.Sprite)
                     DrawSprite(in c, in view);
                 else
-                    DrawText(in c, in view, LabelSize(c.FontSize));
+                    DrawText(in c, in view, LargerText ? Grown(in c, in view) : c.FontSize);
             }
         }
         Raylib.EndScissorMode();
@@ -151,17 +151,20 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         }
     }
 
-    /// <summary>The player asked for larger text: the smaller texts are drawn larger (see <see cref="LabelSize"/>).</summary>
+    /// <summary>The player asked for larger text: the smaller texts are drawn larger, as far as they fit (see <see cref="TextGrowth"/>).</summary>
     public bool LargerText { get; set; }
 
-    /// <summary>Texts below this size (game-view pixels) are drawn larger with <see cref="LargerText"/>; larger ones are large enough.</summary>
-    public const float LargeEnough = 26;
+    /// <summary>A size of the window's own as drawn: grown with <see cref="LargerText"/>.</summary>
+    private float LabelSize(float size) => LargerText ? TextGrowth.Grown(size) : size;
 
-    /// <summary>How much a small text grows with <see cref="LargerText"/>, at most up to <see cref="LargeEnough"/>.</summary>
-    public const float Growth = 1.2f;
-
-    /// <summary>A text's size as drawn: with <see cref="LargerText"/> a small one grows by <see cref="Growth"/>, up to <see cref="LargeEnough"/>.</summary>
-    public float LabelSize(float size) => LargerText && size < LargeEnough ? MathF.Min(size * Growth, LargeEnough) : size;
+    /// <summary>A text of the draw list as drawn with <see cref="LargerText"/>: grown as far as its words fit its room.</summary>
+    private float Grown(in DrawCommand c, in ViewLayout view)
+    {
+        if (c.FontSize >= TextGrowth.LargeEnough || string.IsNullOrEmpty(c.Text))
+            return c.FontSize;
+        float wide = BaseMeasure(_texts.Get(c.Text)).X * c.FontSize / _font.Font.BaseSize;
+        return TextGrowth.Size(c.FontSize, wide, TextGrowth.Room(in c, view.GameWidth));
+    }
 
     private void Label(in ViewLayout view, string text, Vector2 at, float size, GameColor color, GameColor outline)
     {

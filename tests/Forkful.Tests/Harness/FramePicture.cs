@@ -54,23 +54,33 @@ internal sealed class FramePicture(DrawList list)
 
     private static Vector3 Over(Vector3 under, in DrawCommand c, Vector2 at)
     {
+        if (Sample(in c, at) is not { } seen)
+            return under;
+        return under * (1 - seen.Alpha) + seen.Colour * seen.Alpha;
+    }
+
+    /// <summary>How much of the point sprite <paramref name="index"/> covers (its picture's alpha by its tint's), from 0 to 1.</summary>
+    public float CoverAt(int index, Vector2 at) => Sample(in _commands[index], at)?.Alpha ?? 0;
+
+    /// <summary>The sprite's colour at a point and how much of the point it covers; null off its picture.</summary>
+    private static (Vector3 Colour, float Alpha)? Sample(in DrawCommand c, Vector2 at)
+    {
         if (c.Kind != DrawKind.Sprite || c.Texture is not { HasPixels: true } texture || c.Color.A <= 0)
-            return under;
+            return null;
         if (MathF.Abs(c.Size.X) < 0.01f || MathF.Abs(c.Size.Y) < 0.01f)
-            return under;
+            return null;
         float rad = -c.Rotation * (MathF.PI / 180f);
         float dx = at.X - c.Position.X, dy = at.Y - c.Position.Y;
         float lx = dx * MathF.Cos(rad) - dy * MathF.Sin(rad), ly = dx * MathF.Sin(rad) + dy * MathF.Cos(rad);
         float u = lx / c.Size.X + c.Pivot.X, v = ly / c.Size.Y + c.Pivot.Y;
         if (u < 0 || u >= 1 || v < 0 || v >= 1 || !Filled(in c, u, v))
-            return under;
+            return null;
         int px = Math.Clamp((int)(c.Source.X + u * c.Source.Width), 0, texture.Width - 1);
         int py = Math.Clamp((int)(c.Source.Y + (1 - v) * c.Source.Height), 0, texture.Height - 1);
         var rgba = texture.Rgba;
         int p = (py * texture.Width + px) * 4;
         float a = rgba[p + 3] / 255f * c.Color.A;
-        var colour = new Vector3(rgba[p] / 255f * c.Color.R, rgba[p + 1] / 255f * c.Color.G, rgba[p + 2] / 255f * c.Color.B);
-        return under * (1 - a) + colour * a;
+        return (new Vector3(rgba[p] / 255f * c.Color.R, rgba[p + 1] / 255f * c.Color.G, rgba[p + 2] / 255f * c.Color.B), a);
     }
 
     private static bool Filled(in DrawCommand c, float u, float v)

@@ -9,7 +9,8 @@ namespace Forkful.Tests.Scenes;
 
 /// <summary>
 /// Every text the game draws reads against what is drawn behind it: a contrast of at least 4.5:1 (WCAG AA), or 3:1
-/// for text of 24 px and more, in every scene and moment the scenario files reach, in English and in Russian.
+/// for text of 24 px and more, in every scene and moment the scenario files reach, in English and in Russian, at the
+/// normal size and with larger text (each text at the size the window draws it).
 /// </summary>
 public class ContrastTests
 {
@@ -22,9 +23,14 @@ public class ContrastTests
     /// <summary>One text as seen in one frame: its scene, words and look, and the contrast of 90 % of its area.</summary>
     private sealed record Look(string Scene, string Text, string Colour, float Size, float Contrast);
 
-    [Fact]
-    public void Every_text_of_every_scene_reads_against_what_lies_behind_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_text_of_every_scene_reads_against_what_lies_behind_it(bool largerText)
     {
+        var widths = FontWidths.OfTheGame();
+        Assert.SkipWhen(largerText && widths is null, "no font with Cyrillic letters here: the window would write with its built-in font");
+        var store = new Dictionary<string, int> { [Progress.BigText] = largerText ? 1 : 0 };
         var looks = new ConcurrentBag<(string File, string Language, Look Look)>();
         var plays = ScenarioFrames.All().SelectMany(f => new[] { (f, Words.English), (f, Words.Russian) });
         Parallel.ForEach(plays, play =>
@@ -34,7 +40,7 @@ public class ContrastTests
             {
                 if (n % Every != 0 || engine.DrawList is not { } list)
                     return;
-                foreach (var look in Measure(engine.Scenes.ActiveSceneName ?? "", list))
+                foreach (var look in Measure(engine.Scenes.ActiveSceneName ?? "", list, widths, largerText))
                 {
                     string key = $"{look.Scene}|{look.Text}|{look.Colour}";
                     int count = seen.GetValueOrDefault(key);
@@ -43,7 +49,7 @@ public class ContrastTests
                     seen[key] = count + 1;
                     looks.Add((Path.GetFileName(play.f), play.Item2, look));
                 }
-            });
+            }, store);
         });
 
         // A text is judged by the median of its looks: a coin flying past behind it for a frame does not fail it.
@@ -63,8 +69,12 @@ public class ContrastTests
         Assert.True(failing.Count == 0, $"{failing.Count} texts do not read against what lies behind them:\n{string.Join('\n', failing)}");
     }
 
-    /// <summary>Each whole, steady text of the frame with the contrast 90 % of the points of its letters' area have.</summary>
-    private static IEnumerable<Look> Measure(string scene, DrawList list)
+    /// <summary>
+    /// Each whole, steady text of the frame with the contrast 90 % of the points of its letters' area have, as wide as
+    /// <paramref name="widths"/> measures it where the window's font is at hand; with <paramref name="larger"/>, at the
+    /// size the window draws it with larger text.
+    /// </summary>
+    private static IEnumerable<Look> Measure(string scene, DrawList list, FontWidths? widths, bool larger)
     {
         var picture = new FramePicture(list);
         var commands = picture.Commands;
@@ -76,8 +86,10 @@ public class ContrastTests
                 continue;
             if (c.Position.X < 0 || c.Position.X > 540 || c.Position.Y < 0 || c.Position.Y > 960)
                 continue; // hidden away off the view
+            if (larger)
+                c.FontSize = widths!.LargerSize(in c);
             var contrasts = new List<float>();
-            var points = Area(c).ToList();
+            var points = Area(c, widths?.Width(c.Text!, c.FontSize)).ToList();
             var min = new Vector2(points.Min(p => p.X), points.Min(p => p.Y));
             var max = new Vector2(points.Max(p => p.X), points.Max(p => p.Y));
             var under = picture.SpritesOver(min, max, i);
@@ -96,14 +108,14 @@ public class ContrastTests
     }
 
     /// <summary>
-    /// Points over the letters' area: the text's box (as wide as its longest line at about 0.55 of the size a letter,
-    /// as tall as its lines), its middle seven tenths across (the letters' widths are guessed, not measured) and three
-    /// fifths of each line's height, turned with it.
+    /// Points over the letters' area: the text's box (as wide as its longest line, <paramref name="measured"/> or at
+    /// about 0.55 of the size a letter, as tall as its lines), its middle seven tenths across (the gaps between the
+    /// letters are not read) and three fifths of each line's height, turned with it.
     /// </summary>
-    private static IEnumerable<Vector2> Area(DrawCommand c)
+    private static IEnumerable<Vector2> Area(DrawCommand c, float? measured)
     {
         var lines = c.Text!.Split('\n');
-        float width = lines.Max(l => l.Length) * c.FontSize * 0.55f, height = lines.Length * c.FontSize;
+        float width = measured ?? lines.Max(l => l.Length) * c.FontSize * 0.55f, height = lines.Length * c.FontSize;
         float left = c.Align switch { TextAlign.Left => 0, TextAlign.Right => -width, _ => -width / 2 };
         float rad = c.Rotation * (MathF.PI / 180f);
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
