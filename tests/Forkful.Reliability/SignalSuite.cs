@@ -89,8 +89,14 @@ internal static class SignalSuite
             if (sent && (!File.Exists(log) || new FileInfo(log).Length == logBefore))
             {
                 // The ending came while the runtime was still starting, before the game could catch it: the game had
-                // nothing yet, and ended as a signal ends any process.
+                // nothing yet, and ended as a signal ends any process (a display gone before the game came to it
+                // ends it as the X library does, or is refused as no display). Any other end is a fault all the same.
                 early++;
+                if (code != ending.Code && !(ending.Signal == 0 && code == 2))
+                {
+                    wrongCode++;
+                    output.WriteLine($"signal: run {run} ({ending.Name} at {at} ms, before the game was up): exit code {code} (not {ending.Code})\n{game.Errors}");
+                }
                 continue;
             }
             bool endedHere = sent && code == ending.Code;
@@ -117,10 +123,16 @@ internal static class SignalSuite
                 unreadable++;
                 problem += $" the store cannot be read: {after.Problem};";
             }
+            // A display gone while the window opened, before the game was made, leaves no game to dump; the log says so.
+            bool beforeTheGame = ending.Signal == 0 && code == ending.Code
+                && NewLines(log, logBefore).Any(l => l.EndsWith($"before the game began: nothing was played, nothing to save (exit code {code}).", StringComparison.Ordinal));
             if (!File.Exists(dump))
             {
-                noDump++;
-                problem += " no dump;";
+                if (!beforeTheGame)
+                {
+                    noDump++;
+                    problem += " no dump;";
+                }
             }
             else if (Games.DumpedCounter(dump) is int held && held != after.Counter)
             {

@@ -440,7 +440,10 @@ public static class GameLauncher
         {
             ending.Request("the loss of the display's connection", ExitCodes.DisplayLost);
             if (engine is null)
+            {
+                log.Info($"The run ends on the loss of the display's connection before the game began: nothing was played, nothing to save (exit code {ExitCodes.DisplayLost}).");
                 return ExitCodes.DisplayLost;
+            }
             engine.Audio.Backend = null; // the sound device goes with the process
             engine.Dispose();
             return Finish(engine, Ended(engine, driver) ?? ExitCodes.DisplayLost);

@@ -67,9 +67,10 @@ internal sealed class WindowSession : IDisposable
         // The font's glyphs are drawn on the processor while the window opens, at the scale of the window to come.
         string wanted = _options.Language ?? SystemLocale.Language();
         var fontPlan = Task.Run(() => GameFont.Prepare(ViewLayout.Fit(width, height, GameWindow.ViewWidth, GameWindow.ViewHeight).Scale, wanted, _log));
+        // Watched from before the window opens: a display that goes away while it opens ends the run with a word too.
+        DisplayLoss.Watch(EndWithoutDisplay);
         var window = _window = GameWindow.Open(_options.StateFolder, saved, width, height, _options.Msaa, _log);
         window.Note();
-        DisplayLoss.Watch(EndWithoutDisplay);
         _startup.Mark("window");
         _audio = RaylibAudio.Open(_log);
         _startup.Mark("audio");
